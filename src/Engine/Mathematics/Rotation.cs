@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Engine.Mathematics;
+
+/// <summary>
+/// Rotation conventions of the engine: left-handed world (+X right, +Y up, +Z forward), Euler angles in
+/// degrees applied Z first, then X, then Y (q = qY · qX · qZ).
+/// </summary>
+public static class Rotation
+{
+    private const float DegToRad = MathF.PI / 180f;
+    private const float RadToDeg = 180f / MathF.PI;
+
+    /// <summary>The rotation for Euler angles in degrees (Z, then X, then Y).</summary>
+    public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
+
+    public static Quaternion FromEuler(float x, float y, float z)
+    {
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
+        return qy * qx * qz;
+    }
+
+    /// <summary>Euler angles in degrees, each in [0, 360), that <see cref="FromEuler(Vector3)"/> maps back to <paramref name="q"/>.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Sanitize(q);
+        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        float m12 = 2f * (y * z - w * x);
+        float ex, ey, ez;
+        if (MathF.Abs(m12) < 0.999999f)
+        {
+            ex = MathF.Asin(-m12);
+            ey = MathF.Atan2(2f * (x * z + w * y), 1f - 2f * (x * x + y * y));
+            ez = MathF.Atan2(2f * (x * y + w * z), 1f - 2f * (x * x + z * z));
+        }
+        else
+        {
+            // Looking straight up or down: Y and Z turn about the same axis, so Z takes none of it.
+            ex = m12 < 0 ? MathF.PI / 2f : -MathF.PI / 2f;
+            ey = MathF.Atan2(-2f * (x * z - w * y), 1f - 2f * (y * y + z * z));
+            ez = 0f;
+        }
+        return new Vector3(WrapDegrees(ex * RadToDeg), WrapDegrees(ey * RadToDeg), WrapDegrees(ez * RadToDeg));
+    }
+
+    /// <summary>
+    /// The rotation that maps +Z onto <paramref name="forward"/> and +Y as near as possible onto <paramref name="up"/>.
+    /// A zero forward gives identity; an up parallel to forward falls back to another up.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f || !float.IsFinite(forward.LengthSquared()))
+            return Quaternion.Identity;
+        var f = Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, f);
+        if (right.LengthSquared() < 1e-12f)
+        {
+            right = Vector3.Cross(MathF.Abs(f.Y) < 0.999f ? Vector3.UnitY : Vector3.UnitX, f);
+            if (right.LengthSquared() < 1e-12f)
+                right = Vector3.Cross(Vector3.UnitZ, f);
+        }
+        right = Vector3.Normalize(right);
+        var u = Vector3.Cross(f, right);
+        // Rows are the images of the basis vectors in System.Numerics' row-vector convention.
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            u.X, u.Y, u.Z, 0f,
+            f.X, f.Y, f.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    /// <summary>An all-zero or non-finite quaternion found in data becomes identity; others are normalized.</summary>
+    public static Quaternion Sanitize(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        if (lengthSquared < 1e-20f || !float.IsFinite(lengthSquared))
+            return Quaternion.Identity;
+        return MathF.Abs(lengthSquared - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
+    }
+
+    /// <summary>An angle in degrees brought into [0, 360).</summary>
+    public static float WrapDegrees(float degrees)
+    {
+        float wrapped = degrees % 360f;
+        if (wrapped < 0f)
+            wrapped += 360f;
+        return wrapped >= 360f ? 0f : wrapped;
+    }
+}
