@@ -1,0 +1,42 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Quarn.Serialization;
+
+/// <summary>
+/// Engine value types that are stored field by field under fixed names although they carry no serializable mark.
+/// </summary>
+internal static class EngineValueTypes
+{
+    private static readonly Dictionary<Type, (string Name, string Field)[]> Table = new()
+    {
+        [typeof(Vector4)] = [("x", "X"), ("y", "Y"), ("z", "Z"), ("w", "W")],
+        [typeof(Vector3)] = [("x", "X"), ("y", "Y"), ("z", "Z")],
+        [typeof(Vector2)] = [("x", "X"), ("y", "Y")],
+        [typeof(Quaternion)] = [("x", "X"), ("y", "Y"), ("z", "Z"), ("w", "W")],
+        // Stored names count rows and columns for column vectors (m03 is the x translation); the matrix type
+        // holds row vectors, so stored m{r}{c} is field M{c+1}{r+1}, which makes the stored order its own.
+        [typeof(Matrix4x4)] =
+        [
+            ("m00", "M11"), ("m10", "M12"), ("m20", "M13"), ("m30", "M14"),
+            ("m01", "M21"), ("m11", "M22"), ("m21", "M23"), ("m31", "M24"),
+            ("m02", "M31"), ("m12", "M32"), ("m22", "M33"), ("m32", "M34"),
+            ("m03", "M41"), ("m13", "M42"), ("m23", "M43"), ("m33", "M44"),
+        ],
+    };
+
+    public static bool Has(Type type) => Table.ContainsKey(type);
+
+    public static bool TryGetFields(Type type, out List<(string Name, FieldInfo Field)> fields)
+    {
+        if (!Table.TryGetValue(type, out var names))
+        {
+            fields = [];
+            return false;
+        }
+        fields = new List<(string Name, FieldInfo Field)>(names.Length);
+        foreach (var (name, field) in names)
+            fields.Add((name, type.GetField(field, BindingFlags.Instance | BindingFlags.Public)!));
+        return true;
+    }
+}
