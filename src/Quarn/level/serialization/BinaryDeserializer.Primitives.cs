@@ -54,6 +54,23 @@ public sealed partial class BinaryDeserializer
         return (int)count;
     }
 
+    /// <summary>
+    /// Fills target from a run of tagged <c>Byte</c> values and returns how many it read; it stops at the first
+    /// other tag, which the caller reads the general way.
+    /// </summary>
+    internal int ReadTaggedBytes(byte[] target)
+    {
+        var source = _bytes.AsSpan(_position, Math.Min(2 * target.Length, _bytes.Length - _position) & ~1);
+        int count = 0;
+        while (count < source.Length / 2 && source[2 * count] == (byte)Code.Byte)
+        {
+            target[count] = source[(2 * count) + 1];
+            count++;
+        }
+        _position += 2 * count;
+        return count;
+    }
+
     internal Code ReadCode()
     {
         byte tag = ReadByte();

@@ -28,6 +28,15 @@ public sealed partial class BinarySerializer
     internal void WriteString(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        // Short texts fit a one-byte count whatever they hold: encode straight into the buffer.
+        if (value.Length <= 42)
+        {
+            var room = Reserve(1 + (value.Length * 3));
+            int written = Encoding.UTF8.GetBytes(value, room[1..]);
+            room[0] = (byte)written;
+            _position -= room.Length - 1 - written;
+            return;
+        }
         int length = Encoding.UTF8.GetByteCount(value);
         Write7BitEncodedInt(length);
         Encoding.UTF8.GetBytes(value, Reserve(length));
@@ -43,6 +52,17 @@ public sealed partial class BinarySerializer
             rest >>= 7;
         }
         WriteByte((byte)rest);
+    }
+
+    /// <summary>Each byte as a tagged <c>Byte</c> value, the way byte arrays are stored.</summary>
+    internal void WriteTaggedBytes(byte[] bytes)
+    {
+        var room = Reserve(2 * bytes.Length);
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            room[2 * i] = (byte)Code.Byte;
+            room[(2 * i) + 1] = bytes[i];
+        }
     }
 
     /// <summary>Copies bytes unchanged.</summary>

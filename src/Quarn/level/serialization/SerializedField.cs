@@ -10,6 +10,15 @@ public abstract class SerializedField
         Name = name;
         FieldType = fieldType;
         NameUtf8 = Encoding.UTF8.GetBytes(name);
+        var entry = new List<byte>(NameUtf8.Length + 5);
+        for (uint rest = (uint)NameUtf8.Length; ; rest >>= 7)
+        {
+            entry.Add(rest >= 0x80 ? (byte)(rest | 0x80) : (byte)rest);
+            if (rest < 0x80)
+                break;
+        }
+        entry.AddRange(NameUtf8);
+        EncodedName = [.. entry];
     }
 
     public string Name { get; }
@@ -18,6 +27,9 @@ public abstract class SerializedField
 
     /// <summary>The name's UTF-8 bytes, compared against stored names without decoding them.</summary>
     internal byte[] NameUtf8 { get; }
+
+    /// <summary>The name as written before the field's value: its byte count, then its bytes.</summary>
+    internal byte[] EncodedName { get; }
 
     public override string ToString() => Name + " : " + FieldType.Name;
 }

@@ -206,6 +206,30 @@ public class RoundTripTests
         Assert.Equal(new Point { x = 1, y = 7 }, (Point)boxed);
     }
 
+    [Theory]
+    [InlineData(0, "a")]
+    [InlineData(42, "\u20ac")]
+    [InlineData(43, "\u20ac")]
+    [InlineData(42, "\ud83c\udfb2")]
+    [InlineData(200, "x")]
+    public void Texts_of_any_length_and_width_round_trip(int repeat, string unit)
+    {
+        var text = string.Concat(Enumerable.Repeat(unit, repeat));
+        var data = BinarySerializer.Instance.Serialize(typeof(string), text);
+        Assert.Equal(text, data.GetObject<string>());
+        Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(text) + 2 + (System.Text.Encoding.UTF8.GetByteCount(text) >= 128 ? 1 : 0), data.data.Length);
+    }
+
+    [Fact]
+    public void Byte_arrays_read_other_stored_numbers_element_by_element()
+    {
+        // Byte 1, Int32 300 (low 8 bits 44), Single 2.5, Byte 9
+        var bytes = BinaryDeserializer.Instance.Deserialize<byte[]>(Hex.Parse("0F 04 01 01 03 2C 01 00 00 05 00 00 20 40 01 09"));
+        Assert.Equal(new byte[] { 1, 44, 2, 9 }, bytes);
+        var data = BinarySerializer.Instance.Serialize(typeof(byte[]), new byte[] { 0, 255, 7 });
+        Assert.Equal("0F03010001FF0107", Hex.Of(data.data));
+    }
+
     [Fact]
     public void Data_from_a_plain_byte_array_has_no_targets_table()
     {

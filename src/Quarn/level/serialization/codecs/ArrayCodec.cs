@@ -19,8 +19,13 @@ internal sealed class ArrayCodec<T> : TypeCodec<T[]?>
         writer.Enter();
         writer.WriteCode(Code.Array);
         writer.Write7BitEncodedInt(value.Length);
-        foreach (var item in value)
-            _element.Write(writer, item, formatter);
+        if (typeof(T) == typeof(byte))
+            writer.WriteTaggedBytes((byte[])(object)value);
+        else
+        {
+            foreach (var item in value)
+                _element.Write(writer, item, formatter);
+        }
         writer.Exit();
     }
 
@@ -35,7 +40,8 @@ internal sealed class ArrayCodec<T> : TypeCodec<T[]?>
         int count = reader.ReadCount(1);
         reader.Enter();
         var array = count == 0 ? [] : new T[count];
-        for (int i = 0; i < array.Length; i++)
+        int start = typeof(T) == typeof(byte) ? reader.ReadTaggedBytes((byte[])(object)array) : 0;
+        for (int i = start; i < array.Length; i++)
             array[i] = _element.Read(reader, formatter);
         reader.Exit();
         return array;

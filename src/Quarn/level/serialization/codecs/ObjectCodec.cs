@@ -48,8 +48,7 @@ internal sealed class ObjectCodec<T> : TypeCodec<T>, IObjectCodec
         writer.Write7BitEncodedInt(fields.Length);
         foreach (var field in fields)
         {
-            writer.Write7BitEncodedInt(field.NameUtf8.Length);
-            writer.WriteBytes(field.NameUtf8);
+            writer.WriteBytes(field.EncodedName);
             field.Write(writer, ref value, formatter);
         }
         writer.Exit();
