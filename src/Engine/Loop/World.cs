@@ -22,6 +22,7 @@ public sealed partial class World
     {
         Log = new Log();
         Time = new Time();
+        Input = new Input();
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -38,6 +39,9 @@ public sealed partial class World
     public Time Time { get; }
 
     public Log Log { get; }
+
+    /// <summary>This frame's mouse, touch and key state; sources write it, the frame latches it first thing.</summary>
+    public Input Input { get; }
 
     /// <summary>Where other threads post work for the main thread; drained once per frame after updates.</summary>
     public MainThreadQueue MainThread { get; }
@@ -108,6 +112,7 @@ public sealed partial class World
         {
             Time.BeginFrame(unscaledDelta);
             RunHandlers(FramePhase.Input);
+            Input.Latch();
             RunPhysicsSteps();
             Lifecycle.RunPendingStarts();
             Lifecycle.RunPhase(Lifecycle.Update, BehaviourCallbacks.Update);
