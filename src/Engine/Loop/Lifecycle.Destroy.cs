@@ -1,0 +1,81 @@
+using Engine.Objects;
+
+namespace Engine.Loop;
+
+internal sealed partial class Lifecycle
+{
+    private readonly List<SceneObject> _destroyOrder = new();
+
+    /// <summary>Destroys an object and its descendants now: disable callbacks top down, then destroy callbacks children first.</summary>
+    public void DestroyObject(SceneObject root)
+    {
+        if (!root.IsAlive)
+            return;
+        _destroyOrder.Clear();
+        CollectPreOrder(root, _destroyOrder);
+        var order = _destroyOrder.ToArray();
+        foreach (var obj in order)
+        {
+            foreach (var component in obj.ComponentList.ToArray())
+            {
+                if (component is Behaviour behaviour)
+                    Deactivate(behaviour);
+            }
+        }
+        root.Transform.DetachFromParent();
+        for (int i = order.Length - 1; i >= 0; i--)
+        {
+            var obj = order[i];
+            obj.ActiveInHierarchy = false;
+            var components = obj.ComponentList;
+            for (int c = components.Count - 1; c >= 0; c--)
+                Retire(components[c]);
+            obj.MarkDestroyed();
+        }
+    }
+
+    /// <summary>Destroys one component now. The transform cannot be destroyed on its own.</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (!component.IsAlive)
+            return;
+        if (component is Transform)
+            throw new InvalidOperationException($"The transform of '{component.Name}' cannot be destroyed; destroy the object instead.");
+        if (component is Behaviour behaviour)
+            Deactivate(behaviour);
+        Retire(component);
+        component.SceneObject.ComponentList.Remove(component);
+    }
+
+    private void Retire(Component component)
+    {
+        if (!component.IsAlive)
+            return;
+        if (component is Behaviour behaviour)
+        {
+            _world.Coroutines.StopAll(behaviour);
+            _world.DelayedCalls.Cancel(behaviour, null);
+            if (behaviour.Created && (behaviour.Callbacks & BehaviourCallbacks.Destroy) != 0)
+                Call(behaviour, BehaviourCallbacks.Destroy);
+            if (behaviour.Created)
+                NoteDestroyed(behaviour);
+        }
+        try
+        {
+            component.OnDetached();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Exception(e, $"releasing {component.GetType().Name} on '{component.Name}'");
+        }
+        component.MarkDestroyed();
+    }
+
+    private static void CollectPreOrder(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            CollectPreOrder(children[i].SceneObject, into);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Engine.Objects;
+
+namespace Engine.Loop;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Copies an object (with its hierarchy) or a component's object, keeping the template's local pose under
+    /// <paramref name="parent"/> (or its world pose with <paramref name="keepWorldPose"/>). References into the copied
+    /// hierarchy point to the copies; shared assets stay shared. Returns the copy of what was passed.
+    /// </summary>
+    public T Instantiate<T>(T original, Transform? parent = null, bool keepWorldPose = false) where T : EngineObject
+    {
+        var sourceObject = ObjectOf(original);
+        var copy = CopyInactive(sourceObject, parent);
+        if (keepWorldPose)
+            copy.Transform.SetPositionAndRotation(sourceObject.Transform.Position, sourceObject.Transform.Rotation);
+        return Finish(original, sourceObject, copy);
+    }
+
+    /// <summary>Copies <paramref name="original"/> and places the copy at a world pose.</summary>
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
+    {
+        var sourceObject = ObjectOf(original);
+        var copy = CopyInactive(sourceObject, parent);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        return Finish(original, sourceObject, copy);
+    }
+
+    /// <summary>
+    /// Destroys an object or component at the end of the frame, or at the end of the first frame at least
+    /// <paramref name="delay"/> scaled seconds later. Until then it stays alive and in place. Null and destroyed
+    /// objects are ignored; a negative or non-finite delay counts as none.
+    /// </summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (!EngineObject.Exists(target))
+            return;
+        if (target is Transform)
+            throw new InvalidOperationException($"The transform of '{target!.Name}' cannot be destroyed; destroy the object instead.");
+        if (!float.IsFinite(delay) || delay < 0f)
+            delay = 0f;
+        if (target is SceneObject obj)
+        {
+            if (obj.IsDestroyPending && delay > 0f)
+                return;
+            obj.IsDestroyPending = true;
+        }
+        _pendingDestroys.Add((target!, Time.FrameTime + delay));
+    }
+
+    /// <summary>Destroys now, with the same callbacks as a deferred destroy. For tests and singletons.</summary>
+    public void DestroyImmediate(EngineObject? target)
+    {
+        switch (target)
+        {
+            case SceneObject obj:
+                Lifecycle.DestroyObject(obj);
+                break;
+            case Component component:
+                Lifecycle.DestroyComponent(component);
+                break;
+            case null:
+                break;
+            default:
+                target.MarkDestroyed();
+                break;
+        }
+    }
+
+    /// <summary>Moves a root object to the scene that survives scene changes.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        if (!obj.IsAlive)
+            return;
+        if (obj.Transform.Parent is not null)
+            obj.Transform.SetParent(null, keepWorldPose: true);
+        obj.Transform.DetachFromParent();
+        PersistentScene.AddRoot(obj);
+        SetSceneRecursive(obj, PersistentScene);
+    }
+
+    /// <summary>The first component of type T on an active object, in scene order (active scene, then kept objects).</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        ReadOnlySpan<Scene> scenes = [ActiveScene, PersistentScene];
+        foreach (var scene in scenes)
+        {
+            foreach (var root in scene.RootList)
+            {
+                var found = root.SceneObject.GetComponentInChildren<T>();
+                if (found is not null)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on active objects, in scene order, into <paramref name="results"/> (cleared first).</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        var scratch = new List<T>();
+        ReadOnlySpan<Scene> scenes = [ActiveScene, PersistentScene];
+        foreach (var scene in scenes)
+        {
+            foreach (var root in scene.RootList)
+            {
+                root.SceneObject.GetComponentsInChildren(scratch);
+                results.AddRange(scratch);
+            }
+        }
+    }
+
+    /// <summary>Destroys every object of a scene that is not kept across scenes (now, with callbacks).</summary>
+    internal void ClearScene(Scene scene)
+    {
+        while (scene.RootList.Count > 0)
+            Lifecycle.DestroyObject(scene.RootList[^1].SceneObject);
+    }
+
+    private static SceneObject ObjectOf(EngineObject original) => original switch
+    {
+        SceneObject obj when obj.IsAlive => obj,
+        Component component when component.IsAlive => component.SceneObject,
+        null => throw new ArgumentNullException(nameof(original), "Cannot copy null."),
+        _ => throw new ArgumentException($"Cannot copy '{original.Name}': it has been destroyed or is not a scene object.", nameof(original)),
+    };
+
+    private SceneObject CopyInactive(SceneObject source, Transform? parent)
+    {
+        if (parent is not null && !parent.IsAlive)
+            throw new ArgumentException("Cannot copy under a destroyed object.", nameof(parent));
+        var scene = parent?.SceneObject.Scene ?? ActiveScene;
+        return _copier.Copy(source, scene, parent);
+    }
+
+    private T Finish<T>(T original, SceneObject source, SceneObject copy) where T : EngineObject
+    {
+        Lifecycle.RefreshHierarchy(copy);
+        if (original is SceneObject)
+            return (T)(EngineObject)copy;
+        int index = source.ComponentList.IndexOf((Component)(EngineObject)original);
+        return (T)(EngineObject)copy.ComponentList[index];
+    }
+
+    private void RunPendingDestroys()
+    {
+        if (_pendingDestroys.Count == 0)
+            return;
+        double now = Time.FrameTime;
+        for (int i = 0; i < _pendingDestroys.Count; i++)
+        {
+            var (target, due) = _pendingDestroys[i];
+            if (due > now + 1e-9)
+                continue;
+            _pendingDestroys.RemoveAt(i--);
+            DestroyImmediate(target);
+        }
+    }
+
+    private static void SetSceneRecursive(SceneObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        foreach (var child in obj.Transform.ChildList)
+            SetSceneRecursive(child.SceneObject, scene);
+    }
+}

@@ -1,0 +1,89 @@
+using Engine.Loop;
+
+namespace Engine.Objects;
+
+/// <summary>
+/// An object in a scene: a name, a tag, a layer, an active flag, a <see cref="Transform"/> and components in
+/// attach order. Created through <see cref="World.CreateObject"/> or by copying with <see cref="World.Instantiate{T}(T)"/>.
+/// </summary>
+public sealed partial class SceneObject : EngineObject
+{
+    /// <summary>The tag every object starts with.</summary>
+    public const string DefaultTag = "Untagged";
+
+    /// <summary>Appended to a template's name to name its copy.</summary>
+    public const string CopySuffix = " (Copy)";
+
+    internal readonly List<Component> ComponentList = new(4);
+    private string _tag = DefaultTag;
+    private int _layer;
+    private bool _activeSelf = true;
+
+    internal SceneObject(World world, string name, Scene scene) : base(name)
+    {
+        World = world;
+        Scene = scene;
+        Transform = new Transform();
+        Transform.Attach(this);
+        ComponentList.Add(Transform);
+    }
+
+    public World World { get; }
+
+    /// <summary>The scene this object lives in; objects kept across scenes move to the world's persistent scene.</summary>
+    public Scene Scene { get; internal set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>Any string; "Untagged" by default. Null is stored as the default tag.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = value ?? DefaultTag;
+    }
+
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
+
+    /// <summary>Layer 0..31, used by physics masks and cameras.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is between 0 and 31.");
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its ancestors are active.</summary>
+    public bool ActiveInHierarchy { get; internal set; }
+
+    /// <summary>Components in attach order; the transform is first.</summary>
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    /// <summary>Activates or deactivates the object; descendants follow with their enable and disable callbacks.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+            return;
+        _activeSelf = active;
+        if (IsAlive)
+            World.Lifecycle.RefreshHierarchy(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)World.Lifecycle.AddComponent(this, new T());
+
+    /// <summary>Adds a component of a type known only at run time; it needs a public parameterless constructor.</summary>
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+            throw new ArgumentException($"'{type.Name}' is not a component type that can be added.", nameof(type));
+        return World.Lifecycle.AddComponent(this, (Component)Activator.CreateInstance(type)!);
+    }
+
+    internal bool IsDestroyPending { get; set; }
+}
