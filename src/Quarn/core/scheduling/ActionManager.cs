@@ -1,3 +1,5 @@
+using Engine.Loop;
+
 namespace Quarn;
 
 /// <summary>
@@ -26,6 +28,17 @@ public sealed partial class ActionManager
     private int _routineToAdd;
     private int _nextId;
     private int _nextRoutine;
+    private readonly Time? _clock;
+
+    public ActionManager()
+    {
+    }
+
+    /// <summary>A manager whose parameterless <see cref="Update()"/> advances by <paramref name="clock"/>'s scaled delta.</summary>
+    public ActionManager(Time clock)
+    {
+        _clock = clock;
+    }
 
     /// <summary>Slots of timed actions, freed ones included until an update trims them away.</summary>
     public int ActionCount => _actions.Count;
@@ -61,6 +74,10 @@ public sealed partial class ActionManager
         _routines.array[index] = new InternalRoutine { id = id, currentTime = 0f, updateProgress = updateProgress };
         return new Routine(index, id, this);
     }
+
+    /// <summary>Advances by the engine's scaled time step; needs the clock given at construction.</summary>
+    public void Update() =>
+        Update(_clock?.DeltaTime ?? throw new InvalidOperationException("This manager has no clock: call Update(deltaTime)."));
 
     /// <summary>Advances every timed action, then every routine, by <paramref name="deltaTime"/> seconds.</summary>
     public void Update(float deltaTime)

@@ -1,3 +1,5 @@
+using Engine.Loop;
+
 namespace Quarn;
 
 /// <summary>
@@ -25,6 +27,17 @@ public sealed partial class RoutineManager
     // rounds small steps away, so timers would run fast and then stop.
     private double _currentTime;
     private float _deltaTime;
+    private readonly Time? _clock;
+
+    public RoutineManager()
+    {
+    }
+
+    /// <summary>A manager whose parameterless <see cref="Update()"/> advances by <paramref name="clock"/>'s scaled delta.</summary>
+    public RoutineManager(Time clock)
+    {
+        _clock = clock;
+    }
 
     /// <summary>The number of running routines.</summary>
     public int RoutineCount => _routines.NumberOfElements;
@@ -55,6 +68,10 @@ public sealed partial class RoutineManager
     /// <summary><see cref="DoRoutine"/> with the finish callback first, for one-shot delays.</summary>
     public Routine DoAction(RoutineFinish? onFinish, float time, RoutineUpdate? updateProgress = null, object? data = null) =>
         DoRoutine(updateProgress, time, onFinish, data);
+
+    /// <summary>Advances by the engine's scaled time step; needs the clock given at construction.</summary>
+    public void Update() =>
+        Update(_clock?.DeltaTime ?? throw new InvalidOperationException("This manager has no clock: call Update(deltaTime)."));
 
     /// <summary>Advances the clock by <paramref name="deltaTime"/> and updates every routine in ascending slot order.</summary>
     public void Update(float deltaTime)
