@@ -87,7 +87,7 @@ public class ExposedSortedList<T>
     {
         var index = GetIndex(key);
         if (index >= 0)
-            throw new ArgumentException("The key is already present in the list.", nameof(key));
+            throw new ArgumentException("The key is already present in the list.");
         Insert(~index, key, value);
     }
 

@@ -32,7 +32,7 @@ public sealed partial class UnmanagedDictionary<K, V> : IEnumerable<UnmanagedDic
     public UnmanagedDictionary(int bucketCount, float maxLoadFactor)
     {
         if (bucketCount <= 0)
-            throw new ArgumentOutOfRangeException(nameof(bucketCount), bucketCount, "Capacity must be positive");
+            throw new ArgumentOutOfRangeException(null, "Capacity must be positive");
         buckets = new int[bucketCount];
         Array.Fill(buckets, -1);
         elements = new Element[bucketCount];
@@ -79,7 +79,7 @@ public sealed partial class UnmanagedDictionary<K, V> : IEnumerable<UnmanagedDic
     public void Add(ref K key, ref V value)
     {
         if (FindElementIndex(ref key) >= 0)
-            throw new ArgumentException("An element with the same key already exists in the collection.", nameof(key));
+            throw new ArgumentException("An element with the same key already exists in the collection.");
         Insert(ref key, ref value);
     }
 

@@ -43,7 +43,7 @@ public class ExposedSortedListTests
         var list = new ExposedSortedList<string>();
         list.Add(1, "a");
         var error = Assert.Throws<ArgumentException>(() => list.Add(1, "b"));
-        Assert.StartsWith("The key is already present in the list.", error.Message);
+        Assert.Equal("The key is already present in the list.", error.Message);
         Assert.Equal(1, list.Count);
         Assert.Equal("a", list[1]);
 

@@ -48,7 +48,7 @@ public class UnmanagedDictionaryTests
         var again = new Cell(5, 35);
         var any = 0;
         Assert.Equal("An element with the same key already exists in the collection.",
-            Assert.Throws<ArgumentException>(() => dictionary.Add(ref again, ref any)).Message.Split(" (")[0]);
+            Assert.Throws<ArgumentException>(() => dictionary.Add(ref again, ref any)).Message);
         Assert.Equal(1000, dictionary.Count);
 
         for (var i = 0; i < 1000; i++)
@@ -83,7 +83,7 @@ public class UnmanagedDictionaryTests
     [Fact]
     public void MissingKeysAndViews()
     {
-        Assert.Equal("Capacity must be positive", Assert.Throws<ArgumentOutOfRangeException>(() => new UnmanagedDictionary<Cell, int>(0)).Message.Split(" (")[0]);
+        Assert.Equal("Capacity must be positive", Assert.Throws<ArgumentOutOfRangeException>(() => new UnmanagedDictionary<Cell, int>(0)).Message);
         var dictionary = new UnmanagedDictionary<Cell, int>(4);
         var missing = new Cell(3, 3);
         Assert.Equal("Key does not exist in the collection.", Assert.Throws<KeyNotFoundException>(() => dictionary[in missing]).Message);
