@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quarn;
 
@@ -15,15 +17,16 @@ public partial class AutoIndexedMap<T>
 
     // Every step moves on from the current key and reads the slot count once: removing the current element does
     // not disturb a walk, and an element added into a hole ahead of it is met.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool MoveEnumerator(ref int key)
     {
-        var capacity = _existences.Count;
-        while (++key < capacity)
+        var existences = CollectionsMarshal.AsSpan(_existences);
+        while (++key < existences.Length)
         {
-            if (_existences[key])
+            if (existences[key])
                 return true;
         }
-        key = capacity;
+        key = existences.Length;
         return false;
     }
 
@@ -85,7 +88,7 @@ public partial class AutoIndexedMap<T>
 
         public bool MoveNext() => _map.MoveEnumerator(ref _index);
 
-        public readonly KeyValuePair<int, T> Current => new(_index, _map._elements[_index]);
+        public readonly KeyValuePair<int, T> Current => new(_index, CollectionsMarshal.AsSpan(_map._elements)[_index]);
 
         public void Reset() => _index = -1;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Quarn;
 
 /// <summary>
@@ -101,18 +103,21 @@ public partial class AutoIndexedMap<T>
         return true;
     }
 
-    public bool ContainsKey(int key) => InRange(key) && _existences[key];
+    public bool ContainsKey(int key) => (uint)key < (uint)_existences.Count && CollectionsMarshal.AsSpan(_existences)[key];
 
     public bool TryGetElement(int key, out T element)
     {
         if (ContainsKey(key))
         {
-            element = _elements[key];
+            element = CollectionsMarshal.AsSpan(_elements)[key];
             return true;
         }
         element = default!;
         return false;
     }
+
+    /// <summary>The slot of an occupied key, for owners that read records in place; valid until the map changes.</summary>
+    internal ref T SlotOf(int key) => ref CollectionsMarshal.AsSpan(_elements)[key];
 
     /// <summary>The lowest occupied key whose element equals <paramref name="element"/>, or -1.</summary>
     public int KeyOf(T element)
@@ -181,8 +186,6 @@ public partial class AutoIndexedMap<T>
         if (_nextIndex > keep)
             _nextIndex = keep;
     }
-
-    private bool InRange(int id) => id >= 0 && id < _elements.Count;
 
     private void RemoveUnsafe(int key)
     {

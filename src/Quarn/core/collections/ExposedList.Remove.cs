@@ -42,18 +42,25 @@ public partial class ExposedList<T>
     /// <summary>Removes and returns the last element, clearing its slot.</summary>
     public T RemoveLast()
     {
-        CheckNotEmpty();
-        _count--;
-        var removed = array[_count];
-        array[_count] = default!;
+        var slots = array;
+        var last = _count - 1;
+        if ((uint)last >= (uint)slots.Length)
+            ThrowEmpty();
+        _count = last;
+        var removed = slots[last];
+        slots[last] = default!;
         return removed;
     }
 
     /// <summary>Removes and returns the last element; its slot keeps it.</summary>
     public T RemoveLastFast()
     {
-        CheckNotEmpty();
-        return array[--_count];
+        var slots = array;
+        var last = _count - 1;
+        if ((uint)last >= (uint)slots.Length)
+            ThrowEmpty();
+        _count = last;
+        return slots[last];
     }
 
     /// <summary>Clears the used slots and sets the count to 0; the capacity stays.</summary>
@@ -95,9 +102,5 @@ public partial class ExposedList<T>
             throw OutOfRange(index);
     }
 
-    private void CheckNotEmpty()
-    {
-        if (_count == 0)
-            throw new InvalidOperationException("The list is empty.");
-    }
+    private static void ThrowEmpty() => throw new InvalidOperationException("The list is empty.");
 }

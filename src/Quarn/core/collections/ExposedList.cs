@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quarn;
 
 /// <summary>
@@ -54,17 +56,25 @@ public partial class ExposedList<T>
 
     public void Add(T t)
     {
-        if (_count == array.Length)
-            IncreaseCount(_count + 1);
-        array[_count++] = t;
+        var slots = array;
+        var count = _count;
+        if ((uint)count < (uint)slots.Length)
+        {
+            _count = count + 1;
+            slots[count] = t;
+            return;
+        }
+        AddWithGrowth(t);
     }
 
     /// <summary>Appends a slot without writing it and returns its index; the slot shows whatever it held before.</summary>
     public int AddFast()
     {
-        if (_count == array.Length)
-            IncreaseCount(_count + 1);
-        return _count++;
+        var count = _count;
+        if (count == array.Length)
+            IncreaseCount(count + 1);
+        _count = count + 1;
+        return count;
     }
 
     /// <summary>Inserts at <paramref name="index"/> (0 to <see cref="Count"/>); <see cref="Count"/> appends.</summary>
@@ -124,6 +134,13 @@ public partial class ExposedList<T>
     }
 
     public Enumerator GetEnumerator() => new(this);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AddWithGrowth(T t)
+    {
+        IncreaseCount(_count + 1);
+        array[_count++] = t;
+    }
 
     private void IncreaseCount(int count)
     {

@@ -141,15 +141,18 @@ public sealed partial class ActionManager
     // lowest free slot.
     private void Snapshot<T>(ExposedList<T> list, ref int indexToAdd) where T : struct, ISlot
     {
-        _exists.ClearFast();
         var slots = list.array;
         var count = list.Count;
+        if (_exists.Capacity < count)
+            _exists.SetCountFast(count);
+        var live = _exists.array;
+        var liveCount = 0;
         var last = -1;
         for (var i = 0; i < count; i++)
         {
             if (slots[i].Id != 0)
             {
-                _exists.Add(i);
+                live[liveCount++] = i;
                 last = i;
             }
             else if (i < indexToAdd)
@@ -157,6 +160,7 @@ public sealed partial class ActionManager
                 indexToAdd = i;
             }
         }
+        _exists.SetCountFast(liveCount);
         list.SetCountFast(last + 1);
         if (indexToAdd > last + 1)
             indexToAdd = last + 1;

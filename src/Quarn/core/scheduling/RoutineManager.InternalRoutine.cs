@@ -33,10 +33,14 @@ public sealed partial class RoutineManager
             updateProgress?.Invoke(Progress, data);
             // Read the slot again: the update callback may have stopped this routine (the slot may even hold a newer
             // one by now) or given it another finish callback through its handle.
-            if (!routineManager._routines.TryGetElement(id, out var current) || current.uniqueId != uniqueId)
+            var routines = routineManager._routines;
+            if (!routines.ContainsKey(id))
                 return;
-            if (current.IsFinished)
-                current.Stop(true);
+            ref var current = ref routines.SlotOf(id);
+            if (current.uniqueId != uniqueId || !current.IsFinished)
+                return;
+            var finishing = current;
+            finishing.Stop(true);
         }
 
         // The slot is freed before the finish callback runs, so the handle already reads finished inside it.

@@ -78,9 +78,12 @@ public sealed partial class RoutineManager
     {
         _currentTime += deltaTime;
         _deltaTime = deltaTime;
-        var walk = _routines.GetPairEnumerator();
+        var walk = _routines.GetKeyEnumerator();
         while (walk.MoveNext())
-            walk.Current.Value.Update();
+        {
+            var record = _routines.SlotOf(walk.Current);
+            record.Update();
+        }
     }
 
     /// <summary>Stops every routine with complete = false, in slot order.</summary>
