@@ -64,3 +64,18 @@ public class SmallUtilitiesTests
         Assert.Equal("00:00:00.00", watch.ReportMeasurement());
     }
 }
+
+public class ShortPairTests
+{
+    [Theory]
+    [InlineData(-1, (short)-1, (short)-1)]
+    [InlineData(0x00010002, (short)2, (short)1)]
+    [InlineData(unchecked((int)0x8000FFFE), (short)-2, short.MinValue)]
+    public void SaveValueSplitsIntoTwoHalvesAndBack(int saveValue, short low, short high)
+    {
+        var pair = new Quarn.ShortPair(saveValue);
+        Assert.Equal((low, high), (pair.value1, pair.value2));
+        Assert.Equal(saveValue, pair.SaveValue);
+        Assert.Equal(saveValue, new Quarn.ShortPair(low, high).SaveValue);
+    }
+}
