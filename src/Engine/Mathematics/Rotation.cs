@@ -6,7 +6,7 @@ namespace Engine.Mathematics;
 /// Rotation conventions of the engine: left-handed world (+X right, +Y up, +Z forward), Euler angles in
 /// degrees applied Z first, then X, then Y (q = qY · qX · qZ).
 /// </summary>
-public static class Rotation
+public static partial class Rotation
 {
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;
@@ -47,20 +47,18 @@ public static class Rotation
 
     /// <summary>
     /// The rotation that maps +Z onto <paramref name="forward"/> and +Y as near as possible onto <paramref name="up"/>.
-    /// A zero forward gives identity; an up parallel to forward falls back to another up.
+    /// A zero or non-finite forward gives identity. When up is zero, non-finite or parallel to forward, every up
+    /// is equally near, so the result is the smallest turn that carries +Z onto forward.
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        if (forward.LengthSquared() < 1e-12f || !float.IsFinite(forward.LengthSquared()))
+        // Written so that NaN fails the test too.
+        if (!(forward.LengthSquared() >= 1e-12f) || !float.IsFinite(forward.LengthSquared()))
             return Quaternion.Identity;
         var f = Vector3.Normalize(forward);
         var right = Vector3.Cross(up, f);
-        if (right.LengthSquared() < 1e-12f)
-        {
-            right = Vector3.Cross(MathF.Abs(f.Y) < 0.999f ? Vector3.UnitY : Vector3.UnitX, f);
-            if (right.LengthSquared() < 1e-12f)
-                right = Vector3.Cross(Vector3.UnitZ, f);
-        }
+        if (!(right.LengthSquared() >= 1e-12f) || !float.IsFinite(right.LengthSquared()))
+            return TurnFromForward(f);
         right = Vector3.Normalize(right);
         var u = Vector3.Cross(f, right);
         // Rows are the images of the basis vectors in System.Numerics' row-vector convention.
@@ -70,6 +68,17 @@ public static class Rotation
             f.X, f.Y, f.Z, 0f,
             0f, 0f, 0f, 1f);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>The smallest turn carrying +Z onto the unit vector <paramref name="f"/>; half a turn about +Y when f is -Z.</summary>
+    private static Quaternion TurnFromForward(Vector3 f)
+    {
+        // The half-way vector h between +Z and f gives q = (Z x h, Z . h) for unit h.
+        var h = new Vector3(f.X, f.Y, f.Z + 1f);
+        if (h.LengthSquared() < 1e-12f)
+            return new Quaternion(0f, 1f, 0f, 0f);
+        h = Vector3.Normalize(h);
+        return Quaternion.Normalize(new Quaternion(Vector3.Cross(Vector3.UnitZ, h), h.Z));
     }
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);

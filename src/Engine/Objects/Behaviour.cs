@@ -14,7 +14,7 @@ namespace Engine.Objects;
 /// Deactivating the object or disabling the behaviour calls <see cref="OnDisable"/>; destroying it (deferred to the
 /// end of the frame) calls <see cref="OnDisable"/> and then <see cref="OnDestroy"/>.
 /// </remarks>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     private bool _enabled = true;
 

@@ -22,7 +22,14 @@ internal sealed class CopyPlan
 
     public bool IsPlain => DeepFields.Length == 0;
 
-    public static CopyPlan For(Type type) => Cache.GetOrAdd(type, Build);
+    public static CopyPlan For(Type type)
+    {
+        if (Cache.TryGetValue(type, out var plan))
+            return plan;
+        plan = Build(type);
+        Cache[type] = plan;
+        return plan;
+    }
 
     /// <summary>True for types whose values never need remapping or deep copying.</summary>
     public static bool IsPlainType(Type type)

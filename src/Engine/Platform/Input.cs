@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The input state of one frame: mouse, touches and keys. Screen positions are in pixels from the bottom-left
+/// corner, y up. Sources (the desktop window, or a test) write the raw state; at the start of each frame the world
+/// latches it, which turns changes since the last frame into the down and up edges reported for this frame.
+/// </summary>
+public sealed class Input
+{
+    private const int MouseButtons = 3;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _mouseRaw = new bool[MouseButtons];
+    private readonly bool[] _mouse = new bool[MouseButtons];
+    private readonly bool[] _mousePrevious = new bool[MouseButtons];
+    private readonly bool[] _keyRaw = new bool[KeyCount];
+    private readonly bool[] _key = new bool[KeyCount];
+    private readonly bool[] _keyPrevious = new bool[KeyCount];
+    private readonly Dictionary<int, Vector2> _fingersRaw = new();
+    private readonly Dictionary<int, Vector2> _fingersPrevious = new();
+    private readonly List<Touch> _touches = new();
+    private readonly List<int> _scratchIds = new();
+    private Vector2 _mouseRawPosition;
+    private Vector2 _mouseRawScroll;
+    private Vector2 _mousePreviousPosition;
+
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>How far the mouse moved since the last frame, in pixels.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    public Vector2 MouseScrollDelta { get; private set; }
+
+    /// <summary>Whether a mouse is present (false on touch-only hosts).</summary>
+    public bool MousePresent { get; set; } = true;
+
+    public int TouchCount => _touches.Count;
+
+    /// <summary>Any key or button went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    public bool GetMouseButton(int button) => (uint)button < MouseButtons && _mouse[button];
+
+    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtons && _mouse[button] && !_mousePrevious[button];
+
+    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtons && !_mouse[button] && _mousePrevious[button];
+
+    public bool GetKey(Key key) => _key[(int)key];
+
+    public bool GetKeyDown(Key key) => _key[(int)key] && !_keyPrevious[(int)key];
+
+    public bool GetKeyUp(Key key) => !_key[(int)key] && _keyPrevious[(int)key];
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touches.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_touches.Count} touches.");
+        return _touches[index];
+    }
+
+    // Raw state, written by a source between frames (or in the input phase).
+
+    public void SetMousePosition(Vector2 position) => _mouseRawPosition = position;
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if ((uint)button < MouseButtons)
+            _mouseRaw[button] = down;
+    }
+
+    public void AddScroll(Vector2 delta) => _mouseRawScroll += delta;
+
+    public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
+
+    /// <summary>Places or moves a finger; it stays down until <see cref="ReleaseFinger"/>.</summary>
+    public void SetFinger(int fingerId, Vector2 position) => _fingersRaw[fingerId] = position;
+
+    public void ReleaseFinger(int fingerId) => _fingersRaw.Remove(fingerId);
+
+    /// <summary>Releases every key, button and finger (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_mouseRaw);
+        Array.Clear(_keyRaw);
+        _fingersRaw.Clear();
+    }
+
+    /// <summary>Turns the raw state into this frame's state and edges. Called by the world once per frame.</summary>
+    internal void Latch()
+    {
+        Array.Copy(_mouse, _mousePrevious, MouseButtons);
+        Array.Copy(_mouseRaw, _mouse, MouseButtons);
+        Array.Copy(_key, _keyPrevious, KeyCount);
+        Array.Copy(_keyRaw, _key, KeyCount);
+        MousePosition = _mouseRawPosition;
+        MouseDelta = MousePosition - _mousePreviousPosition;
+        _mousePreviousPosition = MousePosition;
+        MouseScrollDelta = _mouseRawScroll;
+        _mouseRawScroll = Vector2.Zero;
+        LatchTouches();
+        AnyKeyDown = false;
+        for (int i = 0; i < MouseButtons && !AnyKeyDown; i++)
+            AnyKeyDown = _mouse[i] && !_mousePrevious[i];
+        for (int i = 1; i < KeyCount && !AnyKeyDown; i++)
+            AnyKeyDown = _key[i] && !_keyPrevious[i];
+    }
+
+    private void LatchTouches()
+    {
+        _touches.Clear();
+        foreach (var (id, position) in _fingersRaw)
+        {
+            if (_fingersPrevious.TryGetValue(id, out var previous))
+            {
+                var delta = position - previous;
+                _touches.Add(new Touch(id, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else
+                _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began));
+        }
+        _scratchIds.Clear();
+        foreach (var (id, position) in _fingersPrevious)
+        {
+            if (!_fingersRaw.ContainsKey(id))
+            {
+                _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Ended));
+                _scratchIds.Add(id);
+            }
+        }
+        foreach (var id in _scratchIds)
+            _fingersPrevious.Remove(id);
+        foreach (var (id, position) in _fingersRaw)
+            _fingersPrevious[id] = position;
+        _touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
+    }
+}
