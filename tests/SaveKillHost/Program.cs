@@ -1,3 +1,5 @@
+using Engine.Platform;
+using Quarn;
 using Quarn.Serialization;
 using Quarn.Storage;
 
@@ -16,7 +18,7 @@ public static class Program
             Console.Error.WriteLine("usage: SaveKillHost FOLDER");
             return 2;
         }
-        var progress = new GameProgressData<KillDocument>(new DiskSaveManager(args[0], "Progress/data"));
+        var progress = new GameProgressData<KillDocument>(new RoutineManager(), new DiskSaveManager(new PersistentData(args[0]), "Progress/data"));
         var document = progress.ValueUnsafe!;
         Console.Out.WriteLine("start " + document.sequence.ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (int sequence = document.sequence + 1; ; sequence++)

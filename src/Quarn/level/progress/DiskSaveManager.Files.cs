@@ -2,15 +2,18 @@ namespace Quarn.Storage;
 
 public sealed partial class DiskSaveManager
 {
-    private static string TemporaryPath(string path) => path + ".tmp";
+    // The storage's own temporary files carry this suffix while they are written.
+    private const string TemporarySuffix = ".tmp";
+
+    private static string IncomingPath(string path) => path + ".new";
 
     private static string AsidePath(string path) => path + "_bad";
 
-    private static bool TryDeliver(string path, Action<byte[]>? onReadSuccess, out byte[] bytes)
+    private bool TryDeliver(string path, Action<byte[]>? onReadSuccess, out byte[] bytes)
     {
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = _storage.ReadAllBytes(path);
             onReadSuccess?.Invoke(bytes);
             return true;
         }
@@ -22,11 +25,11 @@ public sealed partial class DiskSaveManager
     }
 
     /// <summary>Moves an unreadable file out of the way without destroying it; deletes it only when it cannot be moved.</summary>
-    private static void SetAside(string path)
+    private void SetAside(string path)
     {
         try
         {
-            File.Move(path, AsidePath(path), overwrite: true);
+            _storage.Move(path, AsidePath(path), overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -34,12 +37,11 @@ public sealed partial class DiskSaveManager
         }
     }
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(path))
-                File.Delete(path);
+            _storage.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -47,48 +49,25 @@ public sealed partial class DiskSaveManager
         }
     }
 
-    private static void WriteFlushed(string path, byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    private static void WriteWhole(string path, byte[] bytes)
-    {
-        string temporary = TemporaryPath(path);
-        WriteFlushed(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
-    }
-
     /// <summary>Puts the backup's bytes back as the main file; a failure leaves the backup to be read next time.</summary>
     private void Restore(byte[] bytes)
     {
         try
         {
-            WriteWhole(_filePath, bytes);
+            _storage.WriteAllBytesAtomic(_filePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(TemporaryPath(_filePath));
+            TryDelete(_filePath + TemporarySuffix);
         }
-    }
-
-    private void EnsureDirectory()
-    {
-        if (_directoryEnsured)
-            return;
-        Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-        // Only once the folder exists: a failed creation is tried again by the next write.
-        _directoryEnsured = true;
     }
 
     private void DeleteFiles()
     {
-        foreach (var path in new[] { _filePath, _backupFilePath, TemporaryPath(_filePath), TemporaryPath(_backupFilePath) })
+        foreach (var path in new[] { _filePath, _backupFilePath, IncomingPath(_filePath) })
         {
-            if (File.Exists(path))
-                File.Delete(path);
+            _storage.Delete(path);
+            _storage.Delete(path + TemporarySuffix);
         }
     }
 }

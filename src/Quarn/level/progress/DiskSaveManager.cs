@@ -1,12 +1,13 @@
 using System.Collections;
+using Engine.Platform;
 
 namespace Quarn.Storage;
 
 /// <summary>
 /// Keeps the save in one file under the persistent data folder, with a backup copy "_bak" holding the previous
-/// save. A kill at any moment leaves a whole copy to read: every file is written to a temporary file in the same
-/// folder, flushed to disk and renamed over its target, so the main file and the backup are each either old or
-/// new, never partial. The files have no header, version or checksum.
+/// save. A kill at any moment leaves a whole copy to read: each file is written whole to a flushed temporary
+/// file and renamed over its target, so the main file and the backup are each either old or new, never partial.
+/// The files have no header, version or checksum.
 /// </summary>
 /// <remarks>
 /// Reading falls back to the backup when the main file is missing or unreadable; a file that fails to read is
@@ -15,37 +16,35 @@ namespace Quarn.Storage;
 /// </remarks>
 public sealed partial class DiskSaveManager : SaveManager
 {
+    private readonly PersistentData _storage;
     private readonly string _filePath;
     private readonly string _backupFilePath;
-    private bool _directoryEnsured;
 
-    /// <param name="persistentDataFolder">Root folder of the application's persistent data.</param>
-    /// <param name="saveID">Relative path of the save under that folder, such as "Progress/data".</param>
+    /// <param name="storage">The persistent data folder.</param>
+    /// <param name="saveID">Relative path of the save in that folder, such as "Progress/data".</param>
     /// <exception cref="ArgumentException">saveID is empty, rooted, or leads outside the folder.</exception>
-    public DiskSaveManager(string persistentDataFolder, string saveID)
+    public DiskSaveManager(PersistentData storage, string saveID)
         : base(saveID)
     {
-        ArgumentException.ThrowIfNullOrEmpty(persistentDataFolder);
-        ArgumentException.ThrowIfNullOrEmpty(saveID);
-        string root = Path.GetFullPath(persistentDataFolder);
-        string path = Path.GetFullPath(Path.Combine(root, saveID));
-        string relative = Path.GetRelativePath(root, path);
-        if (Path.IsPathRooted(saveID) || relative == "." || relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative))
-            throw new ArgumentException($"Save id \"{saveID}\" must be a relative path inside the persistent data folder.", nameof(saveID));
-        _filePath = path;
-        _backupFilePath = path + "_bak";
+        ArgumentNullException.ThrowIfNull(storage);
+        _storage = storage;
+        _filePath = saveID;
+        _backupFilePath = saveID + "_bak";
+        // Refuses ids that leave the folder before anything is read or written.
+        _storage.GetPath(_filePath);
+        _storage.GetPath(AsidePath(_backupFilePath));
     }
 
     /// <summary>Whether a save exists to read: the main file, or the backup when the main file is missing.</summary>
-    public bool SaveExist() => File.Exists(_filePath) || File.Exists(_backupFilePath);
+    public bool SaveExist() => _storage.FileExists(_filePath) || _storage.FileExists(_backupFilePath);
 
     /// <summary>Last write time of the main file, in UTC.</summary>
-    public DateTime GetLastSaveTimeUtc() => File.GetLastWriteTimeUtc(_filePath);
+    public DateTime GetLastSaveTimeUtc() => File.GetLastWriteTimeUtc(_storage.GetPath(_filePath));
 
     public override void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound)
     {
-        bool hasMain = File.Exists(_filePath);
-        if (!hasMain && !File.Exists(_backupFilePath))
+        bool hasMain = _storage.FileExists(_filePath);
+        if (!hasMain && !_storage.FileExists(_backupFilePath))
         {
             onNoSaveFound?.Invoke();
             return;
@@ -56,7 +55,7 @@ public sealed partial class DiskSaveManager : SaveManager
                 return;
             SetAside(_filePath);
         }
-        if (File.Exists(_backupFilePath))
+        if (_storage.FileExists(_backupFilePath))
         {
             if (TryDeliver(_backupFilePath, onReadSuccess, out var bytes))
             {
@@ -71,21 +70,21 @@ public sealed partial class DiskSaveManager : SaveManager
     }
 
     /// <remarks>
-    /// Order: new bytes to a flushed temporary file; the main file renamed over the backup; the temporary file
-    /// renamed over the main file; and, when no backup exists (first save), the same bytes to the backup the same
-    /// way. Between the two renames only the backup exists, and reading falls back to it.
+    /// Order: the new bytes whole to a side file; the main file renamed over the backup; the side file renamed
+    /// over the main file; and, when no backup exists (first save), the same bytes to the backup. Between the two
+    /// renames only the backup exists, and reading falls back to it.
     /// </remarks>
     public override void Write(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        EnsureDirectory();
-        string temporary = TemporaryPath(_filePath);
-        WriteFlushed(temporary, bytes);
-        if (File.Exists(_filePath))
-            File.Move(_filePath, _backupFilePath, overwrite: true);
-        File.Move(temporary, _filePath, overwrite: true);
-        if (!File.Exists(_backupFilePath))
-            WriteWhole(_backupFilePath, bytes);
+        string incoming = IncomingPath(_filePath);
+        // Also creates the folder, on every write, so a folder that could not be made is tried again.
+        _storage.WriteAllBytesAtomic(incoming, bytes);
+        if (_storage.FileExists(_filePath))
+            _storage.Move(_filePath, _backupFilePath, overwrite: true);
+        _storage.Move(incoming, _filePath, overwrite: true);
+        if (!_storage.FileExists(_backupFilePath))
+            _storage.WriteAllBytesAtomic(_backupFilePath, bytes);
     }
 
     public override IEnumerator DeleteSaveCoroutine()

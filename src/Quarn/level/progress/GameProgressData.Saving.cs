@@ -2,34 +2,10 @@ namespace Quarn.Serialization;
 
 public partial class GameProgressData
 {
-    private bool _readinessPending;
-    private bool _readinessNewlyCreated;
-    private bool _savePending;
-    private double _saveElapsed;
-
-    /// <summary>True while a delayed save waits for its cooldown.</summary>
-    public bool SavePending => _savePending;
-
-    /// <summary>
-    /// Advances by the scaled frame time: reports readiness at the first call after construction, and writes a
-    /// delayed save once cooldown seconds have passed since it was requested.
-    /// </summary>
-    /// <exception cref="IOException">The delayed save could not be stored; it is dropped and the document kept.</exception>
-    public void Update(float deltaTime)
-    {
-        if (_readinessPending)
-        {
-            _readinessPending = false;
-            BecomeReady(_readinessNewlyCreated);
-        }
-        if (!_savePending)
-            return;
-        _saveElapsed += deltaTime;
-        if (_saveElapsed >= cooldown)
-            WritePendingSave();
-    }
+    private RoutineManager.Routine _saveRoutine;
 
     /// <summary>Makes t the live document and saves it: at once without a cooldown, else at the end of the cooldown.</summary>
+    /// <exception cref="IOException">An immediate save could not be stored; the document is kept.</exception>
     public void SaveValue(object t)
     {
         _t = t;
@@ -39,21 +15,27 @@ public partial class GameProgressData
             return;
         }
         // A pending save writes the newest document when its cooldown ends.
-        if (_savePending)
+        if (!_saveRoutine.IsFinished)
             return;
-        _savePending = true;
-        _saveElapsed = 0;
+        _saveRoutine = _routineManager.DoAction(SaveCooldownOnFinish, cooldown);
     }
 
     /// <summary>Writes a pending delayed save now; nothing when none is pending.</summary>
     public void SaveImmediately()
     {
-        if (_savePending)
-            WritePendingSave();
+        // Stopping runs the finish callback at once, which writes.
+        if (!_saveRoutine.IsFinished)
+            _saveRoutine.Stop();
     }
 
     /// <summary>Drops a pending delayed save without writing it.</summary>
-    public void CancelPendingSaveSafe() => _savePending = false;
+    public void CancelPendingSaveSafe()
+    {
+        if (_saveRoutine.IsFinished)
+            return;
+        _saveRoutine.OnFinish = null;
+        _saveRoutine.Stop();
+    }
 
     /// <summary>Cancels a pending save and deletes the stored save; the live document is left as it is.</summary>
     public void DeleteSave(Action? onComplete)
@@ -62,17 +44,16 @@ public partial class GameProgressData
         _saveManager.DeleteSaveAsync(onComplete);
     }
 
-    private void ScheduleReadiness(bool newlyCreated)
+    private void ScheduleReadiness(bool newlyCreated) => _routineManager.DoAction(InitializationFinished, 0, data: newlyCreated);
+
+    private void InitializationFinished(bool complete, object? data)
     {
-        _readinessPending = true;
-        _readinessNewlyCreated = newlyCreated;
+        if (complete)
+            BecomeReady((bool)data!);
     }
 
-    private void WritePendingSave()
-    {
-        _savePending = false;
-        WriteSave();
-    }
+    // Writes whether the cooldown ran out or the routine was stopped; the routine is gone before this runs.
+    private void SaveCooldownOnFinish(bool complete, object? data) => WriteSave();
 
     private void WriteSave() => _saveManager.Write(BinarySerializer.Instance.Serialize(DataType, _t, _formatter).data);
 }

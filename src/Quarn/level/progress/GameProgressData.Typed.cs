@@ -11,8 +11,8 @@ public class GameProgressData<T> : GameProgressData
     private List<Action<T?>>? _listeners;
     private bool _firing;
 
-    public GameProgressData(SaveManager saveManager, Log? log = null)
-        : base(saveManager, typeof(T), log)
+    public GameProgressData(RoutineManager routineManager, SaveManager saveManager, Log? log = null)
+        : base(routineManager, saveManager, typeof(T), log)
     {
         _fireTyped = FireWaitingListeners;
     }

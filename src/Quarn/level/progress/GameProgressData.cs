@@ -9,9 +9,9 @@ namespace Quarn.Serialization;
 /// after a cooldown that folds several save requests into one write. Main thread only.
 /// </summary>
 /// <remarks>
-/// Time reaches it through <see cref="Update"/>, which its owner calls with the same scaled frame time that
-/// drives its scheduler; a cooldown therefore does not run while the time scale is 0, and the owner flushes a
-/// pending save with <see cref="SaveImmediately"/> on focus loss, pause and quit.
+/// Readiness and delayed saves run on the routine manager it is given, which its owner advances with scaled
+/// time: a cooldown does not run while the time scale is 0, so the owner flushes a pending save with
+/// <see cref="SaveImmediately"/> on focus loss, pause and quit.
 /// </remarks>
 public partial class GameProgressData
 {
@@ -21,6 +21,7 @@ public partial class GameProgressData
     /// <summary>Seconds that fold save requests into one write; 0 (or less, or not a number) writes at once.</summary>
     public float cooldown;
 
+    private readonly RoutineManager _routineManager;
     private readonly SaveManager _saveManager;
     private readonly Log? _log;
     private object? _t;
@@ -29,11 +30,14 @@ public partial class GameProgressData
     private bool _retriedRead;
 
     /// <summary>Reads the save at once; the document exists when the constructor returns.</summary>
+    /// <param name="routineManager">The scaled-time scheduler on which readiness and delayed saves run.</param>
     /// <param name="log">Receives the information line when default data is made.</param>
-    public GameProgressData(SaveManager saveManager, Type dataType, Log? log = null)
+    public GameProgressData(RoutineManager routineManager, SaveManager saveManager, Type dataType, Log? log = null)
     {
+        ArgumentNullException.ThrowIfNull(routineManager);
         ArgumentNullException.ThrowIfNull(saveManager);
         ArgumentNullException.ThrowIfNull(dataType);
+        _routineManager = routineManager;
         _saveManager = saveManager;
         DataType = dataType;
         _log = log;
@@ -56,7 +60,7 @@ public partial class GameProgressData
             FireWaitingListeners();
     }
 
-    /// <summary>Runs when readiness is reported, one update after construction; dataNewlyCreated is true for default data.</summary>
+    /// <summary>Runs when readiness is reported, at the routine manager's next update; dataNewlyCreated is true for default data.</summary>
     protected virtual void BecomeReady(bool dataNewlyCreated)
     {
     }

@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Quarn.Serialization;
 using Quarn.Storage;
 
@@ -34,7 +35,7 @@ public class BaseGameProgressTests
         store.SetString("empty", "");
         store.SetString("text", "h\u00e9llo");
 
-        var saves = new DiskSaveManager(folder.Path, "Progress/data");
+        var saves = new DiskSaveManager(new PersistentData(folder.Path), "Progress/data");
         saves.Write(BinarySerializer.Instance.Serialize(typeof(TestProgress), store).data);
         TestProgress? copy = null;
         saves.Read(bytes => copy = BinaryDeserializer.Instance.Deserialize<TestProgress>(bytes), null, null);

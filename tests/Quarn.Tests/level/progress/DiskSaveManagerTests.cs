@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Quarn.Storage;
 
 namespace Quarn.Tests.Level.Progress;
@@ -17,7 +18,7 @@ public sealed class DiskSaveManagerTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private DiskSaveManager NewManager() => new(_folder.Path, "Progress/data");
+    private DiskSaveManager NewManager() => new(new PersistentData(_folder.Path), "Progress/data");
 
     private void Place(string path, byte[]? bytes)
     {
@@ -99,7 +100,7 @@ public sealed class DiskSaveManagerTests : IDisposable
         Assert.Equal(Good, File.ReadAllBytes(BackupPath));
         manager.Write(Corrupt);
         Assert.Equal(OtherGood, File.ReadAllBytes(BackupPath));
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(MainPath)!, "*.tmp"));
+        Assert.Equal(["data", "data_bak"], Directory.GetFiles(Path.GetDirectoryName(MainPath)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.True(manager.SaveExist());
         Assert.True(Math.Abs((DateTime.UtcNow - manager.GetLastSaveTimeUtc()).TotalMinutes) < 5);
     }
@@ -140,6 +141,6 @@ public sealed class DiskSaveManagerTests : IDisposable
     [InlineData("/etc/data")]
     public void Save_ids_must_stay_inside_the_persistent_data_folder(string saveID)
     {
-        Assert.ThrowsAny<ArgumentException>(() => new DiskSaveManager(_folder.Path, saveID));
+        Assert.ThrowsAny<ArgumentException>(() => new DiskSaveManager(new PersistentData(_folder.Path), saveID));
     }
 }

@@ -8,10 +8,11 @@ namespace Quarn.Tests.Level.Progress;
 public sealed class GameProgressDataTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
+    private readonly RoutineManager _routines = new();
     private readonly Log _log = new();
     private readonly List<string> _lines = [];
 
-    public GameProgressDataTests() => _log.AddListener((_, message) => _lines.Add(message));
+    public GameProgressDataTests() => _log.AddListener(message => _lines.Add(message.Text));
 
     public void Dispose() => _folder.Dispose();
 
@@ -56,8 +57,8 @@ public sealed class GameProgressDataTests : IDisposable
 
     private sealed class ReportingProgress : GameProgressData<TestProgress>
     {
-        public ReportingProgress(SaveManager saveManager, Log log)
-            : base(saveManager, log)
+        public ReportingProgress(RoutineManager routines, SaveManager saveManager, Log log)
+            : base(routines, saveManager, log)
         {
         }
 
@@ -73,15 +74,15 @@ public sealed class GameProgressDataTests : IDisposable
     [Fact]
     public void Without_a_save_default_data_is_made_logged_once_and_reported_one_update_later()
     {
-        var progress = new ReportingProgress(new MemorySaveManager(), _log);
+        var progress = new ReportingProgress(_routines, new MemorySaveManager(), _log);
         Assert.Equal(["GameProgressData:: Creating default data."], _lines);
         Assert.Equal(1, progress.ValueUnsafe!.nextLevel);
         TestProgress? answered = null;
         progress.RequestValue(document => answered = document);
         Assert.Same(progress.ValueUnsafe, answered);
         Assert.Empty(progress.Ready);
-        progress.Update(0);
-        progress.Update(0);
+        _routines.Update(0);
+        _routines.Update(0);
         Assert.Equal([true], progress.Ready);
     }
 
@@ -89,8 +90,8 @@ public sealed class GameProgressDataTests : IDisposable
     public void A_readable_save_is_the_document_and_reports_not_newly_created()
     {
         var saves = new MemorySaveManager { Stored = BinarySerializer.Instance.Serialize(typeof(TestProgress), Document(7)).data };
-        var progress = new ReportingProgress(saves, _log);
-        progress.Update(0.1f);
+        var progress = new ReportingProgress(_routines, saves, _log);
+        _routines.Update(0.1f);
         Assert.Equal(7, progress.ValueUnsafe!.nextLevel);
         Assert.Equal([false], progress.Ready);
         Assert.Empty(_lines);
@@ -100,18 +101,19 @@ public sealed class GameProgressDataTests : IDisposable
     public void Without_a_cooldown_every_save_writes_at_once()
     {
         var saves = new MemorySaveManager();
-        var progress = new GameProgressData<TestProgress>(saves);
+        var progress = new GameProgressData<TestProgress>(_routines, saves);
         progress.SaveValue(Document(2));
         progress.SaveValue(Document(3));
         Assert.Equal([2, 3], saves.Writes.Select(SavedLevel));
-        Assert.False(progress.SavePending);
+        _routines.Update(10);
+        Assert.Equal(2, saves.Writes.Count);
     }
 
     [Fact]
     public void A_cooldown_folds_saves_into_one_write_of_the_newest_document()
     {
         var saves = new MemorySaveManager();
-        var progress = new GameProgressData<TestProgress>(saves) { cooldown = 2 };
+        var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 2 };
         var writesAt = new List<(double Time, int Level)>();
         double time = 0;
         for (int step = 0; step <= 30; step++)
@@ -121,7 +123,7 @@ public sealed class GameProgressDataTests : IDisposable
             if (step == 10)
                 progress.SaveValue(Document(11));
             int before = saves.Writes.Count;
-            progress.Update(step == 0 ? 0 : 0.125f);
+            _routines.Update(step == 0 ? 0 : 0.125f);
             time += step == 0 ? 0 : 0.125;
             if (saves.Writes.Count > before)
                 writesAt.Add((time, SavedLevel(saves.Writes[^1])));
@@ -133,15 +135,15 @@ public sealed class GameProgressDataTests : IDisposable
     public void SaveImmediately_writes_a_pending_save_once_and_nothing_otherwise()
     {
         var saves = new MemorySaveManager();
-        var progress = new GameProgressData<TestProgress>(saves) { cooldown = 2 };
+        var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 2 };
         progress.SaveImmediately();
         Assert.Empty(saves.Writes);
         progress.SaveValue(Document(4));
-        progress.Update(1);
+        _routines.Update(1);
         progress.SaveImmediately();
         Assert.Equal([4], saves.Writes.Select(SavedLevel));
-        progress.Update(1);
-        progress.Update(1);
+        _routines.Update(1);
+        _routines.Update(1);
         Assert.Single(saves.Writes);
     }
 
@@ -149,13 +151,13 @@ public sealed class GameProgressDataTests : IDisposable
     public void Cancelling_or_deleting_drops_the_pending_save()
     {
         var saves = new MemorySaveManager();
-        var progress = new GameProgressData<TestProgress>(saves) { cooldown = 1 };
+        var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 1 };
         progress.SaveValue(Document(5));
         progress.CancelPendingSaveSafe();
         progress.SaveValue(Document(6));
         bool deleted = false;
         progress.DeleteSave(() => deleted = true);
-        progress.Update(5);
+        _routines.Update(5);
         Assert.Empty(saves.Writes);
         Assert.True(deleted);
         Assert.Equal(6, progress.ValueUnsafe!.nextLevel);
@@ -164,19 +166,20 @@ public sealed class GameProgressDataTests : IDisposable
     [Fact]
     public void A_failed_write_is_raised_and_leaves_nothing_pending()
     {
-        var saves = new DiskSaveManager(_folder.Path, "blocked/data");
+        var saves = new DiskSaveManager(new PersistentData(_folder.Path), "blocked/data");
         File.WriteAllBytes(_folder.File("blocked"), [1]); // a file where the folder belongs
-        var progress = new GameProgressData<TestProgress>(saves) { cooldown = 1 };
+        var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 1 };
         progress.SaveValue(Document(8));
-        Assert.ThrowsAny<IOException>(() => progress.Update(1));
-        Assert.False(progress.SavePending);
+        Assert.ThrowsAny<IOException>(() => _routines.Update(1));
+        Assert.Equal(0, _routines.RoutineCount);
+        progress.SaveImmediately();
         Assert.Equal(8, progress.ValueUnsafe!.nextLevel);
     }
 
     [Fact]
     public void Requests_made_while_answering_are_answered_in_the_same_pass_and_only_once()
     {
-        var progress = new GameProgressData<TestProgress>(new MemorySaveManager());
+        var progress = new GameProgressData<TestProgress>(_routines, new MemorySaveManager());
         var calls = new List<string>();
         progress.RequestValue(_ =>
         {
@@ -218,8 +221,8 @@ public sealed class GameProgressDataTests : IDisposable
         }
         Place(_folder.File("Progress/data"), main);
         Place(_folder.File("Progress/data_bak"), backup);
-        var progress = new ReportingProgress(new DiskSaveManager(_folder.Path, "Progress/data"), _log);
-        progress.Update(0);
+        var progress = new ReportingProgress(_routines, new DiskSaveManager(new PersistentData(_folder.Path), "Progress/data"), _log);
+        _routines.Update(0);
         Assert.Equal(expected, progress.ValueUnsafe!.nextLevel);
         Assert.Equal([expected == 1], progress.Ready);
     }

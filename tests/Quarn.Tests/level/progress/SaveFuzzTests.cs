@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Quarn.Serialization;
 using Quarn.Storage;
 
@@ -107,7 +108,7 @@ public class SaveFuzzTests
             File.WriteAllBytes(main, mainBytes);
             File.WriteAllBytes(main + "_bak", backupBytes);
             var expected = TryRead(mainBytes) ?? TryRead(backupBytes);
-            var document = new GameProgressData<TestProgress>(new DiskSaveManager(folder.Path, "Progress/data")).ValueUnsafe!;
+            var document = new GameProgressData<TestProgress>(new RoutineManager(), new DiskSaveManager(new PersistentData(folder.Path), "Progress/data")).ValueUnsafe!;
             if (expected is null)
                 Assert.True(document.nextLevel == 1 && document.results.Count == 0, $"round {i}: expected default data");
             else

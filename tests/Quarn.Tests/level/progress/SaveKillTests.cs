@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Platform;
 using Quarn.Serialization;
 using Quarn.Storage;
 using SaveKillHost;
@@ -39,7 +40,7 @@ public class SaveKillTests
             lastPrinted = printed ?? start;
 
             // The next start, as the game makes it.
-            var progress = new GameProgressData<KillDocument>(new DiskSaveManager(folder.Path, "Progress/data"));
+            var progress = new GameProgressData<KillDocument>(new RoutineManager(), new DiskSaveManager(new PersistentData(folder.Path), "Progress/data"));
             var document = progress.ValueUnsafe!;
             bool isDefault = document.sequence == 0;
             if (!document.IsWhole())

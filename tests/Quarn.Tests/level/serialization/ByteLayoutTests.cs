@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Quarn.Serialization;
 
 namespace Quarn.Tests.Level.Serialization;
@@ -34,6 +35,8 @@ public class ByteLayoutTests
         { "17 08 07 00 00 00 00 00 80 3F", typeof(RawPair), new RawPair { low = 7, high = 1 } },
         { "14 00", typeof(object), new object() },
         { "00", typeof(Unmarked), new Unmarked() },
+        { "14 04 01 72 01 01 01 67 01 02 01 62 01 03 01 61 01 FF", typeof(Color32), new Color32(1, 2, 3, 255) },
+        { "14 02 05 61 6C 70 68 61 05 00 00 00 3F 04 74 69 6D 65 05 00 00 80 3F", typeof(GradientAlphaKey), new GradientAlphaKey(0.5f, 1f) },
     };
 
     [Theory]
@@ -71,6 +74,16 @@ public class ByteLayoutTests
         var result = BinarySerializer.Instance.Serialize(typeof(TestAsset[]), new[] { live, dead, live, null });
         Assert.Equal("0F04150000150100", Hex.Of(result.data));
         Assert.Equal(new[] { live, live }, result.targets);
+    }
+
+    [Fact]
+    public void Colours_and_gradient_keys_are_stored_by_their_channel_names()
+    {
+        var key = new GradientColorKey(new Color(0.25f, 0.5f, 0.75f, 1f), 0.3f);
+        var data = BinarySerializer.Instance.Serialize(typeof(GradientColorKey), key);
+        Assert.Equal(key, data.GetObject<GradientColorKey>());
+        Assert.Equal("color time", string.Join(' ', BinarySerializationBase.FindFields(typeof(GradientColorKey)).Select(f => f.Name)));
+        Assert.Equal("r g b a", string.Join(' ', BinarySerializationBase.FindFields(typeof(Color)).Select(f => f.Name)));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.Mathematics;
 
 namespace Quarn.Serialization;
 
@@ -23,6 +24,10 @@ internal static class EngineValueTypes
             ("m02", "M31"), ("m12", "M32"), ("m22", "M33"), ("m32", "M34"),
             ("m03", "M41"), ("m13", "M42"), ("m23", "M43"), ("m33", "M44"),
         ],
+        [typeof(Color32)] = [("r", "R"), ("g", "G"), ("b", "B"), ("a", "A")],
+        [typeof(Color)] = [("r", "R"), ("g", "G"), ("b", "B"), ("a", "A")],
+        [typeof(GradientColorKey)] = [("color", "Color"), ("time", "Time")],
+        [typeof(GradientAlphaKey)] = [("alpha", "Alpha"), ("time", "Time")],
     };
 
     public static bool Has(Type type) => Table.ContainsKey(type);
@@ -35,8 +40,14 @@ internal static class EngineValueTypes
             return false;
         }
         fields = new List<(string Name, FieldInfo Field)>(names.Length);
-        foreach (var (name, field) in names)
-            fields.Add((name, type.GetField(field, BindingFlags.Instance | BindingFlags.Public)!));
+        foreach (var (name, member) in names)
+            fields.Add((name, FieldOf(type, member)));
         return true;
     }
+
+    // A public field, or the field behind an automatic property (the colour records keep their channels there).
+    private static FieldInfo FieldOf(Type type, string member)
+        => type.GetField(member, BindingFlags.Instance | BindingFlags.Public)
+            ?? type.GetField("<" + member + ">k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic)
+            ?? throw new MissingFieldException(type.FullName, member);
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 using Engine.Objects;
 
 namespace Quarn.Serialization;
