@@ -56,7 +56,7 @@ internal static class PhysicsScene
     }
 }
 
-internal enum BodyKind
+public enum BodyKind
 {
     None,
     Kinematic,
