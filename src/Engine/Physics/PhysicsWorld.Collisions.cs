@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
         if (_rawContactCount == 0)
             return;
         var raw = _rawContacts.AsSpan(0, _rawContactCount);
-        raw.Sort(new RawContactOrder());
+        SpanSort.Sort(raw, new RawContactOrder());
         int start = 0;
         while (start < raw.Length)
         {

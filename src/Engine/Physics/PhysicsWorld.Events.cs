@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         if (_eventCount == 0)
             return;
         var events = _events.AsSpan(0, _eventCount);
-        events.Sort(new ContactEventOrder());
+        SpanSort.Sort(events, new ContactEventOrder());
         for (int i = 0; i < _eventCount; i++)
         {
             var e = _events[i];

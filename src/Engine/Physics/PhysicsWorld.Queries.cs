@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     public const int AllLayers = -1;
 
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private int[] _nodeStack = new int[64];
     private RaycastHit[] _castScratch = new RaycastHit[16];
     private int _queryStamp;
 
@@ -130,11 +131,33 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Gathers tree proxies whose boxes touch <paramref name="box"/> into the candidate list.</summary>
+    /// <remarks>Walks the solver's tree itself with a kept stack: the tree's own box query allocates.</remarks>
     private void GatherCandidates(in JBoundingBox box)
     {
         _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _solver.DynamicTree.Query(ref sink, box);
+        var tree = _solver.DynamicTree;
+        var nodes = tree.Nodes;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode)
+            return;
+        int top = 0;
+        _nodeStack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[_nodeStack[--top]];
+            if (node.ExpandedBox.Disjoint(box))
+                continue;
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not null)
+                    _candidates.Add(node.Proxy);
+                continue;
+            }
+            if (top + 2 > _nodeStack.Length)
+                Array.Resize(ref _nodeStack, _nodeStack.Length * 2);
+            _nodeStack[top++] = node.Left;
+            _nodeStack[top++] = node.Right;
+        }
     }
 
     private bool Accepts(Collider collider, int layerMask, bool includeTriggers, Collider? ignore) =>
