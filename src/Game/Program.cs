@@ -1,6 +1,38 @@
+using Content;
+using Engine.Loop;
+
 namespace Game;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        GameOptions options;
+        try
+        {
+            options = GameOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        var world = Boot(options);
+        if (options.Headless)
+            return new HeadlessHost(world).Run(options.Frames!.Value);
+        Console.Error.WriteLine("This build runs headless only: add --headless --frames N.");
+        return 2;
+    }
+
+    /// <summary>Creates the world, installs the content and opens the first scene of the list.</summary>
+    public static World Boot(GameOptions options)
+    {
+        var world = new World(new WorldOptions { Seed = options.Seed, DataDirectory = options.DataDirectory });
+        world.Log.EchoToConsole = true;
+        world.Screen.SetSize(options.Width, options.Height);
+        GameContent.Install(world);
+        if (world.Scenes.Count > 0)
+            world.Scenes.Load(0);
+        return world;
+    }
 }

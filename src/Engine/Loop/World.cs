@@ -1,3 +1,4 @@
+using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Platform;
 
@@ -18,11 +19,16 @@ public sealed partial class World
     private readonly List<(EngineObject Target, double Due)> _pendingDestroys = new();
     private readonly ObjectCopier _copier;
 
-    public World()
+    private readonly WorldOptions _options;
+
+    public World(WorldOptions? options = null)
     {
+        _options = options ?? new WorldOptions();
         Log = new Log();
         Time = new Time();
         Input = new Input();
+        Screen = new Screen();
+        Random = new EngineRandom(_options.Seed);
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -39,6 +45,11 @@ public sealed partial class World
     public Time Time { get; }
 
     public Log Log { get; }
+
+    public Screen Screen { get; }
+
+    /// <summary>The shared random generator; seeded from <see cref="WorldOptions.Seed"/>.</summary>
+    public EngineRandom Random { get; }
 
     /// <summary>This frame's mouse, touch and key state; sources write it, the frame latches it first thing.</summary>
     public Input Input { get; }

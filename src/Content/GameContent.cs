@@ -1,0 +1,14 @@
+using Engine.Assets;
+using Engine.Loop;
+
+namespace Content;
+
+/// <summary>Everything the game ships, built in code: the asset catalog and the scene list.</summary>
+public static class GameContent
+{
+    /// <summary>Gives the world its catalog and scene list.</summary>
+    public static void Install(World world)
+    {
+        world.Assets.UseCatalog(new AssetCatalog());
+    }
+}

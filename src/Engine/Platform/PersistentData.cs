@@ -1,0 +1,72 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// The persistent data folder and the only way engine users touch files: every path is relative to the folder and
+/// may not leave it. Writes are atomic (a flushed temporary file renamed over the target).
+/// </summary>
+public sealed class PersistentData
+{
+    private const string TempSuffix = ".tmp";
+
+    public PersistentData(string? root)
+    {
+        Root = Path.GetFullPath(root ?? DefaultRoot());
+    }
+
+    /// <summary>The folder itself, as an absolute path.</summary>
+    public string Root { get; }
+
+    /// <summary>The user's local application-data folder for this game.</summary>
+    public static string DefaultRoot()
+    {
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(local))
+            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(local, "Quarn");
+    }
+
+    /// <summary>The absolute path of a file in the folder; refuses paths that are rooted or climb out of it.</summary>
+    public string GetPath(string relativePath)
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        if (relativePath.Length == 0 || Path.IsPathRooted(relativePath) || relativePath.Contains('\0'))
+            throw new ArgumentException($"'{relativePath}' is not a path inside the data folder.", nameof(relativePath));
+        var full = Path.GetFullPath(Path.Combine(Root, relativePath));
+        var rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+            throw new ArgumentException($"'{relativePath}' leaves the data folder.", nameof(relativePath));
+        return full;
+    }
+
+    public bool FileExists(string relativePath) => File.Exists(GetPath(relativePath));
+
+    public bool DirectoryExists(string relativePath) => Directory.Exists(GetPath(relativePath));
+
+    public void CreateDirectory(string relativePath) => Directory.CreateDirectory(GetPath(relativePath));
+
+    public byte[] ReadAllBytes(string relativePath) => File.ReadAllBytes(GetPath(relativePath));
+
+    /// <summary>Writes the whole file so that a kill at any moment leaves either the old or the new content.</summary>
+    public void WriteAllBytesAtomic(string relativePath, ReadOnlySpan<byte> content)
+    {
+        var target = GetPath(relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        var temp = target + TempSuffix;
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, target, overwrite: true);
+    }
+
+    public void Delete(string relativePath)
+    {
+        var path = GetPath(relativePath);
+        if (File.Exists(path))
+            File.Delete(path);
+    }
+
+    public void Move(string fromRelative, string toRelative, bool overwrite) =>
+        File.Move(GetPath(fromRelative), GetPath(toRelative), overwrite);
+}

@@ -1,0 +1,40 @@
+using Engine.Mathematics;
+
+namespace Engine.Platform;
+
+/// <summary>The window's size in pixels and its safe area, as the host reports them.</summary>
+public sealed class Screen
+{
+    private Rect? _safeArea;
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    /// <summary>Dots per inch; 0 when unknown.</summary>
+    public float Dpi { get; set; } = 96f;
+
+    /// <summary>The part of the screen not covered by notches and system bars, in pixels from the bottom-left; the whole screen by default.</summary>
+    public Rect SafeArea
+    {
+        get => _safeArea ?? new Rect(0, 0, Width, Height);
+        set => _safeArea = value;
+    }
+
+    /// <summary>Frames per second the host aims at; -1 lets it run at the display's rate.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public event Action? Resized;
+
+    /// <summary>Called by the host when the window changes size.</summary>
+    public void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A screen is at least 1x1 pixels, not {width}x{height}.");
+        if (width == Width && height == Height)
+            return;
+        Width = width;
+        Height = height;
+        Resized?.Invoke();
+    }
+}

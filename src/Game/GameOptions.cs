@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>The command-line options every run understands.</summary>
+public sealed record GameOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes (headless runs need it).</summary>
+    public int? Frames { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public const string Usage =
+        "Options: --headless  --frames N  --seed S  --data-dir DIR  --screenshot FILE  --size WxH";
+
+    /// <summary>Reads the options; anything unknown or malformed is refused with a message that names it.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            options = name switch
+            {
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = ParseCount(name, Value(args, ref i)) },
+                "--seed" => options with { Seed = ParseInt(name, Value(args, ref i)) },
+                "--data-dir" => options with { DataDirectory = Value(args, ref i) },
+                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--size" => ParseSize(options, Value(args, ref i)),
+                _ => throw new ArgumentException($"Unknown option '{name}'. {Usage}"),
+            };
+        }
+        if (options.Headless && options.Frames is null)
+            throw new ArgumentException("A headless run needs --frames N.");
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"Option '{args[i]}' needs a value. {Usage}");
+        return args[++i];
+    }
+
+    private static int ParseInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new ArgumentException($"Option '{name}' needs a whole number, not '{text}'.");
+
+    private static int ParseCount(string name, string text)
+    {
+        int value = ParseInt(name, text);
+        return value >= 0 ? value : throw new ArgumentException($"Option '{name}' cannot be negative.");
+    }
+
+    private static GameOptions ParseSize(GameOptions options, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) &&
+            width is > 0 and <= 16384 && height is > 0 and <= 16384)
+            return options with { Width = width, Height = height };
+        throw new ArgumentException($"Option '--size' needs WIDTHxHEIGHT in pixels, such as 540x960, not '{text}'.");
+    }
+}

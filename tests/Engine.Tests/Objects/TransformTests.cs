@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Mathematics;
+
+namespace Engine.Tests.Objects;
+
+public class TransformTests
+{
+    private readonly World _world = new();
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ParentPoseCarriesLocalPose()
+    {
+        var parent = _world.CreateObject("p").Transform;
+        parent.Position = new Vector3(1, 0, 0);
+        parent.Rotation = Rotation.FromEuler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = _world.CreateObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // +Z turned 90 degrees about Y is +X; scaled by 2 and offset by the parent.
+        Near(new Vector3(3, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+    }
+
+    [Fact]
+    public void MovingAParentMovesCachedChildren()
+    {
+        var parent = _world.CreateObject("p").Transform;
+        var child = _world.CreateObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 0), child.Position);
+        parent.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 1, 0), child.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParentKeepsWorldOrLocalPose(bool keepWorldPose)
+    {
+        var parent = _world.CreateObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        var child = _world.CreateObject("c").Transform;
+        child.Position = new Vector3(1, 2, 3);
+
+        child.SetParent(parent, keepWorldPose);
+
+        Near(keepWorldPose ? new Vector3(1, 2, 3) : new Vector3(11, 2, 3), child.Position);
+        Assert.Same(parent, child.Parent);
+        Assert.Equal(0, child.SiblingIndex);
+    }
+
+    [Fact]
+    public void SetParentRefusesCyclesAndDestroyedParents()
+    {
+        var a = _world.CreateObject("a").Transform;
+        var b = _world.CreateObject("b", a).Transform;
+        Assert.Throws<ArgumentException>(() => a.SetParent(b));
+        var dead = _world.CreateObject("dead").Transform;
+        _world.DestroyImmediate(dead.SceneObject);
+        Assert.Throws<ArgumentException>(() => a.SetParent(dead));
+    }
+
+    [Fact]
+    public void SiblingIndexReordersChildren()
+    {
+        var parent = _world.CreateObject("p").Transform;
+        var first = _world.CreateObject("1", parent).Transform;
+        var second = _world.CreateObject("2", parent).Transform;
+        second.SiblingIndex = 0;
+        Assert.Same(second, parent.GetChild(0));
+        Assert.Same(first, parent.Find("1"));
+        Assert.Null(parent.Find("3"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetChild(2));
+    }
+
+    [Fact]
+    public void AllZeroRotationFromDataIsIdentity()
+    {
+        var t = _world.CreateObject("t").Transform;
+        t.LocalRotation = new Quaternion(0, 0, 0, 0);
+        Assert.Equal(Quaternion.Identity, t.Rotation);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class PlatformTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("a/../../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void FileAccessIsConfinedToTheDataFolder(string path)
+    {
+        var storage = new PersistentData(_folder);
+        Assert.Throws<ArgumentException>(() => storage.GetPath(path));
+    }
+
+    [Fact]
+    public void AtomicWriteReplacesWholeFileAndLeavesNoTemporary()
+    {
+        var storage = new PersistentData(_folder);
+        storage.WriteAllBytesAtomic("Progress/data", [1, 2, 3]);
+        storage.WriteAllBytesAtomic("Progress/data", [4]);
+        Assert.Equal([4], storage.ReadAllBytes("Progress/data"));
+        Assert.Single(Directory.GetFiles(Path.Combine(_folder, "Progress")));
+    }
+
+    [Fact]
+    public void PreferencesSurviveANewWorldAndADamagedFileStartsEmpty()
+    {
+        var world = new World(new WorldOptions { DataDirectory = _folder });
+        world.Preferences.SetInt("count", 3);
+        world.Preferences.SetFloat("volume", 0.25f);
+        world.Preferences.SetString("name", "runner");
+
+        var again = new World(new WorldOptions { DataDirectory = _folder });
+        Assert.Equal(3, again.Preferences.GetInt("count"));
+        Assert.Equal(0.25f, again.Preferences.GetFloat("volume"));
+        Assert.Equal("runner", again.Preferences.GetString("name"));
+        Assert.Equal(7, again.Preferences.GetInt("missing", 7));
+
+        File.WriteAllText(Path.Combine(_folder, Preferences.FileName), "{not json");
+        var damaged = new World(new WorldOptions { DataDirectory = _folder });
+        Assert.False(damaged.Preferences.HasKey("count"));
+    }
+
+    [Fact]
+    public void InputEdgesLastOneFrameAndTouchesGoThroughTheirPhases()
+    {
+        var world = new World();
+        world.Input.SetMouseButton(0, true);
+        world.Input.SetKey(Key.Space, true);
+        world.Input.SetFinger(2, new Vector2(10, 10));
+        world.Step(1);
+        Assert.True(world.Input.GetMouseButtonDown(0));
+        Assert.True(world.Input.GetKeyDown(Key.Space));
+        Assert.Equal(TouchPhase.Began, world.Input.GetTouch(0).Phase);
+
+        world.Input.SetFinger(2, new Vector2(15, 10));
+        world.Step(1);
+        Assert.False(world.Input.GetMouseButtonDown(0));
+        Assert.True(world.Input.GetMouseButton(0));
+        Assert.Equal(TouchPhase.Moved, world.Input.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(5, 0), world.Input.GetTouch(0).DeltaPosition);
+
+        world.Input.SetMouseButton(0, false);
+        world.Input.ReleaseFinger(2);
+        world.Step(1);
+        Assert.True(world.Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, world.Input.GetTouch(0).Phase);
+        world.Step(1);
+        Assert.Equal(0, world.Input.TouchCount);
+    }
+
+    [Fact]
+    public void QuitSendsTheEventOnceAndStopsTheHost()
+    {
+        var world = new World();
+        int quits = 0;
+        world.ApplicationQuitting += () => quits++;
+        var host = new HeadlessHost(world);
+        Assert.Equal(0, host.Run(5));
+        world.Quit();
+        Assert.Equal(1, quits);
+        Assert.Equal(5, world.Time.FrameCount);
+    }
+}
