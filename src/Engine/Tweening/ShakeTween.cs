@@ -7,7 +7,7 @@ namespace Engine.Tweening;
 /// A vector shaken around where it started: it moves in straight lines through random offsets, each turned away
 /// from the opposite of the previous one by at most the randomness (degrees), and comes back to the start at the end.
 /// </summary>
-/// <remarks>The offsets are drawn from the tween system's random generator when the tween starts, so a seeded run repeats.</remarks>
+/// <remarks>The offsets are drawn from the world's shared random generator when the tween starts, so a seeded run repeats.</remarks>
 public sealed class ShakeTween : Tween
 {
     private readonly Func<Vector3> _getter;

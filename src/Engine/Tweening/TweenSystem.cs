@@ -23,8 +23,8 @@ public sealed class TweenSystem
         world.AddPhaseHandler(FramePhase.AfterUpdate, Advance);
     }
 
-    /// <summary>Draws the offsets of shake tweens; seeded, so runs repeat.</summary>
-    public EngineRandom Random { get; } = new(0x5EED);
+    /// <summary>Draws the offsets of shake tweens: the world's shared generator, so a seeded run repeats.</summary>
+    public EngineRandom Random => _world.Random;
 
     /// <summary>Tweens playing on their own (sequence children are counted in their sequence).</summary>
     public int ActiveCount

@@ -222,7 +222,7 @@ public class AnimatorTests
         controller.AddLayer("Base").AddState("Walk", clip);
         var (world, _) = Run(controller);
         var messages = new List<string>();
-        world.Log.AddListener((_, m) => messages.Add(m));
+        world.Log.AddListener(m => messages.Add(m.Text));
         world.Step(8, Frame);
         Assert.Single(messages);
     }
@@ -371,7 +371,7 @@ public class AnimatorTests
     {
         var (world, animator) = Run(IdleAndAction());
         var messages = new List<string>();
-        world.Log.AddListener((_, m) => messages.Add(m));
+        world.Log.AddListener(m => messages.Add(m.Text));
         animator.Play("Nowhere");
         animator.SetFloatParameter("On", 1f);
         animator.SetFloatParameter("Missing", 1f);

@@ -234,7 +234,7 @@ public class TweenTests
     public void ADestroyedTargetKillsItsTweensQuietly()
     {
         var errors = new List<string>();
-        _world.Log.AddListener((level, message) => errors.Add(message));
+        _world.Log.AddListener(m => errors.Add(m.Text));
         bool called = false;
         var tween = _transform.TweenPosition(Vector3.One, 1f).WhenUpdated(() => called = _transform.IsAlive == false).WhenKilled(() => called = true);
         _world.Step(1, Frame);
