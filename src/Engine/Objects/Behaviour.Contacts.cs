@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Physics;
+using Engine.Physics2D;
 
 namespace Engine.Objects;
 
@@ -38,6 +39,22 @@ public abstract partial class Behaviour
 
     /// <summary>A 3D joint on this object broke under <paramref name="breakForce"/>.</summary>
     protected internal virtual void OnJointBreak(float breakForce) { }
+
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>A 2D contact began. The record is reused after the call; copy what must be kept.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    /// <summary>A 2D joint on this object broke; it is already out of the simulation.</summary>
+    protected internal virtual void OnJointBreak2D(Joint2D joint) { }
 }
 
 /// <summary>Contact callbacks a behaviour type overrides.</summary>
@@ -75,6 +92,13 @@ internal static class ContactCallbackTable
         (nameof(Behaviour.OnCollisionStay), ContactCallbacks.CollisionStay),
         (nameof(Behaviour.OnCollisionExit), ContactCallbacks.CollisionExit),
         (nameof(Behaviour.OnJointBreak), ContactCallbacks.JointBreak),
+        (nameof(Behaviour.OnTriggerEnter2D), ContactCallbacks.TriggerEnter2D),
+        (nameof(Behaviour.OnTriggerStay2D), ContactCallbacks.TriggerStay2D),
+        (nameof(Behaviour.OnTriggerExit2D), ContactCallbacks.TriggerExit2D),
+        (nameof(Behaviour.OnCollisionEnter2D), ContactCallbacks.CollisionEnter2D),
+        (nameof(Behaviour.OnCollisionStay2D), ContactCallbacks.CollisionStay2D),
+        (nameof(Behaviour.OnCollisionExit2D), ContactCallbacks.CollisionExit2D),
+        (nameof(Behaviour.OnJointBreak2D), ContactCallbacks.JointBreak2D),
     ];
 
     public static ContactCallbacks For(Type type) => Cache.GetOrAdd(type, Find);
