@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Physics2D;
 
 namespace Quarn.Core.Components;
 
@@ -9,7 +11,7 @@ namespace Quarn.Core.Components;
 /// point 1, whose x is also the circle's radius.
 /// </summary>
 [Serializable]
-public partial struct Collider2DShape
+public struct Collider2DShape
 {
     public enum Shape
     {
@@ -54,6 +56,36 @@ public partial struct Collider2DShape
             _ => 0,
         };
         points = ShapePoints.Sized(points, count);
+    }
+
+    /// <summary>Adds the matching 2D collider to <paramref name="go"/>; none for <see cref="Shape.None"/>.</summary>
+    public readonly Collider2D? AddCollider(SceneObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        switch (shape)
+        {
+            case Shape.None:
+                return null;
+            case Shape.Rectangle:
+                var box = go.AddComponent<BoxCollider2D>();
+                box.Offset = Offset;
+                box.Size = Size;
+                return box;
+            case Shape.Circle:
+                var circle = go.AddComponent<CircleCollider2D>();
+                circle.Offset = Offset;
+                circle.Radius = Radius;
+                return circle;
+            case Shape.Capsule:
+                var capsule = go.AddComponent<CapsuleCollider2D>();
+                capsule.Offset = Offset;
+                capsule.Size = Size;
+                return capsule;
+            default:
+                var polygon = go.AddComponent<PolygonCollider2D>();
+                polygon.SetPath(points);
+                return polygon;
+        }
     }
 
     /// <summary>Axis-aligned bounds of the shape in the element's local space (z of centre and size 0).</summary>
