@@ -71,9 +71,13 @@ public sealed partial class PoseToPoseMovementComponent
                 updated = true;
             }
 
+            /// <summary>Puts the body on the pose at the next step and ends its trip.</summary>
+            /// <remarks>The trip's velocities are cleared too, or they would carry the body off the pose.</remarks>
             public void MoveImmediate(Pose pose)
             {
                 SetPose(pose);
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0f;
                 targetIndex = -1;
                 updated = false;
             }
