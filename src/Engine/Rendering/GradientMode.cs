@@ -1,0 +1,7 @@
+namespace Engine.Rendering;
+
+public enum GradientMode
+{
+    Blend,
+    Fixed,
+}
