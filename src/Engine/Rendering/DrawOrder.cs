@@ -4,9 +4,12 @@ namespace Engine.Rendering;
 /// Orders a pass: by render queue; opaque draws keep their collection order, transparent ones go back to front
 /// (lower sorting order first, then farther first).
 /// </summary>
-internal readonly struct DrawOrder : IComparer<DrawCommand>
+internal static class DrawOrder
 {
-    public int Compare(DrawCommand a, DrawCommand b)
+    /// <summary>Cached, so sorting a pass allocates nothing (a struct comparer would be boxed).</summary>
+    public static readonly Comparison<DrawCommand> Comparison = Compare;
+
+    private static int Compare(DrawCommand a, DrawCommand b)
     {
         int byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
         if (byQueue != 0)

@@ -59,7 +59,8 @@ public sealed partial class ParticleSystem
 
     private void AdvanceEmission(float delta)
     {
-        float from = _time;
+        // Bursts at the very start of a cycle fire on its first step.
+        float from = _burstsFiredUpTo;
         float to = _time + delta;
         if (EmissionEnabled)
         {
@@ -77,6 +78,7 @@ public sealed partial class ParticleSystem
             if (!Looping)
             {
                 _time = duration;
+                _burstsFiredUpTo = duration;
                 _emitting = false;
                 return;
             }
@@ -86,6 +88,7 @@ public sealed partial class ParticleSystem
         if (EmissionEnabled)
             EmitBursts(from, to);
         _time = to;
+        _burstsFiredUpTo = to;
     }
 
     /// <summary>Fires the bursts timed after <paramref name="from"/> and up to <paramref name="to"/>.</summary>

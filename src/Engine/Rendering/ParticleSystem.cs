@@ -24,6 +24,7 @@ public sealed partial class ParticleSystem : Renderer
     [NotCopied] private int _count;
     [NotCopied] private float _time;
     [NotCopied] private float _emitCarry;
+    [NotCopied] private float _burstsFiredUpTo = -1f;
     [NotCopied] private bool _playing;
     [NotCopied] private bool _emitting;
     [NotCopied] private EngineRandom? _random;
@@ -143,11 +144,10 @@ public sealed partial class ParticleSystem : Renderer
         {
             _time = 0f;
             _emitCarry = 0f;
+            _burstsFiredUpTo = -1f;
         }
         _playing = true;
         _emitting = true;
-        if (EmissionEnabled)
-            EmitBursts(-1f, 0f);
     }
 
     private void StopSelf(bool clear)

@@ -236,7 +236,7 @@ public sealed partial class RenderingSystem
             }
             EmitQueued(camera);
             int count = _frame.CommandList.Count - start;
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count).Sort(new DrawOrder());
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count).Sort(DrawOrder.Comparison);
             _frame.PassList.Add(new CameraPass
             {
                 Camera = camera, Position = camera.Transform.Position, Rotation = camera.Transform.Rotation,
