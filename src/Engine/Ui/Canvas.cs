@@ -71,7 +71,13 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Graphics of this canvas in draw order, filled by the UI pass.</summary>
     [NotCopied] internal readonly List<Graphic> DrawnGraphics = new();
 
-    protected internal override void OnEnable() => World.Ui.Register(this);
+    protected internal override void OnEnable()
+    {
+        World.Ui.Register(this);
+        // Fitted at once, so elements built before the first frame already see the screen's size.
+        if (IsScreenSpace && IsRootCanvas)
+            FitToScreen();
+    }
 
     protected internal override void OnDisable() => World.Ui.Unregister(this);
 

@@ -13,6 +13,12 @@ public sealed class CanvasScaler : UiBehaviour
     /// <summary>For <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height, between blends.</summary>
     public float MatchWidthOrHeight { get; set; }
 
+    protected internal override void OnEnable()
+    {
+        if (SceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true, IsScreenSpace: true, IsRootCanvas: true } canvas)
+            canvas.FitToScreen();
+    }
+
     /// <summary>The scale factor for a screen of <paramref name="screen"/> pixels.</summary>
     public float ScaleFor(Vector2 screen)
     {

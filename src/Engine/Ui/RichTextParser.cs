@@ -27,9 +27,10 @@ internal sealed class RichTextParser
             if (rich && text[i] == '<')
             {
                 int close = text.IndexOf('>', i + 1);
+                // Characters before a tag keep the style they were written in.
+                Close(visible.Count);
                 if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1)))
                 {
-                    Close(visible.Count);
                     i = close;
                     continue;
                 }
