@@ -19,6 +19,7 @@ public sealed partial class EventSystem : Behaviour
     [NotCopied] private readonly List<int> _finished = new();
     [NotCopied] private readonly List<UiHit> _hits = new();
     [NotCopied] private readonly List<SceneObject> _chain = new();
+    [NotCopied] private Comparison<UiHit>? _compareHits;
 
     /// <summary>How far (pixels) a held pointer moves before a drag starts, unless the event switched the threshold off.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -44,7 +45,7 @@ public sealed partial class EventSystem : Behaviour
             if (raycaster.IsActiveAndEnabled)
                 raycaster.Raycast(pointer, results);
         }
-        results.Sort(CompareHits);
+        results.Sort(_compareHits ??= CompareHits);
     }
 
     /// <summary>Moves the selection, telling the old and the new selected object.</summary>
