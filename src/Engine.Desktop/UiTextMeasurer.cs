@@ -1,6 +1,8 @@
 using Engine.Ui;
 using Raylib_cs;
 
+using Engine.Rendering;
+
 namespace Engine.Desktop;
 
 /// <summary>Measures UI text with the font the desktop draws it in. Main thread only (it shares a buffer).</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Engine.Rendering;
+
 namespace Engine.Ui;
 
 /// <summary>
@@ -8,5 +10,5 @@ namespace Engine.Ui;
 /// </summary>
 public interface IRaycastFilter
 {
-    bool IsRaycastLocationValid(Vector2 screenPoint, IUiCamera? camera);
+    bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera);
 }

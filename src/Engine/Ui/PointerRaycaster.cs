@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Objects;
 
+using Engine.Rendering;
+
 namespace Engine.Ui;
 
 /// <summary>
@@ -39,7 +41,7 @@ public sealed class PointerRaycaster : UiBehaviour
         }
     }
 
-    private static bool PassesFilters(Graphic graphic, Vector2 point, IUiCamera? camera)
+    private static bool PassesFilters(Graphic graphic, Vector2 point, Camera? camera)
     {
         bool groupsApply = true;
         for (var t = graphic.Transform; t is not null; t = t.Parent)

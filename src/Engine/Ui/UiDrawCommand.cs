@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Mathematics;
 
+using Engine.Rendering;
+
 namespace Engine.Ui;
 
 /// <summary>One step of drawing the UI, in order. Positions are screen pixels from the bottom-left, y up.</summary>
@@ -15,7 +17,7 @@ public struct UiDrawCommand
     public int Count;
 
     /// <summary>For triangles: the texture, or null for a solid colour.</summary>
-    public IUiTexture? Texture;
+    public Texture? Texture;
 
     /// <summary>When <see cref="IsClipped"/>, nothing outside this screen rectangle is drawn.</summary>
     public Rect Clip;

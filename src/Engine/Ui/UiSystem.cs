@@ -2,6 +2,8 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
 
+using Engine.Rendering;
+
 namespace Engine.Ui;
 
 /// <summary>

@@ -1,4 +1,4 @@
-namespace Engine.Ui;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A deterministic measurer for headless runs: every character advances half the font size (bold ones a tenth
