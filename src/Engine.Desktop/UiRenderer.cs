@@ -1,9 +1,8 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Ui;
 using Raylib_cs;
 using UiColor = Engine.Mathematics.Color;
-
-using Engine.Rendering;
 
 namespace Engine.Desktop;
 

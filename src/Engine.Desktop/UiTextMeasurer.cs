@@ -1,7 +1,6 @@
+using Engine.Rendering;
 using Engine.Ui;
 using Raylib_cs;
-
-using Engine.Rendering;
 
 namespace Engine.Desktop;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
-
 using Engine.Rendering;
 
 namespace Engine.Ui;

@@ -1,7 +1,6 @@
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
-
 using Engine.Rendering;
 
 namespace Engine.Ui;

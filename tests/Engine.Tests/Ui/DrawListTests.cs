@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Engine.Ui;
-
 using Engine.Rendering;
+using Engine.Ui;
 
 namespace Engine.Tests.Ui;
 
