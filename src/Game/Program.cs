@@ -28,6 +28,8 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
+        using var audio = new AudioDeviceBackend(world.Log);
+        world.Audio.Backend = audio;
         try
         {
             return host.Run();
