@@ -38,6 +38,9 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold) =>
         Atlas(MeasureSize, bold).Measure(text) * (size / MeasureSize);
 
+    /// <summary>Lines are set one font size apart, as the UI lays them out.</summary>
+    public float LineHeight(float size) => size;
+
     public void EndFrame() => _frame++;
 
     /// <summary>Exact pixels up to 24, then steps of 4 to 64, of 8 to 128 and of 16 beyond.</summary>

@@ -1,7 +1,0 @@
-namespace Engine.Rendering;
-
-public enum GradientMode
-{
-    Blend,
-    Fixed,
-}
