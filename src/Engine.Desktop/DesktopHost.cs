@@ -40,10 +40,30 @@ public sealed class DesktopHost
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>
+    /// Whether a window can be opened: on Linux, DISPLAY (or WAYLAND_DISPLAY) is set and a local X display's socket
+    /// exists. raylib crashes the process when it opens a window without a display, so hosts ask first.
+    /// </summary>
+    public static bool IsDisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return false;
+        if (!display.StartsWith(':'))
+            return true;
+        return File.Exists("/tmp/.X11-unix/X" + display[1..].Split('.')[0]);
+    }
+
     /// <summary>Opens the window, runs until it closes, the world quits or the frame limit, and returns 0.</summary>
     /// <exception cref="InvalidOperationException">No window could be opened (no display or no OpenGL 3.3).</exception>
     public int Run()
     {
+        if (!IsDisplayAvailable())
+            throw new InvalidOperationException("No display to open a window on: set DISPLAY (for example run under xvfb-run -a), or run --headless.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
