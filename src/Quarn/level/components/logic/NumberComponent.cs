@@ -12,7 +12,7 @@ public sealed class NumberComponent : ComponentDefinition<NumberComponent.Data>
     [Serializable]
     public sealed class Data : BaseComponent
     {
-        [StoredField] private float _value;
+        [StoredField] internal float _value;
 
         /// <summary>When the value goes out by itself.</summary>
         public Mode triggerOnAwake;

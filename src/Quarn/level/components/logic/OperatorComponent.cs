@@ -9,10 +9,10 @@ public sealed class OperatorComponent : ComponentDefinition<OperatorComponent.Da
     [Serializable]
     public sealed class Data : BaseComponent
     {
-        [StoredField] private Mode _mode = Mode.Add;
-        [StoredField] private TriggerMode _triggerMode = TriggerMode.ForEveryInput;
-        [StoredField] private float _input1Value;
-        [StoredField] private float _input2Value;
+        [StoredField] internal Mode _mode = Mode.Add;
+        [StoredField] internal TriggerMode _triggerMode = TriggerMode.ForEveryInput;
+        [StoredField] internal float _input1Value;
+        [StoredField] internal float _input2Value;
         [StoredField] private LogicConnections? _connections = new();
 
         private Dictionary<int, BaseComponent>? _components;

@@ -16,7 +16,7 @@ public sealed class TimerComponent : ComponentDefinition<TimerComponent.Data>
     [Serializable]
     public sealed class Data : BaseComponent
     {
-        [StoredField] private float[] _times = [1.5f];
+        [StoredField] internal float[] _times = [1.5f];
 
         /// <summary>Start the timer during the element's start.</summary>
         public bool startOnAwake;

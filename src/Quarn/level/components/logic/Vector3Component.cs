@@ -21,7 +21,7 @@ public sealed class Vector3Component : ComponentDefinition<Vector3Component.Data
 
         private Dictionary<int, BaseComponent>? _components;
 
-        [StoredField] private Vector3 _value;
+        [StoredField] internal Vector3 _value;
 
         [StoredField] private LogicConnections? _connections = new();
 
