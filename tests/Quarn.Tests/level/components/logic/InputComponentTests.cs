@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Platform;
-using Engine.Rendering;
 using Quarn.Core.Components;
 
 namespace Quarn.Tests.level.components.logic;
@@ -32,12 +31,7 @@ public sealed class InputComponentTests
     {
         var level = new LogicLevel();
         if (camera)
-        {
-            var obj = level.World.CreateObject("camera");
-            obj.Tag = Camera.MainCameraTag;
-            obj.Transform.Position = new Vector3(0, 0, -10);
-            obj.AddComponent<Camera>();
-        }
+            level.AddMainCamera();
         int pointer = level.Add<MouseInputComponent>(new MouseInputComponent.Data { normal = normal, updateOnHover = updateOnHover });
         int recorder = level.Recorder("out");
         level.Connect(pointer, 0, recorder, 0).Connect(pointer, 1, recorder, 1).Connect(pointer, 2, recorder, 2);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Content.Levels;
 using Engine.Loop;
+using Engine.Rendering;
 using Quarn.Core;
 
 namespace Quarn.Tests.level.components.logic;
@@ -29,6 +31,16 @@ public sealed class LogicLevel
 
     /// <summary>Physics steps run since the world was made.</summary>
     public static int PhysicsSteps(World world) => (int)Math.Round(world.Time.FixedTime / world.Time.FixedDeltaTime);
+
+    /// <summary>A main camera at (0, 0, -10) looking along +Z.</summary>
+    public LogicLevel AddMainCamera()
+    {
+        var obj = World.CreateObject("camera");
+        obj.Tag = Camera.MainCameraTag;
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        obj.AddComponent<Camera>();
+        return this;
+    }
 
     public int Add<TDefinition>(BaseComponent data) where TDefinition : ComponentDefinition, new() => Builder.Add<TDefinition>(data);
 
