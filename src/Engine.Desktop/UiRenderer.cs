@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Ui;
 using Raylib_cs;
 using UiColor = Engine.Mathematics.Color;
@@ -54,10 +55,11 @@ public sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawTriangles(ReadOnlySpan<UiVertex> vertices, IUiTexture? texture, int screenHeight)
+    private static void DrawTriangles(ReadOnlySpan<UiVertex> vertices, Texture? texture, int screenHeight)
     {
-        uint id = texture is UiRaylibTexture loaded ? loaded.Texture.Id : Rlgl.GetTextureIdDefault();
-        bool textured = texture is UiRaylibTexture;
+        // Engine textures are not uploaded for the UI yet, so textured quads draw in their tint colour.
+        uint id = Rlgl.GetTextureIdDefault();
+        bool textured = false;
         for (int start = 0; start < vertices.Length; start += TrianglesPerBatch * 3)
         {
             int count = Math.Min(TrianglesPerBatch * 3, vertices.Length - start);

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Ui;
 using Raylib_cs;
 

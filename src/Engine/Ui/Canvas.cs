@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -20,7 +21,7 @@ public sealed class Canvas : UiBehaviour
     public int SortingOrder { get; set; }
 
     /// <summary>The camera a world-space canvas is seen and hit through; kept for camera canvases.</summary>
-    public IUiCamera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>Distance of a camera canvas in front of its camera, kept for code that places things by it.</summary>
     public float PlaneDistance { get; set; } = 100f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -25,7 +26,7 @@ public sealed class CanvasGroup : UiBehaviour, IRaycastFilter
 
     public bool IgnoreParentGroups { get; set; }
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint, IUiCamera? camera) => BlocksRaycasts;
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) => BlocksRaycasts;
 
     /// <summary>Whether the groups at and above <paramref name="element"/> let its controls react.</summary>
     public static bool AllowsInteraction(UiBehaviour element)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -31,10 +32,10 @@ public abstract class Graphic : UiBehaviour
     public Color Tint { get; set; } = Color.White;
 
     /// <summary>The texture shapes are drawn with; none draws solid colour.</summary>
-    public virtual IUiTexture? MainTexture => null;
+    public virtual Texture? MainTexture => null;
 
     /// <summary>Whether the pointer at this screen point hits the graphic itself (its rectangle by default).</summary>
-    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, IUiCamera? camera) =>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
         RectTransform.ContainsScreenPoint(screenPoint, camera);
 
     /// <summary>Adds the graphic's shapes for this frame.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -8,5 +9,5 @@ namespace Engine.Ui;
 /// </summary>
 public interface IRaycastFilter
 {
-    bool IsRaycastLocationValid(Vector2 screenPoint, IUiCamera? camera);
+    bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera);
 }

@@ -16,7 +16,7 @@ public sealed partial class Image
         var shrink = new Vector2(sum.X > size.X && sum.X > 0f ? size.X / sum.X : 1f, sum.Y > size.Y && sum.Y > 0f ? size.Y / sum.Y : 1f);
         borderMin *= shrink;
         borderMax *= shrink;
-        var textureSize = sprite.Texture is { Width: > 0, Height: > 0 } t ? new Vector2(t.Width, t.Height) : sprite.PixelRect.Size;
+        var textureSize = sprite.Texture is { Width: > 0, Height: > 0 } t ? new Vector2(t.Width, t.Height) : sprite.Rect.Size;
         var uvBorderMin = textureSize.X > 0f ? new Vector2(border.X, border.Y) / textureSize : Vector2.Zero;
         var uvBorderMax = textureSize.X > 0f ? new Vector2(border.Z, border.W) / textureSize : Vector2.Zero;
 

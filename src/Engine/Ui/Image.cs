@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -43,15 +44,15 @@ public sealed partial class Image : Graphic, ILayoutSizeSource
     /// <summary>Whether a sliced image draws its middle part.</summary>
     public bool FillCenter { get; set; } = true;
 
-    public override IUiTexture? MainTexture => _sprite?.Texture;
+    public override Texture? MainTexture => _sprite?.Texture;
 
     public float MinWidth => Mode == ImageMode.Sliced && _sprite is not null ? (_sprite.Border.X + _sprite.Border.Z) / UnitScale : 0f;
 
     public float MinHeight => Mode == ImageMode.Sliced && _sprite is not null ? (_sprite.Border.Y + _sprite.Border.W) / UnitScale : 0f;
 
-    public float PreferredWidth => _sprite is null ? 0f : _sprite.PixelRect.Width / UnitScale;
+    public float PreferredWidth => _sprite is null ? 0f : _sprite.Rect.Width / UnitScale;
 
-    public float PreferredHeight => _sprite is null ? 0f : _sprite.PixelRect.Height / UnitScale;
+    public float PreferredHeight => _sprite is null ? 0f : _sprite.Rect.Height / UnitScale;
 
     public float FlexibleWidth => -1f;
 
@@ -73,7 +74,7 @@ public sealed partial class Image : Graphic, ILayoutSizeSource
     protected internal override void Populate(UiMeshBuilder mesh)
     {
         var rect = mesh.Rect;
-        var (uvMin, uvMax) = _sprite?.Uv ?? (Vector2.Zero, Vector2.One);
+        var (uvMin, uvMax) = _sprite?.UvBounds ?? (Vector2.Zero, Vector2.One);
         switch (Mode)
         {
             case ImageMode.Sliced when _sprite is not null && _sprite.Border != Vector4.Zero:

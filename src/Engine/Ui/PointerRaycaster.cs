@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Objects;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -39,7 +40,7 @@ public sealed class PointerRaycaster : UiBehaviour
         }
     }
 
-    private static bool PassesFilters(Graphic graphic, Vector2 point, IUiCamera? camera)
+    private static bool PassesFilters(Graphic graphic, Vector2 point, Camera? camera)
     {
         bool groupsApply = true;
         for (var t = graphic.Transform; t is not null; t = t.Parent)

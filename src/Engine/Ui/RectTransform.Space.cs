@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -10,7 +11,7 @@ public sealed partial class RectTransform
     /// rectangle. Elements of screen canvases live in pixel space, so <paramref name="camera"/> is used only on
     /// world-space canvases (falling back to the canvas's world camera). False when the point does not reach the plane.
     /// </summary>
-    public bool ScreenPointToLocal(Vector2 screen, IUiCamera? camera, out Vector2 local)
+    public bool ScreenPointToLocal(Vector2 screen, Camera? camera, out Vector2 local)
     {
         local = default;
         if (!ScreenPointToWorld(screen, camera, out var world))
@@ -21,7 +22,7 @@ public sealed partial class RectTransform
     }
 
     /// <summary>As <see cref="ScreenPointToLocal"/>, giving the world point on the rectangle's plane.</summary>
-    public bool ScreenPointToWorld(Vector2 screen, IUiCamera? camera, out Vector3 world)
+    public bool ScreenPointToWorld(Vector2 screen, Camera? camera, out Vector3 world)
     {
         world = default;
         var plane = PlaneMath.FromNormalAndPoint(Transform.Forward, Transform.Position);
@@ -32,11 +33,11 @@ public sealed partial class RectTransform
     }
 
     /// <summary>True when the screen point falls inside the rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screen, IUiCamera? camera) =>
+    public bool ContainsScreenPoint(Vector2 screen, Camera? camera) =>
         ScreenPointToLocal(screen, camera, out var local) && Rect.Contains(local);
 
     /// <summary>The ray a screen point casts into this element's canvas: straight along +z for screen canvases.</summary>
-    internal bool TryScreenRay(Vector2 screen, IUiCamera? camera, out Ray ray)
+    internal bool TryScreenRay(Vector2 screen, Camera? camera, out Ray ray)
     {
         var canvas = SceneObject.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas;
         if (canvas is null || canvas.IsScreenSpace)
@@ -46,7 +47,7 @@ public sealed partial class RectTransform
             return true;
         }
         var eye = camera ?? canvas.WorldCamera;
-        ray = eye?.ScreenPointToRay(screen) ?? default;
+        ray = eye?.ScreenPointToRay(new Vector3(screen, 0f)) ?? default;
         return eye is not null;
     }
 

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Ui;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -15,7 +16,7 @@ public struct UiDrawCommand
     public int Count;
 
     /// <summary>For triangles: the texture, or null for a solid colour.</summary>
-    public IUiTexture? Texture;
+    public Texture? Texture;
 
     /// <summary>When <see cref="IsClipped"/>, nothing outside this screen rectangle is drawn.</summary>
     public Rect Clip;

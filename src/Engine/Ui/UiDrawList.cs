@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Ui;
 
 /// <summary>
@@ -34,7 +36,7 @@ public sealed class UiDrawList
     }
 
     /// <summary>Adds a triangle, joining the previous command when texture and clip match.</summary>
-    internal void AddTriangle(in UiVertex a, in UiVertex b, in UiVertex c, IUiTexture? texture, in Engine.Mathematics.Rect clip, bool clipped)
+    internal void AddTriangle(in UiVertex a, in UiVertex b, in UiVertex c, Texture? texture, in Engine.Mathematics.Rect clip, bool clipped)
     {
         ref var last = ref LastCommand();
         bool join = CommandCount > 0 && last.Kind == UiDrawKind.Triangles && ReferenceEquals(last.Texture, texture) &&

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.Ui;
 
@@ -15,7 +16,7 @@ public sealed class UiMeshBuilder
     private Color _tint;
     private Rect _clip;
     private bool _clipped;
-    private IUiTexture? _texture;
+    private Texture? _texture;
 
     internal UiMeshBuilder(UiDrawList list) => _list = list;
 
@@ -23,7 +24,7 @@ public sealed class UiMeshBuilder
     public Rect Rect { get; private set; }
 
     /// <summary>The texture the next shapes use (null: solid colour).</summary>
-    public IUiTexture? Texture
+    public Texture? Texture
     {
         get => _texture;
         set => _texture = value;

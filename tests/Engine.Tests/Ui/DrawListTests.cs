@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Ui;
 
 namespace Engine.Tests.Ui;
@@ -56,9 +57,9 @@ public class DrawListTests
     public void Sliced_image_keeps_its_borders_and_stretches_the_middle()
     {
         var scene = new UiScene();
-        var texture = new TestTexture(64, 64);
+        var texture = new Texture2D(64, 64);
         var image = scene.Box("panel", new Vector2(200, 200), new Vector2(200, 100), Color.White);
-        image.Sprite = new Sprite(texture, new Rect(0, 0, 64, 64), new Vector4(16, 16, 16, 16));
+        image.Sprite = Sprite.Create(texture, new Rect(0, 0, 64, 64), new Vector2(0.5f), border: new Vector4(16, 16, 16, 16));
         image.Mode = ImageMode.Sliced;
 
         scene.World.Step();
@@ -161,12 +162,5 @@ public class DrawListTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-    }
-
-    private sealed class TestTexture(int width, int height) : IUiTexture
-    {
-        public int Width => width;
-
-        public int Height => height;
     }
 }
