@@ -32,13 +32,16 @@ public sealed partial class ScoreComponent : ComponentDefinition<ScoreComponent.
 
         private ScoreData? _data;
 
+        // The score data is taken at load: inputs can arrive before this element's start.
+        public override void Load(LevelPlayer.LoadArgs loadArgs) => _data = GetOrCreateScoreData(loadArgs.levelPlayer);
+
         public override void Start(InitArgs initData)
         {
             _data = GetOrCreateScoreData(initData.player);
             _data.ModifyTotal(key, maxPotentialValue);
         }
 
-        /// <exception cref="NullReferenceException">Input 1 without a value, or before the start.</exception>
+        /// <exception cref="NullReferenceException">Input 1 without a value.</exception>
         /// <exception cref="InvalidCastException">Input 1 with a value that is not a float.</exception>
         public override object? HandleInput(ILogicComponent sender, int index, object? input) => index switch
         {

@@ -34,6 +34,9 @@ public sealed class TimerComponent : ComponentDefinition<TimerComponent.Data>
             set => _connections = value;
         }
 
+        // The player is taken at load, so an input that arrives before this element's start can start the timer.
+        public override void Load(LevelPlayer.LoadArgs loadArgs) => _player = loadArgs.levelPlayer;
+
         public override void Start(InitArgs initData)
         {
             _player = initData.player;
@@ -68,7 +71,7 @@ public sealed class TimerComponent : ComponentDefinition<TimerComponent.Data>
         {
             _routine.Stop();
             _index = 0;
-            var player = _player ?? throw new InvalidOperationException("The timer cannot start before the level starts.");
+            var player = _player ?? throw new InvalidOperationException("The timer cannot start before its level loads.");
             _routine = player.FixedRoutineManager.DoRoutine(UpdateTime, -1f);
         }
 

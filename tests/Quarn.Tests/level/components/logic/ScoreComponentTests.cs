@@ -41,6 +41,18 @@ public sealed class ScoreComponentTests
     }
 
     [Fact]
+    public void AnInputBeforeTheScoresStartCounts()
+    {
+        // The vector fires during its own start, before the score (a later id) has started.
+        var level = new LogicLevel();
+        int vector = level.Add<Vector3Component>(new Vector3Component.Data { triggerOnAwake = true });
+        int score = level.Add<ScoreComponent>(new ScoreComponent.Data());
+        level.Connect(vector, 0, score, 0).Start();
+        ScoreComponent.TryGetScoreData(level.Player, out var data);
+        Assert.Equal((1f, 1f), (data!["Score"].totalValue, data["Score"].value));
+    }
+
+    [Fact]
     public void InputOneNeedsAFloat()
     {
         var level = new LogicLevel();

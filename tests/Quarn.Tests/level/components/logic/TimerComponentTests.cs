@@ -72,6 +72,18 @@ public sealed class TimerComponentTests
     }
 
     [Fact]
+    public void AnInputBeforeTheTimersStartStartsIt()
+    {
+        var level = new LogicLevel();
+        int vector = level.Add<Vector3Component>(new Vector3Component.Data { triggerOnAwake = true });
+        int timer = level.Add<TimerComponent>(new TimerComponent.Data { _times = [0.5f] });
+        int recorder = level.Recorder("out");
+        level.Connect(vector, 0, timer, 0).Connect(timer, 0, recorder, 0).Start();
+        level.Step(3);
+        Assert.Equal([(0, 2)], Firings(level));
+    }
+
+    [Fact]
     public void TheTimerStopsWithTheTimeScale()
     {
         var (level, _) = TimerLevel([0.5f], startOnAwake: true);
