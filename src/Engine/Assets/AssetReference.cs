@@ -16,6 +16,10 @@ public class AssetReference
     /// <summary>The catalog key; empty for a reference that names nothing.</summary>
     public string Key = string.Empty;
 
+    /// <summary>The asset a load through this reference returned; null before, after release, or on failure.</summary>
+    [NonSerialized]
+    public object? Asset;
+
     /// <summary>True when the reference names something (it may still be missing from the catalog).</summary>
     public bool RuntimeKeyIsValid => !string.IsNullOrEmpty(Key);
 

@@ -26,8 +26,14 @@ public sealed class AssetSystem
 
     public void UseCatalog(AssetCatalog catalog) => Catalog = catalog ?? throw new ArgumentNullException(nameof(catalog));
 
-    public AsyncOperation<T> LoadAsync<T>(AssetReference reference) where T : class =>
-        LoadAsync<T>(reference?.Key ?? string.Empty);
+    /// <summary>Starts loading what the reference names; on success the reference also holds the asset.</summary>
+    public AsyncOperation<T> LoadAsync<T>(AssetReference reference) where T : class
+    {
+        var operation = LoadAsync<T>(reference?.Key ?? string.Empty);
+        if (reference is not null)
+            operation.Completed += done => reference.Asset = done.Result;
+        return operation;
+    }
 
     /// <summary>Starts loading; a missing key or a wrong type fails the operation with a clear message.</summary>
     public AsyncOperation<T> LoadAsync<T>(string key) where T : class
@@ -47,7 +53,13 @@ public sealed class AssetSystem
     }
 
     /// <summary>Gives back one reference taken by a load of this key.</summary>
-    public void Release(AssetReference reference) => ReleaseKey(reference?.Key ?? string.Empty);
+    public void Release(AssetReference reference)
+    {
+        if (reference is null)
+            return;
+        reference.Asset = null;
+        ReleaseKey(reference.Key);
+    }
 
     /// <summary>Gives back one reference to the asset a load returned.</summary>
     public void Release(object asset)

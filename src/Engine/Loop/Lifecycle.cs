@@ -224,5 +224,5 @@ internal sealed partial class Lifecycle
     }
 
     internal void Report(Behaviour behaviour, Exception e) =>
-        _world.Log.Exception(e, $"{behaviour.GetType().Name} on '{behaviour.SceneObject?.Name}'");
+        _world.Log.Exception(e, $"{behaviour.GetType().Name} on '{behaviour.SceneObject?.Name}'", behaviour);
 }

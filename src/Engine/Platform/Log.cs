@@ -1,64 +1,65 @@
+using System.Globalization;
+using Engine.Objects;
+
 namespace Engine.Platform;
 
 /// <summary>
-/// The engine's log: information, warnings and errors in plain text. Listeners may be called from any thread
-/// (a message logged on a worker reaches them on that worker), so they must be thread-safe.
+/// The engine's log. Listeners may be called from any thread (a message logged on a worker reaches them on that
+/// worker), so they must be thread-safe; a listener that throws is skipped, never breaking the log.
 /// </summary>
 public sealed class Log
 {
     private readonly object _gate = new();
-    private Action<LogLevel, string>[] _listeners = [];
+    private Action<LogMessage>[] _listeners = [];
 
     /// <summary>Also write every message to the standard error stream.</summary>
     public bool EchoToConsole { get; set; }
 
-    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Info(string message, EngineObject? context = null) => Write(LogType.Log, message, context);
 
-    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Warning(string message, EngineObject? context = null) => Write(LogType.Warning, message, context);
 
-    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Error(string message, EngineObject? context = null) => Write(LogType.Error, message, context);
 
-    /// <summary>Logs an exception as an error, naming the object it came from when given.</summary>
-    public void Exception(Exception exception, string? context = null)
+    /// <summary>Logs an exception, with the place it came from when given.</summary>
+    public void Exception(Exception exception, string? where = null, EngineObject? context = null) =>
+        Write(LogType.Exception, where is null ? exception.ToString() : $"{where}: {exception}", context);
+
+    /// <summary>Logs a composite format filled with invariant culture; a format that does not fit its arguments throws.</summary>
+    public void Format(LogType type, EngineObject? context, string format, params object?[] arguments) =>
+        Write(type, string.Format(CultureInfo.InvariantCulture, format, arguments), context);
+
+    public void AddListener(Action<LogMessage> listener)
     {
-        var text = context is null ? exception.ToString() : $"{context}: {exception}";
-        Write(LogLevel.Error, text);
-    }
-
-    public void AddListener(Action<LogLevel, string> listener)
-    {
+        ArgumentNullException.ThrowIfNull(listener);
         lock (_gate)
             _listeners = [.. _listeners, listener];
     }
 
-    public void RemoveListener(Action<LogLevel, string> listener)
+    public void RemoveListener(Action<LogMessage> listener)
     {
         lock (_gate)
         {
             int index = Array.IndexOf(_listeners, listener);
-            if (index < 0)
-                return;
-            var copy = new List<Action<LogLevel, string>>(_listeners);
-            copy.RemoveAt(index);
-            _listeners = copy.ToArray();
+            if (index >= 0)
+                _listeners = [.. _listeners[..index], .. _listeners[(index + 1)..]];
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogType type, string message, EngineObject? context = null)
     {
+        var entry = new LogMessage(type, message ?? string.Empty, context);
         if (EchoToConsole)
-            Console.Error.WriteLine($"[{level}] {message}");
+            Console.Error.WriteLine($"[{type}] {entry.Text}");
         // Listeners are swapped as a whole, so this snapshot is safe without the lock.
-        var listeners = _listeners;
-        foreach (var listener in listeners)
+        foreach (var listener in _listeners)
         {
             try
             {
-                listener(level, message);
+                listener(entry);
             }
             catch (System.Exception e) when (e is not OutOfMemoryException)
             {
-                // A broken listener must not break logging for the others.
                 if (EchoToConsole)
                     Console.Error.WriteLine($"[Error] log listener failed: {e.Message}");
             }

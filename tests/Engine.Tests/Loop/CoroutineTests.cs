@@ -98,7 +98,7 @@ public class CoroutineTests
     public void DelayedCallOfMissingMethodIsLoggedNotThrown()
     {
         var errors = new List<string>();
-        _world.Log.AddListener((_, m) => errors.Add(m));
+        _world.Log.AddListener(m => errors.Add(m.Text));
         _runner.Invoke("NoSuchMethod", 0f);
         _world.Step(1);
         Assert.Contains(errors, e => e.Contains("NoSuchMethod"));

@@ -160,7 +160,7 @@ public class LifecycleTests
     public void ThrowingBehaviourIsLoggedWithItsObjectAndOthersStillRun()
     {
         var errors = new List<string>();
-        _world.Log.AddListener((level, message) => errors.Add(message));
+        _world.Log.AddListener(m => errors.Add(m.Text));
         _world.CreateObject("broken").AddComponent<ThrowingBehaviour>();
         var healthy = _world.CreateObject("fine").AddComponent<LoggingBehaviour>();
 

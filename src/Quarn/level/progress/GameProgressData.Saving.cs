@@ -1,0 +1,59 @@
+namespace Quarn.Serialization;
+
+public partial class GameProgressData
+{
+    private RoutineManager.Routine _saveRoutine;
+
+    /// <summary>Makes t the live document and saves it: at once without a cooldown, else at the end of the cooldown.</summary>
+    /// <exception cref="IOException">An immediate save could not be stored; the document is kept.</exception>
+    public void SaveValue(object t)
+    {
+        _t = t;
+        if (!(cooldown > 0))
+        {
+            WriteSave();
+            return;
+        }
+        // A pending save writes the newest document when its cooldown ends.
+        if (!_saveRoutine.IsFinished)
+            return;
+        _saveRoutine = _routineManager.DoAction(SaveCooldownOnFinish, cooldown);
+    }
+
+    /// <summary>Writes a pending delayed save now; nothing when none is pending.</summary>
+    public void SaveImmediately()
+    {
+        // Stopping runs the finish callback at once, which writes.
+        if (!_saveRoutine.IsFinished)
+            _saveRoutine.Stop();
+    }
+
+    /// <summary>Drops a pending delayed save without writing it.</summary>
+    public void CancelPendingSaveSafe()
+    {
+        if (_saveRoutine.IsFinished)
+            return;
+        _saveRoutine.OnFinish = null;
+        _saveRoutine.Stop();
+    }
+
+    /// <summary>Cancels a pending save and deletes the stored save; the live document is left as it is.</summary>
+    public void DeleteSave(Action? onComplete)
+    {
+        CancelPendingSaveSafe();
+        _saveManager.DeleteSaveAsync(onComplete);
+    }
+
+    private void ScheduleReadiness(bool newlyCreated) => _routineManager.DoAction(InitializationFinished, 0, data: newlyCreated);
+
+    private void InitializationFinished(bool complete, object? data)
+    {
+        if (complete)
+            BecomeReady((bool)data!);
+    }
+
+    // Writes whether the cooldown ran out or the routine was stopped; the routine is gone before this runs.
+    private void SaveCooldownOnFinish(bool complete, object? data) => WriteSave();
+
+    private void WriteSave() => _saveManager.Write(BinarySerializer.Instance.Serialize(DataType, _t, _formatter).data);
+}

@@ -1,0 +1,35 @@
+using System.Collections;
+
+namespace Quarn.Storage;
+
+/// <summary>
+/// Moves the bytes of the saved progress between memory and storage, keyed by a save id. Main thread only;
+/// every operation completes before it returns.
+/// </summary>
+public abstract class SaveManager
+{
+    protected readonly string _saveID;
+
+    protected SaveManager(string saveID)
+    {
+        ArgumentNullException.ThrowIfNull(saveID);
+        _saveID = saveID;
+    }
+
+    /// <summary>
+    /// Reads the save and calls exactly one of the callbacks: onReadSuccess with the bytes, onReadFail when no
+    /// stored copy could be read, onNoSaveFound when there is none. An error thrown by onReadSuccess counts as
+    /// a failed read. A callback that is not given is skipped.
+    /// </summary>
+    public abstract void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound);
+
+    /// <summary>Stores bytes as the new save.</summary>
+    /// <exception cref="IOException">Storage failed; the previous save is kept.</exception>
+    public abstract void Write(byte[] bytes);
+
+    /// <summary>A step sequence: the first step deletes the save, the second ends it.</summary>
+    public abstract IEnumerator DeleteSaveCoroutine();
+
+    /// <summary>Deletes the save, then calls onComplete when given.</summary>
+    public abstract void DeleteSaveAsync(Action? onComplete);
+}

@@ -1,0 +1,166 @@
+using Engine.Objects;
+
+namespace Quarn.Serialization;
+
+/// <summary>
+/// The reader: builds a value of a declared type from <see cref="BinaryObjectData"/>, matching stored fields by name.
+/// </summary>
+/// <remarks>
+/// Trusts nothing in the bytes: counts and lengths are bounded by what remains, nesting by
+/// <see cref="BinarySerializationBase.MaxDepth"/>, unknown tags and types that cannot be built are refused, and
+/// bytes left after the value are an error. Every failure is a <see cref="BinaryFormatException"/>.
+/// One instance per thread (the game uses it from the main thread only), not re-entrant; it ends every call,
+/// successful or not, with no bytes, no data and position 0.
+/// </remarks>
+public sealed partial class BinaryDeserializer : BinarySerializationBase
+{
+    [ThreadStatic]
+    private static BinaryDeserializer? _instance;
+
+    private byte[] _bytes = [];
+    private BinaryObjectData _data;
+    private int _position;
+    private int _depth;
+
+    private BinaryDeserializer()
+    {
+    }
+
+    /// <summary>The shared reader of this thread, created on first use.</summary>
+    public static BinaryDeserializer Instance => _instance ??= new BinaryDeserializer();
+
+    /// <summary>Forgets the shared reader; the next use creates a new one.</summary>
+    public static void DestroyInstance() => _instance = null;
+
+    /// <summary>The next byte to read.</summary>
+    public int Position => _position;
+
+    public void Reset()
+    {
+        _bytes = [];
+        _data = default;
+        _position = 0;
+        _depth = 0;
+    }
+
+    /// <exception cref="BinaryFormatException">The bytes are not a readable value of the type.</exception>
+    public object? Deserialize(BinaryObjectData data, Type type, Formatter formatter = default)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        Begin(data);
+        try
+        {
+            var value = TypeCodecs.Get(type).ReadBoxed(this, formatter);
+            EndOfValue();
+            return value;
+        }
+        catch (Exception e) when (e is not BinaryFormatException)
+        {
+            throw Failure(type, e);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    /// <summary>Reads T with no surrogates; stored nothing gives T's default.</summary>
+    /// <exception cref="BinaryFormatException">The bytes are not a readable value of T.</exception>
+    public T? Deserialize<T>(BinaryObjectData data)
+    {
+        Begin(data);
+        try
+        {
+            var value = TypeCodecs.Get<T>().Read(this, default);
+            EndOfValue();
+            return value;
+        }
+        catch (Exception e) when (e is not BinaryFormatException)
+        {
+            throw Failure(typeof(T), e);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    /// <summary>Fills the stored fields of an existing object in place; the data must be an object.</summary>
+    /// <exception cref="BinaryFormatException">The data is not an object, or not readable into target's type.</exception>
+    public void DeserializeTo(BinaryObjectData data, object target, Formatter formatter = default)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Begin(data);
+        try
+        {
+            if (_bytes.Length == 0 || _bytes[0] != (byte)Code.Object)
+                throw new BinaryFormatException("Specified data is not an object. DeserializeTo method only works when data is an object.");
+            _position = 1;
+            if (TypeCodecs.Get(target.GetType()) is not IObjectCodec filler)
+                throw new BinaryFormatException($"{target.GetType()} is not an object kind and cannot be filled in place.");
+            filler.FillBoxed(this, target, formatter);
+            EndOfValue();
+        }
+        catch (Exception e) when (e is not BinaryFormatException)
+        {
+            throw Failure(target.GetType(), e);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
+    /// <summary>A new instance of type by its parameterless construction.</summary>
+    /// <exception cref="MissingMethodException">The type has no parameterless construction.</exception>
+    public static object NewInstance(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return Activator.CreateInstance(type, nonPublic: true)
+            ?? throw new MissingMethodException($"{type} has no parameterless construction.");
+    }
+
+    /// <summary>A zeroed value for a value type, nothing for a reference type.</summary>
+    public static object? Default(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return type.IsValueType ? System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type) : null;
+    }
+
+    /// <summary>The engine object at a stored index of the targets table.</summary>
+    internal EngineObject? Target(uint index)
+    {
+        var targets = _data.targets
+            ?? throw Error($"The data references engine object {index} but has no targets table.");
+        if (index >= (uint)targets.Length)
+            throw Error($"Engine object index {index} is outside the targets table of {targets.Length} entries.");
+        return targets[index];
+    }
+
+    internal void Enter()
+    {
+        if (++_depth > MaxDepth)
+            throw Error($"Data nests deeper than {MaxDepth} levels.");
+    }
+
+    internal void Exit() => _depth--;
+
+    internal BinaryFormatException Error(string message) => new(message + " (at byte " + _position.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+
+    private void Begin(BinaryObjectData data)
+    {
+        _bytes = data.data ?? throw new BinaryFormatException("The data holds no bytes.");
+        _data = data;
+        _position = 0;
+        _depth = 0;
+    }
+
+    private void EndOfValue()
+    {
+        if (_position != _bytes.Length)
+            throw Error($"{_bytes.Length - _position} bytes follow the value.");
+    }
+
+    private BinaryFormatException Failure(Type type, Exception inner)
+        => new($"Cannot read {type} at byte {_position.ToString(System.Globalization.CultureInfo.InvariantCulture)}: {inner.Message}", inner);
+}

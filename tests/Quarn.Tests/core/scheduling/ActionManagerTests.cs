@@ -1,0 +1,254 @@
+using System.Globalization;
+using Quarn;
+
+namespace Quarn.Tests.Core.Scheduling;
+
+public class ActionManagerTests
+{
+    private readonly List<string> _log = [];
+
+    private ActionManager.ActionUpdate Progress(string name) =>
+        p => _log.Add(name + ":" + p.progress.ToString(CultureInfo.InvariantCulture));
+
+    private ActionManager.ActionComplete End(string name) =>
+        (_, completed) => _log.Add(name + (completed ? ":done" : ":stopped"));
+
+    public static TheoryData<float, float, int, string> TimingCases => new()
+    {
+        // duration, step, updates, expected callbacks
+        { 1f, 0.25f, 5, "a:0.25 a:0.5 a:0.75 a:1 a:done" },
+        { 0f, 0.5f, 2, "a:1 a:done" },
+        { 0f, 0f, 1, "a:1 a:done" },
+        { -1f, 0.1f, 2, "a:1 a:done" },
+        { 0.5f, 1f, 2, "a:1 a:done" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimingCases))]
+    public void TimedActionsReportProgressThenEndOnce(float duration, float step, int updates, string expected)
+    {
+        var manager = new ActionManager();
+        manager.DoTimedAction(duration, Progress("a"), End("a"), null);
+        for (var i = 0; i < updates; i++)
+            manager.Update(step);
+        Assert.Equal(expected, string.Join(" ", _log));
+    }
+
+    [Fact]
+    public void UpdateImmediateReportsWithoutAdvancing()
+    {
+        var manager = new ActionManager();
+        var action = manager.DoTimedAction(1f, Progress("a"), End("a"), null);
+        Assert.True(action.UpdateImmediate());
+        manager.Update(0.5f);
+        Assert.True(action.UpdateImmediate());
+        Assert.Equal("a:0 a:0.5 a:0.5", string.Join(" ", _log));
+    }
+
+    [Fact]
+    public void StopCallsTheEndOnceAndOnlyOnTheLiveHandle()
+    {
+        var manager = new ActionManager();
+        var action = manager.DoTimedAction(1f, Progress("a"), End("a"), "payload");
+        var copy = action;
+        Assert.Equal("payload", copy.Data);
+        Assert.True(action.Stop());
+        Assert.False(action.Stop());
+        Assert.True(copy.IsFinished());
+        Assert.False(copy.Stop());
+        manager.Update(1f);
+        Assert.Equal("a:stopped", string.Join(" ", _log));
+    }
+
+    [Fact]
+    public void StopFromTheOwnEndCallbackAtTheNaturalEndReturnsFalse()
+    {
+        var manager = new ActionManager();
+        var action = default(ActionManager.Action);
+        bool? stopped = null;
+        action = manager.DoTimedAction(0.1f, null, (_, _) => stopped = action.Stop(), null);
+        manager.Update(1f);
+        Assert.False(stopped);
+    }
+
+    [Fact]
+    public void StaleHandleNeverTouchesTheActionThatReusedItsSlot()
+    {
+        var manager = new ActionManager();
+        var old = manager.DoTimedAction(0f, null, End("old"), "old");
+        manager.Update(0f);
+        manager.Update(0f);
+        var fresh = manager.DoTimedAction(1f, null, End("new"), "new");
+        Assert.Equal(old.Index, fresh.Index);
+        Assert.True(old.IsFinished());
+        Assert.Null(old.Data);
+        Assert.Null(old.OnFinish);
+        old.Data = "hijack";
+        old.OnFinish = End("hijack");
+        Assert.False(old.Stop());
+        Assert.False(old.UpdateImmediate());
+        Assert.Equal("new", fresh.Data);
+        fresh.Stop();
+        Assert.Equal("old:done new:stopped", string.Join(" ", _log));
+    }
+
+    [Fact]
+    public void OnFinishReplacedOnARunningActionIsTheOneCalled()
+    {
+        var manager = new ActionManager();
+        var action = manager.DoTimedAction(0.5f, null, End("first"), null);
+        action.OnFinish = End("second");
+        Assert.NotNull(action.OnFinish);
+        manager.Update(1f);
+        Assert.Equal("second:done", string.Join(" ", _log));
+    }
+
+    [Fact]
+    public void StopAllActionsEndsActionsInSlotOrderAndDropsRoutines()
+    {
+        var manager = new ActionManager();
+        manager.DoTimedAction(1f, null, End("a"), null);
+        manager.DoTimedAction(1f, null, End("b"), null);
+        var routineCalls = 0;
+        var routine = manager.DoRoutine(_ => routineCalls++);
+        manager.StopAllActions();
+        manager.Update(1f);
+        Assert.Equal("a:stopped b:stopped", string.Join(" ", _log));
+        Assert.Equal(0, routineCalls);
+        Assert.True(routine.IsFinished());
+        Assert.Equal((0, 0, 0), (manager.ActionCount, manager.RoutineCount, manager.TotalCount));
+    }
+
+    [Fact]
+    public void SlotCountsShrinkOnlyFromTheEndAndFreedSlotsAreReusedAfterAnUpdate()
+    {
+        var manager = new ActionManager();
+        var a0 = manager.DoTimedAction(1f, null, null, null);
+        manager.DoTimedAction(1f, null, null, null);
+        var a2 = manager.DoTimedAction(1f, null, null, null);
+        a2.Stop();
+        manager.Update(0f);
+        Assert.Equal(2, manager.ActionCount);
+
+        manager.DoTimedAction(1f, null, null, null);
+        a0.Stop();
+        manager.Update(0f);
+        Assert.Equal(3, manager.ActionCount);
+        Assert.Equal(0, manager.DoTimedAction(1f, null, null, null).Index);
+
+        var manager2 = new ActionManager();
+        var b0 = manager2.DoTimedAction(1f, null, null, null);
+        manager2.DoTimedAction(1f, null, null, null);
+        manager2.DoTimedAction(1f, null, null, null);
+        b0.Stop();
+        Assert.Equal(3, manager2.DoTimedAction(1f, null, null, null).Index);
+    }
+
+    [Fact]
+    public void RoutinesReceiveTheAccumulatedTimeAndStopWithoutCallback()
+    {
+        var manager = new ActionManager();
+        var seen = new List<float>();
+        var routine = manager.DoRoutine(seen.Add);
+        manager.Update(0.25f);
+        manager.Update(0.5f);
+        Assert.True(routine.Stop());
+        Assert.False(routine.Stop());
+        manager.Update(1f);
+        Assert.Equal([0.25f, 0.75f], seen);
+
+        routine.EnsureRunning(manager, seen.Add);
+        Assert.False(routine.IsFinished());
+        var again = routine;
+        again.EnsureRunning(manager, _ => throw new InvalidOperationException("must not start twice"));
+        manager.Update(1f);
+        Assert.Equal(1f, seen[^1]);
+    }
+
+    [Fact]
+    public void RoutineStoppedByAnEarlierRoutineInTheSamePassIsNotCalled()
+    {
+        var manager = new ActionManager();
+        var second = default(ActionManager.Routine);
+        var secondCalls = 0;
+        manager.DoRoutine(_ => second.Stop());
+        second = manager.DoRoutine(_ => secondCalls++);
+        manager.Update(1f);
+        Assert.Equal(0, secondCalls);
+    }
+
+    [Fact]
+    public void WorkStartedInsideAPassWaitsForTheNextPass()
+    {
+        var manager = new ActionManager();
+        var started = false;
+        manager.DoTimedAction(1f, _ =>
+        {
+            if (started)
+                return;
+            started = true;
+            manager.DoTimedAction(0f, Progress("inner"), End("inner"), null);
+        }, null, null);
+        manager.Update(0.1f);
+        Assert.Empty(_log);
+        manager.Update(0.1f);
+        Assert.Equal("inner:1 inner:done", string.Join(" ", _log));
+    }
+
+    // A new action started from the last progress callback of a finishing action can take the finishing slot
+    // when the free-slot hint stands on a lower hole. It must keep its own callbacks rather than be ended by the
+    // finishing action.
+    [Fact]
+    public void ActionStartedIntoTheFinishingSlotKeepsItsCallbacks()
+    {
+        var manager = new ActionManager();
+        var first = manager.DoTimedAction(5f, null, null, null);
+        var reused = default(ActionManager.Action);
+        var finishing = manager.DoTimedAction(0.5f, p =>
+        {
+            if (p.progress < 1f)
+                return;
+            manager.DoTimedAction(1f, null, null, null);
+            reused = manager.DoTimedAction(1f, Progress("reused"), End("reused"), null);
+        }, End("finishing"), null);
+        first.Stop();
+        manager.Update(1f);
+        Assert.Equal(finishing.Index, reused.Index);
+        Assert.Equal("finishing:done", string.Join(" ", _log));
+        Assert.False(reused.IsFinished());
+        manager.Update(0.5f);
+        Assert.Equal("finishing:done reused:0.5", string.Join(" ", _log));
+    }
+
+    [Fact]
+    public void EndCallbackThatStartsWorkInALowerFreeSlotDuringStopAllKeepsIt()
+    {
+        var manager = new ActionManager();
+        var low = manager.DoTimedAction(1f, null, null, null);
+        manager.DoTimedAction(1f, null, (_, _) => manager.DoTimedAction(0.5f, null, End("survivor"), null), null);
+        low.Stop();
+        manager.Update(0f);
+        manager.StopAllActions();
+        Assert.Equal(1, manager.ActionCount);
+        manager.Update(1f);
+        Assert.Equal("survivor:done", string.Join(" ", _log));
+    }
+
+    [Fact]
+    public void ActionStartedFromAStopCallbackIsNotEndedByThatStop()
+    {
+        var manager = new ActionManager();
+        var outer = manager.DoTimedAction(1f, null, null, null);
+        var copy = outer;
+        outer.OnFinish = (_, _) =>
+        {
+            copy.Stop();
+            manager.Update(0f);
+            manager.DoTimedAction(1f, null, End("started-in-stop"), null);
+        };
+        outer.Stop();
+        manager.Update(0.5f);
+        manager.Update(0.5f);
+        Assert.Equal("started-in-stop:done", string.Join(" ", _log));
+    }
+}

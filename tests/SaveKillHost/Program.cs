@@ -1,0 +1,30 @@
+using Engine.Platform;
+using Quarn;
+using Quarn.Serialization;
+using Quarn.Storage;
+
+namespace SaveKillHost;
+
+/// <summary>
+/// Reads the progress in the folder given as its argument, prints "start N", then saves documents N+1, N+2, ...
+/// printing each number once its save has returned, until the process is killed.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: SaveKillHost FOLDER");
+            return 2;
+        }
+        var progress = new GameProgressData<KillDocument>(new RoutineManager(), new DiskSaveManager(new PersistentData(args[0]), "Progress/data"));
+        var document = progress.ValueUnsafe!;
+        Console.Out.WriteLine("start " + document.sequence.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (int sequence = document.sequence + 1; ; sequence++)
+        {
+            progress.SaveValue(KillDocument.Make(sequence));
+            Console.Out.WriteLine(sequence.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+}
