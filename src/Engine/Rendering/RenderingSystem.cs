@@ -1,0 +1,269 @@
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Objects;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The world's cameras, lights and renderers, and the draws queued for this frame. In the render phase it
+/// prepares generated geometry (particles, trails, lines, skinning), works out visibility, calls
+/// <see cref="Behaviour.OnWillRender"/>, collects one <see cref="RenderFrame"/> and hands it to <see cref="Backend"/>;
+/// then <see cref="CamerasRendered"/> lets canvases draw on top.
+/// </summary>
+/// <remarks>Main thread only. Collecting a warm frame allocates nothing.</remarks>
+public sealed partial class RenderingSystem
+{
+    private readonly World _world;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _drawingCameras = new();
+    private readonly RenderFrame _frame = new();
+    private readonly RenderContext _context;
+    private readonly FrameBuilder _builder;
+    private Material? _defaultMaterial;
+    private Material? _defaultTransparentMaterial;
+    private Texture2D? _whiteTexture;
+    private Texture2D? _particleTexture;
+
+    internal RenderingSystem(World world)
+    {
+        _world = world;
+        _context = new RenderContext(world);
+        _builder = new FrameBuilder(this);
+        world.AddPhaseHandler(FramePhase.Render, Render);
+    }
+
+    /// <summary>Who draws the collected frames. Headless by default: a <see cref="RecordingBackend"/>.</summary>
+    public IRenderBackend Backend { get; set; } = new RecordingBackend();
+
+    /// <summary>The backend when it records (headless runs and tests), else null.</summary>
+    public RecordingBackend? Recording => Backend as RecordingBackend;
+
+    /// <summary>The frame collected last; valid until the next render phase.</summary>
+    public RenderFrame Frame => _frame;
+
+    /// <summary>Light that reaches every surface, added to the lights.</summary>
+    public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f, 1f);
+
+    /// <summary>Measures text for layout; the desktop backend replaces it with its real font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
+
+    /// <summary>The camera drawing right now (inside <see cref="Behaviour.OnWillRender"/>), else null.</summary>
+    public Camera? CurrentCamera { get; private set; }
+
+    /// <summary>Raised after the cameras of a frame were handed to the backend: canvases draw here, on top.</summary>
+    public event Action? CamerasRendered;
+
+    /// <summary>The first enabled camera tagged "MainCamera" on an active object, in creation order; null when none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in _cameras)
+            {
+                if (camera.IsActiveAndEnabled && camera.CompareTag(Camera.MainCameraTag))
+                    return camera;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Number of enabled cameras on active objects.</summary>
+    public int ActiveCameraCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var camera in _cameras)
+            {
+                if (camera.IsActiveAndEnabled)
+                    count++;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>Lit, white: what a renderer without a material draws with.</summary>
+    public Material DefaultMaterial => _defaultMaterial ??= new Material(Shader.Lit, "Default");
+
+    /// <summary>Unlit, blended, both faces: the default of sprites, lines, trails, particles and 3D text.</summary>
+    public Material DefaultTransparentMaterial => _defaultTransparentMaterial ??= new Material(Shader.UnlitTransparent, "Default transparent");
+
+    /// <summary>A 1x1 white texture.</summary>
+    public Texture2D WhiteTexture => _whiteTexture ??= Texture2D.Filled(1, 1, new Color32(255, 255, 255, 255), "White");
+
+    /// <summary>A white dot with a soft edge: what particles look like without a texture of their own.</summary>
+    public Texture2D ParticleTexture => _particleTexture ??= CreateParticleTexture();
+
+    /// <summary>Reused by particle systems that walk their children.</summary>
+    internal List<ParticleSystem> ParticleScratch { get; } = new();
+
+    internal void Register(Camera camera) => Add(_cameras, camera, ref camera.RegistryIndex);
+
+    internal void Unregister(Camera camera) => Remove(_cameras, ref camera.RegistryIndex, static (c, i) => c.RegistryIndex = i);
+
+    internal void Register(Light light) => Add(_lights, light, ref light.RegistryIndex);
+
+    internal void Unregister(Light light) => Remove(_lights, ref light.RegistryIndex, static (l, i) => l.RegistryIndex = i);
+
+    internal void Register(Renderer renderer) => Add(_renderers, renderer, ref renderer.RegistryIndex);
+
+    internal void Unregister(Renderer renderer) => Remove(_renderers, ref renderer.RegistryIndex, static (r, i) => r.RegistryIndex = i);
+
+    private static void Add<T>(List<T> list, T item, ref int index)
+    {
+        if (index >= 0)
+            return;
+        index = list.Count;
+        list.Add(item);
+    }
+
+    // Keeps creation order (main camera lookup and draw order depend on it), so removal shifts the rest.
+    private static void Remove<T>(List<T> list, ref int index, Action<T, int> setIndex)
+    {
+        if (index < 0)
+            return;
+        int removed = index;
+        list.RemoveAt(removed);
+        index = -1;
+        for (int i = removed; i < list.Count; i++)
+            setIndex(list[i], i);
+    }
+
+    private void Render()
+    {
+        _frame.Clear();
+        _frame.FrameNumber = _world.Time.FrameCount;
+        _frame.AmbientColor = AmbientColor;
+        CollectCameras();
+        PrepareRenderers();
+        UpdateVisibility();
+        CollectLights();
+        CollectPasses();
+        ClearQueued();
+        try
+        {
+            Backend.Render(_frame);
+        }
+        finally
+        {
+            CurrentCamera = null;
+        }
+        try
+        {
+            CamerasRendered?.Invoke();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Exception(e, "canvas drawing");
+        }
+    }
+
+    private void CollectCameras()
+    {
+        _drawingCameras.Clear();
+        foreach (var camera in _cameras)
+        {
+            if (camera.IsActiveAndEnabled && _drawingCameras.Count < 64)
+                _drawingCameras.Add(camera);
+        }
+        // Stable by depth: insertion sort keeps creation order among equal depths.
+        for (int i = 1; i < _drawingCameras.Count; i++)
+        {
+            var camera = _drawingCameras[i];
+            int j = i - 1;
+            while (j >= 0 && _drawingCameras[j].Depth > camera.Depth)
+            {
+                _drawingCameras[j + 1] = _drawingCameras[j];
+                j--;
+            }
+            _drawingCameras[j + 1] = camera;
+        }
+    }
+
+    private void PrepareRenderers()
+    {
+        var time = _world.Time;
+        _context.DeltaTime = time.DeltaTime;
+        _context.UnscaledDeltaTime = time.UnscaledDeltaTime;
+        var facing = MainCamera ?? (_drawingCameras.Count > 0 ? _drawingCameras[0] : null);
+        if (facing is not null && (facing != _context.FacingCamera || facing.Transform.Position != _context.FacingPosition ||
+                                   facing.Transform.Forward != _context.FacingForward))
+        {
+            _context.FacingPosition = facing.Transform.Position;
+            _context.FacingForward = facing.Transform.Forward;
+            _context.FacingVersion++;
+        }
+        _context.FacingCamera = facing;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (renderer.IsActiveAndEnabled)
+                renderer.Prepare(_context);
+        }
+    }
+
+    private void CollectLights()
+    {
+        foreach (var light in _lights)
+        {
+            if (!light.IsActiveAndEnabled)
+                continue;
+            var transform = light.Transform;
+            _frame.LightList.Add(new LightData(light.Type, transform.Position, transform.Forward, light.Color * light.Intensity,
+                light.Range, light.SpotAngle, light.CullingMask));
+        }
+    }
+
+    private void CollectPasses()
+    {
+        for (int p = 0; p < _drawingCameras.Count; p++)
+        {
+            var camera = _drawingCameras[p];
+            int start = _frame.CommandList.Count;
+            _builder.BeginPass(_frame, camera);
+            ulong bit = 1UL << p;
+            CurrentCamera = camera;
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                var renderer = _renderers[i];
+                if ((renderer.SeenByPasses & bit) == 0 || !renderer.IsActiveAndEnabled)
+                    continue;
+                SendWillRender(renderer, camera);
+                if (renderer.IsAlive && renderer.IsActiveAndEnabled)
+                    renderer.Emit(_builder);
+            }
+            EmitQueued(camera);
+            int count = _frame.CommandList.Count - start;
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count).Sort(DrawOrder.Comparison);
+            _frame.PassList.Add(new CameraPass
+            {
+                Camera = camera, Position = camera.Transform.Position, Rotation = camera.Transform.Rotation,
+                Orthographic = camera.Orthographic, FieldOfView = camera.FieldOfView, OrthographicSize = camera.OrthographicSize,
+                NearClipPlane = camera.NearClipPlane, FarClipPlane = camera.FarClipPlane, PixelRect = camera.PixelRect,
+                Target = camera.TargetTexture, ClearMode = camera.ClearMode, BackgroundColor = camera.BackgroundColor,
+                CommandStart = start, CommandCount = count,
+            });
+        }
+        CurrentCamera = null;
+    }
+
+    private static Texture2D CreateParticleTexture()
+    {
+        const int Size = 32;
+        var texture = new Texture2D(Size, Size, "Particle") { Wrap = TextureWrap.Clamp };
+        var pixels = texture.Pixels;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float dx = (x + 0.5f) / Size * 2f - 1f, dy = (y + 0.5f) / Size * 2f - 1f;
+                float alpha = MathUtil.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                pixels[x + y * Size] = new Color32(255, 255, 255, (byte)MathF.Round(MathF.Min(1f, alpha * 1.5f) * 255f));
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class RenderAllocationTests
+{
+    [Fact]
+    public void AWarmFrameOfEveryRendererKindAllocatesNothing()
+    {
+        var scene = new RenderScene();
+        var world = scene.World;
+        scene.AddCube("cube", Vector3.Zero, new Material(Shader.Lit), new Material(Shader.LitTransparent));
+        var sparks = world.CreateObject("sparks").AddComponent<ParticleSystem>();
+        sparks.RateOverTime = 50f;
+        sparks.StartLifetime = new ValueRange(0.5f);
+        world.CreateObject("line").AddComponent<LineRenderer>().SetPositions([Vector3.Zero, Vector3.One, new(2, 0, 0)]);
+        var mover = world.CreateObject("mover");
+        mover.AddComponent<TrailRenderer>().PointLifetime = 0.3f;
+        mover.AddComponent<Spinner>();
+        world.CreateObject("label").AddComponent<WorldText>().Text = "Money x3";
+        world.CreateObject("field").AddComponent<InstancedField>().Mesh = PrimitiveMeshes.Cube(0.1f);
+
+        world.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(scene.Recording.LastFrame.Commands.Length >= 7);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TheAllocationCounterSeesAllocationsInAFrame()
+    {
+        var scene = new RenderScene();
+        scene.World.CreateObject("leak").AddComponent<Leaker>();
+        scene.World.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.World.Step(10);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before > 0);
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        protected internal override void OnUpdate() =>
+            Transform.Position = new Vector3(MathF.Sin(Time.FrameCount * 0.1f), 0f, 0f);
+    }
+
+    private sealed class InstancedField : Behaviour
+    {
+        private readonly Matrix4x4[] _matrices = new Matrix4x4[1023];
+        private readonly Material _material = new(Shader.Lit);
+
+        public Mesh? Mesh { get; set; }
+
+        protected internal override void OnStart()
+        {
+            for (int i = 0; i < _matrices.Length; i++)
+                _matrices[i] = i % 5 == 0 ? default : Matrix4x4.CreateTranslation(i % 32, i / 32, 5f);
+        }
+
+        protected internal override void OnUpdate()
+        {
+            for (int batch = 0; batch < 5; batch++)
+                World.Rendering.DrawMeshInstanced(Mesh!, 0, _material, _matrices);
+        }
+    }
+
+    private sealed class Leaker : Behaviour
+    {
+        public object? Last { get; private set; }
+
+        protected internal override void OnUpdate() => Last = new int[4];
+    }
+}
