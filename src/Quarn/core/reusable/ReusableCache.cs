@@ -1,0 +1,123 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Loop;
+using Engine.Objects;
+
+namespace Quarn;
+
+/// <summary>
+/// The pool of reusable items of one hierarchy: lives on the hierarchy's root object, so its instances live and die
+/// with that hierarchy. Finished instances are found lazily, by sweeping a template's played instances when a free
+/// one is wanted and none is left, at most once every 0.15 s of unscaled time per template.
+/// </summary>
+/// <remarks>Spawning allocates nothing once a template has enough instances. Main thread only.</remarks>
+public sealed partial class ReusableCache : Behaviour
+{
+    /// <summary>Name of the object that carries a world's cache for instances without a parent.</summary>
+    public const string FallbackObjectName = "fallback effect player";
+
+    private static readonly ConditionalWeakTable<World, ReusableCache> Fallbacks = new();
+    private static readonly Stack<ReusableCache> CacheStack = new();
+
+    [NotCopied] private Dictionary<object, object>? _extras;
+    [NotCopied] private Cache? _activeList;
+    [NotCopied] private Cache? _disabledList;
+
+    /// <summary>The top of the explicit stack of current caches, or none.</summary>
+    public static ReusableCache? Current => CacheStack.Count > 0 ? CacheStack.Peek() : null;
+
+    public CacheInfo ActiveCacheInfo => new(this, true);
+
+    public CacheInfo DeactiveCacheInfo => new(this, false);
+
+    /// <summary>The cache on the root of <paramref name="transform"/>'s hierarchy, added there when it has none.</summary>
+    public static ReusableCache Get(Transform transform) => transform.Root.SceneObject.GetOrAddComponent<ReusableCache>();
+
+    /// <summary>
+    /// The world's cache for instances without a parent; a new object named "fallback effect player" carries it
+    /// when there is none yet or the last one has been destroyed.
+    /// </summary>
+    /// <remarks>One per world, since worlds share nothing.</remarks>
+    public static ReusableCache Fallback(World world)
+    {
+        if (Fallbacks.TryGetValue(world, out var cache) && cache.IsAlive)
+            return cache;
+        cache = world.CreateObject(FallbackObjectName).AddComponent<ReusableCache>();
+        Fallbacks.AddOrUpdate(world, cache);
+        return cache;
+    }
+
+    /// <summary>The top of the stack, or the world's <see cref="Fallback"/> when the stack is empty.</summary>
+    public static ReusableCache CurrentOrFallback(World world) => Current ?? Fallback(world);
+
+    public static void PushCache(ReusableCache cache) => CacheStack.Push(cache);
+
+    /// <summary>Pops the top of the stack, which must be <paramref name="cache"/>; the popped entry stays removed either way.</summary>
+    public static void ControlledPopCache(ReusableCache cache)
+    {
+        var popped = CacheStack.Pop();
+        if (popped != cache)
+            throw new InvalidOperationException("Control fails while pop player from stack. (" + cache + " != " + popped + ")");
+    }
+
+    /// <summary>
+    /// A free instance of <paramref name="template"/>, or a new one, placed at the local <paramref name="position"/>
+    /// under <paramref name="parent"/> (under this cache when none is given or it is gone), activated and played.
+    /// </summary>
+    public AReusableItem SpawnItem(AReusableItem template, Vector3 position, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var instance = DisabledList.TryPop(template, ActiveList, Transform) ?? World.Instantiate(template);
+        var holder = parent is not null && parent.IsAlive ? parent : Transform;
+        instance.Transform.SetParent(holder, keepWorldPose: false);
+        instance.Transform.LocalPosition = position;
+        ActiveList.ListOf(template).Add(instance);
+        instance.SceneObject.SetActive(true);
+        instance.Play(this);
+        return instance;
+    }
+
+    /// <summary>Makes sure the template has at least one free instance, instantiating one under this cache when needed.</summary>
+    public void Register(AReusableItem template)
+    {
+        var free = DisabledList.ListOf(template);
+        while (free.Count < 1)
+        {
+            var instance = World.Instantiate(template);
+            instance.Transform.SetParent(Transform, keepWorldPose: false);
+            free.Add(instance);
+        }
+    }
+
+    /// <summary>Sweeps the template's finished instances into its free list (throttled) and logs whether any moved.</summary>
+    public void Sweep(AReusableItem template)
+    {
+        if (!DisabledList.TryGetList(template, out var free))
+            return;
+        bool moved = ActiveList.SweepTo(template, free, Transform);
+        World.Log.Info(moved ? "True" : "False");
+    }
+
+    /// <summary>Stores a per-cache service under <paramref name="key"/>, replacing any before.</summary>
+    public void SetExtra(object key, object value)
+    {
+        _extras ??= new Dictionary<object, object>();
+        _extras[key] = value;
+    }
+
+    /// <summary>False without an entry; true with the value when it is a T, and true with none when it is of another type.</summary>
+    public bool TryGetExtra<T>(object key, out T? value) where T : class
+    {
+        value = null;
+        if (_extras is null || !_extras.TryGetValue(key, out var stored))
+            return false;
+        value = stored as T;
+        return true;
+    }
+
+    /// <summary>The played instances not yet recycled, per template.</summary>
+    internal Cache ActiveList => _activeList ??= new Cache(World.Time);
+
+    /// <summary>The free instances, per template.</summary>
+    internal Cache DisabledList => _disabledList ??= new Cache(World.Time);
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Tweening;
+
+namespace Engine.Tests.Tweening;
+
+public class TweenTests
+{
+    private const float Frame = 0.125f;
+    private readonly World _world = new();
+    private readonly Transform _transform;
+
+    public TweenTests()
+    {
+        _transform = _world.CreateObject("target").Transform;
+    }
+
+    [Fact]
+    public void DefaultEaseIsOutQuadAndTheTweenDiesAtItsEnd()
+    {
+        var calls = new List<string>();
+        var tween = _transform.TweenPosition(new Vector3(8f, 0f, 0f), 1f)
+            .WhenStarted(() => calls.Add("start"))
+            .WhenCompleted(() => calls.Add("complete"))
+            .WhenKilled(() => calls.Add("kill"));
+
+        _world.Step(4, Frame);
+        Assert.Equal(8f * 0.75f, _transform.Position.X, 4);
+        Assert.True(tween.IsActive);
+
+        _world.Step(4, Frame);
+        Assert.Equal(8f, _transform.Position.X, 5);
+        Assert.False(tween.IsActive);
+        Assert.Equal(["start", "complete", "kill"], calls);
+        _world.Step(2, Frame);
+        Assert.Equal(["start", "complete", "kill"], calls);
+        Assert.Equal(0, _world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void DelayPostponesTheStartAndTheStartValueIsTakenAfterIt()
+    {
+        bool started = false;
+        _transform.TweenLocalPosition(new Vector3(2f, 0f, 0f), 1f).WithEase(Ease.Linear).WithDelay(0.5f).WhenStarted(() => started = true);
+
+        _world.Step(3, Frame);
+        Assert.False(started);
+        _transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        _world.Step(1, Frame);
+        Assert.True(started);
+        Assert.Equal(1f, _transform.LocalPosition.X, 5);
+        _world.Step(4, Frame);
+        Assert.Equal(1.5f, _transform.LocalPosition.X, 5);
+    }
+
+    [Theory]
+    [InlineData(LoopKind.Restart, 0.25f, 1f)]
+    [InlineData(LoopKind.Yoyo, 0.75f, 0f)]
+    public void TwoLoopsRestartOrComeBack(LoopKind kind, float valueAfterOneAndAQuarter, float finalValue)
+    {
+        float value = -1f;
+        var tween = _world.Tweens.TweenFloat(0f, 1f, 1f, v => value = v).WithEase(Ease.Linear).WithLoops(2, kind);
+
+        _world.Step(10, Frame);
+        Assert.Equal(valueAfterOneAndAQuarter, value, 5);
+        _world.Step(6, Frame);
+        Assert.Equal(finalValue, value, 5);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void EndlessLoopsNeverComplete()
+    {
+        bool completed = false;
+        var tween = _world.Tweens.TweenFloat(0f, 1f, 0.5f, _ => { }).WithLoops(-1).WhenCompleted(() => completed = true);
+        _world.Step(40, Frame);
+        Assert.True(tween.IsActive);
+        Assert.False(completed);
+    }
+
+    [Fact]
+    public void RelativeEndIsAnOffsetFromTheStart()
+    {
+        _transform.Position = new Vector3(1f, 2f, 0f);
+        _transform.TweenPosition(new Vector3(2f, 0f, 0f), 0.5f).AsRelative();
+        _world.Step(4, Frame);
+        Assert.Equal(new Vector3(3f, 2f, 0f), _transform.Position);
+    }
+
+    [Fact]
+    public void SpeedBasedDurationIsDistanceOverSpeed()
+    {
+        var tween = _transform.TweenPosition(new Vector3(10f, 0f, 0f), 5f).AsSpeedBased().WithEase(Ease.Linear);
+        _world.Step(8, Frame);
+        Assert.Equal(2f, tween.Duration, 5);
+        Assert.Equal(5f, _transform.Position.X, 4);
+        _world.Step(8, Frame);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void PerAxisMoveLeavesTheOtherAxesToOthers()
+    {
+        _transform.TweenLocalPositionY(4f, 1f).WithEase(Ease.Linear);
+        _world.Step(4, Frame);
+        _transform.LocalPosition = _transform.LocalPosition with { X = 7f };
+        _world.Step(4, Frame);
+        Assert.Equal(new Vector3(7f, 4f, 0f), _transform.LocalPosition);
+    }
+
+    [Fact]
+    public void RotationTurnsTheShortestWayOrThroughFullTurns()
+    {
+        var other = _world.CreateObject("other").Transform;
+        _transform.TweenLocalRotation(new Vector3(0f, 270f, 0f), 1f).WithEase(Ease.Linear);
+        other.TweenLocalRotation(new Vector3(720f, 0f, 0f), 1f, RotationMode.BeyondFullTurns).WithEase(Ease.Linear);
+
+        _world.Step(4, Frame);
+        Assert.True(Rotation.Angle(Rotation.FromEuler(0f, -45f, 0f), _transform.LocalRotation) < 0.01f);
+        Assert.True(Rotation.Angle(Quaternion.Identity, other.LocalRotation) < 0.01f);
+        _world.Step(1, Frame);
+        Assert.True(Rotation.Angle(Rotation.FromEuler(90f, 0f, 0f), other.LocalRotation) < 0.01f);
+    }
+
+    [Fact]
+    public void JumpArcsByItsPowerAndLandsExactly()
+    {
+        _transform.TweenJump(new Vector3(4f, 0f, 0f), 2f, 1, 1f).WithEase(Ease.Linear);
+        _world.Step(4, Frame);
+        Assert.Equal(new Vector3(2f, 2f, 0f), _transform.Position);
+        _world.Step(4, Frame);
+        Assert.Equal(new Vector3(4f, 0f, 0f), _transform.Position);
+    }
+
+    [Fact]
+    public void PunchAndShakeReturnToTheStart()
+    {
+        _transform.LocalScale = Vector3.One;
+        _transform.TweenPunchScale(new Vector3(0.5f), 1f).WithEase(Ease.Linear);
+        var shaken = _world.CreateObject("shaken").Transform;
+        shaken.TweenShakePosition(1f, new Vector3(1f, 1f, 0f));
+
+        _world.Step(1, 1f / 32f);
+        Assert.True(_transform.LocalScale.X > 1.2f);
+        _world.Step(2, Frame);
+        Assert.NotEqual(Vector3.Zero, shaken.LocalPosition);
+        _world.Step(10, Frame);
+        Assert.Equal(Vector3.One, _transform.LocalScale);
+        Assert.Equal(Vector3.Zero, shaken.LocalPosition);
+    }
+
+    [Fact]
+    public void ShakeRepeatsInAFreshWorld()
+    {
+        Assert.Equal(ShakeAfterThreeFrames(), ShakeAfterThreeFrames());
+
+        static Vector3 ShakeAfterThreeFrames()
+        {
+            var world = new World();
+            var t = world.CreateObject("s").Transform;
+            t.TweenShakeRotation(1f, new Vector3(10f));
+            world.Step(3, Frame);
+            return t.LocalEulerAngles;
+        }
+    }
+
+    [Fact]
+    public void LinearPathMovesAtEvenSpeedThroughItsWaypoints()
+    {
+        _transform.TweenPath([new Vector3(1f, 0f, 0f), new Vector3(1f, 1f, 0f)], 1f, PathKind.Linear).WithEase(Ease.Linear);
+        _world.Step(2, Frame);
+        Assert.Equal(0.5f, _transform.Position.X, 5);
+        _world.Step(2, Frame);
+        Assert.Equal(new Vector3(1f, 0f, 0f), _transform.Position);
+        _world.Step(4, Frame);
+        Assert.Equal(new Vector3(1f, 1f, 0f), _transform.Position);
+    }
+
+    [Fact]
+    public void CurvedPathPassesThroughItsWaypoints()
+    {
+        var tween = _transform.TweenPath([new Vector3(1f, 1f, 0f), new Vector3(2f, 0f, 0f)], 1f).WithEase(Ease.Linear);
+        _world.Step(8, Frame);
+        Assert.Equal(new Vector3(2f, 0f, 0f), _transform.Position);
+        Assert.True(tween.Length > 2.8f);
+    }
+
+    [Fact]
+    public void AlphaTweenChangesOnlyTheAlpha()
+    {
+        var color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        _world.Tweens.TweenAlpha(null, () => color, c => color = c, 0f, 0.5f).WithEase(Ease.Linear);
+        _world.Step(2, Frame);
+        color = color with { R = 1f };
+        _world.Step(2, Frame);
+        Assert.Equal(new Color(1f, 0.4f, 0.6f, 0f), color);
+    }
+
+    [Fact]
+    public void KillCallsOnlyTheKillCallbackUnlessAskedToComplete()
+    {
+        var calls = new List<string>();
+        var a = _transform.TweenLocalPositionX(4f, 1f).WhenCompleted(() => calls.Add("a complete")).WhenKilled(() => calls.Add("a kill"));
+        var b = _world.CreateObject("b").Transform;
+        b.TweenLocalPositionX(4f, 1f).WhenCompleted(() => calls.Add("b complete")).WhenKilled(() => calls.Add("b kill"));
+        _world.Step(2, Frame);
+
+        a.Kill();
+        Assert.Equal(1, b.KillTweens(complete: true));
+        Assert.Equal(["a kill", "b complete", "b kill"], calls);
+        Assert.Equal(4f, b.LocalPosition.X, 5);
+        Assert.True(_transform.LocalPosition.X is > 0f and < 4f);
+    }
+
+    [Fact]
+    public void KillByTargetKillsOnlyThatTargetsTweens()
+    {
+        var other = _world.CreateObject("other").Transform;
+        _transform.TweenPosition(Vector3.One, 1f);
+        _transform.TweenScale(2f, 1f);
+        var kept = other.TweenScale(2f, 1f);
+
+        Assert.Equal(2, _world.Tweens.Kill(_transform));
+        Assert.False(_world.Tweens.IsTweening(_transform));
+        Assert.True(kept.IsActive);
+        _world.Step(1, Frame);
+        Assert.Equal(Vector3.One, _transform.LocalScale);
+        Assert.Equal(1, _world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void ADestroyedTargetKillsItsTweensQuietly()
+    {
+        var errors = new List<string>();
+        _world.Log.AddListener(m => errors.Add(m.Text));
+        bool called = false;
+        var tween = _transform.TweenPosition(Vector3.One, 1f).WhenUpdated(() => called = _transform.IsAlive == false).WhenKilled(() => called = true);
+        _world.Step(1, Frame);
+
+        _world.Destroy(_transform.SceneObject);
+        _world.Step(3, Frame);
+
+        Assert.False(tween.IsActive);
+        Assert.False(called);
+        Assert.Empty(errors);
+        Assert.Equal(0, _world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesScaledTweensButNotUnscaledOnes()
+    {
+        float scaled = 0f, unscaled = 0f;
+        _world.Tweens.TweenFloat(0f, 1f, 1f, v => scaled = v).WithEase(Ease.Linear);
+        _world.Tweens.TweenFloat(0f, 1f, 1f, v => unscaled = v).WithEase(Ease.Linear).Unscaled();
+        _world.Step(2, Frame);
+        _world.Time.TimeScale = 0f;
+        _world.Step(2, Frame);
+        Assert.Equal(0.25f, scaled, 5);
+        Assert.Equal(0.5f, unscaled, 5);
+    }
+
+    [Fact]
+    public void ATweenCreatedByACallbackFirstAdvancesNextFrame()
+    {
+        float second = -1f;
+        _world.Tweens.TweenFloat(0f, 1f, 0f, _ => { }).WhenCompleted(() =>
+            _world.Tweens.TweenFloat(0f, 1f, 1f, v => second = v).WithEase(Ease.Linear));
+        _world.Step(1, Frame);
+        Assert.Equal(-1f, second);
+        _world.Step(1, Frame);
+        Assert.Equal(0.125f, second, 5);
+    }
+
+    [Fact]
+    public void BadSettingsAreClearErrors()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => _transform.TweenPosition(Vector3.One, -1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _transform.TweenPosition(Vector3.One, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _transform.TweenPosition(Vector3.One, 1f).WithLoops(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _transform.TweenPosition(Vector3.One, 1f).WithDelay(float.PositiveInfinity));
+        Assert.Throws<ArgumentException>(() => _transform.TweenPath([], 1f));
+    }
+}
