@@ -1,0 +1,16 @@
+using Engine.Physics;
+using Engine.Physics2D;
+
+namespace Engine.Loop;
+
+public sealed partial class World
+{
+    private PhysicsWorld? _physics;
+    private PhysicsWorld2D? _physics2D;
+
+    /// <summary>3D physics: bodies, colliders, queries and contact events; created on first use.</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+
+    /// <summary>2D physics in the x-y plane; created on first use.</summary>
+    public PhysicsWorld2D Physics2D => _physics2D ??= new PhysicsWorld2D(this);
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine.Objects;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+public abstract partial class Collider
+{
+    /// <summary>Creation number in the physics world; orders events and keys pairs.</summary>
+    [NotCopied] internal int Serial;
+
+    [NotCopied] internal Carrier? Carrier;
+
+    [NotCopied] internal readonly List<RigidBodyShape> Shapes = new(1);
+
+    /// <summary>Pose relative to the carrier and lossy scale the shapes were built with.</summary>
+    [NotCopied] internal Vector3 RelativePosition;
+
+    [NotCopied] internal Quaternion RelativeRotation = Quaternion.Identity;
+
+    [NotCopied] internal Vector3 BuiltScale = Vector3.One;
+
+    [NotCopied] internal int SyncedVersion = int.MinValue;
+
+    [NotCopied] internal bool ShapeDirty;
+
+    /// <summary>Index in the world's trigger list while simulated as a trigger; -1 otherwise.</summary>
+    [NotCopied] internal int TriggerIndex = -1;
+
+    /// <summary>Index in the world's list of colliders on a child object of their carrier; -1 otherwise.</summary>
+    [NotCopied] internal int ChildIndex = -1;
+
+    [NotCopied] internal bool HasIgnoredPairs;
+
+    /// <summary>Marks colliders already counted by the running query.</summary>
+    [NotCopied] internal int QueryStamp;
+
+    /// <summary>Taking part in the simulation (enabled, active, body enabled); its shapes are in the solver world.</summary>
+    [NotCopied] internal bool Registered;
+
+    internal bool IsSimulated => Registered && Carrier is not null;
+
+    /// <summary>Counts as a moving body for the trigger rule.</summary>
+    internal virtual bool IsController => false;
+
+    /// <summary>Friction and bounciness in effect.</summary>
+    internal PhysicsMaterial EffectiveMaterial => Material ?? PhysicsMaterial.Default;
+}
+
+/// <summary>Where a collider's shapes sit in its carrier's frame.</summary>
+internal readonly record struct ShapeFrame(Vector3 Position, Quaternion Rotation, Vector3 Scale)
+{
+    /// <summary>Absolute scale with a floor, so a zero scale gives a thin shape instead of a degenerate one.</summary>
+    public Vector3 SafeScale => Vector3.Max(Vector3.Abs(Scale), new Vector3(ShapeBuilder.MinimumExtent));
+}

@@ -1,0 +1,73 @@
+namespace Engine.Physics;
+
+/// <summary>Two colliders touching (or overlapping, for triggers) as of the step <see cref="SeenStep"/>.</summary>
+internal struct ContactPair
+{
+    /// <summary>The collider created first.</summary>
+    public Collider A;
+
+    public Collider B;
+
+    public int SeenStep;
+
+    /// <summary>This step's event for the pair, or -1; lets several solver contacts of one pair share one event.</summary>
+    public int EventIndex;
+}
+
+internal enum ContactPhase : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}
+
+/// <summary>One event of a step, delivered to both sides after the simulation.</summary>
+internal struct ContactEvent
+{
+    public Collider A;
+    public Collider B;
+    public ContactPhase Phase;
+    public bool IsTrigger;
+
+    /// <summary>Velocity of B relative to A before the step.</summary>
+    public System.Numerics.Vector3 RelativeVelocity;
+
+    /// <summary>Range of this event's points in the step's contact buffer, once sorted.</summary>
+    public int ContactStart;
+    public int ContactCount;
+
+    public long Key;
+}
+
+/// <summary>A solver contact point of the step, normal pointing from A toward B.</summary>
+internal struct RawContact
+{
+    public int EventIndex;
+    public int Order;
+    public System.Numerics.Vector3 Point;
+    public System.Numerics.Vector3 Normal;
+    public float Separation;
+    public float Impulse;
+}
+
+/// <summary>Events in delivery order: triggers before collisions, then by the pair's colliders' creation order.</summary>
+internal readonly struct ContactEventOrder : IComparer<ContactEvent>
+{
+    public int Compare(ContactEvent x, ContactEvent y)
+    {
+        if (x.IsTrigger != y.IsTrigger)
+            return x.IsTrigger ? -1 : 1;
+        int byKey = x.Key.CompareTo(y.Key);
+        return byKey != 0 ? byKey : ((byte)x.Phase).CompareTo((byte)y.Phase);
+    }
+}
+
+/// <summary>Groups the step's contact points by event, keeping the solver's order within one event.</summary>
+internal readonly struct RawContactOrder : IComparer<RawContact>
+{
+    public int Compare(RawContact x, RawContact y)
+    {
+        int byEvent = x.EventIndex.CompareTo(y.EventIndex);
+        return byEvent != 0 ? byEvent : x.Order.CompareTo(y.Order);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, ContactPair> _collisionPairs = new();
+    private RawContact[] _rawContacts = new RawContact[128];
+    private int _rawContactCount;
+
+    /// <summary>
+    /// Reads the solver's contacts of this step into collision pairs. Pairs whose bodies are all asleep keep their
+    /// state quietly: no stay events, no exit.
+    /// </summary>
+    private void TrackCollisions()
+    {
+        _rawContactCount = 0;
+        var contacts = _solver.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if (data.UsageMask == 0)
+                continue;
+            if (!_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second))
+                continue;
+            if (first.Carrier is null || second.Carrier is null)
+                continue;
+            // Solver body 1 is the side the normal points away from.
+            bool firstIsBody1 = Unsafe.AreSame(ref data.Body1.Data, ref first.Carrier.SolverBody.Data);
+            var from = firstIsBody1 ? first : second;
+            var to = firstIsBody1 ? second : first;
+            long key = PairKey(from.Serial, to.Serial);
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_collisionPairs, key, out bool exists);
+            if (!exists)
+            {
+                bool fromFirst = from.Serial < to.Serial;
+                pair.A = fromFirst ? from : to;
+                pair.B = fromFirst ? to : from;
+            }
+            bool asleep = !from.Carrier!.SolverBody.IsActive && !to.Carrier!.SolverBody.IsActive;
+            if (pair.SeenStep != _step)
+            {
+                pair.SeenStep = _step;
+                pair.EventIndex = asleep && exists ? -1 : AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: false, key);
+            }
+            if (pair.EventIndex >= 0)
+                AddRawContacts(ref data, pair.EventIndex, flip: pair.A != from);
+        }
+        EndUnseenPairs(_collisionPairs, isTrigger: false);
+        GroupContacts();
+    }
+
+    private void AddRawContacts(ref ContactData data, int eventIndex, bool flip)
+    {
+        var position1 = data.Body1.Data.Position.ToNumerics();
+        var position2 = data.Body2.Data.Position.ToNumerics();
+        uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) AddRawContact(ref data.Contact0, position1, position2, eventIndex, flip);
+        if ((mask & ContactData.MaskContact1) != 0) AddRawContact(ref data.Contact1, position1, position2, eventIndex, flip);
+        if ((mask & ContactData.MaskContact2) != 0) AddRawContact(ref data.Contact2, position1, position2, eventIndex, flip);
+        if ((mask & ContactData.MaskContact3) != 0) AddRawContact(ref data.Contact3, position1, position2, eventIndex, flip);
+    }
+
+    private void AddRawContact(ref ContactData.Contact contact, Vector3 position1, Vector3 position2, int eventIndex, bool flip)
+    {
+        if (_rawContactCount == _rawContacts.Length)
+            Array.Resize(ref _rawContacts, _rawContacts.Length * 2);
+        var normal = contact.Normal.ToNumerics();
+        var point1 = position1 + contact.RelativePosition1.ToNumerics();
+        var point2 = position2 + contact.RelativePosition2.ToNumerics();
+        ref var raw = ref _rawContacts[_rawContactCount];
+        raw.EventIndex = eventIndex;
+        raw.Order = _rawContactCount++;
+        raw.Point = (point1 + point2) * 0.5f;
+        raw.Normal = flip ? -normal : normal;
+        raw.Separation = Vector3.Dot(point2 - point1, normal);
+        raw.Impulse = contact.Impulse;
+    }
+
+    /// <summary>Makes each event's points one run of the contact buffer.</summary>
+    private void GroupContacts()
+    {
+        if (_rawContactCount == 0)
+            return;
+        var raw = _rawContacts.AsSpan(0, _rawContactCount);
+        SpanSort.Sort(raw, new RawContactOrder());
+        int start = 0;
+        while (start < raw.Length)
+        {
+            int eventIndex = raw[start].EventIndex;
+            int end = start + 1;
+            while (end < raw.Length && raw[end].EventIndex == eventIndex)
+                end++;
+            _events[eventIndex].ContactStart = start;
+            _events[eventIndex].ContactCount = end - start;
+            start = end;
+        }
+    }
+}

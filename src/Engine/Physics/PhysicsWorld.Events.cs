@@ -1,0 +1,82 @@
+using Engine.Objects;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private static readonly Action<Behaviour, Collider> TriggerEnter = static (b, c) => b.OnTriggerEnter(c);
+    private static readonly Action<Behaviour, Collider> TriggerStay = static (b, c) => b.OnTriggerStay(c);
+    private static readonly Action<Behaviour, Collider> TriggerExit = static (b, c) => b.OnTriggerExit(c);
+    private static readonly Action<Behaviour, Collision> CollisionEnter = static (b, c) => b.OnCollisionEnter(c);
+    private static readonly Action<Behaviour, Collision> CollisionStay = static (b, c) => b.OnCollisionStay(c);
+    private static readonly Action<Behaviour, Collision> CollisionExit = static (b, c) => b.OnCollisionExit(c);
+
+    private readonly Collision _record = new();
+
+    /// <summary>
+    /// Delivers the step's events in order. An event whose collider left the simulation during an earlier
+    /// callback of the same step is dropped.
+    /// </summary>
+    private void DispatchEvents()
+    {
+        if (_eventCount == 0)
+            return;
+        var events = _events.AsSpan(0, _eventCount);
+        SpanSort.Sort(events, new ContactEventOrder());
+        for (int i = 0; i < _eventCount; i++)
+        {
+            var e = _events[i];
+            if (!e.A.Registered || !e.B.Registered)
+                continue;
+            if (e.IsTrigger)
+                SendTrigger(e);
+            else
+                SendCollision(e);
+        }
+        Array.Clear(_events, 0, _eventCount);
+        _eventCount = 0;
+    }
+
+    private void SendTrigger(in ContactEvent e)
+    {
+        var (flag, call) = e.Phase switch
+        {
+            ContactPhase.Enter => (ContactCallbacks.TriggerEnter, TriggerEnter),
+            ContactPhase.Stay => (ContactCallbacks.TriggerStay, TriggerStay),
+            _ => (ContactCallbacks.TriggerExit, TriggerExit),
+        };
+        ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
+        if (e.B.Registered && e.A.Registered)
+            ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
+    }
+
+    private void SendCollision(in ContactEvent e)
+    {
+        var (flag, call) = e.Phase switch
+        {
+            ContactPhase.Enter => (ContactCallbacks.CollisionEnter, CollisionEnter),
+            ContactPhase.Stay => (ContactCallbacks.CollisionStay, CollisionStay),
+            _ => (ContactCallbacks.CollisionExit, CollisionExit),
+        };
+        // Side A sees B: normals point from B toward A.
+        Fill(e, receiverIsA: true);
+        ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
+        if (!e.A.Registered || !e.B.Registered)
+            return;
+        Fill(e, receiverIsA: false);
+        ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);
+    }
+
+    private void Fill(in ContactEvent e, bool receiverIsA)
+    {
+        var self = receiverIsA ? e.A : e.B;
+        var other = receiverIsA ? e.B : e.A;
+        _record.Set(self, other, receiverIsA ? e.RelativeVelocity : -e.RelativeVelocity);
+        for (int i = 0; i < e.ContactCount; i++)
+        {
+            ref readonly var raw = ref _rawContacts[e.ContactStart + i];
+            var normal = receiverIsA ? -raw.Normal : raw.Normal;
+            _record.AddContact(new ContactPoint(raw.Point, normal, raw.Separation, raw.Impulse, self, other));
+        }
+    }
+}

@@ -1,0 +1,427 @@
+using System.Numerics;
+using Engine.Objects;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _scratchColliders = new();
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.Registered || !collider.IsAlive)
+            return;
+        collider.Registered = true;
+        SerialOf(collider);
+        Attach(collider, excludedBody: null);
+    }
+
+    /// <summary>The collider leaves the simulation: its overlaps end without exit events.</summary>
+    internal void RemoveCollider(Collider collider)
+    {
+        if (!collider.Registered)
+            return;
+        collider.Registered = false;
+        DropPairs(collider);
+        Detach(collider);
+    }
+
+    internal void ForgetCollider(Collider collider)
+    {
+        RemoveCollider(collider);
+        if (collider.HasIgnoredPairs)
+        {
+            long serial = collider.Serial;
+            _ignoredPairs.RemoveWhere(key => key >> 32 == serial || (key & 0xFFFFFFFFL) == serial);
+            collider.HasIgnoredPairs = false;
+        }
+    }
+
+    internal void MarkShapeDirty(Collider collider)
+    {
+        if (collider.ShapeDirty)
+            return;
+        collider.ShapeDirty = true;
+        _dirtyColliders.Add(collider);
+    }
+
+    internal void AddBody(RigidBody body)
+    {
+        if (body.Carrier is not null || !body.IsAlive)
+            return;
+        var solverBody = _solver.CreateRigidBody();
+        var carrier = new Carrier(CarrierKind.Body, body.Transform, solverBody) { Body = body };
+        body.Carrier = carrier;
+        PlaceCarrier(carrier);
+        AddCarrier(carrier);
+        ApplySettings(body);
+        if (!body.IsKinematic)
+        {
+            solverBody.Velocity = body.StoredVelocity.ToJ();
+            solverBody.AngularVelocity = body.StoredAngularVelocity.ToJ();
+        }
+
+        // Colliders already simulated below this body (static, or on a body further up) move onto it.
+        body.GetComponentsInChildren(_scratchColliders);
+        foreach (var collider in _scratchColliders)
+        {
+            if (!collider.Registered || collider.IsController || FindBody(collider, null) != body || collider.Carrier == carrier)
+                continue;
+            Detach(collider);
+            Attach(collider, null);
+        }
+        _scratchColliders.Clear();
+        UpdateMass(carrier);
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation. Disabled, its colliders wait for it (out of the simulation);
+    /// destroyed, they move to the next body up or become static.
+    /// </summary>
+    internal void RemoveBody(RigidBody body, bool destroyed)
+    {
+        var carrier = body.Carrier;
+        if (carrier is not null)
+        {
+            body.StoredVelocity = carrier.SolverBody.Velocity.ToNumerics();
+            body.StoredAngularVelocity = carrier.SolverBody.AngularVelocity.ToNumerics();
+            _scratchColliders.Clear();
+            _scratchColliders.AddRange(carrier.Colliders);
+            foreach (var collider in _scratchColliders)
+            {
+                DropPairs(collider);
+                Detach(collider);
+            }
+            _scratchColliders.Clear();
+            RemoveCarrier(carrier);
+            body.Carrier = null;
+        }
+        if (!destroyed)
+            return;
+        body.GetComponentsInChildren(_scratchColliders);
+        foreach (var collider in _scratchColliders)
+        {
+            if (collider.Registered && collider.Carrier is null)
+                Attach(collider, excludedBody: body);
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void ApplySettings(RigidBody body)
+    {
+        var carrier = body.Carrier!;
+        var solverBody = carrier.SolverBody;
+        var motion = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (solverBody.MotionType != motion)
+        {
+            solverBody.MotionType = motion;
+            if (motion == MotionType.Kinematic)
+            {
+                solverBody.Velocity = JVector.Zero;
+                solverBody.AngularVelocity = JVector.Zero;
+            }
+            UpdateMass(carrier);
+        }
+        solverBody.AffectedByGravity = body.UseGravity;
+        solverBody.AllowedMotion = AllowedMotion(body.Constraints);
+        SetDamping(body, _world.Time.FixedDeltaTime);
+    }
+
+    internal void SetVelocity(RigidBody body, Vector3 value, bool angular)
+    {
+        var solverBody = body.Carrier!.SolverBody;
+        if (angular)
+            solverBody.AngularVelocity = value.ToJ();
+        else
+            solverBody.Velocity = value.ToJ();
+        solverBody.SetActivationState(true);
+    }
+
+    /// <summary>Carries a pose written through the body API into the solver at once.</summary>
+    internal void TeleportNow(RigidBody body)
+    {
+        var carrier = body.Carrier;
+        if (carrier is null)
+            return;
+        PlaceCarrier(carrier);
+    }
+
+    internal void UpdateMass(Carrier carrier)
+    {
+        var body = carrier.Body;
+        if (body is null)
+            return;
+        var solverBody = carrier.SolverBody;
+        float totalMass = 0f;
+        var weighted = Vector3.Zero;
+        foreach (var collider in carrier.Colliders)
+        {
+            foreach (var shape in collider.Shapes)
+            {
+                shape.CalculateMassInertia(out _, out var com, out float mass);
+                if (!float.IsFinite(mass) || mass <= 0f)
+                    continue;
+                totalMass += mass;
+                weighted += com.ToNumerics() * mass;
+            }
+        }
+        body.CenterOfMass = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        if (solverBody.MotionType != MotionType.Dynamic)
+            return;
+        try
+        {
+            if (totalMass > 0f)
+                solverBody.SetMassInertia(body.Mass);
+            else
+                SetPlainInertia(solverBody, body.Mass);
+        }
+        catch (ArgumentException)
+        {
+            // Flat shapes (lone triangles) have no volume to take inertia from.
+            SetPlainInertia(solverBody, body.Mass);
+        }
+    }
+
+    private static void SetPlainInertia(Jitter2.Dynamics.RigidBody solverBody, float mass)
+    {
+        var inertia = JSymmetricMatrix.Identity * (mass * 0.4f);
+        solverBody.SetMassInertia(inertia, mass);
+    }
+
+    private void SetDamping(RigidBody body, float dt)
+    {
+        float linear = body.Drag * dt / (1f + body.Drag * dt);
+        float angular = body.AngularDrag * dt / (1f + body.AngularDrag * dt);
+        body.Carrier!.SolverBody.Damping = (linear, angular);
+    }
+
+    private static MotionAxes AllowedMotion(BodyConstraints constraints)
+    {
+        var axes = MotionAxes.All;
+        if ((constraints & BodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((constraints & BodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((constraints & BodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((constraints & BodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((constraints & BodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((constraints & BodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>The nearest body on the collider's object or above, skipping one being destroyed.</summary>
+    private static RigidBody? FindBody(Collider collider, RigidBody? excluded)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.SceneObject.ComponentList)
+            {
+                if (component is RigidBody body && body != excluded && body.IsAlive)
+                    return body;
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Collider collider, RigidBody? excludedBody)
+    {
+        Carrier carrier;
+        if (collider is CharacterController controller)
+        {
+            carrier = new Carrier(CarrierKind.Controller, collider.Transform, _solver.CreateRigidBody());
+            carrier.SolverBody.MotionType = MotionType.Kinematic;
+            controller.OwnCarrier = carrier;
+            PlaceCarrier(carrier);
+            AddCarrier(carrier);
+        }
+        else
+        {
+            var body = FindBody(collider, excludedBody);
+            if (body is not null)
+            {
+                if (body.Carrier is null)
+                    return; // waits for its body to be enabled
+                carrier = body.Carrier;
+            }
+            else
+            {
+                carrier = new Carrier(CarrierKind.Static, collider.Transform, _solver.CreateRigidBody());
+                carrier.SolverBody.MotionType = MotionType.Static;
+                PlaceCarrier(carrier);
+                AddCarrier(carrier);
+            }
+        }
+        collider.Carrier = carrier;
+        carrier.Colliders.Add(collider);
+        if (collider.Transform != carrier.Transform)
+        {
+            collider.ChildIndex = _childColliders.Count;
+            _childColliders.Add(collider);
+        }
+        if (collider.IsTrigger)
+        {
+            collider.TriggerIndex = _triggers.Count;
+            _triggers.Add(collider);
+        }
+        BuildShapes(collider);
+        UpdateMass(carrier);
+    }
+
+    private void Detach(Collider collider)
+    {
+        var carrier = collider.Carrier;
+        if (carrier is null)
+            return;
+        RemoveShapes(collider);
+        carrier.Colliders.Remove(collider);
+        RemoveAt(_triggers, ref collider.TriggerIndex, static c => ref c.TriggerIndex);
+        RemoveAt(_childColliders, ref collider.ChildIndex, static c => ref c.ChildIndex);
+        collider.Carrier = null;
+        if (carrier.Kind == CarrierKind.Body)
+            UpdateMass(carrier);
+        else
+        {
+            RemoveCarrier(carrier);
+            if (collider is CharacterController controller)
+                controller.OwnCarrier = null;
+        }
+    }
+
+    private delegate ref int IndexOf(Collider collider);
+
+    private static void RemoveAt(List<Collider> list, ref int index, IndexOf indexOf)
+    {
+        if (index < 0)
+            return;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        indexOf(moved) = index;
+        list.RemoveAt(last);
+        index = -1;
+    }
+
+    private void BuildShapes(Collider collider)
+    {
+        var carrier = collider.Carrier!;
+        var frame = FrameOf(collider, carrier);
+        collider.RelativePosition = frame.Position;
+        collider.RelativeRotation = frame.Rotation;
+        collider.BuiltScale = frame.Scale;
+        collider.SyncedVersion = collider.Transform.Version;
+        try
+        {
+            collider.BuildShapes(frame, collider.Shapes);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            collider.Shapes.Clear();
+            _world.Log.Error($"Physics: the shape of {collider.GetType().Name} on '{collider.Name}' cannot be built ({e.Message}); it takes no part.");
+            return;
+        }
+        var solverBody = carrier.SolverBody;
+        foreach (var shape in collider.Shapes)
+        {
+            solverBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners[shape.ShapeId] = collider;
+        }
+        if (carrier.Colliders[0] == collider)
+        {
+            var material = collider.EffectiveMaterial;
+            solverBody.Friction = material.Friction;
+            solverBody.Restitution = material.Bounciness;
+        }
+    }
+
+    private void RemoveShapes(Collider collider)
+    {
+        var solverBody = collider.Carrier!.SolverBody;
+        foreach (var shape in collider.Shapes)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+            solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        collider.Shapes.Clear();
+    }
+
+    private void RebuildShapes(Collider collider)
+    {
+        bool wasTrigger = collider.TriggerIndex >= 0;
+        RemoveShapes(collider);
+        if (wasTrigger != collider.IsTrigger)
+        {
+            if (wasTrigger)
+                RemoveAt(_triggers, ref collider.TriggerIndex, static c => ref c.TriggerIndex);
+            else
+            {
+                collider.TriggerIndex = _triggers.Count;
+                _triggers.Add(collider);
+            }
+        }
+        BuildShapes(collider);
+        UpdateMass(collider.Carrier!);
+    }
+
+    private void RebuildDirtyShapes()
+    {
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var collider = _dirtyColliders[i];
+            collider.ShapeDirty = false;
+            if (collider.IsSimulated)
+                RebuildShapes(collider);
+        }
+        _dirtyColliders.Clear();
+    }
+
+    /// <summary>Where a collider sits in its carrier's frame: on the carrier's own object, at its origin.</summary>
+    private static ShapeFrame FrameOf(Collider collider, Carrier carrier)
+    {
+        var transform = collider.Transform;
+        if (transform == carrier.Transform)
+            return new ShapeFrame(Vector3.Zero, Quaternion.Identity, transform.LossyScale);
+        var inverse = Quaternion.Inverse(carrier.Transform.Rotation);
+        var position = Vector3.Transform(transform.Position - carrier.Transform.Position, inverse);
+        var rotation = Quaternion.Normalize(inverse * transform.Rotation);
+        return new ShapeFrame(position, rotation, transform.LossyScale);
+    }
+
+    private void AddCarrier(Carrier carrier)
+    {
+        carrier.Index = _carriers.Count;
+        _carriers.Add(carrier);
+    }
+
+    private void RemoveCarrier(Carrier carrier)
+    {
+        if (carrier.Index < 0)
+            return;
+        int last = _carriers.Count - 1;
+        var moved = _carriers[last];
+        _carriers[carrier.Index] = moved;
+        moved.Index = carrier.Index;
+        _carriers.RemoveAt(last);
+        carrier.Index = -1;
+        _solver.Remove(carrier.SolverBody);
+    }
+
+    /// <summary>Puts the solver body at its object's pose (a teleport); optionally its trigger sweep starts there.</summary>
+    private bool PlaceCarrier(Carrier carrier, bool restartSweep = true)
+    {
+        var transform = carrier.Transform;
+        carrier.SyncedVersion = transform.Version;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (!JitterConvert.IsFinite(position) || !JitterConvert.IsFinite(rotation))
+        {
+            _world.Log.Error($"Physics: '{transform.Name}' has a position or rotation that is not a finite number; physics keeps its last valid pose.");
+            return false;
+        }
+        carrier.SolverBody.Position = position.ToJ();
+        carrier.SolverBody.Orientation = rotation.ToJ();
+        if (restartSweep)
+            carrier.SweepStart = position;
+        return true;
+    }
+}

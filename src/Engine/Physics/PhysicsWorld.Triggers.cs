@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
+    private readonly List<long> _endedPairs = new();
+    private ContactEvent[] _events = new ContactEvent[64];
+    private int _eventCount;
+
+    /// <summary>
+    /// Finds this step's trigger overlaps. A pair counts when one side is a trigger and at least one side moves
+    /// (a body of any kind or a character controller). Motion within the step is swept, so a fast body passing
+    /// through a thin trigger is seen.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        _eventCount = 0;
+        if (_triggers.Count == 0 && _triggerPairs.Count == 0)
+            return;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            if (!trigger.Carrier!.DetectsContacts)
+                continue;
+            var box = SweptBounds(trigger);
+            GatherCandidates(box);
+            for (int c = 0; c < _candidates.Count; c++)
+            {
+                if (_candidates[c] is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other != trigger)
+                    TestTriggerPair(trigger, other);
+            }
+        }
+        if (_triggers.Count > 0)
+            SweepFastMovers();
+        EndUnseenPairs(_triggerPairs, isTrigger: true);
+    }
+
+    /// <summary>Solid colliders that moved further than their own size this step look for triggers along the way.</summary>
+    private void SweepFastMovers()
+    {
+        for (int i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            if (!carrier.Moves || !carrier.DetectsContacts)
+                continue;
+            var travel = carrier.SolverBody.Position.ToNumerics() - carrier.SweepStart;
+            float distanceSquared = travel.LengthSquared();
+            if (distanceSquared < 1e-10f)
+                continue;
+            foreach (var collider in carrier.Colliders)
+            {
+                if (collider.IsTrigger)
+                    continue;
+                var box = BoundsOf(collider, travel);
+                var size = box.Max - box.Min;
+                float smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+                if (distanceSquared * 4f < smallest * smallest)
+                    continue;
+                GatherCandidates(box);
+                for (int c = 0; c < _candidates.Count; c++)
+                {
+                    if (_candidates[c] is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other.IsTrigger)
+                        TestTriggerPair(other, collider);
+                }
+            }
+        }
+    }
+
+    private void TestTriggerPair(Collider trigger, Collider other)
+    {
+        var a = trigger.Carrier!;
+        var b = other.Carrier!;
+        if (a == b || !b.DetectsContacts || (!a.Moves && !b.Moves))
+            return;
+        if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
+            return;
+        long key = PairKey(trigger.Serial, other.Serial);
+        if (_triggerPairs.TryGetValue(key, out var known) && known.SeenStep == _step)
+            return;
+        if (!Touches(trigger, other))
+            return;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out bool exists);
+        if (!exists)
+        {
+            bool triggerFirst = trigger.Serial < other.Serial;
+            pair.A = triggerFirst ? trigger : other;
+            pair.B = triggerFirst ? other : trigger;
+        }
+        pair.SeenStep = _step;
+        pair.EventIndex = AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: true, key);
+    }
+
+    /// <summary>Overlapping now, or met at some point of this step's motion.</summary>
+    private bool Touches(Collider first, Collider second)
+    {
+        var carrierA = first.Carrier!;
+        var carrierB = second.Carrier!;
+        var bodyA = carrierA.SolverBody;
+        var bodyB = carrierB.SolverBody;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var travelA = carrierA.Moves ? positionA.ToNumerics() - carrierA.SweepStart : Vector3.Zero;
+        var travelB = carrierB.Moves ? positionB.ToNumerics() - carrierB.SweepStart : Vector3.Zero;
+        bool swept = (travelA - travelB).LengthSquared() > 1e-10f;
+        var startA = (positionA.ToNumerics() - travelA).ToJ();
+        var startB = (positionB.ToNumerics() - travelB).ToJ();
+        var sweepA = travelA.ToJ();
+        var sweepB = travelB.ToJ();
+        foreach (var shapeA in first.Shapes)
+        {
+            var supportA = shapeA;
+            foreach (var shapeB in second.Shapes)
+            {
+                var supportB = shapeB;
+                if (NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB))
+                    return true;
+                if (swept && NarrowPhase.Sweep(supportA, supportB, orientationA, orientationB, startA, startB, sweepA, sweepB,
+                        out _, out _, out _, out float lambda) && lambda <= 1f)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The collider's box now, grown to cover where it was at the start of the step.</summary>
+    private JBoundingBox SweptBounds(Collider collider)
+    {
+        var carrier = collider.Carrier!;
+        var travel = carrier.Moves ? carrier.SolverBody.Position.ToNumerics() - carrier.SweepStart : Vector3.Zero;
+        return BoundsOf(collider, travel);
+    }
+
+    private JBoundingBox BoundsOf(Collider collider, Vector3 travel)
+    {
+        var body = collider.Carrier!.SolverBody;
+        var position = body.Position;
+        var orientation = body.Orientation;
+        var box = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        foreach (var shape in collider.Shapes)
+        {
+            shape.CalculateBoundingBox(orientation, position, out var shapeBox);
+            JBoundingBox.CreateMerged(box, shapeBox, out box);
+        }
+        if (travel != Vector3.Zero)
+        {
+            var start = new JBoundingBox((box.Min.ToNumerics() - travel).ToJ(), (box.Max.ToNumerics() - travel).ToJ());
+            JBoundingBox.CreateMerged(box, start, out box);
+        }
+        return box;
+    }
+
+    /// <summary>Pairs not seen this step end with an exit event.</summary>
+    private void EndUnseenPairs(Dictionary<long, ContactPair> pairs, bool isTrigger)
+    {
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.SeenStep == _step)
+                continue;
+            AddEvent(pair.A, pair.B, ContactPhase.Exit, isTrigger, key);
+            _endedPairs.Add(key);
+        }
+        foreach (long key in _endedPairs)
+            pairs.Remove(key);
+        _endedPairs.Clear();
+    }
+
+    /// <summary>Forgets every pair of a collider that leaves the simulation; no exit is sent.</summary>
+    private void DropPairs(Collider collider)
+    {
+        DropPairs(_triggerPairs, collider);
+        DropPairs(_collisionPairs, collider);
+    }
+
+    private void DropPairs(Dictionary<long, ContactPair> pairs, Collider collider)
+    {
+        if (pairs.Count == 0)
+            return;
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.A == collider || pair.B == collider)
+                _endedPairs.Add(key);
+        }
+        foreach (long key in _endedPairs)
+            pairs.Remove(key);
+        _endedPairs.Clear();
+    }
+
+    private int AddEvent(Collider a, Collider b, ContactPhase phase, bool isTrigger, long key)
+    {
+        if (_eventCount == _events.Length)
+            Array.Resize(ref _events, _events.Length * 2);
+        int index = _eventCount++;
+        ref var e = ref _events[index];
+        e.A = a;
+        e.B = b;
+        e.Phase = phase;
+        e.IsTrigger = isTrigger;
+        e.Key = key;
+        e.ContactStart = 0;
+        e.ContactCount = 0;
+        e.RelativeVelocity = b.Carrier is null || a.Carrier is null ? Vector3.Zero : b.Carrier.Velocity - a.Carrier.Velocity;
+        return index;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.Loop;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The 3D physics of one <see cref="World"/>: bodies, colliders, layers, queries and contact events.
+/// </summary>
+/// <remarks>
+/// Each fixed step, after the behaviours' physics callbacks: moved transforms are carried into physics, the
+/// solver runs one step, simulated poses are written back to transforms, then trigger and collision events of
+/// the step are delivered in a stable order (triggers first, then collisions; within each, by the creation order
+/// of the two colliders). Main thread only.
+/// </remarks>
+public sealed partial class PhysicsWorld
+{
+    private readonly World _world;
+    private readonly JWorld _solver;
+    private readonly List<Carrier> _carriers = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _childColliders = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly uint[] _layerMasks = new uint[32];
+    private readonly HashSet<long> _ignoredPairs = new();
+    private int _nextSerial;
+    private int _step;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _solver = new JWorld { Gravity = new JVector(0f, -9.81f, 0f) };
+        _solver.BroadPhaseFilter = new SolidContactFilter(this);
+        Array.Fill(_layerMasks, uint.MaxValue);
+        world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
+    }
+
+    /// <summary>Acceleration applied to dynamic bodies that use gravity; (0, -9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => _solver.Gravity.ToNumerics();
+        set => _solver.Gravity = RigidBody.CheckFinite(value, "gravity").ToJ();
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => _step;
+
+    /// <summary>Bodies and controllers currently simulated (static colliders not counted).</summary>
+    public int MovingBodyCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var carrier in _carriers)
+            {
+                if (carrier.Moves)
+                    count++;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> touch (both contacts and triggers).</summary>
+    public bool GetLayerCollision(int a, int b) => (_layerMasks[CheckLayer(a)] & (1u << CheckLayer(b))) != 0;
+
+    /// <summary>Lets layers <paramref name="a"/> and <paramref name="b"/> touch or not; symmetric. Applies from the next step.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>The mask of layers that <paramref name="layer"/> touches, for queries that should see what it sees.</summary>
+    public int GetLayerCollisionMask(int layer) => unchecked((int)_layerMasks[CheckLayer(layer)]);
+
+    /// <summary>Stops (or restarts) contacts and trigger events between two colliders. Applies from the next step.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (!a.IsAlive || !b.IsAlive || a == b)
+            return;
+        long key = PairKey(SerialOf(a), SerialOf(b));
+        if (ignore)
+        {
+            _ignoredPairs.Add(key);
+            a.HasIgnoredPairs = true;
+            b.HasIgnoredPairs = true;
+        }
+        else
+        {
+            _ignoredPairs.Remove(key);
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) =>
+        a.Serial != 0 && b.Serial != 0 && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
+
+    internal bool LayersTouch(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+
+    internal bool IsIgnored(Collider a, Collider b) =>
+        _ignoredPairs.Count != 0 && (a.HasIgnoredPairs & b.HasIgnoredPairs) && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
+
+    internal int SerialOf(Collider collider)
+    {
+        if (collider.Serial == 0)
+            collider.Serial = ++_nextSerial;
+        return collider.Serial;
+    }
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static int CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is between 0 and 31.");
+        return layer;
+    }
+
+    /// <summary>One fixed step; the frame loop calls it inside each physics step.</summary>
+    private void Simulate()
+    {
+        _step++;
+        float dt = _world.Time.FixedDeltaTime;
+        RebuildDirtyShapes();
+        PushTransforms();
+        PrepareBodies(dt);
+        _solver.Step(dt, false);
+        FinishMoves();
+        PullTransforms();
+        DetectTriggers();
+        TrackCollisions();
+        DispatchEvents();
+        EndStep();
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Objects;
+using nkast.Aether.Physics2D.Collision.Shapes;
+
+namespace Engine.Physics2D;
+
+/// <summary>
+/// A 2D shape in the object's x-y plane that takes part in 2D physics, solid or as a trigger. It belongs to the
+/// nearest <see cref="RigidBody2D"/> on its object or above; without one it is static. It uses its object's layer;
+/// the object's z is ignored.
+/// </summary>
+/// <remarks>
+/// In the simulation while enabled, active and its body (if any) simulated. Leaving ends its overlaps without exit
+/// events. Shape changes apply at the next physics step.
+/// </remarks>
+public abstract class Collider2D : Behaviour
+{
+    private Vector2 _offset;
+    private bool _isTrigger;
+    private PhysicsMaterial2D? _material;
+
+    [NotCopied] internal int Serial;
+    [NotCopied] internal Carrier2D? Carrier;
+    [NotCopied] internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> Fixtures = new(1);
+    [NotCopied] internal bool Registered;
+    [NotCopied] internal bool ShapeDirty;
+    [NotCopied] internal int SyncedVersion = int.MinValue;
+    [NotCopied] internal int TriggerIndex = -1;
+    [NotCopied] internal bool HasIgnoredPairs;
+    [NotCopied] internal int QueryStamp;
+    [NotCopied] internal ShapePlacement2D Placement;
+
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            if (!AetherConvert.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A collider's offset has finite components.");
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    public PhysicsMaterial2D? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            ShapeChanged();
+        }
+    }
+
+    public RigidBody2D? AttachedBody => Carrier?.Body;
+
+    /// <summary>World box around the collider (z = 0); a point at the object's position while not simulated.</summary>
+    public Bounds Bounds => IsSimulated ? World.Physics2D.BoundsOf(this) : new Bounds(Transform.Position with { Z = 0f }, Vector3.Zero);
+
+    /// <summary>Whether a world point lies inside the collider.</summary>
+    public bool OverlapPoint(Vector2 point) => IsSimulated && World.Physics2D.Contains(this, point);
+
+    /// <summary>Whether this collider currently touches <paramref name="other"/> (solid contact or trigger overlap).</summary>
+    public bool IsTouching(Collider2D other) => IsSimulated && World.Physics2D.AreTouching(this, other);
+
+    internal bool IsSimulated => Registered && Carrier is not null;
+
+    internal PhysicsMaterial2D EffectiveMaterial => _material ?? PhysicsMaterial2D.Default;
+
+    protected internal override void OnEnable() => World.Physics2D.AddCollider(this);
+
+    protected internal override void OnDisable() => World.Physics2D.RemoveCollider(this);
+
+    internal override void OnDetached() => World.Physics2D.ForgetCollider(this);
+
+    protected void ShapeChanged()
+    {
+        if (IsSimulated)
+            World.Physics2D.MarkShapeDirty(this);
+    }
+
+    /// <summary>The solver shapes in the carrier's frame: <paramref name="place"/> maps local points into it.</summary>
+    internal abstract void BuildShapes(in ShapePlacement2D place, List<Shape> shapes);
+
+    protected static float CheckSize(float value, string what)
+    {
+        if (!float.IsFinite(value) || value < 0f)
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"A collider's {what} is a finite number of at least 0.");
+        return value;
+    }
+
+    protected static Vector2 CheckSize(Vector2 value, string what)
+    {
+        if (!AetherConvert.IsFinite(value) || value.X < 0f || value.Y < 0f)
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"A collider's {what} has finite components of at least 0.");
+        return value;
+    }
+}
+
+/// <summary>Maps a collider's local points (after its offset) into its carrier's frame.</summary>
+internal readonly record struct ShapePlacement2D(Vector2 Position, float AngleDegrees, Vector2 Scale, Vector2 Offset)
+{
+    public const float MinimumExtent = 1e-3f;
+
+    public Vector2 SafeScale => Vector2.Max(Vector2.Abs(Scale), new Vector2(MinimumExtent));
+
+    public Vector2 Map(Vector2 local) => Position + AetherConvert.Rotate((local + Offset) * Scale, AngleDegrees);
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Objects;
+using Engine.Physics;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine.Physics2D;
+
+public sealed partial class PhysicsWorld2D
+{
+    private static readonly Action<Behaviour, Collider2D> TriggerEnter = static (b, c) => b.OnTriggerEnter2D(c);
+    private static readonly Action<Behaviour, Collider2D> TriggerStay = static (b, c) => b.OnTriggerStay2D(c);
+    private static readonly Action<Behaviour, Collider2D> TriggerExit = static (b, c) => b.OnTriggerExit2D(c);
+    private static readonly Action<Behaviour, Collision2D> CollisionEnter = static (b, c) => b.OnCollisionEnter2D(c);
+    private static readonly Action<Behaviour, Collision2D> CollisionStay = static (b, c) => b.OnCollisionStay2D(c);
+    private static readonly Action<Behaviour, Collision2D> CollisionExit = static (b, c) => b.OnCollisionExit2D(c);
+
+    private readonly Dictionary<long, PairState2D> _triggerPairs = new();
+    private readonly Dictionary<long, PairState2D> _collisionPairs = new();
+    private readonly List<long> _ended = new();
+    private readonly List<Fixture> _fixtureHits = new();
+    private readonly Collision2D _record = new();
+    private Event2D[] _events = new Event2D[32];
+    private int _eventCount;
+
+    private struct PairState2D
+    {
+        public Collider2D A;
+        public Collider2D B;
+        public int SeenStep;
+        public Contact? Contact;
+    }
+
+    private struct Event2D
+    {
+        public Collider2D A;
+        public Collider2D B;
+        public byte Phase;
+        public bool IsTrigger;
+        public long Key;
+        public Contact? Contact;
+        public Vector2 RelativeVelocity;
+    }
+
+    private readonly struct Event2DOrder : IComparer<Event2D>
+    {
+        public int Compare(Event2D x, Event2D y)
+        {
+            if (x.IsTrigger != y.IsTrigger)
+                return x.IsTrigger ? -1 : 1;
+            int byKey = x.Key.CompareTo(y.Key);
+            return byKey != 0 ? byKey : x.Phase.CompareTo(y.Phase);
+        }
+    }
+
+    /// <summary>Trigger overlaps: one side a trigger, at least one side on a body (any kind).</summary>
+    private void DetectTriggers()
+    {
+        _eventCount = 0;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            if (trigger.Fixtures.Count == 0)
+                continue;
+            GatherFixtures(AabbOf(trigger));
+            foreach (var fixture in _fixtureHits)
+            {
+                if (fixture.Tag is Collider2D other && other != trigger)
+                    TestTriggerPair(trigger, other);
+            }
+        }
+        EndUnseen(_triggerPairs, isTrigger: true);
+    }
+
+    private void TestTriggerPair(Collider2D trigger, Collider2D other)
+    {
+        var a = trigger.Carrier!;
+        var b = other.Carrier!;
+        if (a == b || (a.Body is null && b.Body is null))
+            return;
+        if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
+            return;
+        long key = PairKey(trigger.Serial, other.Serial);
+        if (_triggerPairs.TryGetValue(key, out var known) && known.SeenStep == _step)
+            return;
+        if (!Overlaps(trigger, other))
+            return;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out bool exists);
+        if (!exists)
+        {
+            pair.A = trigger.Serial < other.Serial ? trigger : other;
+            pair.B = trigger.Serial < other.Serial ? other : trigger;
+        }
+        pair.SeenStep = _step;
+        AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: true, key, null);
+    }
+
+    private static bool Overlaps(Collider2D first, Collider2D second)
+    {
+        first.Carrier!.SolverBody.GetTransform(out var xfA);
+        second.Carrier!.SolverBody.GetTransform(out var xfB);
+        foreach (var fa in first.Fixtures)
+        {
+            foreach (var fb in second.Fixtures)
+            {
+                for (int ca = 0; ca < fa.Shape.ChildCount; ca++)
+                {
+                    for (int cb = 0; cb < fb.Shape.ChildCount; cb++)
+                    {
+                        if (AetherCollision.TestOverlap(fa.Shape, ca, fb.Shape, cb, ref xfA, ref xfB))
+                            return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Solid contacts of the step, from the solver's touching contacts.</summary>
+    private void TrackCollisions()
+    {
+        var head = _solver.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching || !contact.Enabled || contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
+                continue;
+            if (first.IsTrigger || second.IsTrigger || !first.Registered || !second.Registered)
+                continue;
+            long key = PairKey(first.Serial, second.Serial);
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_collisionPairs, key, out bool exists);
+            if (!exists)
+            {
+                pair.A = first.Serial < second.Serial ? first : second;
+                pair.B = first.Serial < second.Serial ? second : first;
+            }
+            if (pair.SeenStep == _step)
+                continue;
+            pair.SeenStep = _step;
+            pair.Contact = contact;
+            AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: false, key, contact);
+        }
+        EndUnseen(_collisionPairs, isTrigger: false);
+    }
+
+    private void EndUnseen(Dictionary<long, PairState2D> pairs, bool isTrigger)
+    {
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.SeenStep == _step)
+                continue;
+            AddEvent(pair.A, pair.B, 2, isTrigger, key, null);
+            _ended.Add(key);
+        }
+        foreach (long key in _ended)
+            pairs.Remove(key);
+        _ended.Clear();
+    }
+
+    private void DropPairs(Collider2D collider)
+    {
+        DropPairs(_triggerPairs, collider);
+        DropPairs(_collisionPairs, collider);
+    }
+
+    private void DropPairs(Dictionary<long, PairState2D> pairs, Collider2D collider)
+    {
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.A == collider || pair.B == collider)
+                _ended.Add(key);
+        }
+        foreach (long key in _ended)
+            pairs.Remove(key);
+        _ended.Clear();
+    }
+
+    private static void DropPair(Dictionary<long, PairState2D> pairs, long key) => pairs.Remove(key);
+
+    private void AddEvent(Collider2D a, Collider2D b, byte phase, bool isTrigger, long key, Contact? contact)
+    {
+        if (_eventCount == _events.Length)
+            Array.Resize(ref _events, _events.Length * 2);
+        _events[_eventCount++] = new Event2D
+        {
+            A = a,
+            B = b,
+            Phase = phase,
+            IsTrigger = isTrigger,
+            Key = key,
+            Contact = contact,
+            RelativeVelocity = b.Carrier is null || a.Carrier is null ? Vector2.Zero : b.Carrier.Velocity - a.Carrier.Velocity,
+        };
+    }
+
+    private void DispatchEvents()
+    {
+        if (_eventCount == 0)
+            return;
+        SpanSort.Sort(_events.AsSpan(0, _eventCount), new Event2DOrder());
+        for (int i = 0; i < _eventCount; i++)
+        {
+            var e = _events[i];
+            if (!e.A.Registered || !e.B.Registered)
+                continue;
+            if (e.IsTrigger)
+            {
+                var call = e.Phase switch { 0 => TriggerEnter, 1 => TriggerStay, _ => TriggerExit };
+                var flag = e.Phase switch { 0 => ContactCallbacks.TriggerEnter2D, 1 => ContactCallbacks.TriggerStay2D, _ => ContactCallbacks.TriggerExit2D };
+                ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
+                if (e.A.Registered && e.B.Registered)
+                    ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
+            }
+            else
+            {
+                var call = e.Phase switch { 0 => CollisionEnter, 1 => CollisionStay, _ => CollisionExit };
+                var flag = e.Phase switch { 0 => ContactCallbacks.CollisionEnter2D, 1 => ContactCallbacks.CollisionStay2D, _ => ContactCallbacks.CollisionExit2D };
+                Fill(e, receiverIsA: true);
+                ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
+                if (!e.A.Registered || !e.B.Registered)
+                    continue;
+                Fill(e, receiverIsA: false);
+                ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);
+            }
+        }
+        Array.Clear(_events, 0, _eventCount);
+        _eventCount = 0;
+    }
+
+    private void Fill(in Event2D e, bool receiverIsA)
+    {
+        var self = receiverIsA ? e.A : e.B;
+        var other = receiverIsA ? e.B : e.A;
+        _record.Set(self, other, receiverIsA ? e.RelativeVelocity : -e.RelativeVelocity);
+        if (e.Contact is not null)
+            AddContactPoints(e.Contact, self, other, _record);
+    }
+
+    /// <summary>The points of one solver contact, normals pointing into <paramref name="self"/>.</summary>
+    private static void AddContactPoints(Contact contact, Collider2D self, Collider2D other, Collision2D record)
+    {
+        contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        // The solver's normal points from fixture A to fixture B.
+        bool selfIsA = contact.FixtureA.Tag == self;
+        var into = selfIsA ? -normal.ToNumerics() : normal.ToNumerics();
+        var selfBody = self.Carrier!.SolverBody;
+        var otherBody = other.Carrier!.SolverBody;
+        for (int i = 0; i < contact.Manifold.PointCount; i++)
+        {
+            var point = points[i];
+            var relative = otherBody.GetLinearVelocityFromWorldPoint(point).ToNumerics() - selfBody.GetLinearVelocityFromWorldPoint(point).ToNumerics();
+            record.AddContact(new ContactPoint2D(point.ToNumerics(), into, contact.Manifold.Points[i].NormalImpulse, relative, self, other));
+        }
+    }
+
+    internal int GetContacts(RigidBody2D body, in ContactFilter2D filter, Span<ContactPoint2D> results)
+    {
+        int count = 0;
+        var solverBody = body.Carrier!.SolverBody;
+        for (var edge = solverBody.ContactList; edge is not null && count < results.Length; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!contact.IsTouching || !contact.Enabled)
+                continue;
+            bool selfIsA = contact.FixtureA.Body == solverBody;
+            if ((selfIsA ? contact.FixtureA.Tag : contact.FixtureB.Tag) is not Collider2D self ||
+                (selfIsA ? contact.FixtureB.Tag : contact.FixtureA.Tag) is not Collider2D other)
+                continue;
+            if (!filter.Keeps(other))
+                continue;
+            contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+            var into = selfIsA ? -normal.ToNumerics() : normal.ToNumerics();
+            if (filter.IsFilteringNormalAngle(into))
+                continue;
+            var otherBody = other.Carrier!.SolverBody;
+            for (int i = 0; i < contact.Manifold.PointCount && count < results.Length; i++)
+            {
+                var point = points[i];
+                var relative = otherBody.GetLinearVelocityFromWorldPoint(point).ToNumerics() - solverBody.GetLinearVelocityFromWorldPoint(point).ToNumerics();
+                results[count++] = new ContactPoint2D(point.ToNumerics(), into, contact.Manifold.Points[i].NormalImpulse, relative, self, other);
+            }
+        }
+        return count;
+    }
+
+    internal bool AreTouching(Collider2D a, Collider2D b)
+    {
+        if (!b.IsSimulated || a == b)
+            return false;
+        long key = PairKey(a.Serial, b.Serial);
+        return _collisionPairs.ContainsKey(key) || _triggerPairs.ContainsKey(key);
+    }
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Engine.Objects;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Engine.Physics2D;
+
+public sealed partial class PhysicsWorld2D
+{
+    private readonly List<Collider2D> _scratch = new();
+    private readonly List<Shape> _shapeScratch = new();
+
+    internal void AddCollider(Collider2D collider)
+    {
+        if (collider.Registered || !collider.IsAlive)
+            return;
+        collider.Registered = true;
+        SerialOf(collider);
+        Attach(collider, null);
+    }
+
+    internal void RemoveCollider(Collider2D collider)
+    {
+        if (!collider.Registered)
+            return;
+        collider.Registered = false;
+        DropPairs(collider);
+        Detach(collider);
+    }
+
+    internal void ForgetCollider(Collider2D collider)
+    {
+        RemoveCollider(collider);
+        if (collider.HasIgnoredPairs)
+        {
+            long serial = collider.Serial;
+            _ignoredPairs.RemoveWhere(key => key >> 32 == serial || (key & 0xFFFFFFFFL) == serial);
+            collider.HasIgnoredPairs = false;
+        }
+    }
+
+    internal void MarkShapeDirty(Collider2D collider)
+    {
+        if (collider.ShapeDirty)
+            return;
+        collider.ShapeDirty = true;
+        _dirtyColliders.Add(collider);
+    }
+
+    internal void AddBody(RigidBody2D body)
+    {
+        if (body.Carrier is not null || !body.IsAlive)
+            return;
+        var solverBody = _solver.CreateBody(default, 0f, BodyType.Dynamic);
+        var carrier = new Carrier2D(body.Transform, solverBody, body);
+        body.Carrier = carrier;
+        Place(carrier);
+        AddCarrier(carrier);
+        ApplySettings(body);
+        if (body.BodyType != BodyType2D.Static)
+        {
+            solverBody.LinearVelocity = body.StoredVelocity.ToA();
+            solverBody.AngularVelocity = body.StoredAngularVelocity * AetherConvert.DegreesToRadians;
+        }
+        body.GetComponentsInChildren(_scratch);
+        foreach (var collider in _scratch)
+        {
+            if (!collider.Registered || FindBody(collider, null) != body || collider.Carrier == carrier)
+                continue;
+            Detach(collider);
+            Attach(collider, null);
+        }
+        _scratch.Clear();
+        UpdateMass(carrier);
+    }
+
+    internal void RemoveBody(RigidBody2D body, bool destroyed)
+    {
+        var carrier = body.Carrier;
+        if (carrier is not null)
+        {
+            body.StoredVelocity = carrier.SolverBody.LinearVelocity.ToNumerics();
+            body.StoredAngularVelocity = carrier.SolverBody.AngularVelocity * AetherConvert.RadiansToDegrees;
+            StopJointsOf(carrier.SolverBody);
+            _scratch.Clear();
+            _scratch.AddRange(carrier.Colliders);
+            foreach (var collider in _scratch)
+            {
+                DropPairs(collider);
+                Detach(collider);
+            }
+            _scratch.Clear();
+            RemoveCarrier(carrier);
+            body.Carrier = null;
+        }
+        if (!destroyed)
+            return;
+        body.GetComponentsInChildren(_scratch);
+        foreach (var collider in _scratch)
+        {
+            if (collider.Registered && collider.Carrier is null)
+                Attach(collider, body);
+        }
+        _scratch.Clear();
+    }
+
+    internal void ApplySettings(RigidBody2D body)
+    {
+        var solverBody = body.Carrier!.SolverBody;
+        var type = body.BodyType switch
+        {
+            BodyType2D.Kinematic => BodyType.Kinematic,
+            BodyType2D.Static => BodyType.Static,
+            _ => BodyType.Dynamic,
+        };
+        if (solverBody.BodyType != type)
+        {
+            solverBody.BodyType = type;
+            UpdateMass(body.Carrier);
+        }
+        // Gravity is applied per body with its scale before each step.
+        solverBody.IgnoreGravity = true;
+        solverBody.LinearDamping = body.Drag;
+        solverBody.AngularDamping = body.AngularDrag;
+        solverBody.FixedRotation = body.FreezeRotation;
+        solverBody.IsBullet = body.ContinuousCollision;
+        UpdateMass(body.Carrier);
+    }
+
+    internal void TeleportNow(RigidBody2D body)
+    {
+        if (body.Carrier is not null)
+            Place(body.Carrier);
+    }
+
+    private void UpdateMass(Carrier2D carrier)
+    {
+        var body = carrier.Body;
+        var solverBody = carrier.SolverBody;
+        if (body is null || solverBody.BodyType != BodyType.Dynamic)
+            return;
+        solverBody.ResetMassData();
+        float computed = solverBody.Mass;
+        float inertia = solverBody.Inertia;
+        solverBody.Mass = body.Mass;
+        if (computed > 0f && inertia > 0f)
+            solverBody.Inertia = inertia * (body.Mass / computed);
+    }
+
+    private static RigidBody2D? FindBody(Collider2D collider, RigidBody2D? excluded)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.SceneObject.ComponentList)
+            {
+                if (component is RigidBody2D body && body != excluded && body.IsAlive)
+                    return body;
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Collider2D collider, RigidBody2D? excluded)
+    {
+        Carrier2D carrier;
+        var body = FindBody(collider, excluded);
+        if (body is not null)
+        {
+            if (body.Carrier is null)
+                return;
+            carrier = body.Carrier;
+        }
+        else
+        {
+            carrier = new Carrier2D(collider.Transform, _solver.CreateBody(default, 0f, BodyType.Static), null);
+            Place(carrier);
+            AddCarrier(carrier);
+        }
+        collider.Carrier = carrier;
+        carrier.Colliders.Add(collider);
+        if (collider.IsTrigger)
+        {
+            collider.TriggerIndex = _triggers.Count;
+            _triggers.Add(collider);
+        }
+        BuildFixtures(collider);
+        UpdateMass(carrier);
+    }
+
+    private void Detach(Collider2D collider)
+    {
+        var carrier = collider.Carrier;
+        if (carrier is null)
+            return;
+        RemoveFixtures(collider);
+        carrier.Colliders.Remove(collider);
+        RemoveTrigger(collider);
+        collider.Carrier = null;
+        if (carrier.Body is not null)
+            UpdateMass(carrier);
+        else
+            RemoveCarrier(carrier);
+    }
+
+    private void RemoveTrigger(Collider2D collider)
+    {
+        int index = collider.TriggerIndex;
+        if (index < 0)
+            return;
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[index] = moved;
+        moved.TriggerIndex = index;
+        _triggers.RemoveAt(last);
+        collider.TriggerIndex = -1;
+    }
+
+    private void BuildFixtures(Collider2D collider)
+    {
+        var carrier = collider.Carrier!;
+        collider.SyncedVersion = collider.Transform.Version;
+        var place = PlacementOf(collider, carrier);
+        collider.Placement = place;
+        _shapeScratch.Clear();
+        try
+        {
+            collider.BuildShapes(place, _shapeScratch);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            _world.Log.Error($"Physics 2D: the shape of {collider.GetType().Name} on '{collider.Name}' cannot be built ({e.Message}); it takes no part.");
+            _shapeScratch.Clear();
+            return;
+        }
+        var material = collider.EffectiveMaterial;
+        foreach (var shape in _shapeScratch)
+        {
+            var fixture = carrier.SolverBody.CreateFixture(shape);
+            fixture.Tag = collider;
+            fixture.IsSensor = collider.IsTrigger;
+            fixture.Friction = material.Friction;
+            fixture.Restitution = material.Bounciness;
+            collider.Fixtures.Add(fixture);
+        }
+        _shapeScratch.Clear();
+    }
+
+    private void RemoveFixtures(Collider2D collider)
+    {
+        var solverBody = collider.Carrier!.SolverBody;
+        foreach (var fixture in collider.Fixtures)
+            solverBody.Remove(fixture);
+        collider.Fixtures.Clear();
+    }
+
+    private void RebuildDirtyShapes()
+    {
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var collider = _dirtyColliders[i];
+            collider.ShapeDirty = false;
+            if (!collider.IsSimulated)
+                continue;
+            RemoveFixtures(collider);
+            bool isTrigger = collider.TriggerIndex >= 0;
+            if (isTrigger != collider.IsTrigger)
+            {
+                if (isTrigger)
+                    RemoveTrigger(collider);
+                else
+                {
+                    collider.TriggerIndex = _triggers.Count;
+                    _triggers.Add(collider);
+                }
+            }
+            BuildFixtures(collider);
+            UpdateMass(collider.Carrier!);
+        }
+        _dirtyColliders.Clear();
+    }
+
+    /// <summary>Where a collider's local plane sits in its carrier's frame.</summary>
+    private static ShapePlacement2D PlacementOf(Collider2D collider, Carrier2D carrier)
+    {
+        var transform = collider.Transform;
+        var scale = new Vector2(transform.LossyScale.X, transform.LossyScale.Y);
+        if (transform == carrier.Transform)
+            return new ShapePlacement2D(Vector2.Zero, 0f, scale, collider.Offset);
+        float carrierAngle = AetherConvert.AngleOf(carrier.Transform.Rotation);
+        var delta = transform.Position - carrier.Transform.Position;
+        var local = AetherConvert.Rotate(new Vector2(delta.X, delta.Y), -carrierAngle);
+        float angle = AetherConvert.AngleOf(transform.Rotation) - carrierAngle;
+        return new ShapePlacement2D(local, angle, scale, collider.Offset);
+    }
+
+    private void AddCarrier(Carrier2D carrier)
+    {
+        carrier.Index = _carriers.Count;
+        _carriers.Add(carrier);
+    }
+
+    private void RemoveCarrier(Carrier2D carrier)
+    {
+        if (carrier.Index < 0)
+            return;
+        int last = _carriers.Count - 1;
+        var moved = _carriers[last];
+        _carriers[carrier.Index] = moved;
+        moved.Index = carrier.Index;
+        _carriers.RemoveAt(last);
+        carrier.Index = -1;
+        _solver.Remove(carrier.SolverBody);
+    }
+
+    /// <summary>Puts the solver body at its object's x, y and turn (a teleport).</summary>
+    private void Place(Carrier2D carrier)
+    {
+        var transform = carrier.Transform;
+        carrier.SyncedVersion = transform.Version;
+        carrier.BuiltScale = transform.LossyScale;
+        var position = transform.Position;
+        float angle = AetherConvert.AngleOf(transform.Rotation);
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(angle))
+        {
+            _world.Log.Error($"Physics 2D: '{transform.Name}' has a position or rotation that is not a finite number; physics keeps its last valid pose.");
+            return;
+        }
+        carrier.SolverBody.SetTransform(new nkast.Aether.Physics2D.Common.Vector2(position.X, position.Y), angle * AetherConvert.DegreesToRadians);
+    }
+}

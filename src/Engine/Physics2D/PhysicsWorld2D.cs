@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine.Loop;
+using nkast.Aether.Physics2D.Dynamics;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using World = Engine.Loop.World;
+
+namespace Engine.Physics2D;
+
+/// <summary>
+/// The 2D physics of one <see cref="World"/>, in the x-y plane: bodies, colliders, joints, layers, queries and
+/// contact events, with the same step order and trigger rule as 3D physics.
+/// </summary>
+/// <remarks>Angles at this API are degrees. Main thread only.</remarks>
+public sealed partial class PhysicsWorld2D
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = -1;
+
+    private readonly World _world;
+    private readonly AWorld _solver;
+    private readonly Body _ground;
+    private readonly List<Carrier2D> _carriers = new();
+    private readonly List<Collider2D> _triggers = new();
+    private readonly List<Collider2D> _dirtyColliders = new();
+    private readonly uint[] _layerMasks = new uint[32];
+    private readonly HashSet<long> _ignoredPairs = new();
+    private Vector2 _gravity = new(0f, -9.81f);
+    private int _nextSerial;
+    private int _step;
+
+    internal PhysicsWorld2D(World world)
+    {
+        _world = world;
+        _solver = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        _solver.ContactManager.ContactFilter = SolidContactFilter;
+        _ground = _solver.CreateBody(default, 0f, BodyType.Static);
+        Array.Fill(_layerMasks, uint.MaxValue);
+        _queryCallback = CollectFixture;
+        _rayCallback = ReportRayHit;
+        world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
+    }
+
+    /// <summary>Acceleration of dynamic bodies, times their gravity scale; (0, -9.81) by default.</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!AetherConvert.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity has finite components.");
+            _gravity = value;
+        }
+    }
+
+    public int StepCount => _step;
+
+    public bool GetLayerCollision(int a, int b) => (_layerMasks[CheckLayer(a)] & (1u << CheckLayer(b))) != 0;
+
+    /// <summary>Lets layers touch or not (contacts and triggers); symmetric; applies to contacts that begin afterwards.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>The layers <paramref name="layer"/> touches, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer) => unchecked((int)_layerMasks[CheckLayer(layer)]);
+
+    /// <summary>Stops (or restarts) contacts and trigger events between two colliders.</summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (!a.IsAlive || !b.IsAlive || a == b)
+            return;
+        long key = PairKey(SerialOf(a), SerialOf(b));
+        if (ignore)
+        {
+            _ignoredPairs.Add(key);
+            a.HasIgnoredPairs = true;
+            b.HasIgnoredPairs = true;
+            DropPair(_collisionPairs, key);
+            DropPair(_triggerPairs, key);
+        }
+        else
+        {
+            _ignoredPairs.Remove(key);
+        }
+        // Existing solver contacts between the two are filtered again.
+        Refilter(a);
+        Refilter(b);
+    }
+
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) =>
+        a.Serial != 0 && b.Serial != 0 && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
+
+    internal bool LayersTouch(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+
+    internal bool IsIgnored(Collider2D a, Collider2D b) =>
+        _ignoredPairs.Count != 0 && (a.HasIgnoredPairs & b.HasIgnoredPairs) && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
+
+    internal int SerialOf(Collider2D collider)
+    {
+        if (collider.Serial == 0)
+            collider.Serial = ++_nextSerial;
+        return collider.Serial;
+    }
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static int CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is between 0 and 31.");
+        return layer;
+    }
+
+    private bool SolidContactFilter(Fixture a, Fixture b)
+    {
+        if (a.Tag is not Collider2D first || b.Tag is not Collider2D second)
+            return false;
+        if (first.IsTrigger || second.IsTrigger)
+            return false;
+        return LayersTouch(first.SceneObject.Layer, second.SceneObject.Layer) && !IsIgnored(first, second);
+    }
+
+    private static void Refilter(Collider2D collider)
+    {
+        foreach (var fixture in collider.Fixtures)
+        {
+            var categories = fixture.CollidesWith;
+            fixture.CollidesWith = Category.None;
+            fixture.CollidesWith = categories;
+        }
+    }
+
+    private void Simulate()
+    {
+        _step++;
+        float dt = _world.Time.FixedDeltaTime;
+        RebuildDirtyShapes();
+        PushTransforms();
+        StartPendingJoints();
+        PrepareBodies(dt);
+        _solver.Step(dt);
+        FinishMoves();
+        PullTransforms();
+        DetectTriggers();
+        TrackCollisions();
+        DispatchEvents();
+        CheckJointBreaks(dt);
+    }
+}

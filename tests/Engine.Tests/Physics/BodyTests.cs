@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void Gravity_and_forces_change_velocity_within_the_next_step()
+    {
+        var world = PhysicsScene.NewWorld();
+        var obj = PhysicsScene.Sphere(world, "Ball", Vector3.Zero, body: BodyKind.Dynamic);
+        var body = obj.GetComponent<RigidBody>()!;
+        body.Mass = 2f;
+        body.AngularDrag = 0f;
+        world.Steps(2);
+        float before = body.Velocity.Y;
+        world.Steps(1);
+        Assert.Equal(-9.81f * PhysicsScene.Step, body.Velocity.Y - before, 3);
+
+        body.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        body.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        body.AddForce(new Vector3(0, 0, 3), ForceMode.VelocityChange);
+        world.Steps(1);
+        Assert.Equal(2f, body.Velocity.X, 3);
+        Assert.Equal(3f, body.Velocity.Z, 3);
+
+        body.Velocity = Vector3.Zero;
+        body.AddForce(new Vector3(0, 100, 0));
+        body.AddForce(new Vector3(0, 50, 0), ForceMode.Acceleration);
+        world.Steps(1);
+        Assert.Equal((100f / 2f + 50f) * PhysicsScene.Step, body.Velocity.Y, 3);
+        Assert.True(obj.Transform.Position.Y > 0f);
+    }
+
+    [Fact]
+    public void Kinematic_moves_end_exactly_on_target_and_push_dynamic_bodies()
+    {
+        var world = PhysicsScene.NewWorld();
+        world.Physics.Gravity = Vector3.Zero;
+        var pusher = PhysicsScene.Box(world, "Pusher", Vector3.Zero, Vector3.One, body: BodyKind.Kinematic);
+        var ball = PhysicsScene.Sphere(world, "Ball", new Vector3(0, 0, 1.2f), body: BodyKind.Dynamic);
+        var body = pusher.GetComponent<RigidBody>()!;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
+        for (int i = 1; i <= 20; i++)
+        {
+            body.MovePosition(new Vector3(0, 0, 0.05f * i));
+            world.Steps(1);
+        }
+        body.MoveRotation(turn);
+        world.Steps(1);
+        Assert.Equal(new Vector3(0, 0, 1f), pusher.Transform.Position);
+        Assert.True(Quaternion.Dot(turn, pusher.Transform.Rotation) > 0.99999f);
+        Assert.True(ball.Transform.Position.Z > 1.9f, $"ball at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void Colliders_on_children_form_one_compound_body()
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        var root = world.CreateObject("Plank");
+        root.Transform.Position = new Vector3(0, 3, 0);
+        var body = root.AddComponent<RigidBody>();
+        var left = PhysicsScene.Box(world, "Left", Vector3.Zero, Vector3.One, parent: root.Transform);
+        left.Transform.LocalPosition = new Vector3(-1, 0, 0);
+        var right = PhysicsScene.Box(world, "Right", Vector3.Zero, Vector3.One, parent: root.Transform);
+        right.Transform.LocalPosition = new Vector3(1, 0, 0);
+        world.Steps(120);
+        Assert.Same(body, left.GetComponent<Collider>()!.AttachedBody);
+        Assert.Equal(0.5f, root.Transform.Position.Y, 1);
+        Assert.Equal(-1f, left.Transform.Position.X - root.Transform.Position.X, 2);
+        Assert.Equal(Vector3.Zero, body.CenterOfMass);
+
+        // Removing the body leaves the colliders static where they are.
+        world.DestroyImmediate(body);
+        Assert.Null(left.GetComponent<Collider>()!.AttachedBody);
+        Assert.True(world.Physics.Raycast(new Vector3(-1, 5, 0), -Vector3.UnitY, out var hit) && hit.Collider.Name == "Left");
+    }
+
+    [Fact]
+    public void Adding_a_body_after_its_collider_takes_the_collider_over()
+    {
+        var world = PhysicsScene.NewWorld();
+        var obj = PhysicsScene.Sphere(world, "Ball", new Vector3(0, 5, 0));
+        var body = obj.AddComponent<RigidBody>();
+        world.Steps(10);
+        Assert.Same(body, obj.GetComponent<Collider>()!.AttachedBody);
+        Assert.True(obj.Transform.Position.Y < 5f);
+    }
+
+    [Fact]
+    public void No_step_runs_at_time_scale_zero()
+    {
+        var world = PhysicsScene.NewWorld();
+        var obj = PhysicsScene.Sphere(world, "Ball", new Vector3(0, 5, 0), body: BodyKind.Dynamic);
+        world.Time.TimeScale = 0f;
+        int steps = world.Physics.StepCount;
+        world.Steps(10);
+        Assert.Equal(steps, world.Physics.StepCount);
+        Assert.Equal(5f, obj.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_resting_body_falls_asleep_and_wakes_when_pushed()
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        var obj = PhysicsScene.Box(world, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyKind.Dynamic);
+        var body = obj.GetComponent<RigidBody>()!;
+        world.Steps(200);
+        Assert.True(body.IsSleeping);
+        body.AddForce(new Vector3(0, 10, 0), ForceMode.VelocityChange);
+        world.Steps(1);
+        Assert.False(body.IsSleeping);
+        Assert.True(obj.Transform.Position.Y > 0.6f);
+    }
+
+    [Fact]
+    public void Frozen_axes_do_not_move()
+    {
+        var world = PhysicsScene.NewWorld();
+        var obj = PhysicsScene.Sphere(world, "Ball", Vector3.Zero, body: BodyKind.Dynamic);
+        var body = obj.GetComponent<RigidBody>()!;
+        body.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+        body.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        body.AddTorque(new Vector3(0, 5, 0), ForceMode.VelocityChange);
+        world.Steps(10);
+        Assert.Equal(0f, obj.Transform.Position.Y, 4);
+        Assert.True(obj.Transform.Position.X > 0.1f);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, obj.Transform.Rotation) > 0.9999f);
+    }
+
+    [Fact]
+    public void Steady_stepping_allocates_nothing()
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        var zone = PhysicsScene.Box(world, "Zone", new Vector3(0, 1, 0), new Vector3(8, 2, 8), trigger: true);
+        var counter = zone.AddComponent<StayCounter>();
+        for (int i = 0; i < 20; i++)
+        {
+            var ball = PhysicsScene.Sphere(world, "Ball" + i, new Vector3(i % 5, 1 + i, i / 5), 0.3f, body: BodyKind.Dynamic);
+            ball.GetComponent<RigidBody>()!.AddForce(new Vector3(0.1f, 0, 0), ForceMode.VelocityChange);
+        }
+        // Settling creates the solver's contact records; once they exist, stepping reuses them.
+        world.Steps(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Steps(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(counter.Stays > 0);
+    }
+
+    private sealed class StayCounter : Engine.Objects.Behaviour
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Objects;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class CharacterControllerTests
+{
+    private static (World World, CharacterController Controller) Standing()
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        var runner = world.CreateObject("Runner");
+        runner.Transform.Position = new Vector3(0, 1.05f, 0);
+        var controller = runner.AddComponent<CharacterController>();
+        world.Steps(1);
+        return (world, controller);
+    }
+
+    private sealed class Walker : Behaviour
+    {
+        public CharacterController Controller = null!;
+        public Vector3 Motion;
+
+        protected internal override void OnUpdate() => Controller.Move(Motion);
+    }
+
+    [Fact]
+    public void Walking_on_flat_ground_stays_grounded()
+    {
+        var (world, controller) = Standing();
+        controller.Move(new Vector3(0, -0.5f, 0));
+        Assert.True(controller.IsGrounded);
+        float restY = controller.Transform.Position.Y;
+        Assert.InRange(restY, 1f, 1.1f);
+        for (int i = 0; i < 30; i++)
+        {
+            controller.Move(new Vector3(0.1f, 0, 0));
+            Assert.True(controller.IsGrounded, $"move {i}");
+            world.Steps(1);
+        }
+        Assert.Equal(3f, controller.Transform.Position.X, 3);
+        Assert.Equal(restY, controller.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Against_a_wall_it_slides_along_it()
+    {
+        var (world, controller) = Standing();
+        PhysicsScene.Box(world, "Wall", new Vector3(2, 1, 0), new Vector3(1, 4, 20));
+        world.Steps(1);
+        for (int i = 0; i < 20; i++)
+            controller.Move(new Vector3(0.2f, 0, 0.2f));
+        var position = controller.Transform.Position;
+        Assert.InRange(position.X, 0.9f, 1.01f);
+        Assert.Equal(4f, position.Z, 1);
+        Assert.True((controller.CollisionFlags & CollisionFlags.Sides) != 0);
+    }
+
+    [Fact]
+    public void Velocity_is_the_last_move_over_the_frame_delta_and_zero_at_time_scale_zero()
+    {
+        var (world, controller) = Standing();
+        var walker = controller.SceneObject.AddComponent<Walker>();
+        walker.Controller = controller;
+        walker.Motion = new Vector3(0.1f, 0, 0);
+        world.Step(1, 0.05f);
+        Assert.Equal(2f, controller.Velocity.X, 3);
+        world.Time.TimeScale = 0f;
+        world.Step(1, 0.05f);
+        Assert.Equal(Vector3.Zero, controller.Velocity);
+    }
+}

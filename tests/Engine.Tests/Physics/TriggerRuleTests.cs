@@ -1,0 +1,225 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Every line of the trigger rule: which pairs report, when enter/stay/exit come, and who hears them.</summary>
+public class TriggerRuleTests
+{
+    private static (SceneObject A, SceneObject B, ContactRecorder RecA, ContactRecorder RecB) Pair(
+        Vector3 bPosition, BodyKind aBody, BodyKind bBody, bool bTrigger = false, float radius = 1f)
+    {
+        var world = PhysicsScene.NewWorld();
+        world.Physics.Gravity = Vector3.Zero;
+        var a = PhysicsScene.Sphere(world, "A", Vector3.Zero, radius, trigger: true, body: aBody);
+        var b = PhysicsScene.Sphere(world, "B", bPosition, radius, trigger: bTrigger, body: bBody);
+        return (a, b, a.AddComponent<ContactRecorder>(), b.AddComponent<ContactRecorder>());
+    }
+
+    [Fact]
+    public void Solid_body_moved_through_a_trigger_enters_and_exits_once_on_both_sides()
+    {
+        var (a, b, recA, recB) = Pair(new Vector3(0, 0, 10), BodyKind.Kinematic, BodyKind.Kinematic);
+        var body = b.GetComponent<RigidBody>()!;
+        for (int step = 1; step <= 50; step++)
+        {
+            body.MovePosition(Vector3.Lerp(new Vector3(0, 0, 10), new Vector3(0, 0, -10), step / 50f));
+            a.World.Steps(1);
+        }
+        a.World.Steps(2);
+        Assert.Equal(1, recA.Count("enter:B"));
+        Assert.Equal(1, recA.Count("exit:B"));
+        Assert.Equal(1, recB.Count("enter:A"));
+        Assert.Equal(1, recB.Count("exit:A"));
+        Assert.True(recA.Count("stay:B") > 0);
+        Assert.Equal(recA.Events.Count(e => e.StartsWith("stay", StringComparison.Ordinal)), recB.Events.Count(e => e.StartsWith("stay", StringComparison.Ordinal)));
+        int enter = recA.Events.IndexOf("enter:B");
+        int exit = recA.Events.IndexOf("exit:B");
+        Assert.True(enter < exit);
+        Assert.All(recA.Events.Skip(enter + 1).Take(exit - enter - 1), e => Assert.Equal("stay:B", e));
+    }
+
+    [Fact]
+    public void Body_activated_inside_enters_and_deactivated_inside_sends_no_exit()
+    {
+        var (a, b, recA, recB) = Pair(new Vector3(0, 0, 1), BodyKind.Kinematic, BodyKind.Kinematic, radius: 2f);
+        b.SetActive(false);
+        a.World.Steps(5);
+        Assert.Empty(recA.Events);
+        b.SetActive(true);
+        a.World.Steps(1);
+        Assert.Equal(["enter:B"], recA.Events);
+        Assert.Equal(["enter:A"], recB.Events);
+        recA.Events.Clear();
+        recB.Events.Clear();
+        b.SetActive(false);
+        a.World.Steps(5);
+        Assert.Empty(recA.Events);
+        Assert.Empty(recB.Events);
+
+        // The overlap was forgotten, so coming back inside is a fresh enter.
+        b.SetActive(true);
+        a.World.Steps(1);
+        Assert.Equal(["enter:B"], recA.Events);
+    }
+
+    [Fact]
+    public void Body_spawned_inside_enters_and_destroyed_inside_sends_no_exit()
+    {
+        var world = PhysicsScene.NewWorld();
+        var a = PhysicsScene.Sphere(world, "A", Vector3.Zero, 2f, trigger: true, body: BodyKind.Kinematic);
+        var recA = a.AddComponent<ContactRecorder>();
+        world.Steps(5);
+        var b = PhysicsScene.Sphere(world, "B", new Vector3(0, 0, 1), 2f, body: BodyKind.Kinematic);
+        var recB = b.AddComponent<ContactRecorder>();
+        world.Steps(1);
+        Assert.Equal(["enter:B"], recA.Events);
+        Assert.Equal(["enter:A"], recB.Events);
+        recA.Events.Clear();
+        world.Destroy(b);
+        world.Steps(5);
+        // The destroy waits for the end of its frame, so that frame's step still sees B.
+        Assert.Equal(["stay:B"], recA.Events);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_inside_sends_no_exit_and_enabling_it_enters_again()
+    {
+        var (a, b, recA, _) = Pair(new Vector3(0, 0, 1), BodyKind.Kinematic, BodyKind.None);
+        a.World.Steps(1);
+        var collider = b.GetComponent<Collider>()!;
+        collider.Enabled = false;
+        a.World.Steps(3);
+        collider.Enabled = true;
+        a.World.Steps(1);
+        Assert.Equal(["enter:B", "enter:B"], recA.Events);
+    }
+
+    public static TheoryData<BodyKind, BodyKind, bool, bool> PairKinds => new()
+    {
+        // trigger A's body, B's body, B is a trigger, reports
+        { BodyKind.None, BodyKind.None, false, false },
+        { BodyKind.None, BodyKind.None, true, false },
+        { BodyKind.None, BodyKind.Kinematic, false, true },
+        { BodyKind.Kinematic, BodyKind.None, false, true },
+        { BodyKind.None, BodyKind.Dynamic, false, true },
+        { BodyKind.Dynamic, BodyKind.None, false, true },
+        { BodyKind.Kinematic, BodyKind.Kinematic, true, true },
+        { BodyKind.None, BodyKind.Kinematic, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PairKinds))]
+    public void A_pair_reports_only_with_a_trigger_and_a_body_on_at_least_one_side(BodyKind aBody, BodyKind bBody, bool bTrigger, bool reports)
+    {
+        var (a, _, recA, recB) = Pair(new Vector3(0, 0, 0.5f), aBody, bBody, bTrigger);
+        a.World.Steps(3);
+        Assert.Equal(reports ? ["enter:B", "stay:B", "stay:B"] : [], recA.Events);
+        Assert.Equal(reports ? ["enter:A", "stay:A", "stay:A"] : [], recB.Events);
+    }
+
+    [Fact]
+    public void A_character_controller_counts_as_a_body()
+    {
+        var world = PhysicsScene.NewWorld();
+        var gate = PhysicsScene.Box(world, "Gate", new Vector3(0, 1, 2), new Vector3(4, 4, 0.2f), trigger: true);
+        var recGate = gate.AddComponent<ContactRecorder>();
+        var runner = world.CreateObject("Runner");
+        runner.Transform.Position = new Vector3(0, 1, 0);
+        var controller = runner.AddComponent<CharacterController>();
+        world.Steps(1);
+        controller.Move(new Vector3(0, 0, 2));
+        world.Steps(1);
+        Assert.Equal(["enter:Runner"], recGate.Events);
+    }
+
+    [Fact]
+    public void Events_reach_the_collider_object_and_the_body_object_including_disabled_behaviours()
+    {
+        var world = PhysicsScene.NewWorld();
+        var root = world.CreateObject("Runner");
+        root.AddComponent<RigidBody>().IsKinematic = true;
+        var onRoot = root.AddComponent<ContactRecorder>();
+        onRoot.Enabled = false;
+        var sensor = PhysicsScene.Sphere(world, "Sensor", Vector3.Zero, 1f, trigger: true, parent: root.Transform);
+        var onSensor = sensor.AddComponent<ContactRecorder>();
+        var target = PhysicsScene.Sphere(world, "Target", new Vector3(0, 0, 0.5f), 1f);
+        var onTarget = target.AddComponent<ContactRecorder>();
+        world.Steps(1);
+        Assert.Equal(["enter:Target"], onSensor.Events);
+        Assert.Equal(["enter:Target"], onRoot.Events);
+        Assert.Equal(["enter:Sensor"], onTarget.Events);
+        Assert.Same(root.GetComponent<RigidBody>(), sensor.GetComponent<Collider>()!.AttachedBody);
+    }
+
+    [Fact]
+    public void A_kinematic_move_sweeps_through_a_thin_trigger_in_one_step()
+    {
+        var world = PhysicsScene.NewWorld();
+        var wall = PhysicsScene.Box(world, "Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f), trigger: true);
+        var recWall = wall.AddComponent<ContactRecorder>();
+        var bullet = PhysicsScene.Sphere(world, "Bullet", Vector3.Zero, 0.1f, body: BodyKind.Kinematic);
+        world.Steps(1);
+        bullet.GetComponent<RigidBody>()!.MovePosition(new Vector3(0, 0, 10));
+        world.Steps(1);
+        Assert.Equal(new Vector3(0, 0, 10), bullet.Transform.Position);
+        Assert.Equal(["enter:Bullet"], recWall.Events);
+        world.Steps(1);
+        Assert.Equal(["enter:Bullet", "exit:Bullet"], recWall.Events);
+    }
+
+    [Fact]
+    public void A_body_moved_by_its_transform_is_carried_at_the_next_step()
+    {
+        var (a, b, recA, _) = Pair(new Vector3(0, 0, 10), BodyKind.None, BodyKind.Kinematic);
+        a.World.Steps(1);
+        b.Transform.Position = new Vector3(0, 0, 1);
+        Assert.Empty(recA.Events);
+        a.World.Steps(1);
+        Assert.Equal(["enter:B"], recA.Events);
+    }
+
+    [Fact]
+    public void Layers_that_do_not_touch_and_ignored_pairs_report_nothing()
+    {
+        var (a, b, recA, _) = Pair(new Vector3(0, 0, 0.5f), BodyKind.Kinematic, BodyKind.Kinematic);
+        var physics = a.World.Physics;
+        b.Layer = 8;
+        physics.SetLayerCollision(0, 8, false);
+        a.World.Steps(2);
+        Assert.Empty(recA.Events);
+        Assert.False(physics.GetLayerCollision(8, 0));
+        Assert.Equal(~(1 << 8), physics.GetLayerCollisionMask(0));
+
+        physics.SetLayerCollision(0, 8, true);
+        physics.IgnoreCollision(a.GetComponent<Collider>()!, b.GetComponent<Collider>()!);
+        a.World.Steps(2);
+        Assert.Empty(recA.Events);
+
+        physics.IgnoreCollision(a.GetComponent<Collider>()!, b.GetComponent<Collider>()!, ignore: false);
+        a.World.Steps(1);
+        Assert.Equal(["enter:B"], recA.Events);
+    }
+
+    [Fact]
+    public void Inactive_objects_hear_nothing_and_events_come_in_a_stable_order()
+    {
+        var world = PhysicsScene.NewWorld();
+        var zone = PhysicsScene.Box(world, "Zone", Vector3.Zero, new Vector3(10, 10, 10), trigger: true);
+        var rec = zone.AddComponent<ContactRecorder>();
+        for (int i = 0; i < 5; i++)
+            PhysicsScene.Sphere(world, "Coin" + i, new Vector3(i - 2, 0, 0), 0.2f, body: BodyKind.Kinematic);
+        world.Steps(1);
+        Assert.Equal(["enter:Coin0", "enter:Coin1", "enter:Coin2", "enter:Coin3", "enter:Coin4"], rec.Events);
+        rec.Events.Clear();
+
+        var watcher = PhysicsScene.Sphere(world, "Watcher", new Vector3(0, 0, 20), 0.2f, body: BodyKind.Kinematic);
+        var child = world.CreateObject("Child", watcher.Transform);
+        var childRec = child.AddComponent<ContactRecorder>();
+        child.SetActive(false);
+        watcher.Transform.Position = Vector3.Zero;
+        world.Steps(1);
+        Assert.Empty(childRec.Events);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.Physics2D;
+
+namespace Engine.Tests.Physics2D;
+
+public class Physics2DTests
+{
+    [Fact]
+    public void Triggers_follow_the_same_rule_as_in_3D()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var zone = Physics2DScene.Circle(world, "Zone", Vector2.Zero, 1f, trigger: true, body: BodyType2D.Kinematic);
+        var mover = Physics2DScene.Circle(world, "Mover", new Vector2(5, 0), 0.5f, body: BodyType2D.Kinematic);
+        var wall = Physics2DScene.Box(world, "Wall", new Vector2(0, 0.5f), new Vector2(0.2f, 0.2f));
+        var zoneRec = zone.AddComponent<ContactRecorder2D>();
+        var moverRec = mover.AddComponent<ContactRecorder2D>();
+        var body = mover.GetComponent<RigidBody2D>()!;
+        for (int i = 1; i <= 50; i++)
+        {
+            body.MovePosition(new Vector2(5 - 0.2f * i, 0));
+            world.Steps(1);
+        }
+        Assert.Equal(["enter:Wall", "enter:Mover", "exit:Mover"], zoneRec.Events);
+        Assert.Equal(["enter:Zone", "exit:Zone"], moverRec.Events);
+
+        // A static trigger and a static solid report nothing.
+        var staticZone = Physics2DScene.Box(world, "StaticZone", new Vector2(20, 0), Vector2.One, trigger: true);
+        var staticRec = staticZone.AddComponent<ContactRecorder2D>();
+        Physics2DScene.Box(world, "Rock", new Vector2(20, 0), Vector2.One);
+        world.Steps(2);
+        Assert.Empty(staticRec.Events);
+
+        // Deactivating inside sends no exit.
+        zoneRec.Events.Clear();
+        wall.SetActive(false);
+        world.Steps(2);
+        Assert.Empty(zoneRec.Events);
+    }
+
+    [Fact]
+    public void A_body_on_the_ground_has_an_upward_contact_and_angles_are_degrees()
+    {
+        var world = Physics2DScene.NewWorld();
+        Physics2DScene.Ground(world);
+        var crate = Physics2DScene.Box(world, "Crate", new Vector2(0, 2), Vector2.One, body: BodyType2D.Dynamic);
+        var rec = crate.AddComponent<ContactRecorder2D>();
+        var body = crate.GetComponent<RigidBody2D>()!;
+        world.Steps(120);
+        Assert.Equal(["hit:Ground"], rec.Events);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+
+        var contacts = new ContactPoint2D[8];
+        int count = body.GetContacts(ContactFilter2D.NoFilter(), contacts);
+        Assert.InRange(count, 1, 2);
+        Assert.All(contacts.Take(count), c => Assert.True(c.Normal.Y > 0.99f));
+        var floorOnly = ContactFilter2D.NoFilter();
+        floorOnly.SetNormalAngle(45, 135);
+        Assert.Equal(count, body.GetContacts(floorOnly, contacts));
+        var wallsOnly = ContactFilter2D.NoFilter();
+        wallsOnly.SetNormalAngle(-45, 45);
+        Assert.Equal(0, body.GetContacts(wallsOnly, contacts));
+        Assert.Equal(1, body.GetContacts(ContactFilter2D.NoFilter(), contacts.AsSpan(0, 1)));
+        Assert.True(body.IsTouchingLayers(1));
+
+        body.Rotation = 90f;
+        Assert.Equal(90f, body.Rotation, 2);
+        Assert.Equal(90f, Engine.Mathematics.Rotation.ToEuler(crate.Transform.Rotation).Z, 1);
+        body.Position = new Vector2(0, 10);
+        body.AngularVelocity = 180f;
+        world.Physics2D.Gravity = Vector2.Zero;
+        body.AngularDrag = 0f;
+        world.Steps(50);
+        Assert.Equal(180f, body.AngularVelocity, 1);
+        Assert.Equal(270f, (body.Rotation % 360f + 360f) % 360f, 0);
+    }
+
+    [Fact]
+    public void Queries_honour_masks_and_buffer_sizes()
+    {
+        var world = Physics2DScene.NewWorld();
+        for (int i = 0; i < 4; i++)
+            Physics2DScene.Circle(world, "Coin" + i, new Vector2(i * 2, 0), 0.5f).Layer = i;
+        var physics = world.Physics2D;
+        var found = new Collider2D[8];
+        Assert.Equal(4, physics.OverlapCircle(new Vector2(3, 0), 3.2f, found));
+        Assert.Equal(2, physics.OverlapCircle(new Vector2(3, 0), 3.2f, found.AsSpan(0, 2)));
+        Assert.Equal(1, physics.OverlapCircle(new Vector2(3, 0), 3.2f, found, 1 << 2));
+        Assert.Equal("Coin2", found[0].Name);
+        Assert.Equal(2, physics.OverlapBox(new Vector2(1, 0), new Vector2(2.2f, 0.2f), 0f, found));
+        Assert.Equal(0, physics.OverlapBox(new Vector2(1, 0), new Vector2(2.2f, 0.2f), 90f, found));
+        Assert.Equal(2, physics.OverlapArea(new Vector2(-1, -1), new Vector2(2.6f, 1), ContactFilter2D.NoFilter(), found));
+
+        Assert.True(physics.Raycast(new Vector2(-5, 0), Vector2.UnitX, out var hit));
+        Assert.Equal("Coin0", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.True(physics.Raycast(new Vector2(-5, 0), Vector2.UnitX, out hit, layerMask: ~1));
+        Assert.Equal("Coin1", hit.Collider.Name);
+        var hits = new RaycastHit2D[2];
+        Assert.Equal(2, physics.RaycastAll(new Vector2(-5, 0), Vector2.UnitX, hits));
+        Assert.Equal(["Coin0", "Coin1"], hits.Select(h => h.Collider.Name));
+
+        Assert.True(physics.CircleCast(new Vector2(0, 5), 0.5f, -Vector2.UnitY, out hit));
+        Assert.Equal("Coin0", hit.Collider.Name);
+        Assert.Equal(4f, hit.Distance, 1);
+        Assert.True(hit.Normal.Y > 0.99f);
+        Assert.False(physics.Raycast(new Vector2(float.NaN, 0), Vector2.UnitX, out _));
+    }
+
+    [Fact]
+    public void Ignored_pairs_and_separate_layers_pass_through_each_other()
+    {
+        var world = Physics2DScene.NewWorld();
+        var ground = Physics2DScene.Ground(world);
+        var ghost = Physics2DScene.Circle(world, "Ghost", new Vector2(0, 2), body: BodyType2D.Dynamic);
+        var ball = Physics2DScene.Circle(world, "Ball", new Vector2(3, 2), body: BodyType2D.Dynamic);
+        ball.Layer = 3;
+        world.Physics2D.IgnoreCollision(ghost.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!);
+        world.Physics2D.SetLayerCollision(0, 3, false);
+        world.Steps(60);
+        Assert.True(ghost.Transform.Position.Y < -1f);
+        Assert.True(ball.Transform.Position.Y < -1f);
+    }
+}
