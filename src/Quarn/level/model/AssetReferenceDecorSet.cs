@@ -1,0 +1,16 @@
+using Engine.Assets;
+
+namespace Quarn.Core;
+
+/// <summary>A reference to a level's decoration set, loaded asynchronously with the level.</summary>
+[Serializable]
+public class AssetReferenceDecorSet : AssetReference
+{
+    public AssetReferenceDecorSet()
+    {
+    }
+
+    public AssetReferenceDecorSet(string key) : base(key)
+    {
+    }
+}
