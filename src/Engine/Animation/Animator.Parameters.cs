@@ -94,8 +94,10 @@ public sealed partial class Animator
 
     private void ConsumeTriggers(StateTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             if (_parameterIndex.TryGetValue(condition.ParameterHash, out int index) && _parameterKinds[index] == ParameterKind.Trigger)
                 _parameterValues[index] = 0f;
         }
@@ -103,8 +105,10 @@ public sealed partial class Animator
 
     private bool ConditionsHold(StateTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             if (!_parameterIndex.TryGetValue(condition.ParameterHash, out int index))
                 return false;
             float value = _parameterValues[index];

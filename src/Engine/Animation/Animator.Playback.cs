@@ -224,13 +224,18 @@ public sealed partial class Animator
 
     private StateTransition? FindTransition(LayerPlayback playback, ControllerState current, double before, double now, bool first)
     {
-        foreach (var transition in playback.Layer.AnyStateTransitions)
+        // Indexed walks: the lists are read through their interface, whose enumerator would be boxed.
+        var any = playback.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var transition = any[i];
             if (transition.DestinationHash != current.NameHash && Takes(playback, transition, current, before, now, first))
                 return transition;
         }
-        foreach (var transition in current.Transitions)
+        var own = current.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            var transition = own[i];
             if (Takes(playback, transition, current, before, now, first))
                 return transition;
         }

@@ -8,4 +8,7 @@ public interface ITextMeasurer
 {
     /// <summary>The advance width of <paramref name="text"/> (no line breaks) at <paramref name="size"/>.</summary>
     float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold);
+
+    /// <summary>Distance from one line's top to the next line's top.</summary>
+    float LineHeight(float size);
 }

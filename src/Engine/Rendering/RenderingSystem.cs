@@ -47,7 +47,7 @@ public sealed partial class RenderingSystem
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f, 1f);
 
     /// <summary>Measures text for layout; the desktop backend replaces it with its real font.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
 
     /// <summary>The camera drawing right now (inside <see cref="Behaviour.OnWillRender"/>), else null.</summary>
     public Camera? CurrentCamera { get; private set; }

@@ -18,9 +18,10 @@ public sealed class Sprite : EngineObject
     private static readonly int[] QuadTriangles = [0, 1, 2, 2, 1, 3];
     private Mesh? _mesh;
 
-    private Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, string name) : base(name)
+    private Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border, string name) : base(name)
     {
         Texture = texture;
+        Border = Vector4.Max(border, Vector4.Zero);
         Rect = rect;
         Pivot = pivot;
         PixelsPerUnit = pixelsPerUnit;
@@ -36,14 +37,14 @@ public sealed class Sprite : EngineObject
     /// A sprite over <paramref name="rect"/> of <paramref name="texture"/>, with its pivot given as a fraction of
     /// the rect (0.5, 0.5 is the centre). The rect must lie inside the texture and have a positive size.
     /// </summary>
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 normalizedPivot, float pixelsPerUnit = DefaultPixelsPerUnit, string? name = null)
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 normalizedPivot, float pixelsPerUnit = DefaultPixelsPerUnit, string? name = null, Vector4 border = default)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (rect.Width <= 0f || rect.Height <= 0f || rect.XMin < 0f || rect.YMin < 0f || rect.XMax > texture.Width || rect.YMax > texture.Height)
             throw new ArgumentException($"Sprite rect {rect} must have a size and lie inside the {texture.Width}x{texture.Height} texture.", nameof(rect));
         if (!float.IsFinite(pixelsPerUnit) || pixelsPerUnit <= 0f)
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "Pixels per unit must be positive.");
-        return new Sprite(texture, rect, normalizedPivot * rect.Size, pixelsPerUnit, name ?? texture.Name);
+        return new Sprite(texture, rect, normalizedPivot * rect.Size, pixelsPerUnit, border, name ?? texture.Name);
     }
 
     /// <summary>A sprite of the whole texture, pivot in the centre.</summary>
@@ -59,6 +60,12 @@ public sealed class Sprite : EngineObject
     public Vector2 Pivot { get; }
 
     public float PixelsPerUnit { get; }
+
+    /// <summary>Borders in pixels (left, bottom, right, top) that stay unstretched when the sprite is drawn sliced.</summary>
+    public Vector4 Border { get; }
+
+    /// <summary>The sprite's texture coordinates: lower-left and upper-right, 0..1 with v up.</summary>
+    public (Vector2 Min, Vector2 Max) UvBounds => (_uv[0], _uv[3]);
 
     /// <summary>Quad corners in local units around the pivot: bottom-left, top-left, bottom-right, top-right.</summary>
     public ReadOnlySpan<Vector2> Vertices => _vertices;

@@ -86,6 +86,10 @@ public abstract class AAnimation : Behaviour
 
     public void QueueStop() => QueueStop(defaultTrack);
 
+    protected override void OnBecameVisible() => VisibilityChanged?.Invoke(true);
+
+    protected override void OnBecameInvisible() => VisibilityChanged?.Invoke(false);
+
     /// <summary>Plays now, replacing the track's current animation.</summary>
     protected abstract AnimationState SetAnimation(int track, int animationId, bool loop, float crossFadeTime);
 

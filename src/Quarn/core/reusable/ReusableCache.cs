@@ -57,7 +57,7 @@ public sealed partial class ReusableCache : Behaviour
     {
         var popped = CacheStack.Pop();
         if (popped != cache)
-            throw new InvalidOperationException("Control fails while pop player from stack. (" + cache + " != " + popped + ")");
+            throw new InvalidOperationException("Control fails while pop player from stack. (" + cache.Name + " != " + popped.Name + ")");
     }
 
     /// <summary>

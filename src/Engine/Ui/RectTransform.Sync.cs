@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Objects;
+
+namespace Engine.Ui;
+
+public sealed partial class RectTransform
+{
+    // Derived state, rebuilt on the first read after a copy.
+    [NotCopied] private Rect _rect;
+    [NotCopied] private Rect _parentRect;
+    [NotCopied] private int _rectVersion;
+    [NotCopied] private Transform? _parentUsed;
+    [NotCopied] private RectTransform? _parentRectTransform;
+    [NotCopied] private Vector2 _localWritten;
+    [NotCopied] private bool _synced;
+    [NotCopied] private bool _selfChanged;
+    [NotCopied] private bool _validating;
+
+    /// <summary>The parent's rectangle this element was last laid out in (zero size without a UI parent).</summary>
+    internal Rect ParentRect
+    {
+        get
+        {
+            Validate();
+            return _parentRect;
+        }
+    }
+
+    /// <summary>
+    /// Brings the rectangle and the transform's local x and y in line with the anchors, the parent's rectangle and
+    /// any move made through the transform. Cheap when nothing changed.
+    /// </summary>
+    internal void Validate()
+    {
+        if (_validating || SceneObject is null)
+            return;
+        var parent = Transform.Parent;
+        bool reparented = !ReferenceEquals(parent, _parentUsed);
+        if (reparented || (_parentRectTransform is null && parent is not null) || (_parentRectTransform is not null && !_parentRectTransform.IsAlive))
+        {
+            _parentUsed = parent;
+            _parentRectTransform = parent?.SceneObject.GetComponent<RectTransform>();
+        }
+        var parentRect = _parentRectTransform is not null && _parentRectTransform.IsAlive ? _parentRectTransform.Rect : default;
+        var local = Transform.LocalPosition;
+        var localXy = new Vector2(local.X, local.Y);
+        bool moved = _synced && localXy != _localWritten;
+        if (_synced && !moved && !reparented && !_selfChanged && parentRect == _parentRect)
+            return;
+
+        _validating = true;
+        Vector2 previousSize = _rect.Size;
+        try
+        {
+            if (moved)
+                _anchoredPosition = localXy - AnchorReference(parentRect);
+            _parentRect = parentRect;
+            var size = parentRect.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+            var rect = new Rect(-_pivot * size, size);
+            var target = AnchorReference(parentRect) + _anchoredPosition;
+            if (target != localXy)
+                Transform.LocalPosition = new Vector3(target, local.Z);
+            _localWritten = target;
+            _synced = true;
+            _selfChanged = false;
+            if (rect != _rect)
+            {
+                _rect = rect;
+                _rectVersion++;
+            }
+        }
+        finally
+        {
+            _validating = false;
+        }
+        if (_rect.Size != previousSize)
+            NotifyDimensionsChanged();
+    }
+
+    private Vector2 AnchorReference(Rect parentRect) =>
+        parentRect.Position + parentRect.Size * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+
+    private void NotifyDimensionsChanged()
+    {
+        var components = SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IRectChangeReceiver receiver && components[i] is Behaviour { IsActiveAndEnabled: true })
+                receiver.OnRectDimensionsChanged();
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Rendering;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// The UI of one world: its canvases, layout rebuilds, the frame's draw list and the event systems. Each frame's
+/// render phase fits screen canvases to the window, brings every rectangle up to date, runs queued layout rebuilds
+/// and rebuilds the draw list; the event system runs the same pass (without drawing) before it hit-tests.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private readonly List<PointerRaycaster> _raycasters = new();
+    private readonly UiMeshBuilder _mesh;
+    private int _registrations;
+
+    internal UiSystem(World world)
+    {
+        _world = world;
+        _mesh = new UiMeshBuilder(DrawList);
+        world.AddPhaseHandler(FramePhase.Render, Render);
+    }
+
+    public UiLayout Layout { get; } = new();
+
+    /// <summary>What the UI draws, rebuilt in every frame's render phase.</summary>
+    public UiDrawList DrawList { get; } = new();
+
+    /// <summary>Measures text; the desktop backend swaps in its font's measurer.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
+
+    /// <summary>The enabled event system that came first, or null.</summary>
+    public EventSystem? EventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
+
+    /// <summary>Root canvases in draw order (world, then camera, then overlay canvases; by sorting order within).</summary>
+    public IReadOnlyList<Canvas> RootCanvases => _roots;
+
+    internal RichTextParser RichText { get; } = new();
+
+    internal List<PointerRaycaster> Raycasters => _raycasters;
+
+    /// <summary>Creates an active UI element (an object with a rect transform) under <paramref name="parent"/>.</summary>
+    public RectTransform CreateElement(string name, Transform? parent = null) =>
+        _world.CreateObject(name, parent).AddComponent<RectTransform>();
+
+    /// <summary>Creates a screen canvas scaled from the 450 × 800 reference, with a raycaster.</summary>
+    public Canvas CreateScreenCanvas(string name, int sortingOrder = 0)
+    {
+        var rect = CreateElement(name);
+        var canvas = rect.SceneObject.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        rect.SceneObject.AddComponent<CanvasScaler>();
+        rect.SceneObject.AddComponent<PointerRaycaster>();
+        return canvas;
+    }
+
+    /// <summary>Brings rectangles, layout and draw order up to date now, without drawing.</summary>
+    public void Refresh() => Pass(draw: false);
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas))
+            return;
+        canvas.RegistrationOrder = _registrations++;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _roots.Remove(canvas);
+        canvas.DrawnGraphics.Clear();
+    }
+
+    internal void Register(EventSystem events)
+    {
+        if (!_eventSystems.Contains(events))
+            _eventSystems.Add(events);
+    }
+
+    internal void Unregister(EventSystem events) => _eventSystems.Remove(events);
+
+    internal void Register(PointerRaycaster raycaster)
+    {
+        if (!_raycasters.Contains(raycaster))
+            _raycasters.Add(raycaster);
+    }
+
+    internal void Unregister(PointerRaycaster raycaster) => _raycasters.Remove(raycaster);
+
+    private void Render() => Pass(draw: true);
+
+    private void Pass(bool draw)
+    {
+        CollectRoots();
+        foreach (var root in _roots)
+        {
+            if (root.IsScreenSpace)
+                root.FitToScreen();
+        }
+        foreach (var root in _roots)
+            Validate(root.Transform);
+        Layout.RebuildQueued();
+        if (draw)
+            DrawList.Clear();
+        foreach (var root in _roots)
+        {
+            root.DrawnGraphics.Clear();
+            if (root.IsScreenSpace || root.WorldCamera is not null)
+                Walk(root.Transform, root, 1f, default, false, draw);
+        }
+    }
+
+    private void CollectRoots()
+    {
+        _roots.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsAlive && canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+                _roots.Add(canvas);
+        }
+        _roots.Sort(static (a, b) =>
+        {
+            int kind = Kind(a).CompareTo(Kind(b));
+            if (kind != 0)
+                return kind;
+            int order = a.SortingOrder.CompareTo(b.SortingOrder);
+            return order != 0 ? order : a.RegistrationOrder.CompareTo(b.RegistrationOrder);
+        });
+    }
+
+    private static int Kind(Canvas canvas) => canvas.RenderMode switch
+    {
+        CanvasRenderMode.WorldSpace => 0,
+        CanvasRenderMode.ScreenCamera => 1,
+        _ => 2,
+    };
+
+    private static void Validate(Transform t)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy)
+            return;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform rect)
+                rect.Validate();
+            else if (components[i] is LayoutGroup { IsActiveAndEnabled: true } group)
+                group.CheckChildren();
+        }
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Validate(children[i]);
+    }
+
+    private void Walk(Transform t, Canvas root, float alpha, Rect clip, bool clipped, bool draw)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy)
+            return;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas nested when !ReferenceEquals(nested, root) && !nested.Enabled:
+                    return;
+                case CanvasGroup { IsActiveAndEnabled: true } group:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    break;
+                case RectMask { IsActiveAndEnabled: true } mask:
+                    var maskRect = mask.ScreenRect(root);
+                    clip = clipped ? Intersect(clip, maskRect) : maskRect;
+                    clipped = true;
+                    break;
+            }
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic)
+                continue;
+            graphic.Depth = root.DrawnGraphics.Count;
+            root.DrawnGraphics.Add(graphic);
+            if (draw && alpha > 0f && (!clipped || (clip.Width > 0f && clip.Height > 0f)))
+            {
+                _mesh.Begin(graphic, root, alpha, clip, clipped);
+                try
+                {
+                    graphic.Populate(_mesh);
+                }
+                catch (Exception e)
+                {
+                    _world.Log.Exception(e, "drawing " + obj.Name);
+                }
+            }
+        }
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], root, alpha, clip, clipped, draw);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
+        float xMax = MathF.Min(a.XMax, b.XMax), yMax = MathF.Min(a.YMax, b.YMax);
+        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Platform;
+using Engine.Ui;
+
+namespace Engine.Tests.Ui;
+
+public class ControlTests
+{
+    private static readonly Vector2 Center = new(200, 200);
+
+    [Fact]
+    public void Button_runs_listeners_only_while_interactable_and_tints_its_graphic_by_state()
+    {
+        var scene = new UiScene();
+        var image = scene.Box("button", Center, new Vector2(100, 50), Color.White);
+        var button = image.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.World.Step();
+
+        scene.Press(Center);
+        Assert.Equal(SelectionState.Pressed, button.State);
+        Assert.Equal(button.Colors.Pressed, image.Tint);
+        scene.Events.InjectPointerUp(0);
+        scene.World.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(button.Colors.Normal, image.Tint);
+
+        button.Interactable = false;
+        scene.Click(Center);
+        Assert.Equal(1, clicks);
+        Assert.Equal(button.Colors.Disabled, image.Tint);
+
+        button.Interactable = true;
+        var group = image.SceneObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        scene.Click(Center);
+        Assert.Equal(1, clicks);
+
+        group.Interactable = true;
+        button.OnClick.RemoveAllListeners();
+        scene.Click(Center);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Toggle_listeners_fire_when_code_or_a_click_changes_the_value()
+    {
+        var scene = new UiScene();
+        var toggle = scene.Box("toggle", Center, new Vector2(50, 50), Color.White).SceneObject.AddComponent<Toggle>();
+        var values = new List<bool>();
+        toggle.OnValueChanged.AddListener(values.Add);
+
+        toggle.IsOn = true;
+        toggle.IsOn = true;
+        toggle.SetIsOnWithoutNotify(false);
+        scene.World.Step();
+        scene.Click(Center);
+
+        Assert.Equal([true, true], values);
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
+    public void Toggle_group_keeps_one_on()
+    {
+        var scene = new UiScene();
+        var group = scene.World.Ui.CreateElement("group", scene.Root).SceneObject.AddComponent<ToggleGroup>();
+        var log = new List<string>();
+        var toggles = new Toggle[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var t = scene.Box("t" + i, new Vector2(100 + 100 * i, 100), new Vector2(50, 50), Color.White).SceneObject.AddComponent<Toggle>();
+            t.Group = group;
+            string name = "t" + i;
+            t.OnValueChanged.AddListener(on => log.Add(name + "=" + on));
+            toggles[i] = t;
+        }
+        scene.World.Step();
+        Assert.True(toggles[0].IsOn);
+
+        log.Clear();
+        toggles[2].IsOn = true;
+        Assert.Equal(["t0=False", "t2=True"], log);
+
+        toggles[2].IsOn = false;
+        Assert.True(toggles[2].IsOn);
+
+        group.AllowSwitchOff = true;
+        toggles[2].IsOn = false;
+        Assert.False(group.AnyTogglesOn());
+    }
+
+    [Fact]
+    public void Slider_follows_the_pointer_along_its_track_and_places_fill_and_handle()
+    {
+        var scene = new UiScene();
+        var track = scene.Box("slider", Center, new Vector2(200, 20), Color.Gray);
+        var slider = track.SceneObject.AddComponent<Slider>();
+        var fill = scene.World.Ui.CreateElement("fill", track.Transform);
+        fill.SizeDelta = Vector2.Zero;
+        var handle = scene.World.Ui.CreateElement("handle", track.Transform);
+        handle.SizeDelta = new Vector2(10, 20);
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.MaxValue = 10;
+        var values = new List<float>();
+        slider.OnValueChanged.AddListener(values.Add);
+        scene.World.Step();
+
+        scene.Press(new Vector2(150, 200));
+        Assert.Equal(2.5f, slider.Value, 3);
+        scene.MoveTo(new Vector2(250, 200));
+        Assert.Equal(7.5f, slider.Value, 3);
+        scene.MoveTo(new Vector2(400, 200));
+        scene.Release();
+
+        Assert.Equal([2.5f, 7.5f, 10f], values);
+        Assert.Equal(new Rect(100, 190, 200, 20), UiScene.WorldBox(fill));
+        Assert.Equal(300f, UiScene.WorldBox(handle).Center.X, 3);
+
+        slider.WholeNumbers = true;
+        slider.Value = 3.6f;
+        Assert.Equal(4f, slider.Value);
+    }
+
+    private static (UiScene Scene, ScrollView View, RectTransform Content) ScrollScene(ScrollMovement movement)
+    {
+        var scene = new UiScene();
+        var viewport = scene.Box("view", new Vector2(200, 400), new Vector2(200, 400), Color.White);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var view = viewport.SceneObject.AddComponent<ScrollView>();
+        view.Horizontal = false;
+        view.Movement = movement;
+        var content = scene.World.Ui.CreateElement("content", viewport.Transform);
+        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0, 1000);
+        content.SceneObject.AddComponent<Image>().Color = Color.Blue;
+        view.Content = content;
+        scene.World.Step();
+        return (scene, view, content);
+    }
+
+    [Fact]
+    public void Scroll_view_follows_a_drag_then_glides_and_slows_down()
+    {
+        var (scene, view, content) = ScrollScene(ScrollMovement.Elastic);
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+
+        scene.Press(new Vector2(200, 300));
+        for (int i = 1; i <= 10; i++)
+            scene.MoveTo(new Vector2(200, 300 + 20 * i));
+        // The drag starts at the first move (past the threshold), so that move does not count.
+        Assert.Equal(180f, content.AnchoredPosition.Y, 1);
+        scene.Release();
+        float speed = view.Velocity.Y;
+        Assert.True(speed > 500f, $"speed {speed}");
+
+        float before = content.AnchoredPosition.Y;
+        scene.World.Step(30);
+        Assert.True(content.AnchoredPosition.Y > before + 100f);
+        Assert.True(view.Velocity.Y < speed * 0.6f && view.Velocity.Y > 0f);
+        scene.World.Step(600);
+        Assert.Equal(0f, view.Velocity.Y);
+    }
+
+    [Fact]
+    public void Elastic_content_resists_past_the_edge_and_springs_back_while_clamped_content_stops()
+    {
+        var (scene, view, content) = ScrollScene(ScrollMovement.Elastic);
+        scene.Press(new Vector2(200, 400));
+        for (int i = 1; i <= 5; i++)
+            scene.MoveTo(new Vector2(200, 400 - 20 * i));
+        float pulled = content.AnchoredPosition.Y;
+        Assert.InRange(pulled, -99f, -1f);
+        scene.Release();
+        scene.World.Step(120);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+
+        (scene, view, content) = ScrollScene(ScrollMovement.Clamped);
+        scene.Press(new Vector2(200, 400));
+        scene.MoveTo(new Vector2(200, 300));
+        scene.Release();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+
+        view.VerticalNormalizedPosition = 0f;
+        Assert.Equal(600f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Input_field_takes_keys_while_focused_and_reports_the_end_of_an_edit()
+    {
+        var scene = new UiScene();
+        var box = scene.Box("field", Center, new Vector2(200, 40), Color.White);
+        var field = box.SceneObject.AddComponent<InputField>();
+        field.Content = InputContent.IntegerNumber;
+        var label = scene.World.Ui.CreateElement("text", box.Transform).SceneObject.AddComponent<Label>();
+        field.TextLabel = label;
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        scene.World.Step();
+
+        Type(scene, Key.Alpha4);
+        Assert.Equal("", field.Text);
+        scene.Click(Center);
+        Assert.True(field.IsFocused);
+        Type(scene, Key.Alpha4);
+        Type(scene, Key.A);
+        Type(scene, Key.Alpha2);
+        Type(scene, Key.Backspace);
+        Type(scene, Key.Alpha7);
+        Assert.Equal("47", field.Text);
+        Assert.Equal("47", label.Text);
+        Type(scene, Key.Enter);
+
+        Assert.False(field.IsFocused);
+        Assert.Equal(["47"], ended);
+    }
+
+    private static void Type(UiScene scene, Key key)
+    {
+        scene.World.Input.SetKey(key, true);
+        scene.World.Step();
+        scene.World.Input.SetKey(key, false);
+        scene.World.Step();
+    }
+
+    [Fact]
+    public void Dropdown_opens_a_list_and_picks_the_clicked_option()
+    {
+        var scene = new UiScene();
+        var box = scene.Box("dropdown", new Vector2(200, 600), new Vector2(200, 40), Color.White);
+        var dropdown = box.SceneObject.AddComponent<Dropdown>();
+        var caption = scene.World.Ui.CreateElement("caption", box.Transform).SceneObject.AddComponent<Label>();
+        dropdown.Caption = caption;
+        dropdown.AddOptions(["one", "two", "three"]);
+        var picked = new List<int>();
+        dropdown.OnValueChanged.AddListener(picked.Add);
+        scene.World.Step();
+        Assert.Equal("one", caption.Text);
+
+        scene.Click(new Vector2(200, 600));
+        Assert.True(dropdown.IsExpanded);
+        // The list hangs below the drop-down: items 40 high from y = 580 down.
+        scene.Click(new Vector2(200, 580 - 40 * 2 - 20));
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([2], picked);
+        Assert.Equal("three", dropdown.SelectedText);
+        Assert.Equal("three", caption.Text);
+
+        scene.Click(new Vector2(200, 600));
+        scene.Click(new Vector2(400, 100));
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([2], picked);
+    }
+}

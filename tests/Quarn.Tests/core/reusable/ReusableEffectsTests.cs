@@ -1,0 +1,182 @@
+using System.Numerics;
+using Content.Sounds;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Loop;
+using Engine.Objects;
+
+namespace Quarn.Tests.Core.Reusable;
+
+public class ReusableEffectsTests
+{
+    private const float Step = 0.02f;
+    private readonly World _world = new();
+    private readonly SceneObject _root;
+
+    public ReusableEffectsTests()
+    {
+        _root = _world.CreateObject("level");
+        _world.Step(10, Step);
+    }
+
+    private T SoundTemplate<T>(string name, SoundClip? start, SoundClip? cycle, SoundClip? end) where T : AudioEffect, new()
+    {
+        var template = _world.CreateTemplate(name);
+        template.AddComponent<SoundSource>().Volume = 0.7f;
+        var effect = template.AddComponent<T>();
+        effect.startClips = start is null ? null : [start];
+        effect.cycleClips = cycle is null ? null : [cycle];
+        effect.endClips = end is null ? null : [end];
+        return effect;
+    }
+
+    [Fact]
+    public void AFinishedSoundIsSweptBackAndPlayedAgain()
+    {
+        var reference = new ReusableReference(SoundTemplate<AudioEffect>("click", SoundSynthesizer.Click(), null, null));
+        var item = reference.SpawnItem(Vector3.Zero, _root.Transform)!;
+        Assert.True(item.IsActive);
+        _world.Step(1, Step);
+        Assert.False(item.IsActive);
+        _world.Step(8, Step);
+        Assert.Same(item, reference.SpawnItem(Vector3.Zero, _root.Transform));
+        Assert.Equal(2, item.RunId);
+        Assert.True(item.IsActive);
+    }
+
+    [Fact]
+    public void ASoundLoopsItsCycleUntilStoppedThenPlaysItsEnd()
+    {
+        var chime = SoundSynthesizer.Chime();
+        var pop = SoundSynthesizer.Pop();
+        var effect = (AudioEffect)new ReusableReference(SoundTemplate<AudioEffect>("engine", SoundSynthesizer.Click(), pop, chime))
+            .SpawnItem(Vector3.Zero, _root.Transform)!;
+        var source = effect.GetComponent<SoundSource>()!;
+        Assert.Equal(0.7f, effect.Volume, 5);
+        _world.Step(3, Step);
+        Assert.Same(pop, source.Clip);
+        Assert.True(source.Loop);
+        _world.Step(20, Step);
+        Assert.True(effect.IsActive);
+
+        effect.Stop();
+        Assert.Same(chime, source.Clip);
+        Assert.False(source.Loop);
+        _world.Step(38, Step);
+        Assert.True(effect.IsActive);
+        _world.Step(3, Step);
+        Assert.False(effect.IsActive);
+    }
+
+    [Fact]
+    public void WithoutEndClipsStopSilencesAtOnce()
+    {
+        var effect = (AudioEffect)new ReusableReference(SoundTemplate<AudioEffect>("hum", SoundSynthesizer.Chime(), null, null))
+            .SpawnItem(Vector3.Zero, _root.Transform)!;
+        effect.Stop();
+        Assert.False(effect.IsActive);
+    }
+
+    [Fact]
+    public void LimitedSoundsTooCloseTogetherInOneCacheAreDropped()
+    {
+        var template = SoundTemplate<LimitedAudioEffect>("coin", SoundSynthesizer.Chime(), null, null);
+        var reference = new ReusableReference(template);
+        var otherRoot = _world.CreateObject("other").Transform;
+        var other = new ReusableReference(template);
+
+        Assert.True(reference.SpawnItem(Vector3.Zero, _root.Transform)!.IsActive);
+        Assert.False(reference.SpawnItem(Vector3.Zero, _root.Transform)!.IsActive);
+        Assert.True(other.SpawnItem(Vector3.Zero, otherRoot)!.IsActive);
+        _world.Step(5, Step);
+        Assert.False(reference.SpawnItem(Vector3.Zero, _root.Transform)!.IsActive);
+        _world.Step(8, Step);
+        Assert.True(reference.SpawnItem(Vector3.Zero, _root.Transform)!.IsActive);
+        Assert.NotSame(LimitedAudioEffect.Manager.Get(reference.Cache!), LimitedAudioEffect.Manager.Get(other.Cache!));
+    }
+
+    [Fact]
+    public void AGroupRunsWhileAnyMemberDoesAndStopsThemAll()
+    {
+        var template = _world.CreateTemplate("burst");
+        var a = _world.CreateTemplate("a", template.Transform).AddComponent<TestItem>();
+        var b = _world.CreateTemplate("b", template.Transform).AddComponent<TestItem>();
+        var group = template.AddComponent<ReusableGroup>();
+        group.items = [a, b];
+
+        var spawned = (ReusableGroup)new ReusableReference(group).SpawnItem(Vector3.Zero, _root.Transform)!;
+        var members = spawned.items!.Cast<TestItem>().ToArray();
+        Assert.All(members, m => Assert.Equal(1, m.RunId));
+        Assert.All(members, m => Assert.Same(spawned.Cache, m.Cache));
+        members[0].running = false;
+        Assert.True(spawned.IsActive);
+        spawned.Stop();
+        Assert.False(spawned.IsActive);
+        Assert.Equal(1, members[1].stops);
+    }
+
+    [Fact]
+    public void ABasicItemShowsItsObjectWhilePlaying()
+    {
+        var template = _world.CreateTemplate("flash");
+        var shown = _world.CreateTemplate("shown", template.Transform);
+        var basic = template.AddComponent<BasicReusableItem>();
+        basic.mainGameObject = shown;
+        var item = (BasicReusableItem)new ReusableReference(basic).SpawnItem(Vector3.Zero, _root.Transform)!;
+        Assert.True(item.IsActive);
+        item.StopImmediately();
+        Assert.False(item.IsActive);
+    }
+
+    [Fact]
+    public void AnAnimationEffectQueuesItsLoopAfterItsStart()
+    {
+        var template = _world.CreateTemplate("anim");
+        var player = template.AddComponent<ClipPlayer>();
+        var start = Ramp("start", 0.1f, loop: false);
+        var loop = Ramp("loop", 0.2f, loop: true);
+        player.AddClip(start);
+        player.AddClip(loop);
+        var effect = template.AddComponent<AnimationReusable>();
+        effect.animation = player;
+        effect.startClip = start;
+        effect.loopClip = loop;
+
+        var item = (AnimationReusable)new ReusableReference(effect).SpawnItem(Vector3.Zero, _root.Transform)!;
+        var copy = item.animation!;
+        Assert.True(copy.IsClipPlaying("start"));
+        _world.Step(6, Step);
+        Assert.True(copy.IsClipPlaying("loop"));
+        Assert.True(item.IsActive);
+        item.StopImmediately();
+        Assert.False(item.IsActive);
+    }
+
+    [Fact]
+    public void OnAnActionManagerClockClipsRunAsTimedActions()
+    {
+        var template = _world.CreateTemplate("anim");
+        var player = template.AddComponent<ClipPlayer>();
+        var start = Ramp("start", 1f, loop: false, 0f, 2f);
+        player.AddClip(start);
+        var effect = template.AddComponent<AnimationReusable>();
+        effect.animation = player;
+        effect.startClip = start;
+        var item = (AnimationReusable)new ReusableReference(effect).SpawnItem(Vector3.Zero, _root.Transform)!;
+        var clock = new ActionManager();
+        item.ActionManager = clock;
+        item.Play(item.Cache);
+
+        clock.Update(0.5f);
+        Assert.Equal(0.5f, item.animation!.GetState("start")!.Time, 5);
+        Assert.True(item.IsActive);
+        clock.Update(0.5f);
+        Assert.False(item.IsActive);
+    }
+
+    private static AnimationClip Ramp(string name, float length, bool loop, float from = 0f, float to = 1f)
+    {
+        float slope = (to - from) / length;
+        return new AnimationClip(name, length, loop).AddCurve("", ClipProperty.PositionX, new KeyCurve(new CurveKey(0f, from, slope, slope), new CurveKey(length, to, slope, slope)));
+    }
+}
