@@ -1,4 +1,5 @@
 using Content;
+using Engine.Desktop;
 using Engine.Loop;
 
 namespace Game;
@@ -20,8 +21,24 @@ public static class Program
         var world = Boot(options);
         if (options.Headless)
             return new HeadlessHost(world).Run(options.Frames!.Value);
-        Console.Error.WriteLine("This build runs headless only: add --headless --frames N.");
-        return 2;
+        var host = new DesktopHost(world, new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        using var audio = new AudioDeviceBackend(world.Log);
+        world.Audio.Backend = audio;
+        try
+        {
+            return host.Run();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     /// <summary>Creates the world, installs the content and opens the first scene of the list.</summary>

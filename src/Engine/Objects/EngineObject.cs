@@ -32,5 +32,5 @@ public abstract class EngineObject
     /// <summary>Marks the object dead. Called once by whoever owns its life.</summary>
     protected internal void MarkDestroyed() => IsAlive = false;
 
-    public override string ToString() => _name;
+    public override string ToString() => Name;
 }

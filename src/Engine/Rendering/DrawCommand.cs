@@ -23,7 +23,7 @@ public readonly record struct DrawCommand
     /// <summary>Local to world; identity for geometry already in world space.</summary>
     public Matrix4x4 Matrix { get; init; }
 
-    /// <summary>Main texture to use when neither the block nor the command's material gives one (sprites, text atlases).</summary>
+    /// <summary>Main texture that replaces the material's (a sprite's texture); a block's main texture replaces both.</summary>
     public Texture? Texture { get; init; }
 
     /// <summary>Multiplies the material colour (sprite and text colours).</summary>

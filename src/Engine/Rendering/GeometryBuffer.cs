@@ -21,15 +21,23 @@ internal sealed class GeometryBuffer
         IndexCount = 0;
     }
 
+    /// <summary>Makes room for this many vertices and indices, so filling up to them allocates nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        if (_positions.Length < vertices)
+        {
+            Array.Resize(ref _positions, vertices);
+            Array.Resize(ref _colors, vertices);
+            Array.Resize(ref _uv, vertices);
+        }
+        if (_indices.Length < indices)
+            Array.Resize(ref _indices, indices);
+    }
+
     public int AddVertex(Vector3 position, Color32 color, Vector2 uv)
     {
         if (VertexCount == _positions.Length)
-        {
-            int size = _positions.Length * 2;
-            Array.Resize(ref _positions, size);
-            Array.Resize(ref _colors, size);
-            Array.Resize(ref _uv, size);
-        }
+            Reserve(_positions.Length * 2, _indices.Length);
         _positions[VertexCount] = position;
         _colors[VertexCount] = color;
         _uv[VertexCount] = uv;

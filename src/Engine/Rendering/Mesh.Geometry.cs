@@ -29,9 +29,15 @@ public sealed partial class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
+        _normals.Resize(_vertices.Count);
+        ComputeSmoothNormals(_normals.Writable);
+        Changed();
+    }
+
+    /// <summary>Writes the normals <see cref="RecalculateNormals"/> would make into <paramref name="normals"/> (one per vertex).</summary>
+    internal void ComputeSmoothNormals(Span<Vector3> normals)
+    {
         var vertices = _vertices.Span;
-        _normals.Resize(vertices.Length);
-        var normals = _normals.Writable;
         normals.Clear();
         foreach (var subMesh in _subMeshes)
         {
@@ -47,6 +53,5 @@ public sealed partial class Mesh
         }
         for (int i = 0; i < normals.Length; i++)
             normals[i] = normals[i].LengthSquared() > 0f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
-        Changed();
     }
 }

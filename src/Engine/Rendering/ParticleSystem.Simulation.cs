@@ -30,7 +30,8 @@ public sealed partial class ParticleSystem
             return;
         var system = builder.System;
         var material = SharedMaterial ?? system.DefaultTransparentMaterial;
-        builder.AddMesh(this, _mesh, 0, material, Matrix4x4.Identity, BlockFor(0), system.ParticleTexture, Color.White, _mesh.Bounds.Center, SortingOrder);
+        var texture = material.MainTexture is null ? system.ParticleTexture : null;
+        builder.AddMesh(this, _mesh, 0, material, Matrix4x4.Identity, BlockFor(0), texture, Color.White, _mesh.Bounds.Center, SortingOrder);
     }
 
     /// <summary>Advances every particle and the emission by <paramref name="delta"/> seconds.</summary>
@@ -167,6 +168,13 @@ public sealed partial class ParticleSystem
         }
         _mesh ??= NewMesh();
         _buffer.WriteTo(_mesh);
+    }
+
+    private void Reserve(int particles)
+    {
+        if (_particles.Length < particles)
+            Array.Resize(ref _particles, particles);
+        _buffer.Reserve(particles * 4, particles * 6);
     }
 
     private Mesh NewMesh()

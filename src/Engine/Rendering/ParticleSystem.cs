@@ -148,6 +148,21 @@ public sealed partial class ParticleSystem : Renderer
         }
         _playing = true;
         _emitting = true;
+        Reserve(EstimatedPeak());
+    }
+
+    /// <summary>
+    /// The most particles that can be alive at once: one cycle's emission times the cycles a particle outlives,
+    /// at most <see cref="MaxParticles"/>. Buffers are sized for it up front so playing never grows them.
+    /// </summary>
+    private int EstimatedPeak()
+    {
+        float duration = MathF.Max(Duration, 1e-3f);
+        double perCycle = MathF.Max(RateOverTime, 0f) * duration;
+        foreach (var burst in Bursts)
+            perCycle += Math.Max(burst.Count, 0);
+        double cycles = Math.Ceiling(MathF.Max(StartLifetime.Max, 0f) / duration) + 1;
+        return (int)Math.Min(MaxParticles, Math.Ceiling(perCycle * cycles));
     }
 
     private void StopSelf(bool clear)

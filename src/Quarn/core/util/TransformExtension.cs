@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Objects;
+using Engine.Ui;
 
 namespace Quarn;
 
-/// <summary>Sets or resets single components of a transform's position, rotation and scale.</summary>
+/// <summary>Sets or resets single components of a transform's position, rotation and scale; marks UI layout for rebuild.</summary>
 public static class TransformExtension
 {
     public static void SetActive(this Transform target, bool value) => target.SceneObject.SetActive(value);
@@ -54,4 +55,21 @@ public static class TransformExtension
     public static void SetLocalScaleY(this Transform target, float y) => target.LocalScale = target.LocalScale with { Y = y };
 
     public static void SetLocalScaleZ(this Transform target, float z) => target.LocalScale = target.LocalScale with { Z = z };
+
+    /// <summary>
+    /// Marks <paramref name="rt"/> and every element below it for the next layout pass, children before parents.
+    /// </summary>
+    /// <exception cref="InvalidCastException">A descendant has no rect transform (is not a UI element).</exception>
+    public static void RebuildLayoutRecursive(this RectTransform rt)
+    {
+        var transform = rt.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            var childRect = child.SceneObject.GetComponent<RectTransform>()
+                ?? throw new InvalidCastException($"'{child.SceneObject.Name}' under UI element '{rt.SceneObject.Name}' is not a UI element.");
+            childRect.RebuildLayoutRecursive();
+        }
+        rt.World.Ui.Layout.MarkForRebuild(rt);
+    }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Engine.Desktop;
+
+/// <summary>One compiled mesh shader, its extra uniform locations and the raylib material that carries it to draws.</summary>
+internal sealed unsafe class MeshShader : IDisposable
+{
+    private readonly int _texTransform;
+    private readonly int _lit;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private RlMaterial _material;
+
+    public MeshShader(string vertex, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.Fragment);
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException("The mesh shader did not compile; OpenGL 3.3 is needed.");
+        if (instanced)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        _texTransform = Raylib.GetShaderLocation(shader, "texTransform");
+        _lit = Raylib.GetShaderLocation(shader, "lit");
+        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+    }
+
+    public Shader Shader => _material.Shader;
+
+    /// <summary>Sets what one draw uses: texture, colour, texture scale and offset, lighting on or off.</summary>
+    public ref RlMaterial Prepare(Texture2D texture, Color color, Vector4 scaleOffset, bool lit)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.SetShaderValue(Shader, _texTransform, scaleOffset, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
+        return ref _material;
+    }
+
+    /// <summary>Sets the lighting of a pass: direction the light travels and its colour (mirrored world), ambient colour.</summary>
+    public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        Raylib.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_material.Shader);
+        Raylib.MemFree(_material.Maps);
+        _material = default;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+public sealed partial class RaylibRenderer
+{
+    /// <summary>
+    /// Lays out a <see cref="WorldText"/> in its local XY plane with the atlas that matches its size on screen, and
+    /// draws the glyph quads in world space.
+    /// </summary>
+    private void DrawText(in CameraPass pass, int passHeight, in DrawCommand command)
+    {
+        var text = command.Text!;
+        var content = text.Text.AsSpan();
+        if (content.IsEmpty)
+            return;
+        var matrix = command.Matrix;
+        float unitsTall = text.Size * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
+        var forward = Vector3.Transform(Vector3.UnitZ, pass.Rotation);
+        float depth = MathF.Max(Vector3.Dot(matrix.Translation - pass.Position, forward), pass.NearClipPlane);
+        float pixelsPerUnit = pass.Orthographic
+            ? passHeight / (2f * pass.OrthographicSize)
+            : passHeight / (2f * depth * MathF.Tan(pass.FieldOfView * (MathF.PI / 360f)));
+        var atlas = _fonts.Atlas(unitsTall * pixelsPerUnit, text.Bold);
+        float scale = text.Size / atlas.PixelSize;
+
+        float blockWidth = 0f;
+        int lines = 0;
+        foreach (var line in content.EnumerateLines())
+        {
+            blockWidth = MathF.Max(blockWidth, atlas.Measure(line) * scale);
+            lines++;
+        }
+        var block = new Vector2(blockWidth, text.Size * (1f + (lines - 1) * text.LineSpacing));
+        var origin = text.BlockOrigin(block);
+        var color = Surface2D.ToRaylib(command.Material.Color * command.Tint);
+        var textureSize = atlas.TextureSize;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        int index = 0;
+        foreach (var line in content.EnumerateLines())
+        {
+            float lineWidth = atlas.Measure(line) * scale;
+            float left = origin.X + text.Alignment switch
+            {
+                TextAlignment.Center => (blockWidth - lineWidth) * 0.5f,
+                TextAlignment.Right => blockWidth - lineWidth,
+                _ => 0f,
+            };
+            float top = origin.Y + block.Y - index * text.Size * text.LineSpacing;
+            float pen = 0f;
+            foreach (char c in line)
+            {
+                pen += atlas.Glyph(c, pen, out var dest, out var source);
+                if (dest.Width <= 0f)
+                    continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                float x0 = left + dest.X * scale, x1 = x0 + dest.Width * scale;
+                float y0 = top - dest.Y * scale, y1 = y0 - dest.Height * scale;
+                float u0 = source.X / textureSize.X, u1 = (source.X + source.Width) / textureSize.X;
+                float v0 = source.Y / textureSize.Y, v1 = (source.Y + source.Height) / textureSize.Y;
+                Corner(matrix, x0, y0, u0, v0);
+                Corner(matrix, x0, y1, u0, v1);
+                Corner(matrix, x1, y1, u1, v1);
+                Corner(matrix, x1, y0, u1, v0);
+            }
+            index++;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        if (!command.Material.IsDoubleSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(in Matrix4x4 matrix, float x, float y, float u, float v)
+    {
+        var world = RightHanded.Point(Vector3.Transform(new Vector3(x, y, 0f), matrix));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(world.X, world.Y, world.Z);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Raylib_cs;
+using Color = Engine.Mathematics.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws collected frames with raylib: per camera pass, opaque then transparent draws (already sorted back to
+/// front), lit by the brightest directional light plus ambient. Meshes and textures are uploaded only when they
+/// changed; big meshes are drawn in 16-bit chunks; instanced draws use an instancing shader; 3D text is laid out
+/// with the embedded font at the size it appears on screen. A warm frame allocates nothing.
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly GpuResources _resources = new();
+    private readonly FontCache _fonts = new();
+    private readonly MeshShader _shader;
+    private readonly MeshShader _instancedShader;
+    private readonly Matrix4x4[] _instanceBuffer = new Matrix4x4[RenderingSystem.MaxInstancesPerDraw];
+    private readonly RlTexture _white;
+
+    /// <summary>Opens the shaders; the window (and its OpenGL context) must be open.</summary>
+    public RaylibRenderer()
+    {
+        _shader = new MeshShader(ShaderSources.Vertex, instanced: false);
+        _instancedShader = new MeshShader(ShaderSources.InstancedVertex, instanced: true);
+        _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Surface = new Surface2D(_resources, _fonts);
+    }
+
+    /// <summary>raylib draw calls of the last frame (a mesh split in chunks counts once per chunk).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Flat drawing on top of the frame; see <see cref="Surface2D"/>.</summary>
+    public Surface2D Surface { get; }
+
+    /// <summary>Measures text with the embedded font.</summary>
+    public ITextMeasurer TextMeasurer => _fonts;
+
+    public void Render(RenderFrame frame)
+    {
+        DrawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+        // Cameras that draw into textures go first, so that screen cameras can show what they drew.
+        foreach (ref readonly var pass in frame.Passes)
+        {
+            if (pass.Target is not null)
+                DrawPass(frame, pass);
+        }
+        foreach (ref readonly var pass in frame.Passes)
+        {
+            if (pass.Target is null)
+                DrawPass(frame, pass);
+        }
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _resources.EndFrame();
+        _fonts.EndFrame();
+    }
+
+    private void DrawPass(RenderFrame frame, in CameraPass pass)
+    {
+        if (pass.Target is { } target)
+            Raylib.BeginTextureMode(_resources.Texture(target).Target(target));
+        var rect = pass.PixelRect;
+        int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y);
+        int width = Math.Max(1, (int)MathF.Round(rect.Width)), height = Math.Max(1, (int)MathF.Round(rect.Height));
+        Rlgl.Viewport(x, y, width, height);
+        Clear(pass, x, y, width, height);
+        BeginView(pass, width / (float)height);
+        SetLighting(frame);
+        var state = new DrawState();
+        foreach (ref readonly var command in frame.CommandsOf(pass))
+        {
+            state.Apply(command.Material);
+            switch (command.Kind)
+            {
+                case DrawKind.Mesh:
+                    DrawMesh(command);
+                    break;
+                case DrawKind.Instanced:
+                    DrawInstanced(frame, command);
+                    break;
+                case DrawKind.Text:
+                    DrawText(pass, height, command);
+                    break;
+            }
+        }
+        state.Reset();
+        EndView();
+        if (pass.Target is not null)
+            Raylib.EndTextureMode();
+    }
+
+    private static void Clear(in CameraPass pass, int x, int y, int width, int height)
+    {
+        if (pass.ClearMode == CameraClearMode.Nothing)
+            return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        var c = pass.BackgroundColor;
+        Rlgl.ClearColor((byte)(MathUtil.Clamp01(c.R) * 255f), (byte)(MathUtil.Clamp01(c.G) * 255f), (byte)(MathUtil.Clamp01(c.B) * 255f), (byte)(MathUtil.Clamp01(c.A) * 255f));
+        // Depth only: the colour mask keeps earlier cameras' colours while the depth buffer clears.
+        bool keepColor = pass.ClearMode == CameraClearMode.DepthOnly;
+        if (keepColor)
+            Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        if (keepColor)
+            Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void BeginView(in CameraPass pass, float aspect)
+    {
+        Matrix4x4 projection;
+        if (pass.Orthographic)
+        {
+            double h = pass.OrthographicSize, w = h * aspect;
+            projection = Raymath.MatrixOrtho(-w, w, -h, h, pass.NearClipPlane, pass.FarClipPlane);
+        }
+        else
+        {
+            projection = Raymath.MatrixPerspective(pass.FieldOfView * (MathF.PI / 180f), aspect, pass.NearClipPlane, pass.FarClipPlane);
+        }
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RightHanded.View(pass.Position, pass.Rotation));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetLighting(RenderFrame frame)
+    {
+        var ambient = frame.AmbientColor;
+        var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
+        var direction = -Vector3.UnitY;
+        var color = Vector3.Zero;
+        if (frame.MainLight is { } light)
+        {
+            direction = RightHanded.Point(light.Direction);
+            color = new Vector3(light.Color.R, light.Color.G, light.Color.B);
+        }
+        _shader.SetLighting(direction, color, ambientRgb);
+        _instancedShader.SetLighting(direction, color, ambientRgb);
+    }
+
+    private ref Raylib_cs.Material Prepare(MeshShader shader, in DrawCommand command)
+    {
+        var material = command.Material;
+        var block = command.Block;
+        var materialValues = ((IMaterialProperties)material).Properties;
+        PropertyTable.Entry entry = default;
+        bool blockColor = block is not null && block.Table.TryGet(MaterialProperty.ColorId, out entry);
+        var color = (blockColor ? Color.FromVector4(entry.Value) : material.Color) * command.Tint;
+        Engine.Rendering.Texture? texture = null;
+        var scaleOffset = materialValues.GetScaleOffset(MaterialProperty.MainTextureId);
+        if (block is not null && block.Table.TryGet(MaterialProperty.MainTextureId, out entry) && entry.Kind == PropertyKind.Texture)
+        {
+            texture = entry.Texture;
+            scaleOffset = entry.ScaleOffset;
+        }
+        texture ??= command.Texture ?? material.MainTexture;
+        var gpu = texture is not null && texture.IsAlive ? _resources.Texture(texture).Sampled : _white;
+        return ref shader.Prepare(gpu, Surface2D.ToRaylib(color), scaleOffset, material.Shader.IsLit);
+    }
+
+    private void DrawMesh(in DrawCommand command)
+    {
+        var mesh = command.Mesh!;
+        if (!mesh.IsAlive)
+            return;
+        var gpu = _resources.Mesh(mesh);
+        int chunks = gpu.ChunkCount(command.SubMesh);
+        if (chunks == 0)
+            return;
+        ref var material = ref Prepare(_shader, command);
+        var transform = RightHanded.Model(command.Matrix);
+        for (int c = 0; c < chunks; c++)
+        {
+            Raylib.DrawMesh(gpu.Chunk(command.SubMesh, c), material, transform);
+            DrawCalls++;
+        }
+    }
+
+    private unsafe void DrawInstanced(RenderFrame frame, in DrawCommand command)
+    {
+        var mesh = command.Mesh!;
+        if (!mesh.IsAlive)
+            return;
+        var gpu = _resources.Mesh(mesh);
+        int chunks = gpu.ChunkCount(command.SubMesh);
+        if (chunks == 0)
+            return;
+        var matrices = frame.InstanceMatrices(command);
+        for (int i = 0; i < matrices.Length; i++)
+            _instanceBuffer[i] = RightHanded.Model(matrices[i]);
+        ref var material = ref Prepare(_instancedShader, command);
+        fixed (Matrix4x4* transforms = _instanceBuffer)
+        {
+            for (int c = 0; c < chunks; c++)
+            {
+                Raylib.DrawMeshInstanced(gpu.Chunk(command.SubMesh, c), material, transforms, matrices.Length);
+                DrawCalls++;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _resources.Dispose();
+        _fonts.Dispose();
+        _shader.Dispose();
+        _instancedShader.Dispose();
+    }
+}

@@ -1,0 +1,66 @@
+namespace Engine.Desktop;
+
+/// <summary>GLSL 3.30 sources of the mesh shader: lit or unlit, one matrix per draw or one per instance.</summary>
+internal static class ShaderSources
+{
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 texTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        """;
+
+    public const string Vertex = "#version 330\n" + VertexBody + """
+
+        uniform mat4 matNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string InstancedVertex = "#version 330\n" + VertexBody + """
+
+        in mat4 instanceTransform;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (lit == 1)
+            {
+                vec3 normal = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+                float diffuse = max(dot(normal, -lightDirection), 0.0);
+                color.rgb *= ambientColor + lightColor * diffuse;
+            }
+            finalColor = color;
+        }
+        """;
+}

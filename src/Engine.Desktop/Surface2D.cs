@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Raylib_cs;
+using Color = Engine.Mathematics.Color;
+using Rectangle = Raylib_cs.Rectangle;
+using Texture = Engine.Rendering.Texture;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Flat drawing on top of the 3D picture, for canvases and overlays. Hand it out through
+/// <see cref="DesktopHost.Overlay"/>; it is valid only inside that event.
+/// </summary>
+/// <remarks>
+/// Coordinates are window pixels from the bottom-left corner, y up, like <see cref="Engine.Platform.Input"/> and
+/// <see cref="Engine.Platform.Screen"/>. Texture coordinates are 0..1 from the texture's bottom-left.
+/// <list type="bullet">
+/// <item><see cref="FillRect"/>: a solid rectangle.</item>
+/// <item><see cref="DrawImage"/>: a rectangle showing part of a texture (sliced images are nine of these), tinted.</item>
+/// <item><see cref="DrawTriangle"/>: one textured, tinted triangle (radial and angled fills are fans of these).</item>
+/// <item><see cref="PushClip"/> / <see cref="PopClip"/>: nested clipping rectangles (each intersects the one outside it).</item>
+/// <item><see cref="DrawText"/>: one line of text from the embedded font at a pixel size, regular or bold;
+/// <see cref="MeasureText"/> gives its advance width. Lines are laid out by the caller.</item>
+/// </list>
+/// Everything is drawn in call order, blended by alpha, with nothing allocated per call.
+/// </remarks>
+public sealed class Surface2D
+{
+    private readonly GpuResources _resources;
+    private readonly FontCache _fonts;
+    private readonly Stack<Rect> _clips = new();
+
+    internal Surface2D(GpuResources resources, FontCache fonts)
+    {
+        _resources = resources;
+        _fonts = fonts;
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public void FillRect(Rect rect, Color color)
+    {
+        var r = ToScreen(rect);
+        Raylib.DrawRectangleRec(r, ToRaylib(color));
+    }
+
+    /// <summary>Draws the part <paramref name="uv"/> of <paramref name="texture"/> stretched over <paramref name="rect"/>.</summary>
+    public void DrawImage(Texture texture, Rect rect, Rect uv, Color tint)
+    {
+        var gpu = _resources.Texture(texture).Sampled;
+        // GPU rows start at the texture's bottom while the screen's start at the top: a negative height flips.
+        var source = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, -uv.Height * gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, ToScreen(rect), Vector2.Zero, 0f, ToRaylib(tint));
+    }
+
+    /// <summary>One triangle of <paramref name="texture"/> (or a plain colour when null), in any winding.</summary>
+    public void DrawTriangle(Texture? texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
+    {
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : _resources.Texture(texture).Sampled.Id;
+        var color = ToRaylib(tint);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(a, uvA);
+        Vertex(b, uvB);
+        Vertex(c, uvC);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Clips what follows to <paramref name="rect"/> within the current clip, until the matching <see cref="PopClip"/>.</summary>
+    public void PushClip(Rect rect)
+    {
+        if (_clips.TryPeek(out var outer))
+            rect = Intersect(outer, rect);
+        _clips.Push(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+            throw new InvalidOperationException("PopClip without a PushClip.");
+        _clips.Pop();
+        Raylib.EndScissorMode();
+        if (_clips.TryPeek(out var outer))
+            ApplyClip(outer);
+    }
+
+    /// <summary>
+    /// One line of text whose line box (as tall as <paramref name="size"/> pixels) has its bottom-left corner at
+    /// <paramref name="position"/>. Line breaks are not interpreted.
+    /// </summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false)
+    {
+        var atlas = _fonts.Atlas(size, bold);
+        float scale = size / atlas.PixelSize;
+        float top = Height - (position.Y + size);
+        var tint = ToRaylib(color);
+        float pen = 0f;
+        foreach (char c in text)
+        {
+            pen += atlas.Glyph(c, pen, out var dest, out var source);
+            if (dest.Width <= 0f)
+                continue;
+            var scaled = new Rectangle(position.X + dest.X * scale, top + dest.Y * scale, dest.Width * scale, dest.Height * scale);
+            Raylib.DrawTexturePro(atlas.Texture, source, scaled, Vector2.Zero, 0f, tint);
+        }
+    }
+
+    /// <summary>The advance width of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public float MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => _fonts.MeasureWidth(text, size, bold);
+
+    /// <summary>Starts a frame's flat drawing: no depth, no culling, nothing clipped.</summary>
+    internal void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        _clips.Clear();
+    }
+
+    /// <summary>Ends it, closing clips left open.</summary>
+    internal void End()
+    {
+        if (_clips.Count > 0)
+            Raylib.EndScissorMode();
+        _clips.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Vertex(Vector2 position, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(position.X, Height - position.Y);
+    }
+
+    private void ApplyClip(Rect rect)
+    {
+        var r = ToScreen(rect);
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(MathF.Max(r.Width, 0f)), (int)MathF.Ceiling(MathF.Max(r.Height, 0f)));
+    }
+
+    private Rectangle ToScreen(Rect rect) => new(rect.X, Height - rect.YMax, rect.Width, rect.Height);
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
+        float xMax = MathF.Min(a.XMax, b.XMax), yMax = MathF.Min(a.YMax, b.YMax);
+        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color color)
+    {
+        var c = color.ToColor32();
+        return new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+    }
+}

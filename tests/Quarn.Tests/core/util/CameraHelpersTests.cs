@@ -1,0 +1,53 @@
+using Engine.Loop;
+using Engine.Rendering;
+using Quarn;
+
+namespace Quarn.Tests.Core.Util;
+
+public class CameraHelpersTests
+{
+    private readonly World _world = new();
+
+    public static TheoryData<int, int, CameraFovManager.Mode, float, float> Fits => new()
+    {
+        { 1080, 1920, CameraFovManager.Mode.FinInside, 0f, 91.49f },
+        { 1080, 1920, CameraFovManager.Mode.FitOutside, 0f, 60f },
+        { 1080, 1920, CameraFovManager.Mode.MatchWidthOrHeight, 0.5f, 77.45f },
+        { 1920, 1080, CameraFovManager.Mode.FinInside, 0f, 60f },
+        { 1920, 1080, CameraFovManager.Mode.FitOutside, 0f, 35.98f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void FieldOfViewFitsTheReferenceViewToTheScreen(int width, int height, CameraFovManager.Mode mode, float rate, float expected)
+    {
+        _world.Screen.SetSize(width, height);
+        var obj = _world.CreateObject("camera");
+        var manager = obj.AddComponent<CameraFovManager>();
+        manager.camera = obj.AddComponent<Camera>();
+        manager.mode = mode;
+        manager.widthHeightRate = rate;
+        _world.Step();
+        Assert.Equal(expected, manager.camera.FieldOfView, 0.01f);
+    }
+
+    [Fact]
+    public void HelpersWithoutACameraDoNothing()
+    {
+        _world.CreateObject("no camera").AddComponent<CameraFovManager>();
+        _world.CreateObject("no camera either").AddComponent<CameraSortModeSetter>();
+        _world.Step();
+    }
+
+    [Fact]
+    public void SortModeIsSetWhenTheObjectIsCreated()
+    {
+        var obj = _world.CreateObject("camera");
+        obj.SetActive(false);
+        var camera = obj.AddComponent<Camera>();
+        obj.AddComponent<CameraSortModeSetter>().transparencyMode = TransparencySortMode.Orthographic;
+        Assert.Equal(TransparencySortMode.Default, camera.TransparencySortMode);
+        obj.SetActive(true);
+        Assert.Equal(TransparencySortMode.Orthographic, camera.TransparencySortMode);
+    }
+}
