@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Objects;
+using Engine.Rendering;
 using Quarn.Serialization;
 using Quarn.Storage;
 using MenuStack = Quarn.UI.MenuManager;
@@ -15,6 +16,9 @@ public abstract partial class BaseGameContext : Behaviour
 {
     /// <summary>The save id of the progress store, a path under the persistent data folder.</summary>
     public string saveFile = "Progress/data";
+
+    /// <summary>The game's main camera, for features.</summary>
+    public Camera? mainCamera;
 
     /// <summary>The menu object template, instantiated at start-up.</summary>
     public AssetReference menuManagerRes = new();

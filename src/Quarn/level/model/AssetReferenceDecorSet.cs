@@ -1,10 +1,8 @@
-using Engine.Assets;
-
 namespace Quarn.Core;
 
 /// <summary>A reference to a level's decoration set, loaded asynchronously with the level.</summary>
 [Serializable]
-public class AssetReferenceDecorSet : AssetReference
+public class AssetReferenceDecorSet : AssetReferenceTyped<DecorationSet>
 {
     public AssetReferenceDecorSet()
     {

@@ -1,12 +1,10 @@
-using Engine.Assets;
-
 namespace Quarn.Core;
 
 public abstract partial class ALevelSet
 {
     /// <summary>A loadable reference to a level, with its place among the valid entries of its set.</summary>
     [Serializable]
-    public class AssetReferenceLevel : AssetReference
+    public class AssetReferenceLevel : AssetReferenceTyped<Level>
     {
         /// <summary>
         /// The level's position among the entries of its set whose reference is valid, from 0 in map order; for an

@@ -150,7 +150,7 @@ public sealed class LevelLifecycleTests
         Assert.True(unrelated.IsDone);
         var owner = LevelHarness.Probe<ResourceProbeComponent.Data>(player, 3);
         Assert.NotNull(owner.resources[0].Asset);
-        Assert.IsType<DecorationSet>(level.decorationSet.Asset);
+        Assert.NotNull(level.decorationSet.LoadedAsset);
         Assert.Equal([1, 1, 1, 1], new[] { "a", "b", "decor", "other" }.Select(assets.ReferenceCount));
 
         player.DestroyLevel();
