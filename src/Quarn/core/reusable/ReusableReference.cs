@@ -16,6 +16,7 @@ public struct ReusableReference
 {
     public const string ReferenceFieldName = "_reference";
 
+    [Quarn.Serialization.StoredField]
     private AReusableItem? _reference;
     private ReusableCache? _cache;
     private AReusableItem? _item;

@@ -28,6 +28,7 @@ internal static class EngineValueTypes
         [typeof(Color)] = [("r", "R"), ("g", "G"), ("b", "B"), ("a", "A")],
         [typeof(GradientColorKey)] = [("color", "Color"), ("time", "Time")],
         [typeof(GradientAlphaKey)] = [("alpha", "Alpha"), ("time", "Time")],
+        [typeof(Pose)] = [("position", "Position"), ("rotation", "Rotation")],
     };
 
     public static bool Has(Type type) => Table.ContainsKey(type);

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Quarn.Platformer;
+
+namespace Quarn.Core.Components;
+
+/// <summary>
+/// Base of camera components' data: an authored rotation, a title, a priority and the approach settings, plus
+/// the <see cref="Active"/> flag by which a camera asks the level's <see cref="CameraManager"/> to let it drive.
+/// </summary>
+[Serializable]
+public abstract class ACameraComponentData : BaseComponent, IRotationOwner, CameraManager.ICamera
+{
+    public Quaternion rotation = Quaternion.Identity;
+
+    public string title = "Camera\nTarget";
+
+    public int priority;
+
+    /// <summary>Approach settings and offset; level data must supply them.</summary>
+    public CameraManager.CameraData? data;
+
+    public LogicConnections? connections;
+
+    private bool _activated;
+
+    /// <summary>The level player from the start arguments.</summary>
+    public LevelPlayer? LevelPlayer { get; protected set; }
+
+    /// <summary>The start arguments' component table.</summary>
+    protected Dictionary<int, BaseComponent>? Components { get; set; }
+
+    public override LogicConnections? Connections
+    {
+        get => connections;
+        set => connections = value;
+    }
+
+    public virtual Quaternion Rotation
+    {
+        get => rotation;
+        set => rotation = value;
+    }
+
+    public virtual string Title => title;
+
+    public virtual int Priority => priority;
+
+    public virtual CameraManager.CameraData? Data => data;
+
+    /// <summary>The engine camera this component moves.</summary>
+    public abstract Camera? CameraToUpdate { get; set; }
+
+    /// <summary>
+    /// Whether this camera wants to drive: a new value registers it with, or withdraws it from, the level's camera
+    /// manager; writing the current value does nothing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Written before the component has started.</exception>
+    public bool Active
+    {
+        get => _activated;
+        set
+        {
+            if (_activated == value)
+                return;
+            var player = LevelPlayer ?? throw new InvalidOperationException(
+                $"{GetType().FullName}: a camera can be activated or deactivated only after it has started.");
+            _activated = value;
+            var manager = CameraManager.Get(player);
+            if (value)
+                manager.Activate(this);
+            else
+                manager.Deactivate(this);
+        }
+    }
+
+    /// <summary>Keeps the component table and the level player; missing settings are reported and replaced by defaults.</summary>
+    public override void Start(InitArgs initArgs)
+    {
+        Components = initArgs.components;
+        LevelPlayer = initArgs.player;
+        EnsureData();
+    }
+
+    // Without settings the camera has no target pose; report the content error once and follow with defaults
+    // instead of failing every frame.
+    protected void EnsureData()
+    {
+        if (data is not null)
+            return;
+        LevelPlayer?.World.Log.Error($"{GetType().FullName} \"{title}\" has no camera data; using the defaults.", LevelPlayer);
+        data = new CameraManager.CameraData();
+    }
+
+    public abstract void Activated();
+
+    public abstract void Deactivated();
+
+    public abstract void UpdateCamera();
+
+    public abstract void TeleportToTarget();
+
+    /// <summary>The rotation that looks along <paramref name="q"/>'s forward with its height taken out, world up.</summary>
+    public static Quaternion FlattenRotation(Quaternion q)
+    {
+        var forward = Engine.Mathematics.Rotation.Forward(q);
+        return Engine.Mathematics.Rotation.LookRotation(new Vector3(forward.X, 0f, forward.Z), Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// One smoothing step from <paramref name="current"/> toward <paramref name="target"/>: the forward and up vectors
+    /// each approach their targets on every axis with <paramref name="amount"/>, and the result looks along the new
+    /// forward with the new up. Keep <paramref name="dt"/> above 0.
+    /// </summary>
+    public static Quaternion ApproachRotation(Quaternion target, Quaternion current, float amount, Quaternion previous, float dt)
+    {
+        ToComponents(target, out var targetForward, out var targetUp);
+        ToComponents(current, out var currentForward, out var currentUp);
+        ToComponents(previous, out var previousForward, out var previousUp);
+        var amounts = new Vector3(amount);
+        var forward = Side2DCamera.CameraApproach(targetForward, currentForward, amounts, previousForward, dt);
+        var up = Side2DCamera.CameraApproach(targetUp, currentUp, amounts, previousUp, dt);
+        return Engine.Mathematics.Rotation.LookRotation(forward, up);
+    }
+
+    private static void ToComponents(Quaternion q, out Vector3 forward, out Vector3 up)
+    {
+        forward = Engine.Mathematics.Rotation.Forward(q);
+        up = Engine.Mathematics.Rotation.Up(q);
+    }
+}
