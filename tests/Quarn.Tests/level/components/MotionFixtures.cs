@@ -16,6 +16,7 @@ public sealed class BodyProbeComponent : ComponentDefinition<BodyProbeComponent.
     {
         public BodyType2D bodyType = BodyType2D.Dynamic;
         public float mass = 1f;
+        public float gravityScale;
 
         /// <summary>A 1x1 box collider, so that joints and contacts have something to act on.</summary>
         public bool hasCollider;
@@ -29,7 +30,7 @@ public sealed class BodyProbeComponent : ComponentDefinition<BodyProbeComponent.
             obj.Transform.Position = position;
             body = obj.AddComponent<RigidBody2D>();
             body.BodyType = bodyType;
-            body.GravityScale = 0f;
+            body.GravityScale = gravityScale;
             body.Drag = 0f;
             body.AngularDrag = 0f;
             if (hasCollider)
