@@ -1,13 +1,16 @@
 using Engine.Assets;
+using Engine.Objects;
 
 namespace Quarn.Core;
 
 public partial class LevelPlayer
 {
     // Resource loads of the level's components, in load order, so that destruction gives back exactly what was taken.
+    [NotCopied]
     private readonly List<ResourceLoad> _resourceLoads = [];
 
     // The pieces being read, outermost first: a piece found inside itself would recurse until the stack overflows.
+    [NotCopied]
     private readonly List<Piece> _piecesBeingRead = [];
 
     /// <summary>
