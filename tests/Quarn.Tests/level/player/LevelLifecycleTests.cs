@@ -115,6 +115,20 @@ public sealed class LevelLifecycleTests
     }
 
     [Fact]
+    public void LevelThatNestsItselfFailsTheLoadInsteadOfOverflowingTheStack()
+    {
+        var level = new LevelBuilder().Build("loop");
+        level.Components!.AddElement(new LevelComponentData(ComponentDefinitions.Of<PieceComponent>(), new PieceComponent.Data { piece = level }));
+        var failures = new List<Exception>();
+        var player = _harness.NewPlayer();
+        player.OnLevelFailed += (_, e) => failures.Add(e);
+        player.LoadLevel(level, null, true, null);
+        _harness.World.Step(2);
+        Assert.Equal("'loop' nests itself.", Assert.Single(failures).Message);
+        Assert.Contains("nests itself", Assert.Single(LevelValidator.Validate(level)), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ThrowingStartIsLoggedReportedAndStopsTheLaterComponents()
     {
         var failures = new List<Exception>();
