@@ -31,6 +31,23 @@ internal static class ContactDispatch
         }
     }
 
+    /// <summary>Whether any behaviour on the collider's or the body's object would receive <paramref name="callback"/>.</summary>
+    public static bool SideListens(SceneObject colliderObject, SceneObject? bodyObject, ContactCallbacks callback) =>
+        Listens(colliderObject, callback) || (bodyObject is not null && bodyObject != colliderObject && Listens(bodyObject, callback));
+
+    private static bool Listens(SceneObject target, ContactCallbacks callback)
+    {
+        if (!target.ActiveInHierarchy)
+            return false;
+        var components = target.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour && (behaviour.ContactCallbacks & callback) != 0)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Sends to the collider's object and, when different, to its body's object.</summary>
     public static void SendToSide<TArgument>(World world, SceneObject colliderObject, SceneObject? bodyObject, ContactCallbacks callback,
         TArgument argument, Action<Behaviour, TArgument> call)

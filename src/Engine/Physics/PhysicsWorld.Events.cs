@@ -58,10 +58,13 @@ public sealed partial class PhysicsWorld
             ContactPhase.Stay => (ContactCallbacks.CollisionStay, CollisionStay),
             _ => (ContactCallbacks.CollisionExit, CollisionExit),
         };
-        // Side A sees B: normals point from B toward A.
-        Fill(e, receiverIsA: true);
-        ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
-        if (!e.A.Registered || !e.B.Registered)
+        // Side A sees B: normals point from B toward A. The record is filled only for a side that listens.
+        if (ContactDispatch.SideListens(e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag))
+        {
+            Fill(e, receiverIsA: true);
+            ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
+        }
+        if (!e.A.Registered || !e.B.Registered || !ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag))
             return;
         Fill(e, receiverIsA: false);
         ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);

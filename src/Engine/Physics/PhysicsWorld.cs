@@ -31,7 +31,14 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(World world)
     {
         _world = world;
-        _solver = new JWorld { Gravity = new JVector(0f, -9.81f, 0f) };
+        // Four solver and two relaxation passes without extra contact points: enough for game scenes, and what
+        // keeps a board of hundreds of coins well above real time.
+        _solver = new JWorld
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SolverIterations = (4, 2),
+            EnableAuxiliaryContactPoints = false,
+        };
         _solver.BroadPhaseFilter = new SolidContactFilter(this);
         Array.Fill(_layerMasks, uint.MaxValue);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);

@@ -28,7 +28,7 @@ public sealed class WorldText : Renderer
 
     public bool Bold { get; set; }
 
-    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+    public Mathematics.Alignment Anchor { get; set; } = Mathematics.Alignment.MiddleCenter;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
@@ -67,8 +67,7 @@ public sealed class WorldText : Renderer
     /// <summary>The block's bottom-left corner relative to the origin, in local units, for a block of <paramref name="size"/>.</summary>
     public Vector2 BlockOrigin(Vector2 size)
     {
-        int column = (int)Anchor % 3, row = (int)Anchor / 3;
-        return new Vector2(-size.X * column * 0.5f, -size.Y * (1f - row * 0.5f));
+        return new Vector2(-size.X * Anchor.Horizontal(), -size.Y * (1f - Anchor.FromTop()));
     }
 
     internal override bool TryGetWorldBounds(out Bounds bounds)

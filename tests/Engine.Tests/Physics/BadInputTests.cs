@@ -35,10 +35,10 @@ public class BadInputTests
     {
         var world = PhysicsScene.NewWorld();
         var errors = new List<string>();
-        world.Log.AddListener((level, message) =>
+        world.Log.AddListener(message =>
         {
-            if (level == Engine.Platform.LogLevel.Error)
-                errors.Add(message);
+            if (message.Type == Engine.Platform.LogType.Error)
+                errors.Add(message.Text);
         });
         PhysicsScene.Ground(world);
         var broken = PhysicsScene.Sphere(world, "Broken", new Vector3(0, 3, 0), body: BodyKind.Dynamic);

@@ -84,6 +84,24 @@ public class TriggerRuleTests
     }
 
     [Fact]
+    public void Copies_of_a_template_spawned_inside_enter_and_simulate_on_their_own()
+    {
+        var world = PhysicsScene.NewWorld();
+        var zone = PhysicsScene.Box(world, "Zone", Vector3.Zero, new Vector3(10, 10, 10), trigger: true);
+        var rec = zone.AddComponent<ContactRecorder>();
+        var template = world.CreateTemplate("Coin");
+        template.AddComponent<RigidBody>().IsKinematic = true;
+        template.AddComponent<SphereCollider>().Radius = 0.3f;
+        var first = world.Instantiate(template);
+        var second = world.Instantiate(template);
+        second.Transform.Position = new Vector3(2, 0, 0);
+        world.Steps(1);
+        Assert.Equal(["enter:Coin (Copy)", "enter:Coin (Copy)"], rec.Events);
+        Assert.NotSame(first.GetComponent<Collider>()!.AttachedBody, second.GetComponent<Collider>()!.AttachedBody);
+        Assert.True(world.Physics.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out var hit) && hit.Transform == second.Transform);
+    }
+
+    [Fact]
     public void Disabling_a_collider_inside_sends_no_exit_and_enabling_it_enters_again()
     {
         var (a, b, recA, _) = Pair(new Vector3(0, 0, 1), BodyKind.Kinematic, BodyKind.None);

@@ -110,7 +110,7 @@ public class GeneratedGeometryTests
         var text = _scene.World.CreateObject("label").AddComponent<WorldText>();
         text.Text = "x2\nGate";
         text.Size = 0.5f;
-        text.Anchor = TextAnchor.LowerLeft;
+        text.Anchor = Alignment.LowerLeft;
         _scene.World.Step();
 
         var draw = Assert.Single(_scene.Draws());
@@ -119,7 +119,7 @@ public class GeneratedGeometryTests
         var size = text.MeasureBlock(_scene.World.Rendering.TextMeasurer);
         Assert.Equal(1f, size.Y, 5);
         Assert.Equal(Vector2.Zero, text.BlockOrigin(size));
-        text.Anchor = TextAnchor.UpperRight;
+        text.Anchor = Alignment.UpperRight;
         Assert.Equal(-size, text.BlockOrigin(size));
     }
 }

@@ -1,4 +1,4 @@
-namespace Engine.Ui;
+namespace Engine.Mathematics;
 
 /// <summary>Where content sits inside a rectangle: three rows (upper, middle, lower) of three columns.</summary>
 public enum Alignment
