@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Quarn.Serialization;
 
 namespace Quarn.Animation;
 
@@ -11,7 +12,7 @@ public struct Curve
 {
     public const string c_keyArrayName = "_keys";
 
-    private Keyframe[]? _keys;
+    [StoredField] private Keyframe[]? _keys;
 
     [NonSerialized] private KeyCurve? _curve;
 
