@@ -60,11 +60,14 @@ public sealed class Surface2D
     {
         uint id = texture is null ? Rlgl.GetTextureIdDefault() : _resources.Texture(texture).Sampled.Id;
         var color = ToRaylib(tint);
+        // rlgl drops the texture when a batch switches from quads (its default mode) to triangles, so the
+        // triangle goes as a quad with its last corner twice.
         Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(a, uvA);
         Vertex(b, uvB);
+        Vertex(c, uvC);
         Vertex(c, uvC);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -91,13 +94,14 @@ public sealed class Surface2D
 
     /// <summary>
     /// One line of text whose line box (as tall as <paramref name="size"/> pixels) has its bottom-left corner at
-    /// <paramref name="position"/>. Line breaks are not interpreted.
+    /// <paramref name="position"/>, turned <paramref name="rotation"/> degrees counter-clockwise about that corner.
+    /// Line breaks are not interpreted.
     /// </summary>
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0f)
     {
         var atlas = _fonts.Atlas(size, bold);
         float scale = size / atlas.PixelSize;
-        float top = Height - (position.Y + size);
+        var corner = new Vector2(position.X, Height - position.Y);
         var tint = ToRaylib(color);
         float pen = 0f;
         foreach (char c in text)
@@ -105,8 +109,10 @@ public sealed class Surface2D
             pen += atlas.Glyph(c, pen, out var dest, out var source);
             if (dest.Width <= 0f)
                 continue;
-            var scaled = new Rectangle(position.X + dest.X * scale, top + dest.Y * scale, dest.Width * scale, dest.Height * scale);
-            Raylib.DrawTexturePro(atlas.Texture, source, scaled, Vector2.Zero, 0f, tint);
+            // Each glyph is placed by its offset from the corner, which raylib turns about (clockwise, y down).
+            var scaled = new Rectangle(corner.X, corner.Y, dest.Width * scale, dest.Height * scale);
+            var offset = new Vector2(-dest.X * scale, size - dest.Y * scale);
+            Raylib.DrawTexturePro(atlas.Texture, source, scaled, offset, -rotation, tint);
         }
     }
 

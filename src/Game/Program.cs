@@ -28,6 +28,7 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
+        DesktopUi.Attach(host, world);
         using var audio = new AudioDeviceBackend(world.Log);
         world.Audio.Backend = audio;
         try

@@ -19,6 +19,7 @@ public sealed class UiSystem
     private readonly List<PointerRaycaster> _raycasters = new();
     private readonly UiMeshBuilder _mesh;
     private int _registrations;
+    private int _drawnFrame = -1;
 
     internal UiSystem(World world)
     {
@@ -29,11 +30,14 @@ public sealed class UiSystem
 
     public UiLayout Layout { get; } = new();
 
-    /// <summary>What the UI draws, rebuilt in every frame's render phase.</summary>
+    /// <summary>What the UI draws, rebuilt once in every frame's render phase (see <see cref="UpdateDrawList"/>).</summary>
     public UiDrawList DrawList { get; } = new();
 
-    /// <summary>Measures text; the desktop backend swaps in its font's measurer.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
+    /// <summary>
+    /// The world's text measurer (<see cref="RenderingSystem.TextMeasurer"/>), so labels lay out with the font that
+    /// draws them: the desktop host swaps in its font for the run.
+    /// </summary>
+    public ITextMeasurer TextMeasurer => _world.Rendering.TextMeasurer;
 
     /// <summary>The enabled event system that came first, or null.</summary>
     public EventSystem? EventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
@@ -62,6 +66,18 @@ public sealed class UiSystem
 
     /// <summary>Brings rectangles, layout and draw order up to date now, without drawing.</summary>
     public void Refresh() => Pass(draw: false);
+
+    /// <summary>
+    /// Rebuilds <see cref="DrawList"/> unless this frame already did. Drawing that runs inside the render phase
+    /// calls it first, since the UI's turn in that phase may not have come yet.
+    /// </summary>
+    public void UpdateDrawList()
+    {
+        if (_drawnFrame == _world.Time.FrameCount)
+            return;
+        _drawnFrame = _world.Time.FrameCount;
+        Pass(draw: true);
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -94,7 +110,7 @@ public sealed class UiSystem
 
     internal void Unregister(PointerRaycaster raycaster) => _raycasters.Remove(raycaster);
 
-    private void Render() => Pass(draw: true);
+    private void Render() => UpdateDrawList();
 
     private void Pass(bool draw)
     {

@@ -2,14 +2,20 @@ using System.Numerics;
 using Engine.Desktop;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Ui;
-using Raylib_cs;
+using Game.Tests.Window;
 using Image = Engine.Ui.Image;
 using UiColor = Engine.Mathematics.Color;
 
 namespace Game.Tests.UiWindow;
 
-/// <summary>Draws a screen of controls in a real window and checks the screenshot where the layout puts them.</summary>
+/// <summary>
+/// Runs a screen of controls in a real window through the desktop host and checks screenshots where the layout
+/// puts things: colours, a textured image, text in the runs its measurer gave, and a click and a drag changing
+/// the picture.
+/// </summary>
+[Collection(WindowCollection.Name)]
 public class UiWindowTests
 {
     private const int Width = 450;
@@ -20,62 +26,88 @@ public class UiWindowTests
     private static readonly UiColor Fill = new(0.1f, 0.8f, 0.2f);
     private static readonly UiColor ItemBlue = new(0.1f, 0.2f, 0.9f);
     private static readonly UiColor ItemMagenta = new(0.9f, 0.1f, 0.9f);
+    private static readonly UiColor TurnedOrange = new(1f, 0.5f, 0f);
 
-    [Fact]
+    // The textured image's texels, bottom row first.
+    private static readonly Color32 Orange = new(255, 128, 0, 255);
+    private static readonly Color32 Cyan = new(0, 200, 255, 255);
+    private static readonly Color32 Purple = new(128, 0, 255, 255);
+    private static readonly Color32 Mint = new(128, 255, 128, 255);
+
+    [WindowFact]
     public void Controls_draw_where_layout_puts_them_and_a_click_changes_the_picture()
     {
-        if (!WindowTestEnvironment.HasDisplay())
-        {
-            Assert.False(WindowTestEnvironment.IsCi, "CI=true but there is no display for the window test.");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "UI window test");
-        try
-        {
-            Assert.True(Raylib.IsWindowReady(), "The window did not open.");
-            var renderer = new UiRenderer(Raylib.GetFontDefault());
-            var screen = new Screen(renderer);
+        var screen = new Screen();
+        screen.Run();
 
-            var picture = screen.Frame();
-            Assert.Equal(Background.ToColor32(), picture.At(20, 780));
-            Assert.Equal(ButtonRed.ToColor32(), picture.At(40, 700));
-            Assert.Equal(Fill.ToColor32(), picture.At(100, 550));
-            Assert.Equal(Background.ToColor32(), picture.At(350, 550));
-            Assert.Equal(ItemBlue.ToColor32(), picture.At(225, 350));
-            Assert.Equal(ItemMagenta.ToColor32(), picture.At(225, 250));
-            // The fourth item lies below the scroll view's mask.
-            Assert.Equal(Background.ToColor32(), picture.At(225, 60));
-            Assert.True(picture.Any(screen.GoldRun, c => c.R > 200 && c.G > 200 && c.B < 80), "no gold glyphs in the rich text");
-            Assert.True(picture.Any(screen.PlainRun, c => c.R > 200 && c.G > 200 && c.B > 200), "no white glyphs in the rich text");
-            Assert.True(picture.Any(screen.ButtonLabel, c => c.R > 200 && c.G > 200 && c.B > 200), "no label on the button");
+        var picture = screen.Pictures[0];
+        Assert.Equal(Background.ToColor32(), At(picture, 20, 780));
+        Assert.Equal(ButtonRed.ToColor32(), At(picture, 40, 700));
+        Assert.Equal(Fill.ToColor32(), At(picture, 100, 550));
+        Assert.Equal(Background.ToColor32(), At(picture, 350, 550));
+        Assert.Equal(ItemBlue.ToColor32(), At(picture, 225, 350));
+        Assert.Equal(ItemMagenta.ToColor32(), At(picture, 225, 250));
+        // The fourth item lies below the scroll view's mask.
+        Assert.Equal(Background.ToColor32(), At(picture, 225, 60));
+        Assert.Equal((Orange, Cyan), (At(picture, 290, 680), At(picture, 370, 680)));
+        Assert.Equal((Purple, Mint), (At(picture, 290, 720), At(picture, 370, 720)));
 
-            screen.Click(new Vector2(100, 700));
-            picture = screen.Frame();
-            Assert.Equal(Fill.ToColor32(), picture.At(350, 550));
+        // Drawn glyphs stay inside the runs the font measured: layout and drawing use one font.
+        Assert.True(Any(picture, screen.GoldRun, IsGold), "no gold glyphs in the rich text");
+        Assert.True(Any(picture, screen.PlainRun, IsWhite), "no white glyphs in the rich text");
+        Assert.False(Any(picture, screen.PlainRun, IsGold), "gold glyphs run past their measured width");
+        Assert.False(Any(picture, screen.GoldRun, IsWhite), "white glyphs start before their measured place");
+        Assert.True(Any(picture, screen.ButtonLabel, IsWhite), "no label on the button");
 
-            screen.Drag(new Vector2(225, 200), 120);
-            picture = screen.Frame();
-            Assert.Equal(ItemMagenta.ToColor32(), picture.At(225, 350));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        // A label turned a quarter counter-clockwise reads upwards from (405, 420), its glyphs right of that line.
+        Assert.True(Any(picture, screen.TurnedRun, IsOrange), "no glyphs where the turned label runs");
+        Assert.False(Any(picture, new Rect(405, 330, 30, 85), IsOrange), "the turned label runs downwards");
+        Assert.False(Any(picture, new Rect(380, 420, 24, 100), IsOrange), "the turned label is off by a line");
+
+        Assert.Equal(Fill.ToColor32(), At(screen.Pictures[1], 350, 550));
+        Assert.Equal(ItemMagenta.ToColor32(), At(screen.Pictures[2], 225, 350));
+        Assert.Equal(0, screen.WarmDrawAllocations);
     }
 
-    /// <summary>The world, its controls and how to draw and read back one frame.</summary>
+    private static bool IsGold(Color32 c) => c.R > 200 && c.G > 200 && c.B < 80;
+
+    private static bool IsWhite(Color32 c) => c.R > 200 && c.G > 200 && c.B > 200;
+
+    private static bool IsOrange(Color32 c) => c.R > 200 && c.G is > 90 and < 170 && c.B < 60;
+
+    /// <summary>A screenshot's pixel at a UI point (pixels from the bottom-left).</summary>
+    private static Color32 At(Texture2D picture, float x, float y) =>
+        picture.GetPixel(Math.Clamp((int)x, 0, picture.Width - 1), Math.Clamp((int)y, 0, picture.Height - 1));
+
+    private static bool Any(Texture2D picture, Rect area, Func<Color32, bool> test)
+    {
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+        {
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
+            {
+                if (test(At(picture, x, y)))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The world, its controls and the frame-by-frame script that pokes them and takes screenshots.</summary>
     private sealed class Screen
     {
-        private readonly World _world = new();
-        private readonly UiRenderer _renderer;
-        private readonly EventSystem _events;
+        private const int WarmFrames = 3;
 
-        public Screen(UiRenderer renderer)
+        private readonly World _world = new();
+        private readonly EventSystem _events;
+        private readonly Action[] _script;
+        private readonly string _shot = Path.Combine(Path.GetTempPath(), $"quarn-ui-window-{Environment.ProcessId}.png");
+        private int _frame;
+        private long _allocatedBefore;
+
+        public Screen()
         {
-            _renderer = renderer;
-            _world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _world.Ui.TextMeasurer = renderer.CreateMeasurer();
+            // Cameras collect before the UI in this world's render phase: the overlay must still draw this frame's UI.
+            _ = _world.Rendering;
             _events = _world.CreateObject("Events").AddComponent<EventSystem>();
             _events.ReadsInput = false;
             var ui = _world.Ui;
@@ -90,11 +122,6 @@ public class UiWindowTests
             var label = title.SceneObject.AddComponent<Label>();
             label.FontSize = 30;
             label.Text = "<color=#FFEE00>Gold</color> 100";
-            // Each run's box in canvas units, from the measurer: upper-left at the title's upper-left.
-            float gold = ui.TextMeasurer.MeasureWidth("Gold", 30, false);
-            float rest = ui.TextMeasurer.MeasureWidth(" 100", 30, false);
-            GoldRun = new Rect(25, 750, gold, 30);
-            PlainRun = new Rect(25 + gold, 750, rest, 30);
 
             var button = Element("Play", new Vector2(100, 700), new Vector2(150, 80), canvas.Transform);
             button.SceneObject.AddComponent<Image>().Color = ButtonRed;
@@ -108,6 +135,19 @@ public class UiWindowTests
             captionLabel.Alignment = Alignment.MiddleCenter;
             captionLabel.RaycastTarget = false;
             ButtonLabel = new Rect(60, 685, 80, 30);
+
+            var picture = Element("Picture", new Vector2(330, 700), new Vector2(160, 80), canvas.Transform);
+            var texture = new Texture2D(2, 2, "Quadrants") { Filter = TextureFilter.Point };
+            texture.SetPixels([Orange, Cyan, Purple, Mint]);
+            texture.Apply();
+            picture.SceneObject.AddComponent<Image>().Sprite = Sprite.Create(texture);
+
+            var turned = Element("Turned", new Vector2(420, 470), new Vector2(100, 30), canvas.Transform);
+            turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            var turnedLabel = turned.SceneObject.AddComponent<Label>();
+            turnedLabel.Text = "Turned";
+            turnedLabel.FontSize = 24;
+            turnedLabel.Color = TurnedOrange;
 
             var bar = Element("Progress", new Vector2(225, 550), new Vector2(300, 40), canvas.Transform);
             var fill = bar.SceneObject.AddComponent<Image>();
@@ -135,49 +175,71 @@ public class UiWindowTests
                 item.SceneObject.AddComponent<LayoutSize>().PreferredHeight = 100;
                 item.SceneObject.AddComponent<Image>().Color = i % 2 == 0 ? ItemBlue : ItemMagenta;
             }
+
+            // Each step runs after the UI drew that frame; pointer events reach the UI in the next frame.
+            _script =
+            [
+                () => { MeasureRuns(); Capture(); _events.InjectPointerDown(0, new Vector2(100, 700)); },
+                () => _events.InjectPointerUp(0),
+                () => { Capture(); _events.InjectPointerDown(0, new Vector2(225, 200)); },
+                // A drag starts past its threshold, then carries the content up.
+                () => _events.InjectPointerMove(0, new Vector2(225, 220)),
+                () => _events.InjectPointerMove(0, new Vector2(225, 320)),
+                Capture,
+                .. Enumerable.Repeat(() => { }, WarmFrames),
+            ];
         }
 
-        public Rect GoldRun { get; }
+        public List<Texture2D> Pictures { get; } = new();
 
-        public Rect PlainRun { get; }
+        public Rect GoldRun { get; private set; }
+
+        public Rect PlainRun { get; private set; }
 
         public Rect ButtonLabel { get; }
 
-        public Picture Frame()
+        /// <summary>Where the turned label's line runs: up from the rectangle's top-left corner, now at (405, 420).</summary>
+        public Rect TurnedRun { get; private set; }
+
+        /// <summary>Bytes the UI drawing allocated over the last few frames, once nothing new was drawn.</summary>
+        public long WarmDrawAllocations { get; private set; }
+
+        public void Run()
         {
-            _world.Step();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _renderer.Draw(_world.Ui.DrawList, Raylib.GetScreenHeight());
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
+            var host = new DesktopHost(_world, new DesktopOptions { Width = Width, Height = Height, MaxFrames = _script.Length });
+            host.Overlay += _ => _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            DesktopUi.Attach(host, _world);
+            host.Overlay += _ =>
+            {
+                if (_frame >= _script.Length - WarmFrames)
+                    WarmDrawAllocations += GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+                _script[_frame++]();
+            };
             try
             {
-                return new Picture(image);
+                Assert.Equal(0, host.Run());
             }
             finally
             {
-                Raylib.UnloadImage(image);
+                File.Delete(_shot);
             }
+            Assert.Equal(_script.Length, _frame);
         }
 
-        public void Click(Vector2 at)
+        // Each run's box from the measurer of the run (the window's font): upper-left at the title's upper-left.
+        private void MeasureRuns()
         {
-            _events.InjectPointerDown(0, at);
-            Frame();
-            _events.InjectPointerUp(0);
-            Frame();
+            float gold = _world.Ui.TextMeasurer.MeasureWidth("Gold", 30, false);
+            float rest = _world.Ui.TextMeasurer.MeasureWidth(" 100", 30, false);
+            GoldRun = new Rect(25, 750, gold, 30);
+            PlainRun = new Rect(25 + gold, 750, rest, 30);
+            TurnedRun = new Rect(405, 420, 24, _world.Ui.TextMeasurer.MeasureWidth("Turned", 24, false));
         }
 
-        /// <summary>Drags up by <paramref name="distance"/>; the first 20 pixels go to the drag threshold.</summary>
-        public void Drag(Vector2 from, float distance)
+        private void Capture()
         {
-            _events.InjectPointerDown(0, from);
-            Frame();
-            _events.InjectPointerMove(0, from + new Vector2(0, 20));
-            Frame();
-            _events.InjectPointerMove(0, from + new Vector2(0, distance));
-            Frame();
+            ImageFile.WriteScreen(_shot);
+            Pictures.Add(ImageFile.ReadPng(_shot));
         }
 
         private RectTransform Element(string name, Vector2 center, Vector2 size, Engine.Objects.Transform parent)
@@ -188,45 +250,5 @@ public class UiWindowTests
             rect.SizeDelta = size;
             return rect;
         }
-    }
-
-    /// <summary>A screenshot read back into memory; points are in UI pixels (from the bottom-left).</summary>
-    private sealed class Picture
-    {
-        private readonly Color32[] _pixels;
-        private readonly int _width;
-        private readonly int _height;
-
-        public Picture(Raylib_cs.Image image)
-        {
-            _width = image.Width;
-            _height = image.Height;
-            _pixels = new Color32[_width * _height];
-            for (int y = 0; y < _height; y++)
-            {
-                for (int x = 0; x < _width; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    _pixels[y * _width + x] = new Color32(c.R, c.G, c.B, 255);
-                }
-            }
-        }
-
-        public Color32 At(float x, float y) => _pixels[Row(y) * _width + Math.Clamp((int)x, 0, _width - 1)];
-
-        public bool Any(Rect area, Func<Color32, bool> test)
-        {
-            for (int y = (int)area.YMin; y < (int)area.YMax; y++)
-            {
-                for (int x = (int)area.XMin; x < (int)area.XMax; x++)
-                {
-                    if (test(At(x + 0.5f, y + 0.5f)))
-                        return true;
-                }
-            }
-            return false;
-        }
-
-        private int Row(float y) => Math.Clamp(_height - 1 - (int)y, 0, _height - 1);
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quarn.Serialization;
 
 namespace Quarn;
 
@@ -15,9 +16,16 @@ public partial class AutoIndexedMap<T>
 {
     private const string NoSuchKey = "There is no such key in map.";
 
+    [StoredField]
     private List<T> _elements = [];
+
+    [StoredField]
     private List<bool> _existences = [];
+
+    [StoredField]
     private int _nextIndex;
+
+    [StoredField]
     private int _count;
 
     /// <summary>The number of slots, holes included.</summary>

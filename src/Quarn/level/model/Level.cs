@@ -17,7 +17,7 @@ public class Level : Piece
     /// <summary>The level's rules; a level without its own takes the shared default and keeps it from then on.</summary>
     public virtual GameSetup GameSetup
     {
-        get => Exists(_gameSetup) ? _gameSetup! : _gameSetup = GameSetup.DefaultSetup;
+        get => Exists(_gameSetup) ? _gameSetup! : (_gameSetup = GameSetup.DefaultSetup);
         set => _gameSetup = value;
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Mathematics;
+using EngineRectInt = Engine.Mathematics.RectInt;
 
 namespace Quarn.Core;
 
@@ -24,6 +26,11 @@ public partial class Piece
             m_Height = height;
         }
 
+        public RectInt(Vector2Int position, Vector2Int size)
+            : this(position.X, position.Y, size.X, size.Y)
+        {
+        }
+
         public int x
         {
             readonly get => m_XMin;
@@ -34,6 +41,18 @@ public partial class Piece
         {
             readonly get => m_YMin;
             set => m_YMin = value;
+        }
+
+        public Vector2Int position
+        {
+            readonly get => new(m_XMin, m_YMin);
+            set => (m_XMin, m_YMin) = (value.X, value.Y);
+        }
+
+        public Vector2Int size
+        {
+            readonly get => new(m_Width, m_Height);
+            set => (m_Width, m_Height) = (value.X, value.Y);
         }
 
         public readonly Vector2 center => new(m_XMin + 0.5f * m_Width, m_YMin + 0.5f * m_Height);
@@ -73,5 +92,30 @@ public partial class Piece
             readonly get => Math.Max(m_YMin, m_YMin + m_Height);
             set => m_Height = value - m_YMin;
         }
+
+        /// <summary>Setting moves <see cref="xMin"/> then <see cref="yMin"/>, each keeping its opposite edge.</summary>
+        public Vector2Int min
+        {
+            readonly get => new(xMin, yMin);
+            set
+            {
+                xMin = value.X;
+                yMin = value.Y;
+            }
+        }
+
+        public Vector2Int max
+        {
+            readonly get => new(xMax, yMax);
+            set
+            {
+                xMax = value.X;
+                yMax = value.Y;
+            }
+        }
+
+        public static explicit operator EngineRectInt(RectInt rect) => new(rect.position, rect.size);
+
+        public static explicit operator RectInt(EngineRectInt rect) => new(rect.Position, rect.Size);
     }
 }

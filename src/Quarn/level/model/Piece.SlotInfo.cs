@@ -1,3 +1,9 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Physics2D;
+
 namespace Quarn.Core;
 
 public partial class Piece
@@ -23,6 +29,21 @@ public partial class Piece
             this.returnType = returnType;
             outputSlot = 0;
         }
+
+        /// <summary>The type of value a slot of kind <paramref name="st"/> carries; null for <see cref="SlotType.Void"/> and unknown kinds.</summary>
+        public static Type? CastSlot(SlotType st) => st switch
+        {
+            SlotType.Transform => typeof(Transform),
+            SlotType.RigidBody2D => typeof(RigidBody2D),
+            SlotType.Float => typeof(float),
+            SlotType.Collider => typeof(Collider2D),
+            SlotType.String => typeof(string),
+            SlotType.Vector3 => typeof(Vector3),
+            SlotType.Bool => typeof(bool),
+            SlotType.Color => typeof(Color),
+            SlotType.RigidBody3D => typeof(RigidBody),
+            _ => null,
+        };
 
         public override readonly string ToString() => (name ?? string.Empty) + "\t" + type + " | " + returnType;
     }

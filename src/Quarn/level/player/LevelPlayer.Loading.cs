@@ -1,11 +1,17 @@
 using Engine.Assets;
+using Engine.Objects;
 
 namespace Quarn.Core;
 
 public partial class LevelPlayer
 {
     // Resource loads of the level's components, in load order, so that destruction gives back exactly what was taken.
+    [NotCopied]
     private readonly List<ResourceLoad> _resourceLoads = [];
+
+    // The pieces being read, outermost first: a piece found inside itself would recurse until the stack overflows.
+    [NotCopied]
+    private readonly List<Piece> _piecesBeingRead = [];
 
     /// <summary>
     /// Starts loading <paramref name="level"/>: empties the extras and stores <paramref name="args"/> in them, takes a
@@ -40,24 +46,34 @@ public partial class LevelPlayer
     /// step and adds the loads of its resources to <paramref name="operationGroup"/>. A piece without a component map
     /// gets an empty one.
     /// </summary>
-    /// <exception cref="InvalidDataException">An entry reads as nothing.</exception>
+    /// <exception cref="InvalidDataException">An entry reads as nothing, or the piece nests itself.</exception>
     public Dictionary<int, BaseComponent>? LoadComponents(AsyncOperationGroup operationGroup, Piece? root)
     {
         if (root is null)
             return null;
-        var table = new Dictionary<int, BaseComponent>();
-        var pairs = root.EnsureComponents().GetPairEnumerator();
-        while (pairs.MoveNext())
+        if (_piecesBeingRead.Contains(root))
+            throw new InvalidDataException($"'{root.Name}' nests itself.");
+        _piecesBeingRead.Add(root);
+        try
         {
-            var (id, entry) = pairs.Current;
-            var component = entry.GetObject<BaseComponent>()
-                ?? throw new InvalidDataException($"Component {id} of '{root.Name}' holds no data.");
-            table.Add(id, component);
-            component.Load(new LoadArgs { levelPlayer = this, operationGroup = operationGroup });
-            if (component is IResourceOwner owner)
-                LoadResources(owner, operationGroup);
+            var table = new Dictionary<int, BaseComponent>();
+            var pairs = root.EnsureComponents().GetPairEnumerator();
+            while (pairs.MoveNext())
+            {
+                var (id, entry) = pairs.Current;
+                var component = entry.GetObject<BaseComponent>()
+                    ?? throw new InvalidDataException($"Component {id} of '{root.Name}' holds no data.");
+                table.Add(id, component);
+                component.Load(new LoadArgs { levelPlayer = this, operationGroup = operationGroup });
+                if (component is IResourceOwner owner)
+                    LoadResources(owner, operationGroup);
+            }
+            return table;
         }
-        return table;
+        finally
+        {
+            _piecesBeingRead.RemoveAt(_piecesBeingRead.Count - 1);
+        }
     }
 
     private void LoadResources(IResourceOwner owner, AsyncOperationGroup group)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Objects;
+using Engine.Physics2D;
 
 namespace Quarn.Core;
 
@@ -107,7 +108,9 @@ public partial class LevelPlayer
     {
         if (Exists(_physicsRoot))
             throw new InvalidOperationException("Physics root cannot be created multiple times.");
-        _physicsRoot = World.CreateObject("physics", Transform).Transform;
+        var root = World.CreateObject("physics", Transform);
+        root.AddComponent<RigidBody2D>().BodyType = BodyType2D.Static;
+        _physicsRoot = root.Transform;
     }
 
     private void CreateDecorationRoot()

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Content.Levels;
 using Engine.Assets;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Physics2D;
 using Quarn.Core;
+using Quarn.Serialization;
 
 namespace Quarn.Tests.Levels.Model;
 
@@ -87,5 +91,58 @@ public sealed class LevelModelTests
         Assert.Equal(new Vector2(2.5f, 0.5f), rect.center);
         Assert.Equal("\tVoid | Void", new Piece.SlotInfo().ToString());
         Assert.Equal("speed\tFloat | Bool", new Piece.SlotInfo(Piece.SlotType.Float, Piece.SlotType.Bool, "speed").ToString());
+    }
+
+    [Fact]
+    public void RectangleCornersMoveTheirEdgesAndConvertToTheEngineRectangle()
+    {
+        var rect = new Piece.RectInt(new Vector2Int(5, 1), new Vector2Int(-3, 4));
+        Assert.Equal((new Vector2Int(2, 1), new Vector2Int(5, 5)), (rect.min, rect.max));
+        rect.min = new Vector2Int(0, 3);
+        Assert.Equal((0, 5, 3, 2), (rect.m_XMin, rect.m_Width, rect.m_YMin, rect.m_Height));
+        rect.max = new Vector2Int(1, 1);
+        Assert.Equal((new Vector2Int(0, 3), new Vector2Int(1, -2)), (rect.position, rect.size));
+        Assert.Equal((0, 1, 1, 3), (rect.xMin, rect.xMax, rect.yMin, rect.yMax));
+
+        var engineRect = (Engine.Mathematics.RectInt)rect;
+        Assert.Equal(new Engine.Mathematics.RectInt(0, 3, 1, -2), engineRect);
+        Assert.Equal(rect, (Piece.RectInt)engineRect);
+    }
+
+    [Theory]
+    [InlineData(Piece.SlotType.Void, null)]
+    [InlineData(Piece.SlotType.Transform, typeof(Transform))]
+    [InlineData(Piece.SlotType.RigidBody2D, typeof(RigidBody2D))]
+    [InlineData(Piece.SlotType.Float, typeof(float))]
+    [InlineData(Piece.SlotType.Collider, typeof(Collider2D))]
+    [InlineData(Piece.SlotType.String, typeof(string))]
+    [InlineData(Piece.SlotType.Vector3, typeof(Vector3))]
+    [InlineData(Piece.SlotType.Bool, typeof(bool))]
+    [InlineData(Piece.SlotType.Color, typeof(Color))]
+    [InlineData(Piece.SlotType.RigidBody3D, typeof(Engine.Physics.RigidBody))]
+    [InlineData((Piece.SlotType)10, null)]
+    public void SlotTypesCastToTheValuesTheyCarry(Piece.SlotType slotType, Type? expected)
+        => Assert.Equal(expected, Piece.SlotInfo.CastSlot(slotType));
+
+    [Fact]
+    public void PlacedPieceKeepsItsOffsetWhenStored()
+    {
+        var piece = new PieceBuilder().BuildPiece("inner");
+        var placed = new Piece.PieceRef { piece = piece, offset = new Vector3Int(1, -2, 300) };
+        var stored = new BinaryObjectData(placed);
+        var read = stored.GetObject<Piece.PieceRef>();
+        Assert.Same(piece, read.piece);
+        Assert.Equal(new Vector3Int(1, -2, 300), read.offset);
+        Assert.Equal("inner", read.ToString());
+        Assert.Equal("null", default(Piece.PieceRef).ToString());
+    }
+
+    [Fact]
+    public void IntegerVectorsAreStoredByComponentAndEmptyStoredVectorsReadAsZero()
+    {
+        Assert.Equal([0x14, 0x02, 0x01, (byte)'x', 0x03, 0x07, 0, 0, 0, 0x01, (byte)'y', 0x03, 0xFE, 0xFF, 0xFF, 0xFF],
+            BinarySerializer.Instance.Serialize(typeof(Vector2Int), new Vector2Int(7, -2)).data);
+        // Data written when these vectors had no stored fields holds an object with no entries.
+        Assert.Equal(default(Vector3Int), new BinaryObjectData([0x14, 0x00], null).GetObject<Vector3Int>());
     }
 }

@@ -72,7 +72,8 @@ public sealed class LevelLifecycleTests
         var first = _harness.Play(new LevelBuilder().Build("one"));
         var second = _harness.Play(new LevelBuilder().Build("two"));
         Assert.NotEqual(0u, first.Session);
-        Assert.Equal(first.Session + 1, second.Session);
+        // The counter is process-wide and other test classes load levels at the same time.
+        Assert.True(second.Session > first.Session);
     }
 
     [Fact]
@@ -112,6 +113,20 @@ public sealed class LevelLifecycleTests
         _harness.World.Step(2);
         Assert.Single(failures);
         Assert.False(player.IsLevelStarted);
+    }
+
+    [Fact]
+    public void LevelThatNestsItselfFailsTheLoadInsteadOfOverflowingTheStack()
+    {
+        var level = new LevelBuilder().Build("loop");
+        level.Components!.AddElement(new LevelComponentData(ComponentDefinitions.Of<PieceComponent>(), new PieceComponent.Data { piece = level }));
+        var failures = new List<Exception>();
+        var player = _harness.NewPlayer();
+        player.OnLevelFailed += (_, e) => failures.Add(e);
+        player.LoadLevel(level, null, true, null);
+        _harness.World.Step(2);
+        Assert.Equal("'loop' nests itself.", Assert.Single(failures).Message);
+        Assert.Contains("nests itself", Assert.Single(LevelValidator.Validate(level)), StringComparison.Ordinal);
     }
 
     [Fact]

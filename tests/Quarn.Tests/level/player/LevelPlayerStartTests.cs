@@ -121,6 +121,7 @@ public sealed class LevelPlayerStartTests
         Assert.Same(player.Transform, player.DecorationRoot.Parent);
         Assert.Equal("physics", player.PhysicsRoot!.SceneObject.Name);
         Assert.Same(player.Transform, player.PhysicsRoot.Parent);
+        Assert.Equal(Engine.Physics2D.BodyType2D.Static, player.PhysicsRoot.GetComponent<Engine.Physics2D.RigidBody2D>()!.BodyType);
         var again = Assert.Throws<InvalidOperationException>(player.StartGame);
         Assert.Equal("Physics root cannot be created multiple times.", again.Message);
     }

@@ -14,6 +14,8 @@ internal static class EngineValueTypes
         [typeof(Vector4)] = [("x", "X"), ("y", "Y"), ("z", "Z"), ("w", "W")],
         [typeof(Vector3)] = [("x", "X"), ("y", "Y"), ("z", "Z")],
         [typeof(Vector2)] = [("x", "X"), ("y", "Y")],
+        [typeof(Vector2Int)] = [("x", "X"), ("y", "Y")],
+        [typeof(Vector3Int)] = [("x", "X"), ("y", "Y"), ("z", "Z")],
         [typeof(Quaternion)] = [("x", "X"), ("y", "Y"), ("z", "Z"), ("w", "W")],
         // Stored names count rows and columns for column vectors (m03 is the x translation); the matrix type
         // holds row vectors, so stored m{r}{c} is field M{c+1}{r+1}, which makes the stored order its own.

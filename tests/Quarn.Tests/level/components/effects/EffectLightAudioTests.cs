@@ -127,6 +127,16 @@ public sealed class EffectLightAudioTests
         Assert.Equal((applied, 7f, false), (light.Renderer!.Light.SpotAngle, light.Renderer.Light.Range, light.Renderer.Light.Enabled));
     }
 
+    [Theory]
+    [InlineData(0, LightType.Spot)]
+    [InlineData(1, LightType.Directional)]
+    [InlineData(2, LightType.Point)]
+    public void StoredLightTypeNumbersKeepTheirMeaning(int stored, LightType expected)
+    {
+        var light = Start<LightComponent.Data>(new LightComponent.Data { type = (LightType)stored }, out _);
+        Assert.Equal(expected, light.Renderer!.Light.Type);
+    }
+
     private static SoundClip[] Clips(int count) =>
         Enumerable.Range(0, count).Select(i => new SoundClip("clip" + i, new float[44100], 44100)).ToArray();
 

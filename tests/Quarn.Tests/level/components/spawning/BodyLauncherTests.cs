@@ -25,7 +25,9 @@ public sealed class BodyLauncherTests
         return LevelHarness.Probe<Launcher>(player, id);
     }
 
-    private static RigidBody2D[] Bodies(LevelPlayer player) => player.SceneObject.GetComponentsInChildren<RigidBody2D>(includeInactive: true);
+    // Launched bodies only: the level's physics root carries a static body of its own.
+    private static RigidBody2D[] Bodies(LevelPlayer player) =>
+        player.SceneObject.GetComponentsInChildren<RigidBody2D>(includeInactive: true).Where(b => b.BodyType != BodyType2D.Static).ToArray();
 
     private Launcher OneRing(int maxCount, bool cache, out LevelPlayer player) =>
         Start(new Launcher { maxCount = maxCount, cacheObjectsOnStart = cache, bodies = [new() { body = BodyTemplate("ball") }] }, out player);
