@@ -16,9 +16,19 @@ public sealed class BodyProbeComponent : ComponentDefinition<BodyProbeComponent.
     {
         public BodyType2D bodyType = BodyType2D.Dynamic;
         public float mass = 1f;
+        public float gravityScale;
 
         /// <summary>A 1x1 box collider, so that joints and contacts have something to act on.</summary>
         public bool hasCollider;
+
+        /// <summary>How many 1x1 box colliders the body carries when it has colliders.</summary>
+        public int colliderCount = 1;
+
+        public bool colliderIsTrigger;
+
+        public int layer;
+
+        public Vector2 velocity;
 
         [NonSerialized]
         public RigidBody2D? body;
@@ -29,12 +39,18 @@ public sealed class BodyProbeComponent : ComponentDefinition<BodyProbeComponent.
             obj.Transform.Position = position;
             body = obj.AddComponent<RigidBody2D>();
             body.BodyType = bodyType;
-            body.GravityScale = 0f;
+            body.GravityScale = gravityScale;
             body.Drag = 0f;
             body.AngularDrag = 0f;
-            if (hasCollider)
-                obj.AddComponent<BoxCollider2D>().Size = Vector2.One;
+            obj.Layer = layer;
+            for (int i = 0; hasCollider && i < colliderCount; i++)
+            {
+                var box = obj.AddComponent<BoxCollider2D>();
+                box.Size = Vector2.One;
+                box.IsTrigger = colliderIsTrigger;
+            }
             body.Mass = mass;
+            body.Velocity = velocity;
         }
 
         public override object? HandleInput(ILogicComponent sender, int index, object? input) => body;
