@@ -151,9 +151,7 @@ public sealed class BasicCameraComponent : ComponentDefinition<BasicCameraCompon
         // Asked once, after every element has had its start: which transform to follow.
         private void DelayedStart(bool complete, object? unused)
         {
-            if (EngineObject.Exists(_target) || connections is null || Components is null)
-                return;
-            if (connections.InvokeSimple(this, 0, null, Components) is Transform target)
+            if (!EngineObject.Exists(_target) && connections.Fire(this, 0, null, Components) is Transform target)
                 _target = target;
         }
 

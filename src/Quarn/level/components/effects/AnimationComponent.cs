@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Engine.Objects;
 using Quarn.Animation;
 using Quarn.Serialization;
@@ -82,9 +83,9 @@ public sealed partial class AnimationComponent : ComponentDefinition<AnimationCo
                 case id_this:
                     return this;
                 case id_playSequence:
-                    return PlaySequence((int)(float)input!);
+                    return PlaySequence(FloatToInt.Truncate((float)input!));
                 case id_playAnimation:
-                    return Started().PlayAnimation((int)(float)input!, false, 0f).PlayDuration;
+                    return Started().PlayAnimation(FloatToInt.Truncate((float)input!), false, 0f).PlayDuration;
                 default:
                     return PlaySequence(index);
             }

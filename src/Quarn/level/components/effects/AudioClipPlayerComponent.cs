@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Audio;
+using Engine.Mathematics;
 using Engine.Objects;
 using Quarn.Serialization;
 
@@ -77,7 +78,7 @@ public sealed class AudioClipPlayerComponent : ComponentDefinition<AudioClipPlay
                         _instance!.Stop();
                     break;
                 case PlayByValueInput:
-                    Play((int)(float)input!);
+                    Play(FloatToInt.Truncate((float)input!));
                     break;
                 case PlayRandomInput:
                     Play(_instance?.World.Random.Range(0, clips?.Length ?? 0) ?? 0);

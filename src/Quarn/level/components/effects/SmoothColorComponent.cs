@@ -82,10 +82,6 @@ public sealed class SmoothColorComponent : ComponentDefinition<SmoothColorCompon
         }
 
         // Before the start there is no component table to fire into; the blend's later steps fire.
-        private void Fire()
-        {
-            if (_components is not null)
-                _connections?.InvokeSimple(this, 0, _currentColor, _components);
-        }
+        private void Fire() => _connections.Fire(this, 0, _currentColor, _components);
     }
 }

@@ -72,7 +72,7 @@ public sealed class ConnectionControl : ComponentDefinition<ConnectionControl.Da
             if (_connections is null || _components is null || _selectedIndex == NoneSelected)
                 return null;
             if (_selectedIndex != AllSelected)
-                return _connections.InvokeSimple(this, _selectedIndex, input, _components);
+                return _connections.Fire(this, _selectedIndex, input, _components);
             // Every wire in list order, whatever output it leaves from; the list is read afresh at each step.
             object? result = null;
             var wires = _connections.List;

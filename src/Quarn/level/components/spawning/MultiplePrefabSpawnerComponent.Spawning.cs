@@ -97,7 +97,7 @@ public sealed partial class MultiplePrefabSpawnerComponent
                 return;
             }
             if (--_eventCounts[rule] == 0)
-                _connections?.InvokeSimple(this, slot, input, _initArgs.components);
+                _connections.Fire(this, slot, input, _initArgs.components);
         }
     }
 }

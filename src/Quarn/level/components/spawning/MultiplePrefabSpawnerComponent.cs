@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Engine.Objects;
 using Quarn.Serialization;
 
@@ -83,8 +84,7 @@ public sealed partial class MultiplePrefabSpawnerComponent : ComponentDefinition
         public override void Start(InitArgs initArgs)
         {
             _initArgs = initArgs;
-            if (_connections is not null)
-                _movementModule = _connections.InvokeSimple(this, 0, null, initArgs.components) as IMovementModule;
+            _movementModule = _connections.Fire(this, 0, null, initArgs.components) as IMovementModule;
             for (var i = 0; i < ObjectCount; i++)
                 Init(i);
             if (autoSpawn)
@@ -99,7 +99,7 @@ public sealed partial class MultiplePrefabSpawnerComponent : ComponentDefinition
                     StartSpawnRoutine();
                     break;
                 case 1:
-                    Spawn((int)(float)input!);
+                    Spawn(FloatToInt.Truncate((float)input!));
                     break;
                 default:
                     CountDown(index, input);

@@ -104,7 +104,7 @@ public sealed partial class Rigidbody2DInstantiaterComponent : ComponentDefiniti
             body.Rotation = spawnAngle.NextRandom(random);
             body.AngularVelocity = spawnAngularVelocity.NextRandom(random);
             body.Velocity = _spawnVelocity;
-            _connections?.InvokeSimple(this, 0, body, _components!);
+            _connections.Fire(this, 0, body, _components);
             return body;
         }
     }

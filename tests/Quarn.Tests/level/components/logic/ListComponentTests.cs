@@ -23,6 +23,7 @@ public sealed class ListComponentTests
     [InlineData(-0.5f, 10f)]
     [InlineData(0f, 10f)]
     [InlineData(3f, 40f)]
+    [InlineData(float.NaN, 10f)]
     public void IndexInputTruncatesTowardZero(float index, float expected)
     {
         var (level, list) = NumberList(NumberListComponent.Data.OutputMode.Single, 10f, 20f, 30f, 40f);

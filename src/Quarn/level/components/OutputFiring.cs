@@ -1,6 +1,6 @@
 namespace Quarn.Core.Components;
 
-/// <summary>How the logic elements fire their outputs.</summary>
+/// <summary>How the elements of the component library fire their outputs.</summary>
 internal static class OutputFiring
 {
     /// <summary>
