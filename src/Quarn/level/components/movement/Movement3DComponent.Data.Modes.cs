@@ -103,8 +103,8 @@ public sealed partial class Movement3DComponent
 
         private float PingPongRange(float time) => time > TotalTime ? 2f * TotalTime - time : time < 0f ? -time : time;
 
-        private void OnForwardLoopFinished() => _connections?.InvokeSimple(this, ForwardPassOutput, null, _components!);
+        private void OnForwardLoopFinished() => _connections.Fire(this, ForwardPassOutput, null, _components);
 
-        private void OnBackwardLoopFinished() => _connections?.InvokeSimple(this, BackwardPassOutput, null, _components!);
+        private void OnBackwardLoopFinished() => _connections.Fire(this, BackwardPassOutput, null, _components);
     }
 }

@@ -100,7 +100,7 @@ public sealed partial class MovementModule
         private void StopAndReport(int index, int output)
         {
             _objects.array[index].velocity = 0f;
-            _connections?.InvokeSimple(this, output, (float)index, _components!);
+            _connections.Fire(this, output, (float)index, _components);
         }
 
         /// <summary>An angle difference brought into (-180, 180] degrees.</summary>

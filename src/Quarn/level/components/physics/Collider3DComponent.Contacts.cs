@@ -72,6 +72,6 @@ public sealed partial class Collider3DComponent
             }
         }
 
-        private void Fire(int output, Collider col) => _connections?.InvokeSimple(this, output, col.AttachedBody, _args.components);
+        private void Fire(int output, Collider col) => _connections.Fire(this, output, col.AttachedBody, _args.components);
     }
 }

@@ -66,6 +66,6 @@ public sealed partial class ColliderComponent
             }
         }
 
-        private void Fire(int output, Collider2D col) => _connections?.InvokeSimple(this, output, col.AttachedBody, _args.components);
+        private void Fire(int output, Collider2D col) => _connections.Fire(this, output, col.AttachedBody, _args.components);
     }
 }

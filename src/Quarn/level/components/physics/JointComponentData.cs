@@ -25,14 +25,14 @@ public abstract class JointComponentData : BaseComponent
     /// <exception cref="InvalidOperationException">The answer is not a 2D rigid body.</exception>
     protected RigidBody2D AskFirstBody(Dictionary<int, BaseComponent> components)
     {
-        var answer = Connections?.InvokeSimple(this, FirstBodyOutput, null, components);
+        var answer = Connections.Fire(this, FirstBodyOutput, null, components);
         return answer as RigidBody2D ?? throw new InvalidOperationException(
             $"{GetType().FullName} at {position} got {answer?.GetType().Name ?? "nothing"} from output 0, not a 2D rigid body; no joint is made.");
     }
 
     /// <summary>The connected body: the last answer of output 1 when it is a 2D rigid body.</summary>
     protected RigidBody2D? AskSecondBody(Dictionary<int, BaseComponent> components) =>
-        Connections?.InvokeSimple(this, SecondBodyOutput, null, components) as RigidBody2D;
+        Connections.Fire(this, SecondBodyOutput, null, components) as RigidBody2D;
 
     /// <summary>The second body, for joints that need it for their connected anchor; checked before the joint is added.</summary>
     protected RigidBody2D RequireSecondBody(Dictionary<int, BaseComponent> components) =>

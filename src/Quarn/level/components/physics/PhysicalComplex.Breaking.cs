@@ -51,7 +51,7 @@ public sealed partial class PhysicalComplex
         {
             breakEffect.SpawnItem(position, _player!.Transform);
             onBreak?.Invoke(jointData, position);
-            _connections?.InvokeSimple(this, BreakOutput, position, _components!);
+            _connections.Fire(this, BreakOutput, position, _components);
         }
     }
 }

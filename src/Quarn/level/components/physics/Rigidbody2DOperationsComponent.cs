@@ -71,7 +71,7 @@ public sealed class Rigidbody2DOperationsComponent : ComponentDefinition<Rigidbo
         private void RequestBody(object? data, bool completed)
         {
             if (_rb is null && _connections is not null)
-                _rb = _connections.InvokeSimple(this, 0, null, _components!) as RigidBody2D;
+                _rb = _connections.Fire(this, 0, null, _components) as RigidBody2D;
         }
     }
 }

@@ -79,10 +79,10 @@ public sealed class Rope2DComponent : ComponentDefinition<Rope2DComponent.Data>
         {
             if (_connections is null)
                 return;
-            if (_connections.InvokeSimple(this, StartTieOutput, null, _components!) is RigidBody2D start)
+            if (_connections.Fire(this, StartTieOutput, null, _components) is RigidBody2D start)
                 Connect(0, 0f, start);
             int last = _instance!.PieceCount - 1;
-            if (_connections.InvokeSimple(this, EndTieOutput, null, _components!) is RigidBody2D end)
+            if (_connections.Fire(this, EndTieOutput, null, _components) is RigidBody2D end)
                 Connect(last, _instance[last], end);
         }
 
