@@ -10,7 +10,7 @@ public sealed class AudioSystem
 {
     private readonly World _world;
     private readonly List<SoundSource> _playing = new();
-    private readonly Dictionary<SoundSource, float> _sentGain = new();
+    private readonly Dictionary<SoundSource, (float Gain, float Pitch)> _sent = new();
     private IAudioBackend _backend = new SilentAudioBackend();
 
     internal AudioSystem(World world)
@@ -47,11 +47,11 @@ public sealed class AudioSystem
 
     internal void Restart(SoundSource source)
     {
-        float gain = source.Gain;
-        _sentGain[source] = gain;
+        var sent = (source.Gain, source.Pitch);
+        _sent[source] = sent;
         try
         {
-            _backend.Start(source, source.Clip!, source.PlaybackTime, gain, source.Pitch);
+            _backend.Start(source, source.Clip!, source.PlaybackTime, sent.Gain, sent.Pitch);
         }
         catch (Exception e)
         {
@@ -59,27 +59,20 @@ public sealed class AudioSystem
         }
     }
 
-    internal void Stop(SoundSource source)
-    {
-        _playing.Remove(source);
-        _sentGain.Remove(source);
-        try
-        {
-            _backend.Stop(source);
-        }
-        catch (Exception e)
-        {
-            Report(e);
-        }
-    }
+    internal void Stop(SoundSource source) => Drop(source, release: false);
 
-    internal void Release(SoundSource source)
+    internal void Release(SoundSource source) => Drop(source, release: true);
+
+    private void Drop(SoundSource source, bool release)
     {
         _playing.Remove(source);
-        _sentGain.Remove(source);
+        _sent.Remove(source);
         try
         {
-            _backend.Release(source);
+            if (release)
+                _backend.Release(source);
+            else
+                _backend.Stop(source);
         }
         catch (Exception e)
         {
@@ -98,13 +91,13 @@ public sealed class AudioSystem
                 Stop(source);
                 continue;
             }
-            float gain = source.Gain;
-            if (_sentGain.TryGetValue(source, out float sent) && sent != gain)
+            var now = (source.Gain, source.Pitch);
+            if (_sent.TryGetValue(source, out var sent) && sent != now)
             {
-                _sentGain[source] = gain;
+                _sent[source] = now;
                 try
                 {
-                    _backend.Adjust(source, gain, source.Pitch);
+                    _backend.Adjust(source, now.Gain, now.Pitch);
                 }
                 catch (Exception e)
                 {

@@ -10,28 +10,28 @@ namespace Engine.Tweening;
 public static class TransformTweens
 {
     public static VectorTween TweenPosition(this Transform transform, Vector3 end, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.Position, v => transform.Position = v, end, duration);
+        Move(transform, end, duration, Axes.All);
 
     public static VectorTween TweenPositionX(this Transform transform, float x, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.Position, v => transform.Position = v, new Vector3(x, 0f, 0f), duration, Axes.X);
+        Move(transform, new Vector3(x, 0f, 0f), duration, Axes.X);
 
     public static VectorTween TweenPositionY(this Transform transform, float y, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.Position, v => transform.Position = v, new Vector3(0f, y, 0f), duration, Axes.Y);
+        Move(transform, new Vector3(0f, y, 0f), duration, Axes.Y);
 
     public static VectorTween TweenPositionZ(this Transform transform, float z, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.Position, v => transform.Position = v, new Vector3(0f, 0f, z), duration, Axes.Z);
+        Move(transform, new Vector3(0f, 0f, z), duration, Axes.Z);
 
     public static VectorTween TweenLocalPosition(this Transform transform, Vector3 end, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration);
+        MoveLocal(transform, end, duration, Axes.All);
 
     public static VectorTween TweenLocalPositionX(this Transform transform, float x, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, new Vector3(x, 0f, 0f), duration, Axes.X);
+        MoveLocal(transform, new Vector3(x, 0f, 0f), duration, Axes.X);
 
     public static VectorTween TweenLocalPositionY(this Transform transform, float y, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, new Vector3(0f, y, 0f), duration, Axes.Y);
+        MoveLocal(transform, new Vector3(0f, y, 0f), duration, Axes.Y);
 
     public static VectorTween TweenLocalPositionZ(this Transform transform, float z, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, new Vector3(0f, 0f, z), duration, Axes.Z);
+        MoveLocal(transform, new Vector3(0f, 0f, z), duration, Axes.Z);
 
     /// <summary>Hops to a world position: <paramref name="jumps"/> arcs of <paramref name="power"/> height.</summary>
     public static JumpTween TweenJump(this Transform transform, Vector3 end, float power, int jumps, float duration) =>
@@ -82,6 +82,12 @@ public static class TransformTweens
 
     /// <summary>Kills the tweens targeting this transform; returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tweens(transform).Kill(transform, complete);
+
+    private static VectorTween Move(Transform transform, Vector3 end, float duration, Axes axes) =>
+        Tweens(transform).TweenValue(transform, () => transform.Position, v => transform.Position = v, end, duration, axes);
+
+    private static VectorTween MoveLocal(Transform transform, Vector3 end, float duration, Axes axes) =>
+        Tweens(transform).TweenValue(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, axes);
 
     private static TweenSystem Tweens(Transform transform)
     {

@@ -24,11 +24,9 @@ public abstract class Tween
 
     protected Tween(TweenSystem system, object? target, float duration)
     {
-        if (!float.IsFinite(duration) || duration < 0f)
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a finite number of seconds, at least 0.");
         System = system;
         Target = target;
-        _duration = duration;
+        Duration = duration;
     }
 
     /// <summary>The object the tween changes; kill-by-target matches it, and a destroyed engine object kills the tween.</summary>

@@ -114,6 +114,19 @@ public class AudioTests
     }
 
     [Fact]
+    public void PitchChangesReachTheBackendWhilePlaying()
+    {
+        var backend = new RecordingBackend();
+        _world.Audio.Backend = backend;
+        var source = NewSource(loop: true);
+        source.Play();
+        _world.Step(1, Frame);
+        source.Pitch = 1.5f;
+        _world.Step(1, Frame);
+        Assert.Equal(["start 0", "adjust 1 pitch 1.5"], backend.Calls);
+    }
+
+    [Fact]
     public void BadClipsAndSettingsAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new SoundClip("x", new float[4], 0));
@@ -135,7 +148,9 @@ public class AudioTests
 
         public void Stop(SoundSource source) => Calls.Add("stop");
 
-        public void Adjust(SoundSource source, float gain, float pitch) => Calls.Add("adjust " + gain.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public void Adjust(SoundSource source, float gain, float pitch) =>
+            Calls.Add("adjust " + gain.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                      + (pitch == 1f ? string.Empty : " pitch " + pitch.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         public void Release(SoundSource source) => Calls.Add("release");
 

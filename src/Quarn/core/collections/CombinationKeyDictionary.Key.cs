@@ -18,58 +18,31 @@ public sealed partial class CombinationKeyDictionary<TKey, TValue>
             _dic = dic;
         }
 
+        private readonly PooledKeyTable<TKey, HashSet<TKey>, Pair> Table => _dic._dictionary;
+
         /// <summary>Adds one member (a member already held is ignored) and returns the key, so calls chain.</summary>
         public Key AddKey(TKey key)
         {
-            Keys.Add(key);
+            Table.Held(_keys).Add(key);
             return this;
         }
 
         /// <summary>Stores <paramref name="value"/>; the key's set becomes the stored key. A present key fails and keeps its set.</summary>
-        public readonly void Add(TValue value)
-        {
-            var keys = Keys;
-            _dic._dictionary.Add(keys, new Pair(keys, value));
-        }
+        public readonly void Add(TValue value) => Table.Add(new Pair(Table.Held(_keys), value));
 
         public bool TryGet(out TValue value, bool disposeKey)
         {
-            var keys = Take(disposeKey);
-            if (_dic._dictionary.TryGetValue(keys, out var pair))
-            {
-                value = pair.value;
-                return true;
-            }
-            value = default!;
-            return false;
+            var found = Table.TryGetValue(Table.Take(ref _keys, disposeKey), out var pair);
+            value = pair.value;
+            return found;
         }
 
-        public bool Contains(bool disposeKey) => _dic._dictionary.ContainsKey(Take(disposeKey));
+        public bool Contains(bool disposeKey) => Table.Contains(Table.Take(ref _keys, disposeKey));
 
         /// <summary>Removes the entry; its stored key set goes back to the pool.</summary>
-        public bool Remove(bool disposeKey)
-        {
-            var keys = Take(disposeKey);
-            if (!_dic._dictionary.Remove(keys, out var pair))
-                return false;
-            _dic._keyCache.Push(pair.key);
-            return true;
-        }
+        public bool Remove(bool disposeKey) => Table.Remove(Table.Take(ref _keys, disposeKey));
 
         /// <summary>Gives the key's set back to the pool.</summary>
-        public void Dispose() => Take(disposeKey: true);
-
-        private readonly HashSet<TKey> Keys => _keys ?? throw new InvalidOperationException("This key was already given back to its pool.");
-
-        private HashSet<TKey> Take(bool disposeKey)
-        {
-            var keys = Keys;
-            if (disposeKey)
-            {
-                _keys = null;
-                _dic._keyCache.Push(keys);
-            }
-            return keys;
-        }
+        public void Dispose() => Table.Take(ref _keys, disposeKey: true);
     }
 }

@@ -7,49 +7,35 @@ namespace Quarn;
 /// </summary>
 public sealed partial class CombinationKeyDictionary<TKey, TValue> : IEqualityComparer<HashSet<TKey>>
 {
-    private readonly Stack<HashSet<TKey>> _keyCache = new();
-    private readonly Dictionary<HashSet<TKey>, Pair> _dictionary;
+    private readonly PooledKeyTable<TKey, HashSet<TKey>, Pair> _dictionary;
 
     public CombinationKeyDictionary()
     {
-        _dictionary = new Dictionary<HashSet<TKey>, Pair>(this);
+        _dictionary = new PooledKeyTable<TKey, HashSet<TKey>, Pair>(this);
     }
 
     /// <summary>One entry: the stored key set and its value.</summary>
-    public readonly struct Pair(HashSet<TKey> key, TValue value)
+    public readonly struct Pair(HashSet<TKey> key, TValue value) : IPooledKeyEntry<HashSet<TKey>>
     {
         public readonly HashSet<TKey> key = key;
         public readonly TValue value = value;
+
+        HashSet<TKey> IPooledKeyEntry<HashSet<TKey>>.StoredKeys => key;
     }
 
     public int Count => _dictionary.Count;
 
     /// <summary>Free key sets in the pool.</summary>
-    internal int PooledKeyCount => _keyCache.Count;
+    internal int PooledKeyCount => _dictionary.PooledKeyCount;
 
     /// <summary>A fresh, empty key, taken from the pool when it holds a set.</summary>
-    public Key NewKey()
-    {
-        if (_keyCache.TryPop(out var set))
-            set.Clear();
-        else
-            set = [];
-        return new Key(set, this);
-    }
+    public Key NewKey() => new(_dictionary.Rent(), this);
 
     /// <summary>Walks the entries in the hash map's order.</summary>
-    public Dictionary<HashSet<TKey>, Pair>.ValueCollection.Enumerator GetEnumerator() => _dictionary.Values.GetEnumerator();
+    public Dictionary<HashSet<TKey>, Pair>.ValueCollection.Enumerator GetEnumerator() => _dictionary.Entries.GetEnumerator();
 
     /// <summary>Removes every entry; with <paramref name="recycleKeys"/> the stored key sets go back to the pool.</summary>
-    public void Clear(bool recycleKeys)
-    {
-        if (recycleKeys)
-        {
-            foreach (var stored in _dictionary.Keys)
-                _keyCache.Push(stored);
-        }
-        _dictionary.Clear();
-    }
+    public void Clear(bool recycleKeys) => _dictionary.Clear(recycleKeys);
 
     /// <summary>Same number of members, and every member of <paramref name="x"/> is in <paramref name="y"/>.</summary>
     public bool Equals(HashSet<TKey>? x, HashSet<TKey>? y)

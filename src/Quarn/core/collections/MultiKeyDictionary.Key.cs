@@ -2,7 +2,10 @@ namespace Quarn;
 
 public sealed partial class MultiKeyDictionary<TKey, TValue>
 {
-    /// <summary>A key under construction; the same sharing and spending rules as the combination dictionary's key.</summary>
+    /// <summary>
+    /// A key under construction; the same sharing and spending rules as the combination dictionary's key. A key with
+    /// the wrong part count fails every lookup and <see cref="Add"/> before anything, the pool included, is touched.
+    /// </summary>
     public struct Key
     {
         private List<TKey>? _keys;
@@ -14,63 +17,41 @@ public sealed partial class MultiKeyDictionary<TKey, TValue>
             _dic = dic;
         }
 
+        private readonly PooledKeyTable<TKey, List<TKey>, Pair> Table => _dic._dictionary;
+
         /// <summary>Appends one part and returns the key, so calls chain.</summary>
         public Key AddKey(TKey key)
         {
-            Keys.Add(key);
+            Table.Held(_keys).Add(key);
             return this;
         }
 
-        public readonly void Add(TValue value)
-        {
-            var keys = Keys;
-            _dic.CheckPartCount(keys);
-            _dic._dictionary.Add(keys, new Pair(keys, value));
-        }
+        public readonly void Add(TValue value) => Table.Add(new Pair(Checked(), value));
 
         public bool TryGet(out TValue value, bool disposeKey)
         {
-            var keys = Take(disposeKey);
-            if (_dic._dictionary.TryGetValue(keys, out var pair))
-            {
-                value = pair.value;
-                return true;
-            }
-            value = default!;
-            return false;
+            var found = Table.TryGetValue(Take(disposeKey), out var pair);
+            value = pair.value;
+            return found;
         }
 
-        public bool Contains(bool disposeKey) => _dic._dictionary.ContainsKey(Take(disposeKey));
+        public bool Contains(bool disposeKey) => Table.Contains(Take(disposeKey));
 
-        public bool Remove(bool disposeKey)
+        public bool Remove(bool disposeKey) => Table.Remove(Take(disposeKey));
+
+        public void Dispose() => Table.Take(ref _keys, disposeKey: true);
+
+        private readonly List<TKey> Checked()
         {
-            var keys = Take(disposeKey);
-            if (!_dic._dictionary.Remove(keys, out var pair))
-                return false;
-            _dic._keyCache.Push(pair.key);
-            return true;
+            var keys = Table.Held(_keys);
+            _dic.CheckPartCount(keys);
+            return keys;
         }
 
-        public void Dispose()
-        {
-            var keys = Keys;
-            _keys = null;
-            _dic._keyCache.Push(keys);
-        }
-
-        private readonly List<TKey> Keys => _keys ?? throw new InvalidOperationException("This key was already given back to its pool.");
-
-        // A wrong part count fails before anything, the pool included, is touched.
         private List<TKey> Take(bool disposeKey)
         {
-            var keys = Keys;
-            _dic.CheckPartCount(keys);
-            if (disposeKey)
-            {
-                _keys = null;
-                _dic._keyCache.Push(keys);
-            }
-            return keys;
+            Checked();
+            return Table.Take(ref _keys, disposeKey);
         }
     }
 }

@@ -6,14 +6,13 @@ namespace Quarn;
 /// </summary>
 public sealed partial class MultiKeyDictionary<TKey, TValue> : IEqualityComparer<List<TKey>>
 {
-    private readonly Stack<List<TKey>> _keyCache = new();
-    private readonly Dictionary<List<TKey>, Pair> _dictionary;
+    private readonly PooledKeyTable<TKey, List<TKey>, Pair> _dictionary;
     private int _keyCount;
 
     public MultiKeyDictionary(int keyCount)
     {
         _keyCount = keyCount;
-        _dictionary = new Dictionary<List<TKey>, Pair>(this);
+        _dictionary = new PooledKeyTable<TKey, List<TKey>, Pair>(this);
     }
 
     /// <summary>Raised when a key's part count differs from the dictionary's.</summary>
@@ -22,30 +21,25 @@ public sealed partial class MultiKeyDictionary<TKey, TValue> : IEqualityComparer
     }
 
     /// <summary>One entry: the stored key list and its value.</summary>
-    public readonly struct Pair(List<TKey> key, TValue value)
+    public readonly struct Pair(List<TKey> key, TValue value) : IPooledKeyEntry<List<TKey>>
     {
         public readonly List<TKey> key = key;
         public readonly TValue value = value;
+
+        List<TKey> IPooledKeyEntry<List<TKey>>.StoredKeys => key;
     }
 
     public int Count => _dictionary.Count;
 
-    public Key NewKey()
-    {
-        if (_keyCache.TryPop(out var list))
-            list.Clear();
-        else
-            list = [];
-        return new Key(list, this);
-    }
+    public Key NewKey() => new(_dictionary.Rent(), this);
 
-    public Dictionary<List<TKey>, Pair>.ValueCollection.Enumerator GetEnumerator() => _dictionary.Values.GetEnumerator();
+    public Dictionary<List<TKey>, Pair>.ValueCollection.Enumerator GetEnumerator() => _dictionary.Entries.GetEnumerator();
 
     /// <summary>Removes every entry (stored key lists are dropped) and sets the part count for the keys to come.</summary>
     public void Clear(int newKeyCount)
     {
         _keyCount = newKeyCount;
-        _dictionary.Clear();
+        _dictionary.Clear(recycleKeys: false);
     }
 
     public void Clear() => Clear(_keyCount);

@@ -58,7 +58,7 @@ public sealed partial class BinaryDeserializer
     /// Fills target from a run of tagged <c>Byte</c> values and returns how many it read; it stops at the first
     /// other tag, which the caller reads the general way.
     /// </summary>
-    internal int ReadTaggedBytes(byte[] target)
+    internal int ReadTaggedBytes(Span<byte> target)
     {
         var source = _bytes.AsSpan(_position, Math.Min(2 * target.Length, _bytes.Length - _position) & ~1);
         int count = 0;

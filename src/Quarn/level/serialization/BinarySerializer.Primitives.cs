@@ -55,7 +55,7 @@ public sealed partial class BinarySerializer
     }
 
     /// <summary>Each byte as a tagged <c>Byte</c> value, the way byte arrays are stored.</summary>
-    internal void WriteTaggedBytes(byte[] bytes)
+    internal void WriteTaggedBytes(ReadOnlySpan<byte> bytes)
     {
         var room = Reserve(2 * bytes.Length);
         for (int i = 0; i < bytes.Length; i++)

@@ -9,7 +9,7 @@ namespace Quarn.Threading;
 /// </summary>
 /// <remarks>
 /// The utility is process-wide, as its handlers are; it serves the world whose main thread initialised it.
-/// When that world quits, the shared worker runs what is queued and ends, and the pooled workers end.
+/// When that world quits, the shared worker runs what is queued and ends; pooled workers live as long as the process.
 /// </remarks>
 public static partial class ThreadSystem
 {

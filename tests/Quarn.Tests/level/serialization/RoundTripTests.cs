@@ -221,13 +221,16 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Byte_arrays_read_other_stored_numbers_element_by_element()
+    public void Byte_arrays_and_lists_read_other_stored_numbers_element_by_element()
     {
         // Byte 1, Int32 300 (low 8 bits 44), Single 2.5, Byte 9
-        var bytes = BinaryDeserializer.Instance.Deserialize<byte[]>(Hex.Parse("0F 04 01 01 03 2C 01 00 00 05 00 00 20 40 01 09"));
-        Assert.Equal(new byte[] { 1, 44, 2, 9 }, bytes);
+        const string mixed = "0F 04 01 01 03 2C 01 00 00 05 00 00 20 40 01 09";
+        Assert.Equal(new byte[] { 1, 44, 2, 9 }, BinaryDeserializer.Instance.Deserialize<byte[]>(Hex.Parse(mixed)));
+        Assert.Equal(new List<byte> { 1, 44, 2, 9 }, BinaryDeserializer.Instance.Deserialize<List<byte>>(Hex.Parse(mixed)));
         var data = BinarySerializer.Instance.Serialize(typeof(byte[]), new byte[] { 0, 255, 7 });
         Assert.Equal("0F03010001FF0107", Hex.Of(data.data));
+        var list = BinarySerializer.Instance.Serialize(typeof(List<byte>), new List<byte> { 0, 255, 7 });
+        Assert.Equal("0F03010001FF0107", Hex.Of(list.data));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using static Quarn.Serialization.BinarySerializationBase;
 
 namespace Quarn.Serialization;
@@ -12,21 +14,9 @@ internal sealed class ArrayCodec<T> : TypeCodec<T[]?>
     public override void Write(BinarySerializer writer, T[]? value, in Formatter formatter)
     {
         if (value is null)
-        {
             writer.WriteCode(Code.Null);
-            return;
-        }
-        writer.Enter();
-        writer.WriteCode(Code.Array);
-        writer.Write7BitEncodedInt(value.Length);
-        if (typeof(T) == typeof(byte))
-            writer.WriteTaggedBytes((byte[])(object)value);
         else
-        {
-            foreach (var item in value)
-                _element.Write(writer, item, formatter);
-        }
-        writer.Exit();
+            WriteItems(writer, value, _element, formatter);
     }
 
     public override T[]? Read(BinaryDeserializer reader, in Formatter formatter)
@@ -38,12 +28,38 @@ internal sealed class ArrayCodec<T> : TypeCodec<T[]?>
             return null;
         }
         int count = reader.ReadCount(1);
-        reader.Enter();
         var array = count == 0 ? [] : new T[count];
-        int start = typeof(T) == typeof(byte) ? reader.ReadTaggedBytes((byte[])(object)array) : 0;
-        for (int i = start; i < array.Length; i++)
-            array[i] = _element.Read(reader, formatter);
-        reader.Exit();
+        ReadItems(reader, array, _element, formatter);
         return array;
     }
+
+    /// <summary>Writes items as an <c>Array</c>; shared by every kind of one-dimensional sequence.</summary>
+    internal static void WriteItems(BinarySerializer writer, ReadOnlySpan<T> items, TypeCodec<T> element, in Formatter formatter)
+    {
+        writer.Enter();
+        writer.WriteCode(Code.Array);
+        writer.Write7BitEncodedInt(items.Length);
+        if (typeof(T) == typeof(byte))
+            writer.WriteTaggedBytes(AsBytes(items));
+        else
+        {
+            foreach (var item in items)
+                element.Write(writer, item, formatter);
+        }
+        writer.Exit();
+    }
+
+    /// <summary>Reads the items of an <c>Array</c> whose code and count have been read.</summary>
+    internal static void ReadItems(BinaryDeserializer reader, Span<T> items, TypeCodec<T> element, in Formatter formatter)
+    {
+        reader.Enter();
+        int start = typeof(T) == typeof(byte) ? reader.ReadTaggedBytes(AsBytes(items)) : 0;
+        for (int i = start; i < items.Length; i++)
+            items[i] = element.Read(reader, formatter);
+        reader.Exit();
+    }
+
+    // Only called when T is byte.
+    private static Span<byte> AsBytes(ReadOnlySpan<T> items) =>
+        MemoryMarshal.CreateSpan(ref Unsafe.As<T, byte>(ref MemoryMarshal.GetReference(items)), items.Length);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using static Quarn.Serialization.BinarySerializationBase;
 
 namespace Quarn.Serialization;
@@ -12,16 +13,9 @@ internal sealed class ListCodec<T> : TypeCodec<List<T>?>
     public override void Write(BinarySerializer writer, List<T>? value, in Formatter formatter)
     {
         if (value is null)
-        {
             writer.WriteCode(Code.Null);
-            return;
-        }
-        writer.Enter();
-        writer.WriteCode(Code.Array);
-        writer.Write7BitEncodedInt(value.Count);
-        foreach (var item in value)
-            _element.Write(writer, item, formatter);
-        writer.Exit();
+        else
+            ArrayCodec<T>.WriteItems(writer, CollectionsMarshal.AsSpan(value), _element, formatter);
     }
 
     public override List<T>? Read(BinaryDeserializer reader, in Formatter formatter)
@@ -33,11 +27,9 @@ internal sealed class ListCodec<T> : TypeCodec<List<T>?>
             return null;
         }
         int count = reader.ReadCount(1);
-        reader.Enter();
         var list = new List<T>(count);
-        for (int i = 0; i < count; i++)
-            list.Add(_element.Read(reader, formatter));
-        reader.Exit();
+        CollectionsMarshal.SetCount(list, count);
+        ArrayCodec<T>.ReadItems(reader, CollectionsMarshal.AsSpan(list), _element, formatter);
         return list;
     }
 }
