@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Engine.Loop;
 
 namespace Engine.Objects;
@@ -47,8 +46,7 @@ internal sealed class ObjectCopier
         {
             if (component is Transform || !component.IsAlive)
                 continue;
-            var clone = (Component)(Activator.CreateInstance(component.GetType(), nonPublic: true)
-                                    ?? throw new InvalidOperationException($"{component.GetType().Name} cannot be copied."));
+            var clone = (Component)CopyPlan.For(component.GetType()).CreateInstance();
             _world.Lifecycle.Attach(copy, clone);
             if (component is Behaviour behaviour)
                 ((Behaviour)clone).Enabled = behaviour.Enabled;
@@ -60,16 +58,10 @@ internal sealed class ObjectCopier
         return copy;
     }
 
-    private void CopyFields(object source, object target)
-    {
-        var plan = CopyPlan.For(source.GetType());
-        foreach (var field in plan.PlainFields)
-            field.SetValue(target, field.GetValue(source));
-        foreach (var field in plan.DeepFields)
-            field.SetValue(target, CopyValue(field.GetValue(source)));
-    }
+    private void CopyFields(object source, object target) => CopyPlan.For(source.GetType()).Copy(source, target, this);
 
-    private object? CopyValue(object? value)
+    /// <summary>The value a copied field holds: remapped into the copy, deep-copied data, or the value itself.</summary>
+    internal object? CopyValue(object? value)
     {
         switch (value)
         {
@@ -90,7 +82,7 @@ internal sealed class ObjectCopier
         if (type.IsValueType)
         {
             // A boxed copy of the struct, with its reference fields remapped.
-            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            var boxed = CopyPlan.For(type).CreateInstance();
             CopyFields(value, boxed);
             return boxed;
         }
@@ -102,7 +94,7 @@ internal sealed class ObjectCopier
             return CopyDictionary(dictionary, type);
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false))
         {
-            var data = Activator.CreateInstance(type, nonPublic: true) ?? RuntimeHelpers.GetUninitializedObject(type);
+            var data = CopyPlan.For(type).CreateInstance();
             _map[value] = data;
             CopyFields(value, data);
             return data;
