@@ -15,59 +15,93 @@ internal sealed class CopyPlan
     private static readonly MethodInfo CopyValueMethod =
         typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private readonly Action<object, object, ObjectCopier> _copy;
-    private readonly Func<object> _create;
+    private readonly Type _type;
+    private readonly FieldInfo[] _plainFields;
+    private readonly FieldInfo[] _deepFields;
+    private Action<object, object, ObjectCopier>? _copy;
+    private Func<object>? _create;
 
     private CopyPlan(Type type, FieldInfo[] plainFields, FieldInfo[] deepFields)
     {
-        IsPlain = deepFields.Length == 0;
-        _copy = Compile(type, plainFields, deepFields);
-        _create = CompileCreate(type);
+        _type = type;
+        _plainFields = plainFields;
+        _deepFields = deepFields;
+        Kind = KindOf(type, deepFields.Length == 0);
+        ElementsArePlain = ElementType(type) is { } element && IsPlainType(element);
     }
 
-    /// <summary>No field needs remapping or deep copying.</summary>
-    public bool IsPlain { get; }
+    /// <summary>How a value of this type is copied when a copied field holds it.</summary>
+    public CopyKind Kind { get; }
+
+    /// <summary>For arrays and lists: the elements never need copying.</summary>
+    public bool ElementsArePlain { get; }
 
     // Value-type fields cannot contain their own type, so building one plan only ever asks for plans of smaller structs.
     public static CopyPlan For(Type type) => Cache.GetOrAdd(type, Build);
 
     /// <summary>True for types whose values never need remapping or deep copying.</summary>
-    public static bool IsPlainType(Type type)
-    {
-        if (type.IsPrimitive || type.IsEnum || type.IsPointer || type.IsFunctionPointer || type == typeof(string) || type == typeof(decimal))
-            return true;
-        if (type.IsValueType && !type.IsGenericTypeDefinition)
-            return For(type).IsPlain;
-        return false;
-    }
+    public static bool IsPlainType(Type type) => IsPlainByNature(type) || (type.IsValueType && !type.IsGenericTypeDefinition && For(type).Kind == CopyKind.Plain);
 
     /// <summary>
     /// Copies the fields of <paramref name="source"/> into <paramref name="target"/> of the same type (a boxed struct is
     /// written in place); reference fields go through <paramref name="copier"/>.
     /// </summary>
-    public void Copy(object source, object target, ObjectCopier copier) => _copy(source, target, copier);
+    public void Copy(object source, object target, ObjectCopier copier) =>
+        (_copy ??= Compile(_type, _plainFields, _deepFields))(source, target, copier);
 
     /// <summary>
     /// A fresh instance from the parameterless constructor (public or not), so fields that are not copied keep what
     /// it gives them; a class without one starts with every field zero.
     /// </summary>
-    public object CreateInstance() => _create();
+    public object CreateInstance() => (_create ??= CompileCreate(_type))();
 
     private static CopyPlan Build(Type type)
     {
         var plain = new List<FieldInfo>();
         var deep = new List<FieldInfo>();
-        for (var current = type; current is not null && !IsEngineBase(current); current = current.BaseType)
+        if (!IsPlainByNature(type))
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var field in current.GetFields(flags))
+            for (var current = type; current is not null && !IsEngineBase(current); current = current.BaseType)
             {
-                if (field.IsDefined(typeof(NonSerializedAttribute), false) || field.IsDefined(typeof(NotCopiedAttribute)) || typeof(Delegate).IsAssignableFrom(field.FieldType))
-                    continue;
-                (IsPlainType(field.FieldType) ? plain : deep).Add(field);
+                const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+                foreach (var field in current.GetFields(flags))
+                {
+                    if (field.IsDefined(typeof(NonSerializedAttribute), false) || field.IsDefined(typeof(NotCopiedAttribute)) || typeof(Delegate).IsAssignableFrom(field.FieldType))
+                        continue;
+                    (IsPlainType(field.FieldType) ? plain : deep).Add(field);
+                }
             }
         }
         return new CopyPlan(type, plain.ToArray(), deep.ToArray());
+    }
+
+    private static bool IsPlainByNature(Type type) =>
+        type.IsPrimitive || type.IsEnum || type.IsPointer || type.IsFunctionPointer || type == typeof(string) || type == typeof(decimal);
+
+    private static CopyKind KindOf(Type type, bool noDeepFields)
+    {
+        if (IsPlainByNature(type))
+            return CopyKind.Plain;
+        if (type.IsValueType)
+            return noDeepFields ? CopyKind.Plain : CopyKind.Struct;
+        if (type.IsArray)
+            return CopyKind.Array;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return CopyKind.List;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+            return CopyKind.Dictionary;
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type))
+            return CopyKind.Data;
+        return CopyKind.Shared;
+    }
+
+    private static Type? ElementType(Type type)
+    {
+        if (type.IsArray)
+            return type.GetElementType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return type.GetGenericArguments()[0];
+        return null;
     }
 
     // target.f = source.f for plain fields; target.f = (F)copier.CopyValue(source.f) for the others.
