@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine.Loop;
 
 namespace Engine.Assets;
@@ -23,19 +24,14 @@ public abstract class AsyncOperation : IAwaitableOperation
     /// <summary>Raised once when the operation completes, whatever its result type.</summary>
     public event Action<AsyncOperation>? AnyCompleted
     {
-        add
-        {
-            if (value is null)
-                return;
-            if (IsDone)
-                value(this);
-            else
-                _anyCompleted += value;
-        }
+        add => Subscribe(ref _anyCompleted, value, this);
         remove => _anyCompleted -= value;
     }
 
-    /// <summary>Completes on the main thread; calls the typed and untyped listeners once.</summary>
+    /// <summary>
+    /// Completes on the main thread and calls every typed and untyped listener once. A listener that throws does not
+    /// keep the others from hearing; its exception is thrown once all have been called.
+    /// </summary>
     protected void Complete(Exception? failure)
     {
         if (IsDone)
@@ -44,13 +40,50 @@ public abstract class AsyncOperation : IAwaitableOperation
         OperationException = failure;
         PercentComplete = 1f;
         IsDone = true;
-        RaiseTyped();
-        var handlers = _anyCompleted;
-        _anyCompleted = null;
-        handlers?.Invoke(this);
+        List<Exception>? listenerFailures = null;
+        RaiseTyped(ref listenerFailures);
+        Raise(ref _anyCompleted, this, ref listenerFailures);
+        if (listenerFailures is null)
+            return;
+        if (listenerFailures.Count == 1)
+            ExceptionDispatchInfo.Throw(listenerFailures[0]);
+        throw new AggregateException("Several listeners of a completed operation failed.", listenerFailures);
     }
 
-    private protected virtual void RaiseTyped()
+    private protected virtual void RaiseTyped(ref List<Exception>? failures)
     {
+    }
+
+    /// <summary>Adds a listener, or calls it at once when the operation is already done.</summary>
+    private protected static void Subscribe<TOperation>(ref Action<TOperation>? handlers, Action<TOperation>? value, TOperation operation)
+        where TOperation : AsyncOperation
+    {
+        if (value is null)
+            return;
+        if (operation.IsDone)
+            value(operation);
+        else
+            handlers += value;
+    }
+
+    /// <summary>Calls and drops the listeners, each on its own, collecting what they throw.</summary>
+    private protected static void Raise<TOperation>(ref Action<TOperation>? handlers, TOperation operation, ref List<Exception>? failures)
+        where TOperation : AsyncOperation
+    {
+        var listeners = handlers;
+        handlers = null;
+        if (listeners is null)
+            return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<TOperation>)listener)(operation);
+            }
+            catch (Exception e)
+            {
+                (failures ??= new List<Exception>()).Add(e);
+            }
+        }
     }
 }

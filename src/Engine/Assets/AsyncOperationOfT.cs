@@ -16,15 +16,7 @@ public sealed class AsyncOperation<T> : AsyncOperation where T : class
     /// <summary>Raised once when done; a listener added after completion is called at once.</summary>
     public event Action<AsyncOperation<T>>? Completed
     {
-        add
-        {
-            if (value is null)
-                return;
-            if (IsDone)
-                value(this);
-            else
-                _completed += value;
-        }
+        add => Subscribe(ref _completed, value, this);
         remove => _completed -= value;
     }
 
@@ -61,13 +53,11 @@ public sealed class AsyncOperation<T> : AsyncOperation where T : class
 
     internal void Report(float percent) => PercentComplete = Math.Clamp(percent, 0f, 0.99f);
 
-    private protected override void RaiseTyped()
+    private protected override void RaiseTyped(ref List<Exception>? failures)
     {
         if (_task is not null)
             SetTask();
-        var handlers = _completed;
-        _completed = null;
-        handlers?.Invoke(this);
+        Raise(ref _completed, this, ref failures);
     }
 
     private void SetTask()

@@ -64,7 +64,14 @@ public sealed class SceneList
                 failure = e;
                 _world.Log.Exception(e, $"building scene '{_scenes[operation.BuildIndex].Name}'");
             }
-            operation.Finish(failure);
+            try
+            {
+                operation.Finish(failure);
+            }
+            catch (Exception e)
+            {
+                _world.Log.Exception(e, $"listener of the load of scene '{_scenes[operation.BuildIndex].Name}'");
+            }
         }
     }
 

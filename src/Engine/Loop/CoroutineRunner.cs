@@ -71,7 +71,22 @@ internal sealed class CoroutineRunner
         _ => false,
     };
 
+    // A wait condition that throws ends its coroutine, as an exception inside the coroutine would.
     private bool IsReady(Coroutine coroutine)
+    {
+        try
+        {
+            return WaitIsOver(coroutine);
+        }
+        catch (Exception e)
+        {
+            _world.Lifecycle.Report(coroutine.Owner, e);
+            Stop(coroutine);
+            return false;
+        }
+    }
+
+    private bool WaitIsOver(Coroutine coroutine)
     {
         var time = _world.Time;
         switch (coroutine.Waiting)

@@ -11,6 +11,8 @@ internal sealed class DelayedCalls
 
     private readonly World _world;
     private readonly List<Entry> _entries = new();
+    private int _cancelled;
+    private bool _running;
 
     public DelayedCalls(World world) => _world = world;
 
@@ -31,45 +33,76 @@ internal sealed class DelayedCalls
         _entries.Add(new Entry(owner, methodName, method, _world.Time.FrameTime + delay, repeatRate));
     }
 
-    public void Cancel(Behaviour owner, string? methodName) =>
-        _entries.RemoveAll(e => e.Owner == owner && (methodName is null || e.Name == methodName));
+    /// <summary>Cancels the owner's calls (of one method, or all); safe from inside a delayed call.</summary>
+    public void Cancel(Behaviour owner, string? methodName)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            if (!entry.Cancelled && entry.Owner == owner && (methodName is null || entry.Name == methodName))
+            {
+                _entries[i] = entry with { Cancelled = true };
+                _cancelled++;
+            }
+        }
+        if (!_running)
+            RemoveCancelled();
+    }
 
     public bool IsPending(Behaviour owner, string methodName)
     {
         foreach (var entry in _entries)
         {
-            if (entry.Owner == owner && entry.Name == methodName)
+            if (!entry.Cancelled && entry.Owner == owner && entry.Name == methodName)
                 return true;
         }
         return false;
     }
 
+    // Entries leave the list only after the pass, so a call that cancels or schedules others cannot make it skip one.
     public void Run()
     {
         if (_entries.Count == 0)
             return;
         double now = _world.Time.FrameTime;
-        for (int i = 0; i < _entries.Count; i++)
+        _running = true;
+        try
         {
-            var entry = _entries[i];
-            if (entry.Due > now + 1e-9)
-                continue;
-            if (entry.RepeatRate > 0f)
-                _entries[i] = entry with { Due = entry.Due + entry.RepeatRate };
-            else
-                _entries.RemoveAt(i--);
-            if (!entry.Owner.IsAlive || !entry.Owner.SceneObject.ActiveInHierarchy)
-                continue;
-            try
+            for (int i = 0; i < _entries.Count; i++)
             {
-                entry.Method.Invoke(entry.Owner, null);
+                var entry = _entries[i];
+                if (entry.Cancelled || entry.Due > now + 1e-9)
+                    continue;
+                bool repeats = entry.RepeatRate > 0f;
+                _entries[i] = repeats ? entry with { Due = entry.Due + entry.RepeatRate } : entry with { Cancelled = true };
+                if (!repeats)
+                    _cancelled++;
+                if (!entry.Owner.IsAlive || !entry.Owner.SceneObject.ActiveInHierarchy)
+                    continue;
+                try
+                {
+                    entry.Method.Invoke(entry.Owner, null);
+                }
+                catch (TargetInvocationException e)
+                {
+                    _world.Lifecycle.Report(entry.Owner, e.InnerException ?? e);
+                }
             }
-            catch (TargetInvocationException e)
-            {
-                _world.Lifecycle.Report(entry.Owner, e.InnerException ?? e);
-            }
+        }
+        finally
+        {
+            _running = false;
+            RemoveCancelled();
         }
     }
 
-    private readonly record struct Entry(Behaviour Owner, string Name, MethodInfo Method, double Due, float RepeatRate);
+    private void RemoveCancelled()
+    {
+        if (_cancelled == 0)
+            return;
+        _entries.RemoveAll(static e => e.Cancelled);
+        _cancelled = 0;
+    }
+
+    private readonly record struct Entry(Behaviour Owner, string Name, MethodInfo Method, double Due, float RepeatRate, bool Cancelled = false);
 }

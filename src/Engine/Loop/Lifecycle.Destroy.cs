@@ -4,33 +4,47 @@ namespace Engine.Loop;
 
 internal sealed partial class Lifecycle
 {
-    private readonly List<SceneObject> _destroyOrder = new();
+    // Scratch lists, one pair per level of nesting: a callback may destroy other objects while a destroy runs.
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
 
     /// <summary>Destroys an object and its descendants now: disable callbacks top down, then destroy callbacks children first.</summary>
     public void DestroyObject(SceneObject root)
     {
         if (!root.IsAlive)
             return;
-        _destroyOrder.Clear();
-        CollectPreOrder(root, _destroyOrder);
-        var order = _destroyOrder.ToArray();
-        foreach (var obj in order)
+        var order = _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : new List<SceneObject>();
+        var components = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
+        try
         {
-            foreach (var component in obj.ComponentList.ToArray())
+            CollectPreOrder(root, order);
+            foreach (var obj in order)
             {
-                if (component is Behaviour behaviour)
-                    Deactivate(behaviour);
+                components.Clear();
+                components.AddRange(obj.ComponentList);
+                foreach (var component in components)
+                {
+                    if (component is Behaviour behaviour)
+                        Deactivate(behaviour);
+                }
+            }
+            root.Transform.DetachFromParent();
+            for (int i = order.Count - 1; i >= 0; i--)
+            {
+                var obj = order[i];
+                obj.ActiveInHierarchy = false;
+                var attached = obj.ComponentList;
+                for (int c = attached.Count - 1; c >= 0; c--)
+                    Retire(attached[c]);
+                obj.MarkDestroyed();
             }
         }
-        root.Transform.DetachFromParent();
-        for (int i = order.Length - 1; i >= 0; i--)
+        finally
         {
-            var obj = order[i];
-            obj.ActiveInHierarchy = false;
-            var components = obj.ComponentList;
-            for (int c = components.Count - 1; c >= 0; c--)
-                Retire(components[c]);
-            obj.MarkDestroyed();
+            order.Clear();
+            components.Clear();
+            _spareObjectLists.Push(order);
+            _spareComponentLists.Push(components);
         }
     }
 

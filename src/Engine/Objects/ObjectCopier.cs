@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Engine.Loop;
 
 namespace Engine.Objects;
@@ -47,8 +46,7 @@ internal sealed class ObjectCopier
         {
             if (component is Transform || !component.IsAlive)
                 continue;
-            var clone = (Component)(Activator.CreateInstance(component.GetType(), nonPublic: true)
-                                    ?? throw new InvalidOperationException($"{component.GetType().Name} cannot be copied."));
+            var clone = (Component)CopyPlan.For(component.GetType()).CreateInstance();
             _world.Lifecycle.Attach(copy, clone);
             if (component is Behaviour behaviour)
                 ((Behaviour)clone).Enabled = behaviour.Enabled;
@@ -60,16 +58,10 @@ internal sealed class ObjectCopier
         return copy;
     }
 
-    private void CopyFields(object source, object target)
-    {
-        var plan = CopyPlan.For(source.GetType());
-        foreach (var field in plan.PlainFields)
-            field.SetValue(target, field.GetValue(source));
-        foreach (var field in plan.DeepFields)
-            field.SetValue(target, CopyValue(field.GetValue(source)));
-    }
+    private void CopyFields(object source, object target) => CopyPlan.For(source.GetType()).Copy(source, target, this);
 
-    private object? CopyValue(object? value)
+    /// <summary>The value a copied field holds: remapped into the copy, deep-copied data, or the value itself.</summary>
+    internal object? CopyValue(object? value)
     {
         switch (value)
         {
@@ -82,40 +74,42 @@ internal sealed class ObjectCopier
             case Delegate:
                 return null;
         }
-        var type = value.GetType();
-        if (CopyPlan.IsPlainType(type))
-            return value;
+        var plan = CopyPlan.For(value.GetType());
+        switch (plan.Kind)
+        {
+            case CopyKind.Plain:
+            case CopyKind.Shared:
+                // Shared assets, settings and anything else outside the hierarchy stay shared.
+                return value;
+            case CopyKind.Struct:
+                // A boxed copy of the struct, with its reference fields remapped.
+                var boxed = plan.CreateInstance();
+                plan.Copy(value, boxed, this);
+                return boxed;
+        }
         if (_map.TryGetValue(value, out var already))
             return already;
-        if (type.IsValueType)
+        switch (plan.Kind)
         {
-            // A boxed copy of the struct, with its reference fields remapped.
-            var boxed = RuntimeHelpers.GetUninitializedObject(type);
-            CopyFields(value, boxed);
-            return boxed;
+            case CopyKind.Array:
+                return CopyArray((Array)value, plan);
+            case CopyKind.List:
+                return CopyList((IList)value, plan);
+            case CopyKind.Dictionary:
+                return CopyDictionary((IDictionary)value, plan);
+            default:
+                var data = plan.CreateInstance();
+                _map[value] = data;
+                plan.Copy(value, data, this);
+                return data;
         }
-        if (value is Array array)
-            return CopyArray(array);
-        if (type.IsGenericType && value is IList list && type.GetGenericTypeDefinition() == typeof(List<>))
-            return CopyList(list, type);
-        if (type.IsGenericType && value is IDictionary dictionary && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-            return CopyDictionary(dictionary, type);
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false))
-        {
-            var data = Activator.CreateInstance(type, nonPublic: true) ?? RuntimeHelpers.GetUninitializedObject(type);
-            _map[value] = data;
-            CopyFields(value, data);
-            return data;
-        }
-        // Shared assets, settings and anything else outside the hierarchy stay shared.
-        return value;
     }
 
-    private Array CopyArray(Array source)
+    private Array CopyArray(Array source, CopyPlan plan)
     {
         var copy = (Array)source.Clone();
         _map[source] = copy;
-        if (CopyPlan.IsPlainType(source.GetType().GetElementType()!))
+        if (plan.ElementsArePlain)
             return copy;
         var indices = new int[source.Rank];
         CopyArrayDimension(source, copy, indices, 0);
@@ -136,18 +130,18 @@ internal sealed class ObjectCopier
         }
     }
 
-    private IList CopyList(IList source, Type type)
+    private IList CopyList(IList source, CopyPlan plan)
     {
-        var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+        var copy = (IList)plan.CreateInstance();
         _map[source] = copy;
-        foreach (var item in source)
-            copy.Add(CopyValue(item));
+        for (int i = 0; i < source.Count; i++)
+            copy.Add(plan.ElementsArePlain ? source[i] : CopyValue(source[i]));
         return copy;
     }
 
-    private IDictionary CopyDictionary(IDictionary source, Type type)
+    private IDictionary CopyDictionary(IDictionary source, CopyPlan plan)
     {
-        var copy = (IDictionary)Activator.CreateInstance(type)!;
+        var copy = (IDictionary)plan.CreateInstance();
         _map[source] = copy;
         foreach (DictionaryEntry entry in source)
             copy[CopyValue(entry.Key)!] = CopyValue(entry.Value);

@@ -94,9 +94,9 @@ public sealed partial class Transform
         MarkDirty();
     }
 
+    // Leaves the cache alone: the caller marks this transform and its descendants dirty afterwards.
     private void SetPositionAndRotationRaw(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
-        _worldDirty = true;
         if (_parent is null)
         {
             _localPosition = position;

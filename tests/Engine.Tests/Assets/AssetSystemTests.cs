@@ -122,6 +122,28 @@ public class AssetSystemTests
         Assert.Equal(1, _world.ActiveScene.RootCount);
     }
 
+    [Fact]
+    public void ThrowingListenerIsLoggedAndTheOtherListenersStillHear()
+    {
+        var logged = new List<string>();
+        _world.Log.AddListener(m => logged.Add(m.Text));
+        var heard = new List<string>();
+        var load = _world.Assets.LoadAsync<Settings>("settings");
+        load.Completed += _ => throw new InvalidOperationException("listener bug");
+        load.Completed += _ => heard.Add("typed");
+        load.AnyCompleted += _ => heard.Add("any");
+        _world.Scenes.Add(new SceneDefinition("game", (_, _) => { }));
+        var scene = _world.Scenes.LoadInBackground(0);
+        scene.AnyCompleted += _ => throw new InvalidOperationException("scene listener bug");
+        scene.AnyCompleted += _ => heard.Add("scene");
+
+        _world.Step(1);
+
+        Assert.Equal(["typed", "any", "scene"], heard);
+        Assert.Contains(logged, text => text.Contains("listener bug", StringComparison.Ordinal));
+        Assert.Contains(logged, text => text.Contains("scene listener bug", StringComparison.Ordinal));
+    }
+
     private sealed class Settings
     {
         public int Speed;

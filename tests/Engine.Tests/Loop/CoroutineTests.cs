@@ -95,6 +95,35 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void DelayedCallThatCancelsItselfDoesNotDelayTheNextOne()
+    {
+        var other = _world.CreateObject("other").AddComponent<Runner>();
+        _runner.InvokeRepeating(nameof(Runner.StopTocking), 0f, 0.1f);
+        other.Invoke(nameof(Runner.Tick), 0f);
+        _world.Step(1);
+        Assert.Equal(1, _runner.Tocks);
+        Assert.Equal(1, other.Ticks);
+        Assert.False(_runner.IsInvoking(nameof(Runner.StopTocking)));
+    }
+
+    [Fact]
+    public void ThrowingWaitConditionEndsItsCoroutineAndIsLogged()
+    {
+        var logged = new List<string>();
+        _world.Log.AddListener(m => logged.Add(m.Text));
+        bool resumed = false;
+        _runner.StartCoroutine(After(new WaitUntil(() => throw new InvalidOperationException("bad condition")), () => resumed = true));
+        var order = new List<string>();
+        _runner.Order = order;
+
+        _world.Step(2);
+
+        Assert.False(resumed);
+        Assert.Equal(["late", "late"], order);
+        Assert.Single(logged, text => text.Contains("bad condition", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DelayedCallOfMissingMethodIsLoggedNotThrown()
     {
         var errors = new List<string>();
@@ -155,6 +184,12 @@ public class CoroutineTests
         public void Tick() => Ticks++;
 
         public void Tock() => Tocks++;
+
+        public void StopTocking()
+        {
+            Tocks++;
+            CancelInvoke(nameof(StopTocking));
+        }
 
         protected internal override void OnLateUpdate() => Order?.Add("late");
     }

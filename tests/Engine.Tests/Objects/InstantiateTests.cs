@@ -102,6 +102,47 @@ public class InstantiateTests
         Assert.Equal(new Vector3(5, 5, 5), placed.Transform.Position);
     }
 
+    [Fact]
+    public void CopyCarriesReadonlyFieldsStructsWithReferencesAndDataWithoutADefaultConstructor()
+    {
+        var template = _world.CreateTemplate("t");
+        var child = _world.CreateTemplate("child", template.Transform);
+        var holder = template.AddComponent<DataHolder>();
+        holder.Pair = new Pair { Target = child.Transform, Weight = 2.5f };
+        holder.Recorded = new Recorded(child, "tag");
+        holder.Fixed.Add(4);
+        holder.NotCopied = 9;
+
+        var copy = _world.Instantiate(holder);
+
+        var copyChild = copy.Transform.GetChild(0);
+        Assert.Same(copyChild, copy.Pair.Target);
+        Assert.Equal(2.5f, copy.Pair.Weight);
+        Assert.NotSame(holder.Recorded, copy.Recorded);
+        Assert.Same(copyChild.SceneObject, copy.Recorded!.Target);
+        Assert.Equal("tag", copy.Recorded.Label);
+        Assert.Equal([4], copy.Fixed);
+        Assert.NotSame(holder.Fixed, copy.Fixed);
+        Assert.Equal(1, copy.NotCopied);
+    }
+
+    public struct Pair
+    {
+        public Transform? Target;
+        public float Weight;
+    }
+
+    [Serializable]
+    public sealed record Recorded(SceneObject Target, string Label);
+
+    public sealed class DataHolder : Behaviour
+    {
+        public Pair Pair;
+        public Recorded? Recorded;
+        public readonly List<int> Fixed = new();
+        [NotCopied] public int NotCopied = 1;
+    }
+
     public sealed class SharedSettings;
 
     [Serializable]

@@ -57,6 +57,23 @@ public class TransformTests
     }
 
     [Fact]
+    public void ReparentingKeepingWorldPoseRefreshesCachedDescendants()
+    {
+        var flat = _world.CreateObject("flat").Transform;
+        flat.LocalScale = new Vector3(1, 0, 1);
+        var mover = _world.CreateObject("mover").Transform;
+        var child = _world.CreateObject("child", mover).Transform;
+        child.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 0), child.Position);
+
+        // A flat parent cannot keep the mover's height scale, so the child's world position changes.
+        mover.SetParent(flat, keepWorldPose: true);
+
+        Near(mover.TransformPoint(child.LocalPosition), child.Position);
+        Near(Vector3.Zero, child.Position);
+    }
+
+    [Fact]
     public void SetParentRefusesCyclesAndDestroyedParents()
     {
         var a = _world.CreateObject("a").Transform;
