@@ -224,7 +224,8 @@ public sealed class Movement3DTests
         _level.Frames(3);
 
         Assert.Contains(_level.Errors, e => e.Contains("no position and rotation curves", StringComparison.Ordinal));
-        Assert.Null(Element.HandleInput(Element, 0, null));
+        for (int input = 0; input <= 5; input++)
+            Assert.Null(Element.HandleInput(Element, input, 0.5f));
     }
 
     [Fact]
