@@ -79,7 +79,7 @@ public sealed partial class LineRendererPlus
             float offset = progress.offset;
             int previous = buffers.vertices.Count - 2;
             AddRow(buffers, progress, offset, half, x0, x1, y0 + (y1 - y0) * (offset - start) / length);
-            buffers.triangles.AddRange([previous, previous + 3, previous + 1, previous, previous + 2, previous + 3]);
+            buffers.AddQuad(previous);
         }
         while (stopped);
     }

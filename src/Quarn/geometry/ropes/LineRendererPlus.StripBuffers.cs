@@ -23,6 +23,17 @@ public sealed partial class LineRendererPlus
         public readonly List<int> triangles = [];
         public readonly List<Matrix4x4> bindPoses = [];
 
+        /// <summary>The two triangles between the row starting at <paramref name="first"/> and the row after it.</summary>
+        public void AddQuad(int first)
+        {
+            triangles.Add(first);
+            triangles.Add(first + 3);
+            triangles.Add(first + 1);
+            triangles.Add(first);
+            triangles.Add(first + 2);
+            triangles.Add(first + 3);
+        }
+
         /// <summary>Writes the lists into <paramref name="mesh"/>; bind poses only when a pieces rebuild gave some, so the mesh keeps its own otherwise.</summary>
         public void BuildMesh(Mesh mesh)
         {

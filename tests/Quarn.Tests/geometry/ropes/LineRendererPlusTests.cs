@@ -109,6 +109,36 @@ public sealed class LineRendererPlusTests
         Assert.Equal(-1f, MeshOf(line).Vertices[0].X);
     }
 
+    // Colour and length changes reuse the pieces, the mesh and the build buffers: once warm they allocate nothing.
+    [Fact]
+    public void ColourAndLengthRebuildsAllocateNothingOnceWarm()
+    {
+        var line = Placed(l => l.HasColors = true);
+        line.ReconstructImmediate();
+
+        long Rebuild(Action change)
+        {
+            for (int warm = 0; warm < 3; warm++)
+            {
+                change();
+                line.ReconstructImmediate();
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++)
+            {
+                change();
+                line.ReconstructImmediate();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        int flip = 0;
+        Assert.Equal(0, Rebuild(line.RefreshColors));
+        Assert.Equal(0, Rebuild(() => line[1] = ++flip % 2 == 0 ? 1.5f : 2f));
+        Assert.Equal(4f + 2f, line.TotalLength, 1e-4f);
+        Assert.Equal(MeshOf(line).VertexCount, MeshOf(line).Colors.Length);
+    }
+
     [Fact]
     public void InvalidSetUpIsLoggedAndStaysPending()
     {

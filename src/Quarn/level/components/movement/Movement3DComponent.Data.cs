@@ -86,9 +86,10 @@ public sealed partial class Movement3DComponent
                     _selection = FloatToInt.Truncate((float)input!);
                     break;
                 case 5:
-                    float time = TotalTime * (float)input!;
+                    // Read per body: an element without a motion has no bodies and no length to scale.
+                    float fraction = (float)input!;
                     foreach (ref var body in Addressed())
-                        body.time = time;
+                        body.time = TotalTime * fraction;
                     break;
             }
             return null;

@@ -33,9 +33,8 @@ public sealed partial class ColliderComponent
                     Fire(EnterOutput, col);
                     break;
                 case Activation.CumulativeEnterExit:
-                    if (_itemCount == 0)
+                    if (ColliderFilter.Arrive(ref _itemCount))
                         Fire(EnterOutput, col);
-                    _itemCount++;
                     break;
                 default:
                     Fire(EnterOutput, col);
@@ -54,10 +53,7 @@ public sealed partial class ColliderComponent
                     Fire(ExitOutput, col);
                     break;
                 case Activation.CumulativeEnterExit:
-                    // A departure without a counted arrival (the collider was switched off meanwhile) changes nothing.
-                    if (_itemCount == 0)
-                        return;
-                    if (--_itemCount == 0)
+                    if (ColliderFilter.Depart(ref _itemCount))
                         Fire(ExitOutput, col);
                     break;
                 default:

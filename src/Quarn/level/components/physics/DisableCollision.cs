@@ -11,8 +11,7 @@ public sealed class DisableCollision : ComponentDefinition<DisableCollision.Data
     {
         private const int MaxCollidersPerBody = 32;
 
-        // Shared scratch of every instance, used inside one call on the main thread and emptied before it returns.
-        // Scratch space shared by the elements of one thread (a world runs on one thread).
+        // Scratch shared by the elements of one thread (a world runs on one thread), emptied before each call returns.
         [ThreadStatic] private static List<Collider2D>? t_tempList;
         [ThreadStatic] private static Collider2D[]? t_tempColliders;
 

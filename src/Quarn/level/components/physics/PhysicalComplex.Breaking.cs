@@ -33,7 +33,9 @@ public sealed partial class PhysicalComplex
             float timeStep = breakForceTime > 0f ? breakForceTime : _player!.World.Time.FixedDeltaTime;
             foreach (var (id, entry) in jointDatas)
             {
-                var joint = (_components![id] as JointComponentData)?.Joint;
+                // An id that names no joint element failed set-up once; failing again at every step would stop
+                // the other routines of the step with it.
+                var joint = (_components!.GetValueOrDefault(id) as JointComponentData)?.Joint;
                 if (joint is null || !joint.IsAlive || !joint.Enabled)
                     continue;
                 float forceLimit = breakForceMultiplayer * entry.breakForce;

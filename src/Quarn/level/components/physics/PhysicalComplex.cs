@@ -17,8 +17,9 @@ public sealed partial class PhysicalComplex : ComponentDefinition<PhysicalComple
     {
         private const int BreakOutput = 0;
 
-        // Keys are copied here while a map's values are replaced; shared by every complex, used only inside set-up.
-        private static readonly ExposedList<int> s_tempKeys = new();
+        // Keys are copied here while a map's values are replaced; used only inside set-up. One per thread, because
+        // worlds on other threads set up complexes of their own at the same time.
+        [ThreadStatic] private static ExposedList<int>? t_tempKeys;
 
         /// <summary>The joints: ids of joint elements, each with its threshold.</summary>
         public Dictionary<int, JointData>? jointDatas;
@@ -66,21 +67,23 @@ public sealed partial class PhysicalComplex : ComponentDefinition<PhysicalComple
 
         public override object? HandleInput(ILogicComponent sender, int index, object? input) => index == 0 ? this : null;
 
-        private static void UpdateTempKeys<T>(Dictionary<int, T> map)
+        private static ExposedList<int> UpdateTempKeys<T>(Dictionary<int, T> map)
         {
-            s_tempKeys.ClearFast();
+            var keys = t_tempKeys ??= new ExposedList<int>();
+            keys.ClearFast();
             foreach (var key in map.Keys)
-                s_tempKeys.Add(key);
+                keys.Add(key);
+            return keys;
         }
 
         private void DelayedStart(object? data, bool completed)
         {
             if (physicalBodies is not null)
             {
-                UpdateTempKeys(physicalBodies);
-                for (int i = 0; i < s_tempKeys.Count; i++)
+                var keys = UpdateTempKeys(physicalBodies);
+                for (int i = 0; i < keys.Count; i++)
                 {
-                    int key = s_tempKeys.array[i];
+                    int key = keys.array[i];
                     var spawner = (PrefabSpawnerComponent.Data)_components![key];
                     var body = spawner.Instance?.GetComponent<RigidBody2D>() ?? throw new InvalidOperationException(
                         $"Physical complex body {key} names a template spawner whose copy has no 2D rigid body.");
@@ -90,10 +93,10 @@ public sealed partial class PhysicalComplex : ComponentDefinition<PhysicalComple
             }
             if (jointDatas is not null)
             {
-                UpdateTempKeys(jointDatas);
-                for (int i = 0; i < s_tempKeys.Count; i++)
+                var keys = UpdateTempKeys(jointDatas);
+                for (int i = 0; i < keys.Count; i++)
                 {
-                    int key = s_tempKeys.array[i];
+                    int key = keys.array[i];
                     var element = (JointComponentData)_components![key];
                     jointDatas[key] = new JointData { breakForce = jointDatas[key].breakForce, jointData = element };
                 }

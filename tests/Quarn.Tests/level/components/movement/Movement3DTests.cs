@@ -58,6 +58,32 @@ public sealed class Movement3DTests
         }
     }
 
+    // Whatever the end does, each step leaves the body on the pose of its record's time and offsets.
+    [Theory]
+    [InlineData(Data.Mode.Normal, Data.MovementDirection.Forward)]
+    [InlineData(Data.Mode.Normal, Data.MovementDirection.Backward)]
+    [InlineData(Data.Mode.Loop, Data.MovementDirection.Forward)]
+    [InlineData(Data.Mode.PingPongLoop, Data.MovementDirection.Backward)]
+    [InlineData(Data.Mode.ContinueFromEnd, Data.MovementDirection.Forward)]
+    [InlineData(Data.Mode.ResetOnFinish, Data.MovementDirection.Forward)]
+    public void EveryModeEndsEachStepOnTheRecordsPose(Data.Mode mode, Data.MovementDirection direction)
+    {
+        var data = Build(mode, totalTime: 0.5f);
+        data.movementDirection = direction;
+        data.movement!.rotationData!.curves![2] = Curves.Linear(0f, 90f, 0.5f);
+        _level.Play();
+
+        for (int step = 0; step < 80; step++)
+        {
+            _level.Frames(1);
+            var record = Element.MovingBodies.array[0];
+            Element.GetTransformDataFromCurves(record, out var position, out var euler);
+            var body = _level.Get<Body3DProbeComponent.Data>(_bodies[0]).body!;
+            Assert.True(Vector3.Distance(position + record.positionOffset, body.Position) < Tolerance, $"step {step}: body at {body.Position}, pose {position + record.positionOffset}");
+            Assert.True(Engine.Mathematics.Rotation.Angle(Engine.Mathematics.Rotation.FromEuler(euler), body.Rotation) < 0.05f, $"step {step}: rotation");
+        }
+    }
+
     [Fact]
     public void NormalPausesInTheFirstStepPastTheEndAndReportsOnce()
     {
@@ -198,7 +224,8 @@ public sealed class Movement3DTests
         _level.Frames(3);
 
         Assert.Contains(_level.Errors, e => e.Contains("no position and rotation curves", StringComparison.Ordinal));
-        Assert.Null(Element.HandleInput(Element, 0, null));
+        for (int input = 0; input <= 5; input++)
+            Assert.Null(Element.HandleInput(Element, input, 0.5f));
     }
 
     [Fact]

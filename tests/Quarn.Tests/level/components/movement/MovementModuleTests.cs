@@ -44,6 +44,35 @@ public sealed class MovementModuleTests
         Assert.Equal(51 * MotionLevel.Step / 2f, Module(module).GetNormalizedTime(0), Tolerance);
     }
 
+    // Whatever the end does (stop, wrap, shift, reset), the body ends every step on its record's pose. The path is
+    // short enough that the jump back of a wrap or reset stays within what the 2D physics moves a body in one step.
+    [Theory]
+    [InlineData(Mode.Normal, 1f)]
+    [InlineData(Mode.Normal, -1f)]
+    [InlineData(Mode.Loop, 1f)]
+    [InlineData(Mode.Loop, -1f)]
+    [InlineData(Mode.ContinueFromEnd, 1.5f)]
+    [InlineData(Mode.ContinueFromEnd, -1f)]
+    [InlineData(Mode.ResetOnFinish, 1f)]
+    [InlineData(Mode.ResetOnFinish, -2f)]
+    public void EveryEndModeEndsEachStepOnTheRecordsPose(Mode mode, float speed)
+    {
+        var (module, body, _) = Straight(mode, length: 1.5f, duration: 0.5f, autoStart: false);
+        _level.Builder.Get<MovementModule.Data>(module).poseCurve.y = Curves.Linear(0f, 0.5f, 0.5f);
+        _level.Play();
+        _level.Frames(1);
+        var movement = Module(module);
+        movement.HandleInput(movement, 4, speed);
+
+        for (int step = 0; step < 120; step++)
+        {
+            _level.Frames(1);
+            var record = movement.Objects.array[0];
+            var pose = movement.EvaluatePosition(record.time, record.offset);
+            Assert.True(Vector2.Distance(pose, _level.Body(body).Position) < Tolerance, $"step {step}: body at {_level.Body(body).Position}, pose {pose}");
+        }
+    }
+
     [Fact]
     public void NormalStopsExactlyAtTheEndOneStepAfterPassingItAndReportsOnce()
     {

@@ -60,6 +60,25 @@ public sealed class JointComponentTests
         Assert.Equal((0.3f, 5f, true), (joint.DampingRatio, joint.Frequency, joint.AutoConfigureConnectedAnchor));
     }
 
+    // A 10 kg weight under gravity 10 hangs from a static body: a break force below its weight lets it fall.
+    [Theory]
+    [InlineData(50f, true)]
+    [InlineData(500f, false)]
+    [InlineData(float.PositiveInfinity, false)]
+    public void SpringBreaksPastItsBreakForce(float breakForce, bool breaks)
+    {
+        int id = _level.Builder.Add<SpringJointComponent>(new SpringJointComponent.Data { breakForce = breakForce, dampingRatio = 1f });
+        int weight = _level.Builder.Add<BodyProbeComponent>(new BodyProbeComponent.Data { mass = 10f, gravityScale = 1f, hasCollider = true });
+        int ceiling = _level.AddBody(new Vector3(0f, 2f, 0f), BodyType2D.Static);
+        _level.Builder.Connect(id, 0, weight, 4).Connect(id, 1, ceiling, 4);
+        _level.Play();
+        _level.World.Physics2D.Gravity = new Vector2(0f, -10f);
+        _level.Frames(60);
+
+        Assert.Equal(breaks, _level.Body(weight).GetComponent<SpringJoint2D>() is null);
+        Assert.Equal(breaks, _level.Body(weight).Position.Y < -2f);
+    }
+
     [Fact]
     public void HingeMotorInputsWaitForTheMotorSwitch()
     {

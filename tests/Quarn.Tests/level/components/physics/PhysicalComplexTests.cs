@@ -100,6 +100,25 @@ public sealed class PhysicalComplexTests
         Assert.Equal(2, _level.Get<SignalProbeComponent.Data>(1).received.Count);
     }
 
+    // Set-up reports the id that names no element; the step test skips it and keeps testing the other joints.
+    [Fact]
+    public void MissingJointElementFailsSetUpOnceAndIsSkipped()
+    {
+        Complex(new PhysicalComplex.Data());
+        int joint = WeldedWeight(anchorX: 0f);
+        _level.Builder.Get<PhysicalComplex.Data>(0).jointDatas = new()
+        {
+            [999] = new JointData { breakForce = 1f },
+            [joint] = new JointData { breakForce = 1f },
+        };
+        Play();
+        _level.Frames(30);
+
+        Assert.Single(_breaks);
+        Assert.False(_level.Get<JointComponentData>(joint).Joint!.Enabled);
+        Assert.Single(_level.Errors);
+    }
+
     [Fact]
     public void MassIsScaledOnceForListedBodiesOnly()
     {
