@@ -47,6 +47,12 @@ public sealed class UiSystem
 
     internal RichTextParser RichText { get; } = new();
 
+    /// <summary>
+    /// Counts changes of any element's layout inputs or rectangle; an element checked since the last change (and not
+    /// moved through its transform) is known to be up to date without looking at its parents.
+    /// </summary>
+    internal int RectChanges;
+
     internal List<PointerRaycaster> Raycasters => _raycasters;
 
     /// <summary>Creates an active UI element (an object with a rect transform) under <paramref name="parent"/>.</summary>
