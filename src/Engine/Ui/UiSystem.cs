@@ -209,6 +209,7 @@ public sealed class UiSystem
             if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic)
                 continue;
             graphic.Depth = root.DrawnGraphics.Count;
+            graphic.DrawnBy = root;
             root.DrawnGraphics.Add(graphic);
             if (draw && alpha > 0f && (!clipped || (clip.Width > 0f && clip.Height > 0f)))
             {
