@@ -68,7 +68,7 @@ public sealed class Surface2D
     public void PushClip(Rect rect)
     {
         if (_clips.TryPeek(out var outer))
-            rect = Intersect(outer, rect);
+            rect = ClipRect.Intersect(outer, rect);
         _clips.Push(rect);
         ApplyClip(rect);
     }
@@ -141,13 +141,6 @@ public sealed class Surface2D
     }
 
     private Rectangle ToScreen(Rect rect) => new(rect.X, Height - rect.YMax, rect.Width, rect.Height);
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
-        float xMax = MathF.Min(a.XMax, b.XMax), yMax = MathF.Min(a.YMax, b.YMax);
-        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
-    }
 
     internal static Raylib_cs.Color ToRaylib(Color color)
     {

@@ -199,7 +199,7 @@ public sealed class UiSystem
                     break;
                 case RectMask { IsActiveAndEnabled: true } mask:
                     var maskRect = mask.ScreenRect(root);
-                    clip = clipped ? Intersect(clip, maskRect) : maskRect;
+                    clip = clipped ? ClipRect.Intersect(clip, maskRect) : maskRect;
                     clipped = true;
                     break;
             }
@@ -227,12 +227,5 @@ public sealed class UiSystem
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
             Walk(children[i], root, alpha, clip, clipped, draw);
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
-        float xMax = MathF.Min(a.XMax, b.XMax), yMax = MathF.Min(a.YMax, b.YMax);
-        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
     }
 }
