@@ -9,11 +9,13 @@ namespace Bench;
 /// <summary>
 /// A menu screen of 200 list items (image, button, rich-text label) in a scroll view with a vertical layout, dragged
 /// by a pointer: microseconds per frame and bytes allocated per frame once warm, against the same world with its
-/// canvas switched off as the baseline.
+/// canvas switched off as the baseline. Both are warmed long enough for the JIT to reach its optimised code, which
+/// otherwise dominates what is measured.
 /// </summary>
 public static class UiFrameRun
 {
     private const int Items = 200;
+    private const int WarmFrames = 1_500;
     private const int Frames = 1_000;
 
     public static void Run()
@@ -25,21 +27,17 @@ public static class UiFrameRun
         events.ReadsInput = false;
         events.InjectPointerDown(0, new Vector2(270, 300));
         world.Step(30);
+        Drag(world, events, WarmFrames);
 
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int frame = 0; frame < Frames; frame++)
-        {
-            // Drag up and down so layout, hit tests and the draw list all move.
-            events.InjectPointerMove(0, new Vector2(270, 300 + 200 * MathF.Sin(frame * 0.05f)));
-            world.Step();
-        }
+        Drag(world, events, Frames);
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int commands = world.Ui.DrawList.CommandCount;
 
         canvas.Enabled = false;
-        world.Step(30);
+        world.Step(WarmFrames);
         var baseline = Stopwatch.StartNew();
         world.Step(Frames);
         baseline.Stop();
@@ -48,6 +46,16 @@ public static class UiFrameRun
         double baseUs = baseline.Elapsed.TotalMicroseconds / Frames;
         Console.WriteLine($"ui frame: {us:F1} us with {Items} items and {commands} draw commands, bare frame {baseUs:F1} us, ratio {us / baseUs:F1}");
         Console.WriteLine($"allocated: {(double)allocated / Frames:F1} bytes per frame (goal 0)");
+    }
+
+    private static void Drag(World world, EventSystem events, int frames)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            // Up and down, so layout, hit tests and the draw list all move.
+            events.InjectPointerMove(0, new Vector2(270, 300 + 200 * MathF.Sin(frame * 0.05f)));
+            world.Step();
+        }
     }
 
     private static Canvas BuildMenu(World world)

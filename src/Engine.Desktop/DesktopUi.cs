@@ -44,24 +44,12 @@ public sealed class DesktopUi
                     surface.PushClip(clip);
             }
             if (command.Kind == UiDrawKind.Triangles)
-                DrawTriangles(surface, list.VerticesOf(command), command.Texture);
+                surface.DrawTriangles(command.Texture, list.VerticesOf(command));
             else
                 DrawText(surface, list.TextOf(command), command);
         }
         if (clipped)
             surface.PopClip();
-    }
-
-    // The mesh builder tints whole shapes, so a triangle's first corner carries the colour of all three.
-    private static void DrawTriangles(Surface2D surface, ReadOnlySpan<UiVertex> vertices, Texture? texture)
-    {
-        for (int i = 0; i + 2 < vertices.Length; i += 3)
-        {
-            ref readonly var a = ref vertices[i];
-            ref readonly var b = ref vertices[i + 1];
-            ref readonly var c = ref vertices[i + 2];
-            surface.DrawTriangle(texture, a.Position, b.Position, c.Position, a.Uv, b.Uv, c.Uv, a.Color);
-        }
     }
 
     // The UI places a run by its top-left corner; the surface by its bottom-left, one line (the font size) below.

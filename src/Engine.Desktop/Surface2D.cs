@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Ui;
 using Raylib_cs;
 using Color = Engine.Mathematics.Color;
 using Rectangle = Raylib_cs.Rectangle;
@@ -15,12 +16,10 @@ namespace Engine.Desktop;
 /// Coordinates are window pixels from the bottom-left corner, y up, like <see cref="Engine.Platform.Input"/> and
 /// <see cref="Engine.Platform.Screen"/>. Texture coordinates are 0..1 from the texture's bottom-left.
 /// <list type="bullet">
-/// <item><see cref="FillRect"/>: a solid rectangle.</item>
-/// <item><see cref="DrawImage"/>: a rectangle showing part of a texture (sliced images are nine of these), tinted.</item>
-/// <item><see cref="DrawTriangle"/>: one textured, tinted triangle (radial and angled fills are fans of these).</item>
+/// <item><see cref="DrawTriangles"/>: textured triangles with colours at their corners.</item>
 /// <item><see cref="PushClip"/> / <see cref="PopClip"/>: nested clipping rectangles (each intersects the one outside it).</item>
-/// <item><see cref="DrawText"/>: one line of text from the embedded font at a pixel size, regular or bold;
-/// <see cref="MeasureText"/> gives its advance width. Lines are laid out by the caller.</item>
+/// <item><see cref="DrawText"/>: one line of text from the embedded font at a pixel size, regular or bold. Lines are
+/// laid out by the caller, measuring with <see cref="RaylibRenderer.TextMeasurer"/>.</item>
 /// </list>
 /// Everything is drawn in call order, blended by alpha, with nothing allocated per call.
 /// </remarks>
@@ -40,35 +39,27 @@ public sealed class Surface2D
 
     public int Height => Raylib.GetScreenHeight();
 
-    public void FillRect(Rect rect, Color color)
+    /// <summary>
+    /// Triangles of <paramref name="texture"/> (plain colour when null or destroyed), three vertices each, in any winding;
+    /// a trailing vertex or two that make no triangle are ignored.
+    /// </summary>
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<UiVertex> vertices)
     {
-        var r = ToScreen(rect);
-        Raylib.DrawRectangleRec(r, ToRaylib(color));
-    }
-
-    /// <summary>Draws the part <paramref name="uv"/> of <paramref name="texture"/> stretched over <paramref name="rect"/>.</summary>
-    public void DrawImage(Texture texture, Rect rect, Rect uv, Color tint)
-    {
-        var gpu = _resources.Texture(texture).Sampled;
-        // GPU rows start at the texture's bottom while the screen's start at the top: a negative height flips.
-        var source = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, -uv.Height * gpu.Height);
-        Raylib.DrawTexturePro(gpu, source, ToScreen(rect), Vector2.Zero, 0f, ToRaylib(tint));
-    }
-
-    /// <summary>One triangle of <paramref name="texture"/> (or a plain colour when null), in any winding.</summary>
-    public void DrawTriangle(Texture? texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
-    {
-        uint id = texture is null ? Rlgl.GetTextureIdDefault() : _resources.Texture(texture).Sampled.Id;
-        var color = ToRaylib(tint);
-        // rlgl drops the texture when a batch switches from quads (its default mode) to triangles, so the
+        if (vertices.Length < 3)
+            return;
+        uint id = texture is null || !texture.IsAlive ? Rlgl.GetTextureIdDefault() : _resources.Texture(texture).Sampled.Id;
+        float height = Height;
+        // rlgl drops the texture when a batch switches from quads (its default mode) to triangles, so each
         // triangle goes as a quad with its last corner twice.
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(a, uvA);
-        Vertex(b, uvB);
-        Vertex(c, uvC);
-        Vertex(c, uvC);
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            Vertex(vertices[i], height);
+            Vertex(vertices[i + 1], height);
+            Vertex(vertices[i + 2], height);
+            Vertex(vertices[i + 2], height);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -77,7 +68,7 @@ public sealed class Surface2D
     public void PushClip(Rect rect)
     {
         if (_clips.TryPeek(out var outer))
-            rect = Intersect(outer, rect);
+            rect = ClipRect.Intersect(outer, rect);
         _clips.Push(rect);
         ApplyClip(rect);
     }
@@ -116,9 +107,6 @@ public sealed class Surface2D
         }
     }
 
-    /// <summary>The advance width of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public float MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => _fonts.MeasureWidth(text, size, bold);
-
     /// <summary>Starts a frame's flat drawing: no depth, no culling, nothing clipped.</summary>
     internal void Begin()
     {
@@ -138,10 +126,12 @@ public sealed class Surface2D
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Vertex(Vector2 position, Vector2 uv)
+    private static void Vertex(in UiVertex vertex, float height)
     {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(position.X, Height - position.Y);
+        var c = vertex.Color.ToColor32();
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
     }
 
     private void ApplyClip(Rect rect)
@@ -151,13 +141,6 @@ public sealed class Surface2D
     }
 
     private Rectangle ToScreen(Rect rect) => new(rect.X, Height - rect.YMax, rect.Width, rect.Height);
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
-        float xMax = MathF.Min(a.XMax, b.XMax), yMax = MathF.Min(a.YMax, b.YMax);
-        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
-    }
 
     internal static Raylib_cs.Color ToRaylib(Color color)
     {

@@ -16,6 +16,9 @@ public abstract class Graphic : UiBehaviour
     /// <summary>Position in its canvas's draw order, set by the last UI pass; -1 before it.</summary>
     [NotCopied] internal int Depth = -1;
 
+    /// <summary>The root canvas that listed this graphic in the last UI pass, so hit tests need not look it up.</summary>
+    [NotCopied] internal Canvas? DrawnBy;
+
     public Color Color
     {
         get => _color;
@@ -36,7 +39,9 @@ public abstract class Graphic : UiBehaviour
 
     /// <summary>Whether the pointer at this screen point hits the graphic itself (its rectangle by default).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? camera) =>
-        RectTransform.ContainsScreenPoint(screenPoint, camera);
+        DrawnBy is { IsAlive: true } root
+            ? RectTransform.ContainsScreenPoint(screenPoint, camera, root)
+            : RectTransform.ContainsScreenPoint(screenPoint, camera);
 
     /// <summary>Adds the graphic's shapes for this frame.</summary>
     protected internal virtual void Populate(UiMeshBuilder mesh)
@@ -57,6 +62,7 @@ public abstract class Graphic : UiBehaviour
     protected internal override void OnDisable()
     {
         Depth = -1;
+        DrawnBy = null;
         if (IsAlive)
             World.Ui.Layout.MarkForRebuild(RectTransform);
     }

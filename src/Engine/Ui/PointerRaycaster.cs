@@ -35,7 +35,7 @@ public sealed class PointerRaycaster : UiBehaviour
                 continue;
             if (!graphic.IsRaycastLocationValid(pointer.Position, camera) || !PassesFilters(graphic, pointer.Position, camera))
                 continue;
-            graphic.RectTransform.ScreenPointToWorld(pointer.Position, camera, out var world);
+            graphic.RectTransform.ScreenPointToWorld(pointer.Position, camera, root, out var world);
             results.Add(new UiHit(graphic.SceneObject, graphic, this, graphic.Depth, root.SortingOrder, world, pointer.Position));
         }
     }

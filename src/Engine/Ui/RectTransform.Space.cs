@@ -11,10 +11,14 @@ public sealed partial class RectTransform
     /// rectangle. Elements of screen canvases live in pixel space, so <paramref name="camera"/> is used only on
     /// world-space canvases (falling back to the canvas's world camera). False when the point does not reach the plane.
     /// </summary>
-    public bool ScreenPointToLocal(Vector2 screen, Camera? camera, out Vector2 local)
+    public bool ScreenPointToLocal(Vector2 screen, Camera? camera, out Vector2 local) =>
+        ScreenPointToLocal(screen, camera, FindRootCanvas(), out local);
+
+    /// <summary>As the public form, with the element's root canvas already known (null: none).</summary>
+    internal bool ScreenPointToLocal(Vector2 screen, Camera? camera, Canvas? root, out Vector2 local)
     {
         local = default;
-        if (!ScreenPointToWorld(screen, camera, out var world))
+        if (!ScreenPointToWorld(screen, camera, root, out var world))
             return false;
         var point = Transform.InverseTransformPoint(world);
         local = new Vector2(point.X, point.Y);
@@ -22,24 +26,30 @@ public sealed partial class RectTransform
     }
 
     /// <summary>As <see cref="ScreenPointToLocal"/>, giving the world point on the rectangle's plane.</summary>
-    public bool ScreenPointToWorld(Vector2 screen, Camera? camera, out Vector3 world)
+    public bool ScreenPointToWorld(Vector2 screen, Camera? camera, out Vector3 world) =>
+        ScreenPointToWorld(screen, camera, FindRootCanvas(), out world);
+
+    internal bool ScreenPointToWorld(Vector2 screen, Camera? camera, Canvas? root, out Vector3 world)
     {
         world = default;
         var plane = PlaneMath.FromNormalAndPoint(Transform.Forward, Transform.Position);
-        if (!TryScreenRay(screen, camera, out var ray) || !plane.Raycast(ray, out float distance))
+        if (!TryScreenRay(screen, camera, root, out var ray) || !plane.Raycast(ray, out float distance))
             return false;
         world = ray.GetPoint(distance);
         return true;
     }
 
     /// <summary>True when the screen point falls inside the rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screen, Camera? camera) =>
-        ScreenPointToLocal(screen, camera, out var local) && Rect.Contains(local);
+    public bool ContainsScreenPoint(Vector2 screen, Camera? camera) => ContainsScreenPoint(screen, camera, FindRootCanvas());
 
-    /// <summary>The ray a screen point casts into this element's canvas: straight along +z for screen canvases.</summary>
-    internal bool TryScreenRay(Vector2 screen, Camera? camera, out Ray ray)
+    internal bool ContainsScreenPoint(Vector2 screen, Camera? camera, Canvas? root) =>
+        ScreenPointToLocal(screen, camera, root, out var local) && Rect.Contains(local);
+
+    private Canvas? FindRootCanvas() => SceneObject.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas;
+
+    /// <summary>The ray a screen point casts into the element's root canvas: straight along +z for screen canvases.</summary>
+    private bool TryScreenRay(Vector2 screen, Camera? camera, Canvas? canvas, out Ray ray)
     {
-        var canvas = SceneObject.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas;
         if (canvas is null || canvas.IsScreenSpace)
         {
             // Screen canvases put their world space in pixels on z = 0; start well behind any element.

@@ -16,6 +16,8 @@ public sealed partial class RectTransform
     [NotCopied] private bool _synced;
     [NotCopied] private bool _selfChanged;
     [NotCopied] private bool _validating;
+    [NotCopied] private int _checkedAtChange = -1;
+    [NotCopied] private int _checkedTransformVersion;
 
     /// <summary>The parent's rectangle this element was last laid out in (zero size without a UI parent).</summary>
     internal Rect ParentRect
@@ -29,11 +31,15 @@ public sealed partial class RectTransform
 
     /// <summary>
     /// Brings the rectangle and the transform's local x and y in line with the anchors, the parent's rectangle and
-    /// any move made through the transform. Cheap when nothing changed.
+    /// any move made through the transform. Cheap when nothing changed: no rectangle of the world changed and no
+    /// transform up the chain was touched since the last check.
     /// </summary>
     internal void Validate()
     {
         if (_validating || SceneObject is null)
+            return;
+        var ui = World.Ui;
+        if (IsKnownCurrent(ui))
             return;
         var parent = Transform.Parent;
         bool reparented = !ReferenceEquals(parent, _parentUsed);
@@ -47,7 +53,10 @@ public sealed partial class RectTransform
         var localXy = new Vector2(local.X, local.Y);
         bool moved = _synced && localXy != _localWritten;
         if (_synced && !moved && !reparented && !_selfChanged && parentRect == _parentRect)
+        {
+            MarkChecked(ui);
             return;
+        }
 
         _validating = true;
         Vector2 previousSize = _rect.Size;
@@ -68,7 +77,10 @@ public sealed partial class RectTransform
             {
                 _rect = rect;
                 _rectVersion++;
+                // The children were laid out in the old rectangle.
+                ui.RectChanges++;
             }
+            MarkChecked(ui);
         }
         finally
         {
@@ -77,6 +89,29 @@ public sealed partial class RectTransform
         if (_rect.Size != previousSize)
             NotifyDimensionsChanged();
     }
+
+    // A check reads the parents first, so right after it the whole chain is current; it stays so until a rectangle
+    // changes somewhere (the world's count moves) or a transform of the chain moves or is re-parented.
+    private bool IsKnownCurrent(UiSystem ui)
+    {
+        if (_checkedAtChange != ui.RectChanges)
+            return false;
+        for (var rect = this; rect is not null; rect = rect._parentRectTransform)
+        {
+            if (rect._checkedTransformVersion != rect.Transform.Version)
+                return false;
+        }
+        return true;
+    }
+
+    private void MarkChecked(UiSystem ui)
+    {
+        _checkedAtChange = ui.RectChanges;
+        _checkedTransformVersion = Transform.Version;
+    }
+
+    /// <summary>Makes every element check its rectangle again on its next read.</summary>
+    private void InvalidateAll() => World.Ui.RectChanges++;
 
     private Vector2 AnchorReference(Rect parentRect) =>
         parentRect.Position + parentRect.Size * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);

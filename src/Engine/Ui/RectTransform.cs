@@ -192,6 +192,13 @@ public sealed partial class RectTransform : Component
     private void MarkSelfChanged()
     {
         _selfChanged = true;
+        InvalidateAll();
         Validate();
     }
+
+    /// <summary>Children below look for their parent's rectangle again.</summary>
+    internal override void OnAttached() => InvalidateAll();
+
+    /// <summary>Children that kept this rectangle as their parent's look again.</summary>
+    internal override void OnDetached() => InvalidateAll();
 }

@@ -17,6 +17,10 @@ public sealed class UiMeshBuilder
     private Rect _clip;
     private bool _clipped;
     private Texture? _texture;
+    private bool _projected;
+    private bool _textFrameReady;
+    private float _textScale;
+    private float _textRotation;
 
     internal UiMeshBuilder(UiDrawList list) => _list = list;
 
@@ -33,6 +37,8 @@ public sealed class UiMeshBuilder
     internal void Begin(Graphic graphic, Canvas root, float alpha, Rect clip, bool clipped)
     {
         _root = root;
+        _projected = !root.IsScreenSpace && root.WorldCamera is not null;
+        _textFrameReady = false;
         _toWorld = graphic.Transform.LocalToWorldMatrix;
         var tint = graphic.Tint;
         _tint = new Color(tint.R, tint.G, tint.B, tint.A * alpha);
@@ -66,13 +72,21 @@ public sealed class UiMeshBuilder
     public void AddText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, bool bold)
     {
         var origin = ToScreen(topLeft);
-        var up = ToScreen(topLeft + Vector2.UnitY) - origin;
-        var right = ToScreen(topLeft + Vector2.UnitX) - origin;
+        // Screen canvases map local space to pixels linearly, so one scale and turn serve every run of the graphic;
+        // through a camera they change across the screen.
+        if (_projected || !_textFrameReady)
+        {
+            var up = ToScreen(topLeft + Vector2.UnitY) - origin;
+            var right = ToScreen(topLeft + Vector2.UnitX) - origin;
+            _textScale = up.Length();
+            _textRotation = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
+            _textFrameReady = true;
+        }
         var style = new UiDrawCommand
         {
             Position = origin,
-            FontSize = fontSize * up.Length(),
-            Rotation = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI),
+            FontSize = fontSize * _textScale,
+            Rotation = _textRotation,
             Color = color * _tint,
             Bold = bold,
             Clip = _clip,

@@ -47,6 +47,12 @@ public sealed class UiSystem
 
     internal RichTextParser RichText { get; } = new();
 
+    /// <summary>
+    /// Counts changes of any element's layout inputs or rectangle; an element checked since the last change (and not
+    /// moved through its transform) is known to be up to date without looking at its parents.
+    /// </summary>
+    internal int RectChanges;
+
     internal List<PointerRaycaster> Raycasters => _raycasters;
 
     /// <summary>Creates an active UI element (an object with a rect transform) under <paramref name="parent"/>.</summary>
@@ -193,7 +199,7 @@ public sealed class UiSystem
                     break;
                 case RectMask { IsActiveAndEnabled: true } mask:
                     var maskRect = mask.ScreenRect(root);
-                    clip = clipped ? Intersect(clip, maskRect) : maskRect;
+                    clip = clipped ? ClipRect.Intersect(clip, maskRect) : maskRect;
                     clipped = true;
                     break;
             }
@@ -203,6 +209,7 @@ public sealed class UiSystem
             if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic)
                 continue;
             graphic.Depth = root.DrawnGraphics.Count;
+            graphic.DrawnBy = root;
             root.DrawnGraphics.Add(graphic);
             if (draw && alpha > 0f && (!clipped || (clip.Width > 0f && clip.Height > 0f)))
             {
@@ -220,12 +227,5 @@ public sealed class UiSystem
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
             Walk(children[i], root, alpha, clip, clipped, draw);
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
-        float xMax = MathF.Min(a.XMax, b.XMax), yMax = MathF.Min(a.YMax, b.YMax);
-        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
     }
 }

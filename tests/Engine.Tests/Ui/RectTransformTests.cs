@@ -151,4 +151,38 @@ public class RectTransformTests
 
         Assert.Equal(new Rect(410, 760, 30, 30), UiScene.WorldBox(copy));
     }
+
+    [Fact]
+    public void Rectangles_read_between_frames_see_changes_higher_up_the_chain()
+    {
+        var scene = new UiScene();
+        var small = scene.Element("Small", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
+        var wide = scene.Element("Wide", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 200));
+        var panel = scene.World.Ui.CreateElement("Panel", small.Transform);
+        panel.SetAnchors(Vector2.Zero, Vector2.One);
+        panel.SizeDelta = Vector2.Zero;
+        var leaf = scene.World.Ui.CreateElement("Leaf", panel.Transform);
+        leaf.SetAnchors(Vector2.Zero, Vector2.One);
+        leaf.SizeDelta = new Vector2(-10, -10);
+        var tip = scene.World.Ui.CreateElement("Tip", leaf.Transform);
+        tip.SetAnchors(Vector2.Zero, Vector2.One);
+        tip.SizeDelta = Vector2.Zero;
+        scene.World.Step();
+        Assert.Equal(new Vector2(90, 90), tip.Rect.Size);
+
+        // Re-parenting an ancestor two levels up, with stale world poses below it: only its own transform knows.
+        small.Transform.LocalPosition += new Vector3(1, 0, 0);
+        Assert.Equal(new Vector2(90, 90), tip.Rect.Size);
+        panel.Transform.SetParent(wide.Transform, keepWorldPose: false);
+        Assert.Equal(new Vector2(290, 190), tip.Rect.Size);
+
+        // Resizing an ancestor.
+        wide.SizeDelta = new Vector2(50, 60);
+        Assert.Equal(new Vector2(40, 50), tip.Rect.Size);
+
+        // Moving an ancestor through its transform moves its anchored position, not the rectangles below.
+        panel.Transform.LocalPosition += new Vector3(7, 0, 0);
+        Assert.Equal(new Vector2(40, 50), tip.Rect.Size);
+        Assert.Equal(new Vector2(7, 0), panel.AnchoredPosition);
+    }
 }

@@ -27,6 +27,7 @@ public class UiWindowTests
     private static readonly UiColor ItemBlue = new(0.1f, 0.2f, 0.9f);
     private static readonly UiColor ItemMagenta = new(0.9f, 0.1f, 0.9f);
     private static readonly UiColor TurnedOrange = new(1f, 0.5f, 0f);
+    private static readonly UiColor LostTextureTeal = new(0f, 0.6f, 0.6f);
 
     // The textured image's texels, bottom row first.
     private static readonly Color32 Orange = new(255, 128, 0, 255);
@@ -51,6 +52,8 @@ public class UiWindowTests
         Assert.Equal(Background.ToColor32(), At(picture, 225, 60));
         Assert.Equal((Orange, Cyan), (At(picture, 290, 680), At(picture, 370, 680)));
         Assert.Equal((Purple, Mint), (At(picture, 290, 720), At(picture, 370, 720)));
+        // An image whose texture was destroyed shows its plain colour.
+        Assert.Equal(LostTextureTeal.ToColor32(), At(picture, 40, 600));
 
         // Drawn glyphs stay inside the runs the font measured: layout and drawing use one font.
         Assert.True(Any(picture, screen.GoldRun, IsGold), "no gold glyphs in the rich text");
@@ -141,6 +144,11 @@ public class UiWindowTests
             texture.SetPixels([Orange, Cyan, Purple, Mint]);
             texture.Apply();
             picture.SceneObject.AddComponent<Image>().Sprite = Sprite.Create(texture);
+
+            var lost = Element("Lost", new Vector2(40, 600), new Vector2(40, 40), canvas.Transform).SceneObject.AddComponent<Image>();
+            lost.Sprite = Sprite.Create(Texture2D.Filled(2, 2, Orange, "Lost"));
+            lost.Color = LostTextureTeal;
+            _world.DestroyImmediate(lost.Sprite.Texture);
 
             var turned = Element("Turned", new Vector2(420, 470), new Vector2(100, 30), canvas.Transform);
             turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
