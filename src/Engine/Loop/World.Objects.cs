@@ -31,7 +31,8 @@ public sealed partial class World
     /// <summary>
     /// Destroys an object or component at the end of the frame, or at the end of the first frame at least
     /// <paramref name="delay"/> scaled seconds later. Until then it stays alive and in place. Null and destroyed
-    /// objects are ignored; a negative or non-finite delay counts as none.
+    /// objects are ignored; a negative or non-finite delay counts as none. Of several requests the one that comes
+    /// due first destroys.
     /// </summary>
     public void Destroy(EngineObject? target, float delay = 0f)
     {
@@ -41,12 +42,6 @@ public sealed partial class World
             throw new InvalidOperationException($"The transform of '{target!.Name}' cannot be destroyed; destroy the object instead.");
         if (!float.IsFinite(delay) || delay < 0f)
             delay = 0f;
-        if (target is SceneObject obj)
-        {
-            if (obj.IsDestroyPending && delay > 0f)
-                return;
-            obj.IsDestroyPending = true;
-        }
         _pendingDestroys.Add((target!, Time.FrameTime + delay));
     }
 

@@ -84,6 +84,4 @@ public sealed partial class SceneObject : EngineObject
             throw new ArgumentException($"'{type.Name}' is not a component type that can be added.", nameof(type));
         return World.Lifecycle.AddComponent(this, (Component)Activator.CreateInstance(type)!);
     }
-
-    internal bool IsDestroyPending { get; set; }
 }

@@ -106,6 +106,16 @@ public class LifecycleTests
         Assert.False(obj.IsAlive);
     }
 
+    [Fact]
+    public void OfSeveralDestroyRequestsTheFirstDueWins()
+    {
+        var obj = _world.CreateObject("a");
+        _world.Destroy(obj, 5f);
+        _world.Destroy(obj, 0.5f);
+        _world.Step(31, 1f / 60f);
+        Assert.False(obj.IsAlive);
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
