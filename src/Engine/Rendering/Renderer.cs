@@ -33,8 +33,8 @@ public abstract partial class Renderer : Behaviour
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (_materials.Length == 0)
-                SetSlotCount(1);
+            // A copy starts without ownership flags, so the slot count is brought in line first.
+            SetSlotCount(Math.Max(1, _materials.Length));
             _materials[0] = value;
             _ownsMaterial[0] = false;
         }

@@ -71,6 +71,21 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void ACopysMaterialSlotsCanBeReplacedAndOwnedAnew()
+    {
+        var shared = new Material(Shader.Lit, "shared");
+        var original = _scene.AddCube("a", Vector3.Zero, shared);
+        var copy = _scene.World.Instantiate(original);
+
+        Assert.Same(shared, copy.SharedMaterial);
+        copy.SharedMaterial = null;
+        Assert.Null(copy.SharedMaterial);
+        copy.SharedMaterial = shared;
+        Assert.NotSame(shared, copy.Material);
+        Assert.Same(shared, original.SharedMaterial);
+    }
+
+    [Fact]
     public void PropertyBlocksAreCopiedAndASlotBlockReplacesTheWholeRendererOne()
     {
         var renderer = _scene.AddCube("cube", Vector3.Zero, new Material(Shader.Lit), new Material(Shader.Lit));
