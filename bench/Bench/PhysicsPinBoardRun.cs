@@ -10,7 +10,7 @@ namespace Bench;
 /// A pin board: 200 static pins, 500 dynamic coins falling through, coins below the board put back on top so the
 /// flow never stops. Prints physics steps per second against real time (50 steps per second) and bytes allocated
 /// per step once warm. Goal: at least 10x real time, 0 bytes per step. The engine's own part of a step allocates
-/// nothing; what this prints comes from the solver's island bookkeeping as coins keep meeting and parting.
+/// nothing, and solver bodies are created with room for their contacts (see SolverBodyReserve).
 /// </summary>
 public static class PhysicsPinBoardRun
 {

@@ -14,7 +14,8 @@ namespace Engine.Physics;
 /// </remarks>
 public sealed class CharacterController : Collider
 {
-    private const int MaxSlides = 4;
+    /// <summary>Surfaces one move may slide along before it stops.</summary>
+    internal const int MaxSlides = 4;
 
     private Vector3 _center;
     private float _radius = 0.5f;

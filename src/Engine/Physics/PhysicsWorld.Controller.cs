@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
         var flags = CollisionFlags.None;
         var position = Depenetrate(ref capsule, center, mask, controller);
         var remaining = motion;
-        for (int slide = 0; slide < 4; slide++)
+        for (int slide = 0; slide < CharacterController.MaxSlides; slide++)
         {
             float distance = remaining.Length();
             if (distance < 1e-6f)

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
     {
         if (body.Carrier is not null || !body.IsAlive)
             return;
-        var solverBody = _solver.CreateRigidBody();
+        var solverBody = CreateSolverBody();
         var carrier = new Carrier(CarrierKind.Body, body.Transform, solverBody) { Body = body };
         body.Carrier = carrier;
         PlaceCarrier(carrier);
@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld
         Carrier carrier;
         if (collider is CharacterController controller)
         {
-            carrier = new Carrier(CarrierKind.Controller, collider.Transform, _solver.CreateRigidBody());
+            carrier = new Carrier(CarrierKind.Controller, collider.Transform, CreateSolverBody());
             carrier.SolverBody.MotionType = MotionType.Kinematic;
             controller.OwnCarrier = carrier;
             PlaceCarrier(carrier);
@@ -246,7 +246,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                carrier = new Carrier(CarrierKind.Static, collider.Transform, _solver.CreateRigidBody());
+                carrier = new Carrier(CarrierKind.Static, collider.Transform, CreateSolverBody());
                 carrier.SolverBody.MotionType = MotionType.Static;
                 PlaceCarrier(carrier);
                 AddCarrier(carrier);
@@ -391,6 +391,13 @@ public sealed partial class PhysicsWorld
     {
         carrier.Index = _carriers.Count;
         _carriers.Add(carrier);
+    }
+
+    private Jitter2.Dynamics.RigidBody CreateSolverBody()
+    {
+        var solverBody = _solver.CreateRigidBody();
+        SolverBodyReserve.Apply(solverBody);
+        return solverBody;
     }
 
     private void RemoveCarrier(Carrier carrier)

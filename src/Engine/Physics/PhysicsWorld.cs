@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _childColliders = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private readonly uint[] _layerMasks = new uint[32];
+    private readonly LayerMatrix _layers = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private int _nextSerial;
     private int _step;
@@ -40,7 +40,6 @@ public sealed partial class PhysicsWorld
             EnableAuxiliaryContactPoints = false,
         };
         _solver.BroadPhaseFilter = new SolidContactFilter(this);
-        Array.Fill(_layerMasks, uint.MaxValue);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
     }
 
@@ -70,27 +69,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> touch (both contacts and triggers).</summary>
-    public bool GetLayerCollision(int a, int b) => (_layerMasks[CheckLayer(a)] & (1u << CheckLayer(b))) != 0;
+    public bool GetLayerCollision(int a, int b) => _layers.Get(a, b);
 
     /// <summary>Lets layers <paramref name="a"/> and <paramref name="b"/> touch or not; symmetric. Applies from the next step.</summary>
-    public void SetLayerCollision(int a, int b, bool collide)
-    {
-        CheckLayer(a);
-        CheckLayer(b);
-        if (collide)
-        {
-            _layerMasks[a] |= 1u << b;
-            _layerMasks[b] |= 1u << a;
-        }
-        else
-        {
-            _layerMasks[a] &= ~(1u << b);
-            _layerMasks[b] &= ~(1u << a);
-        }
-    }
+    public void SetLayerCollision(int a, int b, bool collide) => _layers.Set(a, b, collide);
 
     /// <summary>The mask of layers that <paramref name="layer"/> touches, for queries that should see what it sees.</summary>
-    public int GetLayerCollisionMask(int layer) => unchecked((int)_layerMasks[CheckLayer(layer)]);
+    public int GetLayerCollisionMask(int layer) => _layers.MaskOf(layer);
 
     /// <summary>Stops (or restarts) contacts and trigger events between two colliders. Applies from the next step.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
@@ -115,7 +100,7 @@ public sealed partial class PhysicsWorld
     public bool GetIgnoreCollision(Collider a, Collider b) =>
         a.Serial != 0 && b.Serial != 0 && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
 
-    internal bool LayersTouch(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+    internal bool LayersTouch(int a, int b) => _layers.Touch(a, b);
 
     internal bool IsIgnored(Collider a, Collider b) =>
         _ignoredPairs.Count != 0 && (a.HasIgnoredPairs & b.HasIgnoredPairs) && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
@@ -129,12 +114,6 @@ public sealed partial class PhysicsWorld
 
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static int CheckLayer(int layer)
-    {
-        if ((uint)layer > 31)
-            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is between 0 and 31.");
-        return layer;
-    }
 
     /// <summary>One fixed step; the frame loop calls it inside each physics step.</summary>
     private void Simulate()

@@ -59,7 +59,8 @@ public sealed partial class PhysicsWorld2D
                 solverBody.LinearVelocity = ((body.MoveTarget - solverBody.Position.ToNumerics()) / dt).ToA();
             if (body.HasRotateTarget)
             {
-                float delta = body.RotateTarget * AetherConvert.DegreesToRadians - solverBody.Rotation;
+                // The short way round: the target and the solver's angle may be whole turns apart.
+                float delta = MathF.IEEERemainder(body.RotateTarget * AetherConvert.DegreesToRadians - solverBody.Rotation, 2f * MathF.PI);
                 solverBody.AngularVelocity = delta / dt;
             }
             solverBody.Awake = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Loop;
+using Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using World = Engine.Loop.World;
@@ -22,7 +23,7 @@ public sealed partial class PhysicsWorld2D
     private readonly List<Carrier2D> _carriers = new();
     private readonly List<Collider2D> _triggers = new();
     private readonly List<Collider2D> _dirtyColliders = new();
-    private readonly uint[] _layerMasks = new uint[32];
+    private readonly LayerMatrix _layers = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private Vector2 _gravity = new(0f, -9.81f);
     private int _nextSerial;
@@ -34,7 +35,6 @@ public sealed partial class PhysicsWorld2D
         _solver = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
         _solver.ContactManager.ContactFilter = SolidContactFilter;
         _ground = _solver.CreateBody(default, 0f, BodyType.Static);
-        Array.Fill(_layerMasks, uint.MaxValue);
         _queryCallback = CollectFixture;
         _rayCallback = ReportRayHit;
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
@@ -54,27 +54,13 @@ public sealed partial class PhysicsWorld2D
 
     public int StepCount => _step;
 
-    public bool GetLayerCollision(int a, int b) => (_layerMasks[CheckLayer(a)] & (1u << CheckLayer(b))) != 0;
+    public bool GetLayerCollision(int a, int b) => _layers.Get(a, b);
 
     /// <summary>Lets layers touch or not (contacts and triggers); symmetric; applies to contacts that begin afterwards.</summary>
-    public void SetLayerCollision(int a, int b, bool collide)
-    {
-        CheckLayer(a);
-        CheckLayer(b);
-        if (collide)
-        {
-            _layerMasks[a] |= 1u << b;
-            _layerMasks[b] |= 1u << a;
-        }
-        else
-        {
-            _layerMasks[a] &= ~(1u << b);
-            _layerMasks[b] &= ~(1u << a);
-        }
-    }
+    public void SetLayerCollision(int a, int b, bool collide) => _layers.Set(a, b, collide);
 
     /// <summary>The layers <paramref name="layer"/> touches, as a mask.</summary>
-    public int GetLayerCollisionMask(int layer) => unchecked((int)_layerMasks[CheckLayer(layer)]);
+    public int GetLayerCollisionMask(int layer) => _layers.MaskOf(layer);
 
     /// <summary>Stops (or restarts) contacts and trigger events between two colliders.</summary>
     public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
@@ -104,7 +90,7 @@ public sealed partial class PhysicsWorld2D
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) =>
         a.Serial != 0 && b.Serial != 0 && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
 
-    internal bool LayersTouch(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+    internal bool LayersTouch(int a, int b) => _layers.Touch(a, b);
 
     internal bool IsIgnored(Collider2D a, Collider2D b) =>
         _ignoredPairs.Count != 0 && (a.HasIgnoredPairs & b.HasIgnoredPairs) && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
@@ -118,12 +104,6 @@ public sealed partial class PhysicsWorld2D
 
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static int CheckLayer(int layer)
-    {
-        if ((uint)layer > 31)
-            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is between 0 and 31.");
-        return layer;
-    }
 
     private bool SolidContactFilter(Fixture a, Fixture b)
     {

@@ -152,6 +152,21 @@ public class BodyTests
         Assert.True(counter.Stays > 0);
     }
 
+    [Fact]
+    public void New_solver_bodies_have_room_for_their_contacts()
+    {
+        // Fails with a missing-field error if the solver renames what the reserve reaches into.
+        var world = PhysicsScene.NewWorld();
+        var body = PhysicsScene.Sphere(world, "Ball", Vector3.Zero, body: BodyKind.Dynamic).GetComponent<RigidBody>()!;
+        var wall = PhysicsScene.Box(world, "Wall", Vector3.One, Vector3.One).GetComponent<Collider>()!;
+        foreach (var solverBody in new[] { body.Carrier!.SolverBody, wall.Carrier!.SolverBody })
+        {
+            Assert.True(SolverBodyReserve.ContactsOf(solverBody).Capacity >= SolverBodyReserve.Contacts);
+            Assert.True(SolverBodyReserve.ConnectionsOf(solverBody).Capacity >= SolverBodyReserve.Contacts);
+            Assert.True(SolverBodyReserve.BodiesOf(SolverBodyReserve.IslandOf(solverBody)).Capacity >= SolverBodyReserve.IslandBodies);
+        }
+    }
+
     private sealed class StayCounter : Engine.Objects.Behaviour
     {
         public int Stays;

@@ -71,4 +71,15 @@ public class CharacterControllerTests
         world.Step(1, 0.05f);
         Assert.Equal(Vector3.Zero, controller.Velocity);
     }
+
+    [Fact]
+    public void Starting_inside_a_wall_it_is_pushed_out_on_the_near_side()
+    {
+        var (world, controller) = Standing();
+        PhysicsScene.Box(world, "Wall", new Vector3(0.8f, 1, 0), new Vector3(1, 4, 4));
+        world.Steps(1);
+        controller.Move(Vector3.Zero);
+        Assert.InRange(controller.Transform.Position.X, -0.25f, -0.15f);
+        Assert.Equal(0f, controller.Transform.Position.Z, 3);
+    }
 }

@@ -209,6 +209,8 @@ public class TriggerRuleTests
         Assert.Empty(recA.Events);
         Assert.False(physics.GetLayerCollision(8, 0));
         Assert.Equal(~(1 << 8), physics.GetLayerCollisionMask(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => physics.SetLayerCollision(0, 32, false));
+        Assert.Throws<ArgumentOutOfRangeException>(() => physics.GetLayerCollisionMask(-1));
 
         physics.SetLayerCollision(0, 8, true);
         physics.IgnoreCollision(a.GetComponent<Collider>()!, b.GetComponent<Collider>()!);

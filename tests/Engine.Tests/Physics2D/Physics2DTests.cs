@@ -121,4 +121,21 @@ public class Physics2DTests
         Assert.True(ghost.Transform.Position.Y < -1f);
         Assert.True(ball.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void A_kinematic_turn_takes_the_short_way_round()
+    {
+        // From 170 degrees to -170 is 20 degrees counter-clockwise, not 340 clockwise: the bar's right half rises
+        // into the ball resting on it and lifts it.
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var bar = Physics2DScene.Box(world, "Bar", Vector2.Zero, new Vector2(4f, 0.2f), body: BodyType2D.Kinematic);
+        bar.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 170f * MathF.PI / 180f);
+        var ball = Physics2DScene.Circle(world, "Ball", new Vector2(1.5f, 0.33f), body: BodyType2D.Dynamic);
+        world.Steps(1);
+        bar.GetComponent<RigidBody2D>()!.MoveRotation(-170f);
+        world.Steps(1);
+        Assert.True(ball.GetComponent<RigidBody2D>()!.Velocity.Y > 1f, $"ball velocity {ball.GetComponent<RigidBody2D>()!.Velocity}");
+        Assert.Equal(-170f, bar.GetComponent<RigidBody2D>()!.Rotation, 2);
+    }
 }
