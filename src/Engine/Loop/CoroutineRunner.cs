@@ -142,9 +142,12 @@ internal sealed class CoroutineRunner
         coroutine.YieldStamp = coroutine.Wait == CoroutineWait.PhysicsStep ? _world.Time.FixedTime : _world.Time.FrameCount;
         coroutine.ResumeAt = yielded switch
         {
-            WaitForSeconds seconds => _world.Time.FrameTime + seconds.Seconds,
-            WaitForSecondsRealtime seconds => _world.Time.UnscaledTime + seconds.Seconds,
+            WaitForSeconds seconds => _world.Time.FrameTime + NoneIfNaN(seconds.Seconds),
+            WaitForSecondsRealtime seconds => _world.Time.UnscaledTime + NoneIfNaN(seconds.Seconds),
             _ => 0d,
         };
     }
+
+    // A NaN wait would never compare as over and leave its coroutine stuck; it waits no time instead.
+    private static float NoneIfNaN(float seconds) => float.IsNaN(seconds) ? 0f : seconds;
 }

@@ -82,6 +82,23 @@ public class AssetSystemTests
         Assert.Equal(0, _world.Assets.ReferenceCount("coin"));
     }
 
+    [Theory]
+    [InlineData("nothing", "No asset with key 'nothing' is in the catalog.")]
+    [InlineData("settings", "The asset 'settings' is not a template and cannot be copied.")]
+    public void InstantiatingAMissingOrWrongKeyFailsClearlyAndLateSubscribersHearIt(string key, string message)
+    {
+        int roots = _world.ActiveScene.RootCount;
+        var operation = _world.Assets.InstantiateAsync(new AssetReference(key));
+        _world.Step(1);
+        Assert.Equal(OperationStatus.Failed, operation.Status);
+        Assert.Equal(message, operation.OperationException!.Message);
+        Assert.Null(operation.Result);
+        Assert.Equal(roots, _world.ActiveScene.RootCount);
+        OperationStatus? heard = null;
+        operation.Completed += op => heard = op.Status;
+        Assert.Equal(OperationStatus.Failed, heard);
+    }
+
     [Fact]
     public void NamedResourceLoadsAtOnceOrGivesNone()
     {

@@ -94,6 +94,26 @@ public class CoroutineTests
         Assert.False(_runner.IsInvoking(nameof(Runner.Tock)));
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void BadDelaysCountAsNoneForWaitsAndDelayedCalls(float delay)
+    {
+        int resumed = 0;
+        _runner.StartCoroutine(After(new WaitForSeconds(delay), () => resumed++));
+        _runner.StartCoroutine(After(new WaitForSecondsRealtime(delay), () => resumed++));
+        _runner.Invoke(nameof(Runner.Tick), delay);
+        _world.Step(1);
+        Assert.Equal(2, resumed);
+        Assert.Equal(1, _runner.Ticks);
+        // A repeat rate that is not positive never repeats.
+        _runner.InvokeRepeating(nameof(Runner.Tock), 0f, delay);
+        _world.Step(3);
+        Assert.Equal(1, _runner.Ticks);
+        Assert.InRange(_runner.Tocks, 0, 1);
+    }
+
     [Fact]
     public void DelayedCallThatCancelsItselfDoesNotDelayTheNextOne()
     {

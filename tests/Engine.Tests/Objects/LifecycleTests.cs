@@ -23,6 +23,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void EachPhaseVisitsEveryBehaviourInCreationOrderAndDestroysComeLast()
+    {
+        _world.Time.FixedDeltaTime = 0.02f;
+        var calls = new List<string>();
+        var a = _world.CreateObject("a").AddComponent<LoggingBehaviour>();
+        var b = _world.CreateObject("b").AddComponent<LoggingBehaviour>();
+        (a.Label, a.Calls, b.Label, b.Calls) = ("a", calls, "b", calls);
+        calls.Clear();
+
+        _world.Step(1, 0.04f);
+        Assert.Equal(["a.Start", "b.Start", "a.Physics", "b.Physics", "a.Physics", "b.Physics", "a.Update", "b.Update", "a.Late", "b.Late"], calls);
+
+        calls.Clear();
+        _world.Destroy(a.SceneObject);
+        _world.Step(1, 0.02f);
+        Assert.Equal(["a.Physics", "b.Physics", "a.Update", "b.Update", "a.Late", "b.Late", "a.Disable", "a.Destroy"], calls);
+    }
+
+    [Fact]
     public void CreateAndEnableRunInsideAddComponentOnActiveObject()
     {
         var obj = _world.CreateObject("a");
@@ -180,6 +199,39 @@ public class LifecycleTests
         Assert.Contains(errors, e => e.Contains("'broken'") && e.Contains("boom"));
     }
 
+    [Theory]
+    [InlineData("Create")]
+    [InlineData("Enable")]
+    [InlineData("Start")]
+    [InlineData("Physics")]
+    [InlineData("Late")]
+    [InlineData("Disable")]
+    [InlineData("Destroy")]
+    public void ThrowingInAnyCallbackIsLoggedWithItsObjectAndTheFrameGoesOn(string callback)
+    {
+        var errors = new List<string>();
+        _world.Log.AddListener(m => errors.Add(m.Text));
+        var before = _world.CreateObject("before").AddComponent<LoggingBehaviour>();
+        var broken = _world.CreateObject("broken");
+        broken.SetActive(false);
+        broken.AddComponent<ThrowingIn>().Callback = callback;
+        broken.SetActive(true);
+        var after = _world.CreateObject("after").AddComponent<LoggingBehaviour>();
+
+        _world.Step(2, 0.02f);
+        broken.SetActive(false);
+        _world.Destroy(broken);
+        _world.Step(1, 0.02f);
+
+        foreach (var healthy in new[] { before, after })
+        {
+            Assert.Equal(3, healthy.Calls.Count(c => c == "b.Physics"));
+            Assert.Equal(3, healthy.Calls.Count(c => c == "b.Late"));
+        }
+        Assert.False(broken.IsAlive);
+        Assert.Contains(errors, e => e.Contains("'broken'", StringComparison.Ordinal) && e.Contains("boom in " + callback, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void BehaviourAddedDuringUpdateStartsBeforeItsFirstUpdate()
     {
@@ -223,6 +275,25 @@ public class LifecycleTests
     private sealed class ThrowingBehaviour : Behaviour
     {
         protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class ThrowingIn : Behaviour
+    {
+        public string Callback = "";
+
+        private void ThrowIf(string name)
+        {
+            if (Callback == name)
+                throw new InvalidOperationException("boom in " + name);
+        }
+
+        protected internal override void OnCreate() => ThrowIf("Create");
+        protected internal override void OnEnable() => ThrowIf("Enable");
+        protected internal override void OnStart() => ThrowIf("Start");
+        protected internal override void OnPhysicsStep() => ThrowIf("Physics");
+        protected internal override void OnLateUpdate() => ThrowIf("Late");
+        protected internal override void OnDisable() => ThrowIf("Disable");
+        protected internal override void OnDestroy() => ThrowIf("Destroy");
     }
 
     private sealed class SpawnerBehaviour : Behaviour

@@ -70,6 +70,24 @@ public class QueryTests
         Assert.Equal(3, physics.OverlapCapsule(new Vector3(0, 0, 2), new Vector3(0, 0, 6), 0.1f, found));
     }
 
+    [Theory]
+    [InlineData(~0, "Box0 Box1 Box2")]
+    [InlineData(~1, "Box1 Box2")]
+    [InlineData(1 << 2, "Box2")]
+    [InlineData(1 << 5, "")]
+    public void Casts_and_every_overlap_honour_the_layer_mask(int mask, string expected)
+    {
+        var physics = Row().Physics;
+        var found = new Collider[8];
+        string first = expected.Split(' ')[0];
+        string Names(int count) => string.Join(" ", found.Take(count).Select(c => c.Name).Order(StringComparer.Ordinal));
+
+        Assert.Equal(expected.Length > 0, physics.SphereCast(new Vector3(0, 0, -2), 0.3f, Vector3.UnitZ, out var hit, layerMask: mask));
+        Assert.Equal(first, hit.Collider?.Name ?? "");
+        Assert.Equal(expected, Names(physics.OverlapBox(new Vector3(0, 0, 4), new Vector3(0.2f, 0.2f, 2.2f), Quaternion.Identity, found, mask)));
+        Assert.Equal(expected, Names(physics.OverlapCapsule(new Vector3(0, 0, 2), new Vector3(0, 0, 6), 0.1f, found, mask)));
+    }
+
     [Fact]
     public void SphereCast_stops_at_the_surface_and_closest_point_lies_on_the_collider()
     {

@@ -107,6 +107,33 @@ public class Physics2DTests
         Assert.False(physics.Raycast(new Vector2(float.NaN, 0), Vector2.UnitX, out _));
     }
 
+    [Theory]
+    [InlineData(~0, "Coin0 Coin1 Coin2 Coin3")]
+    [InlineData(~1, "Coin1 Coin2 Coin3")]
+    [InlineData(1 << 2, "Coin2")]
+    [InlineData(1 << 7, "")]
+    public void Casts_and_every_overlap_honour_the_layer_mask(int mask, string expected)
+    {
+        var world = Physics2DScene.NewWorld();
+        for (int i = 0; i < 4; i++)
+            Physics2DScene.Circle(world, "Coin" + i, new Vector2(i * 2, 0), 0.5f).Layer = i;
+        var physics = world.Physics2D;
+        var found = new Collider2D[8];
+        var hits = new RaycastHit2D[8];
+        string Names(int count) => string.Join(" ", found.Take(count).Select(c => c.Name).Order(StringComparer.Ordinal));
+        var filter = ContactFilter2D.NoFilter();
+        filter.SetLayerMask(mask);
+
+        Assert.Equal(expected.Length > 0, physics.CircleCast(new Vector2(-5, 0), 0.2f, Vector2.UnitX, out var hit, layerMask: mask));
+        Assert.Equal(expected.Split(' ')[0], hit.Collider?.Name ?? "");
+        int cast = physics.CircleCast(new Vector2(-5, 0), 0.2f, Vector2.UnitX, filter, hits);
+        Assert.Equal(expected, string.Join(" ", hits.Take(cast).Select(h => h.Collider.Name).Order(StringComparer.Ordinal)));
+        Assert.Equal(expected, Names(physics.OverlapCircle(new Vector2(3, 0), 3.2f, found, mask)));
+        Assert.Equal(expected, Names(physics.OverlapBox(new Vector2(3, 0), new Vector2(8, 0.2f), 0f, found, mask)));
+        Assert.Equal(expected, Names(physics.OverlapArea(new Vector2(-1, -1), new Vector2(7, 1), found, mask)));
+        Assert.Equal(Math.Min(1, cast), physics.CircleCast(new Vector2(-5, 0), 0.2f, Vector2.UnitX, filter, hits.AsSpan(0, 1)));
+    }
+
     [Fact]
     public void Ignored_pairs_and_separate_layers_pass_through_each_other()
     {

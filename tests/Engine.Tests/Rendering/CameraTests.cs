@@ -67,6 +67,31 @@ public class CameraTests
         Assert.True(camera.WorldToScreenPoint(new Vector3(1f, 0f, 10f)).X < camera.WorldToScreenPoint(Vector3.UnitX).X, "farther looks smaller");
     }
 
+    // The edges of the view reach the edges of the screen: the field of view is vertical and in degrees,
+    // the orthographic size is half the view's height. Round trips alone would not see a wrong scale.
+    [Theory]
+    [InlineData(false, 60f)]
+    [InlineData(false, 90f)]
+    [InlineData(true, 5f)]
+    [InlineData(true, 2f)]
+    public void TheEdgesOfTheViewLandOnTheEdgesOfTheScreen(bool orthographic, float fieldOfViewOrSize)
+    {
+        var camera = _scene.Camera;
+        camera.Orthographic = orthographic;
+        if (orthographic)
+            camera.OrthographicSize = fieldOfViewOrSize;
+        else
+            camera.FieldOfView = fieldOfViewOrSize;
+        float halfHeight = orthographic ? fieldOfViewOrSize : 10f * MathF.Tan(fieldOfViewOrSize * MathF.PI / 360f);
+        float halfWidth = halfHeight * 540f / 960f;
+
+        MathAssert.Near(new Vector3(540f, 960f, 10f), camera.WorldToScreenPoint(new Vector3(halfWidth, halfHeight, 0f)), 1e-2f);
+        MathAssert.Near(new Vector3(0f, 0f, 10f), camera.WorldToScreenPoint(new Vector3(-halfWidth, -halfHeight, 0f)), 1e-2f);
+        var ray = camera.ScreenPointToRay(new Vector3(540f, 960f, 0f));
+        float along = (0f - ray.Origin.Z) / ray.Direction.Z;
+        MathAssert.Near(new Vector3(halfWidth, halfHeight, 0f), ray.GetPoint(along), 1e-3f);
+    }
+
     [Fact]
     public void PixelSizeFollowsTheScreenOrTheTargetAndTheRect()
     {

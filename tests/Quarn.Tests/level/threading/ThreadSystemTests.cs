@@ -27,6 +27,22 @@ public sealed class ThreadSystemTests : IDisposable
     }
 
     [Fact]
+    public void FunctionPostedFromWorkerThreadsIsPolledOnTheMainThread()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = new List<int>();
+        using var posted = new CountdownEvent(2);
+        Func<bool> record = () => { ranOn.Add(Environment.CurrentManagedThreadId); return true; };
+        ThreadSystem.DoOnSecondaryThread(_world, () => { ThreadSystem.DoOnMainThread(record); posted.Signal(); });
+        ThreadSystem.DoOnNewThread(_world, () => { ThreadSystem.DoOnMainThread(record); posted.Signal(); });
+        Assert.True(posted.Wait(Bound));
+        Assert.Empty(ranOn);
+
+        _world.Step(1);
+        Assert.Equal([mainThread, mainThread], ranOn);
+    }
+
+    [Fact]
     public void FinishedFunctionsSlotIsTakenByTheLastWhichStillRunsThisFrame()
     {
         var order = new List<string>();
