@@ -2,11 +2,17 @@ using Engine.Platform;
 
 namespace Quarn.Threading;
 
-/// <summary>A pool of worker threads, each running one handed-over action at a time.</summary>
+/// <summary>
+/// A pool of worker threads, each running one handed-over action at a time. <see cref="ShutDown"/> (called when the
+/// game quits) ends the idle workers and lets busy ones end after their action; later work gets new workers.
+/// </summary>
 public static class NewThreadEventQueueHandler
 {
     /// <summary>Idle workers; locked by every user.</summary>
     public static readonly BasicPool<Worker> Pool = new();
+
+    // Bumped by every shut-down; workers made before it end instead of going back to the pool.
+    private static int s_generation;
 
     internal static void DoAction(Log log, Action action)
     {
@@ -16,22 +22,43 @@ public static class NewThreadEventQueueHandler
         worker.Do(log, action);
     }
 
-    /// <summary>Owns one thread for its whole life; the thread ends only when the process does.</summary>
+    /// <summary>Ends the idle workers now and the busy ones once their action is done.</summary>
+    public static void ShutDown()
+    {
+        Worker[] idle;
+        lock (Pool)
+        {
+            s_generation++;
+            idle = Pool.stack.ToArray();
+            Pool.stack.Clear();
+        }
+        foreach (var worker in idle)
+            worker.End();
+    }
+
+    /// <summary>Owns one thread, which runs handed-over actions until the pool is shut down.</summary>
     public sealed class Worker
     {
         private readonly SemaphoreSlim _semaphore = new(0, 1);
+        private readonly int _generation;
+        private volatile bool _ending;
         private Action? _action;
         private Log? _log;
 
         public Worker()
         {
-            new Thread(ThreadAction)
+            lock (Pool)
+                _generation = s_generation;
+            Thread = new Thread(ThreadAction)
             {
                 Name = "NewThreadEventQueueHandler worker thread",
                 Priority = ThreadPriority.BelowNormal,
                 IsBackground = true,
-            }.Start();
+            };
+            Thread.Start();
         }
+
+        internal Thread Thread { get; }
 
         /// <summary>Hands over an action; a worker that already holds one drops the new one.</summary>
         internal void Do(Log log, Action action)
@@ -42,11 +69,19 @@ public static class NewThreadEventQueueHandler
             _semaphore.Release();
         }
 
+        internal void End()
+        {
+            _ending = true;
+            _semaphore.Release();
+        }
+
         private void ThreadAction()
         {
             while (true)
             {
                 _semaphore.Wait();
+                if (_ending)
+                    return;
                 var action = _action;
                 if (action is not null)
                 {
@@ -62,7 +97,11 @@ public static class NewThreadEventQueueHandler
                 }
                 Volatile.Write(ref _action, null);
                 lock (Pool)
+                {
+                    if (_generation != s_generation)
+                        return;
                     Pool.Release(this);
+                }
             }
         }
     }

@@ -9,7 +9,8 @@ namespace Quarn.Threading;
 /// </summary>
 /// <remarks>
 /// The utility is process-wide, as its handlers are; it serves the world whose main thread initialised it.
-/// When that world quits, the shared worker runs what is queued and ends; pooled workers live as long as the process.
+/// When that world quits, the shared worker runs what is queued and ends, and the pooled workers end (idle ones at
+/// once, busy ones after their action); later work gets new workers.
 /// </remarks>
 public static partial class ThreadSystem
 {
@@ -36,6 +37,12 @@ public static partial class ThreadSystem
     public static void DoOnNewThread(World world, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        // The pool's workers end when a world that used them quits.
+        if (QuittingWorlds.TryAdd(world, QuitMarker))
+            world.ApplicationQuitting += NewThreadEventQueueHandler.ShutDown;
         NewThreadEventQueueHandler.DoAction(world.Log, action);
     }
+
+    private static readonly object QuitMarker = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> QuittingWorlds = new();
 }

@@ -136,4 +136,26 @@ public sealed class ThreadSystemTests : IDisposable
         Assert.True(reused.Wait(Bound));
         Assert.Contains(reusedThread, threads);
     }
+
+    [Fact]
+    public void QuitEndsThePooledWorkers()
+    {
+        using var ran = new ManualResetEventSlim(false);
+        ThreadSystem.DoOnNewThread(_world, ran.Set);
+        Assert.True(ran.Wait(Bound));
+        NewThreadEventQueueHandler.Worker[] workers = [];
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            lock (NewThreadEventQueueHandler.Pool)
+                workers = NewThreadEventQueueHandler.Pool.stack.ToArray();
+            return workers.Length > 0;
+        }, Bound));
+
+        _world.Quit();
+
+        Assert.All(workers, worker => Assert.True(worker.Thread.Join(Bound)));
+        using var again = new ManualResetEventSlim(false);
+        ThreadSystem.DoOnNewThread(new World(), again.Set);
+        Assert.True(again.Wait(Bound));
+    }
 }
