@@ -46,6 +46,10 @@ internal sealed class EventDispatcher
         double low = Math.Min(from, to), high = Math.Max(from, to);
         long first = (long)Math.Floor(low / length);
         long last = (long)Math.Floor(high / length);
+        // An event at the clip's very end belongs to the pass before the one a stretch starting on the loop point
+        // lies in; playback before time 0 has no earlier pass.
+        if (to > from && (first > 0 || low < 0d))
+            first--;
         if (last - first >= MaxPassesPerUpdate)
         {
             if (to > from)

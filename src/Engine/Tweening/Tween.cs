@@ -178,8 +178,15 @@ public abstract class Tween
         _playTime = Math.Max(playTime, 0d);
         if (TargetDestroyed)
             return;
-        double total = TotalDuration;
-        if (_playTime >= total)
+        bool finished = _playTime >= TotalDuration;
+        // The last loop, also when one step passes over it, so every loop begins before the tween ends.
+        int loop = finished ? Math.Max(_loops, 1) - 1 : (int)Math.Floor(_playTime / _duration);
+        while (_loop < loop && IsActive)
+            OnLoopStarted(++_loop);
+        _loop = loop;
+        if (!IsActive)
+            return;
+        if (finished)
         {
             Apply(Shape(FinalProgress()));
             Notify(Updated);
@@ -188,10 +195,6 @@ public abstract class Tween
             return;
         }
         IsComplete = false;
-        int loop = (int)Math.Floor(_playTime / _duration);
-        while (_loop < loop)
-            OnLoopStarted(++_loop);
-        _loop = loop;
         float t = (float)((_playTime - loop * (double)_duration) / _duration);
         if (LoopKind == LoopKind.Yoyo && (loop & 1) == 1)
             t = 1f - t;

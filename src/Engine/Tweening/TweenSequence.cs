@@ -13,7 +13,6 @@ namespace Engine.Tweening;
 public sealed class TweenSequence : Tween
 {
     private readonly List<Entry> _entries = new();
-    private double _cursor;
     private double _lastStart;
     private double _end;
 
@@ -22,13 +21,8 @@ public sealed class TweenSequence : Tween
         Ease = Ease.Linear;
     }
 
-    /// <summary>Adds <paramref name="tween"/> after everything added so far.</summary>
-    public TweenSequence Append(Tween tween)
-    {
-        Insert(_cursor, tween);
-        _cursor = Math.Max(_cursor, _lastStart + tween.Span);
-        return this;
-    }
+    /// <summary>Adds <paramref name="tween"/> after everything added so far (joined and inserted tweens included).</summary>
+    public TweenSequence Append(Tween tween) => Insert(_end, tween);
 
     /// <summary>Adds <paramref name="tween"/> at the start time of the last appended, joined or inserted tween.</summary>
     public TweenSequence Join(Tween tween) => Insert(_lastStart, tween);
@@ -49,12 +43,11 @@ public sealed class TweenSequence : Tween
     public TweenSequence AppendInterval(float seconds)
     {
         CheckTime(seconds);
-        _cursor += seconds;
-        Grow(_cursor);
+        Grow(_end + seconds);
         return this;
     }
 
-    public TweenSequence AppendCallback(Action callback) => InsertCallback(_cursor, callback);
+    public TweenSequence AppendCallback(Action callback) => InsertCallback(_end, callback);
 
     public TweenSequence InsertCallback(double time, Action callback)
     {
@@ -99,6 +92,8 @@ public sealed class TweenSequence : Tween
     {
         if (LoopKind != LoopKind.Restart)
             return;
+        // A step that wraps the loop first plays out the rest of the loop it leaves: its callbacks and child ends.
+        Apply(1f);
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var entry = _entries[i];

@@ -198,6 +198,30 @@ public class AnimatorTests
         Assert.Equal(["Step", "Hit 2.5", "Step", "Hit 2.5", "Step", "Hit 2.5"], counter.Calls);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    [InlineData(0.3f)]
+    public void AnEventAtTheEndOfALoopingClipFiresOncePerLoop(float step)
+    {
+        var clip = Ramp("Walk", 1f, loop: true);
+        clip.AddEvent(1f, "Step");
+        var controller = new AnimationController("c");
+        controller.AddLayer("Base").AddState("Walk", clip);
+        var (_, animator) = Run(controller);
+        var counter = animator.SceneObject.AddComponent<EventCounter>();
+        // Steps that land exactly on the loop point must not lose the event, nor fire it at the very start.
+        animator.Update(0f);
+        Assert.Empty(counter.Calls);
+        float played = 0f;
+        while (played < 3.1f)
+        {
+            animator.Update(step);
+            played += step;
+        }
+        Assert.Equal(3, counter.Calls.Count);
+    }
+
     [Fact]
     public void AnEventAtTheEndOfAOneShotClipFiresOnce()
     {

@@ -65,6 +65,37 @@ public class TweenSequenceTests
     }
 
     [Fact]
+    public void AppendGoesAfterALongerJoinedOrInsertedTween()
+    {
+        var sequence = _world.Tweens.CreateSequence()
+            .Append(_transform.TweenLocalPositionX(1f, 0.5f))
+            .Join(_transform.TweenScale(2f, 1f))
+            .AppendCallback(() => { });
+        Assert.Equal(1f, sequence.Duration, 5);
+        sequence.Insert(2.0, _world.Tweens.TweenFloat(0f, 1f, 0.5f, _ => { }))
+            .AppendInterval(0.25f);
+        Assert.Equal(2.75f, sequence.Duration, 5);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.75f)]
+    [InlineData(10f)]
+    public void StepsThatWrapOrPassLoopsFireEveryLoopsCallbacksAndChildEnds(float step)
+    {
+        int callbacks = 0, childEnds = 0;
+        var sequence = _world.Tweens.CreateSequence()
+            .Append(_transform.TweenLocalPositionX(1f, 0.45f).WhenCompleted(() => childEnds++))
+            .AppendCallback(() => callbacks++)
+            .AppendInterval(0.05f);
+        sequence.WithLoops(3);
+        while (sequence.IsActive)
+            _world.Step(1, step);
+        Assert.Equal(3, callbacks);
+        Assert.Equal(3, childEnds);
+    }
+
+    [Fact]
     public void KillingASequenceKillsItsChildrenAndKillByTargetLeavesChildren()
     {
         bool childKilled = false;

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Engine.Animation;
+using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
 
@@ -12,11 +14,12 @@ namespace Quarn.Animation;
 /// Every frame each track checks the state its layer is heading for (the destination of a running transition, else
 /// the current state): while that is the handle's state the handle is playing and its time follows; once the layer
 /// has left it, the handle is released and its queued follower, if any, starts. Looping is the animator state's own
-/// setting. Handles come from one pool shared by all adapters.
+/// setting. Handles come from one pool shared by all adapters of a world (worlds share nothing, and may run on
+/// different threads).
 /// </remarks>
 public sealed partial class AnimatorAdapter : AAnimation
 {
-    private static readonly AnimationStatePool<Entry> _entryPool = new();
+    private static readonly ConditionalWeakTable<World, AnimationStatePool<Entry>> EntryPools = new();
 
     public Animator? animator;
 
@@ -24,6 +27,7 @@ public sealed partial class AnimatorAdapter : AAnimation
 
     [NotCopied] private bool _initialized;
     [NotCopied] private ExposedList<Entry?> _tracks = new();
+    [NotCopied] private AnimationStatePool<Entry>? _entryPool;
 
     public override string?[] AnimationList
     {
@@ -44,6 +48,8 @@ public sealed partial class AnimatorAdapter : AAnimation
         get => Color.White;
         set { }
     }
+
+    private AnimationStatePool<Entry> EntryPool => _entryPool ??= EntryPools.GetValue(World, static _ => new AnimationStatePool<Entry>());
 
     private Animator Driver => animator ?? throw new InvalidOperationException($"The animator adapter on '{Name}' has no animator.");
 
@@ -158,7 +164,7 @@ public sealed partial class AnimatorAdapter : AAnimation
     {
         if ((uint)animationId >= (uint)Definitions.Length)
             throw new ArgumentOutOfRangeException(nameof(animationId), animationId, $"The animator adapter on '{Name}' has {Definitions.Length} animations.");
-        var entry = _entryPool.NewState(null, track, animationId);
+        var entry = EntryPool.NewState(null, track, animationId);
         entry.definition = Definitions[animationId];
         entry.speed = 1f;
         entry.time = 0f;
@@ -186,11 +192,11 @@ public sealed partial class AnimatorAdapter : AAnimation
         entry.Speed = entry.speed;
     }
 
-    private static void Release(Entry entry)
+    private void Release(Entry entry)
     {
         entry.isPlaying = false;
         entry.next = null;
         entry.adapter = null;
-        _entryPool.ReleaseState(entry);
+        EntryPool.ReleaseState(entry);
     }
 }

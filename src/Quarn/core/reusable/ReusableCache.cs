@@ -17,14 +17,15 @@ public sealed partial class ReusableCache : Behaviour
     public const string FallbackObjectName = "fallback effect player";
 
     private static readonly ConditionalWeakTable<World, ReusableCache> Fallbacks = new();
-    private static readonly Stack<ReusableCache> CacheStack = new();
+    private static readonly ConditionalWeakTable<World, Stack<ReusableCache>> CacheStacks = new();
 
     [NotCopied] private Dictionary<object, object>? _extras;
     [NotCopied] private Cache? _activeList;
     [NotCopied] private Cache? _disabledList;
 
-    /// <summary>The top of the explicit stack of current caches, or none.</summary>
-    public static ReusableCache? Current => CacheStack.Count > 0 ? CacheStack.Peek() : null;
+    /// <summary>The top of the world's explicit stack of current caches, or none.</summary>
+    /// <remarks>One stack per world, as with <see cref="Fallback"/>.</remarks>
+    public static ReusableCache? Current(World world) => StackOf(world).TryPeek(out var top) ? top : null;
 
     public CacheInfo ActiveCacheInfo => new(this, true);
 
@@ -48,17 +49,20 @@ public sealed partial class ReusableCache : Behaviour
     }
 
     /// <summary>The top of the stack, or the world's <see cref="Fallback"/> when the stack is empty.</summary>
-    public static ReusableCache CurrentOrFallback(World world) => Current ?? Fallback(world);
+    public static ReusableCache CurrentOrFallback(World world) => Current(world) ?? Fallback(world);
 
-    public static void PushCache(ReusableCache cache) => CacheStack.Push(cache);
+    /// <summary>Pushes <paramref name="cache"/> on the stack of its world.</summary>
+    public static void PushCache(ReusableCache cache) => StackOf(cache.World).Push(cache);
 
-    /// <summary>Pops the top of the stack, which must be <paramref name="cache"/>; the popped entry stays removed either way.</summary>
+    /// <summary>Pops the top of the stack of <paramref name="cache"/>'s world, which must be that cache; the popped entry stays removed either way.</summary>
     public static void ControlledPopCache(ReusableCache cache)
     {
-        var popped = CacheStack.Pop();
+        var popped = StackOf(cache.World).Pop();
         if (popped != cache)
             throw new InvalidOperationException("Control fails while pop player from stack. (" + cache.Name + " != " + popped.Name + ")");
     }
+
+    private static Stack<ReusableCache> StackOf(World world) => CacheStacks.GetValue(world, static _ => new Stack<ReusableCache>());
 
     /// <summary>
     /// A free instance of <paramref name="template"/>, or a new one, placed at the local <paramref name="position"/>

@@ -58,7 +58,8 @@ public struct ReusableReference
         var template = _reference!;
         if (!EngineObject.Exists(_cache))
         {
-            _cache = parent is null ? ReusableCache.Fallback(template.World) : ReusableCache.Get(parent);
+            // A destroyed parent counts as none, as it does for placing the instance.
+            _cache = parent is null || !parent.IsAlive ? ReusableCache.Fallback(template.World) : ReusableCache.Get(parent);
             _cache.Register(template);
         }
         _item = _cache!.SpawnItem(template, position, parent);

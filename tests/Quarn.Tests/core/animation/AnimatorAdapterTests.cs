@@ -45,6 +45,17 @@ public class AnimatorAdapterTests
         new AnimationClip(name, length, loop).AddCurve("", ClipProperty.PositionX, new KeyCurve(new CurveKey(0f, 0f, 1f, 1f), new CurveKey(length, length, 1f, 1f)));
 
     [Fact]
+    public void AHandleReleasedInOneWorldIsNeverHandedOutInAnother()
+    {
+        var released = _adapter.PlayAnimation(0, Idle, true, 0f);
+        _adapter.StopAnimation(0);
+        var other = new AnimatorAdapterTests();
+        var handle = other._adapter.PlayAnimation(0, Idle, true, 0f);
+        Assert.NotSame(released, handle);
+        Assert.Same(released, _adapter.PlayAnimation(0, Idle, true, 0f));
+    }
+
+    [Fact]
     public void PlayIfNotPlayingKeepsTheRunningHandle()
     {
         var first = _adapter.PlayIfNotPlaying(Idle, true);

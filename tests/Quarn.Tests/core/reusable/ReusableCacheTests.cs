@@ -153,6 +153,18 @@ public class ReusableCacheTests
     }
 
     [Fact]
+    public void ADestroyedParentBindsTheFallbackAndPlacesTheInstanceThere()
+    {
+        var gone = _world.CreateObject("gone");
+        _world.DestroyImmediate(gone);
+        var reference = new ReusableReference(_template);
+        var item = reference.SpawnItem(Vector3.One, gone.Transform)!;
+        Assert.Same(ReusableCache.Fallback(_world), reference.Cache);
+        Assert.Same(reference.Cache!.Transform, item.Transform.Parent);
+        Assert.True(reference.HasItem);
+    }
+
+    [Fact]
     public void ADestroyedFallbackOrCacheIsReplaced()
     {
         var fallback = ReusableCache.Fallback(_world);
@@ -214,11 +226,15 @@ public class ReusableCacheTests
         var a = ReusableCache.Get(_root.Transform);
         var b = ReusableCache.Fallback(_world);
         ReusableCache.PushCache(a);
-        Assert.Same(a, ReusableCache.Current);
+        Assert.Same(a, ReusableCache.Current(_world));
         Assert.Same(a, ReusableCache.CurrentOrFallback(_world));
+        // Each world has its own stack.
+        var other = new World();
+        Assert.Null(ReusableCache.Current(other));
+        Assert.Same(ReusableCache.Fallback(other), ReusableCache.CurrentOrFallback(other));
         var error = Assert.Throws<InvalidOperationException>(() => ReusableCache.ControlledPopCache(b));
         Assert.Equal("Control fails while pop player from stack. (fallback effect player != level)", error.Message);
-        Assert.Null(ReusableCache.Current);
+        Assert.Null(ReusableCache.Current(_world));
     }
 
     [Fact]
