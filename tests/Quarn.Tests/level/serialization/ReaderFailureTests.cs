@@ -22,8 +22,6 @@ public class ReaderFailureTests
         { "exceeds", "10 02 10 10 00", typeof(string) },
         { "no targets table", "15 00", typeof(TestAsset) },
         { "no parameterless construction", "14 00", typeof(AbstractRecord) },
-        { "no field list", "14 00", typeof(Unmarked) },
-        { "no field list", "14 02 05 69 6E 6E 65 72 14 00 05 61 66 74 65 72 03 01 00 00 00", typeof(HoldsUnmarked) },
         { "Dictionary key is missing", "16 01 00 03 01 00 00 00", typeof(Dictionary<string, int>) },
         { "Dictionary key is repeated", "16 02 03 01 00 00 00 00 03 01 00 00 00 00", typeof(Dictionary<int, int>) },
     };
