@@ -21,6 +21,7 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     private BinaryObjectData _data;
     private int _position;
     private int _depth;
+    private bool _busy;
 
     private BinaryDeserializer()
     {
@@ -41,6 +42,7 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         _data = default;
         _position = 0;
         _depth = 0;
+        _busy = false;
     }
 
     /// <exception cref="BinaryFormatException">The bytes are not a readable value of the type.</exception>
@@ -149,10 +151,14 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
 
     private void Begin(BinaryObjectData data)
     {
+        // A nested call would replace the bytes of the running read and clear them under it.
+        if (_busy)
+            throw new InvalidOperationException("A deserialization is already running on this reader; a constructor or surrogate must not start another.");
         _bytes = data.data ?? throw new BinaryFormatException("The data holds no bytes.");
         _data = data;
         _position = 0;
         _depth = 0;
+        _busy = true;
     }
 
     private void EndOfValue()

@@ -19,6 +19,7 @@ public sealed partial class BinarySerializer : BinarySerializationBase
     private byte[] _buffer = new byte[1024];
     private int _position;
     private int _depth;
+    private bool _busy;
 
     private BinarySerializer()
     {
@@ -32,10 +33,11 @@ public sealed partial class BinarySerializer : BinarySerializationBase
 
     /// <summary>Writes value as the declared type and returns a right-sized copy of the bytes with the engine objects they reference.</summary>
     /// <exception cref="InvalidCastException">value is not of the declared type.</exception>
-    /// <exception cref="InvalidOperationException">The value nests deeper than <see cref="BinarySerializationBase.MaxDepth"/> (a reference cycle, for one).</exception>
+    /// <exception cref="InvalidOperationException">The value nests deeper than <see cref="BinarySerializationBase.MaxDepth"/> (a reference cycle, for one), or a serialization is already running on this writer.</exception>
     public BinaryObjectData Serialize(Type type, object? value, Formatter formatter = default)
     {
         ArgumentNullException.ThrowIfNull(type);
+        Begin();
         try
         {
             TypeCodecs.Get(type).WriteBoxed(this, value, formatter);
@@ -50,6 +52,7 @@ public sealed partial class BinarySerializer : BinarySerializationBase
     /// <summary>The typed form of <see cref="Serialize(Type, object?, Formatter)"/>, without boxing.</summary>
     internal BinaryObjectData Serialize<T>(T value, in Formatter formatter = default)
     {
+        Begin();
         try
         {
             TypeCodecs.Get<T>().Write(this, value, formatter);
@@ -78,6 +81,14 @@ public sealed partial class BinarySerializer : BinarySerializationBase
 
     internal void Exit() => _depth--;
 
+    // A nested call would write into the bytes of the running one and then reset them under it.
+    private void Begin()
+    {
+        if (_busy)
+            throw new InvalidOperationException("A serialization is already running on this writer; a surrogate must not start another.");
+        _busy = true;
+    }
+
     private BinaryObjectData TakeResult()
     {
         var bytes = _buffer.AsSpan(0, _position).ToArray();
@@ -89,5 +100,6 @@ public sealed partial class BinarySerializer : BinarySerializationBase
         _position = 0;
         _depth = 0;
         _objects.Clear();
+        _busy = false;
     }
 }

@@ -67,8 +67,14 @@ public class SaveKillTests
             RedirectStandardOutput = true,
             UseShellExecute = false,
         })!;
-        // A child that stops printing is killed by the watchdog, which ends the reads below.
-        using var watchdog = new Timer(_ => TryKill(child), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+        // A child that stops printing is killed by the watchdog, which ends the reads below and the whole run:
+        // a stalled save is a failure, and waiting out one watchdog per kill would not be bounded.
+        bool stalled = false;
+        using var watchdog = new Timer(_ =>
+        {
+            stalled = true;
+            TryKill(child);
+        }, null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
         string? first = child.StandardOutput.ReadLine();
         if (first is null || !first.StartsWith("start ", StringComparison.Ordinal))
             throw new InvalidOperationException("The save host did not start: " + first);
@@ -86,6 +92,9 @@ public class SaveKillTests
         child.WaitForExit();
         foreach (var line in child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
             lastSaved = int.Parse(line, CultureInfo.InvariantCulture);
+        watchdog.Dispose();
+        if (Volatile.Read(ref stalled))
+            throw new TimeoutException("The save host stopped saving for 20 seconds.");
         return (start, lastSaved);
     }
 

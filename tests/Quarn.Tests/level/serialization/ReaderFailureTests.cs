@@ -22,8 +22,6 @@ public class ReaderFailureTests
         { "exceeds", "10 02 10 10 00", typeof(string) },
         { "no targets table", "15 00", typeof(TestAsset) },
         { "no parameterless construction", "14 00", typeof(AbstractRecord) },
-        { "no field list", "14 00", typeof(Unmarked) },
-        { "no field list", "14 02 05 69 6E 6E 65 72 14 00 05 61 66 74 65 72 03 01 00 00 00", typeof(HoldsUnmarked) },
         { "Dictionary key is missing", "16 01 00 03 01 00 00 00", typeof(Dictionary<string, int>) },
         { "Dictionary key is repeated", "16 02 03 01 00 00 00 00 03 01 00 00 00 00", typeof(Dictionary<int, int>) },
     };
@@ -85,5 +83,50 @@ public class ReaderFailureTests
         var error = Assert.Throws<NotSupportedException>(() => BinarySerializer.Instance.Serialize(typeof(int*), null));
         Assert.Contains("cannot be stored", error.Message, StringComparison.Ordinal);
         Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("00"), typeof(int).MakeByRefType()));
+    }
+
+    [Serializable]
+    public class ReadsInConstructor
+    {
+        public int a;
+
+        [NonSerialized]
+        public bool nestedReadRefused;
+
+        public ReadsInConstructor()
+        {
+            try
+            {
+                BinaryDeserializer.Instance.Deserialize<int>(Hex.Parse("03 01 00 00 00"));
+            }
+            catch (InvalidOperationException)
+            {
+                nestedReadRefused = true;
+            }
+        }
+    }
+
+    private sealed class SerializingSurrogate : BinarySerializationBase.ISurrogate
+    {
+        public void Deserialize(ref object obj, Dictionary<string, object?> values)
+        {
+        }
+
+        public Type FieldType(string key) => typeof(byte[]);
+
+        public void Serialize(object obj, Dictionary<string, object?> values)
+            => values["a"] = BinarySerializer.Instance.Serialize(typeof(int), ((OneInt)obj).a).data;
+    }
+
+    [Fact]
+    public void A_read_or_write_started_inside_another_is_refused_and_the_running_one_stays_intact()
+    {
+        var copy = BinaryDeserializer.Instance.Deserialize<ReadsInConstructor>(Hex.Parse("14 01 01 61 03 05 00 00 00"))!;
+        Assert.Equal((5, true), (copy.a, copy.nestedReadRefused));
+
+        var formatter = default(BinarySerializationBase.Formatter);
+        formatter.surrogates.AddSurrogate(typeof(OneInt), new SerializingSurrogate());
+        Assert.Throws<InvalidOperationException>(() => BinarySerializer.Instance.Serialize(typeof(OneInt[]), new[] { new OneInt { a = 5 } }, formatter));
+        Assert.Equal("140101610305000000", Hex.Of(BinarySerializer.Instance.Serialize(typeof(OneInt), new OneInt { a = 5 }).data));
     }
 }

@@ -56,4 +56,17 @@ public class SchemaChangeTests
         Assert.Equal((99, "renamed away", 1), (copy.tail, copy.oldName, copy.number));
         Assert.Equal(("constructed", 0.75f), (copy.newName, copy.added));
     }
+
+    [Fact]
+    public void A_stored_object_of_a_type_without_a_field_list_reads_as_a_constructed_instance()
+    {
+        // "inner" was written while its type still had a field list: {value: 7}; "after" follows it.
+        var bytes = Hex.Parse("14 02 05 69 6E 6E 65 72 14 01 05 76 61 6C 75 65 03 07 00 00 00 05 61 66 74 65 72 03 01 00 00 00");
+        var copy = BinaryDeserializer.Instance.Deserialize<HoldsUnmarked>(bytes)!;
+        Assert.Equal((0, 1), (copy.inner!.value, copy.after));
+
+        var target = new Unmarked { value = 3 };
+        BinaryDeserializer.Instance.DeserializeTo(Hex.Parse("14 01 05 76 61 6C 75 65 03 07 00 00 00"), target);
+        Assert.Equal(3, target.value);
+    }
 }

@@ -7,7 +7,8 @@ namespace Quarn.Serialization;
 /// Classes and value types written with their field list: <c>Object</c>, the field count, then each field's name
 /// and value. Reading builds the type by its parameterless construction and fills the stored fields by name;
 /// names the type does not have are skipped, fields the data lacks keep their constructed value.
-/// A type without a field list is written as <c>Null</c> and is refused when stored data claims to hold one.
+/// A type without a field list is written as <c>Null</c>; stored entries read into it are all skipped, so data
+/// written while the type still had a list reads back as a constructed instance instead of failing the whole read.
 /// </summary>
 internal sealed class ObjectCodec<T> : TypeCodec<T>, IObjectCodec
 {
@@ -95,7 +96,7 @@ internal sealed class ObjectCodec<T> : TypeCodec<T>, IObjectCodec
 
     private void ReadEntries(BinaryDeserializer reader, ref T instance, in Formatter formatter)
     {
-        var fields = _fields ?? throw reader.Error($"{typeof(T)} has no field list and cannot be read from stored data.");
+        var fields = _fields ?? [];
         int count = reader.ReadCount(2);
         reader.Enter();
         int next = 0;
