@@ -62,6 +62,50 @@ public class ParticleSystemTests
         Assert.False(system.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    public void ANonLoopingSystemEmitsOneCyclesWorthWhateverTheStep(float step)
+    {
+        var system = Burst(0, lifetime: 100f);
+        system.RateOverTime = 10f;
+        _scene.World.Step(12, step);
+        Assert.Equal(10, system.ParticleCount);
+    }
+
+    [Fact]
+    public void PlayAfterANonLoopingCycleEndedStartsANewOneBesideTheLiveParticles()
+    {
+        var system = Burst(3, lifetime: 100f);
+        _scene.World.Step(12, 0.1f);
+        Assert.False(system.IsEmitting);
+        Assert.Equal(3, system.ParticleCount);
+
+        system.Play();
+        _scene.World.Step(2, 0.1f);
+        Assert.True(system.IsEmitting);
+        Assert.Equal(6, system.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(ParticleSpace.Local)]
+    [InlineData(ParticleSpace.World)]
+    public void GravityPullsDownInTheWorldHoweverTheSystemIsTurned(ParticleSpace space)
+    {
+        var system = Burst(1, lifetime: 5f);
+        system.SimulationSpace = space;
+        system.StartSpeed = new ValueRange(0f);
+        system.GravityModifier = 1f;
+        system.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+        _scene.World.Step(3, 0.1f);
+
+        var particles = new Particle[1];
+        system.GetParticles(particles);
+        var velocity = space == ParticleSpace.Local ? system.Transform.TransformDirection(particles[0].Velocity) : particles[0].Velocity;
+        Assert.Equal(-9.81f * 0.2f, velocity.Y, 3);
+        Assert.Equal(0f, velocity.X, 3);
+    }
+
     [Fact]
     public void ALoopingSystemRepeatsItsBurstsEachCycle()
     {
