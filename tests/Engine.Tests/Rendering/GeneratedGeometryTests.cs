@@ -56,6 +56,25 @@ public class GeneratedGeometryTests
     }
 
     [Fact]
+    public void ATrailThatStoppedEmittingNoLongerReachesItsObject()
+    {
+        var obj = _scene.World.CreateObject("bullet");
+        var trail = obj.AddComponent<TrailRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            obj.Transform.Position = new Vector3(i, 0, 0);
+            _scene.World.Step(1, 0.1f);
+        }
+        trail.Emitting = false;
+        obj.Transform.Position = new Vector3(0, 50, 0);
+        _scene.World.Step(1, 0.1f);
+
+        var bounds = Assert.Single(_scene.Draws()).Mesh!.Bounds;
+        Assert.True(bounds.Max.Y < 1f, $"the strip stretches to the object: {bounds}");
+        Assert.Equal(2f, bounds.Max.X, 3);
+    }
+
+    [Fact]
     public void ASpriteDrawsItsTextureTintedAndMirrored()
     {
         var texture = Texture2D.Filled(64, 32, new Color32(10, 20, 30, 255));
