@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Tests.Mathematics;
 
 namespace Engine.Tests.Rendering;
 
@@ -121,6 +122,34 @@ public class GeneratedGeometryTests
         root.Transform.Position = new Vector3(0, 0, 1);
         _scene.World.Step();
         Assert.Equal(new Vector3(1, 1, 1), skinned.Vertices[2]);
+    }
+
+    [Fact]
+    public void SkinWeightsAreScaledToOneAMissingBoneFollowsTheObjectAndQualityRebuilds()
+    {
+        var root = _scene.World.CreateObject("root");
+        var bone = _scene.World.CreateObject("bone", root.Transform).Transform;
+        var mesh = new Mesh("flag");
+        mesh.SetVertices([new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)]);
+        mesh.SetTriangles([0, 2, 1]);
+        // Vertex 0: half-weights summing to 0.5 between the bone and a missing one; vertex 2: bone 0 with a little of bone 1.
+        mesh.SetBoneWeights([new BoneWeight(0, 0.25f, 1, 0.25f, 0, 0, 0, 0), BoneWeight.Single(0), new BoneWeight(0, 0.6f, 1, 0.2f, 1, 0.2f, 0, 0)]);
+        mesh.SetBindPoses([Matrix4x4.Identity, Matrix4x4.Identity]);
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = [bone, null];
+        skin.SharedMaterial = new Material(Shader.Lit);
+        bone.LocalPosition = new Vector3(0, 0, 4);
+        _scene.World.Step();
+
+        var skinned = Assert.Single(_scene.Draws()).Mesh!;
+        MathAssert.Near(new Vector3(0, 0, 2), skinned.Vertices[0], 1e-4f);
+        MathAssert.Near(new Vector3(1, 0, 4), skinned.Vertices[1], 1e-4f);
+        MathAssert.Near(new Vector3(0, 1, 2.4f), skinned.Vertices[2], 1e-4f);
+
+        skin.Quality = 1;
+        _scene.World.Step();
+        MathAssert.Near(new Vector3(0, 1, 4), Assert.Single(_scene.Draws()).Mesh!.Vertices[2], 1e-4f);
     }
 
     [Fact]
