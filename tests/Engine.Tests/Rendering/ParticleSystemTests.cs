@@ -172,6 +172,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void ParticlesAgeByScaledTimeUnlessToldToUseUnscaledTime()
+    {
+        var system = Burst(1, lifetime: 10f);
+        _scene.World.Step(1, 0.1f);
+        _scene.World.Time.TimeScale = 0.5f;
+        _scene.World.Step(2, 0.1f);
+        var particles = new Particle[1];
+        system.GetParticles(particles);
+        Assert.Equal(0.1f, particles[0].Age, 4);
+
+        system.UseUnscaledTime = true;
+        _scene.World.Step(2, 0.1f);
+        system.GetParticles(particles);
+        Assert.Equal(0.3f, particles[0].Age, 4);
+    }
+
+    [Fact]
     public void TheSameSeedGivesTheSameParticles()
     {
         float[] Run()
