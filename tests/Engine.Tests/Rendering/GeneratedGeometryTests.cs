@@ -31,6 +31,29 @@ public class GeneratedGeometryTests
     }
 
     [Fact]
+    public void ALocalSpaceLineMovesWithItsObjectAndAWorldSpaceOneStays()
+    {
+        var obj = _scene.World.CreateObject("line");
+        var line = obj.AddComponent<LineRenderer>();
+        line.SetPositions([new(0, 0, 0), new(1, 0, 0)]);
+        line.StartWidth = 0.2f;
+        line.EndWidth = 0.4f;
+        line.UseWorldSpace = false;
+        obj.Transform.Position = new Vector3(0, 3, 0);
+        _scene.World.Step();
+        var mesh = Assert.Single(_scene.Draws()).Mesh!;
+        // Each point becomes a pair of vertices around it, as far apart as the width there.
+        MathAssert.Near(new Vector3(0, 3, 0), (mesh.Vertices[0] + mesh.Vertices[1]) / 2f, 1e-4f);
+        MathAssert.Near(new Vector3(1, 3, 0), (mesh.Vertices[2] + mesh.Vertices[3]) / 2f, 1e-4f);
+        Assert.Equal(0.2f, Vector3.Distance(mesh.Vertices[0], mesh.Vertices[1]), 4);
+        Assert.Equal(0.4f, Vector3.Distance(mesh.Vertices[2], mesh.Vertices[3]), 4);
+
+        line.UseWorldSpace = true;
+        _scene.World.Step();
+        MathAssert.Near(new Vector3(1, 0, 0), (mesh.Vertices[2] + mesh.Vertices[3]) / 2f, 1e-4f);
+    }
+
+    [Fact]
     public void ATrailIsVisibleWhileItHoldsPoints()
     {
         var obj = _scene.World.CreateObject("bullet");
