@@ -28,12 +28,18 @@ public sealed class ComputeBuffer : EngineObject
     public int Stride { get; }
 
     /// <summary>The records as <typeparamref name="T"/>; valid until released.</summary>
-    public Span<T> AsSpan<T>() where T : unmanaged => MemoryMarshal.Cast<byte, T>(Live.AsSpan());
+    /// <exception cref="ArgumentException"><typeparamref name="T"/> is not one stride long.</exception>
+    public Span<T> AsSpan<T>() where T : unmanaged
+    {
+        if (Unsafe.SizeOf<T>() != Stride)
+            throw new ArgumentException($"Compute buffer '{Name}' has {Stride}-byte records, not {Unsafe.SizeOf<T>()}-byte {typeof(T).Name}.");
+        return MemoryMarshal.Cast<byte, T>(Live.AsSpan());
+    }
 
     /// <summary>Copies <paramref name="data"/> into the buffer from record <paramref name="bufferStart"/> on.</summary>
     public void SetData<T>(ReadOnlySpan<T> data, int bufferStart = 0) where T : unmanaged
     {
-        var records = Records<T>();
+        var records = AsSpan<T>();
         CheckRange(bufferStart, data.Length);
         data.CopyTo(records[bufferStart..]);
     }
@@ -41,7 +47,7 @@ public sealed class ComputeBuffer : EngineObject
     /// <summary>Copies records from <paramref name="bufferStart"/> on into <paramref name="target"/> (as many as it holds).</summary>
     public void GetData<T>(Span<T> target, int bufferStart = 0) where T : unmanaged
     {
-        var records = Records<T>();
+        var records = AsSpan<T>();
         CheckRange(bufferStart, target.Length);
         records.Slice(bufferStart, target.Length).CopyTo(target);
     }
@@ -54,13 +60,6 @@ public sealed class ComputeBuffer : EngineObject
     }
 
     private byte[] Live => IsAlive ? _data : throw new ObjectDisposedException(Name, $"Compute buffer '{Name}' was released.");
-
-    private Span<T> Records<T>() where T : unmanaged
-    {
-        if (Unsafe.SizeOf<T>() != Stride)
-            throw new ArgumentException($"Compute buffer '{Name}' has {Stride}-byte records, not {Unsafe.SizeOf<T>()}-byte {typeof(T).Name}.");
-        return AsSpan<T>();
-    }
 
     private void CheckRange(int start, int length)
     {

@@ -68,17 +68,19 @@ public sealed class CpuComputeShader : ComputeShader
 
     public override void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
 
-    /// <exception cref="ArgumentOutOfRangeException">A group count below zero.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">A group count below zero, or more threads on an axis than an int counts.</exception>
     public override void Dispatch(int kernel, int groupsX, int groupsY, int groupsZ)
     {
         var entry = Kernel(kernel);
-        if (groupsX < 0 || groupsY < 0 || groupsZ < 0)
-            throw new ArgumentOutOfRangeException(nameof(groupsX), $"Cannot dispatch {groupsX}x{groupsY}x{groupsZ} groups.");
+        var size = entry.GroupSize;
+        if (groupsX < 0 || groupsY < 0 || groupsZ < 0 ||
+            (long)groupsX * size.X > int.MaxValue || (long)groupsY * size.Y > int.MaxValue || (long)groupsZ * size.Z > int.MaxValue)
+            throw new ArgumentOutOfRangeException(nameof(groupsX), $"Cannot dispatch {groupsX}x{groupsY}x{groupsZ} groups of {size.X}x{size.Y}x{size.Z} threads.");
         if (groupsX == 0 || groupsY == 0 || groupsZ == 0)
             return;
         _dispatch.Kernel = kernel;
         _dispatch.Groups = (groupsX, groupsY, groupsZ);
-        _dispatch.GroupSize = entry.GroupSize;
+        _dispatch.GroupSize = size;
         entry.Body(_dispatch);
         foreach (var texture in entry.Textures.Values)
             texture.MarkCpuPixelsChanged();

@@ -39,7 +39,9 @@ public sealed partial class ParticleSystem
     {
         if (delta <= 0f)
             return;
-        var pull = Gravity * (GravityModifier * delta);
+        // Gravity pulls down in the world, whichever way a local-space system is turned.
+        var down = SimulationSpace == ParticleSpace.Local ? Transform.InverseTransformDirection(Gravity) : Gravity;
+        var pull = down * (GravityModifier * delta);
         int kept = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -63,15 +65,18 @@ public sealed partial class ParticleSystem
         // Bursts at the very start of a cycle fire on its first step.
         float from = _burstsFiredUpTo;
         float to = _time + delta;
+        float duration = MathF.Max(Duration, 1e-3f);
         if (EmissionEnabled)
         {
-            _emitCarry += RateOverTime * delta;
-            int due = (int)_emitCarry;
+            // A non-looping system emits only for what is left of its one cycle.
+            float emittingTime = Looping ? delta : MathF.Min(delta, MathF.Max(duration - _time, 0f));
+            _emitCarry += MathF.Max(RateOverTime, 0f) * emittingTime;
+            // The tolerance keeps float rounding of many small steps from losing the last particle of a cycle.
+            int due = (int)(_emitCarry + 1e-4f);
             _emitCarry -= due;
             for (int i = 0; i < due; i++)
                 Spawn();
         }
-        float duration = MathF.Max(Duration, 1e-3f);
         while (to >= duration)
         {
             if (EmissionEnabled)

@@ -140,12 +140,10 @@ public sealed partial class ParticleSystem : Renderer
         if (_playing && _emitting)
             return;
         _random ??= new EngineRandom(RandomSeed);
-        if (!_playing)
-        {
-            _time = 0f;
-            _emitCarry = 0f;
-            _burstsFiredUpTo = -1f;
-        }
+        // Particles still alive from an earlier cycle stay; emission starts a fresh cycle.
+        _time = 0f;
+        _emitCarry = 0f;
+        _burstsFiredUpTo = -1f;
         _playing = true;
         _emitting = true;
         Reserve(EstimatedPeak());

@@ -6,8 +6,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh bent by bones, skinned on the CPU: each vertex moves with up to <see cref="Quality"/> bones by its
-/// weights, through the mesh's bind poses. The skinned copy is rebuilt only when a bone's world pose or the mesh changed.
-/// Without bones or bind poses the mesh is drawn rigidly at the object's pose.
+/// weights (scaled to add up to 1), through the mesh's bind poses. The skinned copy is rebuilt only when a bone's
+/// world pose, the mesh or the quality changed. Without bones or bind poses the mesh is drawn rigidly at the
+/// object's pose; the share of a missing bone follows the object.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -17,6 +18,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     [NotCopied] private Mesh? _skinned;
     [NotCopied] private Matrix4x4[] _skinMatrices = [];
     [NotCopied] private int _sourceVersion = -1;
+    [NotCopied] private int _skinnedQuality;
     [NotCopied] private Mesh? _source;
     [NotCopied] private Vector3[] _positions = [];
     [NotCopied] private Vector3[] _normals = [];
@@ -89,7 +91,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (_skinMatrices.Length != _bones.Length)
             _skinMatrices = new Matrix4x4[_bones.Length];
         var bindPoses = mesh.BindPoses;
-        bool changed = _skinned is null || mesh != _source || mesh.Version != _sourceVersion;
+        bool changed = _skinned is null || mesh != _source || mesh.Version != _sourceVersion || _quality != _skinnedQuality;
         for (int i = 0; i < _bones.Length; i++)
         {
             var bone = _bones[i];
@@ -131,6 +133,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         _skinned.SetUv(mesh.Uv);
         _source = mesh;
         _sourceVersion = mesh.Version;
+        _skinnedQuality = _quality;
     }
 
     private Matrix4x4 Blend(BoneWeight w)

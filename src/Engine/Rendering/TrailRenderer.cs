@@ -20,14 +20,14 @@ public sealed class TrailRenderer : Renderer, IRibbonStyle
     [NotCopied] private float[] _ages = new float[16];
     [NotCopied] private int _count;
     [NotCopied] private Vector3[] _strip = new Vector3[17];
-    [NotCopied] private (Vector3 Head, int Facing) _built = (new Vector3(float.NaN), -1);
+    [NotCopied] private (Vector3 Head, int Facing, bool Emitting) _built = (Vector3.Zero, -1, false);
 
     /// <summary>Seconds a point lives.</summary>
     public float PointLifetime { get; set; } = 5f;
 
     public float MinVertexDistance { get; set; } = 0.1f;
 
-    /// <summary>Whether moving adds points; existing points keep ageing either way.</summary>
+    /// <summary>Whether moving adds points and the strip reaches the object; existing points keep ageing either way.</summary>
     public bool Emitting { get; set; } = true;
 
     public float StartWidth { get; set; } = 0.2f;
@@ -56,16 +56,19 @@ public sealed class TrailRenderer : Renderer, IRibbonStyle
     {
         float delta = context.DeltaTime;
         bool changed = Age(delta);
+        bool emitting = Emitting;
         var head = Transform.Position;
-        if (Emitting && (_count == 0 || Vector3.Distance(_points[_count - 1], head) >= MinVertexDistance))
+        if (emitting && (_count == 0 || Vector3.Distance(_points[_count - 1], head) >= MinVertexDistance))
         {
             Append(head);
             changed = true;
         }
-        if (context.FacingCamera is null || !changed && _built == (head, context.FacingVersion))
+        // A trail that stopped emitting no longer follows its object: the head is left out.
+        var state = (emitting ? head : Vector3.Zero, context.FacingVersion, emitting);
+        if (context.FacingCamera is null || !changed && _built == state)
             return;
-        _built = (head, context.FacingVersion);
-        Build(head, context.FacingPosition);
+        _built = state;
+        Build(emitting, head, context.FacingPosition);
     }
 
     internal override bool TryGetWorldBounds(out Bounds bounds)
@@ -112,13 +115,13 @@ public sealed class TrailRenderer : Renderer, IRibbonStyle
         _count++;
     }
 
-    // The strip runs from the object (head) back through the points, newest first.
-    private void Build(Vector3 head, Vector3 eye)
+    // The strip runs from the object (head, while emitting) back through the points, newest first.
+    private void Build(bool withHead, Vector3 head, Vector3 eye)
     {
         if (_strip.Length < _count + 1)
             _strip = new Vector3[_points.Length + 1];
         int n = 0;
-        if (_count == 0 || _points[_count - 1] != head)
+        if (withHead && (_count == 0 || _points[_count - 1] != head))
             _strip[n++] = head;
         for (int i = _count - 1; i >= 0; i--)
             _strip[n++] = _points[i];

@@ -106,6 +106,18 @@ public class CameraTests
     }
 
     [Fact]
+    public void AViewportRectPlacesTheViewInItsPartOfTheScreen()
+    {
+        var camera = _scene.Camera;
+        camera.Rect = new Rect(0.5f, 0f, 0.5f, 0.5f);
+        Assert.Equal(270f / 480f, camera.Aspect);
+        Assert.Equal(new Vector3(405f, 240f, 10f), camera.WorldToScreenPoint(Vector3.Zero));
+        Assert.Equal(Vector3.UnitZ, camera.ScreenPointToRay(new Vector3(405f, 240f, 0f)).Direction);
+        float halfHeight = 10f * MathF.Tan(30f * MathF.PI / 180f);
+        MathAssert.Near(new Vector3(540f, 480f, 10f), camera.WorldToScreenPoint(new Vector3(halfHeight * 270f / 480f, halfHeight, 0f)), 1e-2f);
+    }
+
+    [Fact]
     public void MainCameraIsTheFirstEnabledTaggedCamera()
     {
         var rendering = _scene.World.Rendering;

@@ -46,9 +46,13 @@ public class ComputeShaderTests
         Assert.Throws<ArgumentException>(() => shader.FindKernel("Nope"));
         Assert.Throws<InvalidOperationException>(() => shader.Dispatch(kernel, 1, 1, 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => shader.Dispatch(kernel, -1, 1, 1));
+        // A thread count that overflows would make a kernel walk no threads at all.
+        int wide = shader.AddKernel("Wide", (64, 1, 1), _ => { });
+        Assert.Throws<ArgumentOutOfRangeException>(() => shader.Dispatch(wide, int.MaxValue / 32, 1, 1));
 
         var buffer = new ComputeBuffer(4, 12);
         Assert.Throws<ArgumentException>(() => buffer.SetData<int>([1, 2]));
+        Assert.Throws<ArgumentException>(() => buffer.AsSpan<float>());
         Assert.Throws<ArgumentOutOfRangeException>(() => buffer.SetData<Drop>(new Drop[2], bufferStart: 3));
         buffer.Release();
         Assert.Throws<ObjectDisposedException>(() => buffer.AsSpan<Drop>());

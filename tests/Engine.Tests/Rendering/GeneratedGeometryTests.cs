@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Tests.Mathematics;
 
 namespace Engine.Tests.Rendering;
 
@@ -30,6 +31,29 @@ public class GeneratedGeometryTests
     }
 
     [Fact]
+    public void ALocalSpaceLineMovesWithItsObjectAndAWorldSpaceOneStays()
+    {
+        var obj = _scene.World.CreateObject("line");
+        var line = obj.AddComponent<LineRenderer>();
+        line.SetPositions([new(0, 0, 0), new(1, 0, 0)]);
+        line.StartWidth = 0.2f;
+        line.EndWidth = 0.4f;
+        line.UseWorldSpace = false;
+        obj.Transform.Position = new Vector3(0, 3, 0);
+        _scene.World.Step();
+        var mesh = Assert.Single(_scene.Draws()).Mesh!;
+        // Each point becomes a pair of vertices around it, as far apart as the width there.
+        MathAssert.Near(new Vector3(0, 3, 0), (mesh.Vertices[0] + mesh.Vertices[1]) / 2f, 1e-4f);
+        MathAssert.Near(new Vector3(1, 3, 0), (mesh.Vertices[2] + mesh.Vertices[3]) / 2f, 1e-4f);
+        Assert.Equal(0.2f, Vector3.Distance(mesh.Vertices[0], mesh.Vertices[1]), 4);
+        Assert.Equal(0.4f, Vector3.Distance(mesh.Vertices[2], mesh.Vertices[3]), 4);
+
+        line.UseWorldSpace = true;
+        _scene.World.Step();
+        MathAssert.Near(new Vector3(1, 0, 0), (mesh.Vertices[2] + mesh.Vertices[3]) / 2f, 1e-4f);
+    }
+
+    [Fact]
     public void ATrailIsVisibleWhileItHoldsPoints()
     {
         var obj = _scene.World.CreateObject("bullet");
@@ -53,6 +77,25 @@ public class GeneratedGeometryTests
         _scene.World.Step();
         trail.Clear();
         Assert.Equal(0, trail.PositionCount);
+    }
+
+    [Fact]
+    public void ATrailThatStoppedEmittingNoLongerReachesItsObject()
+    {
+        var obj = _scene.World.CreateObject("bullet");
+        var trail = obj.AddComponent<TrailRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            obj.Transform.Position = new Vector3(i, 0, 0);
+            _scene.World.Step(1, 0.1f);
+        }
+        trail.Emitting = false;
+        obj.Transform.Position = new Vector3(0, 50, 0);
+        _scene.World.Step(1, 0.1f);
+
+        var bounds = Assert.Single(_scene.Draws()).Mesh!.Bounds;
+        Assert.True(bounds.Max.Y < 1f, $"the strip stretches to the object: {bounds}");
+        Assert.Equal(2f, bounds.Max.X, 3);
     }
 
     [Fact]
@@ -102,6 +145,34 @@ public class GeneratedGeometryTests
         root.Transform.Position = new Vector3(0, 0, 1);
         _scene.World.Step();
         Assert.Equal(new Vector3(1, 1, 1), skinned.Vertices[2]);
+    }
+
+    [Fact]
+    public void SkinWeightsAreScaledToOneAMissingBoneFollowsTheObjectAndQualityRebuilds()
+    {
+        var root = _scene.World.CreateObject("root");
+        var bone = _scene.World.CreateObject("bone", root.Transform).Transform;
+        var mesh = new Mesh("flag");
+        mesh.SetVertices([new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)]);
+        mesh.SetTriangles([0, 2, 1]);
+        // Vertex 0: half-weights summing to 0.5 between the bone and a missing one; vertex 2: bone 0 with a little of bone 1.
+        mesh.SetBoneWeights([new BoneWeight(0, 0.25f, 1, 0.25f, 0, 0, 0, 0), BoneWeight.Single(0), new BoneWeight(0, 0.6f, 1, 0.2f, 1, 0.2f, 0, 0)]);
+        mesh.SetBindPoses([Matrix4x4.Identity, Matrix4x4.Identity]);
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = [bone, null];
+        skin.SharedMaterial = new Material(Shader.Lit);
+        bone.LocalPosition = new Vector3(0, 0, 4);
+        _scene.World.Step();
+
+        var skinned = Assert.Single(_scene.Draws()).Mesh!;
+        MathAssert.Near(new Vector3(0, 0, 2), skinned.Vertices[0], 1e-4f);
+        MathAssert.Near(new Vector3(1, 0, 4), skinned.Vertices[1], 1e-4f);
+        MathAssert.Near(new Vector3(0, 1, 2.4f), skinned.Vertices[2], 1e-4f);
+
+        skin.Quality = 1;
+        _scene.World.Step();
+        MathAssert.Near(new Vector3(0, 1, 4), Assert.Single(_scene.Draws()).Mesh!.Vertices[2], 1e-4f);
     }
 
     [Fact]

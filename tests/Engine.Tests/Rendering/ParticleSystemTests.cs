@@ -62,6 +62,50 @@ public class ParticleSystemTests
         Assert.False(system.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    public void ANonLoopingSystemEmitsOneCyclesWorthWhateverTheStep(float step)
+    {
+        var system = Burst(0, lifetime: 100f);
+        system.RateOverTime = 10f;
+        _scene.World.Step(12, step);
+        Assert.Equal(10, system.ParticleCount);
+    }
+
+    [Fact]
+    public void PlayAfterANonLoopingCycleEndedStartsANewOneBesideTheLiveParticles()
+    {
+        var system = Burst(3, lifetime: 100f);
+        _scene.World.Step(12, 0.1f);
+        Assert.False(system.IsEmitting);
+        Assert.Equal(3, system.ParticleCount);
+
+        system.Play();
+        _scene.World.Step(2, 0.1f);
+        Assert.True(system.IsEmitting);
+        Assert.Equal(6, system.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(ParticleSpace.Local)]
+    [InlineData(ParticleSpace.World)]
+    public void GravityPullsDownInTheWorldHoweverTheSystemIsTurned(ParticleSpace space)
+    {
+        var system = Burst(1, lifetime: 5f);
+        system.SimulationSpace = space;
+        system.StartSpeed = new ValueRange(0f);
+        system.GravityModifier = 1f;
+        system.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+        _scene.World.Step(3, 0.1f);
+
+        var particles = new Particle[1];
+        system.GetParticles(particles);
+        var velocity = space == ParticleSpace.Local ? system.Transform.TransformDirection(particles[0].Velocity) : particles[0].Velocity;
+        Assert.Equal(-9.81f * 0.2f, velocity.Y, 3);
+        Assert.Equal(0f, velocity.X, 3);
+    }
+
     [Fact]
     public void ALoopingSystemRepeatsItsBurstsEachCycle()
     {
@@ -125,6 +169,23 @@ public class ParticleSystemTests
         // Every quad lies in a plane facing the camera (normal along -Z).
         var v = draw.Mesh.Vertices;
         Assert.Equal(v[0].Z, v[3].Z, 4);
+    }
+
+    [Fact]
+    public void ParticlesAgeByScaledTimeUnlessToldToUseUnscaledTime()
+    {
+        var system = Burst(1, lifetime: 10f);
+        _scene.World.Step(1, 0.1f);
+        _scene.World.Time.TimeScale = 0.5f;
+        _scene.World.Step(2, 0.1f);
+        var particles = new Particle[1];
+        system.GetParticles(particles);
+        Assert.Equal(0.1f, particles[0].Age, 4);
+
+        system.UseUnscaledTime = true;
+        _scene.World.Step(2, 0.1f);
+        system.GetParticles(particles);
+        Assert.Equal(0.3f, particles[0].Age, 4);
     }
 
     [Fact]
