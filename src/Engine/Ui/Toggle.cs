@@ -53,7 +53,13 @@ public sealed class Toggle : Selectable, IPointerClickReceiver
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        _group?.Register(this);
+        if (_group is not null)
+        {
+            _group.Register(this);
+            // A toggle that comes on stage already on (a copy, or one set while inactive) turns the others off.
+            if (_isOn && _group.IsActiveAndEnabled)
+                _group.NotifyToggleOn(this);
+        }
         ShowMark();
     }
 

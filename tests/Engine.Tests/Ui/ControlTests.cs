@@ -93,6 +93,39 @@ public class ControlTests
     }
 
     [Fact]
+    public void Toggle_that_joins_its_group_already_on_turns_the_others_off()
+    {
+        var scene = new UiScene();
+        var group = scene.World.Ui.CreateElement("group", scene.Root).SceneObject.AddComponent<ToggleGroup>();
+        var original = scene.Box("t", new Vector2(100, 100), new Vector2(50, 50), Color.White).SceneObject.AddComponent<Toggle>();
+        original.Group = group;
+        original.IsOn = true;
+        scene.World.Step();
+
+        var copy = scene.World.Instantiate(original.SceneObject, scene.Root).GetComponent<Toggle>()!;
+        scene.World.Step();
+
+        Assert.Same(group, copy.Group);
+        Assert.True(copy.IsOn);
+        Assert.False(original.IsOn);
+    }
+
+    [Fact]
+    public void Button_stays_pressed_while_any_finger_holds_it()
+    {
+        var scene = new UiScene();
+        var button = scene.Box("button", Center, new Vector2(100, 50), Color.White).SceneObject.AddComponent<Button>();
+        scene.World.Step();
+
+        scene.Press(Center, pointer: 0);
+        scene.Press(Center + new Vector2(10, 0), pointer: 1);
+        scene.Release(pointer: 0);
+        Assert.Equal(SelectionState.Pressed, button.State);
+        scene.Release(pointer: 1);
+        Assert.Equal(SelectionState.Normal, button.State);
+    }
+
+    [Fact]
     public void Slider_follows_the_pointer_along_its_track_and_places_fill_and_handle()
     {
         var scene = new UiScene();
@@ -186,6 +219,67 @@ public class ControlTests
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
 
         view.VerticalNormalizedPosition = 0f;
+        Assert.Equal(600f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Scroll_view_follows_only_the_finger_that_started_the_drag()
+    {
+        var (scene, view, content) = ScrollScene(ScrollMovement.Unrestricted);
+        view.Inertia = false;
+        scene.Press(new Vector2(200, 300), pointer: 0);
+        scene.MoveTo(new Vector2(200, 320), pointer: 0);
+        scene.MoveTo(new Vector2(200, 340), pointer: 0);
+        float held = content.AnchoredPosition.Y;
+
+        scene.Press(new Vector2(200, 500), pointer: 1);
+        scene.MoveTo(new Vector2(200, 450), pointer: 1);
+        scene.MoveTo(new Vector2(200, 400), pointer: 1);
+        Assert.Equal(held, content.AnchoredPosition.Y, 3);
+        scene.Release(pointer: 1);
+
+        Assert.True(view.IsDragging);
+        scene.MoveTo(new Vector2(200, 360), pointer: 0);
+        Assert.Equal(held + 20f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Content_smaller_than_the_view_springs_back_to_its_start()
+    {
+        var (scene, view, content) = ScrollScene(ScrollMovement.Elastic);
+        content.SizeDelta = new Vector2(0, 100);
+        scene.World.Step();
+
+        scene.Press(new Vector2(200, 300));
+        for (int i = 1; i <= 5; i++)
+            scene.MoveTo(new Vector2(200, 300 + 20 * i));
+        Assert.True(content.AnchoredPosition.Y > 1f);
+        scene.Release();
+        scene.World.Step(120);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+
+        view.VerticalNormalizedPosition = 0f;
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Wheel_scrolls_clamped_content_and_stops_at_both_ends()
+    {
+        var (scene, view, content) = ScrollScene(ScrollMovement.Clamped);
+        scene.Events.ReadsInput = true;
+        view.ScrollSensitivity = 50f;
+        scene.World.Input.SetMousePosition(new Vector2(200, 400));
+        scene.World.Step();
+
+        // Turning the wheel towards the user (negative) moves down the list: the content rises.
+        scene.World.Input.AddScroll(new Vector2(0, -2));
+        scene.World.Step();
+        Assert.Equal(100f, content.AnchoredPosition.Y, 3);
+        scene.World.Input.AddScroll(new Vector2(0, 5));
+        scene.World.Step();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+        scene.World.Input.AddScroll(new Vector2(0, -100));
+        scene.World.Step();
         Assert.Equal(600f, content.AnchoredPosition.Y, 3);
     }
 
