@@ -350,4 +350,101 @@ public class ControlTests
         Assert.False(dropdown.IsExpanded);
         Assert.Equal([2], picked);
     }
+
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 150, 200, 0.25f, 100, 100, 150, 300)]
+    [InlineData(SliderDirection.RightToLeft, 150, 200, 0.75f, 150, 100, 300, 300)]
+    [InlineData(SliderDirection.BottomToTop, 200, 150, 0.25f, 100, 100, 300, 150)]
+    [InlineData(SliderDirection.TopToBottom, 200, 150, 0.75f, 100, 150, 300, 300)]
+    public void Slider_value_grows_in_its_direction_and_the_fill_follows(SliderDirection direction, float x, float y, float expected,
+        float fillXMin, float fillYMin, float fillXMax, float fillYMax)
+    {
+        var scene = new UiScene();
+        var track = scene.Box("slider", new Vector2(200, 200), new Vector2(200, 200), Color.Gray);
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.Direction = direction;
+        var fill = scene.World.Ui.CreateElement("fill", track.Transform);
+        fill.SizeDelta = Vector2.Zero;
+        slider.FillRect = fill;
+        scene.World.Step();
+
+        scene.Press(new Vector2(x, y));
+
+        Assert.Equal(expected, slider.Value, 3);
+        Assert.Equal(Rect.MinMaxRect(fillXMin, fillYMin, fillXMax, fillYMax), UiScene.WorldBox(fill));
+    }
+
+    [Fact]
+    public void Group_that_ignores_its_parents_lets_its_controls_react_and_catch_the_pointer()
+    {
+        var scene = new UiScene();
+        var outer = scene.World.Ui.CreateElement("outer", scene.Root);
+        outer.SetAnchors(Vector2.Zero, Vector2.One);
+        outer.SizeDelta = Vector2.Zero;
+        var outerGroup = outer.SceneObject.AddComponent<CanvasGroup>();
+        outerGroup.Interactable = false;
+        outerGroup.BlocksRaycasts = false;
+        var innerRect = scene.World.Ui.CreateElement("inner", outer.Transform);
+        innerRect.SetAnchors(Vector2.Zero, Vector2.One);
+        innerRect.SizeDelta = Vector2.Zero;
+        var innerGroup = innerRect.SceneObject.AddComponent<CanvasGroup>();
+        var button = scene.Box("button", Center, new Vector2(100, 100), Color.White, innerRect.Transform).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.World.Step();
+
+        // The outer group lets the pointer through and makes the button inert...
+        scene.Click(Center);
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsInteractable());
+
+        // ...until the inner group stops looking up.
+        innerGroup.IgnoreParentGroups = true;
+        scene.Click(Center);
+        Assert.True(button.IsInteractable());
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Input_field_keeps_focus_when_clicked_again_and_ends_the_edit_when_another_control_is_pressed()
+    {
+        var scene = new UiScene();
+        var box = scene.Box("field", Center, new Vector2(200, 40), Color.White);
+        var field = box.SceneObject.AddComponent<InputField>();
+        field.TextLabel = scene.World.Ui.CreateElement("text", box.Transform).SceneObject.AddComponent<Label>();
+        scene.Box("button", new Vector2(200, 400), new Vector2(100, 100), Color.White).SceneObject.AddComponent<Button>();
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        scene.World.Step();
+
+        scene.Click(Center);
+        scene.Click(Center + new Vector2(50, 0));
+        Assert.True(field.IsFocused);
+        Assert.Empty(ended);
+        scene.Click(new Vector2(200, 400));
+        Assert.False(field.IsFocused);
+        Assert.Single(ended);
+
+        field.CharacterLimit = 3;
+        field.Text = "abcdef";
+        Assert.Equal("abc", field.Text);
+    }
+
+    [Fact]
+    public void Toggle_mark_shows_only_while_on_even_when_set_after_creation()
+    {
+        var scene = new UiScene();
+        var background = scene.Box("toggle", Center, new Vector2(50, 50), Color.White);
+        var toggle = background.SceneObject.AddComponent<Toggle>();
+        var mark = scene.Box("mark", new Vector2(25, 25), new Vector2(20, 20), Color.White, background.Transform);
+        toggle.Mark = mark;
+        scene.World.Step();
+        Assert.Equal(Color.Clear, mark.Tint);
+
+        scene.Click(Center);
+        Assert.True(toggle.IsOn);
+        Assert.Equal(Color.White, mark.Tint);
+        scene.World.Step(3);
+        Assert.Equal(Color.White, mark.Tint);
+    }
 }
