@@ -272,4 +272,25 @@ public class EventSystemTests
         scene.Click(new Vector2(480, 480));
         Assert.Contains("inner.click", log);
     }
+
+    [Fact]
+    public void Disabling_the_event_system_releases_held_pointers_without_a_click()
+    {
+        var scene = new UiScene();
+        var button = scene.Box("button", new Vector2(200, 200), new Vector2(100, 100), Color.White).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.World.Step();
+
+        scene.Press(new Vector2(200, 200));
+        scene.Events.Enabled = false;
+        scene.World.Step();
+        Assert.Equal(SelectionState.Normal, button.State);
+        scene.Events.Enabled = true;
+        scene.World.Step();
+        scene.Release();
+        Assert.Equal(0, clicks);
+        scene.Click(new Vector2(200, 200));
+        Assert.Equal(1, clicks);
+    }
 }
