@@ -15,6 +15,7 @@ public sealed partial class ScrollView : UiBehaviour, IDragPrepareReceiver, IDra
     [NotCopied] private readonly UiEvent<Vector2> _onValueChanged = new();
     [NotCopied] private Vector2 _velocity;
     [NotCopied] private bool _dragging;
+    [NotCopied] private int _dragPointerId;
     [NotCopied] private bool _scrolling;
     [NotCopied] private Vector2 _pointerStart;
     [NotCopied] private Vector2 _contentStart;
@@ -85,18 +86,20 @@ public sealed partial class ScrollView : UiBehaviour, IDragPrepareReceiver, IDra
 
     public void OnDragPrepare(PointerEvent pointer) => _velocity = Vector2.Zero;
 
+    /// <summary>The first pointer to start a drag moves the content; others are ignored until it lets go.</summary>
     public void OnDragStart(PointerEvent pointer)
     {
-        if (Content is null || !View.ScreenPointToLocal(pointer.Position, null, out _pointerStart))
+        if (_dragging || Content is null || !View.ScreenPointToLocal(pointer.Position, null, out _pointerStart))
             return;
         UpdateBounds();
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
+        _dragPointerId = pointer.PointerId;
     }
 
     public void OnDrag(PointerEvent pointer)
     {
-        if (!_dragging || Content is null || !View.ScreenPointToLocal(pointer.Position, null, out var cursor))
+        if (!_dragging || pointer.PointerId != _dragPointerId || Content is null || !View.ScreenPointToLocal(pointer.Position, null, out var cursor))
             return;
         UpdateBounds();
         var position = _contentStart + (cursor - _pointerStart);
@@ -112,7 +115,11 @@ public sealed partial class ScrollView : UiBehaviour, IDragPrepareReceiver, IDra
         SetContentPosition(position);
     }
 
-    public void OnDragEnd(PointerEvent pointer) => _dragging = false;
+    public void OnDragEnd(PointerEvent pointer)
+    {
+        if (pointer.PointerId == _dragPointerId)
+            _dragging = false;
+    }
 
     public void OnScroll(PointerEvent pointer)
     {

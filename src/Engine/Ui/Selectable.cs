@@ -10,8 +10,9 @@ namespace Engine.Ui;
 public abstract class Selectable : UiBehaviour, IPointerDownReceiver, IPointerUpReceiver, IPointerEnterReceiver, IPointerExitReceiver
 {
     private Graphic? _targetGraphic;
-    [NotCopied] private bool _pointerInside;
-    [NotCopied] private bool _pointerDown;
+    // Counted per pointer, so one finger lifting or leaving does not undo another's press or hover.
+    [NotCopied] private int _pointersInside;
+    [NotCopied] private int _pointersDown;
 
     /// <summary>Whether the control reacts; it still catches the pointer when it does not.</summary>
     public bool Interactable { get; set; } = true;
@@ -31,9 +32,9 @@ public abstract class Selectable : UiBehaviour, IPointerDownReceiver, IPointerUp
         {
             if (!IsInteractable())
                 return SelectionState.Disabled;
-            if (_pointerDown)
+            if (_pointersDown > 0)
                 return SelectionState.Pressed;
-            return _pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+            return _pointersInside > 0 ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 
@@ -42,25 +43,25 @@ public abstract class Selectable : UiBehaviour, IPointerDownReceiver, IPointerUp
 
     public virtual void OnPointerDown(PointerEvent pointer)
     {
-        _pointerDown = true;
+        _pointersDown++;
         ApplyTint();
     }
 
     public virtual void OnPointerUp(PointerEvent pointer)
     {
-        _pointerDown = false;
+        _pointersDown = Math.Max(0, _pointersDown - 1);
         ApplyTint();
     }
 
     public virtual void OnPointerEnter(PointerEvent pointer)
     {
-        _pointerInside = true;
+        _pointersInside++;
         ApplyTint();
     }
 
     public virtual void OnPointerExit(PointerEvent pointer)
     {
-        _pointerInside = false;
+        _pointersInside = Math.Max(0, _pointersInside - 1);
         ApplyTint();
     }
 
@@ -70,8 +71,8 @@ public abstract class Selectable : UiBehaviour, IPointerDownReceiver, IPointerUp
 
     protected internal override void OnDisable()
     {
-        _pointerDown = false;
-        _pointerInside = false;
+        _pointersDown = 0;
+        _pointersInside = 0;
         if (TargetGraphic is { } graphic)
             graphic.Tint = Colors.Normal * Colors.Multiplier;
     }

@@ -11,12 +11,21 @@ public sealed class Toggle : Selectable, IPointerClickReceiver
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private Graphic? _mark;
     [NotCopied] private readonly UiEvent<bool> _onValueChanged = new();
 
     public UiEvent<bool> OnValueChanged => _onValueChanged;
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic? Mark { get; set; }
+    public Graphic? Mark
+    {
+        get => _mark;
+        set
+        {
+            _mark = value;
+            ShowMark();
+        }
+    }
 
     public bool IsOn
     {
@@ -53,7 +62,13 @@ public sealed class Toggle : Selectable, IPointerClickReceiver
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        _group?.Register(this);
+        if (_group is not null)
+        {
+            _group.Register(this);
+            // A toggle that comes on stage already on (a copy, or one set while inactive) turns the others off.
+            if (_isOn && _group.IsActiveAndEnabled)
+                _group.NotifyToggleOn(this);
+        }
         ShowMark();
     }
 
@@ -82,7 +97,7 @@ public sealed class Toggle : Selectable, IPointerClickReceiver
 
     private void ShowMark()
     {
-        if (Mark is not null && Mark.IsAlive)
-            Mark.Tint = _isOn ? Color.White : Color.Clear;
+        if (_mark is not null && _mark.IsAlive)
+            _mark.Tint = _isOn ? Color.White : Color.Clear;
     }
 }

@@ -93,6 +93,39 @@ public class ControlTests
     }
 
     [Fact]
+    public void Toggle_that_joins_its_group_already_on_turns_the_others_off()
+    {
+        var scene = new UiScene();
+        var group = scene.World.Ui.CreateElement("group", scene.Root).SceneObject.AddComponent<ToggleGroup>();
+        var original = scene.Box("t", new Vector2(100, 100), new Vector2(50, 50), Color.White).SceneObject.AddComponent<Toggle>();
+        original.Group = group;
+        original.IsOn = true;
+        scene.World.Step();
+
+        var copy = scene.World.Instantiate(original.SceneObject, scene.Root).GetComponent<Toggle>()!;
+        scene.World.Step();
+
+        Assert.Same(group, copy.Group);
+        Assert.True(copy.IsOn);
+        Assert.False(original.IsOn);
+    }
+
+    [Fact]
+    public void Button_stays_pressed_while_any_finger_holds_it()
+    {
+        var scene = new UiScene();
+        var button = scene.Box("button", Center, new Vector2(100, 50), Color.White).SceneObject.AddComponent<Button>();
+        scene.World.Step();
+
+        scene.Press(Center, pointer: 0);
+        scene.Press(Center + new Vector2(10, 0), pointer: 1);
+        scene.Release(pointer: 0);
+        Assert.Equal(SelectionState.Pressed, button.State);
+        scene.Release(pointer: 1);
+        Assert.Equal(SelectionState.Normal, button.State);
+    }
+
+    [Fact]
     public void Slider_follows_the_pointer_along_its_track_and_places_fill_and_handle()
     {
         var scene = new UiScene();
@@ -190,6 +223,67 @@ public class ControlTests
     }
 
     [Fact]
+    public void Scroll_view_follows_only_the_finger_that_started_the_drag()
+    {
+        var (scene, view, content) = ScrollScene(ScrollMovement.Unrestricted);
+        view.Inertia = false;
+        scene.Press(new Vector2(200, 300), pointer: 0);
+        scene.MoveTo(new Vector2(200, 320), pointer: 0);
+        scene.MoveTo(new Vector2(200, 340), pointer: 0);
+        float held = content.AnchoredPosition.Y;
+
+        scene.Press(new Vector2(200, 500), pointer: 1);
+        scene.MoveTo(new Vector2(200, 450), pointer: 1);
+        scene.MoveTo(new Vector2(200, 400), pointer: 1);
+        Assert.Equal(held, content.AnchoredPosition.Y, 3);
+        scene.Release(pointer: 1);
+
+        Assert.True(view.IsDragging);
+        scene.MoveTo(new Vector2(200, 360), pointer: 0);
+        Assert.Equal(held + 20f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Content_smaller_than_the_view_springs_back_to_its_start()
+    {
+        var (scene, view, content) = ScrollScene(ScrollMovement.Elastic);
+        content.SizeDelta = new Vector2(0, 100);
+        scene.World.Step();
+
+        scene.Press(new Vector2(200, 300));
+        for (int i = 1; i <= 5; i++)
+            scene.MoveTo(new Vector2(200, 300 + 20 * i));
+        Assert.True(content.AnchoredPosition.Y > 1f);
+        scene.Release();
+        scene.World.Step(120);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+
+        view.VerticalNormalizedPosition = 0f;
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Wheel_scrolls_clamped_content_and_stops_at_both_ends()
+    {
+        var (scene, view, content) = ScrollScene(ScrollMovement.Clamped);
+        scene.Events.ReadsInput = true;
+        view.ScrollSensitivity = 50f;
+        scene.World.Input.SetMousePosition(new Vector2(200, 400));
+        scene.World.Step();
+
+        // Turning the wheel towards the user (negative) moves down the list: the content rises.
+        scene.World.Input.AddScroll(new Vector2(0, -2));
+        scene.World.Step();
+        Assert.Equal(100f, content.AnchoredPosition.Y, 3);
+        scene.World.Input.AddScroll(new Vector2(0, 5));
+        scene.World.Step();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+        scene.World.Input.AddScroll(new Vector2(0, -100));
+        scene.World.Step();
+        Assert.Equal(600f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void Input_field_takes_keys_while_focused_and_reports_the_end_of_an_edit()
     {
         var scene = new UiScene();
@@ -255,5 +349,102 @@ public class ControlTests
         scene.Click(new Vector2(400, 100));
         Assert.False(dropdown.IsExpanded);
         Assert.Equal([2], picked);
+    }
+
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 150, 200, 0.25f, 100, 100, 150, 300)]
+    [InlineData(SliderDirection.RightToLeft, 150, 200, 0.75f, 150, 100, 300, 300)]
+    [InlineData(SliderDirection.BottomToTop, 200, 150, 0.25f, 100, 100, 300, 150)]
+    [InlineData(SliderDirection.TopToBottom, 200, 150, 0.75f, 100, 150, 300, 300)]
+    public void Slider_value_grows_in_its_direction_and_the_fill_follows(SliderDirection direction, float x, float y, float expected,
+        float fillXMin, float fillYMin, float fillXMax, float fillYMax)
+    {
+        var scene = new UiScene();
+        var track = scene.Box("slider", new Vector2(200, 200), new Vector2(200, 200), Color.Gray);
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.Direction = direction;
+        var fill = scene.World.Ui.CreateElement("fill", track.Transform);
+        fill.SizeDelta = Vector2.Zero;
+        slider.FillRect = fill;
+        scene.World.Step();
+
+        scene.Press(new Vector2(x, y));
+
+        Assert.Equal(expected, slider.Value, 3);
+        Assert.Equal(Rect.MinMaxRect(fillXMin, fillYMin, fillXMax, fillYMax), UiScene.WorldBox(fill));
+    }
+
+    [Fact]
+    public void Group_that_ignores_its_parents_lets_its_controls_react_and_catch_the_pointer()
+    {
+        var scene = new UiScene();
+        var outer = scene.World.Ui.CreateElement("outer", scene.Root);
+        outer.SetAnchors(Vector2.Zero, Vector2.One);
+        outer.SizeDelta = Vector2.Zero;
+        var outerGroup = outer.SceneObject.AddComponent<CanvasGroup>();
+        outerGroup.Interactable = false;
+        outerGroup.BlocksRaycasts = false;
+        var innerRect = scene.World.Ui.CreateElement("inner", outer.Transform);
+        innerRect.SetAnchors(Vector2.Zero, Vector2.One);
+        innerRect.SizeDelta = Vector2.Zero;
+        var innerGroup = innerRect.SceneObject.AddComponent<CanvasGroup>();
+        var button = scene.Box("button", Center, new Vector2(100, 100), Color.White, innerRect.Transform).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.World.Step();
+
+        // The outer group lets the pointer through and makes the button inert...
+        scene.Click(Center);
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsInteractable());
+
+        // ...until the inner group stops looking up.
+        innerGroup.IgnoreParentGroups = true;
+        scene.Click(Center);
+        Assert.True(button.IsInteractable());
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Input_field_keeps_focus_when_clicked_again_and_ends_the_edit_when_another_control_is_pressed()
+    {
+        var scene = new UiScene();
+        var box = scene.Box("field", Center, new Vector2(200, 40), Color.White);
+        var field = box.SceneObject.AddComponent<InputField>();
+        field.TextLabel = scene.World.Ui.CreateElement("text", box.Transform).SceneObject.AddComponent<Label>();
+        scene.Box("button", new Vector2(200, 400), new Vector2(100, 100), Color.White).SceneObject.AddComponent<Button>();
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        scene.World.Step();
+
+        scene.Click(Center);
+        scene.Click(Center + new Vector2(50, 0));
+        Assert.True(field.IsFocused);
+        Assert.Empty(ended);
+        scene.Click(new Vector2(200, 400));
+        Assert.False(field.IsFocused);
+        Assert.Single(ended);
+
+        field.CharacterLimit = 3;
+        field.Text = "abcdef";
+        Assert.Equal("abc", field.Text);
+    }
+
+    [Fact]
+    public void Toggle_mark_shows_only_while_on_even_when_set_after_creation()
+    {
+        var scene = new UiScene();
+        var background = scene.Box("toggle", Center, new Vector2(50, 50), Color.White);
+        var toggle = background.SceneObject.AddComponent<Toggle>();
+        var mark = scene.Box("mark", new Vector2(25, 25), new Vector2(20, 20), Color.White, background.Transform);
+        toggle.Mark = mark;
+        scene.World.Step();
+        Assert.Equal(Color.Clear, mark.Tint);
+
+        scene.Click(Center);
+        Assert.True(toggle.IsOn);
+        Assert.Equal(Color.White, mark.Tint);
+        scene.World.Step(3);
+        Assert.Equal(Color.White, mark.Tint);
     }
 }

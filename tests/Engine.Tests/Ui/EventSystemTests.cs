@@ -246,4 +246,51 @@ public class EventSystemTests
 
         Assert.Equal(["a.enter", "a.down", "b.enter", "b.down", "b.up", "b.click", "b.exit", "a.up", "a.click", "a.exit"], log);
     }
+
+    [Fact]
+    public void Mask_keeps_hits_inside_it_and_hits_follow_the_canvas_scale()
+    {
+        var scene = new UiScene();
+        var log = new List<string>();
+        var mask = scene.Box("mask", new Vector2(200, 200), new Vector2(100, 100), Color.White);
+        mask.SceneObject.AddComponent<RectMask>();
+        mask.RaycastTarget = false;
+        Target(scene, "inner", new Vector2(50, 50), log, mask.Transform).SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 300);
+        scene.World.Step();
+
+        scene.Click(new Vector2(100, 100));
+        Assert.Empty(log);
+        scene.Click(new Vector2(230, 230));
+        Assert.Contains("inner.click", log);
+
+        // At twice the reference size the canvas doubles: the mask covers 300..500 on screen.
+        log.Clear();
+        scene.World.Screen.SetSize(900, 1600);
+        scene.World.Step();
+        scene.Click(new Vector2(230, 230));
+        Assert.Empty(log);
+        scene.Click(new Vector2(480, 480));
+        Assert.Contains("inner.click", log);
+    }
+
+    [Fact]
+    public void Disabling_the_event_system_releases_held_pointers_without_a_click()
+    {
+        var scene = new UiScene();
+        var button = scene.Box("button", new Vector2(200, 200), new Vector2(100, 100), Color.White).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.World.Step();
+
+        scene.Press(new Vector2(200, 200));
+        scene.Events.Enabled = false;
+        scene.World.Step();
+        Assert.Equal(SelectionState.Normal, button.State);
+        scene.Events.Enabled = true;
+        scene.World.Step();
+        scene.Release();
+        Assert.Equal(0, clicks);
+        scene.Click(new Vector2(200, 200));
+        Assert.Equal(1, clicks);
+    }
 }
