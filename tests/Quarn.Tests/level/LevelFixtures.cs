@@ -42,6 +42,10 @@ public sealed class ProbeComponent : ComponentDefinition<ProbeComponent.Data>
         [NonSerialized]
         public object? startAnswer;
 
+        /// <summary>The loading group handed to <see cref="Load"/>.</summary>
+        [NonSerialized]
+        public AsyncOperationGroup? group;
+
         private List<string>? _log;
 
         public ElementReference Parent
@@ -59,6 +63,7 @@ public sealed class ProbeComponent : ComponentDefinition<ProbeComponent.Data>
         public override void Load(LevelPlayer.LoadArgs loadArgs)
         {
             loadArgs.levelPlayer.TryGetExtra("log", out _log);
+            group = loadArgs.operationGroup;
             Log("load");
         }
 
