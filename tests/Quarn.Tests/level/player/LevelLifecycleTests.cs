@@ -186,6 +186,14 @@ public sealed class LevelLifecycleTests
         foreach (var probe in player.AllComponentsOfType<ResourceProbeComponent.Data>())
             found.Add(probe.label);
         Assert.Equal(["s"], found);
+        var walk = player.AllComponentsOfType<ProbeComponent.Data>();
+        Assert.True(walk.MoveNext());
+        Assert.Same(player.AllComponents![0], ((System.Collections.IEnumerator)walk).Current);
+        walk.Reset();
+        var all = 0;
+        while (walk.MoveNext())
+            all++;
+        Assert.Equal(4, all);
         Assert.Equal([saveable], player.GameState!.Keys);
 
         var obj = _harness.World.CreateObject("named");
@@ -194,5 +202,12 @@ public sealed class LevelLifecycleTests
         Assert.Same(player.AllComponents![2], player.GetOwner<ProbeComponent.Data>(obj));
         Assert.Null(player.GetOwner<ProbeComponent.Data>(_harness.World.CreateObject("9.1")));
         Assert.Null(player.GetOwner<ResourceProbeComponent.Data>(obj));
+        Assert.Null(player.GetOwner<ProbeComponent.Data>(null));
+
+        // Before the start there is no started list: nothing is found.
+        var waiting = _harness.NewPlayer();
+        Assert.False(waiting.AllComponentsOfType<BaseComponent>().MoveNext());
+        Assert.Null(waiting.GetOwner<BaseComponent>(obj));
+        Assert.Null(waiting.GameState);
     }
 }
