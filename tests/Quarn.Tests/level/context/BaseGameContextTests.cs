@@ -241,4 +241,19 @@ public sealed class BaseGameContextTests : IDisposable
         Assert.True(player.IsLevelStarted);
         Assert.Same(context, BaseGameContext.Get<TestContext>(player));
     }
+
+    [Fact]
+    public void PlacedLevelDestroyedBeforeTheGameStartsLoadsNothingAndLaterHandlersStillRun()
+    {
+        var context = NewContext();
+        var template = _world.CreateTemplate("placed level");
+        template.AddComponent<LevelPlayer>().level = new LevelBuilder().Build("placed");
+        var player = _world.Instantiate(template).GetComponent<LevelPlayer>()!;
+        var later = false;
+        context.NotifyOnGameStart(() => later = true);
+        _world.DestroyImmediate(player.SceneObject);
+        _world.Step(3);
+        Assert.True(later);
+        Assert.Equal(0u, player.Session);
+    }
 }
