@@ -27,6 +27,8 @@ public sealed class ProbeComponent : ComponentDefinition<ProbeComponent.Data>
 
         public bool throwOnStart;
 
+        public bool throwOnEnd;
+
         /// <summary>A component looked up at start.</summary>
         public ElementReference peer = -1;
 
@@ -81,7 +83,12 @@ public sealed class ProbeComponent : ComponentDefinition<ProbeComponent.Data>
 
         public object? Fire(int output, object? value) => _connections?.InvokeSimple(this, output, value, args.components);
 
-        public override void End() => Log("end");
+        public override void End()
+        {
+            Log("end");
+            if (throwOnEnd)
+                throw new InvalidOperationException("probe " + label + " refuses to end");
+        }
 
         public override object? HandleInput(ILogicComponent sender, int index, object? input)
         {

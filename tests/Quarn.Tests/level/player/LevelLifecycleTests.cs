@@ -48,6 +48,25 @@ public sealed class LevelLifecycleTests
     }
 
     [Fact]
+    public void ThrowingEndIsLoggedAndTheRestOfTheLevelStillGoesAway()
+    {
+        var builder = new LevelBuilder();
+        builder.Add<ProbeComponent>(new ProbeComponent.Data { label = "p0", throwOnEnd = true });
+        builder.Add<ResourceProbeComponent>(new ResourceProbeComponent.Data { label = "r", resources = [new AssetReference("a")] });
+        var player = _harness.Play(builder.Build("end throws"));
+        _harness.World.Step(3);
+        Assert.True(player.IsLevelStarted);
+        _harness.Log.Clear();
+
+        player.DestroyLevel();
+        _harness.World.Step(1);
+        Assert.Equal(["p0 end", "r end"], _harness.Log);
+        Assert.Contains(_harness.Errors, e => e.Contains("probe p0 refuses to end", StringComparison.Ordinal));
+        Assert.False(player.IsAlive);
+        Assert.Equal(0, _harness.World.Assets.ReferenceCount("a"));
+    }
+
+    [Fact]
     public void RefusedSecondLoadLeavesTheRunningLevelUntouched()
     {
         var level = ThreeProbes().Build("first");
