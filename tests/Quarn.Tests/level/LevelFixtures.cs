@@ -27,6 +27,8 @@ public sealed class ProbeComponent : ComponentDefinition<ProbeComponent.Data>
 
         public bool throwOnStart;
 
+        public bool throwOnEnd;
+
         /// <summary>A component looked up at start.</summary>
         public ElementReference peer = -1;
 
@@ -41,6 +43,10 @@ public sealed class ProbeComponent : ComponentDefinition<ProbeComponent.Data>
 
         [NonSerialized]
         public object? startAnswer;
+
+        /// <summary>The loading group handed to <see cref="Load"/>.</summary>
+        [NonSerialized]
+        public AsyncOperationGroup? group;
 
         private List<string>? _log;
 
@@ -59,6 +65,7 @@ public sealed class ProbeComponent : ComponentDefinition<ProbeComponent.Data>
         public override void Load(LevelPlayer.LoadArgs loadArgs)
         {
             loadArgs.levelPlayer.TryGetExtra("log", out _log);
+            group = loadArgs.operationGroup;
             Log("load");
         }
 
@@ -76,7 +83,12 @@ public sealed class ProbeComponent : ComponentDefinition<ProbeComponent.Data>
 
         public object? Fire(int output, object? value) => _connections?.InvokeSimple(this, output, value, args.components);
 
-        public override void End() => Log("end");
+        public override void End()
+        {
+            Log("end");
+            if (throwOnEnd)
+                throw new InvalidOperationException("probe " + label + " refuses to end");
+        }
 
         public override object? HandleInput(ILogicComponent sender, int index, object? input)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Assets;
 
 namespace Quarn.Core;
@@ -12,14 +13,24 @@ public partial class LevelPlayer
     }
 
     // At most once: every started component ends in start order, then gives back its resources, index 0 first.
+    // A component whose end throws is logged and the others still end, so the level always goes away whole.
     private void EndComponents()
     {
         if (!_levelStarted || _components is null)
             return;
         _levelStarted = false;
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            component.End();
+            var component = _components[i];
+            try
+            {
+                component.End();
+            }
+            catch (Exception e)
+            {
+                World.Log.Exception(e, "ending " + component.GetType().FullName + " at start index "
+                    + i.ToString(CultureInfo.InvariantCulture), this);
+            }
             if (component is IResourceOwner owner)
                 ReleaseResources(owner);
         }

@@ -19,12 +19,16 @@ public partial class LevelPlayer
     /// the level starts one update after the group completed, only when every load succeeded; <paramref name="onLoad"/>
     /// runs first, with the player, or with none when the load failed. Returns at once.
     /// </summary>
-    /// <returns>False, touching nothing, when this player has already loaded (or failed to load) a level.</returns>
+    /// <returns>
+    /// False, touching nothing, when this player has already loaded (or failed to load) a level, or has been destroyed.
+    /// </returns>
     public bool LoadLevel(Level level, IDictionary<object, object?>? args, bool startGame, Action<LevelPlayer?>? onLoad)
     {
         ArgumentNullException.ThrowIfNull(level);
-        // A player holds one level for its life: a second load would wipe the running level's extras.
-        if (!_loadingModule.IsIdle)
+        // A player holds one level for its life: a second load would wipe the running level's extras. A destroyed
+        // player would load assets that nothing gives back and never start (a placed level whose object went away
+        // before the game start still has its load queued on the context).
+        if (!_loadingModule.IsIdle || !IsAlive)
             return false;
         this.level = level;
         _session = Interlocked.Increment(ref s_nextSession) - 1;

@@ -15,6 +15,9 @@ public abstract partial class ALevelSet
     {
         public const string c_valueFieldName = "_id";
 
+        /// <summary>The largest world number an id can hold.</summary>
+        internal const int LargestWorld = 254;
+
         private static readonly int[] Offsets = [24, 10, 4, 0];
         private static readonly int[] Widths = [8, 14, 6, 4];
 

@@ -42,9 +42,18 @@ public partial class BaseLevelSet : ALevelSet
     public override int GetLevelCount(int world)
     {
         var levels = Levels;
-        var position = levels.GetIndex(ID.New(world + 1).Value);
-        if (position < 0)
-            position = ~position;
+        // The id of the next world wraps to the empty id after the last world, so that world ends with the map.
+        int position;
+        if (world >= ID.LargestWorld)
+        {
+            position = levels.Count;
+        }
+        else
+        {
+            position = levels.GetIndex(ID.New(world + 1).Value);
+            if (position < 0)
+                position = ~position;
+        }
         return position == 0 ? 0 : new ID(levels.array[position - 1].key).Level + 1;
     }
 

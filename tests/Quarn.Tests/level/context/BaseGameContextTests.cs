@@ -23,11 +23,20 @@ public sealed class BaseGameContextTests : IDisposable
     {
         public List<string> Steps { get; } = [];
 
+        /// <summary>The operations of the start-up group.</summary>
+        public int StartUpOperations = -1;
+
         protected override void OnGameDataReady(bool dataNewlyCreated)
         {
             Steps.Add($"ready new:{dataNewlyCreated} audio:{audioControl?.Context == this} panel:{initialLoadingPanel?.SceneObject.ActiveSelf}");
             base.OnGameDataReady(dataNewlyCreated);
             Steps.Add("loading started, panel:" + initialLoadingPanel?.SceneObject.ActiveSelf);
+        }
+
+        protected override void StartLoading(AsyncOperationGroup loadingGroup)
+        {
+            base.StartLoading(loadingGroup);
+            StartUpOperations = loadingGroup.OperationCount;
         }
     }
 
@@ -39,7 +48,7 @@ public sealed class BaseGameContextTests : IDisposable
         {
             base.StartGame(context, out _);
             Starts++;
-            testMode = true;
+            testMode = false;
         }
     }
 
@@ -111,7 +120,9 @@ public sealed class BaseGameContextTests : IDisposable
         _world.Step(1);
         Assert.Equal(["ready new:True audio:False panel:True", "loading started, panel:False"], context.Steps);
         Assert.Same(context, context.audioControl!.Context);
+        Assert.Equal(3, context.StartUpOperations);
         Assert.Empty(order);
+        Assert.True(context.TestMode);
 
         _world.Step(1);
         var extension = _world.FindFirst<Extension>()!;
@@ -121,7 +132,7 @@ public sealed class BaseGameContextTests : IDisposable
         var menu = Assert.IsType<TestMenuManager>(context.MenuManager);
         Assert.Equal(1, menu.Starts);
         Assert.Same(context, menu.Context);
-        Assert.True(context.TestMode);
+        Assert.False(context.TestMode);
 
         context.NotifyOnGameStart(() => order.Add("late"));
         _world.Step(3);
@@ -192,6 +203,15 @@ public sealed class BaseGameContextTests : IDisposable
     }
 
     [Fact]
+    public void WithoutStartUpObjectsTheGroupHoldsOnlyTheMenu()
+    {
+        var context = NewContext();
+        _world.Step(2);
+        Assert.Equal(1, context.StartUpOperations);
+        Assert.NotNull(context.MenuManager);
+    }
+
+    [Fact]
     public void MenuObjectWithoutAMenuManagerIsAnErrorAndTheGameWaits()
     {
         var context = NewContext(menu: "bare menu");
@@ -220,5 +240,20 @@ public sealed class BaseGameContextTests : IDisposable
         _world.Step(1);
         Assert.True(player.IsLevelStarted);
         Assert.Same(context, BaseGameContext.Get<TestContext>(player));
+    }
+
+    [Fact]
+    public void PlacedLevelDestroyedBeforeTheGameStartsLoadsNothingAndLaterHandlersStillRun()
+    {
+        var context = NewContext();
+        var template = _world.CreateTemplate("placed level");
+        template.AddComponent<LevelPlayer>().level = new LevelBuilder().Build("placed");
+        var player = _world.Instantiate(template).GetComponent<LevelPlayer>()!;
+        var later = false;
+        context.NotifyOnGameStart(() => later = true);
+        _world.DestroyImmediate(player.SceneObject);
+        _world.Step(3);
+        Assert.True(later);
+        Assert.Equal(0u, player.Session);
     }
 }

@@ -48,6 +48,25 @@ public sealed class LevelLifecycleTests
     }
 
     [Fact]
+    public void ThrowingEndIsLoggedAndTheRestOfTheLevelStillGoesAway()
+    {
+        var builder = new LevelBuilder();
+        builder.Add<ProbeComponent>(new ProbeComponent.Data { label = "p0", throwOnEnd = true });
+        builder.Add<ResourceProbeComponent>(new ResourceProbeComponent.Data { label = "r", resources = [new AssetReference("a")] });
+        var player = _harness.Play(builder.Build("end throws"));
+        _harness.World.Step(3);
+        Assert.True(player.IsLevelStarted);
+        _harness.Log.Clear();
+
+        player.DestroyLevel();
+        _harness.World.Step(1);
+        Assert.Equal(["p0 end", "r end"], _harness.Log);
+        Assert.Contains(_harness.Errors, e => e.Contains("probe p0 refuses to end", StringComparison.Ordinal));
+        Assert.False(player.IsAlive);
+        Assert.Equal(0, _harness.World.Assets.ReferenceCount("a"));
+    }
+
+    [Fact]
     public void RefusedSecondLoadLeavesTheRunningLevelUntouched()
     {
         var level = ThreeProbes().Build("first");
@@ -186,6 +205,14 @@ public sealed class LevelLifecycleTests
         foreach (var probe in player.AllComponentsOfType<ResourceProbeComponent.Data>())
             found.Add(probe.label);
         Assert.Equal(["s"], found);
+        var walk = player.AllComponentsOfType<ProbeComponent.Data>();
+        Assert.True(walk.MoveNext());
+        Assert.Same(player.AllComponents![0], ((System.Collections.IEnumerator)walk).Current);
+        walk.Reset();
+        var all = 0;
+        while (walk.MoveNext())
+            all++;
+        Assert.Equal(4, all);
         Assert.Equal([saveable], player.GameState!.Keys);
 
         var obj = _harness.World.CreateObject("named");
@@ -194,5 +221,12 @@ public sealed class LevelLifecycleTests
         Assert.Same(player.AllComponents![2], player.GetOwner<ProbeComponent.Data>(obj));
         Assert.Null(player.GetOwner<ProbeComponent.Data>(_harness.World.CreateObject("9.1")));
         Assert.Null(player.GetOwner<ResourceProbeComponent.Data>(obj));
+        Assert.Null(player.GetOwner<ProbeComponent.Data>(null));
+
+        // Before the start there is no started list: nothing is found.
+        var waiting = _harness.NewPlayer();
+        Assert.False(waiting.AllComponentsOfType<BaseComponent>().MoveNext());
+        Assert.Null(waiting.GetOwner<BaseComponent>(obj));
+        Assert.Null(waiting.GameState);
     }
 }

@@ -86,6 +86,7 @@ public sealed class BaseLevelSetTests
         Assert.Equal(10, set.GetLevelCount(100));
         Assert.Equal(10, set.GetLevelCount(150));
         Assert.Equal(0, set.GetLevelCount(0));
+        Assert.Equal(5, Loaded((ID.New(254, 4), "last world")).GetLevelCount(254));
         var all = new List<string>();
         foreach (var pair in set.GetAllLevels())
             all.Add(pair.value.Key);
