@@ -103,6 +103,37 @@ public class PoolTests
         Assert.True(pool.New(null).IsAlive);
     }
 
+    // A second push of the same instance would put it in the free list twice, and two pops would hand one object
+    // to two users.
+    [Fact]
+    public void InstancePushedTwiceIsHandedOutOnce()
+    {
+        var cache = new PrefabCache<Marker>(activateDeactivate: true, keepInstanceReferences: true);
+        var prefab = Template();
+        var instance = cache.Pop(prefab, null);
+        cache.Push(prefab, instance);
+        cache.Push(prefab, instance);
+        cache.EnsureCount(prefab, 1, null);
+        Assert.Same(instance, cache.Pop(prefab, null));
+        var second = cache.Pop(prefab, null);
+        Assert.NotSame(instance, second);
+        Assert.True(cache.ContainsInstance(instance));
+
+        cache.CacheAllInstances();
+        cache.Push(prefab, instance);
+        var popped = new[] { cache.Pop(prefab, null), cache.Pop(prefab, null), cache.Pop(prefab, null) };
+        Assert.Equal(3, popped.Distinct().Count());
+        Assert.Contains(instance, popped);
+        Assert.Contains(second, popped);
+
+        var pool = new Pool<Marker>(_world.CreateObject("template").AddComponent<Marker>());
+        var copy = pool.New(null);
+        pool.Recycle(copy);
+        pool.Recycle(copy);
+        Assert.Same(copy, pool.New(null));
+        Assert.NotSame(copy, pool.New(null));
+    }
+
     [Fact]
     public void PoolReusesRecycledCopiesAndBasicPoolItsObjects()
     {
