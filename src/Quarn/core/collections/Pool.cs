@@ -59,6 +59,7 @@ public sealed class Pool<T> where T : Component
     /// <summary>Switches the copy off and keeps it; it stays where it is in the hierarchy.</summary>
     public void Recycle(T t)
     {
+        ArgumentNullException.ThrowIfNull(t);
         var objects = Objects;
         t.SceneObject.SetActive(false);
         // Linear, but a pool of one menu's copies stays small.

@@ -55,6 +55,8 @@ public sealed class PrefabCache<T> where T : Component
     /// </summary>
     public void Push(T prefab, T instance)
     {
+        ArgumentNullException.ThrowIfNull(prefab);
+        ArgumentNullException.ThrowIfNull(instance);
         if (_cached.Contains(instance))
             return;
         PrepareForCache(instance);

@@ -132,6 +132,11 @@ public class PoolTests
         pool.Recycle(copy);
         Assert.Same(copy, pool.New(null));
         Assert.NotSame(copy, pool.New(null));
+
+        // A null pushed into a free list would only fail later, in whoever pops it.
+        Assert.Throws<ArgumentNullException>(() => cache.Push(prefab, null!));
+        Assert.Throws<ArgumentNullException>(() => pool.Recycle(null!));
+        Assert.NotNull(cache.Pop(prefab, null));
     }
 
     [Fact]
