@@ -40,10 +40,14 @@ public class PoolTests
     public void CacheWithoutSwitchingLeavesActiveFlagsAlone()
     {
         var cache = new PrefabCache<Marker>(activateDeactivate: false, keepInstanceReferences: false);
-        var instance = cache.Pop(Template(), null);
-        var wasActive = instance.SceneObject.ActiveSelf;
-        cache.Push(Template("other"), instance);
-        Assert.Equal(wasActive, instance.SceneObject.ActiveSelf);
+        var prefab = Template();
+        var instance = cache.Pop(prefab, null);
+        instance.SceneObject.SetActive(true);
+        cache.Push(prefab, instance);
+        Assert.True(instance.SceneObject.ActiveSelf);
+        instance.SceneObject.SetActive(false);
+        Assert.Same(instance, cache.Pop(prefab, null));
+        Assert.False(instance.SceneObject.ActiveSelf);
     }
 
     [Fact]
