@@ -233,6 +233,24 @@ public class ActionManagerTests
     }
 
     [Fact]
+    public void StopAllActionsFromAProgressCallbackEndsEverythingOnce()
+    {
+        var manager = new ActionManager();
+        manager.DoTimedAction(1f, p =>
+        {
+            _log.Add("a:" + p.progress.ToString(CultureInfo.InvariantCulture));
+            manager.StopAllActions();
+        }, End("a"), null);
+        manager.DoTimedAction(1f, Progress("b"), End("b"), null);
+        var routineCalls = 0;
+        manager.DoRoutine(_ => routineCalls++);
+        manager.Update(0.5f);
+        manager.Update(0.5f);
+        Assert.Equal("a:0.5 a:stopped b:stopped", string.Join(" ", _log));
+        Assert.Equal((0, 0), (routineCalls, manager.TotalCount));
+    }
+
+    [Fact]
     public void SlotCountsShrinkOnlyFromTheEndAndFreedSlotsAreReusedAfterAnUpdate()
     {
         var manager = new ActionManager();

@@ -208,6 +208,19 @@ public class RoutineManagerTests
         Assert.True(first.IsFinished);
     }
 
+    // The calling routine is stopped by the call; its own time-up check afterwards must not finish it again.
+    [Fact]
+    public void StopAllRoutinesFromAnUpdateCallbackFinishesEachRoutineOnce()
+    {
+        var manager = new RoutineManager();
+        manager.DoRoutine((_, _) => manager.StopAllRoutines(), 0.5f, End("a"));
+        manager.DoRoutine(Progress("b"), 0.5f, End("b"));
+        manager.Update(1f);
+        manager.Update(1f);
+        Assert.Equal("a:stopped b:stopped", Log);
+        Assert.Equal(0, manager.RoutineCount);
+    }
+
     [Fact]
     public void RoutineAddedIntoAHigherSlotDuringAPassRunsInThatPass()
     {
