@@ -6,7 +6,10 @@ namespace Quarn;
 /// A pool of copies of one template component. <see cref="Init"/> switches the template off so copies start off;
 /// <see cref="New"/> reactivates the most recently recycled copy or makes a new one. Destroys nothing.
 /// </summary>
-/// <remarks>Copies destroyed while pooled are dropped instead of handed out. Main thread only.</remarks>
+/// <remarks>
+/// Copies destroyed while pooled are dropped instead of handed out, and a copy recycled twice is kept once, so one copy
+/// is never handed to two users. Main thread only.
+/// </remarks>
 [Serializable]
 public sealed class Pool<T> where T : Component
 {
@@ -56,8 +59,12 @@ public sealed class Pool<T> where T : Component
     /// <summary>Switches the copy off and keeps it; it stays where it is in the hierarchy.</summary>
     public void Recycle(T t)
     {
+        ArgumentNullException.ThrowIfNull(t);
+        var objects = Objects;
         t.SceneObject.SetActive(false);
-        Objects.Push(t);
+        // Linear, but a pool of one menu's copies stays small.
+        if (!objects.Contains(t))
+            objects.Push(t);
     }
 
     private Stack<T> Objects => _objects ?? throw new InvalidOperationException("Call Init before using the pool.");

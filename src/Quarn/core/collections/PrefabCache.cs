@@ -8,8 +8,9 @@ namespace Quarn;
 /// when handed out and off when returned, and remembers each handed-out instance's template. Destroys nothing.
 /// </summary>
 /// <remarks>
-/// Instances destroyed while cached (with a destroyed hierarchy) are dropped instead of handed out. Nothing checks
-/// that a pushed instance came from this cache or is not already cached. Main thread only.
+/// Instances destroyed while cached (with a destroyed hierarchy) are dropped instead of handed out, and pushing an
+/// instance that is already cached does nothing, so one instance is never handed to two users. Nothing checks that a
+/// pushed instance came from this cache. Main thread only.
 /// </remarks>
 public sealed class PrefabCache<T> where T : Component
 {
@@ -17,6 +18,8 @@ public sealed class PrefabCache<T> where T : Component
     private const string NeedsReferences = "This function works only if keepInstanceReferences property true.";
 
     private readonly Dictionary<T, ExposedList<T>> _cache = new(ReferenceEqualityComparer.Instance);
+    // Every instance in a free list, whatever its template.
+    private readonly HashSet<T> _cached = new(ReferenceEqualityComparer.Instance);
     private readonly bool _deactivate;
     private readonly bool _keepInstanceReferences;
     private readonly Dictionary<T, T>? _activeReferences;
@@ -36,6 +39,7 @@ public sealed class PrefabCache<T> where T : Component
         while (free.Count > 0)
         {
             var instance = free.RemoveLast();
+            _cached.Remove(instance);
             if (!instance.IsAlive)
                 continue;
             Prepare(instance, prefab);
@@ -45,12 +49,19 @@ public sealed class PrefabCache<T> where T : Component
         return Prepare(Instantiate(prefab, parent), prefab);
     }
 
-    /// <summary>Returns an instance to its template's free list; it stays where it is in the hierarchy.</summary>
+    /// <summary>
+    /// Returns an instance to its template's free list; it stays where it is in the hierarchy. An instance that is
+    /// already cached is left as it is.
+    /// </summary>
     public void Push(T prefab, T instance)
     {
+        ArgumentNullException.ThrowIfNull(prefab);
+        ArgumentNullException.ThrowIfNull(instance);
+        if (_cached.Contains(instance))
+            return;
         PrepareForCache(instance);
         _activeReferences?.Remove(instance);
-        GetList(prefab).Add(instance);
+        AddFree(prefab, instance);
     }
 
     /// <summary>Returns an instance to the free list of the template recorded for it.</summary>
@@ -80,7 +91,7 @@ public sealed class PrefabCache<T> where T : Component
         foreach (var (instance, prefab) in active)
         {
             PrepareForCache(instance);
-            GetList(prefab).Add(instance);
+            AddFree(prefab, instance);
         }
         active.Clear();
     }
@@ -93,7 +104,7 @@ public sealed class PrefabCache<T> where T : Component
         {
             var instance = Instantiate(reference, parent);
             PrepareForCache(instance);
-            free.Add(instance);
+            AddFree(reference, instance);
         }
     }
 
@@ -107,6 +118,12 @@ public sealed class PrefabCache<T> where T : Component
             _cache.Add(reference, free);
         }
         return free;
+    }
+
+    private void AddFree(T reference, T instance)
+    {
+        GetList(reference).Add(instance);
+        _cached.Add(instance);
     }
 
     private static T Instantiate(T prefab, Transform? parent) => prefab.World.Instantiate(prefab, parent, keepWorldPose: false);

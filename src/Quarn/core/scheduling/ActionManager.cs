@@ -172,7 +172,7 @@ public sealed partial class ActionManager
         if (action.id == 0)
             return;
         action.currentTime += deltaTime;
-        if (action.currentTime < action.time)
+        if (!action.IsFinished)
         {
             UpdateActionImmediate(ref action);
             return;
@@ -190,10 +190,12 @@ public sealed partial class ActionManager
         finish?.Invoke(data, true);
     }
 
+    // A zero or negative duration reads as already complete (progress 1) rather than 0 / 0.
     private static void UpdateActionImmediate(ref InternalAction action)
     {
         var update = action.updateProgress;
-        update?.Invoke(new UpdateParams(action.currentTime / action.time, action.data));
+        var progress = action.time > 0f ? action.currentTime / action.time : 1f;
+        update?.Invoke(new UpdateParams(progress, action.data));
     }
 
     private void UpdateRoutine(int index, float deltaTime)

@@ -83,9 +83,14 @@ public class AsyncOperationGroup
         UpdateStatus(false);
     }
 
-    /// <summary>Back to not started with no operations; status, exception and subscribers stay. Releases nothing.</summary>
+    /// <summary>
+    /// Back to not started with no operations; status, exception and subscribers stay. Releases no operation, but
+    /// stops listening to them, so a late completion from the old set is not counted for the next one.
+    /// </summary>
     protected void Destroy()
     {
+        foreach (var operation in _operations)
+            operation.AnyCompleted -= _onOperationCompleted;
         _completedCount = 0;
         _started = false;
         _failed = false;

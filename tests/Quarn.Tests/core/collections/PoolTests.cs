@@ -40,10 +40,14 @@ public class PoolTests
     public void CacheWithoutSwitchingLeavesActiveFlagsAlone()
     {
         var cache = new PrefabCache<Marker>(activateDeactivate: false, keepInstanceReferences: false);
-        var instance = cache.Pop(Template(), null);
-        var wasActive = instance.SceneObject.ActiveSelf;
-        cache.Push(Template("other"), instance);
-        Assert.Equal(wasActive, instance.SceneObject.ActiveSelf);
+        var prefab = Template();
+        var instance = cache.Pop(prefab, null);
+        instance.SceneObject.SetActive(true);
+        cache.Push(prefab, instance);
+        Assert.True(instance.SceneObject.ActiveSelf);
+        instance.SceneObject.SetActive(false);
+        Assert.Same(instance, cache.Pop(prefab, null));
+        Assert.False(instance.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -101,6 +105,42 @@ public class PoolTests
         _world.Destroy(copy.SceneObject);
         _world.Step();
         Assert.True(pool.New(null).IsAlive);
+    }
+
+    // A second push of the same instance would put it in the free list twice, and two pops would hand one object
+    // to two users.
+    [Fact]
+    public void InstancePushedTwiceIsHandedOutOnce()
+    {
+        var cache = new PrefabCache<Marker>(activateDeactivate: true, keepInstanceReferences: true);
+        var prefab = Template();
+        var instance = cache.Pop(prefab, null);
+        cache.Push(prefab, instance);
+        cache.Push(prefab, instance);
+        cache.EnsureCount(prefab, 1, null);
+        Assert.Same(instance, cache.Pop(prefab, null));
+        var second = cache.Pop(prefab, null);
+        Assert.NotSame(instance, second);
+        Assert.True(cache.ContainsInstance(instance));
+
+        cache.CacheAllInstances();
+        cache.Push(prefab, instance);
+        var popped = new[] { cache.Pop(prefab, null), cache.Pop(prefab, null), cache.Pop(prefab, null) };
+        Assert.Equal(3, popped.Distinct().Count());
+        Assert.Contains(instance, popped);
+        Assert.Contains(second, popped);
+
+        var pool = new Pool<Marker>(_world.CreateObject("template").AddComponent<Marker>());
+        var copy = pool.New(null);
+        pool.Recycle(copy);
+        pool.Recycle(copy);
+        Assert.Same(copy, pool.New(null));
+        Assert.NotSame(copy, pool.New(null));
+
+        // A null pushed into a free list would only fail later, in whoever pops it.
+        Assert.Throws<ArgumentNullException>(() => cache.Push(prefab, null!));
+        Assert.Throws<ArgumentNullException>(() => pool.Recycle(null!));
+        Assert.NotNull(cache.Pop(prefab, null));
     }
 
     [Fact]

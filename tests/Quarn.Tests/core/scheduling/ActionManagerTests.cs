@@ -45,6 +45,119 @@ public class ActionManagerTests
         Assert.Equal("a:0 a:0.5 a:0.5", string.Join(" ", _log));
     }
 
+    // Before the first update a zero or negative duration has nothing to divide by; it reads as complete.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void UpdateImmediateOnAnActionWithNoDurationReportsOne(float duration)
+    {
+        var manager = new ActionManager();
+        var action = manager.DoTimedAction(duration, Progress("a"), End("a"), null);
+        Assert.True(action.UpdateImmediate());
+        manager.Update(0.1f);
+        Assert.Equal("a:1 a:1 a:done", string.Join(" ", _log));
+    }
+
+    // Steps of 0.1 s from 0 to 2.5 s: an action of d seconds gets ceil(d / 0.1) progress calls, the last with
+    // exactly 1 in the same update as its end; longer ones get one call per update and no end. Durations sit
+    // halfway between steps so float sums cannot land on either side of them.
+    [Fact]
+    public void TenthSecondSweepEndsEveryActionAfterCeilDurationOverStepUpdates()
+    {
+        const float step = 0.1f;
+        const int updates = 25;
+        var manager = new ActionManager();
+        var durations = Enumerable.Range(0, 30).Select(k => k * step + step / 2f).Append(0f).Append(-1f).ToArray();
+        var progressCalls = new int[durations.Length];
+        var lastProgress = new float[durations.Length];
+        var endUpdate = new int[durations.Length];
+        var update = 0;
+        for (var i = 0; i < durations.Length; i++)
+        {
+            var slot = i;
+            manager.DoTimedAction(durations[i], p =>
+            {
+                Assert.True(p.progress > lastProgress[slot] && p.progress <= 1f);
+                lastProgress[slot] = p.progress;
+                progressCalls[slot]++;
+            }, (_, completed) =>
+            {
+                Assert.True(completed);
+                Assert.Equal(0, endUpdate[slot]);
+                endUpdate[slot] = update;
+            }, null);
+        }
+        var seen = new List<float>();
+        manager.DoRoutine(seen.Add);
+        for (update = 1; update <= updates; update++)
+            manager.Update(step);
+
+        for (var i = 0; i < durations.Length; i++)
+        {
+            var expected = durations[i] <= 0f ? 1 : (int)Math.Ceiling(durations[i] / step);
+            Assert.Equal(Math.Min(expected, updates), progressCalls[i]);
+            Assert.Equal(expected <= updates ? expected : 0, endUpdate[i]);
+            if (expected <= updates)
+                Assert.Equal(1f, lastProgress[i]);
+            else
+                Assert.InRange(lastProgress[i], 0f, 0.9999f);
+        }
+        Assert.Equal(updates, seen.Count);
+        Assert.InRange(seen[^1], 2.4999f, 2.5001f);
+    }
+
+    [Fact]
+    public void ActionsStoppedFromCallbacksGetNoFurtherCalls()
+    {
+        var manager = new ActionManager();
+        var self = default(ActionManager.Action);
+        var other = default(ActionManager.Action);
+        var calls = 0;
+        self = manager.DoTimedAction(1f, p =>
+        {
+            _log.Add("self:" + p.progress.ToString(CultureInfo.InvariantCulture));
+            other.Stop();
+            if (++calls == 2)
+                Assert.True(self.Stop());
+        }, End("self"), null);
+        other = manager.DoTimedAction(1f, Progress("other"), End("other"), null);
+        manager.Update(0.25f);
+        manager.Update(0.25f);
+        manager.Update(0.25f);
+        Assert.Equal("self:0.25 other:stopped self:0.5 self:stopped", string.Join(" ", _log));
+        Assert.True(self.IsFinished());
+    }
+
+    // Slots 0 (A), 1 (free), 2 (B), 3 (C). A stops B and starts D and E: D takes the hole at 1, which was free when
+    // the pass began, and waits; E takes B's slot, which the pass has not reached yet, and is advanced at once.
+    [Fact]
+    public void WorkStartedInASlotFreedEarlierInThePassIsAdvancedInThatPass()
+    {
+        var manager = new ActionManager();
+        var b = default(ActionManager.Action);
+        var started = false;
+        manager.DoTimedAction(5f, p =>
+        {
+            if (started || p.progress == 0f)
+                return;
+            started = true;
+            b.Stop();
+            var d = manager.DoTimedAction(1f, Progress("d"), null, null);
+            var e = manager.DoTimedAction(1f, Progress("e"), null, null);
+            Assert.Equal((1, 2), (d.Index, e.Index));
+        }, null, null);
+        var hole = manager.DoTimedAction(5f, null, null, null);
+        b = manager.DoTimedAction(5f, Progress("b"), End("b"), null);
+        manager.DoTimedAction(5f, null, null, null);
+        hole.Stop();
+        manager.Update(0f);
+        _log.Clear();
+        manager.Update(0.5f);
+        Assert.Equal("b:stopped e:0.5", string.Join(" ", _log));
+        manager.Update(0.25f);
+        Assert.Equal("b:stopped e:0.5 d:0.25 e:0.75", string.Join(" ", _log));
+    }
+
     [Fact]
     public void StopCallsTheEndOnceAndOnlyOnTheLiveHandle()
     {
@@ -117,6 +230,24 @@ public class ActionManagerTests
         Assert.Equal(0, routineCalls);
         Assert.True(routine.IsFinished());
         Assert.Equal((0, 0, 0), (manager.ActionCount, manager.RoutineCount, manager.TotalCount));
+    }
+
+    [Fact]
+    public void StopAllActionsFromAProgressCallbackEndsEverythingOnce()
+    {
+        var manager = new ActionManager();
+        manager.DoTimedAction(1f, p =>
+        {
+            _log.Add("a:" + p.progress.ToString(CultureInfo.InvariantCulture));
+            manager.StopAllActions();
+        }, End("a"), null);
+        manager.DoTimedAction(1f, Progress("b"), End("b"), null);
+        var routineCalls = 0;
+        manager.DoRoutine(_ => routineCalls++);
+        manager.Update(0.5f);
+        manager.Update(0.5f);
+        Assert.Equal("a:0.5 a:stopped b:stopped", string.Join(" ", _log));
+        Assert.Equal((0, 0), (routineCalls, manager.TotalCount));
     }
 
     [Fact]

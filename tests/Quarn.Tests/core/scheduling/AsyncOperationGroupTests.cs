@@ -90,6 +90,49 @@ public class AsyncOperationGroupTests
         Assert.True(group.GetOperation(1).IsDone);
     }
 
+    // Completions are counted, not operations: one added twice must complete "twice" before the group reports.
+    [Fact]
+    public void OperationAddedTwiceCountsTwiceAndOthersMayFinishInAnyOrder()
+    {
+        var group = Group();
+        var first = _world.Assets.LoadAsync<Asset>("a");
+        _world.Step();
+        var later = _world.Assets.LoadAsync<Asset>("b");
+        group.Add(later);
+        group.Add(later);
+        group.Add(first);
+        group.Start();
+        Assert.True(first.IsDone);
+        Assert.False(later.IsDone);
+        Assert.Empty(_reports);
+        Assert.InRange(group.Progress, 0.33f, 0.34f);
+        _world.Step();
+        Assert.Equal([OperationStatus.Succeeded], _reports);
+        Assert.Equal(1f, group.Progress);
+    }
+
+    private sealed class ReusableGroup : AsyncOperationGroup
+    {
+        public void Reset() => Destroy();
+    }
+
+    // After a reset, an operation of the old set that completes late must not count for the new set.
+    [Fact]
+    public void ResetGroupIgnoresLateCompletionsOfItsOldOperations()
+    {
+        var group = new ReusableGroup();
+        group.OnCompleted += g => _reports.Add(g.Status);
+        group.Add(_world.Assets.LoadAsync<Asset>("a"));
+        group.Reset();
+        _world.Step(3);
+        var next = _world.Assets.LoadAsync<Asset>("b");
+        group.Add(next);
+        group.Start();
+        Assert.Empty(_reports);
+        _world.Step(3);
+        Assert.Equal([OperationStatus.Succeeded], _reports);
+    }
+
     [Fact]
     public void LateSubscriberIsNotCalledRetroactively()
     {

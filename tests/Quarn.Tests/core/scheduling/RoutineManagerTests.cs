@@ -37,6 +37,76 @@ public class RoutineManagerTests
         Assert.Equal(duration < 0 ? 1 : 0, manager.RoutineCount);
     }
 
+    // Steps of 0.1 s from 0 to 2.5 s, with routines started at 0 s and at 0.7 s: a routine of d seconds gets
+    // ceil(d / 0.1) update calls counted from its start, the last with progress 1 and then its finish in the same
+    // update; an endless one is called on every update. Durations sit halfway between steps.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void TenthSecondSweepFinishesEveryRoutineAfterCeilDurationOverStepUpdates(int startUpdate)
+    {
+        const float step = 0.1f;
+        const int updates = 25;
+        var manager = new RoutineManager();
+        var durations = Enumerable.Range(0, 30).Select(k => k * step + step / 2f).Append(0f).Append(-1f).ToArray();
+        var calls = new int[durations.Length];
+        var lastProgress = new float[durations.Length];
+        var finishUpdate = new int[durations.Length];
+        var update = 0;
+        for (; update < startUpdate; update++)
+            manager.Update(step);
+        for (var i = 0; i < durations.Length; i++)
+        {
+            var slot = i;
+            manager.DoRoutine((p, _) =>
+            {
+                Assert.Equal(0, finishUpdate[slot]);
+                lastProgress[slot] = p;
+                calls[slot]++;
+            }, durations[i], (complete, _) =>
+            {
+                Assert.True(complete);
+                Assert.Equal(0, finishUpdate[slot]);
+                finishUpdate[slot] = update;
+            });
+        }
+        for (update = startUpdate + 1; update <= updates; update++)
+            manager.Update(step);
+
+        var remaining = updates - startUpdate;
+        for (var i = 0; i < durations.Length; i++)
+        {
+            var expected = durations[i] < 0f ? int.MaxValue : Math.Max(1, (int)Math.Ceiling(durations[i] / step));
+            Assert.Equal(Math.Min(expected, remaining), calls[i]);
+            Assert.Equal(expected <= remaining ? startUpdate + expected : 0, finishUpdate[i]);
+            if (durations[i] > 0f && expected <= remaining)
+                Assert.Equal(1f, lastProgress[i]);
+        }
+        Assert.InRange(lastProgress[^1], remaining * step - 1e-4f, remaining * step + 1e-4f);
+        Assert.Equal(1 + durations.Count(d => Math.Ceiling(d / step) > remaining), manager.RoutineCount);
+    }
+
+    [Fact]
+    public void RoutineStartedIntoALowerFreeSlotDuringAPassWaitsForTheNextUpdate()
+    {
+        var manager = new RoutineManager();
+        var hole = manager.DoRoutine(null, -1f);
+        var started = false;
+        manager.DoRoutine((_, _) =>
+        {
+            if (started)
+                return;
+            started = true;
+            manager.DoRoutine(Progress("low"), -1f);
+            manager.DoRoutine(Progress("high"), -1f);
+        }, -1f);
+        hole.Stop();
+        manager.Update(0.5f);
+        Assert.Equal("high:0", Log);
+        manager.Update(0.25f);
+        Assert.Equal("high:0 low:0.25 high:0.25", Log);
+    }
+
     [Fact]
     public void ZeroDurationReadsFinishedAtOnceButStillRunsAtTheNextUpdate()
     {
@@ -136,6 +206,19 @@ public class RoutineManagerTests
         Assert.Equal("x:stopped", Log);
         Assert.Equal(1, manager.RoutineCount);
         Assert.True(first.IsFinished);
+    }
+
+    // The calling routine is stopped by the call; its own time-up check afterwards must not finish it again.
+    [Fact]
+    public void StopAllRoutinesFromAnUpdateCallbackFinishesEachRoutineOnce()
+    {
+        var manager = new RoutineManager();
+        manager.DoRoutine((_, _) => manager.StopAllRoutines(), 0.5f, End("a"));
+        manager.DoRoutine(Progress("b"), 0.5f, End("b"));
+        manager.Update(1f);
+        manager.Update(1f);
+        Assert.Equal("a:stopped b:stopped", Log);
+        Assert.Equal(0, manager.RoutineCount);
     }
 
     [Fact]
