@@ -65,7 +65,8 @@ public sealed class DesktopHost
         if (!IsDisplayAvailable())
             throw new InvalidOperationException("No display to open a window on: set DISPLAY (for example run under xvfb-run -a), or run --headless.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without AlwaysRunWindow raylib blocks inside EndDrawing while minimized, so the pause event could never be sent.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY set)?");
@@ -99,32 +100,37 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         int appliedRate = int.MinValue;
+        int frameLimit = _options.MaxFrames ?? int.MaxValue;
         FramesRun = 0;
-        while (!_world.QuitRequested)
+        // The quit event goes out however the run ends (window closed, frame limit, world quit or a failure), once.
+        try
         {
-            if (Raylib.WindowShouldClose())
+            while (!_world.QuitRequested && FramesRun < frameLimit)
             {
-                _world.Quit();
-                break;
+                if (Raylib.WindowShouldClose())
+                    break;
+                appliedRate = ApplyFrameRate(appliedRate);
+                Resize();
+                double now = clock.Elapsed.TotalSeconds;
+                float delta = FramesRun == 0 ? 1f / 60f : (float)(now - last);
+                last = now;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                input.Feed();
+                _world.RunFrame(delta);
+                FramesRun++;
+                bool lastFrame = FramesRun >= frameLimit || _world.QuitRequested;
+                if (lastFrame && _options.ScreenshotPath is { } path)
+                    ImageFile.WriteScreen(path);
+                Raylib.EndDrawing();
+                if (lastFrame)
+                    break;
             }
-            appliedRate = ApplyFrameRate(appliedRate);
-            Resize();
-            double now = clock.Elapsed.TotalSeconds;
-            float delta = FramesRun == 0 ? 1f / 60f : (float)(now - last);
-            last = now;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            input.Feed();
-            _world.RunFrame(delta);
-            FramesRun++;
-            bool lastFrame = FramesRun >= _options.MaxFrames || _world.QuitRequested;
-            if (lastFrame && _options.ScreenshotPath is { } path)
-                ImageFile.WriteScreen(path);
-            Raylib.EndDrawing();
-            if (lastFrame)
-                break;
         }
-        _world.Quit();
+        finally
+        {
+            _world.Quit();
+        }
     }
 
     private int ApplyFrameRate(int applied)
@@ -142,10 +148,12 @@ public sealed class DesktopHost
         return wanted;
     }
 
+    // A minimized window can report 0x0; the screen keeps its last size until the window comes back.
     private void Resize()
     {
-        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
-        _world.Screen.SetSize(width, height);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width > 0 && height > 0 && !Raylib.IsWindowMinimized())
+            _world.Screen.SetSize(width, height);
     }
 
     private void DrawOverlay()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Loop;
+using Engine.Platform;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -21,20 +22,31 @@ internal sealed class DesktopInput
 
     public DesktopInput(World world) => _world = world;
 
+    /// <summary>Copies this frame's window input; call after the world's screen has the window's size.</summary>
     public void Feed()
     {
         var input = _world.Input;
-        int height = Raylib.GetScreenHeight();
+        // The world's height, not raylib's: a minimized window reports 0 and the screen keeps its last size.
+        int height = _world.Screen.Height;
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(new Vector2(mouse.X, height - mouse.Y));
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.AddScroll(Raylib.GetMouseWheelMoveV());
-        foreach (var (raylib, key) in KeyMap.Keys)
-            input.SetKey(key, Raylib.IsKeyDown(raylib));
+        FeedKeys(input);
         FeedTouches(height, mouse);
         FeedWindowState();
+    }
+
+    // raylib queues key presses, so a key pressed and released between two frames still reaches the world as a
+    // press; the key state that follows releases it again. (Mouse buttons have no such queue in raylib.)
+    private static void FeedKeys(Input input)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            input.SetKey(KeyMap.ToEngine(code), true);
+        foreach (var (raylib, key) in KeyMap.Keys)
+            input.SetKey(key, Raylib.IsKeyDown(raylib));
     }
 
     // Desktop raylib reports the pressed mouse as touch 0; only real extra touch points become fingers.

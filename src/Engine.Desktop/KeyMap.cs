@@ -8,6 +8,12 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Engine)[] Keys = Build();
 
+    private static readonly Key[] ByRaylibCode = BuildReverse();
+
+    /// <summary>The engine key for a raylib key code; <see cref="Key.None"/> for keys the engine does not read.</summary>
+    public static Key ToEngine(int raylibCode) =>
+        (uint)raylibCode < (uint)ByRaylibCode.Length ? ByRaylibCode[raylibCode] : Key.None;
+
     private static (KeyboardKey, Key)[] Build()
     {
         var keys = new List<(KeyboardKey, Key)>();
@@ -29,5 +35,13 @@ internal static class KeyMap
             (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash),
         ]);
         return keys.ToArray();
+    }
+
+    private static Key[] BuildReverse()
+    {
+        var map = new Key[Keys.Max(pair => (int)pair.Raylib) + 1];
+        foreach (var (raylib, key) in Keys)
+            map[(int)raylib] = key;
+        return map;
     }
 }

@@ -12,13 +12,10 @@ public sealed class Input
     private const int MouseButtons = 3;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
-    private readonly bool[] _mouseRaw = new bool[MouseButtons];
-    private readonly bool[] _mouse = new bool[MouseButtons];
-    private readonly bool[] _mousePrevious = new bool[MouseButtons];
-    private readonly bool[] _keyRaw = new bool[KeyCount];
-    private readonly bool[] _key = new bool[KeyCount];
-    private readonly bool[] _keyPrevious = new bool[KeyCount];
+    private readonly ButtonStates _mouse = new(MouseButtons);
+    private readonly ButtonStates _keys = new(KeyCount);
     private readonly Dictionary<int, Vector2> _fingersRaw = new();
+    private readonly Dictionary<int, Vector2> _fingersTapped = new();
     private readonly Dictionary<int, Vector2> _fingersPrevious = new();
     private readonly List<Touch> _touches = new();
     private readonly List<int> _scratchIds = new();
@@ -41,17 +38,19 @@ public sealed class Input
     /// <summary>Any key or button went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
 
-    public bool GetMouseButton(int button) => (uint)button < MouseButtons && _mouse[button];
+    /// <summary>Whether a mouse button (0 left, 1 right, 2 middle) is down this frame; false for other numbers.</summary>
+    public bool GetMouseButton(int button) => _mouse.IsDown(button);
 
-    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtons && _mouse[button] && !_mousePrevious[button];
+    public bool GetMouseButtonDown(int button) => _mouse.WentDown(button);
 
-    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtons && !_mouse[button] && _mousePrevious[button];
+    public bool GetMouseButtonUp(int button) => _mouse.WentUp(button);
 
-    public bool GetKey(Key key) => _key[(int)key];
+    /// <summary>Whether a key is down this frame; false for <see cref="Key.None"/> and values outside the enum.</summary>
+    public bool GetKey(Key key) => _keys.IsDown((int)key);
 
-    public bool GetKeyDown(Key key) => _key[(int)key] && !_keyPrevious[(int)key];
+    public bool GetKeyDown(Key key) => _keys.WentDown((int)key);
 
-    public bool GetKeyUp(Key key) => !_key[(int)key] && _keyPrevious[(int)key];
+    public bool GetKeyUp(Key key) => _keys.WentUp((int)key);
 
     public Touch GetTouch(int index)
     {
@@ -60,51 +59,61 @@ public sealed class Input
         return _touches[index];
     }
 
-    // Raw state, written by a source between frames (or in the input phase).
+    // Raw state, written by a source between frames (or in the input phase). A press released again before the
+    // frame starts still reads as down for that frame, and up the frame after.
 
     public void SetMousePosition(Vector2 position) => _mouseRawPosition = position;
 
-    public void SetMouseButton(int button, bool down)
-    {
-        if ((uint)button < MouseButtons)
-            _mouseRaw[button] = down;
-    }
+    public void SetMouseButton(int button, bool down) => _mouse.Set(button, down);
 
     public void AddScroll(Vector2 delta) => _mouseRawScroll += delta;
 
-    public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
+    public void SetKey(Key key, bool down)
+    {
+        if (key != Key.None)
+            _keys.Set((int)key, down);
+    }
 
     /// <summary>Places or moves a finger; it stays down until <see cref="ReleaseFinger"/>.</summary>
-    public void SetFinger(int fingerId, Vector2 position) => _fingersRaw[fingerId] = position;
+    public void SetFinger(int fingerId, Vector2 position)
+    {
+        _fingersRaw[fingerId] = position;
+        _fingersTapped.Remove(fingerId);
+    }
 
-    public void ReleaseFinger(int fingerId) => _fingersRaw.Remove(fingerId);
+    public void ReleaseFinger(int fingerId)
+    {
+        if (_fingersRaw.Remove(fingerId, out var position))
+            KeepIfTapped(fingerId, position);
+    }
 
     /// <summary>Releases every key, button and finger (the window lost focus).</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_mouseRaw);
-        Array.Clear(_keyRaw);
+        _mouse.ReleaseAll();
+        _keys.ReleaseAll();
+        foreach (var (id, position) in _fingersRaw)
+            KeepIfTapped(id, position);
         _fingersRaw.Clear();
+    }
+
+    // A finger that went down and up since the last frame still begins in the next one (and ends in the one after).
+    private void KeepIfTapped(int fingerId, Vector2 position)
+    {
+        if (!_fingersPrevious.ContainsKey(fingerId))
+            _fingersTapped[fingerId] = position;
     }
 
     /// <summary>Turns the raw state into this frame's state and edges. Called by the world once per frame.</summary>
     internal void Latch()
     {
-        Array.Copy(_mouse, _mousePrevious, MouseButtons);
-        Array.Copy(_mouseRaw, _mouse, MouseButtons);
-        Array.Copy(_key, _keyPrevious, KeyCount);
-        Array.Copy(_keyRaw, _key, KeyCount);
+        AnyKeyDown = _mouse.Latch() | _keys.Latch();
         MousePosition = _mouseRawPosition;
         MouseDelta = MousePosition - _mousePreviousPosition;
         _mousePreviousPosition = MousePosition;
         MouseScrollDelta = _mouseRawScroll;
         _mouseRawScroll = Vector2.Zero;
         LatchTouches();
-        AnyKeyDown = false;
-        for (int i = 0; i < MouseButtons && !AnyKeyDown; i++)
-            AnyKeyDown = _mouse[i] && !_mousePrevious[i];
-        for (int i = 1; i < KeyCount && !AnyKeyDown; i++)
-            AnyKeyDown = _key[i] && !_keyPrevious[i];
     }
 
     private void LatchTouches()
@@ -131,6 +140,12 @@ public sealed class Input
         }
         foreach (var id in _scratchIds)
             _fingersPrevious.Remove(id);
+        foreach (var (id, position) in _fingersTapped)
+        {
+            _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began));
+            _fingersPrevious[id] = position;
+        }
+        _fingersTapped.Clear();
         foreach (var (id, position) in _fingersRaw)
             _fingersPrevious[id] = position;
         _touches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));

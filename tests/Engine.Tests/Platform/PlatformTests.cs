@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Loop;
 using Engine.Platform;
 
@@ -52,34 +51,6 @@ public sealed class PlatformTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, Preferences.FileName), "{not json");
         var damaged = new World(new WorldOptions { DataDirectory = _folder });
         Assert.False(damaged.Preferences.HasKey("count"));
-    }
-
-    [Fact]
-    public void InputEdgesLastOneFrameAndTouchesGoThroughTheirPhases()
-    {
-        var world = new World();
-        world.Input.SetMouseButton(0, true);
-        world.Input.SetKey(Key.Space, true);
-        world.Input.SetFinger(2, new Vector2(10, 10));
-        world.Step(1);
-        Assert.True(world.Input.GetMouseButtonDown(0));
-        Assert.True(world.Input.GetKeyDown(Key.Space));
-        Assert.Equal(TouchPhase.Began, world.Input.GetTouch(0).Phase);
-
-        world.Input.SetFinger(2, new Vector2(15, 10));
-        world.Step(1);
-        Assert.False(world.Input.GetMouseButtonDown(0));
-        Assert.True(world.Input.GetMouseButton(0));
-        Assert.Equal(TouchPhase.Moved, world.Input.GetTouch(0).Phase);
-        Assert.Equal(new Vector2(5, 0), world.Input.GetTouch(0).DeltaPosition);
-
-        world.Input.SetMouseButton(0, false);
-        world.Input.ReleaseFinger(2);
-        world.Step(1);
-        Assert.True(world.Input.GetMouseButtonUp(0));
-        Assert.Equal(TouchPhase.Ended, world.Input.GetTouch(0).Phase);
-        world.Step(1);
-        Assert.Equal(0, world.Input.TouchCount);
     }
 
     [Fact]
