@@ -124,10 +124,13 @@ public class QueryTests
         var physics = Row().Physics;
         var hits = new RaycastHit[4];
         var found = new Collider[4];
+        // Warm every query first, so only steady-state calls are counted.
         for (int i = 0; i < 3; i++)
         {
+            physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _);
             physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits);
             physics.OverlapSphere(new Vector3(0, 0, 4), 3f, found);
+            physics.OverlapBox(new Vector3(0, 0, 4), Vector3.One, Quaternion.Identity, found);
             physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _);
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
