@@ -46,6 +46,8 @@ public sealed record GameOptions
         }
         if (options.Headless && options.Frames is null)
             throw new ArgumentException("A headless run needs --frames N.");
+        if (options.ScreenshotPath is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"Screenshots are PNG files; '{path}' does not end in .png.");
         return options;
     }
 

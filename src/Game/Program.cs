@@ -21,6 +21,11 @@ public static class Program
         var world = Boot(options);
         if (options.Headless)
             return new HeadlessHost(world).Run(options.Frames!.Value);
+        if (!DesktopHost.IsDisplayAvailable())
+        {
+            Console.Error.WriteLine("No display to open a window on: set DISPLAY (for example run under xvfb-run -a), or run --headless.");
+            return 1;
+        }
         var host = new DesktopHost(world, new DesktopOptions
         {
             Width = options.Width,
@@ -35,9 +40,9 @@ public static class Program
         {
             return host.Run();
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"The screenshot could not be written: {e.Message}");
             return 1;
         }
     }

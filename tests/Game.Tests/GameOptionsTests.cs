@@ -30,6 +30,7 @@ public class GameOptionsTests
     [InlineData("needs WIDTHxHEIGHT", "--size", "0x800")]
     [InlineData("needs WIDTHxHEIGHT", "--size", "wide")]
     [InlineData("needs --frames", "--headless")]
+    [InlineData("does not end in .png", "--screenshot", "shot.jpg")]
     public void RefusesBadInputWithAMessageThatNamesIt(string message, params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => GameOptions.Parse(args));
