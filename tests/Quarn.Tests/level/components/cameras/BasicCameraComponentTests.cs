@@ -131,6 +131,28 @@ public sealed class BasicCameraComponentTests
     }
 
     [Fact]
+    public void EachAxisApproachesAtTheSpeedThatStopsOnTheTargetAndNeverPassesIt()
+    {
+        // No offset (its all-zero rotation counts as none): the desired pose is the component's own pose.
+        var builder = new LevelBuilder();
+        var cameraId = builder.Add<BasicCameraComponent>(new CameraComponent
+        {
+            position = new Vector3(-10f, 10f, 0.001f),
+            data = new CameraManager.CameraData { moveForce = new Vector3(2f, 8f, 1000f) },
+        });
+        var player = Play(builder);
+        var camera = LevelHarness.Probe<CameraComponent>(player, cameraId);
+        camera.Active = true;
+
+        _harness.World.Step(1, 0.02f);
+        // Per axis: speed = min(sqrt(2 |d| amount), |d| / dt), toward the target.
+        var expected = new Vector3(-MathF.Sqrt(40f) * 0.02f, MathF.Sqrt(160f) * 0.02f, 0.001f);
+        var moved = _camera.Transform.Position;
+        Assert.True(Vector3.Distance(expected, moved) < 1e-5f, $"expected {expected}, got {moved}");
+        Assert.Equal(Quaternion.Identity, _camera.Transform.Rotation);
+    }
+
+    [Fact]
     public void ActivatingBeforeTheStartIsAClearError()
     {
         var camera = NewCamera();

@@ -1,5 +1,8 @@
+using Content.Levels;
 using Engine.Rendering;
+using Quarn.Core;
 using Quarn.Core.Components;
+using Quarn.Tests.Levels;
 
 namespace Quarn.Tests.level.components.cameras;
 
@@ -104,5 +107,28 @@ public sealed class CameraManagerArbitrationTests
         // The withdrawn camera is gone: the driver's withdrawal leaves nobody.
         _manager.Deactivate(driver);
         Assert.Null(_manager.ActiveCamera);
+    }
+
+    [Fact]
+    public void LevelsManagerIsMadeOnceAndUpdatesOnlyTheDriverEveryFrame()
+    {
+        var harness = new LevelHarness();
+        var player = harness.Play(new LevelBuilder().Build("empty"));
+        harness.World.Step(1, 0.02f);
+        var manager = CameraManager.Get(player);
+        Assert.Same(manager, CameraManager.Get(player));
+
+        var low = Camera("low", 0);
+        var high = Camera("high", 1);
+        manager.Activate(low);
+        manager.Activate(high);
+        harness.World.Step(3, 0.02f);
+        Assert.Equal(3, high.Updates);
+        Assert.Equal(0, low.Updates);
+
+        manager.Deactivate(high);
+        harness.World.Step(2, 0.02f);
+        Assert.Equal(3, high.Updates);
+        Assert.Equal(2, low.Updates);
     }
 }

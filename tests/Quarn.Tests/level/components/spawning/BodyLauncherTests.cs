@@ -46,6 +46,23 @@ public sealed class BodyLauncherTests
     }
 
     [Fact]
+    public void RecycledMovingBodyRestartsFromTheLaunchPointWithTheLaunchVelocity()
+    {
+        var data = new Launcher { maxCount = 1, spawnVelocity = new Vector2(3f, 0f), bodies = [new() { body = BodyTemplate("ball") }] };
+        var launcher = Start(data, out _);
+        var body = launcher.Spawn(0f, 0f)!;
+        _harness.World.Step(10, 0.02f);
+        Assert.True(body.Position.X > 0.3f);
+        body.Velocity = new Vector2(0f, -7f);
+
+        Assert.Same(body, launcher.Spawn(-4f, 2f));
+        Assert.Equal(new Vector2(-4f, 2f), body.Position);
+        Assert.Equal(new Vector2(3f, 0f), body.Velocity);
+        _harness.World.Step(1, 0.02f);
+        Assert.Equal(-4f + 3f * 0.02f, body.Position.X, 3);
+    }
+
+    [Fact]
     public void CachingMakesEveryCopyHiddenAtStartAndLazyRingsMakeNoneBeforeTheFirstLaunch()
     {
         OneRing(3, cache: true, out var cached);

@@ -119,6 +119,39 @@ public sealed class MultipleSpawnerTests
     }
 
     [Fact]
+    public void CopiesGoUnderTheParentAtTheElementsPoseThroughItsScale()
+    {
+        var turn = Engine.Mathematics.Rotation.FromEuler(0f, 90f, 0f);
+        var tilt = Engine.Mathematics.Rotation.FromEuler(30f, 0f, 0f);
+        var data = new Spawner
+        {
+            position = new Vector3(1f, 0f, 0f),
+            objects = [new() { position = new Vector3(0f, 2f, 2f), rotation = tilt }],
+        };
+        data.Rotation = turn;
+        var outer = new PrefabSpawnerComponent.Data { res = _harness.World.CreateTemplate("frame").Transform };
+        outer.Scale = new Vector3(2f);
+        var outerId = -1;
+        var spawner = Start(data, out _, withModule: false, wire: (builder, id) => data.Parent = outerId = builder.Add<PrefabSpawnerComponent>(outer));
+        var copy = spawner.objects![0].instance!.Transform;
+
+        var player = copy.Root.SceneObject.GetComponent<LevelPlayer>()!;
+        Assert.Same(LevelHarness.Probe<PrefabSpawnerComponent.Data>(player, outerId).Instance, copy.Parent);
+        // Element frame: (1, 0, 0) + turn x (0, 2, 2) = (3, 2, 0), halved by the parent's scale.
+        Assert.True(Vector3.Distance(new Vector3(1.5f, 1f, 0f), copy.LocalPosition) < 1e-5f, copy.LocalPosition.ToString());
+        Assert.True(MathF.Abs(Quaternion.Dot(turn * tilt, copy.LocalRotation)) > 0.99999f);
+        Assert.False(copy.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void UnsetElementRotationCountsAsNone()
+    {
+        var spawner = Start(new Spawner { objects = Objects(2), position = new Vector3(0f, 0f, 5f) }, out _, withModule: false);
+        Assert.Equal(new Vector3(1f, 0f, 5f), spawner.objects![1].instance!.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, spawner.objects[1].instance!.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void CooldownRevealsOneObjectPerCooldownOnTheStepItsTimeHasPassed()
     {
         var spawner = Start(new Spawner { objects = Objects(3), spawnModule = new() { spawnCooldown = 0.5f } }, out _);
