@@ -51,6 +51,10 @@ public partial class AutoIndexedMap<T>
         public readonly T CurrentValue => _map._elements[_index];
 
         public void Reset() => _index = -1;
+
+        public readonly void Dispose()
+        {
+        }
     }
 
     /// <summary>Walks the elements in key order; reading a slot freed after the step fails with "There is no such key in map.".</summary>
@@ -72,6 +76,10 @@ public partial class AutoIndexedMap<T>
         readonly object? IEnumerator.Current => Current;
 
         public void Reset() => _index = -1;
+
+        public readonly void Dispose()
+        {
+        }
     }
 
     /// <summary>Walks (key, element) pairs in key order.</summary>
@@ -91,5 +99,9 @@ public partial class AutoIndexedMap<T>
         public readonly KeyValuePair<int, T> Current => new(_index, CollectionsMarshal.AsSpan(_map._elements)[_index]);
 
         public void Reset() => _index = -1;
+
+        public readonly void Dispose()
+        {
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Mathematics;
 
 namespace Quarn;
@@ -13,29 +14,22 @@ public static partial class CollectionExtensions
     /// Forward Fisher-Yates over positions <paramref name="startIndex"/> up to, but not including,
     /// <paramref name="length"/>: the third argument is an end position, not a count. Nothing is drawn for fewer than two positions.
     /// </summary>
-    public static void Randomize<T>(this List<T> l, int startIndex, int length, EngineRandom random)
-    {
-        if (startIndex + 1 >= length)
-            return;
-        CheckRange(l.Count, startIndex, length - startIndex);
-        for (var p = startIndex + 1; p < length; p++)
-        {
-            var j = random.Range(startIndex, p + 1);
-            if (j != p)
-                (l[j], l[p]) = (l[p], l[j]);
-        }
-    }
+    public static void Randomize<T>(this List<T> l, int startIndex, int length, EngineRandom random) =>
+        Shuffle(CollectionsMarshal.AsSpan(l), startIndex, length, random);
 
-    public static void Randomize<T>(this T[] arr, int startIndex, int length, EngineRandom random)
+    public static void Randomize<T>(this T[] arr, int startIndex, int length, EngineRandom random) =>
+        Shuffle(arr.AsSpan(), startIndex, length, random);
+
+    private static void Shuffle<T>(Span<T> items, int startIndex, int end, EngineRandom random)
     {
-        if (startIndex + 1 >= length)
+        if (startIndex + 1 >= end)
             return;
-        CheckRange(arr.Length, startIndex, length - startIndex);
-        for (var p = startIndex + 1; p < length; p++)
+        CheckRange(items.Length, startIndex, end - startIndex);
+        for (var p = startIndex + 1; p < end; p++)
         {
             var j = random.Range(startIndex, p + 1);
             if (j != p)
-                (arr[j], arr[p]) = (arr[p], arr[j]);
+                (items[j], items[p]) = (items[p], items[j]);
         }
     }
 }

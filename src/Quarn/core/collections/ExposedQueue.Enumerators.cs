@@ -4,7 +4,7 @@ public partial class ExposedQueue<T>
 {
     private const int Finished = -2;
 
-    /// <summary>Array positions from the oldest element to the newest. The queue must not change during the walk.</summary>
+    /// <summary>Array positions from the oldest element to the newest. The queue should not change during the walk.</summary>
     public struct IndexEnumerator
     {
         private ExposedQueue<T>? _q;
@@ -20,7 +20,8 @@ public partial class ExposedQueue<T>
         {
             if (_index == Finished || _q is null)
                 return false;
-            if (++_index == _q._size)
+            // At or past the count, so a queue that shrank during the walk ends it instead of running on.
+            if (++_index >= _q._size)
             {
                 _index = Finished;
                 return false;
@@ -29,14 +30,7 @@ public partial class ExposedQueue<T>
         }
 
         /// <summary>The array position of the current element.</summary>
-        public readonly int Current
-        {
-            get
-            {
-                var position = _q!._head + _index;
-                return position >= _q.array.Length ? position - _q.array.Length : position;
-            }
-        }
+        public readonly int Current => _q!.ToArrayIndex(_index);
 
         public void Reset() => _index = -1;
 

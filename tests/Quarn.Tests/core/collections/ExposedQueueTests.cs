@@ -127,4 +127,18 @@ public class ExposedQueueTests
         Assert.All(queue.array, Assert.Null);
         Assert.Equal(4, queue.array.Length);
     }
+
+    [Fact]
+    public void ForwardWalkEndsWhenTheQueueShrinksBehindIt()
+    {
+        var queue = Wrapped();
+        var walk = queue.GetIndexEnumerator();
+        Assert.True(walk.MoveNext());
+        Assert.True(walk.MoveNext());
+        queue.Dequeue();
+        queue.Dequeue();
+        queue.Dequeue();
+        Assert.False(walk.MoveNext());
+        Assert.False(walk.MoveNext());
+    }
 }
