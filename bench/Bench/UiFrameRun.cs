@@ -3,6 +3,12 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Ui;
+using Engine.Ui.Canvases;
+using Engine.Ui.Controls;
+using Engine.Ui.Drawing;
+using Engine.Ui.Events;
+using Engine.Ui.Layout;
+using Engine.Ui.Text;
 
 namespace Bench;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 using Engine.Ui;
+using Engine.Ui.Drawing;
 
 namespace Engine.Desktop;
 

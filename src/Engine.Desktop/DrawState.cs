@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Material = Engine.Rendering.Material;
+using Material = Engine.Rendering.Materials.Material;
 
 namespace Engine.Desktop;
 

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Rendering.Text;
 
 namespace Engine.Desktop;
 

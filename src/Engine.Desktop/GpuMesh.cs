@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
-using RlMesh = Raylib_cs.Mesh;
+using Engine.Rendering.Meshes;
 using Raylib_cs;
-using Mesh = Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using Mesh = Engine.Rendering.Meshes.Mesh;
 
 namespace Engine.Desktop;
 

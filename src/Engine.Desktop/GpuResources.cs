@@ -1,6 +1,8 @@
 using Engine.Objects;
 using Engine.Rendering;
-using Texture = Engine.Rendering.Texture;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Texture = Engine.Rendering.Materials.Texture;
 
 namespace Engine.Desktop;
 

@@ -1,17 +1,18 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using Color = Engine.Mathematics.Color;
-using Texture = Engine.Rendering.Texture;
-using TextureFilter = Engine.Rendering.TextureFilter;
-using TextureWrap = Engine.Rendering.TextureWrap;
+using Texture = Engine.Rendering.Materials.Texture;
+using TextureFilter = Engine.Rendering.Materials.TextureFilter;
+using TextureWrap = Engine.Rendering.Materials.TextureWrap;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// The GPU side of one engine texture: pixels of a <see cref="Engine.Rendering.Texture2D"/> or the CPU pixels of a
+/// The GPU side of one engine texture: pixels of a <see cref="Engine.Rendering.Materials.Texture2D"/> or the CPU pixels of a
 /// compute-written <see cref="RenderTexture"/> are uploaded when the version changes; a render texture that a
 /// camera draws into gets a framebuffer.
 /// </summary>
@@ -49,7 +50,7 @@ internal sealed unsafe class GpuTexture : IDisposable
         Version = texture.Version;
         switch (texture)
         {
-            case Engine.Rendering.Texture2D pixels:
+            case Engine.Rendering.Materials.Texture2D pixels:
                 Upload(pixels.Pixels, texture);
                 break;
             case RenderTexture { HasCpuPixels: true } written:

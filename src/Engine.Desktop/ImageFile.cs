@@ -1,6 +1,6 @@
 using Engine.Mathematics;
 using Raylib_cs;
-using Texture2D = Engine.Rendering.Texture2D;
+using Texture2D = Engine.Rendering.Materials.Texture2D;
 
 namespace Engine.Desktop;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Text;
 using Raylib_cs;
 using Color = Engine.Mathematics.Color;
 using RlTexture = Raylib_cs.Texture2D;
@@ -167,7 +171,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         PropertyTable.Entry entry = default;
         bool blockColor = block is not null && block.Table.TryGet(MaterialProperty.ColorId, out entry);
         var color = (blockColor ? Color.FromVector4(entry.Value) : material.Color) * command.Tint;
-        Engine.Rendering.Texture? texture = null;
+        Engine.Rendering.Materials.Texture? texture = null;
         var scaleOffset = materialValues.GetScaleOffset(MaterialProperty.MainTextureId);
         if (block is not null && block.Table.TryGet(MaterialProperty.MainTextureId, out entry) && entry.Kind == PropertyKind.Texture)
         {

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering.Materials;
 using Engine.Ui;
+using Engine.Ui.Drawing;
 using Raylib_cs;
 using Color = Engine.Mathematics.Color;
 using Rectangle = Raylib_cs.Rectangle;
-using Texture = Engine.Rendering.Texture;
+using Texture = Engine.Rendering.Materials.Texture;
 
 namespace Engine.Desktop;
 

@@ -1,5 +1,7 @@
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Materials;
 
 namespace Engine.Rendering;
 

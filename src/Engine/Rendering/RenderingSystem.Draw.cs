@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 namespace Engine.Rendering;
 

@@ -1,6 +1,10 @@
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Particles;
+using Engine.Rendering.Text;
 
 namespace Engine.Rendering;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Meshes;
 
 namespace Engine.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 namespace Engine.Rendering;
 

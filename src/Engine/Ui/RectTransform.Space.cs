@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Ui.Canvases;
 
 namespace Engine.Ui;
 

@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Engine.Ui.Canvases;
 
 namespace Engine.Ui;
 

@@ -2,6 +2,12 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Rendering.Text;
+using Engine.Ui.Canvases;
+using Engine.Ui.Drawing;
+using Engine.Ui.Events;
+using Engine.Ui.Layout;
+using Engine.Ui.Text;
 
 namespace Engine.Ui;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 using Engine.Tests.Mathematics;
 
 namespace Engine.Tests.Rendering;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Rendering;
+using Engine.Rendering.Compute;
+using Engine.Rendering.Materials;
 
 namespace Engine.Tests.Rendering;
 

@@ -2,6 +2,11 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Lines;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Text;
 using Engine.Tests.Mathematics;
 
 namespace Engine.Tests.Rendering;

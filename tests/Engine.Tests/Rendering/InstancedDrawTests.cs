@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 namespace Engine.Tests.Rendering;
 

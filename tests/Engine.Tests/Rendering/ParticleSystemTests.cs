@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
 
 namespace Engine.Tests.Rendering;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Rendering.Lines;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Particles;
+using Engine.Rendering.Text;
 
 namespace Engine.Tests.Rendering;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 namespace Engine.Tests.Rendering;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 using Engine.Ui;
+using Engine.Ui.Canvases;
+using Engine.Ui.Controls;
+using Engine.Ui.Drawing;
+using Engine.Ui.Layout;
+using Engine.Ui.Text;
 
 namespace Engine.Tests.Ui;
 

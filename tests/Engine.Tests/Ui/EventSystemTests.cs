@@ -2,6 +2,10 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Ui;
+using Engine.Ui.Canvases;
+using Engine.Ui.Controls;
+using Engine.Ui.Drawing;
+using Engine.Ui.Events;
 
 namespace Engine.Tests.Ui;
 

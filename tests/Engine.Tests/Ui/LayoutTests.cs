@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Ui;
+using Engine.Ui.Layout;
+using Engine.Ui.Text;
 
 namespace Engine.Tests.Ui;
 

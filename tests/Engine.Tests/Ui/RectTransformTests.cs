@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Ui;
+using Engine.Ui.Canvases;
 
 namespace Engine.Tests.Ui;
 

@@ -3,6 +3,9 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Ui;
+using Engine.Ui.Canvases;
+using Engine.Ui.Drawing;
+using Engine.Ui.Events;
 
 namespace Engine.Tests.Ui;
 

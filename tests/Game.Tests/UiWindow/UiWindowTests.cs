@@ -3,9 +3,15 @@ using Engine.Desktop;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 using Engine.Ui;
+using Engine.Ui.Controls;
+using Engine.Ui.Drawing;
+using Engine.Ui.Events;
+using Engine.Ui.Layout;
+using Engine.Ui.Text;
 using Game.Tests.Window;
-using Image = Engine.Ui.Image;
+using Image = Engine.Ui.Drawing.Image;
 using UiColor = Engine.Mathematics.Color;
 
 namespace Game.Tests.UiWindow;

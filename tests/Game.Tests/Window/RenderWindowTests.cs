@@ -3,6 +3,7 @@ using Engine.Desktop;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 
 namespace Game.Tests.Window;
 

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 
 namespace Quarn;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 
 namespace Quarn;
 

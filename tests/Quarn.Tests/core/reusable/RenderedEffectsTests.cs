@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Rendering.Lines;
+using Engine.Rendering.Particles;
 
 namespace Quarn.Tests.Core.Reusable;
 

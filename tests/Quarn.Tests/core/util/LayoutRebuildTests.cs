@@ -1,6 +1,7 @@
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Ui;
+using Engine.Ui.Layout;
 using Quarn;
 
 namespace Quarn.Tests.Core.Util;

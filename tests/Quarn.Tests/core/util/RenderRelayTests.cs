@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Loop;
 using Engine.Rendering;
+using Engine.Rendering.Meshes;
 using Quarn;
 
 namespace Quarn.Tests.Core.Util;

@@ -4,6 +4,8 @@ using Engine.Mathematics;
 using Engine.Physics2D;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 namespace Quarn.Tests.Geometry.Ropes;
 

@@ -1,5 +1,6 @@
 using Engine.Loop;
 using Engine.Rendering;
+using Engine.Rendering.Materials;
 
 namespace Quarn.Tests.Geometry.Ropes;
 

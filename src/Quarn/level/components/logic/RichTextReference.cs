@@ -1,5 +1,6 @@
 using Engine.Mathematics;
 using Engine.Ui;
+using Engine.Ui.Text;
 
 namespace Quarn.Core.Components;
 

@@ -1,5 +1,6 @@
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Text;
 
 namespace Quarn.Core.Components;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Levels;
 using Engine.Loop;
 using Engine.Rendering;
+using Engine.Ui.Text;
 using Quarn.Core;
 
 namespace Quarn.Tests.level.components.logic;

@@ -1,7 +1,9 @@
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Text;
 using Engine.Ui;
+using Engine.Ui.Text;
 using Quarn.Core.Components;
 
 namespace Quarn.Tests.level.components.logic;

@@ -1,4 +1,0 @@
-namespace Engine.Rendering;
-
-/// <summary>The body of a CPU kernel: runs once per dispatch and walks <see cref="ComputeDispatch.ThreadCount"/> itself.</summary>
-public delegate void ComputeKernel(ComputeDispatch dispatch);

@@ -1,4 +1,0 @@
-namespace Engine.Rendering;
-
-/// <summary><see cref="Count"/> particles at once, <see cref="Time"/> seconds into each cycle of the system.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering.Backend;
+
+namespace Engine.Rendering.Text;
+
+/// <summary>
+/// Text in the 3D world, in the object's XY plane facing -Z (readable from a camera looking along +Z), one line
+/// <see cref="Size"/> world units tall. Lines break at '\n'. The backend lays out the glyphs with its font;
+/// the layout box used for visibility comes from <see cref="RenderingSystem.TextMeasurer"/>.
+/// </summary>
+public sealed class WorldText : Renderer
+{
+    private string _text = string.Empty;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Height of one line in world units (before the object's scale).</summary>
+    public float Size { get; set; } = 1f;
+
+    /// <summary>Distance between baselines as a multiple of <see cref="Size"/>.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public bool Bold { get; set; }
+
+    public Mathematics.Alignment Anchor { get; set; } = Mathematics.Alignment.MiddleCenter;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Number of lines (at least one, even for empty text).</summary>
+    public int LineCount
+    {
+        get
+        {
+            int lines = 1;
+            foreach (char c in _text)
+            {
+                if (c == '\n')
+                    lines++;
+            }
+            return lines;
+        }
+    }
+
+    /// <summary>Width and height of the text block in local units, measured with <paramref name="measurer"/>.</summary>
+    public Vector2 MeasureBlock(ITextMeasurer measurer)
+    {
+        float width = 0f;
+        var rest = _text.AsSpan();
+        while (true)
+        {
+            int end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            width = MathF.Max(width, measurer.MeasureWidth(line, Size, Bold));
+            if (end < 0)
+                break;
+            rest = rest[(end + 1)..];
+        }
+        return new Vector2(width, Size * (1f + (LineCount - 1) * LineSpacing));
+    }
+
+    /// <summary>The block's bottom-left corner relative to the origin, in local units, for a block of <paramref name="size"/>.</summary>
+    public Vector2 BlockOrigin(Vector2 size)
+    {
+        return new Vector2(-size.X * Anchor.Horizontal(), -size.Y * (1f - Anchor.FromTop()));
+    }
+
+    internal override bool TryGetWorldBounds(out Bounds bounds)
+    {
+        if (_text.Length == 0)
+        {
+            bounds = default;
+            return false;
+        }
+        var size = MeasureBlock(World.Rendering.TextMeasurer);
+        var origin = BlockOrigin(size);
+        var local = Bounds.FromMinMax(new Vector3(origin, 0f), new Vector3(origin + size, 0f));
+        bounds = RenderMath.TransformBounds(local, Transform.LocalToWorldMatrix);
+        return true;
+    }
+
+    internal override void Emit(FrameBuilder builder)
+    {
+        if (_text.Length == 0)
+            return;
+        var material = SharedMaterial ?? builder.System.DefaultTransparentMaterial;
+        builder.AddText(this, material, Transform.LocalToWorldMatrix, Color);
+    }
+}

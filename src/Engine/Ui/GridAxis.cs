@@ -1,8 +1,0 @@
-namespace Engine.Ui;
-
-/// <summary>Which way a <see cref="GridLayout"/> fills first.</summary>
-public enum GridAxis
-{
-    Horizontal,
-    Vertical,
-}

@@ -1,9 +1,0 @@
-namespace Engine.Ui;
-
-/// <summary>Whether a <see cref="GridLayout"/> fixes its column or row count.</summary>
-public enum GridConstraint
-{
-    Flexible,
-    FixedColumnCount,
-    FixedRowCount,
-}

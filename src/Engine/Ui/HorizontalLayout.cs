@@ -1,7 +1,0 @@
-namespace Engine.Ui;
-
-/// <summary>Places its children in a row, left to right.</summary>
-public sealed class HorizontalLayout : LinearLayout
-{
-    protected override bool IsVertical => false;
-}

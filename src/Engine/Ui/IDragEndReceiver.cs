@@ -1,7 +1,0 @@
-namespace Engine.Ui;
-
-/// <summary>Told when a dragging pointer goes up.</summary>
-public interface IDragEndReceiver
-{
-    void OnDragEnd(PointerEvent pointer);
-}

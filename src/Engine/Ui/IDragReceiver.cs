@@ -1,7 +1,0 @@
-namespace Engine.Ui;
-
-/// <summary>Told every frame a dragging pointer moves.</summary>
-public interface IDragReceiver
-{
-    void OnDrag(PointerEvent pointer);
-}

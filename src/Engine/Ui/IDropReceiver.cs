@@ -1,7 +1,0 @@
-namespace Engine.Ui;
-
-/// <summary>Told when a dragging pointer goes up over this object.</summary>
-public interface IDropReceiver
-{
-    void OnDrop(PointerEvent pointer);
-}

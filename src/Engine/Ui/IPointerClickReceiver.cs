@@ -1,7 +1,0 @@
-namespace Engine.Ui;
-
-/// <summary>Told when a pointer goes down and up over this same object, without a drag taking it over in between.</summary>
-public interface IPointerClickReceiver
-{
-    void OnPointerClick(PointerEvent pointer);
-}

@@ -1,7 +1,0 @@
-namespace Engine.Ui;
-
-/// <summary>Told when the mouse wheel turns over this object; the delta is in the event's scroll delta.</summary>
-public interface IScrollReceiver
-{
-    void OnScroll(PointerEvent pointer);
-}
