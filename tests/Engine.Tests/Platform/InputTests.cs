@@ -6,7 +6,7 @@ namespace Engine.Tests.Platform;
 
 public sealed class InputTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private Input Input => _world.Input;
 

@@ -100,7 +100,7 @@ public class UiWindowTests
     {
         private const int WarmFrames = 3;
 
-        private readonly World _world = new();
+        private readonly World _world = TestWorld.Create();
         private readonly EventSystem _events;
         private readonly Action[] _script;
         private readonly string _shot = Path.Combine(Path.GetTempPath(), $"quarn-ui-window-{Environment.ProcessId}.png");

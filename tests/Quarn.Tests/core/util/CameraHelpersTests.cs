@@ -6,7 +6,7 @@ namespace Quarn.Tests.Core.Util;
 
 public class CameraHelpersTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     public static TheoryData<int, int, CameraFovManager.Mode, float, float> Fits => new()
     {

@@ -9,7 +9,7 @@ namespace Quarn.Tests.Geometry.Ropes;
 
 public sealed class LineRendererPlusTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<string> _errors = [];
 
     public LineRendererPlusTests() =>
@@ -152,6 +152,7 @@ public sealed class LineRendererPlusTests
         };
         foreach (var (breakIt, error) in cases)
         {
+            using var expected = TestLog.ExpectError(error);
             _errors.Clear();
             var line = Placed();
             breakIt(line);
