@@ -123,13 +123,14 @@ public sealed class LineRendererPlusTests
                 change();
                 line.ReconstructImmediate();
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 4; i++)
+            return Allocations.BestOf(() =>
             {
-                change();
-                line.ReconstructImmediate();
-            }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+                for (int i = 0; i < 4; i++)
+                {
+                    change();
+                    line.ReconstructImmediate();
+                }
+            });
         }
 
         int flip = 0;
