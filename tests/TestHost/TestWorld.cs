@@ -2,7 +2,10 @@ using Engine.Loop;
 
 namespace TestHost;
 
-/// <summary>Worlds for tests: every error their log gets fails the test (see <see cref="TestLog"/>).</summary>
+/// <summary>
+/// Worlds for tests: every error their log gets fails the test that made them, unless the test expects it with
+/// <see cref="TestLog.ExpectError"/> (see there).
+/// </summary>
 public static class TestWorld
 {
     public static World Create(WorldOptions? options = null)
