@@ -43,6 +43,20 @@ public class DesktopHostWindowTests
         Assert.Equal((0, 0, true), (none.FramesRun, idle.Time.FrameCount, idle.QuitRequested));
     }
 
+    [WindowFact]
+    public void AThrowingOverlayIsLoggedAndTheOverlaysAfterItStillDraw()
+    {
+        var world = TestWorld.Create();
+        int overlays = 0;
+        var host = new DesktopHost(world, new DesktopOptions { Width = 64, Height = 64, MaxFrames = 2 });
+        host.Overlay += _ => throw new InvalidOperationException("overlay broke");
+        host.Overlay += _ => overlays++;
+        using var expected = TestLog.ExpectError("overlay broke");
+
+        Assert.Equal(0, host.Run());
+        Assert.Equal((2, 2), (overlays, expected.Seen));
+    }
+
     private sealed class QuitOnSecondFrame : Behaviour
     {
         protected override void OnUpdate()
