@@ -164,7 +164,7 @@ public sealed class DesktopHost
         surface.Begin();
         try
         {
-            Overlay.Invoke(surface);
+            _world.Log.CallEach(Overlay, surface, "overlay drawing");
         }
         finally
         {

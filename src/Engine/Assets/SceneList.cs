@@ -84,7 +84,7 @@ public sealed class SceneList
         var scene = new Scene(definition.Name, buildIndex);
         _world.ActiveScene = scene;
         definition.Build(_world, scene);
-        SceneActivated?.Invoke(scene);
+        _world.Log.CallEach(SceneActivated, scene, "scene activation handler");
         return scene;
     }
 

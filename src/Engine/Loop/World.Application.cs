@@ -20,38 +20,19 @@ public sealed partial class World
     {
         IsPaused = paused;
         Lifecycle.RunApplicationEvent(BehaviourCallbacks.ApplicationPause, paused);
-        Raise(ApplicationPaused, paused);
+        Log.CallEach(ApplicationPaused, paused, "application pause handler");
     }
 
     public void SendApplicationFocus(bool focused)
     {
         HasFocus = focused;
         Lifecycle.RunApplicationEvent(BehaviourCallbacks.ApplicationFocus, focused);
-        Raise(ApplicationFocused, focused);
+        Log.CallEach(ApplicationFocused, focused, "application focus handler");
     }
 
     private void SendApplicationQuit()
     {
         Lifecycle.RunApplicationEvent(BehaviourCallbacks.ApplicationQuit, false);
-        try
-        {
-            ApplicationQuitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "quit handler");
-        }
-    }
-
-    private void Raise(Action<bool>? handlers, bool value)
-    {
-        try
-        {
-            handlers?.Invoke(value);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "application event handler");
-        }
+        Log.CallEach(ApplicationQuitting, "quit handler");
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class World
         Log = new Log();
         Time = new Time();
         Input = new Input();
-        Screen = new Screen();
+        Screen = new Screen(Log);
         Random = new EngineRandom(_options.Seed);
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);

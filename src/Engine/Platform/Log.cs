@@ -29,6 +29,41 @@ public sealed class Log
     public void Format(LogType type, EngineObject? context, string format, params object?[] arguments) =>
         Write(type, string.Format(CultureInfo.InvariantCulture, format, arguments), context);
 
+    /// <summary>
+    /// Raises an event: calls each of its handlers on its own, so one that throws is logged with
+    /// <paramref name="where"/> and the handlers after it still run. Allocates nothing.
+    /// </summary>
+    public void CallEach(Action? handlers, string where)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler();
+            }
+            catch (System.Exception e)
+            {
+                Exception(e, where);
+            }
+        }
+    }
+
+    /// <inheritdoc cref="CallEach(Action?, string)"/>
+    public void CallEach<T>(Action<T>? handlers, T argument, string where)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(argument);
+            }
+            catch (System.Exception e)
+            {
+                Exception(e, where);
+            }
+        }
+    }
+
     public void AddListener(Action<LogMessage> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);

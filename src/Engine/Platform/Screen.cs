@@ -5,7 +5,10 @@ namespace Engine.Platform;
 /// <summary>The window's size in pixels and its safe area, as the host reports them.</summary>
 public sealed class Screen
 {
+    private readonly Log _log;
     private Rect? _safeArea;
+
+    internal Screen(Log log) => _log = log;
 
     public int Width { get; private set; } = 540;
 
@@ -35,6 +38,6 @@ public sealed class Screen
             return;
         Width = width;
         Height = height;
-        Resized?.Invoke();
+        _log.CallEach(Resized, "screen resize handler");
     }
 }

@@ -154,14 +154,7 @@ public sealed partial class RenderingSystem
         {
             CurrentCamera = null;
         }
-        try
-        {
-            CamerasRendered?.Invoke();
-        }
-        catch (Exception e)
-        {
-            _world.Log.Exception(e, "canvas drawing");
-        }
+        _world.Log.CallEach(CamerasRendered, "canvas drawing");
     }
 
     private void CollectCameras()

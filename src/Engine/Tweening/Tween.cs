@@ -217,19 +217,8 @@ public abstract class Tween
     /// <summary>Dies without callbacks: the target is gone.</summary>
     internal void DieSilently() => Die(withCallback: false);
 
-    internal void Notify(Action? callback)
-    {
-        if (callback is null)
-            return;
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            System.Log.Exception(e, "tween callback");
-        }
-    }
+    // A callback may hold several handlers (+=); each runs even when one before it throws.
+    internal void Notify(Action? callback) => System.Log.CallEach(callback, "tween callback");
 
     private void Start()
     {

@@ -21,7 +21,7 @@ internal static class AnimatorFixture
 
     public static (World World, Animator Animator) Run(AnimationController controller)
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var animator = world.CreateObject("animated").AddComponent<Animator>();
         animator.Controller = controller;
         return (world, animator);

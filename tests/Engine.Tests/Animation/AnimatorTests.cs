@@ -333,7 +333,7 @@ public class AnimatorTests
         clip.AddCurve("missing", ClipProperty.ScaleX, new KeyCurve(new CurveKey(0f, 5f)));
         var controller = new AnimationController("c");
         controller.AddLayer("Base").AddState("Reach", clip);
-        var world = new Engine.Loop.World();
+        var world = TestWorld.Create();
         var root = world.CreateObject("root");
         var arm = world.CreateObject("arm", root.Transform);
         var hand = world.CreateObject("hand", arm.Transform);

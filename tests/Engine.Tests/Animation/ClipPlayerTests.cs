@@ -7,7 +7,7 @@ namespace Engine.Tests.Animation;
 public class ClipPlayerTests
 {
     private const float Frame = 0.125f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly ClipPlayer _player;
 
     public ClipPlayerTests()

@@ -6,7 +6,7 @@ namespace Engine.Tests.Assets;
 
 public class AssetSystemTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     public AssetSystemTests()
     {
@@ -142,6 +142,7 @@ public class AssetSystemTests
     [Fact]
     public void ThrowingListenerIsLoggedAndTheOtherListenersStillHear()
     {
+        using var expected = TestLog.ExpectError("listener bug");
         var logged = new List<string>();
         _world.Log.AddListener(m => logged.Add(m.Text));
         var heard = new List<string>();

@@ -6,7 +6,7 @@ namespace Engine.Tests.Audio;
 public class AudioTests
 {
     private const float Frame = 0.125f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly SoundClip _halfSecond = new("beep", new float[22050], 44100);
 
     private SoundSource NewSource(bool loop = false)

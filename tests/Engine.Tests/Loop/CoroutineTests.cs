@@ -5,7 +5,7 @@ namespace Engine.Tests.Loop;
 
 public class CoroutineTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly Runner _runner;
 
     public CoroutineTests()
@@ -129,6 +129,7 @@ public class CoroutineTests
     [Fact]
     public void ThrowingWaitConditionEndsItsCoroutineAndIsLogged()
     {
+        using var expected = TestLog.ExpectError("bad condition");
         var logged = new List<string>();
         _world.Log.AddListener(m => logged.Add(m.Text));
         bool resumed = false;
@@ -146,6 +147,7 @@ public class CoroutineTests
     [Fact]
     public void DelayedCallOfMissingMethodIsLoggedNotThrown()
     {
+        using var expected = TestLog.ExpectError("Cannot call 'NoSuchMethod'");
         var errors = new List<string>();
         _world.Log.AddListener(m => errors.Add(m.Text));
         _runner.Invoke("NoSuchMethod", 0f);

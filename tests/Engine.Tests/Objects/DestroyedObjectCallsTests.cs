@@ -17,7 +17,7 @@ public class DestroyedObjectCallsTests
     [MemberData(nameof(Calls))]
     public void DestroyedObjectGivesAClearErrorOrNothing(string call)
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var errors = new List<string>();
         world.Log.AddListener(m => errors.Add(m.Text));
         var live = world.CreateObject("live");

@@ -6,7 +6,7 @@ namespace Engine.Tests.Objects;
 
 public class InstantiateTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     [Fact]
     public void CopyRemapsReferencesInsideTheHierarchyAndKeepsOthers()

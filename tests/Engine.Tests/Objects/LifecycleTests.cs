@@ -5,7 +5,7 @@ namespace Engine.Tests.Objects;
 
 public class LifecycleTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     [Fact]
     public void OneFrameRunsCallbacksInContractOrder()
@@ -188,6 +188,7 @@ public class LifecycleTests
     [Fact]
     public void ThrowingBehaviourIsLoggedWithItsObjectAndOthersStillRun()
     {
+        using var expected = TestLog.ExpectError("boom");
         var errors = new List<string>();
         _world.Log.AddListener(m => errors.Add(m.Text));
         _world.CreateObject("broken").AddComponent<ThrowingBehaviour>();
@@ -209,6 +210,7 @@ public class LifecycleTests
     [InlineData("Destroy")]
     public void ThrowingInAnyCallbackIsLoggedWithItsObjectAndTheFrameGoesOn(string callback)
     {
+        using var expected = TestLog.ExpectError("boom in " + callback);
         var errors = new List<string>();
         _world.Log.AddListener(m => errors.Add(m.Text));
         var before = _world.CreateObject("before").AddComponent<LoggingBehaviour>();

@@ -6,7 +6,7 @@ namespace Engine.Tests.Objects;
 
 public class TransformTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -33,6 +33,7 @@ public class BadInputTests
     [Fact]
     public void A_NaN_position_is_logged_and_the_simulation_keeps_running()
     {
+        using var expected = TestLog.ExpectError("is not a finite number");
         var world = PhysicsScene.NewWorld();
         var errors = new List<string>();
         world.Log.AddListener(message =>

@@ -146,9 +146,7 @@ public class BodyTests
         }
         // Settling creates the solver's contact records; once they exist, stepping reuses them.
         world.Steps(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Steps(50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.BestOf(() => world.Steps(50)));
         Assert.True(counter.Stays > 0);
     }
 

@@ -12,7 +12,7 @@ internal static class PhysicsScene
 
     public static World NewWorld()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         world.Time.FixedDeltaTime = Step;
         return world;
     }

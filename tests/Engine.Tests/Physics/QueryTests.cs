@@ -133,15 +133,16 @@ public class QueryTests
             physics.OverlapBox(new Vector3(0, 0, 4), Vector3.One, Quaternion.Identity, found);
             physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.BestOf(() =>
         {
-            physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _);
-            physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits);
-            physics.OverlapSphere(new Vector3(0, 0, 4), 3f, found);
-            physics.OverlapBox(new Vector3(0, 0, 4), Vector3.One, Quaternion.Identity, found);
-            physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _);
+                physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits);
+                physics.OverlapSphere(new Vector3(0, 0, 4), 3f, found);
+                physics.OverlapBox(new Vector3(0, 0, 4), Vector3.One, Quaternion.Identity, found);
+                physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _);
+            }
+        }));
     }
 }

@@ -11,7 +11,7 @@ internal static class Physics2DScene
 
     public static World NewWorld()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         world.Time.FixedDeltaTime = Step;
         return world;
     }

@@ -6,7 +6,7 @@ namespace Engine.Tests.Platform;
 
 public sealed class InputTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private Input Input => _world.Input;
 
@@ -138,17 +138,11 @@ public sealed class InputTests
     {
         for (int frame = 0; frame < 20; frame++)
             Frame(frame);
-        // The runtime itself allocates now and then (tiering up hot methods), so the best of a few tries counts;
-        // an allocation made by the latch shows in every try.
-        long least = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && least > 0; attempt++)
+        Assert.Equal(0, Allocations.BestOf(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int frame = 20; frame < 200; frame++)
                 Frame(frame);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        }));
 
         void Frame(int frame)
         {

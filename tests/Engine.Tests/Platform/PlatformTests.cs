@@ -37,26 +37,26 @@ public sealed class PlatformTests : IDisposable
     [Fact]
     public void PreferencesSurviveANewWorldAndADamagedFileStartsEmpty()
     {
-        var world = new World(new WorldOptions { DataDirectory = _folder });
+        var world = TestWorld.Create(new WorldOptions { DataDirectory = _folder });
         world.Preferences.SetInt("count", 3);
         world.Preferences.SetFloat("volume", 0.25f);
         world.Preferences.SetString("name", "runner");
 
-        var again = new World(new WorldOptions { DataDirectory = _folder });
+        var again = TestWorld.Create(new WorldOptions { DataDirectory = _folder });
         Assert.Equal(3, again.Preferences.GetInt("count"));
         Assert.Equal(0.25f, again.Preferences.GetFloat("volume"));
         Assert.Equal("runner", again.Preferences.GetString("name"));
         Assert.Equal(7, again.Preferences.GetInt("missing", 7));
 
         File.WriteAllText(Path.Combine(_folder, Preferences.FileName), "{not json");
-        var damaged = new World(new WorldOptions { DataDirectory = _folder });
+        var damaged = TestWorld.Create(new WorldOptions { DataDirectory = _folder });
         Assert.False(damaged.Preferences.HasKey("count"));
     }
 
     [Fact]
     public void QuitSendsTheEventOnceAndStopsTheHost()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         int quits = 0;
         world.ApplicationQuitting += () => quits++;
         var host = new HeadlessHost(world);

@@ -20,7 +20,7 @@ public sealed class RenderScene
         Camera = cameraObject.AddComponent<Camera>();
     }
 
-    public World World { get; } = new();
+    public World World { get; } = TestWorld.Create();
 
     public Camera Camera { get; }
 

@@ -8,7 +8,7 @@ namespace Engine.Tests.Tweening;
 public class TweenSequenceTests
 {
     private const float Frame = 0.125f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly Transform _transform;
 
     public TweenSequenceTests()

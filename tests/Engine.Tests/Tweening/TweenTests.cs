@@ -9,7 +9,7 @@ namespace Engine.Tests.Tweening;
 public class TweenTests
 {
     private const float Frame = 0.125f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly Transform _transform;
 
     public TweenTests()
@@ -158,7 +158,7 @@ public class TweenTests
 
         static Vector3 ShakeAfterThreeFrames()
         {
-            var world = new World();
+            var world = TestWorld.Create();
             var t = world.CreateObject("s").Transform;
             t.TweenShakeRotation(1f, new Vector3(10f));
             world.Step(3, Frame);

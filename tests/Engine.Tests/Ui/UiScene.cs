@@ -14,7 +14,7 @@ internal sealed class UiScene
 {
     public UiScene(int width = 450, int height = 800)
     {
-        World = new World();
+        World = TestWorld.Create();
         World.Screen.SetSize(width, height);
         Canvas = World.Ui.CreateScreenCanvas("Canvas");
         Events = World.CreateObject("Events").AddComponent<EventSystem>();

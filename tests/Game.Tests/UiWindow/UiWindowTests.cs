@@ -106,7 +106,7 @@ public class UiWindowTests
     {
         private const int WarmFrames = 3;
 
-        private readonly World _world = new();
+        private readonly World _world = TestWorld.Create();
         private readonly EventSystem _events;
         private readonly Action[] _script;
         private readonly string _shot = Path.Combine(Path.GetTempPath(), $"quarn-ui-window-{Environment.ProcessId}.png");
@@ -215,8 +215,11 @@ public class UiWindowTests
         /// <summary>Where the turned label's line runs: up from the rectangle's top-left corner, now at (405, 420).</summary>
         public Rect TurnedRun { get; private set; }
 
-        /// <summary>Bytes the UI drawing allocated over the last few frames, once nothing new was drawn.</summary>
-        public long WarmDrawAllocations { get; private set; }
+        /// <summary>
+        /// The fewest bytes the UI drawing allocated in one of the last few frames, once nothing new was drawn: the
+        /// runtime may allocate in any one frame, an allocation of the drawing shows in every frame.
+        /// </summary>
+        public long WarmDrawAllocations { get; private set; } = long.MaxValue;
 
         public void Run()
         {
@@ -226,7 +229,7 @@ public class UiWindowTests
             host.Overlay += _ =>
             {
                 if (_frame >= _script.Length - WarmFrames)
-                    WarmDrawAllocations += GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+                    WarmDrawAllocations = Math.Min(WarmDrawAllocations, GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore);
                 _script[_frame++]();
             };
             try

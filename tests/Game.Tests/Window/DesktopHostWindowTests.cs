@@ -10,7 +10,7 @@ public class DesktopHostWindowTests
     [WindowFact]
     public void ARunStopsAtTheFrameLimitWithTheWindowSizeOneQuitAndAScreenshotOfTheLastFrame()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         int quits = 0, overlays = 0;
         world.ApplicationQuitting += () => quits++;
         string path = Path.Combine(Path.GetTempPath(), $"quarn-host-{Environment.ProcessId}.png");
@@ -29,7 +29,7 @@ public class DesktopHostWindowTests
     [WindowFact]
     public void AWorldThatQuitsInAFrameEndsTheRunAfterItAndNoFramesMeansNone()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         int quits = 0;
         world.ApplicationQuitting += () => quits++;
         world.CreateObject("Quitter").AddComponent<QuitOnSecondFrame>();
@@ -37,10 +37,24 @@ public class DesktopHostWindowTests
         host.Run();
         Assert.Equal((2, 1), (host.FramesRun, quits));
 
-        var idle = new World();
+        var idle = TestWorld.Create();
         var none = new DesktopHost(idle, new DesktopOptions { Width = 64, Height = 64, MaxFrames = 0 });
         none.Run();
         Assert.Equal((0, 0, true), (none.FramesRun, idle.Time.FrameCount, idle.QuitRequested));
+    }
+
+    [WindowFact]
+    public void AThrowingOverlayIsLoggedAndTheOverlaysAfterItStillDraw()
+    {
+        var world = TestWorld.Create();
+        int overlays = 0;
+        var host = new DesktopHost(world, new DesktopOptions { Width = 64, Height = 64, MaxFrames = 2 });
+        host.Overlay += _ => throw new InvalidOperationException("overlay broke");
+        host.Overlay += _ => overlays++;
+        using var expected = TestLog.ExpectError("overlay broke");
+
+        Assert.Equal(0, host.Run());
+        Assert.Equal((2, 2), (overlays, expected.Seen));
     }
 
     private sealed class QuitOnSecondFrame : Behaviour

@@ -16,7 +16,7 @@ public class RenderWindowTests
     [WindowFact]
     public void TheShowcaseDrawsWhatTheEngineDescribes()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         world.Screen.SetSize(Width, Height);
         var scene = RenderShowcase.Build(world);
         string path = Path.Combine(Path.GetTempPath(), $"quarn-showcase-{Environment.ProcessId}.png");

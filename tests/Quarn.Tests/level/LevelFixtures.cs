@@ -164,7 +164,7 @@ public sealed class LevelHarness
         });
     }
 
-    public World World { get; } = new();
+    public World World { get; } = TestWorld.Create();
 
     public List<string> Log { get; } = [];
 

@@ -10,7 +10,7 @@ public class AnimatorAdapterTests
     private const int Idle = 0;
     private const int Wave = 1;
     private const int Jump = 2;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly Animator _animator;
     private readonly AnimatorAdapter _adapter;
 

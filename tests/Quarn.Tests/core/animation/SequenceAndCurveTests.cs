@@ -7,7 +7,7 @@ namespace Quarn.Tests.Core.Animation;
 public class SequenceAndCurveTests
 {
     private const float Frame = 0.125f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly AnimatorAdapter _adapter;
 
     public SequenceAndCurveTests()

@@ -8,7 +8,7 @@ public class SplitterTests
 {
     private const float Step = 0.02f;
     private const float Frame = 0.0625f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly Animator _animator;
     private readonly AnimatorAdapter _adapter;
 

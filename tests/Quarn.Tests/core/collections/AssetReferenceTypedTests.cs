@@ -17,7 +17,7 @@ public class AssetReferenceTypedTests
         public AssetReferenceTyped<object> reference = new();
     }
 
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     public AssetReferenceTypedTests()
     {

@@ -8,7 +8,7 @@ public class PoolTests
 {
     public sealed class Marker : Behaviour;
 
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private Marker Template(string name = "bullet") => _world.CreateTemplate(name).AddComponent<Marker>();
 

@@ -43,7 +43,7 @@ public class PhysicsExtensionsTests
     [Fact]
     public void Local_centres_come_from_box_capsule_and_sphere_only()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var obj = world.CreateObject("Shapes");
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.Center = new Vector3(0, 1, 0);
@@ -58,7 +58,7 @@ public class PhysicsExtensionsTests
     [Fact]
     public void Moving_by_centre_of_mass_puts_the_centre_on_the_point()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         world.Physics.Gravity = Vector3.Zero;
         var obj = world.CreateObject("Stack");
         var body = obj.AddComponent<RigidBody>();
@@ -76,7 +76,7 @@ public class PhysicsExtensionsTests
     [Fact]
     public void Interpolation_rate_is_the_fraction_of_the_step_with_long_frames_capped()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var calculator = new InterpolationCalculator();
         var rates = new List<float>();
         for (int i = 0; i < 3; i++)

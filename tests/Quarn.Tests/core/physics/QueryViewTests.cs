@@ -8,7 +8,7 @@ public class QueryViewTests
 {
     private static World CoinRow()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         for (int i = 0; i < 4; i++)
         {
             var coin = world.CreateObject("Coin" + i);
@@ -58,7 +58,7 @@ public class QueryViewTests
         Assert.Throws<IndexOutOfRangeException>(() => empty[0]);
         Assert.Equal(50, RaycastHit2DList.UnsafeBuffer.Length);
 
-        var world = new World();
+        var world = TestWorld.Create();
         for (int i = 0; i < 60; i++)
             world.CreateObject("Coin" + i).AddComponent<CircleCollider2D>();
         world.Step(1, 0.02f);

@@ -27,7 +27,7 @@ public class RelayTests
     [Fact]
     public void Relays_pass_themselves_as_sender_and_drop_events_without_a_listener()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var watcher = new Watcher();
         var left = Gate(world, "Left", 0).AddComponent<TriggerCallbacks>();
         var right = Gate(world, "Right", 10).AddComponent<TriggerCallbacks>();

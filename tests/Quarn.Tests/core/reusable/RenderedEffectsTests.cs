@@ -10,7 +10,7 @@ namespace Quarn.Tests.Core.Reusable;
 public class RenderedEffectsTests
 {
     private const float Step = 0.05f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly SceneObject _root;
 
     public RenderedEffectsTests()

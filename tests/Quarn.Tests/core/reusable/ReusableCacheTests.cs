@@ -7,7 +7,7 @@ namespace Quarn.Tests.Core.Reusable;
 public class ReusableCacheTests
 {
     private const float Frame = 0.05f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly TestItem _template;
     private readonly SceneObject _root;
 
@@ -170,7 +170,7 @@ public class ReusableCacheTests
         var fallback = ReusableCache.Fallback(_world);
         _world.DestroyImmediate(fallback.SceneObject);
         Assert.NotSame(fallback, ReusableCache.Fallback(_world));
-        Assert.NotSame(ReusableCache.Fallback(new World()), ReusableCache.Fallback(_world));
+        Assert.NotSame(ReusableCache.Fallback(TestWorld.Create()), ReusableCache.Fallback(_world));
 
         var reference = new ReusableReference(_template);
         reference.SpawnItem(Vector3.Zero, _root.Transform);
@@ -229,7 +229,7 @@ public class ReusableCacheTests
         Assert.Same(a, ReusableCache.Current(_world));
         Assert.Same(a, ReusableCache.CurrentOrFallback(_world));
         // Each world has its own stack.
-        var other = new World();
+        var other = TestWorld.Create();
         Assert.Null(ReusableCache.Current(other));
         Assert.Same(ReusableCache.Fallback(other), ReusableCache.CurrentOrFallback(other));
         var error = Assert.Throws<InvalidOperationException>(() => ReusableCache.ControlledPopCache(b));

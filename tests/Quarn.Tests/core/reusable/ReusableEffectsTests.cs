@@ -10,7 +10,7 @@ namespace Quarn.Tests.Core.Reusable;
 public class ReusableEffectsTests
 {
     private const float Step = 0.02f;
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly SceneObject _root;
 
     public ReusableEffectsTests()

@@ -8,7 +8,7 @@ public class AsyncOperationGroupTests
 {
     private sealed class Asset;
 
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<OperationStatus> _reports = [];
 
     public AsyncOperationGroupTests()

@@ -6,7 +6,7 @@ namespace Quarn.Tests.Core.Util;
 
 public class CameraHelpersTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     public static TheoryData<int, int, CameraFovManager.Mode, float, float> Fits => new()
     {
@@ -31,12 +31,26 @@ public class CameraHelpersTests
         Assert.Equal(expected, manager.camera.FieldOfView, 0.01f);
     }
 
+    // A helper that touched a missing camera would throw; the engine logs that and the test host fails the test.
     [Fact]
     public void HelpersWithoutACameraDoNothing()
     {
-        _world.CreateObject("no camera").AddComponent<CameraFovManager>();
-        _world.CreateObject("no camera either").AddComponent<CameraSortModeSetter>();
+        var unset = _world.CreateObject("no camera").AddComponent<CameraFovManager>();
+        var setter = _world.CreateObject("no camera either").AddComponent<CameraSortModeSetter>();
+        var gone = _world.CreateObject("camera gone").AddComponent<Camera>();
+        float fieldOfView = gone.FieldOfView;
+        var orphaned = _world.CreateObject("orphaned").AddComponent<CameraFovManager>();
+        orphaned.camera = gone;
+        orphaned.mode = CameraFovManager.Mode.FitOutside;
+        _world.DestroyImmediate(gone.SceneObject);
+
+        _world.Screen.SetSize(1920, 1080);
         _world.Step();
+        setter.UpdateCamera();
+
+        Assert.Null(unset.camera);
+        Assert.Null(setter.GetComponent<Camera>());
+        Assert.Equal(fieldOfView, gone.FieldOfView);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class EngineHelpersTests
 {
     public sealed class Marker : Behaviour;
 
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     [Fact]
     public void DestroyAllChildrenDestroysLastFirstAtTheEndOfTheFrame()

@@ -8,7 +8,7 @@ namespace Quarn.Tests.Core.Util;
 
 public class LayoutRebuildTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<string> _driven = new();
 
     private sealed class RecordingDriver : Behaviour, ISelfLayoutDriver

@@ -11,7 +11,7 @@ public class QuarnLoggerTests
 
     private sealed class Plain;
 
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<LogMessage> _messages = [];
 
     public QuarnLoggerTests() => _world.Log.AddListener(_messages.Add);
@@ -37,7 +37,7 @@ public class QuarnLoggerTests
     [Fact]
     public void ComponentsAndSceneObjectsLogToTheirOwnWorld()
     {
-        var other = new World();
+        var other = TestWorld.Create();
         var elsewhere = new List<LogMessage>();
         other.Log.AddListener(elsewhere.Add);
         var sceneObject = other.CreateObject("far");

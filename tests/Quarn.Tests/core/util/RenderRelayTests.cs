@@ -8,7 +8,7 @@ namespace Quarn.Tests.Core.Util;
 
 public class RenderRelayTests : OnRenderNotifier.Listener, IOnVisibleListener
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<string> _log = new();
     private readonly MeshRenderer _cube;
 

@@ -15,7 +15,7 @@ public class SettingsTests
         public string channel = "FX";
     }
 
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private static SettingDataHolder Holder(AudioSettings settings)
     {

@@ -11,7 +11,7 @@ namespace Quarn.Tests.Geometry.Ropes;
 
 public sealed class LineRendererPlusTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<string> _errors = [];
 
     public LineRendererPlusTests() =>
@@ -125,13 +125,14 @@ public sealed class LineRendererPlusTests
                 change();
                 line.ReconstructImmediate();
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 4; i++)
+            return Allocations.BestOf(() =>
             {
-                change();
-                line.ReconstructImmediate();
-            }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+                for (int i = 0; i < 4; i++)
+                {
+                    change();
+                    line.ReconstructImmediate();
+                }
+            });
         }
 
         int flip = 0;
@@ -154,6 +155,7 @@ public sealed class LineRendererPlusTests
         };
         foreach (var (breakIt, error) in cases)
         {
+            using var expected = TestLog.ExpectError(error);
             _errors.Clear();
             var line = Placed();
             breakIt(line);

@@ -7,7 +7,7 @@ namespace Quarn.Tests.Geometry.Ropes;
 
 public sealed class RopeTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<string> _errors = [];
 
     public RopeTests() =>
@@ -43,6 +43,7 @@ public sealed class RopeTests
     [InlineData(4, 0f, "RopePhysics thickness cannot be less or equal than 0")]
     public void BadPointsOrThicknessAreRefusedWithTheirMessage(int points, float thickness, string message)
     {
+        using var expected = TestLog.ExpectError(message);
         var chain = Chain();
         chain.Construct(3);
         var before = chain.linkTransforms[1].LocalPosition;
@@ -56,6 +57,7 @@ public sealed class RopeTests
     [Fact]
     public void ExternalModeRefusesToMakeItsOwnLinks()
     {
+        using var expected = TestLog.ExpectError("cannot Construct without transform array");
         var chain = Chain();
         chain.useExternalTransforms = true;
         chain.Construct(4);

@@ -70,7 +70,7 @@ public sealed class BaseGameContextTests : IDisposable
 
     public BaseGameContextTests()
     {
-        _world = new World(new WorldOptions { DataDirectory = _folder.Path });
+        _world = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
         _world.Assets.UseCatalog(new AssetCatalog()
             .AddTemplate("menu", t => t.AddComponent<TestMenuManager>())
             .AddTemplate("bare menu", _ => { })
@@ -214,6 +214,7 @@ public sealed class BaseGameContextTests : IDisposable
     [Fact]
     public void MenuObjectWithoutAMenuManagerIsAnErrorAndTheGameWaits()
     {
+        using var expected = TestLog.ExpectError("The game cannot start");
         var context = NewContext(menu: "bare menu");
         var ran = false;
         context.NotifyOnGameStart(() => ran = true);

@@ -14,9 +14,16 @@ public sealed class LevelPlayerHandleTests : IDisposable
 
     public LevelPlayerHandleTests()
     {
-        _world = new World(new WorldOptions { DataDirectory = _folder.Path });
-        _world.Assets.UseCatalog(new AssetCatalog().Add("level", _ => new LevelBuilder().Build("handled")));
-        _context = _world.CreateObject("context").AddComponent<BaseGameContextTests.TestContext>();
+        _world = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
+        _world.Assets.UseCatalog(new AssetCatalog()
+            .Add("level", _ => new LevelBuilder().Build("handled"))
+            .AddTemplate("menu", t => t.AddComponent<BaseGameContextTests.TestMenuManager>()));
+        // A context without a menu manager logs that the game cannot start; these tests need a context that starts.
+        var contextObject = _world.CreateObject("context");
+        contextObject.SetActive(false);
+        _context = contextObject.AddComponent<BaseGameContextTests.TestContext>();
+        _context.menuManagerRes = new AssetReference("menu");
+        contextObject.SetActive(true);
     }
 
     public void Dispose() => _folder.Dispose();

@@ -62,7 +62,7 @@ public sealed class LevelModelTests
     [InlineData("decor")]
     public void DecorationSetIsLoadedOnlyWhenNamed(string key)
     {
-        var world = new Engine.Loop.World();
+        var world = TestWorld.Create();
         world.Assets.UseCatalog(new AssetCatalog().Add("decor", _ => new DecorationSet()));
         var group = AsyncOperationGroup.New();
         new Level { decorationSet = new AssetReferenceDecorSet(key) }.LoadReferences(group, world.Assets);
@@ -72,7 +72,7 @@ public sealed class LevelModelTests
     [Fact]
     public void PlayLevelMakesANamedPlayerThatStartsTheLevel()
     {
-        var world = new Engine.Loop.World();
+        var world = TestWorld.Create();
         var player = new LevelBuilder().Build("played").PlayLevel(world);
         Assert.Equal("played", player.SceneObject.Name);
         world.Step(1);

@@ -50,6 +50,7 @@ public sealed class LevelLifecycleTests
     [Fact]
     public void ThrowingEndIsLoggedAndTheRestOfTheLevelStillGoesAway()
     {
+        using var expected = TestLog.ExpectError("probe p0 refuses to end");
         var builder = new LevelBuilder();
         builder.Add<ProbeComponent>(new ProbeComponent.Data { label = "p0", throwOnEnd = true });
         builder.Add<ResourceProbeComponent>(new ResourceProbeComponent.Data { label = "r", resources = [new AssetReference("a")] });
@@ -98,6 +99,7 @@ public sealed class LevelLifecycleTests
     [Fact]
     public void FailedAssetLoadIsReportedAndTheLevelNeverStarts()
     {
+        using var expected = TestLog.ExpectError("Level 'broken' could not be loaded");
         var builder = ThreeProbes();
         builder.Add<ResourceProbeComponent>(new ResourceProbeComponent.Data { label = "r", resources = [new AssetReference("a"), new AssetReference("missing")] });
         var failures = new List<Exception>();
@@ -123,6 +125,8 @@ public sealed class LevelLifecycleTests
     [Fact]
     public void UnreadableComponentDataFailsTheLoadInsteadOfThrowing()
     {
+        using var thrown = TestLog.ExpectError("reading level 'corrupt'");
+        using var reported = TestLog.ExpectError("Level 'corrupt' could not be loaded");
         var level = ThreeProbes().Build("corrupt");
         level.Components![1].data = new Quarn.Serialization.BinaryObjectData([0x14, 0x05, 0x01], null);
         var failures = new List<Exception>();
@@ -137,6 +141,7 @@ public sealed class LevelLifecycleTests
     [Fact]
     public void LevelThatNestsItselfFailsTheLoadInsteadOfOverflowingTheStack()
     {
+        using var expected = TestLog.ExpectError("'loop' nests itself");
         var level = new LevelBuilder().Build("loop");
         level.Components!.AddElement(new LevelComponentData(ComponentDefinitions.Of<PieceComponent>(), new PieceComponent.Data { piece = level }));
         var failures = new List<Exception>();
@@ -151,6 +156,8 @@ public sealed class LevelLifecycleTests
     [Fact]
     public void ThrowingStartIsLoggedReportedAndStopsTheLaterComponents()
     {
+        using var startError = TestLog.ExpectError("Exception on component start");
+        using var thrown = TestLog.ExpectError("probe p1 refuses to start");
         var failures = new List<Exception>();
         var started = 0;
         var player = _harness.NewPlayer(new System.Numerics.Vector3(1.5f, 0, 0));

@@ -5,7 +5,7 @@ namespace Quarn.Tests.Levels.Player;
 
 public sealed class LevelStateManagerTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly LevelStateManager _manager = new();
 
     [Theory]

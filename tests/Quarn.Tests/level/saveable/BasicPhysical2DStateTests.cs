@@ -7,7 +7,7 @@ namespace Quarn.Tests.Levels.Saveable;
 
 public sealed class BasicPhysical2DStateTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private RigidBody2D Body(BodyType2D type, Vector3 localPosition)
     {

@@ -57,7 +57,7 @@ public sealed class SharedTypesTests
     [Fact]
     public void SecondSingletonDestroysItsOwnObject()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var first = world.CreateObject("first").AddComponent<Probe>();
         var second = world.CreateObject("second");
         second.AddComponent<Probe>();

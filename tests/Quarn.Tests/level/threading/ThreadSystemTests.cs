@@ -11,7 +11,7 @@ public sealed class ThreadSystemCollection;
 public sealed class ThreadSystemTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     public ThreadSystemTests() => ThreadSystem.InitializeMainThreadHandler(_world);
 
@@ -57,6 +57,8 @@ public sealed class ThreadSystemTests : IDisposable
     [Fact]
     public void FunctionAddedByARunningFunctionStartsNextFrameAndThrowersAreDropped()
     {
+        using var queueError = TestLog.ExpectError("has thrown an exception");
+        using var thrown = TestLog.ExpectError("InvalidOperationException: bad");
         var order = new List<string>();
         var errors = new List<string>();
         _world.Log.AddListener(m => errors.Add(m.Text));
@@ -155,7 +157,7 @@ public sealed class ThreadSystemTests : IDisposable
 
         Assert.All(workers, worker => Assert.True(worker.Thread.Join(Bound)));
         using var again = new ManualResetEventSlim(false);
-        ThreadSystem.DoOnNewThread(new World(), again.Set);
+        ThreadSystem.DoOnNewThread(TestWorld.Create(), again.Set);
         Assert.True(again.Wait(Bound));
     }
 }

@@ -162,6 +162,7 @@ public sealed class BasicCameraComponentTests
     [Fact]
     public void CameraWithoutDataReportsItAndFollowsWithDefaults()
     {
+        using var expected = TestLog.ExpectError("has no camera data");
         var builder = new LevelBuilder();
         var data = NewCamera(activateOnStart: true, position: new Vector3(1f, 2f, 3f));
         data.data = null;

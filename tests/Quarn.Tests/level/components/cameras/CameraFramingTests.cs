@@ -10,7 +10,7 @@ public sealed class CameraFramingTests
 {
     private static Camera SquareCamera(float fieldOfView)
     {
-        var world = new World();
+        var world = TestWorld.Create();
         world.Screen.SetSize(100, 100);
         var camera = world.CreateObject("camera").AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;

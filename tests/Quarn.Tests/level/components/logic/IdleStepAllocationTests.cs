@@ -25,10 +25,5 @@ public sealed class IdleStepAllocationTests
         Assert.True(AllocatedOver(level, 20) > 0);
     }
 
-    private static long AllocatedOver(LogicLevel level, int steps)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        level.Step(steps);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long AllocatedOver(LogicLevel level, int steps) => Allocations.BestOf(() => level.Step(steps));
 }

@@ -17,7 +17,7 @@ public sealed class LogicLevel
 
     public LogicLevel(World? world = null)
     {
-        World = world ?? new World();
+        World = world ?? TestWorld.Create();
         World.Time.FixedDeltaTime = StepSeconds;
     }
 

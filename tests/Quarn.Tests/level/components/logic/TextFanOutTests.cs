@@ -11,7 +11,7 @@ namespace Quarn.Tests.level.components.logic;
 public sealed class TextFanOutTests
 {
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private (TextMeshVisual Visual, WorldText First, WorldText Second) MeshVisual()
     {

@@ -143,7 +143,7 @@ public sealed class ValueComponentTests
     [Fact]
     public void UnseededRandomDrawsFromTheSharedGenerator()
     {
-        var level = new LogicLevel(new World(new WorldOptions { Seed = 7 }));
+        var level = new LogicLevel(TestWorld.Create(new WorldOptions { Seed = 7 }));
         int random = level.Add<RandomComponent>(new RandomComponent.Data { minValue = 2f, maxValue = 3f });
         int fixedRange = level.Add<RandomComponent>(new RandomComponent.Data { minValue = 4f, maxValue = 4f });
         level.Start();

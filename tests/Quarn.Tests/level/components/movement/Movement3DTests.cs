@@ -219,6 +219,7 @@ public sealed class Movement3DTests
     [Fact]
     public void MissingMotionLeavesTheElementInert()
     {
+        using var expected = TestLog.ExpectError("has no position and rotation curves");
         _element = _level.Builder.Add<Movement3DComponent>(new Data());
         _level.Play();
         _level.Frames(3);

@@ -66,7 +66,7 @@ public sealed class ColliderShapeTests
     [Fact]
     public void AddColliderMakesTheMatching3DCollider()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var obj = world.CreateObject("shape");
         var sphere = new Collider3DShape { shape = Collider3DShape.Shape.Sphere, points = [new(0f, 1f, 0f), new(2f, 0f, 0f)] };
         var box = new Collider3DShape { shape = (Collider3DShape.Shape)7, points = [Vector3.One, new(1f, 2f, 3f)] };
@@ -83,7 +83,7 @@ public sealed class ColliderShapeTests
     [Fact]
     public void AddColliderMakesTheMatching2DCollider()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var obj = world.CreateObject("shape");
         var polygon = new Collider2DShape { points = [new(0f, 0f), new(1f, 0f), new(0f, 1f)] };
         var capsule = new Collider2DShape { shape = Collider2DShape.Shape.Capsule, points = [new(0f, 1f), new(1f, 3f)] };

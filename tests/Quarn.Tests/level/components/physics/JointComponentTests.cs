@@ -113,6 +113,7 @@ public sealed class JointComponentTests
     [Fact]
     public void JointsThatNeedTheSecondBodyAddNothingWithoutIt()
     {
+        using var expected = TestLog.ExpectError("needs a 2D rigid body");
         int id = Join<FixedJointComponent>(new FixedJointComponent.Data(), wireSecond: false);
         _level.Play();
         _level.Frames(2);

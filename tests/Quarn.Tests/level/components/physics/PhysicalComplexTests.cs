@@ -104,6 +104,7 @@ public sealed class PhysicalComplexTests
     [Fact]
     public void MissingJointElementFailsSetUpOnceAndIsSkipped()
     {
+        using var expected = TestLog.ExpectError("'999'");
         Complex(new PhysicalComplex.Data());
         int joint = WeldedWeight(anchorX: 0f);
         _level.Builder.Get<PhysicalComplex.Data>(0).jointDatas = new()

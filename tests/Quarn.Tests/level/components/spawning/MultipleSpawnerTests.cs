@@ -263,6 +263,7 @@ public sealed class MultipleSpawnerTests
     [Fact]
     public void ContentErrorsAreReportedInsteadOfCrashing()
     {
+        using var expected = TestLog.ExpectError("is not the slot of a counting rule");
         var empty = Start(new Spawner { objects = [], spawnModule = new() { spawnCooldown = 0.5f } }, out _);
         _harness.World.Step(3, Step);
         Assert.Empty(_harness.Errors);
