@@ -122,6 +122,7 @@ public sealed partial class World
         try
         {
             Time.BeginFrame(unscaledDelta);
+            MarkDueDestroys();
             RunHandlers(FramePhase.Input);
             Input.Latch();
             RunPhysicsSteps();

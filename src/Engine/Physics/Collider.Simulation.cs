@@ -40,6 +40,9 @@ public abstract partial class Collider
 
     internal bool IsSimulated => Registered && Carrier is not null;
 
+    /// <summary>In the simulation and not about to be destroyed: its contacts are reported.</summary>
+    internal bool ReportsContacts => Registered && !(World.HasDueDestroys && IsDestroyDue);
+
     /// <summary>Counts as a moving body for the trigger rule.</summary>
     internal virtual bool IsController => false;
 

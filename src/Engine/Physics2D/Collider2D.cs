@@ -78,6 +78,9 @@ public abstract class Collider2D : Behaviour
 
     internal bool IsSimulated => Registered && Carrier is not null;
 
+    /// <summary>In the simulation and not about to be destroyed: its contacts are reported.</summary>
+    internal bool ReportsContacts => Registered && !(World.HasDueDestroys && IsDestroyDue);
+
     internal PhysicsMaterial2D EffectiveMaterial => _material ?? PhysicsMaterial2D.Default;
 
     protected internal override void OnEnable() => World.Physics2D.AddCollider(this);

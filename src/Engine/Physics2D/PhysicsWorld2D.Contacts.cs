@@ -204,14 +204,14 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < _eventCount; i++)
         {
             var e = _events[i];
-            if (!e.A.Registered || !e.B.Registered)
+            if (!e.A.ReportsContacts || !e.B.ReportsContacts)
                 continue;
             if (e.IsTrigger)
             {
                 var call = e.Phase switch { 0 => TriggerEnter, 1 => TriggerStay, _ => TriggerExit };
                 var flag = e.Phase switch { 0 => ContactCallbacks.TriggerEnter2D, 1 => ContactCallbacks.TriggerStay2D, _ => ContactCallbacks.TriggerExit2D };
                 ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
-                if (e.A.Registered && e.B.Registered)
+                if (e.A.ReportsContacts && e.B.ReportsContacts)
                     ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
             }
             else
@@ -220,7 +220,7 @@ public sealed partial class PhysicsWorld2D
                 var flag = e.Phase switch { 0 => ContactCallbacks.CollisionEnter2D, 1 => ContactCallbacks.CollisionStay2D, _ => ContactCallbacks.CollisionExit2D };
                 Fill(e, receiverIsA: true);
                 ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
-                if (!e.A.Registered || !e.B.Registered)
+                if (!e.A.ReportsContacts || !e.B.ReportsContacts)
                     continue;
                 Fill(e, receiverIsA: false);
                 ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);

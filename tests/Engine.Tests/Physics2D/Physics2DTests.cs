@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Objects;
 using Engine.Physics2D;
 
 namespace Engine.Tests.Physics2D;
@@ -36,6 +37,31 @@ public class Physics2DTests
         wall.SetActive(false);
         world.Steps(2);
         Assert.Empty(zoneRec.Events);
+    }
+
+    private sealed class DestroyOnEnter2D : Behaviour
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => World.Destroy(other.SceneObject);
+    }
+
+    [Fact]
+    public void A_collider_destroyed_in_a_contact_callback_reports_no_further_contact()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var gate1 = Physics2DScene.Box(world, "Gate1", new Vector2(-0.2f, 0), new Vector2(0.2f, 2), trigger: true);
+        var gate2 = Physics2DScene.Box(world, "Gate2", new Vector2(0.2f, 0), new Vector2(0.2f, 2), trigger: true);
+        var recGate1 = gate1.AddComponent<ContactRecorder2D>();
+        var recGate2 = gate2.AddComponent<ContactRecorder2D>();
+        gate1.AddComponent<DestroyOnEnter2D>();
+        world.Steps(1);
+        var tape = Physics2DScene.Box(world, "Tape", Vector2.Zero, new Vector2(1, 0.5f), body: BodyType2D.Kinematic);
+        var recTape = tape.AddComponent<ContactRecorder2D>();
+        world.Step(1, 2 * Physics2DScene.Step);
+
+        Assert.Equal(["enter:Tape"], recGate1.Events);
+        Assert.Empty(recGate2.Events);
+        Assert.Empty(recTape.Events);
     }
 
     [Fact]
