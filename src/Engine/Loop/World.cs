@@ -159,6 +159,7 @@ public sealed partial class World
     private void RunPhysicsSteps()
     {
         const double Tolerance = 1e-9;
+        var startHandlers = _phaseHandlers[(int)FramePhase.PhysicsStepStart];
         var handlers = _phaseHandlers[(int)FramePhase.PhysicsSimulation];
         while (Time.TimeScale > 0f && Time.PhysicsAccumulator + Tolerance >= Time.FixedDeltaTime)
         {
@@ -166,6 +167,7 @@ public sealed partial class World
             try
             {
                 Lifecycle.RunPendingStarts();
+                RunHandlers(startHandlers);
                 Lifecycle.RunPhase(Lifecycle.PhysicsStep, BehaviourCallbacks.PhysicsStep);
                 RunHandlers(handlers);
                 Coroutines.Resume(CoroutineWait.PhysicsStep);

@@ -9,7 +9,8 @@ namespace Engine.Physics;
 /// The 3D physics of one <see cref="World"/>: bodies, colliders, layers, queries and contact events.
 /// </summary>
 /// <remarks>
-/// Each fixed step, after the behaviours' physics callbacks: moved transforms are carried into physics, the
+/// Each fixed step, before the behaviours' physics callbacks, transforms moved since the last step are carried
+/// into physics, so the callbacks' queries see them. After the callbacks: transforms they moved are carried, the
 /// solver runs one step, simulated poses are written back to transforms, then trigger and collision events of
 /// the step are delivered in a stable order (triggers first, then collisions; within each, by the creation order
 /// of the two colliders). Main thread only.
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld
             EnableAuxiliaryContactPoints = false,
         };
         _solver.BroadPhaseFilter = new SolidContactFilter(this);
+        world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
     }
 

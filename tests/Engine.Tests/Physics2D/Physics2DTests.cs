@@ -64,6 +64,33 @@ public class Physics2DTests
         Assert.Empty(recTape.Events);
     }
 
+    /// <summary>Moves its object in every update and checks, in each physics step, that physics sees it there.</summary>
+    private sealed class StepProbe2D : Behaviour
+    {
+        public readonly List<string> Lags = new();
+
+        protected internal override void OnUpdate() => Transform.Position += Vector3.UnitX;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var position = new Vector2(Transform.Position.X, Transform.Position.Y);
+            if (GetComponent<RigidBody2D>()!.Position != position)
+                Lags.Add($"position at {position.X}");
+            if (!World.Physics2D.Raycast(position + new Vector2(0, 5), -Vector2.UnitY, out var hit) || hit.Collider.SceneObject != SceneObject)
+                Lags.Add($"ray missed at {position.X}");
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_is_where_the_transform_is_in_the_next_step()
+    {
+        var world = Physics2DScene.NewWorld();
+        var mover = Physics2DScene.Box(world, "Mover", Vector2.Zero, new Vector2(0.5f), body: BodyType2D.Kinematic);
+        var probe = mover.AddComponent<StepProbe2D>();
+        world.Steps(10);
+        Assert.Empty(probe.Lags);
+    }
+
     [Fact]
     public void A_body_on_the_ground_has_an_upward_contact_and_angles_are_degrees()
     {
