@@ -9,9 +9,9 @@ namespace Engine.Loop;
 /// through <see cref="Component.World"/>. Nothing in the engine is static, so worlds are independent.
 /// </summary>
 /// <remarks>
-/// One frame (<see cref="RunFrame"/>): input; 0..n physics steps (pending starts, physics callbacks, simulation,
-/// contacts); pending starts, updates, coroutines, asset reports, main-thread tasks, tweens; late updates;
-/// render; end-of-frame waits and deferred destroys. Engine objects are touched on the main thread only.
+/// One frame (<see cref="RunFrame"/>): input; 0..n physics steps (pending starts, moved poses into physics, physics
+/// callbacks, simulation, contacts); pending starts, updates, coroutines, asset reports, main-thread tasks, tweens;
+/// late updates; render; end-of-frame waits and deferred destroys. Engine objects are touched on the main thread only.
 /// </remarks>
 public sealed partial class World
 {
