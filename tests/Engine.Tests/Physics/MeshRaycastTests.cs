@@ -73,4 +73,24 @@ public class MeshRaycastTests
         Assert.Equal(1, world.Physics.RaycastAll(new Vector3(0f, 1f, 0f), -Vector3.UnitY, hits));
         Assert.Equal(Vector3.Zero, hits[0].Point);
     }
+
+    [Fact]
+    public void A_mesh_placed_on_a_body_is_hit_where_it_sits()
+    {
+        var world = PhysicsScene.NewWorld();
+        var body = world.CreateObject("Body");
+        body.Transform.Position = new Vector3(5f, 0f, 0f);
+        body.AddComponent<RigidBody>().IsKinematic = true;
+        var road = Road(world, upFacing: true);
+        road.Transform.SetParent(body.Transform, keepWorldPose: false);
+        road.Transform.LocalPosition = new Vector3(1f, 0.5f, 0f);
+        // Turned over, its front faces look down.
+        road.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        world.Steps(1);
+        Assert.True(world.Physics.Raycast(new Vector3(6.5f, 2f, 0.5f), -Vector3.UnitY, out var hit));
+        Assert.Same(road, hit.Collider);
+        Assert.Equal(1.5f, hit.Distance, 4);
+        Assert.True(hit.Normal.Y > 0.9999f);
+        Assert.False(world.Physics.Raycast(new Vector3(8.5f, 2f, 0.5f), -Vector3.UnitY, out _));
+    }
 }
