@@ -5,6 +5,8 @@ namespace Engine.Loop;
 
 public sealed partial class World
 {
+    private const double DueTolerance = 1e-9;
+
     /// <summary>
     /// Copies an object (with its hierarchy) or a component's object, keeping the template's local pose under
     /// <paramref name="parent"/> (or its world pose with <paramref name="keepWorldPose"/>). References into the copied
@@ -30,7 +32,8 @@ public sealed partial class World
 
     /// <summary>
     /// Destroys an object or component at the end of the frame, or at the end of the first frame at least
-    /// <paramref name="delay"/> scaled seconds later. Until then it stays alive and in place. Null and destroyed
+    /// <paramref name="delay"/> scaled seconds later. Until then it stays alive and in place, but from the frame it
+    /// comes due its colliders (and those of the objects below it) report no more contacts. Null and destroyed
     /// objects are ignored; a negative or non-finite delay counts as none. Of several requests the one that comes
     /// due first destroys.
     /// </summary>
@@ -43,6 +46,8 @@ public sealed partial class World
         if (!float.IsFinite(delay) || delay < 0f)
             delay = 0f;
         _pendingDestroys.Add((target!, Time.FrameTime + delay));
+        if (delay == 0f)
+            MarkDestroyDue(target!);
     }
 
     /// <summary>Destroys now, with the same callbacks as a deferred destroy. For tests and singletons.</summary>
@@ -140,6 +145,26 @@ public sealed partial class World
         return (T)(EngineObject)copy.ComponentList[index];
     }
 
+    /// <summary>Whether any object is due to be destroyed at the end of this frame.</summary>
+    internal bool HasDueDestroys { get; private set; }
+
+    private void MarkDestroyDue(EngineObject target)
+    {
+        target.DestroyDue = true;
+        HasDueDestroys = true;
+    }
+
+    /// <summary>At the start of a frame, marks the delayed destroys that this frame's end will carry out.</summary>
+    private void MarkDueDestroys()
+    {
+        double now = Time.FrameTime;
+        foreach (var (target, due) in _pendingDestroys)
+        {
+            if (due <= now + DueTolerance && !target.DestroyDue)
+                MarkDestroyDue(target);
+        }
+    }
+
     private void RunPendingDestroys()
     {
         if (_pendingDestroys.Count == 0)
@@ -148,11 +173,12 @@ public sealed partial class World
         for (int i = 0; i < _pendingDestroys.Count; i++)
         {
             var (target, due) = _pendingDestroys[i];
-            if (due > now + 1e-9)
+            if (due > now + DueTolerance)
                 continue;
             _pendingDestroys.RemoveAt(i--);
             DestroyImmediate(target);
         }
+        HasDueDestroys = false;
     }
 
     private static void SetSceneRecursive(SceneObject obj, Scene scene)

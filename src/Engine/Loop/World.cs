@@ -9,9 +9,9 @@ namespace Engine.Loop;
 /// through <see cref="Component.World"/>. Nothing in the engine is static, so worlds are independent.
 /// </summary>
 /// <remarks>
-/// One frame (<see cref="RunFrame"/>): input; 0..n physics steps (pending starts, physics callbacks, simulation,
-/// contacts); pending starts, updates, coroutines, asset reports, main-thread tasks, tweens; late updates;
-/// render; end-of-frame waits and deferred destroys. Engine objects are touched on the main thread only.
+/// One frame (<see cref="RunFrame"/>): input; 0..n physics steps (pending starts, moved poses into physics, physics
+/// callbacks, simulation, contacts); pending starts, updates, coroutines, asset reports, main-thread tasks, tweens;
+/// late updates; render; end-of-frame waits and deferred destroys. Engine objects are touched on the main thread only.
 /// </remarks>
 public sealed partial class World
 {
@@ -122,6 +122,7 @@ public sealed partial class World
         try
         {
             Time.BeginFrame(unscaledDelta);
+            MarkDueDestroys();
             RunHandlers(FramePhase.Input);
             Input.Latch();
             RunPhysicsSteps();
@@ -158,6 +159,7 @@ public sealed partial class World
     private void RunPhysicsSteps()
     {
         const double Tolerance = 1e-9;
+        var startHandlers = _phaseHandlers[(int)FramePhase.PhysicsStepStart];
         var handlers = _phaseHandlers[(int)FramePhase.PhysicsSimulation];
         while (Time.TimeScale > 0f && Time.PhysicsAccumulator + Tolerance >= Time.FixedDeltaTime)
         {
@@ -165,6 +167,7 @@ public sealed partial class World
             try
             {
                 Lifecycle.RunPendingStarts();
+                RunHandlers(startHandlers);
                 Lifecycle.RunPhase(Lifecycle.PhysicsStep, BehaviourCallbacks.PhysicsStep);
                 RunHandlers(handlers);
                 Coroutines.Resume(CoroutineWait.PhysicsStep);

@@ -1,12 +1,14 @@
 namespace Engine.Physics;
 
 /// <summary>Two colliders touching (or overlapping, for triggers) as of the step <see cref="SeenStep"/>.</summary>
-internal struct ContactPair
+internal struct ContactPair<TCollider> where TCollider : class
 {
     /// <summary>The collider created first.</summary>
-    public Collider A;
+    public TCollider A;
 
-    public Collider B;
+    public TCollider B;
+
+    public long Key;
 
     public int SeenStep;
 

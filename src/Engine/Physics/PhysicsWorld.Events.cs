@@ -14,8 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly Collision _record = new();
 
     /// <summary>
-    /// Delivers the step's events in order. An event whose collider left the simulation during an earlier
-    /// callback of the same step is dropped.
+    /// Delivers the step's events in order. An event whose collider left the simulation, or is due to be destroyed,
+    /// during an earlier callback of the same step is dropped.
     /// </summary>
     private void DispatchEvents()
     {
@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _eventCount; i++)
         {
             var e = _events[i];
-            if (!e.A.Registered || !e.B.Registered)
+            if (!e.A.ReportsContacts || !e.B.ReportsContacts)
                 continue;
             if (e.IsTrigger)
                 SendTrigger(e);
@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
             _ => (ContactCallbacks.TriggerExit, TriggerExit),
         };
         ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
-        if (e.B.Registered && e.A.Registered)
+        if (e.B.ReportsContacts && e.A.ReportsContacts)
             ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
     }
 
@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
             Fill(e, receiverIsA: true);
             ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
         }
-        if (!e.A.Registered || !e.B.Registered || !ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag))
+        if (!e.A.ReportsContacts || !e.B.ReportsContacts || !ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag))
             return;
         Fill(e, receiverIsA: false);
         ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);

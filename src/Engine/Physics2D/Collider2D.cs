@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Physics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Engine.Physics2D;
@@ -14,7 +15,7 @@ namespace Engine.Physics2D;
 /// In the simulation while enabled, active and its body (if any) simulated. Leaving ends its overlaps without exit
 /// events. Shape changes apply at the next physics step.
 /// </remarks>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IBookkeptCollider
 {
     private Vector2 _offset;
     private bool _isTrigger;
@@ -77,6 +78,17 @@ public abstract class Collider2D : Behaviour
     public bool IsTouching(Collider2D other) => IsSimulated && World.Physics2D.AreTouching(this, other);
 
     internal bool IsSimulated => Registered && Carrier is not null;
+
+    /// <summary>In the simulation and not about to be destroyed: its contacts are reported.</summary>
+    internal bool ReportsContacts => Registered && !(World.HasDueDestroys && IsDestroyDue);
+
+    int IBookkeptCollider.Serial { get => Serial; set => Serial = value; }
+
+    bool IBookkeptCollider.HasIgnoredPairs { get => HasIgnoredPairs; set => HasIgnoredPairs = value; }
+
+    bool IBookkeptCollider.ShapeDirty { get => ShapeDirty; set => ShapeDirty = value; }
+
+    int IBookkeptCollider.TriggerIndex { get => TriggerIndex; set => TriggerIndex = value; }
 
     internal PhysicsMaterial2D EffectiveMaterial => _material ?? PhysicsMaterial2D.Default;
 

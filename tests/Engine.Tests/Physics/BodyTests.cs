@@ -55,6 +55,40 @@ public class BodyTests
         Assert.True(ball.Transform.Position.Z > 1.9f, $"ball at {ball.Transform.Position}");
     }
 
+    /// <summary>Moves its object one unit along x in every update, the way a tween or a follower does.</summary>
+    private sealed class StepAlongX : Engine.Objects.Behaviour
+    {
+        protected internal override void OnUpdate() => Transform.Position += Vector3.UnitX;
+    }
+
+    /// <summary>Compares, in each physics step, the body's position and a ray at its transform with the transform.</summary>
+    private sealed class StepProbe : Engine.Objects.Behaviour
+    {
+        public readonly List<string> Lags = new();
+
+        protected internal override void OnPhysicsStep()
+        {
+            var body = GetComponent<RigidBody>()!;
+            var position = Transform.Position;
+            if (body.Position != position)
+                Lags.Add($"position {body.Position.X} for {position.X}");
+            if (!World.Physics.Raycast(position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit) || hit.Collider.SceneObject != SceneObject)
+                Lags.Add($"ray missed at {position.X}");
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_is_where_the_transform_is_in_the_next_step()
+    {
+        var world = PhysicsScene.NewWorld();
+        var obj = PhysicsScene.Box(world, "Mover", Vector3.Zero, new Vector3(0.5f), body: BodyKind.Kinematic);
+        obj.AddComponent<StepAlongX>();
+        var probe = obj.AddComponent<StepProbe>();
+        world.Steps(10);
+        Assert.Empty(probe.Lags);
+        Assert.Equal(obj.Transform.Position, obj.GetComponent<RigidBody>()!.Position);
+    }
+
     [Fact]
     public void Colliders_on_children_form_one_compound_body()
     {

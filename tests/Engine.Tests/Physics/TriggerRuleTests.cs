@@ -79,8 +79,66 @@ public class TriggerRuleTests
         recA.Events.Clear();
         world.Destroy(b);
         world.Steps(5);
-        // The destroy waits for the end of its frame, so that frame's step still sees B.
-        Assert.Equal(["stay:B"], recA.Events);
+        // B stays in place until the end of its frame, but takes part in no more contact.
+        Assert.Empty(recA.Events);
+        Assert.Equal(["enter:A"], recB.Events);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_stops_contacts_from_the_frame_it_comes_due()
+    {
+        var (a, b, recA, _) = Pair(new Vector3(0, 0, 1), BodyKind.Kinematic, BodyKind.Kinematic, radius: 2f);
+        var world = a.World;
+        world.Steps(1);
+        recA.Events.Clear();
+        world.Destroy(b, 2.5f * PhysicsScene.Step);
+        world.Steps(2);
+        Assert.Equal(["stay:B", "stay:B"], recA.Events);
+        world.Steps(1);
+        Assert.Equal(["stay:B", "stay:B"], recA.Events);
+        Assert.False(b.IsAlive);
+    }
+
+    /// <summary>Destroys, with the deferred destroy, what the first trigger it enters names.</summary>
+    private sealed class DestroyOnEnter : Behaviour
+    {
+        public Func<Collider, EngineObject> Target = other => other.SceneObject;
+
+        protected internal override void OnTriggerEnter(Collider other) => World.Destroy(Target(other));
+    }
+
+    public static TheoryData<string> DestroyTargets => new() { "object", "collider", "parent" };
+
+    [Theory]
+    [MemberData(nameof(DestroyTargets))]
+    public void A_collider_destroyed_in_a_contact_callback_reports_no_further_contact(string target)
+    {
+        var world = PhysicsScene.NewWorld();
+        var gate1 = PhysicsScene.Box(world, "Gate1", new Vector3(0, 0, -0.2f), new Vector3(2, 2, 0.2f), trigger: true);
+        var gate2 = PhysicsScene.Box(world, "Gate2", new Vector3(0, 0, 0.2f), new Vector3(2, 2, 0.2f), trigger: true);
+        var recGate1 = gate1.AddComponent<ContactRecorder>();
+        var recGate2 = gate2.AddComponent<ContactRecorder>();
+        var destroyer = gate1.AddComponent<DestroyOnEnter>();
+        var holder = world.CreateObject("Holder");
+        destroyer.Target = target switch
+        {
+            "collider" => other => other,
+            "parent" => _ => holder,
+            _ => other => other.SceneObject,
+        };
+        world.Steps(1);
+        // The tape reaches both gates in one step; the first gate's enter destroys it.
+        var tape = PhysicsScene.Box(world, "Tape", new Vector3(0, 0, 0), new Vector3(0.5f, 0.5f, 1f), body: BodyKind.Kinematic,
+            parent: holder.Transform);
+        var recTape = tape.AddComponent<ContactRecorder>();
+        world.Step(1, 2 * PhysicsScene.Step);
+
+        Assert.Equal(["enter:Tape"], recGate1.Events);
+        Assert.Empty(recGate2.Events);
+        Assert.Empty(recTape.Events);
+        world.Steps(2);
+        Assert.Equal(["enter:Tape"], recGate1.Events);
+        Assert.Empty(recGate2.Events);
     }
 
     [Fact]

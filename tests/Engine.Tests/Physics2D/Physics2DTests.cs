@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Objects;
 using Engine.Physics2D;
 
 namespace Engine.Tests.Physics2D;
@@ -36,6 +37,58 @@ public class Physics2DTests
         wall.SetActive(false);
         world.Steps(2);
         Assert.Empty(zoneRec.Events);
+    }
+
+    private sealed class DestroyOnEnter2D : Behaviour
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => World.Destroy(other.SceneObject);
+    }
+
+    [Fact]
+    public void A_collider_destroyed_in_a_contact_callback_reports_no_further_contact()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var gate1 = Physics2DScene.Box(world, "Gate1", new Vector2(-0.2f, 0), new Vector2(0.2f, 2), trigger: true);
+        var gate2 = Physics2DScene.Box(world, "Gate2", new Vector2(0.2f, 0), new Vector2(0.2f, 2), trigger: true);
+        var recGate1 = gate1.AddComponent<ContactRecorder2D>();
+        var recGate2 = gate2.AddComponent<ContactRecorder2D>();
+        gate1.AddComponent<DestroyOnEnter2D>();
+        world.Steps(1);
+        var tape = Physics2DScene.Box(world, "Tape", Vector2.Zero, new Vector2(1, 0.5f), body: BodyType2D.Kinematic);
+        var recTape = tape.AddComponent<ContactRecorder2D>();
+        world.Step(1, 2 * Physics2DScene.Step);
+
+        Assert.Equal(["enter:Tape"], recGate1.Events);
+        Assert.Empty(recGate2.Events);
+        Assert.Empty(recTape.Events);
+    }
+
+    /// <summary>Moves its object in every update and checks, in each physics step, that physics sees it there.</summary>
+    private sealed class StepProbe2D : Behaviour
+    {
+        public readonly List<string> Lags = new();
+
+        protected internal override void OnUpdate() => Transform.Position += Vector3.UnitX;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var position = new Vector2(Transform.Position.X, Transform.Position.Y);
+            if (GetComponent<RigidBody2D>()!.Position != position)
+                Lags.Add($"position at {position.X}");
+            if (!World.Physics2D.Raycast(position + new Vector2(0, 5), -Vector2.UnitY, out var hit) || hit.Collider.SceneObject != SceneObject)
+                Lags.Add($"ray missed at {position.X}");
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_is_where_the_transform_is_in_the_next_step()
+    {
+        var world = Physics2DScene.NewWorld();
+        var mover = Physics2DScene.Box(world, "Mover", Vector2.Zero, new Vector2(0.5f), body: BodyType2D.Kinematic);
+        var probe = mover.AddComponent<StepProbe2D>();
+        world.Steps(10);
+        Assert.Empty(probe.Lags);
     }
 
     [Fact]
