@@ -140,18 +140,34 @@ public sealed partial class World
         return (T)(EngineObject)copy.ComponentList[index];
     }
 
+    // Takes every due request out in one pass (the rest keep their order), then destroys them; requests made by
+    // destroy callbacks that are already due are taken in the next round of the same frame.
     private void RunPendingDestroys()
     {
-        if (_pendingDestroys.Count == 0)
-            return;
         double now = Time.FrameTime;
-        for (int i = 0; i < _pendingDestroys.Count; i++)
+        while (_pendingDestroys.Count > 0)
         {
-            var (target, due) = _pendingDestroys[i];
-            if (due > now + 1e-9)
-                continue;
-            _pendingDestroys.RemoveAt(i--);
-            DestroyImmediate(target);
+            int kept = 0;
+            for (int i = 0; i < _pendingDestroys.Count; i++)
+            {
+                var request = _pendingDestroys[i];
+                if (request.Due > now + 1e-9)
+                    _pendingDestroys[kept++] = request;
+                else
+                    _dueDestroys.Add(request.Target);
+            }
+            _pendingDestroys.RemoveRange(kept, _pendingDestroys.Count - kept);
+            if (_dueDestroys.Count == 0)
+                return;
+            try
+            {
+                foreach (var target in _dueDestroys)
+                    DestroyImmediate(target);
+            }
+            finally
+            {
+                _dueDestroys.Clear();
+            }
         }
     }
 
