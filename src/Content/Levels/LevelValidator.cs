@@ -36,6 +36,12 @@ public static class LevelValidator
             errors.Add($"'{piece.Name}' nests itself.");
             return;
         }
+        if (visiting.Count > LevelPlayer.MaxPieceDepth)
+        {
+            errors.Add(LevelPlayer.TooDeep(piece));
+            visiting.Remove(piece);
+            return;
+        }
         var components = Read(piece, errors);
         bool Exists(int id) => components.ContainsKey(id) || (nested && id == Piece.InnerConnections.ID);
         foreach (var wire in piece.Connections?.List ?? [])
