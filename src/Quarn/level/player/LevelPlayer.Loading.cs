@@ -55,7 +55,8 @@ public partial class LevelPlayer
     /// gets an empty one.
     /// </summary>
     /// <exception cref="InvalidDataException">
-    /// An entry reads as nothing, the piece nests itself, or it lies deeper than <see cref="MaxPieceDepth"/>.
+    /// An entry reads as nothing, a wire names a component the piece does not have, the piece nests itself, or it
+    /// lies deeper than <see cref="MaxPieceDepth"/>.
     /// </exception>
     public Dictionary<int, BaseComponent>? LoadComponents(AsyncOperationGroup operationGroup, Piece? root)
     {
@@ -80,6 +81,10 @@ public partial class LevelPlayer
                 if (component is IResourceOwner owner)
                     LoadResources(owner, operationGroup);
             }
+            var dangling = new List<string>(0);
+            WiringCheck.FindDanglingWires(root, table, nested: _piecesBeingRead.Count > 1, dangling);
+            if (dangling.Count > 0)
+                throw new InvalidDataException(string.Join(Environment.NewLine, dangling));
             return table;
         }
         finally
