@@ -44,7 +44,7 @@ public abstract partial class Collider
     internal virtual bool IsController => false;
 
     /// <summary>Friction and bounciness in effect.</summary>
-    internal PhysicsMaterial EffectiveMaterial => Material ?? PhysicsMaterial.Default;
+    internal PhysicsMaterial EffectiveMaterial => Material ?? World.Physics.DefaultMaterial;
 }
 
 /// <summary>Where a collider's shapes sit in its carrier's frame.</summary>

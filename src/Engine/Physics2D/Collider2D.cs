@@ -78,7 +78,7 @@ public abstract class Collider2D : Behaviour
 
     internal bool IsSimulated => Registered && Carrier is not null;
 
-    internal PhysicsMaterial2D EffectiveMaterial => _material ?? PhysicsMaterial2D.Default;
+    internal PhysicsMaterial2D EffectiveMaterial => _material ?? World.Physics2D.DefaultMaterial;
 
     protected internal override void OnEnable() => World.Physics2D.AddCollider(this);
 
