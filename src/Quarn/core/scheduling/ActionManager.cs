@@ -90,14 +90,40 @@ public sealed partial class ActionManager
         if (_actions.Count > 0)
         {
             Snapshot(_actions, ref _indexToAdd);
-            for (var k = 0; k < _exists.Count; k++)
-                UpdateAction(_exists.array[k], deltaTime);
+            var k = 0;
+            while (k < _exists.Count)
+            {
+                // One protected region per pass rather than per callback keeps the walk as fast as it was; a
+                // throwing progress callback is logged and the walk goes on after it.
+                try
+                {
+                    for (; k < _exists.Count; k++)
+                        UpdateAction(_exists.array[k], deltaTime);
+                }
+                catch (Exception e)
+                {
+                    Report(e, "progress callback of a timed action");
+                    k++;
+                }
+            }
         }
         if (_routines.Count > 0)
         {
             Snapshot(_routines, ref _routineToAdd);
-            for (var k = 0; k < _exists.Count; k++)
-                UpdateRoutine(_exists.array[k], deltaTime);
+            var k = 0;
+            while (k < _exists.Count)
+            {
+                try
+                {
+                    for (; k < _exists.Count; k++)
+                        UpdateRoutine(_exists.array[k], deltaTime);
+                }
+                catch (Exception e)
+                {
+                    Report(e, "routine callback");
+                    k++;
+                }
+            }
         }
     }
 
@@ -179,16 +205,15 @@ public sealed partial class ActionManager
         action.currentTime += deltaTime;
         if (!action.IsFinished)
         {
-            try
-            {
-                UpdateActionImmediate(ref action);
-            }
-            catch (Exception e)
-            {
-                Report(e, "progress callback of a timed action");
-            }
+            UpdateActionImmediate(ref action);
             return;
         }
+        FinishAction(ref action);
+    }
+
+    // Both callbacks run even when the first throws: the action's end must not be lost.
+    private void FinishAction(ref InternalAction action)
+    {
         // Free the slot and take the callbacks before calling them: a callback may start work that reuses this
         // slot, and that work must not lose its callbacks to this action's end.
         var update = action.updateProgress;
@@ -230,14 +255,7 @@ public sealed partial class ActionManager
         if (routine.id == 0)
             return;
         var accumulated = routine.currentTime += deltaTime;
-        try
-        {
-            routine.updateProgress!(accumulated);
-        }
-        catch (Exception e)
-        {
-            Report(e, "routine callback");
-        }
+        routine.updateProgress!(accumulated);
     }
 
     // The slot keeps its id while the end callback runs; afterwards it is freed only if it still holds that id.
