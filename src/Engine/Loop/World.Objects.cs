@@ -111,8 +111,25 @@ public sealed partial class World
     /// <summary>Destroys every object of a scene that is not kept across scenes (now, with callbacks).</summary>
     internal void ClearScene(Scene scene)
     {
-        while (scene.RootList.Count > 0)
-            Lifecycle.DestroyObject(scene.RootList[^1].SceneObject);
+        // Last root first, from a copy: each destroy then leaves the root list without a walk of its own.
+        // Roots that destroy callbacks add are taken in the next round; a root whose destroy is already under
+        // way (the clear came from one of its callbacks) is left to that destroy.
+        var roots = new List<Transform>();
+        bool progressed = true;
+        while (progressed && scene.RootCount > 0)
+        {
+            progressed = false;
+            roots.Clear();
+            roots.AddRange(scene.RootList);
+            for (int i = roots.Count - 1; i >= 0; i--)
+            {
+                var obj = roots[i].SceneObject;
+                if (!obj.IsAlive || obj.Destroying)
+                    continue;
+                Lifecycle.DestroyObject(obj);
+                progressed = true;
+            }
+        }
     }
 
     private static SceneObject ObjectOf(EngineObject original) => original switch
