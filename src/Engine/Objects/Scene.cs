@@ -5,8 +5,8 @@ public sealed class Scene
 {
     private readonly List<Transform> _roots = new();
 
-    // Roots taken out since the last read: removal marks them and the next read drops them all in one pass,
-    // so destroying many roots in one frame costs one walk of the list, not one walk each.
+    // Roots taken out since the last drop: removal marks them and the next read drops them all in one pass,
+    // so destroying many roots in one frame costs a few walks of the list, not one walk each.
     private int _leavingCount;
 
     internal Scene(string name, int buildIndex, bool holdsTemplates = false)
@@ -61,7 +61,10 @@ public sealed class Scene
         if (transform.LeavingRootsOf is not null)
             return;
         transform.LeavingRootsOf = this;
-        _leavingCount++;
+        // Dropping once half the list has left keeps the cost per removal constant and bounds the dead entries
+        // of a scene that is seldom read.
+        if (++_leavingCount * 2 > _roots.Count)
+            DropLeavingRoots();
     }
 
     private void DropLeavingRoots()
