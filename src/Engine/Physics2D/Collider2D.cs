@@ -90,7 +90,7 @@ public abstract class Collider2D : Behaviour, IBookkeptCollider
 
     int IBookkeptCollider.TriggerIndex { get => TriggerIndex; set => TriggerIndex = value; }
 
-    internal PhysicsMaterial2D EffectiveMaterial => _material ?? PhysicsMaterial2D.Default;
+    internal PhysicsMaterial2D EffectiveMaterial => _material ?? World.Physics2D.DefaultMaterial;
 
     protected internal override void OnEnable() => World.Physics2D.AddCollider(this);
 

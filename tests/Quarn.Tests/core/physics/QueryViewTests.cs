@@ -64,4 +64,26 @@ public class QueryViewTests
         world.Step(1, 0.02f);
         Assert.Equal(50, Collider2dList.OverlapCircle(world.Physics2D, Vector2.Zero, 1f, -1).Count);
     }
+
+    [Fact]
+    public void Queries_on_another_thread_neither_invalidate_nor_overwrite_this_threads_views()
+    {
+        var world = CoinRow();
+        var mine = Collider2dList.OverlapCircle(world.Physics2D, Vector2.Zero, 0.6f, -1);
+        var hits = new RaycastHit2DList(0);
+        string? theirs = null;
+        var other = new Thread(() =>
+        {
+            var otherWorld = CoinRow();
+            theirs = Collider2dList.OverlapCircle(otherWorld.Physics2D, new Vector2(6, 0), 0.6f, -1)[0].Name;
+            _ = new RaycastHit2DList(0);
+        });
+        other.Start();
+        other.Join();
+
+        Assert.Equal("Coin3", theirs);
+        Assert.Equal("Coin0", mine[0].Name);
+        // Still this thread's newest view: the index check answers, not the invalidation.
+        Assert.Throws<IndexOutOfRangeException>(() => hits[0]);
+    }
 }

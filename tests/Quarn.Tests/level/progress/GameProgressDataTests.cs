@@ -164,13 +164,17 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_raised_and_leaves_nothing_pending()
+    public void A_failed_write_is_logged_and_leaves_nothing_pending()
     {
         var saves = new DiskSaveManager(new PersistentData(_folder.Path), "blocked/data");
         File.WriteAllBytes(_folder.File("blocked"), [1]); // a file where the folder belongs
         var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 1 };
         progress.SaveValue(Document(8));
-        Assert.ThrowsAny<IOException>(() => _routines.Update(1));
+        var errors = new List<string>();
+        _routines.Log = new Engine.Platform.Log();
+        _routines.Log.AddListener(m => errors.Add(m.Text));
+        _routines.Update(1);
+        Assert.Contains(errors, e => e.Contains(nameof(IOException), StringComparison.Ordinal));
         Assert.Equal(0, _routines.RoutineCount);
         progress.SaveImmediately();
         Assert.Equal(8, progress.ValueUnsafe!.nextLevel);

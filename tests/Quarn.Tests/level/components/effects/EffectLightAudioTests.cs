@@ -117,6 +117,29 @@ public sealed class EffectLightAudioTests
         Assert.Equal("Light | Color: FF8000FF", renderer.Transform.SceneObject.Name);
     }
 
+    [Fact]
+    public void LightDataKeepsEveryStoredFieldThroughLevelData()
+    {
+        Assert.Equal(
+            "_connections _parent color type intensity indirectMultiplier shadows range spotAngle renderMode enabled position",
+            string.Join(' ', Quarn.Serialization.BinarySerializationBase.FindFields(typeof(LightComponent.Data)).Select(f => f.Name)));
+        var read = Start<LightComponent.Data>(new LightComponent.Data
+        {
+            color = Color.Blue,
+            type = LightType.Spot,
+            intensity = 3f,
+            indirectMultiplier = 0.5f,
+            shadows = LightComponent.Data.ShadowMode.Soft,
+            range = 6f,
+            spotAngle = 40f,
+            renderMode = LightComponent.Data.RenderMode.NotImportant,
+            enabled = false,
+        }, out _);
+        Assert.Equal(
+            (Color.Blue, LightType.Spot, 3f, 0.5f, LightComponent.Data.ShadowMode.Soft, 6f, 40f, LightComponent.Data.RenderMode.NotImportant, false),
+            (read.color, read.type, read.intensity, read.indirectMultiplier, read.shadows, read.range, read.spotAngle, read.renderMode, read.enabled));
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(45f, 45f)]
