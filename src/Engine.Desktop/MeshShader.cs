@@ -12,6 +12,7 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
+    private readonly int _mirrored;
     private RlMaterial _material;
 
     public MeshShader(string vertex, bool instanced)
@@ -26,6 +27,7 @@ internal sealed unsafe class MeshShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        _mirrored = Raylib.GetShaderLocation(shader, "mirrored");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
     }
@@ -41,6 +43,9 @@ internal sealed unsafe class MeshShader : IDisposable
         Raylib.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
         return ref _material;
     }
+
+    /// <summary>Whether the next draws go through a mirrored transform (lighting then takes the other face as front).</summary>
+    public void SetMirrored(bool mirrored) => Raylib.SetShaderValue(Shader, _mirrored, mirrored ? 1 : 0, ShaderUniformDataType.Int);
 
     /// <summary>Sets the lighting of a pass: direction the light travels and its colour (mirrored world), ambient colour.</summary>
     public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient)

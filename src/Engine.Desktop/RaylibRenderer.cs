@@ -82,10 +82,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             switch (command.Kind)
             {
                 case DrawKind.Mesh:
-                    DrawMesh(command);
+                    DrawMesh(command, ref state);
                     break;
                 case DrawKind.Instanced:
-                    DrawInstanced(frame, command);
+                    DrawInstanced(frame, command, ref state);
                     break;
                 case DrawKind.Text:
                     DrawText(pass, height, command);
@@ -183,7 +183,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         return ref shader.Prepare(gpu, Surface2D.ToRaylib(color), scaleOffset, material.Shader.IsLit);
     }
 
-    private void DrawMesh(in DrawCommand command)
+    private void DrawMesh(in DrawCommand command, ref DrawState state)
     {
         var mesh = command.Mesh!;
         if (!mesh.IsAlive)
@@ -193,6 +193,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (chunks == 0)
             return;
         ref var material = ref Prepare(_shader, command);
+        bool mirrored = Mirrors(command.Matrix);
+        state.SetMirrored(mirrored);
+        _shader.SetMirrored(mirrored);
         var transform = RightHanded.Model(command.Matrix);
         for (int c = 0; c < chunks; c++)
         {
@@ -201,7 +204,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private unsafe void DrawInstanced(RenderFrame frame, in DrawCommand command)
+    private unsafe void DrawInstanced(RenderFrame frame, in DrawCommand command, ref DrawState state)
     {
         var mesh = command.Mesh!;
         if (!mesh.IsAlive)
@@ -210,19 +213,41 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         int chunks = gpu.ChunkCount(command.SubMesh);
         if (chunks == 0)
             return;
+        // Plain matrices fill the buffer from the front, mirrored ones from the back: two draws at most.
         var matrices = frame.InstanceMatrices(command);
-        for (int i = 0; i < matrices.Length; i++)
-            _instanceBuffer[i] = RightHanded.Model(matrices[i]);
+        int plain = 0, mirroredStart = matrices.Length;
+        foreach (ref readonly var matrix in matrices)
+        {
+            if (Mirrors(matrix))
+                _instanceBuffer[--mirroredStart] = RightHanded.Model(matrix);
+            else
+                _instanceBuffer[plain++] = RightHanded.Model(matrix);
+        }
         ref var material = ref Prepare(_instancedShader, command);
         fixed (Matrix4x4* transforms = _instanceBuffer)
         {
-            for (int c = 0; c < chunks; c++)
-            {
-                Raylib.DrawMeshInstanced(gpu.Chunk(command.SubMesh, c), material, transforms, matrices.Length);
-                DrawCalls++;
-            }
+            DrawInstances(gpu, command.SubMesh, chunks, ref material, transforms, plain, false, ref state);
+            DrawInstances(gpu, command.SubMesh, chunks, ref material, transforms + mirroredStart, matrices.Length - mirroredStart, true, ref state);
         }
     }
+
+    private unsafe void DrawInstances(GpuMesh gpu, int subMesh, int chunks, ref Raylib_cs.Material material, Matrix4x4* transforms,
+        int count, bool mirrored, ref DrawState state)
+    {
+        if (count == 0)
+            return;
+        state.SetMirrored(mirrored);
+        _instancedShader.SetMirrored(mirrored);
+        for (int c = 0; c < chunks; c++)
+        {
+            Raylib.DrawMeshInstanced(gpu.Chunk(subMesh, c), material, transforms, count);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>Whether a local-to-world matrix mirrors (its 3 x 3 part has a negative determinant).</summary>
+    private static bool Mirrors(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0f;
 
     public void Dispose()
     {

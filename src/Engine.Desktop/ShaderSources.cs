@@ -50,13 +50,16 @@ internal static class ShaderSources
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform int mirrored;
         out vec4 finalColor;
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (lit == 1)
             {
-                vec3 normal = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+                // Mirrored draws have their front faces wound the other way.
+                bool front = gl_FrontFacing != (mirrored == 1);
+                vec3 normal = normalize(front ? fragNormal : -fragNormal);
                 float diffuse = max(dot(normal, -lightDirection), 0.0);
                 color.rgb *= ambientColor + lightColor * diffuse;
             }

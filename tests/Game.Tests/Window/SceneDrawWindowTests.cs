@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Color = Engine.Mathematics.Color;
+
+namespace Game.Tests.Window;
+
+/// <summary>Scenes drawn in a real window, checked by the pixels they leave.</summary>
+[Collection(WindowCollection.Name)]
+public class SceneDrawWindowTests
+{
+    private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
+
+    [WindowFact]
+    public void AMirroredPieceIsDrawnRightSideOutAndLitLikeItsTwin()
+    {
+        var world = new World();
+        var camera = TopCamera(world);
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = Rotation.FromEuler(90f, 0f, 0f);
+        sun.AddComponent<Light>();
+        var material = new Material(Shader.Lit, "Road") { Color = Red };
+        Piece(world, "Plain", new Vector3(-2f, 0f, 0f), Vector3.One, material);
+        Piece(world, "Mirrored", new Vector3(2f, 0f, 0f), new Vector3(1f, 1f, -1f), material);
+        Piece(world, "Mirrored twice", new Vector3(0f, 0f, 3f), new Vector3(-1f, 1f, -1f), material);
+
+        var picture = WindowShots.Run(world);
+
+        var plain = PixelAt(picture, camera, new Vector3(-2f, 0f, 0f));
+        foreach (var at in new[] { new Vector3(2f, 0f, 0f), new Vector3(0f, 0f, 3f) })
+        {
+            var pixel = PixelAt(picture, camera, at);
+            Assert.True(IsRed(pixel), $"the piece at {at} shows {pixel}");
+            Assert.True(Math.Abs(pixel.R - plain.R) < 8, $"lit like its twin: {pixel} against {plain}");
+        }
+    }
+
+    private static Camera TopCamera(World world)
+    {
+        var obj = world.CreateObject("Camera");
+        obj.Tag = Camera.MainCameraTag;
+        obj.Transform.Position = new Vector3(0f, 10f, 0f);
+        obj.Transform.Rotation = Rotation.FromEuler(90f, 0f, 0f);
+        var camera = obj.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        return camera;
+    }
+
+    private static SceneObject Piece(World world, string name, Vector3 position, Vector3 scale, Material material)
+    {
+        var obj = world.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        obj.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Plane(2f, 2f);
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return obj;
+    }
+
+    private static Color32 PixelAt(Texture2D picture, Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return picture.GetPixel((int)screen.X, (int)screen.Y);
+    }
+
+    private static bool IsRed(Color32 c) => c.R > 100 && c.R > 2 * c.G && c.R > 2 * c.B;
+}
