@@ -10,8 +10,8 @@ namespace Engine.Desktop;
 public sealed partial class RaylibRenderer
 {
     /// <summary>
-    /// Lays out a <see cref="WorldText"/> in its local XY plane with the atlas that matches its size on screen, and
-    /// draws the glyph quads in world space.
+    /// Lays out a <see cref="WorldText"/> in its local XY plane with the fixed-size atlas nearest above its size on
+    /// screen, and draws the glyph quads in world space.
     /// </summary>
     private void DrawText(in CameraPass pass, int passHeight, in DrawCommand command)
     {
@@ -26,7 +26,7 @@ public sealed partial class RaylibRenderer
         float pixelsPerUnit = pass.Orthographic
             ? passHeight / (2f * pass.OrthographicSize)
             : passHeight / (2f * depth * MathF.Tan(pass.FieldOfView * (MathF.PI / 360f)));
-        var atlas = _fonts.Atlas(unitsTall * pixelsPerUnit, text.Bold);
+        var atlas = _fonts.WorldAtlas(unitsTall * pixelsPerUnit, text.Bold);
         float scale = text.Size / atlas.PixelSize;
 
         float blockWidth = 0f;

@@ -15,7 +15,7 @@ namespace Engine.Desktop;
 /// Draws collected frames with raylib: per camera pass, opaque then transparent draws (already sorted back to
 /// front), lit by the brightest directional light plus ambient. Meshes and textures are uploaded only when they
 /// changed; big meshes are drawn in 16-bit chunks; instanced draws use an instancing shader; 3D text is laid out
-/// with the embedded font at the size it appears on screen. A warm frame allocates nothing.
+/// with the embedded font rasterized at a few fixed sizes and scaled. A warm frame allocates nothing.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -37,6 +37,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>raylib draw calls of the last frame (a mesh split in chunks counts once per chunk).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Font atlases rasterized since the renderer opened (a steady scene builds none after its first frames).</summary>
+    public int FontAtlasesBuilt => _fonts.AtlasesBuilt;
 
     /// <summary>Flat drawing on top of the frame; see <see cref="Surface2D"/>.</summary>
     public Surface2D Surface { get; }

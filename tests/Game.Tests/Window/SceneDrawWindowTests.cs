@@ -5,6 +5,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Rendering.Materials;
 using Engine.Rendering.Meshes;
+using Engine.Rendering.Text;
 using Color = Engine.Mathematics.Color;
 
 namespace Game.Tests.Window;
@@ -36,6 +37,62 @@ public class SceneDrawWindowTests
             var pixel = PixelAt(picture, camera, at);
             Assert.True(IsRed(pixel), $"the piece at {at} shows {pixel}");
             Assert.True(Math.Abs(pixel.R - plain.R) < 8, $"lit like its twin: {pixel} against {plain}");
+        }
+    }
+
+    [WindowFact]
+    public void LabelsStayReadableWhileTheCameraMovesAndNoFontIsRasterizedAgain()
+    {
+        var world = new World();
+        var camera = world.CreateObject("Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>().BackgroundColor = Color.Black;
+        var dolly = camera.AddComponent<Dolly>();
+        var random = new Random(7);
+        for (int i = 0; i < 60; i++)
+        {
+            var label = world.CreateObject("Label " + i).AddComponent<WorldText>();
+            label.Text = "+" + i;
+            label.Size = 0.5f;
+            label.Color = new Color(1f, 0.9f, 0.1f);
+            label.Transform.Position = new Vector3(random.NextSingle() * 8f - 4f, random.NextSingle() * 4f - 2f, 4f + i);
+        }
+        var near = world.CreateObject("Near").AddComponent<WorldText>();
+        near.Text = "READ ME";
+        near.Color = new Color(1f, 0.9f, 0.1f);
+        dolly.Label = near;
+
+        var picture = WindowShots.Run(world, frames: 40, host => dolly.Host = host);
+
+        Assert.True(dolly.AtlasesAtFrame10 > 0);
+        Assert.Equal(dolly.AtlasesAtFrame10, dolly.AtlasesAtEnd);
+        var centre = camera.GetComponent<Camera>()!.WorldToScreenPoint(near.Transform.Position);
+        int lit = WindowShots.Count(picture, (int)centre.X - 150, (int)centre.Y - 40, 300, 80, c => c.R > 150 && c.G > 130 && c.B < 90);
+        Assert.True(lit > 1500, $"pixels of the near label: {lit}");
+    }
+
+    /// <summary>Moves its camera forward a fixed step a frame, keeps a label just ahead, and notes the atlases built.</summary>
+    private sealed class Dolly : Behaviour
+    {
+        public Engine.Desktop.DesktopHost? Host { get; set; }
+
+        public int AtlasesAtFrame10 { get; private set; } = -1;
+
+        public int AtlasesAtEnd { get; private set; } = -1;
+
+        public Vector3 NearLabelPosition { get; private set; }
+
+        public WorldText? Label { get; set; }
+
+        protected override void OnUpdate()
+        {
+            Transform.Position += new Vector3(0f, 0f, 0.4f);
+            NearLabelPosition = Transform.Position + new Vector3(0f, 0f, 6f);
+            Label!.Transform.Position = NearLabelPosition;
+            int built = Host?.Renderer?.FontAtlasesBuilt ?? -1;
+            if (World.Time.FrameCount == 10)
+                AtlasesAtFrame10 = built;
+            AtlasesAtEnd = built;
         }
     }
 
