@@ -21,16 +21,23 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuResources _resources = new();
     private readonly FontCache _fonts = new();
-    private readonly MeshShader _shader;
-    private readonly MeshShader _instancedShader;
+    // One program per engine shader (by its index), for single and instanced draws.
+    private readonly MeshShader[] _shaders;
+    private readonly MeshShader[] _instancedShaders;
     private readonly Matrix4x4[] _instanceBuffer = new Matrix4x4[RenderingSystem.MaxInstancesPerDraw];
     private readonly RlTexture _white;
 
     /// <summary>Opens the shaders; the window (and its OpenGL context) must be open.</summary>
     public RaylibRenderer()
     {
-        _shader = new MeshShader(ShaderSources.Vertex, instanced: false);
-        _instancedShader = new MeshShader(ShaderSources.InstancedVertex, instanced: true);
+        var all = Engine.Rendering.Materials.Shader.All;
+        _shaders = new MeshShader[all.Length];
+        _instancedShaders = new MeshShader[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            _shaders[i] = new MeshShader(all[i], instanced: false);
+            _instancedShaders[i] = new MeshShader(all[i], instanced: true);
+        }
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Surface = new Surface2D(_resources, _fonts);
     }
@@ -162,13 +169,17 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             direction = RightHanded.Point(light.Direction);
             color = new Vector3(light.Color.R, light.Color.G, light.Color.B);
         }
-        _shader.SetLighting(direction, color, ambientRgb);
-        _instancedShader.SetLighting(direction, color, ambientRgb);
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            _shaders[i].SetLighting(direction, color, ambientRgb);
+            _instancedShaders[i].SetLighting(direction, color, ambientRgb);
+        }
     }
 
     private ref Raylib_cs.Material Prepare(MeshShader shader, in DrawCommand command)
     {
         var material = command.Material;
+        shader.SetValues(((IMaterialProperties)material).Properties, command.Block?.Table);
         var block = command.Block;
         var materialValues = ((IMaterialProperties)material).Properties;
         PropertyTable.Entry entry = default;
@@ -195,10 +206,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         int chunks = gpu.ChunkCount(command.SubMesh);
         if (chunks == 0)
             return;
-        ref var material = ref Prepare(_shader, command);
+        var shader = _shaders[command.Material.Shader.Index];
+        ref var material = ref Prepare(shader, command);
         bool mirrored = Mirrors(command.Matrix);
         state.SetMirrored(mirrored);
-        _shader.SetMirrored(mirrored);
+        shader.SetMirrored(mirrored);
         var transform = RightHanded.Model(command.Matrix);
         for (int c = 0; c < chunks; c++)
         {
@@ -226,21 +238,22 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             else
                 _instanceBuffer[plain++] = RightHanded.Model(matrix);
         }
-        ref var material = ref Prepare(_instancedShader, command);
+        var shader = _instancedShaders[command.Material.Shader.Index];
+        ref var material = ref Prepare(shader, command);
         fixed (Matrix4x4* transforms = _instanceBuffer)
         {
-            DrawInstances(gpu, command.SubMesh, chunks, ref material, transforms, plain, false, ref state);
-            DrawInstances(gpu, command.SubMesh, chunks, ref material, transforms + mirroredStart, matrices.Length - mirroredStart, true, ref state);
+            DrawInstances(shader, gpu, command.SubMesh, chunks, ref material, transforms, plain, false, ref state);
+            DrawInstances(shader, gpu, command.SubMesh, chunks, ref material, transforms + mirroredStart, matrices.Length - mirroredStart, true, ref state);
         }
     }
 
-    private unsafe void DrawInstances(GpuMesh gpu, int subMesh, int chunks, ref Raylib_cs.Material material, Matrix4x4* transforms,
+    private unsafe void DrawInstances(MeshShader shader, GpuMesh gpu, int subMesh, int chunks, ref Raylib_cs.Material material, Matrix4x4* transforms,
         int count, bool mirrored, ref DrawState state)
     {
         if (count == 0)
             return;
         state.SetMirrored(mirrored);
-        _instancedShader.SetMirrored(mirrored);
+        shader.SetMirrored(mirrored);
         for (int c = 0; c < chunks; c++)
         {
             Raylib.DrawMeshInstanced(gpu.Chunk(subMesh, c), material, transforms, count);
@@ -256,7 +269,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         _resources.Dispose();
         _fonts.Dispose();
-        _shader.Dispose();
-        _instancedShader.Dispose();
+        foreach (var shader in _shaders)
+            shader.Dispose();
+        foreach (var shader in _instancedShaders)
+            shader.Dispose();
     }
 }

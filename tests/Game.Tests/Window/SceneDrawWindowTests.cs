@@ -71,6 +71,46 @@ public class SceneDrawWindowTests
         Assert.True(lit > 1500, $"pixels of the near label: {lit}");
     }
 
+    [WindowFact]
+    public void AMaterialsOwnValuesReachItsShader()
+    {
+        var world = new World();
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        var mask = new Material(Shader.ProgressMask, "Mask") { Color = Red };
+        var byMaterial = Quad(world, new Vector3(0f, 1.2f, 0f), mask);
+        byMaterial.Material!.SetFloat("_ProgressPercentage", 0.25f);
+        var byBlock = Quad(world, new Vector3(0f, -1.2f, 0f), mask);
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_ProgressPercentage", 0.75f);
+        byBlock.SetPropertyBlock(block);
+
+        var picture = WindowShots.Run(world);
+
+        // Each quad is 2 units wide: the mask shows the part left of its progress, across the quad's texture u.
+        foreach (var (y, progress) in new[] { (1.2f, 0.25f), (-1.2f, 0.75f) })
+        {
+            for (float u = 0.1f; u < 1f; u += 0.2f)
+            {
+                var pixel = PixelAt(picture, camera, new Vector3(-1f + 2f * u, y, 0f));
+                Assert.True(IsRed(pixel) == u < progress, $"u {u:F1} of the quad at progress {progress}: {pixel}");
+            }
+        }
+    }
+
+    private static MeshRenderer Quad(World world, Vector3 position, Material material)
+    {
+        var obj = world.CreateObject("Quad");
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Quad(2f);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
     /// <summary>Moves its camera forward a fixed step a frame, keeps a label just ahead, and notes the atlases built.</summary>
     private sealed class Dolly : Behaviour
     {
