@@ -26,6 +26,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly MeshShader[] _instancedShaders;
     private readonly Matrix4x4[] _instanceBuffer = new Matrix4x4[RenderingSystem.MaxInstancesPerDraw];
     private readonly RlTexture _white;
+    private readonly WorldSurface _worldSurface;
 
     /// <summary>Opens the shaders; the window (and its OpenGL context) must be open.</summary>
     public RaylibRenderer()
@@ -40,7 +41,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Surface = new Surface2D(_resources, _fonts);
+        _worldSurface = new WorldSurface(_resources, _fonts, Surface);
     }
+
+    /// <summary>Raised in the 3D picture of every screen camera after its draws (see <see cref="WorldSurface"/>).</summary>
+    public event Action<WorldSurface>? WorldDrawing;
 
     /// <summary>raylib draw calls of the last frame (a mesh split in chunks counts once per chunk).</summary>
     public int DrawCalls { get; private set; }
@@ -103,6 +108,18 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         state.Reset();
+        if (pass.Target is null && WorldDrawing is { } drawing)
+        {
+            _worldSurface.Begin(pass, height);
+            try
+            {
+                drawing(_worldSurface);
+            }
+            finally
+            {
+                _worldSurface.End();
+            }
+        }
         EndView();
         if (pass.Target is not null)
             Raylib.EndTextureMode();

@@ -6,6 +6,9 @@ using Engine.Rendering;
 using Engine.Rendering.Materials;
 using Engine.Rendering.Meshes;
 using Engine.Rendering.Text;
+using Engine.Ui.Canvases;
+using Engine.Ui.Drawing;
+using Engine.Ui.Text;
 using Color = Engine.Mathematics.Color;
 
 namespace Game.Tests.Window;
@@ -99,6 +102,53 @@ public class SceneDrawWindowTests
                 Assert.True(IsRed(pixel) == u < progress, $"u {u:F1} of the quad at progress {progress}: {pixel}");
             }
         }
+    }
+
+    [WindowFact]
+    public void AWorldCanvasIsHiddenByWhatStandsInFrontAndNotDrawnFromBehindTheCamera()
+    {
+        var world = new World();
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        var board = WorldCanvas(world, camera, "Board", new Vector3(0f, 0f, 5f), new Color(0.1f, 0.2f, 0.95f));
+        var caption = world.Ui.CreateElement("Caption", board.Transform).SceneObject.AddComponent<Label>();
+        caption.RectTransform.SizeDelta = new Vector2(5f, 1f);
+        caption.RectTransform.AnchoredPosition = new Vector2(0f, 1.5f);
+        caption.Text = "HELLO";
+        caption.FontSize = 0.8f;
+        caption.Color = new Color(1f, 0.9f, 0.1f);
+        // Behind the camera, facing it: it must not show up mirrored through the screen centre.
+        WorldCanvas(world, camera, "Behind", new Vector3(0f, 0f, -15f), new Color(0.1f, 0.95f, 0.1f));
+        var cube = world.CreateObject("Cube");
+        cube.Transform.Position = new Vector3(0f, 0f, 2f);
+        cube.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Cube(1f);
+        cube.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit, "Cube") { Color = Red };
+
+        var picture = WindowShots.Run(world, prepare: host => Engine.Desktop.DesktopUi.Attach(host, world));
+
+        Assert.True(IsRed(PixelAt(picture, camera, new Vector3(0f, 0f, 2f))), "the cube hides the board's middle");
+        var edge = PixelAt(picture, camera, new Vector3(2.5f, -1.5f, 5f));
+        Assert.True(edge.B > 150 && edge.R < 80, $"the board shows beside the cube: {edge}");
+        var text = camera.WorldToScreenPoint(new Vector3(0f, 1.5f, 5f));
+        int letters = WindowShots.Count(picture, (int)text.X - 100, (int)text.Y - 30, 200, 60, c => c.R > 150 && c.G > 130 && c.B < 90);
+        Assert.True(letters > 200, $"pixels of the caption: {letters}");
+        int green = WindowShots.Count(picture, 0, 0, WindowShots.Width, WindowShots.Height, c => c.G > 150 && c.R < 80 && c.B < 80);
+        Assert.Equal(0, green);
+    }
+
+    private static Canvas WorldCanvas(World world, Camera camera, string name, Vector3 position, Color color)
+    {
+        var rect = world.Ui.CreateElement(name);
+        var canvas = rect.SceneObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = camera;
+        rect.SizeDelta = new Vector2(6f, 4f);
+        rect.Transform.Position = position;
+        rect.SceneObject.AddComponent<Image>().Color = color;
+        return canvas;
     }
 
     private static MeshRenderer Quad(World world, Vector3 position, Material material)
