@@ -11,12 +11,13 @@ namespace Bench;
 
 /// <summary>
 /// The two heavy sights of the road in a 540x960 window, uncapped, each beside the empty window (clear only) of
-/// the same run: 200 world labels spread 2-60 m ahead of a camera moving at 6 m/s, and a money field of 12,000
+/// the same run: 200 world labels spread 2-60 m ahead of a camera moving 0.1 m a frame (6 m/s at 60 fps), and a money field of 12,000
 /// instanced two-triangle bills. Needs a display: run it under xvfb-run for software OpenGL.
 /// </summary>
 public static class RoadScenesRun
 {
-    private const int WarmFrames = 120;
+    // The camera goes round its 30 m loop in 300 frames: warming covers one loop, so every label size was seen.
+    private const int WarmFrames = 300;
     private const int MeasuredFrames = 600;
     private const int Labels = 200;
     private const int Bills = 12_000;
@@ -70,15 +71,15 @@ public static class RoadScenesRun
         }
     }
 
-    /// <summary>Moves the camera 6 m/s along the road, back to the start every 30 m so the labels stay ahead.</summary>
+    /// <summary>Moves the camera 0.1 m a frame along the road, back to the start every 30 m so the labels stay ahead.</summary>
     private sealed class Dolly : Behaviour
     {
-        private float _travelled;
+        private int _frame;
 
         protected internal override void OnUpdate()
         {
-            _travelled = (_travelled + 6f * World.Time.DeltaTime) % 30f;
-            Transform.Position = new Vector3(0f, 6f, -8f + _travelled);
+            float travelled = _frame++ % 300 * 0.1f;
+            Transform.Position = new Vector3(0f, 6f, -8f + travelled);
         }
     }
 

@@ -27,6 +27,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Matrix4x4[] _instanceBuffer = new Matrix4x4[RenderingSystem.MaxInstancesPerDraw];
     private readonly RlTexture _white;
     private readonly WorldSurface _worldSurface;
+    private readonly InstanceBaker _baker = new();
 
     /// <summary>Opens the shaders; the window (and its OpenGL context) must be open.</summary>
     public RaylibRenderer()
@@ -53,6 +54,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Font atlases rasterized since the renderer opened (a steady scene builds none after its first frames).</summary>
     public int FontAtlasesBuilt => _fonts.AtlasesBuilt;
 
+    /// <summary>Instanced draws of small meshes rebuilt since the renderer opened (still instances rebuild nothing).</summary>
+    public int InstanceBatchesRebuilt => _baker.Rebuilds;
+
     /// <summary>Flat drawing on top of the frame; see <see cref="Surface2D"/>.</summary>
     public Surface2D Surface { get; }
 
@@ -62,6 +66,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(RenderFrame frame)
     {
         DrawCalls = 0;
+        _baker.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         // Cameras that draw into textures go first, so that screen cameras can show what they drew.
         foreach (ref readonly var pass in frame.Passes)
@@ -245,8 +250,13 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         int chunks = gpu.ChunkCount(command.SubMesh);
         if (chunks == 0)
             return;
-        // Plain matrices fill the buffer from the front, mirrored ones from the back: two draws at most.
         var matrices = frame.InstanceMatrices(command);
+        if (InstanceBaker.Bakes(mesh))
+        {
+            DrawBaked(_baker.Bake(mesh, command.SubMesh, matrices), command, ref state);
+            return;
+        }
+        // Plain matrices fill the buffer from the front, mirrored ones from the back: two draws at most.
         int plain = 0, mirroredStart = matrices.Length;
         foreach (ref readonly var matrix in matrices)
         {
@@ -261,6 +271,23 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             DrawInstances(shader, gpu, command.SubMesh, chunks, ref material, transforms, plain, false, ref state);
             DrawInstances(shader, gpu, command.SubMesh, chunks, ref material, transforms + mirroredStart, matrices.Length - mirroredStart, true, ref state);
+        }
+    }
+
+    /// <summary>A mesh of instances already placed in the world.</summary>
+    private void DrawBaked(Engine.Rendering.Meshes.Mesh baked, in DrawCommand command, ref DrawState state)
+    {
+        var gpu = _resources.Mesh(baked);
+        int chunks = gpu.ChunkCount(0);
+        var shader = _shaders[command.Material.Shader.Index];
+        ref var material = ref Prepare(shader, command);
+        state.SetMirrored(false);
+        shader.SetMirrored(false);
+        var transform = RightHanded.Model(Matrix4x4.Identity);
+        for (int c = 0; c < chunks; c++)
+        {
+            Raylib.DrawMesh(gpu.Chunk(0, c), material, transform);
+            DrawCalls++;
         }
     }
 

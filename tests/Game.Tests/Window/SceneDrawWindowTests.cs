@@ -44,6 +44,81 @@ public class SceneDrawWindowTests
     }
 
     [WindowFact]
+    public void MirroredInstancesShowSmallOrLargeAndStillOnesAreNotRebuilt()
+    {
+        var world = new World();
+        var camera = TopCamera(world);
+        var drawer = world.CreateObject("Drawer").AddComponent<InstanceDrawer>();
+        drawer.Material = new Material(Shader.Unlit, "Instances") { Color = Red };
+        drawer.Small = PrimitiveMeshes.Plane(2f, 2f);
+        drawer.Large = Grid(9);
+        var mirrored = Matrix4x4.CreateScale(1f, 1f, -1f);
+        drawer.SmallMatrices = [Matrix4x4.CreateTranslation(-2f, 0f, 2f), mirrored * Matrix4x4.CreateTranslation(2f, 0f, 2f)];
+        drawer.LargeMatrices = [Matrix4x4.CreateTranslation(-2f, 0f, -2f), mirrored * Matrix4x4.CreateTranslation(2f, 0f, -2f)];
+
+        var picture = WindowShots.Run(world, frames: 12, host => drawer.Host = host);
+
+        foreach (var at in new[] { new Vector3(-2f, 0f, 2f), new Vector3(2f, 0f, 2f), new Vector3(-2f, 0f, -2f), new Vector3(2f, 0f, -2f) })
+            Assert.True(IsRed(PixelAt(picture, camera, at)), $"the instance at {at} shows {PixelAt(picture, camera, at)}");
+        Assert.Equal(drawer.RebuildsAtFrame5, drawer.RebuildsAtEnd);
+    }
+
+    /// <summary>A flat grid of <paramref name="n"/> x <paramref name="n"/> vertices, 2 units wide, facing up.</summary>
+    private static Mesh Grid(int n)
+    {
+        var vertices = new Vector3[n * n];
+        var indices = new List<int>();
+        for (int z = 0; z < n; z++)
+        {
+            for (int x = 0; x < n; x++)
+                vertices[z * n + x] = new Vector3(-1f + 2f * x / (n - 1), 0f, -1f + 2f * z / (n - 1));
+        }
+        for (int z = 0; z + 1 < n; z++)
+        {
+            for (int x = 0; x + 1 < n; x++)
+            {
+                int a = z * n + x;
+                // Clockwise seen from above (+Y), as the engine's front faces are wound.
+                indices.AddRange([a, a + n, a + 1, a + 1, a + n, a + n + 1]);
+            }
+        }
+        var mesh = new Mesh("Grid");
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(indices.ToArray());
+        return mesh;
+    }
+
+    /// <summary>Draws its two instance sets every frame and notes how many instance batches the renderer rebuilt.</summary>
+    private sealed class InstanceDrawer : Behaviour
+    {
+        public Engine.Desktop.DesktopHost? Host { get; set; }
+
+        public Material Material { get; set; } = null!;
+
+        public Mesh Small { get; set; } = null!;
+
+        public Mesh Large { get; set; } = null!;
+
+        public Matrix4x4[] SmallMatrices { get; set; } = [];
+
+        public Matrix4x4[] LargeMatrices { get; set; } = [];
+
+        public int RebuildsAtFrame5 { get; private set; } = -1;
+
+        public int RebuildsAtEnd { get; private set; } = -1;
+
+        protected override void OnUpdate()
+        {
+            World.Rendering.DrawMeshInstanced(Small, 0, Material, SmallMatrices);
+            World.Rendering.DrawMeshInstanced(Large, 0, Material, LargeMatrices);
+            int rebuilt = Host?.Renderer?.InstanceBatchesRebuilt ?? -1;
+            if (World.Time.FrameCount == 5)
+                RebuildsAtFrame5 = rebuilt;
+            RebuildsAtEnd = rebuilt;
+        }
+    }
+
+    [WindowFact]
     public void LabelsStayReadableWhileTheCameraMovesAndNoFontIsRasterizedAgain()
     {
         var world = new World();
