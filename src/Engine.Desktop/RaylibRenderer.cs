@@ -14,7 +14,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws collected frames with raylib: per camera pass, opaque then transparent draws (already sorted back to
 /// front), lit by the brightest directional light plus ambient. Meshes and textures are uploaded only when they
-/// changed; big meshes are drawn in 16-bit chunks; instanced draws use an instancing shader; 3D text is laid out
+/// changed; big meshes are drawn in 16-bit chunks; instanced draws of small meshes are baked into placed meshes
+/// (see <see cref="InstanceBaker"/>), others use an instancing shader; mirrored transforms cull their other face;
+/// world-space canvases draw in each screen camera's picture (<see cref="WorldDrawing"/>); 3D text is laid out
 /// with the embedded font rasterized at a few fixed sizes and scaled. A warm frame allocates nothing.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
