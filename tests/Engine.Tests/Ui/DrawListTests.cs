@@ -165,4 +165,25 @@ public class DrawListTests
 
         Assert.Equal(0, Allocations.BestOf(() => scene.World.Step(20)));
     }
+
+    [Fact]
+    public void AWorldCanvasDrawsInItsGraphicsPlaneWithTheirMatrixAndNeedsNoCamera()
+    {
+        var scene = new UiScene();
+        var screenBox = scene.Box("On screen", new Vector2(100f, 100f), new Vector2(20f, 20f), Color.Red);
+        var rect = scene.World.Ui.CreateElement("Board");
+        var canvas = rect.SceneObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        rect.SizeDelta = new Vector2(4f, 2f);
+        rect.Transform.Position = new Vector3(1f, 2f, 30f);
+        rect.SceneObject.AddComponent<Image>().Color = Color.Blue;
+        scene.World.Step();
+
+        var commands = scene.World.Ui.DrawList.Commands.ToArray();
+        var board = Assert.Single(commands, c => c.WorldCanvas == canvas);
+        Assert.Equal(rect.Transform.LocalToWorldMatrix, board.World);
+        Assert.Equal(Rect.MinMaxRect(-2f, -1f, 2f, 1f), Bounds(VerticesOf(scene, Color.Blue)));
+        Assert.Contains(commands, c => c.WorldCanvas is null);
+        Assert.Equal(screenBox.RectTransform.Transform.Position.X, Bounds(VerticesOf(scene, Color.Red)).Center.X, 3);
+    }
 }
