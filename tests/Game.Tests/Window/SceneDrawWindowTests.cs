@@ -22,7 +22,7 @@ public class SceneDrawWindowTests
     [WindowFact]
     public void AMirroredPieceIsDrawnRightSideOutAndLitLikeItsTwin()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var camera = TopCamera(world);
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = Rotation.FromEuler(90f, 0f, 0f);
@@ -46,7 +46,7 @@ public class SceneDrawWindowTests
     [WindowFact]
     public void MirroredInstancesShowSmallOrLargeAndStillOnesAreNotRebuilt()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var camera = TopCamera(world);
         var drawer = world.CreateObject("Drawer").AddComponent<InstanceDrawer>();
         drawer.Material = new Material(Shader.Unlit, "Instances") { Color = Red };
@@ -121,7 +121,7 @@ public class SceneDrawWindowTests
     [WindowFact]
     public void LabelsStayReadableWhileTheCameraMovesAndNoFontIsRasterizedAgain()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var camera = world.CreateObject("Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().BackgroundColor = Color.Black;
@@ -152,7 +152,7 @@ public class SceneDrawWindowTests
     [WindowFact]
     public void AMaterialsOwnValuesReachItsShader()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var cameraObject = world.CreateObject("Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
@@ -182,7 +182,7 @@ public class SceneDrawWindowTests
     [WindowFact]
     public void AWorldCanvasIsHiddenByWhatStandsInFrontAndNotDrawnFromBehindTheCamera()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var cameraObject = world.CreateObject("Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
