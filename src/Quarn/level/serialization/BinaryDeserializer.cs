@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Engine.Objects;
 
 namespace Quarn.Serialization;
@@ -8,7 +9,8 @@ namespace Quarn.Serialization;
 /// <remarks>
 /// Trusts nothing in the bytes: counts and lengths are bounded by what remains, nesting by
 /// <see cref="BinarySerializationBase.MaxDepth"/>, unknown tags and types that cannot be built are refused, and
-/// bytes left after the value are an error. Every failure is a <see cref="BinaryFormatException"/>.
+/// bytes left after the value are an error. Every fault of the bytes is a <see cref="BinaryFormatException"/>;
+/// other errors (a constructor that throws, out of memory) pass through unchanged.
 /// One instance per thread (the game uses it from the main thread only), not re-entrant; it ends every call,
 /// successful or not, with no bytes, no data and position 0.
 /// </remarks>
@@ -56,10 +58,6 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
             EndOfValue();
             return value;
         }
-        catch (Exception e) when (e is not BinaryFormatException)
-        {
-            throw Failure(type, e);
-        }
         finally
         {
             Reset();
@@ -77,10 +75,6 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
             EndOfValue();
             return value;
         }
-        catch (Exception e) when (e is not BinaryFormatException)
-        {
-            throw Failure(typeof(T), e);
-        }
         finally
         {
             Reset();
@@ -88,24 +82,22 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     }
 
     /// <summary>Fills the stored fields of an existing object in place; the data must be an object.</summary>
-    /// <exception cref="BinaryFormatException">The data is not an object, or not readable into target's type.</exception>
+    /// <exception cref="SerializationException">The data is not an object.</exception>
+    /// <exception cref="BinaryFormatException">The object's bytes are not readable into target's type.</exception>
+    /// <exception cref="ArgumentException">target is not of an object kind (a number, text, array or collection).</exception>
     public void DeserializeTo(BinaryObjectData data, object target, Formatter formatter = default)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (TypeCodecs.Get(target.GetType()) is not IObjectCodec filler)
+            throw new ArgumentException($"{target.GetType()} is not an object kind and cannot be filled in place.", nameof(target));
         Begin(data);
         try
         {
             if (_bytes.Length == 0 || _bytes[0] != (byte)Code.Object)
-                throw new BinaryFormatException("Specified data is not an object. DeserializeTo method only works when data is an object.");
+                throw new SerializationException("Specified data is not an object. DeserializeTo method only works when data is an object.");
             _position = 1;
-            if (TypeCodecs.Get(target.GetType()) is not IObjectCodec filler)
-                throw new BinaryFormatException($"{target.GetType()} is not an object kind and cannot be filled in place.");
             filler.FillBoxed(this, target, formatter);
             EndOfValue();
-        }
-        catch (Exception e) when (e is not BinaryFormatException)
-        {
-            throw Failure(target.GetType(), e);
         }
         finally
         {
@@ -147,14 +139,14 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
 
     internal void Exit() => _depth--;
 
-    internal BinaryFormatException Error(string message) => new(message + " (at byte " + _position.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+    internal BinaryFormatException Error(string message) => new(message, _position);
 
     private void Begin(BinaryObjectData data)
     {
         // A nested call would replace the bytes of the running read and clear them under it.
         if (_busy)
             throw new InvalidOperationException("A deserialization is already running on this reader; a constructor or surrogate must not start another.");
-        _bytes = data.data ?? throw new BinaryFormatException("The data holds no bytes.");
+        _bytes = data.data ?? throw new BinaryFormatException("The data holds no bytes.", 0);
         _data = data;
         _position = 0;
         _depth = 0;
@@ -166,7 +158,4 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         if (_position != _bytes.Length)
             throw Error($"{_bytes.Length - _position} bytes follow the value.");
     }
-
-    private BinaryFormatException Failure(Type type, Exception inner)
-        => new($"Cannot read {type} at byte {_position.ToString(System.Globalization.CultureInfo.InvariantCulture)}: {inner.Message}", inner);
 }
