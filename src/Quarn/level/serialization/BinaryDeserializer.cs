@@ -16,6 +16,15 @@ namespace Quarn.Serialization;
 /// </remarks>
 public sealed partial class BinaryDeserializer : BinarySerializationBase
 {
+    /// <summary>
+    /// A read may allocate this many bytes per byte of input, plus <see cref="AllocationAllowance"/>; data that
+    /// needs more (many elements that are small when stored and large in memory) is refused.
+    /// </summary>
+    public const int AllocationPerInputByte = 16;
+
+    /// <summary>Bytes a read may allocate whatever the input's size (a document's own construction, for one).</summary>
+    public const int AllocationAllowance = 64 * 1024;
+
     [ThreadStatic]
     private static BinaryDeserializer? _instance;
 
@@ -24,6 +33,8 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     private int _position;
     private int _depth;
     private bool _busy;
+    private long _allocationStart;
+    private long _allocationLimit;
 
     private BinaryDeserializer()
     {
@@ -51,10 +62,11 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     public object? Deserialize(BinaryObjectData data, Type type, Formatter formatter = default)
     {
         ArgumentNullException.ThrowIfNull(type);
+        var codec = TypeCodecs.Get(type);
         Begin(data);
         try
         {
-            var value = TypeCodecs.Get(type).ReadBoxed(this, formatter);
+            var value = codec.ReadBoxed(this, formatter);
             EndOfValue();
             return value;
         }
@@ -68,10 +80,11 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     /// <exception cref="BinaryFormatException">The bytes are not a readable value of T.</exception>
     public T? Deserialize<T>(BinaryObjectData data)
     {
+        var codec = TypeCodecs.Get<T>();
         Begin(data);
         try
         {
-            var value = TypeCodecs.Get<T>().Read(this, default);
+            var value = codec.Read(this, default);
             EndOfValue();
             return value;
         }
@@ -131,6 +144,16 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         return targets[index];
     }
 
+    /// <summary>
+    /// Refuses to go on when what this read has allocated so far, plus bytes about to be allocated, exceeds what
+    /// the input's size allows. Called before sized allocations and after each construction.
+    /// </summary>
+    internal void Charge(long bytes)
+    {
+        if (GC.GetAllocatedBytesForCurrentThread() - _allocationStart + bytes > _allocationLimit)
+            throw Error($"Reading would allocate more than {_allocationLimit} bytes for {_bytes.Length} bytes of data.");
+    }
+
     internal void Enter()
     {
         if (++_depth > MaxDepth)
@@ -151,6 +174,9 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         _position = 0;
         _depth = 0;
         _busy = true;
+        // Measured from here, so that building the type's codecs on its first read does not count.
+        _allocationLimit = ((long)AllocationPerInputByte * _bytes.Length) + AllocationAllowance;
+        _allocationStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private void EndOfValue()

@@ -65,6 +65,8 @@ internal sealed class ObjectCodec<T> : TypeCodec<T>, IObjectCodec
         }
         var construct = _construct ?? throw reader.Error($"{typeof(T)} has no parameterless construction and cannot be read.");
         var instance = construct();
+        // A construction may allocate far more than the two bytes of an empty stored object.
+        reader.Charge(0);
         if (formatter.surrogates.TryGetSurrogate(typeof(T), out var surrogate))
         {
             object boxed = instance!;
