@@ -60,6 +60,14 @@ public sealed class PersistentData
         File.Move(temp, target, overwrite: true);
     }
 
+    /// <summary>
+    /// Takes the exclusive lock named by a file in the folder (created when missing), waiting up to timeout for
+    /// other threads and processes that hold it. Disposing the result lets go.
+    /// </summary>
+    /// <exception cref="TimeoutException">The lock stayed held by another thread or process.</exception>
+    /// <exception cref="IOException">The lock file's folder is missing or the file cannot be opened.</exception>
+    public FileLock Lock(string relativePath, TimeSpan timeout) => FileLock.Acquire(GetPath(relativePath), timeout);
+
     public void Delete(string relativePath)
     {
         var path = GetPath(relativePath);
