@@ -44,6 +44,9 @@ public sealed class PersistentData
 
     public void CreateDirectory(string relativePath) => Directory.CreateDirectory(GetPath(relativePath));
 
+    /// <summary>Creates the folder that holds a file, with every missing parent.</summary>
+    public void CreateFolderOf(string relativePath) => Directory.CreateDirectory(Path.GetDirectoryName(GetPath(relativePath))!);
+
     public byte[] ReadAllBytes(string relativePath) => File.ReadAllBytes(GetPath(relativePath));
 
     /// <summary>Writes the whole file so that a kill at any moment leaves either the old or the new content.</summary>
