@@ -136,7 +136,7 @@ public sealed partial class DiskSaveManager
         }
     }
 
-    private static string AsideNote(string path, bool setAside) => setAside ? $" and was set aside as '{AsidePath(path)}'" : " and was deleted";
+    private static string AsideNote(string path, bool setAside) => setAside ? $" and was set aside as '{AsidePath(path)}'" : " and could not be set aside";
 
     /// <summary>
     /// Moves an unreadable file out of the way without destroying it; deletes it only when it cannot be moved.

@@ -98,6 +98,34 @@ public sealed class DiskSaveManagerTests : IDisposable
         Assert.Equal(LogType.Error, Assert.Single(_lines).Type);
     }
 
+    /// <summary>A file that cannot be read at all, for no fault of its bytes: one too long to read into memory.</summary>
+    private static void PlaceTooLongToRead(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var file = new FileStream(path, FileMode.Create);
+        file.SetLength(3L << 30);
+    }
+
+    [Fact]
+    public void A_copy_that_cannot_be_read_is_left_as_it_is_and_never_replaced_by_the_backup()
+    {
+        PlaceTooLongToRead(MainPath);
+        Place(BackupPath, OtherGood);
+        Read(NewManager());
+        Assert.Equal(["read 0405"], _calls);
+        Assert.Equal(3L << 30, new FileInfo(MainPath).Length);
+        Assert.StartsWith("Save 'Progress/data' could not be read and is left as it is: ", Assert.Single(_lines).Text, StringComparison.Ordinal);
+
+        _calls.Clear();
+        _lines.Clear();
+        PlaceTooLongToRead(BackupPath);
+        Assert.Throws<SaveFailedException>(() => Read(NewManager()));
+        Assert.Empty(_calls);
+        Assert.Equal(2, _lines.Count);
+        Assert.Equal(3L << 30, new FileInfo(MainPath).Length);
+        Assert.False(File.Exists(MainPath + "_bad") || File.Exists(BackupPath + "_bad"));
+    }
+
     [Fact]
     public void After_both_copies_failed_the_next_read_finds_no_save()
     {
