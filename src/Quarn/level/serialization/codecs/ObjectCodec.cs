@@ -20,6 +20,9 @@ internal sealed class ObjectCodec<T> : TypeCodec<T>, IObjectCodec
     public override void Initialize()
     {
         _construct = AccessorEmitter.EmitFactory<T>();
+        // Static set-up runs now, with the codec, rather than inside the first read, where its allocations would
+        // count against what that read's input allows.
+        RuntimeHelpers.RunClassConstructor(typeof(T).TypeHandle);
         if (FieldListBuilder.IsMarkedSerializable(typeof(T)))
             EnsureFields();
     }
