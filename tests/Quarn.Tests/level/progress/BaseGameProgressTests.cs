@@ -36,7 +36,10 @@ public class BaseGameProgressTests
         store.SetString("text", "h\u00e9llo");
 
         var saves = new DiskSaveManager(new PersistentData(folder.Path), "Progress/data");
-        saves.Write(BinarySerializer.Instance.Serialize(typeof(TestProgress), store).data);
+        var bytes = BinarySerializer.Instance.Serialize(typeof(TestProgress), store).data;
+        // The 32-bit table stays a table of Single values: "int" then Single -5000000's pattern.
+        Assert.Contains("03696E7405C0B4B3FF", Convert.ToHexString(bytes), StringComparison.Ordinal);
+        saves.Write(bytes);
         TestProgress? copy = null;
         saves.Read(bytes => copy = BinaryDeserializer.Instance.Deserialize<TestProgress>(bytes), null, null);
 

@@ -164,20 +164,70 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_and_leaves_nothing_pending()
+    public void A_save_that_fails_is_logged_and_the_game_plays_on()
     {
         var saves = new DiskSaveManager(new PersistentData(_folder.Path), "blocked/data");
         File.WriteAllBytes(_folder.File("blocked"), [1]); // a file where the folder belongs
-        var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 1 };
+        var progress = new GameProgressData<TestProgress>(_routines, saves, _log) { cooldown = 1 };
+        _lines.Clear();
         progress.SaveValue(Document(8));
-        var errors = new List<string>();
-        _routines.Log = new Engine.Platform.Log();
-        _routines.Log.AddListener(m => errors.Add(m.Text));
         _routines.Update(1);
-        Assert.Contains(errors, e => e.Contains(nameof(IOException), StringComparison.Ordinal));
         Assert.Equal(0, _routines.RoutineCount);
-        progress.SaveImmediately();
-        Assert.Equal(8, progress.ValueUnsafe!.nextLevel);
+        progress.cooldown = 0;
+        progress.SaveValue(Document(9));
+        Assert.Equal(2, _lines.Count(line => line.StartsWith("GameProgressData:: The progress could not be saved: The save 'blocked/data' could not be written", StringComparison.Ordinal)));
+        Assert.Equal(9, progress.ValueUnsafe!.nextLevel);
+
+        File.Delete(_folder.File("blocked"));
+        progress.SaveValue(Document(10));
+        Assert.Equal(10, BinaryDeserializer.Instance.Deserialize<TestProgress>(File.ReadAllBytes(_folder.File("blocked/data")))!.nextLevel);
+    }
+
+    private sealed class UnreadableSaveManager : SaveManager
+    {
+        public UnreadableSaveManager()
+            : base("unreadable")
+        {
+        }
+
+        public int Writes { get; private set; }
+
+        public override void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound)
+            => throw new SaveFailedException("The save 'unreadable' could not be read: permission denied", new UnauthorizedAccessException());
+
+        public override void Write(byte[] bytes) => Writes++;
+
+        public override IEnumerator DeleteSaveCoroutine()
+        {
+            yield return null;
+        }
+
+        public override void DeleteSaveAsync(Action? onComplete) => onComplete?.Invoke();
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_gives_default_data_and_is_never_written_over()
+    {
+        var saves = new UnreadableSaveManager();
+        var progress = new ReportingProgress(_routines, saves, _log);
+        Assert.Equal(["GameProgressData:: The save could not be read; playing on default data, which will not be saved: The save 'unreadable' could not be read: permission denied"], _lines);
+        Assert.Equal(1, progress.ValueUnsafe!.nextLevel);
+        progress.SaveValue(Document(3));
+        _routines.Update(0);
+        Assert.Equal([true], progress.Ready);
+        Assert.Equal(0, saves.Writes);
+    }
+
+    [Fact]
+    public void Default_data_after_unreadable_copies_is_logged_once_with_the_reasons()
+    {
+        Directory.CreateDirectory(_folder.File("Progress"));
+        File.WriteAllBytes(_folder.File("Progress/data"), [0xFF]);
+        var progress = new ReportingProgress(_routines, new DiskSaveManager(new PersistentData(_folder.Path), "Progress/data", _log), _log);
+        Assert.Equal(2, _lines.Count);
+        Assert.StartsWith("Save 'Progress/data' is unreadable and was set aside as 'Progress/data_bad': Unknown tag 255.", _lines[0], StringComparison.Ordinal);
+        Assert.Equal("GameProgressData:: No stored copy of the save could be read; creating default data.", _lines[1]);
+        Assert.Equal(1, progress.ValueUnsafe!.nextLevel);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class SaveFuzzTests
                 Assert.Fail($"mutant {i} ({Convert.ToHexString(mutant)}) raised {e}");
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(allocated < (64L * mutant.Length) + (256 * 1024), $"mutant {i} allocated {allocated} bytes for {mutant.Length}");
+            Assert.True(allocated < (16L * mutant.Length) + (256 * 1024), $"mutant {i} allocated {allocated} bytes for {mutant.Length}");
         }
         // Most mutations break the structure; the rest still parse to some document.
         Assert.InRange(refused, Mutants / 2, Mutants);

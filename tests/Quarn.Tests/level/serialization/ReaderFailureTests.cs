@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Quarn.Serialization;
 
 namespace Quarn.Tests.Level.Serialization;
@@ -37,6 +38,47 @@ public class ReaderFailureTests
     }
 
     [Fact]
+    public void Messages_are_the_plain_texts_and_the_byte_position_is_kept_beside_them()
+    {
+        var count = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("0A 80 80 80 80 80 01"), typeof(string)));
+        Assert.Equal(("Bad 7 bit encoded int.", 6), (count.Message, count.Position));
+        var tag = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("14 01 01 61 18"), typeof(OneInt)));
+        Assert.Equal(("Unknown tag 24.", 4), (tag.Message, tag.Position));
+    }
+
+    [Serializable]
+    public class FailsToConstruct
+    {
+        [ThreadStatic]
+        public static Exception? Failure;
+
+        public FailsToConstruct()
+        {
+            if (Failure is not null)
+                throw Failure;
+        }
+    }
+
+    [Fact]
+    public void Errors_that_are_not_about_the_bytes_are_not_reported_as_format_errors()
+    {
+        try
+        {
+            FailsToConstruct.Failure = new OutOfMemoryException();
+            Assert.Throws<OutOfMemoryException>(() => BinaryDeserializer.Instance.Deserialize<FailsToConstruct>(Hex.Parse("14 00")));
+            FailsToConstruct.Failure = new InvalidOperationException("broken constructor");
+            Assert.Throws<InvalidOperationException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("14 00"), typeof(FailsToConstruct)));
+            Assert.Throws<InvalidOperationException>(() => BinaryDeserializer.Instance.Deserialize<FailsToConstruct[]>(Hex.Parse("0F 01 14 00")));
+        }
+        finally
+        {
+            FailsToConstruct.Failure = null;
+        }
+        Assert.Equal(0, BinaryDeserializer.Instance.Position);
+        Assert.NotNull(BinaryDeserializer.Instance.Deserialize<FailsToConstruct>(Hex.Parse("14 00")));
+    }
+
+    [Fact]
     public void An_engine_object_index_outside_the_targets_table_is_refused()
     {
         var data = new BinaryObjectData(Hex.Parse("15 05"), [new TestAsset("only")]);
@@ -58,7 +100,7 @@ public class ReaderFailureTests
     [Fact]
     public void DeserializeTo_refuses_data_that_is_not_an_object_and_the_next_read_succeeds()
     {
-        var error = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.DeserializeTo(Hex.Parse("03 01 00 00 00"), new OneInt()));
+        var error = Assert.Throws<SerializationException>(() => BinaryDeserializer.Instance.DeserializeTo(Hex.Parse("03 01 00 00 00"), new OneInt()));
         Assert.Equal("Specified data is not an object. DeserializeTo method only works when data is an object.", error.Message);
         Assert.Equal(5, BinaryDeserializer.Instance.Deserialize<OneInt>(Hex.Parse("14 01 01 61 03 05 00 00 00"))!.a);
     }
@@ -82,7 +124,7 @@ public class ReaderFailureTests
     {
         var error = Assert.Throws<NotSupportedException>(() => BinarySerializer.Instance.Serialize(typeof(int*), null));
         Assert.Contains("cannot be stored", error.Message, StringComparison.Ordinal);
-        Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("00"), typeof(int).MakeByRefType()));
+        Assert.Throws<NotSupportedException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("00"), typeof(int).MakeByRefType()));
     }
 
     [Serializable]
