@@ -39,7 +39,7 @@ public sealed partial class DiskSaveManager : SaveManager
     public bool SaveExist() => _storage.FileExists(_filePath) || _storage.FileExists(_backupFilePath);
 
     /// <summary>Last write time of the main file, in UTC.</summary>
-    public DateTime GetLastSaveTimeUtc() => File.GetLastWriteTimeUtc(_storage.GetPath(_filePath));
+    public DateTime GetLastSaveTimeUtc() => _storage.GetLastWriteTimeUtc(_filePath);
 
     public override void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound)
     {
