@@ -1,9 +1,9 @@
 using Engine.Physics;
-using RigidBody = Jitter2.Dynamics.RigidBody;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
+using RigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bench;
 
@@ -64,7 +64,7 @@ internal sealed class RawPinBoard
             var position = coin.Position;
             if (position.Y > PinBoardLayout.Floor)
                 continue;
-            coin.Position = PinBoardLayout.RefillSpot(new(position.X, position.Y, position.Z), i).ToJ();
+            coin.Position = PinBoardLayout.RefillSpot(position.ToNumerics(), i).ToJ();
             coin.Velocity = JVector.Zero;
             coin.SetActivationState(true);
         }
