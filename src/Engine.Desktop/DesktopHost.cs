@@ -101,6 +101,7 @@ public sealed class DesktopHost
     private void Loop()
     {
         var input = new DesktopInput(_world);
+#pragma warning disable RS0030 // The window's frames last real time: this clock is what the world's clock advances by.
         var clock = Stopwatch.StartNew();
         double last = 0;
         int appliedRate = int.MinValue;
@@ -116,6 +117,7 @@ public sealed class DesktopHost
                 appliedRate = ApplyFrameRate(appliedRate);
                 Resize();
                 double now = clock.Elapsed.TotalSeconds;
+#pragma warning restore RS0030
                 float delta = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
                 Raylib.BeginDrawing();

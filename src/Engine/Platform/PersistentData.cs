@@ -40,6 +40,9 @@ public sealed class PersistentData
 
     public bool FileExists(string relativePath) => File.Exists(GetPath(relativePath));
 
+    /// <summary>When the file was last written, in UTC (1601-01-01 when it does not exist).</summary>
+    public DateTime GetLastWriteTimeUtc(string relativePath) => File.GetLastWriteTimeUtc(GetPath(relativePath));
+
     public bool DirectoryExists(string relativePath) => Directory.Exists(GetPath(relativePath));
 
     public void CreateDirectory(string relativePath) => Directory.CreateDirectory(GetPath(relativePath));

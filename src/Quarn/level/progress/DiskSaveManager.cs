@@ -52,7 +52,7 @@ public sealed partial class DiskSaveManager : SaveManager
     public bool SaveExist() => _storage.FileExists(_filePath) || _storage.FileExists(_backupFilePath);
 
     /// <summary>Last write time of the main file, in UTC.</summary>
-    public DateTime GetLastSaveTimeUtc() => File.GetLastWriteTimeUtc(_storage.GetPath(_filePath));
+    public DateTime GetLastSaveTimeUtc() => _storage.GetLastWriteTimeUtc(_filePath);
 
     /// <remarks>onReadSuccess runs while the save is locked: it must not start another operation on this save.</remarks>
     /// <exception cref="SaveFailedException">No copy could be delivered and one of them could not be read for a reason other than its bytes; both are left as they are.</exception>
