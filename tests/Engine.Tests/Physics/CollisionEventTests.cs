@@ -33,7 +33,7 @@ public class CollisionEventTests
     }
 
     [Fact]
-    public void A_steps_events_arrive_triggers_first_then_in_the_colliders_creation_order()
+    public void AStepsEventsArriveTriggersFirstThenInTheCollidersCreationOrder()
     {
         var world = PhysicsScene.NewWorld();
         var lines = new List<string>();
@@ -57,7 +57,7 @@ public class CollisionEventTests
     }
 
     [Fact]
-    public void A_falling_ball_reports_enter_stay_and_exit_on_both_sides_with_contact_data()
+    public void AFallingBallReportsEnterStayAndExitOnBothSidesWithContactData()
     {
         var world = PhysicsScene.NewWorld();
         var ground = PhysicsScene.Ground(world);
@@ -82,7 +82,7 @@ public class CollisionEventTests
     }
 
     [Fact]
-    public void Two_kinematic_or_static_colliders_never_collide_and_triggers_never_push()
+    public void TwoKinematicOrStaticCollidersNeverCollideAndTriggersNeverPush()
     {
         var world = PhysicsScene.NewWorld();
         var wall = PhysicsScene.Box(world, "Wall", Vector3.Zero, Vector3.One);
@@ -98,7 +98,7 @@ public class CollisionEventTests
     }
 
     [Fact]
-    public void Coins_on_separate_layers_fall_through_each_other()
+    public void CoinsOnSeparateLayersFallThroughEachOther()
     {
         var world = PhysicsScene.NewWorld();
         world.Physics.Gravity = Vector3.Zero;

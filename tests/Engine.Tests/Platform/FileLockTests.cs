@@ -16,7 +16,7 @@ public sealed class FileLockTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void Threads_take_the_lock_one_at_a_time()
+    public void ThreadsTakeTheLockOneAtATime()
     {
         int inside = 0;
         int overlaps = 0;
@@ -39,7 +39,7 @@ public sealed class FileLockTests : IDisposable
     }
 
     [Fact]
-    public void A_held_lock_times_out_for_others_and_is_free_again_once_let_go()
+    public void AHeldLockTimesOutForOthersAndIsFreeAgainOnceLetGo()
     {
         var held = _storage.Lock("save.lock", TimeSpan.Zero);
         Assert.Throws<InvalidOperationException>(() => _storage.Lock("save.lock", TimeSpan.Zero));

@@ -60,7 +60,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Sliced_image_keeps_its_borders_and_stretches_the_middle()
+    public void SlicedImageKeepsItsBordersAndStretchesTheMiddle()
     {
         var scene = new UiScene();
         var texture = new Texture2D(64, 64);
@@ -81,7 +81,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Rich_text_draws_runs_in_their_colours_sizes_and_weights_where_alignment_puts_them()
+    public void RichTextDrawsRunsInTheirColoursSizesAndWeightsWhereAlignmentPutsThem()
     {
         var scene = new UiScene();
         var rect = scene.Element("label", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
@@ -108,7 +108,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Long_text_wraps_at_spaces_to_its_width()
+    public void LongTextWrapsAtSpacesToItsWidth()
     {
         var scene = new UiScene();
         var rect = scene.Element("label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40, 100));
@@ -125,7 +125,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Groups_fade_masks_clip_and_canvases_draw_in_sorting_order()
+    public void GroupsFadeMasksClipAndCanvasesDrawInSortingOrder()
     {
         var scene = new UiScene();
         var top = scene.World.Ui.CreateScreenCanvas("Top", sortingOrder: 2);
@@ -147,7 +147,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void A_steady_ui_frame_allocates_nothing()
+    public void ASteadyUiFrameAllocatesNothing()
     {
         var scene = new UiScene();
         var panel = scene.Element("list", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300, 600));

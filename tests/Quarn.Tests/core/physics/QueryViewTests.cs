@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Physics2D;
 
-namespace Quarn.Tests.core.physics;
+namespace Quarn.Tests.Core.Physics;
 
 public class QueryViewTests
 {
@@ -20,7 +20,7 @@ public class QueryViewTests
     }
 
     [Fact]
-    public void A_newer_query_invalidates_older_views_of_its_type_only()
+    public void ANewerQueryInvalidatesOlderViewsOfItsTypeOnly()
     {
         var world = CoinRow();
         var first = Collider2dList.OverlapCircle(world.Physics2D, Vector2.Zero, 0.6f, -1);
@@ -47,7 +47,7 @@ public class QueryViewTests
     }
 
     [Fact]
-    public void Reading_at_or_past_the_count_fails_and_queries_stop_at_fifty()
+    public void ReadingAtOrPastTheCountFailsAndQueriesStopAtFifty()
     {
         var view = new Collider2dList(3);
         Collider2dList.Buffer[2] = null!;
@@ -66,7 +66,7 @@ public class QueryViewTests
     }
 
     [Fact]
-    public void Queries_on_another_thread_neither_invalidate_nor_overwrite_this_threads_views()
+    public void QueriesOnAnotherThreadNeitherInvalidateNorOverwriteThisThreadsViews()
     {
         var world = CoinRow();
         var mine = Collider2dList.OverlapCircle(world.Physics2D, Vector2.Zero, 0.6f, -1);

@@ -9,7 +9,7 @@ using Quarn.Serialization;
 using Quarn.Tests.Level.Progress;
 using Quarn.UI;
 
-namespace Quarn.Tests.Levels.Context;
+namespace Quarn.Tests.Level.Context;
 
 public sealed class BaseGameContextTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Engine.Loop;
 using Quarn.Core;
 using Quarn.Tests.Level.Progress;
 
-namespace Quarn.Tests.Levels.Context;
+namespace Quarn.Tests.Level.Context;
 
 public sealed class LevelPlayerHandleTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Quarn.Core;
 using Quarn.Serialization;
 
-namespace Quarn.Tests.Levels.Logic;
+namespace Quarn.Tests.Level.Logic;
 
 public sealed class LogicConnectionsTests
 {

@@ -2,7 +2,7 @@ using Content.Levels;
 using Engine.Assets;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Player;
+namespace Quarn.Tests.Level.Player;
 
 using Level = Quarn.Core.Level;
 
@@ -201,7 +201,7 @@ public sealed class LevelLifecycleTests
         player.LoadLevel(ThreeProbes(throwOnSecond: true).Build("throws"), null, true, null);
         _harness.World.Step(2);
 
-        Assert.Equal("Exception on component start (Quarn.Tests.Levels.ProbeComponent+Data id: 1 pos:<1.5, 0, 0>)", _harness.Errors[0]);
+        Assert.Equal("Exception on component start (Quarn.Tests.Level.ProbeComponent+Data id: 1 pos:<1.5, 0, 0>)", _harness.Errors[0]);
         Assert.Contains("refuses to start", _harness.Errors[1], StringComparison.Ordinal);
         Assert.Equal("probe p1 refuses to start", Assert.Single(failures).Message);
         Assert.Equal(0, started);

@@ -66,7 +66,7 @@ public sealed class DiskSaveManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FileStates))]
-    public void Reading_falls_back_to_the_backup_and_keeps_unreadable_files_aside(string state, byte[]? main, byte[]? backup, string calls, byte[]? mainAfter, string warnings)
+    public void ReadingFallsBackToTheBackupAndKeepsUnreadableFilesAside(string state, byte[]? main, byte[]? backup, string calls, byte[]? mainAfter, string warnings)
     {
         Place(MainPath, main);
         Place(BackupPath, backup);
@@ -85,7 +85,7 @@ public sealed class DiskSaveManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotFormatErrors))]
-    public void An_error_that_is_not_about_the_bytes_is_raised_and_leaves_both_files_as_they_are(Exception error)
+    public void AnErrorThatIsNotAboutTheBytesIsRaisedAndLeavesBothFilesAsTheyAre(Exception error)
     {
         Place(MainPath, Good);
         Place(BackupPath, OtherGood);
@@ -107,7 +107,7 @@ public sealed class DiskSaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_that_cannot_be_read_is_left_as_it_is_and_never_replaced_by_the_backup()
+    public void ACopyThatCannotBeReadIsLeftAsItIsAndNeverReplacedByTheBackup()
     {
         PlaceTooLongToRead(MainPath);
         Place(BackupPath, OtherGood);
@@ -127,7 +127,7 @@ public sealed class DiskSaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void After_both_copies_failed_the_next_read_finds_no_save()
+    public void AfterBothCopiesFailedTheNextReadFindsNoSave()
     {
         Place(MainPath, Corrupt);
         Place(BackupPath, Corrupt);
@@ -140,7 +140,7 @@ public sealed class DiskSaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_first_write_creates_the_folder_and_an_identical_backup_and_later_writes_rotate()
+    public void TheFirstWriteCreatesTheFolderAndAnIdenticalBackupAndLaterWritesRotate()
     {
         var manager = NewManager();
         Assert.False(manager.SaveExist());
@@ -158,7 +158,7 @@ public sealed class DiskSaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_could_not_be_created_is_tried_again_by_the_next_write()
+    public void AFolderThatCouldNotBeCreatedIsTriedAgainByTheNextWrite()
     {
         Place(_folder.File("Progress"), Good); // a file where the folder belongs
         var manager = NewManager();
@@ -169,7 +169,7 @@ public sealed class DiskSaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_removes_both_files_and_those_set_aside_and_completes_when_there_is_nothing_to_delete()
+    public void DeletingRemovesBothFilesAndThoseSetAsideAndCompletesWhenThereIsNothingToDelete()
     {
         var manager = NewManager();
         bool completed = false;
@@ -195,7 +195,7 @@ public sealed class DiskSaveManagerTests : IDisposable
     [InlineData("Progress/../../outside")]
     [InlineData(".")]
     [InlineData("/etc/data")]
-    public void Save_ids_must_stay_inside_the_persistent_data_folder(string saveID)
+    public void SaveIdsMustStayInsideThePersistentDataFolder(string saveID)
     {
         Assert.ThrowsAny<ArgumentException>(() => new DiskSaveManager(new PersistentData(_folder.Path), saveID));
     }

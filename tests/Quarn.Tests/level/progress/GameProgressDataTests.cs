@@ -72,7 +72,7 @@ public sealed class GameProgressDataTests : IDisposable
     private static TestProgress Document(int nextLevel) => new() { nextLevel = nextLevel };
 
     [Fact]
-    public void Without_a_save_default_data_is_made_logged_once_and_reported_one_update_later()
+    public void WithoutASaveDefaultDataIsMadeLoggedOnceAndReportedOneUpdateLater()
     {
         var progress = new ReportingProgress(_routines, new MemorySaveManager(), _log);
         Assert.Equal(["GameProgressData:: Creating default data."], _lines);
@@ -87,7 +87,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_readable_save_is_the_document_and_reports_not_newly_created()
+    public void AReadableSaveIsTheDocumentAndReportsNotNewlyCreated()
     {
         var saves = new MemorySaveManager { Stored = BinarySerializer.Instance.Serialize(typeof(TestProgress), Document(7)).data };
         var progress = new ReportingProgress(_routines, saves, _log);
@@ -98,7 +98,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_cooldown_every_save_writes_at_once()
+    public void WithoutACooldownEverySaveWritesAtOnce()
     {
         var saves = new MemorySaveManager();
         var progress = new GameProgressData<TestProgress>(_routines, saves);
@@ -110,7 +110,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_cooldown_folds_saves_into_one_write_of_the_newest_document()
+    public void ACooldownFoldsSavesIntoOneWriteOfTheNewestDocument()
     {
         var saves = new MemorySaveManager();
         var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 2 };
@@ -132,7 +132,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void SaveImmediately_writes_a_pending_save_once_and_nothing_otherwise()
+    public void SaveImmediatelyWritesAPendingSaveOnceAndNothingOtherwise()
     {
         var saves = new MemorySaveManager();
         var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 2 };
@@ -148,7 +148,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void Cancelling_or_deleting_drops_the_pending_save()
+    public void CancellingOrDeletingDropsThePendingSave()
     {
         var saves = new MemorySaveManager();
         var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 1 };
@@ -164,7 +164,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_fails_is_logged_and_the_game_plays_on()
+    public void ASaveThatFailsIsLoggedAndTheGamePlaysOn()
     {
         var saves = new DiskSaveManager(new PersistentData(_folder.Path), "blocked/data");
         File.WriteAllBytes(_folder.File("blocked"), [1]); // a file where the folder belongs
@@ -206,7 +206,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_be_read_gives_default_data_and_is_never_written_over()
+    public void ASaveThatCannotBeReadGivesDefaultDataAndIsNeverWrittenOver()
     {
         var saves = new UnreadableSaveManager();
         var progress = new ReportingProgress(_routines, saves, _log);
@@ -219,7 +219,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void Default_data_after_unreadable_copies_is_logged_once_with_the_reasons()
+    public void DefaultDataAfterUnreadableCopiesIsLoggedOnceWithTheReasons()
     {
         Directory.CreateDirectory(_folder.File("Progress"));
         File.WriteAllBytes(_folder.File("Progress/data"), [0xFF]);
@@ -231,7 +231,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void Requests_made_while_answering_are_answered_in_the_same_pass_and_only_once()
+    public void RequestsMadeWhileAnsweringAreAnsweredInTheSamePassAndOnlyOnce()
     {
         var progress = new GameProgressData<TestProgress>(_routines, new MemorySaveManager());
         var calls = new List<string>();
@@ -258,7 +258,7 @@ public sealed class GameProgressDataTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SaveStates))]
-    public void Reading_from_disk_ends_in_the_newest_readable_copy_or_default_data(string? main, string? backup, int expected)
+    public void ReadingFromDiskEndsInTheNewestReadableCopyOrDefaultData(string? main, string? backup, int expected)
     {
         void Place(string path, string? content)
         {

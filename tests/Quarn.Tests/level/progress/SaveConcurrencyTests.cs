@@ -34,7 +34,7 @@ public class SaveConcurrencyTests
     }
 
     [Fact]
-    public void Loading_on_one_thread_while_another_saves_loses_no_save()
+    public void LoadingOnOneThreadWhileAnotherSavesLosesNoSave()
     {
         using var folder = new TemporaryFolder();
         const int Saves = 200;
@@ -61,7 +61,7 @@ public class SaveConcurrencyTests
     }
 
     [Fact]
-    public void Loading_in_one_process_while_another_saves_loses_no_save()
+    public void LoadingInOneProcessWhileAnotherSavesLosesNoSave()
     {
         using var folder = new TemporaryFolder();
         var failures = new List<string>();

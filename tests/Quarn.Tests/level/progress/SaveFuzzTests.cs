@@ -65,7 +65,7 @@ public class SaveFuzzTests
     }
 
     [Fact]
-    public void Mutated_saves_are_read_or_refused_cleanly_with_bounded_allocation()
+    public void MutatedSavesAreReadOrRefusedCleanlyWithBoundedAllocation()
     {
         var valid = BinarySerializer.Instance.Serialize(typeof(TestProgress), ValidDocument()).data;
         var random = new Random(20240611);
@@ -94,7 +94,7 @@ public class SaveFuzzTests
     }
 
     [Fact]
-    public void Reading_from_disk_ends_in_the_first_readable_copy_or_default_data()
+    public void ReadingFromDiskEndsInTheFirstReadableCopyOrDefaultData()
     {
         var valid = BinarySerializer.Instance.Serialize(typeof(TestProgress), ValidDocument()).data;
         var random = new Random(7);

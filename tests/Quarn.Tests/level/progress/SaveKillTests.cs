@@ -17,7 +17,7 @@ public class SaveKillTests
     private const int KillsPerWorker = 55;
 
     [Fact]
-    public async Task A_kill_at_any_moment_leaves_the_last_or_the_previous_save_readable()
+    public async Task AKillAtAnyMomentLeavesTheLastOrThePreviousSaveReadable()
     {
         var failures = new List<string>();
         var workers = Enumerable.Range(0, Workers)

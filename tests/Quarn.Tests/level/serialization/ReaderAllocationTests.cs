@@ -47,7 +47,7 @@ public class ReaderAllocationTests
 
     [Theory]
     [MemberData(nameof(Inputs))]
-    public void Reading_allocates_a_small_multiple_of_the_input_at_most(string input, byte[] bytes, Type type)
+    public void ReadingAllocatesASmallMultipleOfTheInputAtMost(string input, byte[] bytes, Type type)
     {
         // The first read builds the type's codecs; the second is measured.
         Read(bytes, type);
@@ -58,7 +58,7 @@ public class ReaderAllocationTests
     }
 
     [Fact]
-    public void Data_that_needs_more_memory_than_its_size_allows_is_a_format_error()
+    public void DataThatNeedsMoreMemoryThanItsSizeAllowsIsAFormatError()
     {
         var error = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize<Matrix4x4[]>(ArrayOf("00", Elements)));
         Assert.StartsWith("Reading would allocate more than", error.Message, StringComparison.Ordinal);

@@ -29,7 +29,7 @@ public class ReaderFailureTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Unreadable_data_is_refused_with_a_clear_message(string message, string hex, Type type)
+    public void UnreadableDataIsRefusedWithAClearMessage(string message, string hex, Type type)
     {
         var error = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse(hex), type));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
@@ -38,7 +38,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void Messages_are_the_plain_texts_and_the_byte_position_is_kept_beside_them()
+    public void MessagesAreThePlainTextsAndTheBytePositionIsKeptBesideThem()
     {
         var count = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("0A 80 80 80 80 80 01"), typeof(string)));
         Assert.Equal(("Bad 7 bit encoded int.", 6), (count.Message, count.Position));
@@ -60,7 +60,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void Errors_that_are_not_about_the_bytes_are_not_reported_as_format_errors()
+    public void ErrorsThatAreNotAboutTheBytesAreNotReportedAsFormatErrors()
     {
         try
         {
@@ -79,7 +79,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void An_engine_object_index_outside_the_targets_table_is_refused()
+    public void AnEngineObjectIndexOutsideTheTargetsTableIsRefused()
     {
         var data = new BinaryObjectData(Hex.Parse("15 05"), [new TestAsset("only")]);
         var error = Assert.Throws<BinaryFormatException>(() => data.GetObject<TestAsset>());
@@ -87,7 +87,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void Nesting_deeper_than_the_limit_is_refused_when_read_and_when_skipped()
+    public void NestingDeeperThanTheLimitIsRefusedWhenReadAndWhenSkipped()
     {
         var deep = string.Concat(Enumerable.Repeat("0F 01", BinarySerializationBase.MaxDepth + 1)) + "00";
         Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize<object>(Hex.Parse(deep)));
@@ -98,7 +98,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void DeserializeTo_refuses_data_that_is_not_an_object_and_the_next_read_succeeds()
+    public void DeserializeToRefusesDataThatIsNotAnObjectAndTheNextReadSucceeds()
     {
         var error = Assert.Throws<SerializationException>(() => BinaryDeserializer.Instance.DeserializeTo(Hex.Parse("03 01 00 00 00"), new OneInt()));
         Assert.Equal("Specified data is not an object. DeserializeTo method only works when data is an object.", error.Message);
@@ -106,7 +106,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void The_writer_refuses_cycles_and_wrong_values_and_is_reset_afterwards()
+    public void TheWriterRefusesCyclesAndWrongValuesAndIsResetAfterwards()
     {
         var loop = new SelfLoop();
         loop.next = loop;
@@ -120,7 +120,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void Types_that_cannot_be_stored_are_refused_by_name()
+    public void TypesThatCannotBeStoredAreRefusedByName()
     {
         var error = Assert.Throws<NotSupportedException>(() => BinarySerializer.Instance.Serialize(typeof(int*), null));
         Assert.Contains("cannot be stored", error.Message, StringComparison.Ordinal);
@@ -161,7 +161,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void A_read_or_write_started_inside_another_is_refused_and_the_running_one_stays_intact()
+    public void AReadOrWriteStartedInsideAnotherIsRefusedAndTheRunningOneStaysIntact()
     {
         var copy = BinaryDeserializer.Instance.Deserialize<ReadsInConstructor>(Hex.Parse("14 01 01 61 03 05 00 00 00"))!;
         Assert.Equal((5, true), (copy.a, copy.nestedReadRefused));

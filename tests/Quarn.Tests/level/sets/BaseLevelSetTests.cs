@@ -2,7 +2,7 @@ using Quarn.Core;
 using ID = Quarn.Core.ALevelSet.ID;
 using Reference = Quarn.Core.ALevelSet.AssetReferenceLevel;
 
-namespace Quarn.Tests.Levels.Sets;
+namespace Quarn.Tests.Level.Sets;
 
 public sealed class BaseLevelSetTests
 {

@@ -1,7 +1,7 @@
 using Engine.Loop;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Setup;
+namespace Quarn.Tests.Level.Setup;
 
 public sealed class SharedTypesTests
 {

@@ -7,9 +7,9 @@ using Engine.Rendering;
 using Quarn.Core;
 using Quarn.Core.Components;
 using Quarn.Tests.Core.Reusable;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.effects;
+namespace Quarn.Tests.Level.Components.Effects;
 
 public sealed class EffectLightAudioTests
 {
