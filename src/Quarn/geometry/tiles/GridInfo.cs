@@ -21,6 +21,9 @@ public partial class GridInfo
 
     public IReadOnlyDictionary<Int2, RuntimeAtom> Data => _data;
 
+    // The same map for walks that must not box an enumerator.
+    internal Dictionary<Int2, RuntimeAtom> Cells => _data;
+
     /// <summary>The flags of the indexes <see cref="Init"/> stored since the last clear.</summary>
     public IReadOnlyList<bool> ExistingIndexFlags => _existingIndexes;
 

@@ -60,7 +60,7 @@ public class Tilemesh : Behaviour, IPieceRenderer
     public Mesh PrepareMeshFromGridInfo(GridInfo gi, int index, RuleTile rule)
     {
         ClearLists();
-        foreach (var (cell, atom) in gi.Data)
+        foreach (var (cell, atom) in gi.Cells)
         {
             if (atom.decorID != index)
                 continue;
@@ -74,7 +74,7 @@ public class Tilemesh : Behaviour, IPieceRenderer
     public Mesh PrepareMeshFromGridInfo(GridInfo gi)
     {
         ClearLists();
-        foreach (var (cell, _) in gi.Data)
+        foreach (var (cell, _) in gi.Cells)
             AddCell(cell);
         return GenerateMeshObj(_positions, _triangles, _uvs);
     }
