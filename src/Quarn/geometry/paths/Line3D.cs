@@ -32,6 +32,7 @@ public sealed partial class Line3D : Behaviour
     private static readonly ExposedList<int> _vertexReverseMap = new();
     // The x of each reference vertex, sorted together with the vertex order (a key sort allocates nothing).
     private static readonly ExposedList<float> _sortKeys = new();
+    private static readonly ExposedList<int> _colliderIndices = new();
 
     public BezierPath3D? path;
 
@@ -242,7 +243,19 @@ public sealed partial class Line3D : Behaviour
         _meshBuilder.Clear();
         _meshData.Clear();
         if (_collider is not null)
-            _collider.SetMesh(mesh.Vertices, mesh.GetTriangles(0));
+            GiveCollider(_collider, mesh);
+    }
+
+    /// <summary>Gives a mesh collider every sub-mesh's triangles of <paramref name="mesh"/>.</summary>
+    public static void GiveCollider(MeshCollider collider, Mesh mesh)
+    {
+        _colliderIndices.ClearFast();
+        for (int k = 0; k < mesh.SubMeshCount; k++)
+        {
+            foreach (int index in mesh.GetTriangles(k))
+                _colliderIndices.Add(index);
+        }
+        collider.SetMesh(mesh.Vertices, _colliderIndices.array.AsSpan(0, _colliderIndices.Count));
     }
 
     // Turns the chosen axis of the reference onto x, for vertices and normals alike.
