@@ -162,6 +162,8 @@ public sealed class BaseGameContextTests : IDisposable
     public void PendingSaveIsWrittenWhenTheApplicationIsInterrupted(string interruption)
     {
         var context = NewContext(cooldown: 30f);
+        // The audio control saves its volumes at start; without it nothing is pending yet.
+        context.audioControl = null;
         _world.Step(2);
         if (interruption != "quit")
         {
