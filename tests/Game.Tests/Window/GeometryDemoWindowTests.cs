@@ -19,7 +19,7 @@ public class GeometryDemoWindowTests
     [WindowFact]
     public void TheDemonstrationLevelShowsTheRoadThePlatformsFromTheFrontAndTheTiles()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var errors = new List<string>();
         world.Log.AddListener(m =>
         {

@@ -13,7 +13,7 @@ public sealed class GeometryDemoTests
     [Fact]
     public void TheDemonstrationLevelStartsAndDrawsEveryPart()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var errors = new List<string>();
         world.Log.AddListener(m =>
         {

@@ -22,7 +22,7 @@ internal sealed class GeometryLevel
         });
     }
 
-    public World World { get; } = new();
+    public World World { get; } = TestWorld.Create();
 
     public DecorationSet Decoration { get; }
 

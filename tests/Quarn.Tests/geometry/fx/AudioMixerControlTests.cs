@@ -23,7 +23,7 @@ public sealed class AudioMixerControlTests : IDisposable
 
     public AudioMixerControlTests()
     {
-        _world = new World(new WorldOptions { DataDirectory = _folder.Path });
+        _world = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
         _world.Assets.UseCatalog(new AssetCatalog()
             .AddTemplate("menu", t => t.AddComponent<MenuManager>())
             .Add("late mixer", _ => _late));

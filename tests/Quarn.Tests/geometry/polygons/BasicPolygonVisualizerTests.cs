@@ -10,7 +10,7 @@ namespace Quarn.Tests.Geometry.Polygons;
 [Collection(GeometryCollection.Name)]
 public sealed class BasicPolygonVisualizerTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private Mesh Draw(BasicPolygonVisualizer visualizer, params Polygon[] polygons)
     {

@@ -13,7 +13,7 @@ namespace Quarn.Tests.Geometry.Polygons;
 [Collection(GeometryCollection.Name)]
 public sealed class PolygonCalculatorTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly Material _fill = new(Shader.Unlit) { Name = "fill", MainTexture = new Texture2D(100, 100) };
     private readonly Material _wall = new(Shader.Unlit) { Name = "wall", MainTexture = new Texture2D(64, 64) };
 

@@ -58,7 +58,7 @@ public sealed class PolygonRecordsTests
     [Fact]
     public void CollidersTakeTheClosedOutlineOrTheBand()
     {
-        var target = new World().CreateObject("target");
+        var target = TestWorld.Create().CreateObject("target");
         var filled = PolygonUtilities.AddCollider(target, ClockwiseSquare, 0f);
         Assert.Equal(5, filled.Points.Length);
         Assert.Equal(filled.Points[0], filled.Points[4]);

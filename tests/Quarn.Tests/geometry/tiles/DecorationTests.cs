@@ -13,7 +13,7 @@ namespace Quarn.Tests.Geometry.Tiles;
 [Collection(GeometryCollection.Name)]
 public sealed class DecorationTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private static DecorationComponent.Node Node(int decorId, Color32? color = null) => new()
     {

@@ -11,7 +11,7 @@ namespace Quarn.Tests.Geometry.Tiles;
 
 public sealed class RuleTileTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private static RuleTile Tile()
     {

@@ -60,6 +60,7 @@ public sealed class TilemapComponentTests
     public void AnIndexWithoutAVisualizerIsLoggedAndLeavesTheGridEmpty()
     {
         var level = Level(0);
+        using var logged = TestLog.ExpectError("no tile visualizer for decoration index");
         var data = new TilemapComponent.Data { atoms = [Atom(0, 0, 1, 1, 3), Atom(1, 0, 1, 1, 0)] };
         var list = data.CreateRenderer(null, level.World.CreateObject("root").Transform, Vector3.Zero, false);
         Assert.Empty(list.Data);
