@@ -174,6 +174,23 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void AFinishWhileAnotherLevelIsBeingOpenedIsStoredUnderTheLevelThatFinished()
+    {
+        using var game = new FlowFixture();
+        game.BootIntoLevel();
+        var finishing = game.Player;
+        Assert.True(game.Manager.TryOpenLevel(Id(2)));
+        game.Step(3);
+        finishing.FinishGame(true, 0f);
+        game.RunUntilIdle();
+        Assert.True(game.Progress[Id(0)]!.completed);
+        Assert.Null(game.Progress[Id(2)]);
+        Assert.Equal(Id(1), game.Progress.NextLevelToPlay);
+        Assert.Equal(Id(2), game.Manager.LastOpenedId);
+        Assert.DoesNotContain("open game over", game.Trace);
+    }
+
+    [Fact]
     public void AFinishDuringThePauseMenuOpeningShowsGameOverOnceThePauseHasSettled()
     {
         using var game = new FlowFixture();
@@ -358,8 +375,12 @@ public sealed class LevelFlowTests
         using var game = new FlowFixture();
         game.BootIntoLevel();
         var item = game.World.CreateObject("item").AddComponent<UIItem>();
+        var itemAnimator = game.World.CreateObject("item look").AddComponent<Engine.Animation.Animator>();
+        itemAnimator.Controller = ShellFixtures.MenuController(0f, 0f);
         var ran = new Dictionary<string, bool>
         {
+            ["menu animator"] = false,
+            ["ui item animator"] = false,
             ["menu routine"] = false,
             ["ui item routine"] = false,
             ["level routine"] = false,
@@ -373,9 +394,16 @@ public sealed class LevelFlowTests
         game.Player.RoutineManager.DoAction((_, _) => ran["level routine"] = true, 0.5f);
         game.Context.RoutineManager.DoAction((_, _) => ran["context update with no time"] = true, 0f);
         game.Context.ClaimReward("rv", result => ran["rewarded claim answer"] = result == AGameContext.ClaimResult.Failed);
+        var menuAnimator = game.Pause.animator!;
+        float menuTime = menuAnimator.GetCurrentState(0).NormalizedTime;
+        float itemTime = itemAnimator.GetCurrentState(0).NormalizedTime;
         game.Seconds(1f);
+        ran["menu animator"] = menuAnimator.GetCurrentState(0).NormalizedTime > menuTime;
+        ran["ui item animator"] = itemAnimator.GetCurrentState(0).NormalizedTime > itemTime;
         Assert.Equal(new Dictionary<string, bool>
         {
+            ["menu animator"] = true,
+            ["ui item animator"] = false,
             ["menu routine"] = true,
             ["ui item routine"] = false,
             ["level routine"] = false,
