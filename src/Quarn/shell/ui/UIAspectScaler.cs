@@ -4,7 +4,7 @@ using Engine.Ui;
 namespace Quarn.UI;
 
 /// <summary>Scales its element uniformly to fit inside its parent or to cover it, centred.</summary>
-public sealed partial class UIAspectScaler : UiBehaviour, IRectChangeReceiver
+public sealed class UIAspectScaler : UiBehaviour, IRectChangeReceiver
 {
     private AspectMode _aspectMode;
 

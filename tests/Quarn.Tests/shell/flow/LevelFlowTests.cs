@@ -280,6 +280,19 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void ASavedNextLevelPastTheCatalogueOpensTheNearestLevel()
+    {
+        using var game = new FlowFixture();
+        game.Context.SceneObject.SetActive(true);
+        game.Progress.NextLevelToPlay = Id(9);
+        game.Boot();
+        game.RunUntilIdle();
+        Assert.Equal(Id(2), game.Manager.LastOpenedId);
+        Assert.Contains("start Level 2", game.Trace);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
     public void WhenNoLevelCanLoadTheLoadingScreenStillCloses()
     {
         using var game = new FlowFixture(["no such level"]);
