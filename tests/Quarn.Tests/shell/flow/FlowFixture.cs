@@ -26,7 +26,7 @@ public sealed class FlowFixture : IDisposable
     private readonly TemporaryFolder _folder;
 
     public FlowFixture(string[]? levelKeys = null, System.Action<FlowMenuManager>? configure = null, TemporaryFolder? folder = null,
-        float loadingEnter = Transition, bool withGameOver = true)
+        float loadingEnter = Transition, bool withGameOver = true, System.Action<AssetCatalog>? assets = null)
     {
         _folder = folder ?? new TemporaryFolder();
         OwnsFolder = folder is null;
@@ -50,6 +50,7 @@ public sealed class FlowFixture : IDisposable
             manager.extraMenus.Add(new(ShellFixtures.MenuTemplate<LevelStartMenu>(world, "level start")));
             configure?.Invoke(manager);
         });
+        assets?.Invoke(catalog);
         World.Assets.UseCatalog(catalog);
 
         var obj = World.CreateObject("context");

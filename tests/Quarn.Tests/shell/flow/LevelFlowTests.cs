@@ -293,6 +293,31 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void ALevelWhoseComponentsFailToStartFallsBackToTheFirstLevel()
+    {
+        using var game = new FlowFixture(["level 0", "refuses to start"], m => m.levelSelector = new MenuManager.LevelSelector
+        {
+            useFirstTimeOpenLevelId = true,
+            firstTimeOpenLevelId = Id(1),
+            save_firstTimeOpen = "first open",
+        }, assets: catalog => catalog.Add("refuses to start", _ =>
+        {
+            var builder = new Content.Levels.LevelBuilder();
+            builder.Add<Quarn.Tests.Levels.ProbeComponent>(new Quarn.Tests.Levels.ProbeComponent.Data { label = "broken", throwOnStart = true });
+            return builder.Build<BaseLevel>("Broken");
+        }));
+        game.Boot();
+        game.RunUntilIdle();
+        Assert.Equal(["save", "open loading", "start Level 0", "close loading", "open hud"], game.Trace);
+        var players = new List<BaseLevelPlayer>();
+        game.World.FindAll(players);
+        Assert.Equal([game.Player], players);
+        Assert.Contains("Level {0, 1, -1, -1} could not be loaded; opening level {0, 0, -1, -1} instead.", game.Problems);
+        Assert.Contains(game.Problems, p => p.StartsWith("Cannot load level! probe broken refuses to start", StringComparison.Ordinal));
+        Assert.Equal("Level 0", game.Player.level!.Name);
+    }
+
+    [Fact]
     public void WhenNoLevelCanLoadTheLoadingScreenStillCloses()
     {
         using var game = new FlowFixture(["no such level"]);
