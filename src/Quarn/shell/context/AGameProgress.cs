@@ -90,8 +90,7 @@ public abstract partial class AGameProgress : BaseGameProgress
     /// <summary>The count record under <paramref name="key"/>, made empty when missing.</summary>
     public QuantityItemSetData GetCustomQuantityData(string key) => GetCustomQuantityData(key, out _);
 
-    /// <summary>The count record under <paramref name="key"/>; <paramref name="freshNew"/> tells that it was made now.</summary>
-    public QuantityItemSetData GetCustomQuantityData(string key, out bool freshNew)
+    private QuantityItemSetData GetCustomQuantityData(string key, out bool freshNew)
     {
         var sets = _quantityItemSets ??= new(StringComparer.Ordinal);
         freshNew = !sets.TryGetValue(key, out var data);

@@ -88,9 +88,6 @@ public partial class MenuManager : StackManager
     /// <summary>The level opened last.</summary>
     public ALevelSet.ID LastOpenedId => _lastId;
 
-    /// <summary>The level the next level-open action loads.</summary>
-    public ALevelSet.ID NextLevelId => _id;
-
     /// <summary>True from the start of an action until the queue is found empty.</summary>
     public bool IsBusy => _isBusy;
 
