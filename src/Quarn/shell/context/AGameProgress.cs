@@ -88,15 +88,12 @@ public abstract partial class AGameProgress : BaseGameProgress
     }
 
     /// <summary>The count record under <paramref name="key"/>, made empty when missing.</summary>
-    public QuantityItemSetData GetCustomQuantityData(string key) => GetCustomQuantityData(key, out _);
-
-    private QuantityItemSetData GetCustomQuantityData(string key, out bool freshNew)
+    public QuantityItemSetData GetCustomQuantityData(string key)
     {
         var sets = _quantityItemSets ??= new(StringComparer.Ordinal);
-        freshNew = !sets.TryGetValue(key, out var data);
-        if (freshNew)
+        if (!sets.TryGetValue(key, out var data))
             sets[key] = data = new QuantityItemSetData();
-        return data!;
+        return data;
     }
 
     /// <summary>True with bypassed unlocking, else when every level <paramref name="id"/> depends on has a completed result.</summary>
