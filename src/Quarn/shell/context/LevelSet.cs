@@ -25,10 +25,14 @@ public partial class LevelSet : BaseLevelSet
             config.subLevelPerLevel = 1;
         if (config.levelGroupCount <= 0)
             config.levelGroupCount = 1;
+        // The seed table is defined as the draws of the seeded subtractive generator, which is what a seeded
+        // System.Random is; the engine's own generator would give another table.
+#pragma warning disable RS0030
         var random = new Random(config.seed);
         config.seeds = new uint[SeedCount];
         for (int i = 0; i < SeedCount; i++)
             config.seeds[i] = (uint)random.Next();
+#pragma warning restore RS0030
     }
 
     /// <summary>The map position of the last authored level before the random continuation.</summary>

@@ -18,7 +18,7 @@ public class ProgressKillTests
     private const int KillsPerWorker = 52;
 
     [Fact]
-    public async Task A_kill_mid_save_never_loses_a_finished_level_or_the_total()
+    public async Task AKillMidSaveNeverLosesAFinishedLevelOrTheTotal()
     {
         var failures = new List<string>();
         var workers = Enumerable.Range(0, Workers)

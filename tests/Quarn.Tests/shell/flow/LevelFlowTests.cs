@@ -237,6 +237,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void ARefusedActionIsLoggedAndTheQueueGoesOn()
     {
+        using var refused = TestLog.ExpectError("action is not handled");
         using var game = new FlowFixture();
         game.BootIntoLevel();
         game.Hud.PauseAction();
@@ -263,6 +264,8 @@ public sealed class LevelFlowTests
     [Fact]
     public void ALevelThatCannotLoadFallsBackToTheFirstLevel()
     {
+        using var failedLoad = TestLog.ExpectError("Cannot load level!");
+        using var fallback = TestLog.ExpectError("could not be loaded; opening level");
         using var game = new FlowFixture(["level 0", "no such level", "level 2"], m => m.levelSelector = new MenuManager.LevelSelector
         {
             useFirstTimeOpenLevelId = true,
@@ -295,6 +298,9 @@ public sealed class LevelFlowTests
     [Fact]
     public void ALevelWhoseComponentsFailToStartFallsBackToTheFirstLevel()
     {
+        using var refusal = TestLog.ExpectError("probe broken refuses to start");
+        using var startFailure = TestLog.ExpectError("Exception on component start");
+        using var fallback = TestLog.ExpectError("could not be loaded; opening level");
         using var game = new FlowFixture(["level 0", "refuses to start"], m => m.levelSelector = new MenuManager.LevelSelector
         {
             useFirstTimeOpenLevelId = true,
@@ -303,7 +309,7 @@ public sealed class LevelFlowTests
         }, assets: catalog => catalog.Add("refuses to start", _ =>
         {
             var builder = new Content.Levels.LevelBuilder();
-            builder.Add<Quarn.Tests.Levels.ProbeComponent>(new Quarn.Tests.Levels.ProbeComponent.Data { label = "broken", throwOnStart = true });
+            builder.Add<Quarn.Tests.Level.ProbeComponent>(new Quarn.Tests.Level.ProbeComponent.Data { label = "broken", throwOnStart = true });
             return builder.Build<BaseLevel>("Broken");
         }));
         game.Boot();
@@ -320,6 +326,8 @@ public sealed class LevelFlowTests
     [Fact]
     public void WhenNoLevelCanLoadTheLoadingScreenStillCloses()
     {
+        using var failedLoad = TestLog.ExpectError("Cannot load level!");
+        using var noFallback = TestLog.ExpectError("there is no other level to fall back to");
         using var game = new FlowFixture(["no such level"]);
         game.Boot();
         game.RunUntilIdle();

@@ -7,11 +7,11 @@ using Engine.Ui.Text;
 using Quarn.UI;
 using FitMode = Quarn.UI.ContentSizeFitterPlus.FitMode;
 
-namespace Quarn.Tests.Shell.UI;
+namespace Quarn.Tests.Shell.Ui;
 
 public sealed class LayoutHelperTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private RectTransform Element(string name, Vector2 size, RectTransform? parent = null)
     {
@@ -68,6 +68,7 @@ public sealed class LayoutHelperTests
     [Fact]
     public void SafeAreaWithoutACanvasAboveLogsAndRemovesItself()
     {
+        using var noCanvas = TestLog.ExpectError("Cannot apply safe area");
         var problems = ShellFixtures.CollectProblems(_world);
         var panel = _world.Ui.CreateElement("lonely");
         var area = panel.SceneObject.AddComponent<UISafeArea>();

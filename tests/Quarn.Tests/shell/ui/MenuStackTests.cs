@@ -3,11 +3,11 @@ using Engine.Objects;
 using Engine.Ui.Events;
 using Quarn.UI;
 
-namespace Quarn.Tests.Shell.UI;
+namespace Quarn.Tests.Shell.Ui;
 
 public sealed class MenuStackTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly MenuManager _manager;
     private readonly List<string> _trace = [];
 

@@ -7,11 +7,11 @@ using Engine.Ui.Controls;
 using Engine.Ui.Events;
 using Quarn.UI;
 
-namespace Quarn.Tests.Shell.UI;
+namespace Quarn.Tests.Shell.Ui;
 
 public sealed class PageAndTabTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly Canvas _canvas;
     private readonly EventSystem _events;
 

@@ -7,11 +7,11 @@ using Engine.Ui;
 using Engine.Ui.Layout;
 using Quarn.UI;
 
-namespace Quarn.Tests.Shell.UI;
+namespace Quarn.Tests.Shell.Ui;
 
 public sealed class TransitionHelperTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     [Theory]
     [InlineData(0f, 0f)]

@@ -2,11 +2,11 @@ using Engine.Loop;
 using Engine.Objects;
 using Quarn.UI;
 
-namespace Quarn.Tests.Shell.UI;
+namespace Quarn.Tests.Shell.Ui;
 
 public sealed class UICollectionTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<string> _switches = [];
 
     /// <summary>A marker whose activation changes are written into the test's list.</summary>

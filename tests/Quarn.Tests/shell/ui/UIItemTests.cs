@@ -4,14 +4,14 @@ using Engine.Ui.Drawing;
 using Quarn.UI;
 using UiButton = Engine.Ui.Controls.Button;
 
-namespace Quarn.Tests.Shell.UI;
+namespace Quarn.Tests.Shell.Ui;
 
 public sealed class UIItemTests
 {
     private static readonly int Idle = StateHash.Of("idle");
     private static readonly int Pressed = StateHash.Of("pressed");
 
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private static AnimationController Controller()
     {
