@@ -57,4 +57,44 @@ internal static class ProceduralMeshes
         mesh.SetTriangles(indices.ToArray());
         return mesh;
     }
+
+    /// <summary>A sphere around the origin from <paramref name="stacks"/> rings of <paramref name="slices"/> quads.</summary>
+    public static Mesh Sphere(float radius, int stacks, int slices, string name)
+    {
+        var positions = new Vector3[(stacks + 1) * (slices + 1)];
+        var normals = new Vector3[positions.Length];
+        var uv = new Vector2[positions.Length];
+        for (int i = 0; i <= stacks; i++)
+        {
+            float theta = MathF.PI * i / stacks;
+            for (int j = 0; j <= slices; j++)
+            {
+                float phi = MathF.Tau * j / slices;
+                var normal = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                int v = i * (slices + 1) + j;
+                positions[v] = normal * radius;
+                normals[v] = normal;
+                uv[v] = new Vector2((float)j / slices, 1f - (float)i / stacks);
+            }
+        }
+        var indices = new int[stacks * slices * 6];
+        int t = 0;
+        for (int i = 0; i < stacks; i++)
+        {
+            for (int j = 0; j < slices; j++)
+            {
+                // Ring i is above ring i + 1: the upper ring plays the cylinder's top.
+                int t0 = i * (slices + 1) + j, t1 = t0 + 1, b0 = t0 + slices + 1, b1 = b0 + 1;
+                (indices[t], indices[t + 1], indices[t + 2]) = (b0, t0, b1);
+                (indices[t + 3], indices[t + 4], indices[t + 5]) = (b1, t0, t1);
+                t += 6;
+            }
+        }
+        var mesh = new Mesh(name);
+        mesh.SetVertices(positions);
+        mesh.SetNormals(normals);
+        mesh.SetUv(uv);
+        mesh.SetTriangles(indices);
+        return mesh;
+    }
 }
