@@ -125,10 +125,12 @@ public static class PachinkoBoardTemplate
         spiral.multiplier = 10f;
         spiral.pachinko = board;
         spiral.rotationSpeed = 180f;
-        var rotator = StageParts.Empty(world, "Rotator", spiralObj.Transform, new Vector3(0f, 0.7f, 0.15f)).Transform;
-        var blade = ProceduralMeshes.Cylinder(0.4f, 0.08f, 6, "Spiral blade");
+        // The rotator's x axis points at the runner, so its turn about x shows as a wheel of three blades.
+        var rotator = StageParts.Empty(world, "Rotator", spiralObj.Transform, new Vector3(0f, 0.75f, 0.15f)).Transform;
+        rotator.LocalRotation = Rotation.FromEuler(0f, 90f, 0f);
+        var spiralColour = StageParts.Flat("Spiral", Palette.Spiral);
         for (int k = 0; k < 3; k++)
-            StageParts.Visual(world, "Blade", rotator, blade, StageParts.Flat("Spiral", Palette.Spiral), new Vector3(0f, 0f, 0f), Vector3.One, Rotation.FromEuler(k * 60f, 0f, 90f));
+            StageParts.Visual(world, "Blade", rotator, PrimitiveMeshes.Cube(), spiralColour, Vector3.Zero, new Vector3(0.08f, 0.85f, 0.14f), Rotation.FromEuler(k * 60f, 0f, 0f));
         spiral.rotator = rotator;
         spiral.multiplierTexts = [StageParts.Label(world, "Multiplier", spiralObj.Transform, new Vector3(0f, 0.5f, -0.5f), 0.32f, Color.White)];
         spiral.IncreaseText = FloatingText(world, spiralObj.Transform);
@@ -167,7 +169,7 @@ public static class PachinkoBoardTemplate
         obj.Tag = "Coin";
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.Radius = 0.3f;
-        sphere.Material = new PhysicsMaterial("Coin", friction: 0.1f, bounciness: 0.4f);
+        sphere.Material = new PhysicsMaterial("Coin", friction: 0f, bounciness: 0.4f);
         sphere.Enabled = false;
         var body = obj.AddComponent<RigidBody>();
         body.IsKinematic = true;

@@ -19,7 +19,9 @@ public static class TargetTemplates
         var target = root.AddComponent<ShooterHexagonTarget>();
         target.col = StageParts.Trigger(root, new Vector3(0f, 0.9f, 0f), new Vector3(1.7f, 1.7f, 0.6f));
         var block = StageParts.Visual(world, "Block", root.Transform, ProceduralMeshes.Cylinder(0.85f, 0.5f, 6, "Hexagon"),
-            StageParts.Flat("Hexagon", Palette.Hexagon), new Vector3(0f, 0.9f, 0f), Vector3.One, Rotation.FromEuler(90f, 0f, 30f));
+            StageParts.Flat("Hexagon", Palette.Hexagon), new Vector3(0f, 0.9f, 0f), Vector3.One,
+            // Its axis toward the runner, turned about that axis so that a flat side is on top.
+            Rotation.FromEuler(90f, 0f, 0f) * Rotation.FromEuler(0f, 30f, 0f));
         target._meshRenderer = block;
         target._healthText = StageParts.Label(world, "Health", root.Transform, new Vector3(0f, 0.9f, -0.3f), 0.55f, Color.White, "0");
         target._animator = root.AddComponent<Animator>();
