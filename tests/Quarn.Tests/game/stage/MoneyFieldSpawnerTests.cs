@@ -6,6 +6,7 @@ using Engine.Rendering.Materials;
 using Engine.Rendering.Meshes;
 using Quarn.Core;
 using Quarn.Game;
+using Quarn.Serialization;
 
 namespace Quarn.Tests.Game.Stage;
 
@@ -97,5 +98,41 @@ public class MoneyFieldSpawnerTests
         Board(-4f);
         using var expected = TestLog.ExpectError("behind a money field spawner");
         Assert.Null(Spawn(3, 7, Vector3.Zero).field);
+    }
+
+    [Fact]
+    public void TheSpawnerComesBackFromLevelDataWithItsGridAndAssets()
+    {
+        var stored = new SwitchGridSpawnerComponent.Data
+        {
+            isRandom = true,
+            _moneyDrawerPrefab = _template,
+            switchMatrix = new int[,] { { 0, 1, 2 }, { 2, 1, 0 } },
+            moneyData = _money,
+            position = new Vector3(1f, 0f, 2f),
+        };
+        var bytes = BinarySerializer.Instance.Serialize(typeof(SwitchGridSpawnerComponent.Data), stored);
+        var read = BinaryDeserializer.Instance.Deserialize<SwitchGridSpawnerComponent.Data>(bytes)!;
+        Assert.True(read.isRandom);
+        Assert.Equal(stored.switchMatrix, read.switchMatrix);
+        Assert.Same(_template, read._moneyDrawerPrefab);
+        Assert.Same(_money, read.moneyData);
+        Assert.Equal(stored.position, read.position);
+        Assert.Same(_template.Transform, read.PrefabReference);
+    }
+
+    [Fact]
+    public void TheSceneryFieldReachesTheBoardAtHalfSpacing()
+    {
+        Board(10f);
+        var templateObject = _world.CreateObject("Scenery template");
+        var scenery = templateObject.AddComponent<MoneyDrawer3>();
+        scenery.layerCount = 2;
+        scenery.moneyData = _money;
+        templateObject.SetActive(false);
+        var spawner = new MoneyRandomGridSpawnerComponent.Data { xSize = 4, _moneyDrawerPrefab = scenery, moneyData = _money };
+        spawner.Start(new BaseComponent.InitArgs { player = _player, parentTr = _player.Transform, components = [] });
+        _world.Step();
+        Assert.Equal(2 * 4 * 40, spawner.field!.BillCount);
     }
 }

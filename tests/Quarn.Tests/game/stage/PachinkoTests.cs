@@ -151,9 +151,15 @@ public class PachinkoTests
     {
         const int money = 2000;
         StartRain(money);
-        int guard = 0;
+        var pegs = _board.SceneObject.GetComponentsInChildren<PachinkoObs>();
+        int guard = 0, swollen = 0;
         while (!_board.ButtonsShown && guard++ < 60 * 50)
+        {
             _world.Step(1, Frame);
+            if (guard % 10 == 0)
+                swollen += pegs.Count(peg => peg.Transform.LocalScale.X > peg.initialScale + 0.01f);
+        }
+        Assert.True(swollen > 0, "no peg bounced");
         Assert.True(_board.ButtonsShown, "not every coin landed");
         var left = _board.SceneObject.GetComponentsInChildren<Coin>().Where(c => !c.isCollected).Select(c => c.Transform.Position - _board.Transform.Position).ToArray();
         Assert.True(left.Length == 0, "coins left on the board at " + string.Join("; ", left.Select(p => p.ToString())));
