@@ -6,7 +6,7 @@ namespace Quarn.Tests.Shell.Context;
 
 public sealed class BaseLevelPlayerTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     public sealed class BigResult : LevelResult
     {

@@ -10,7 +10,7 @@ namespace Quarn.Tests.Shell.Context;
 
 public sealed class GameProgressTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly RecordingContext _context;
     private readonly GameProgress<LevelResult> _progress = new();
     private readonly List<float> _totals = [];

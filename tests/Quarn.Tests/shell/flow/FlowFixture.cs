@@ -30,7 +30,7 @@ public sealed class FlowFixture : IDisposable
     {
         _folder = folder ?? new TemporaryFolder();
         OwnsFolder = folder is null;
-        World = new World(new WorldOptions { DataDirectory = _folder.Path });
+        World = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
         Problems = ShellFixtures.CollectProblems(World);
         var catalog = new AssetCatalog();
         for (int i = 0; i < 3; i++)

@@ -11,7 +11,7 @@ namespace Quarn.Tests.Shell.UI;
 
 public sealed class LayoutHelperTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private RectTransform Element(string name, Vector2 size, RectTransform? parent = null)
     {

@@ -7,7 +7,7 @@ namespace Quarn.Tests.Shell.UI;
 
 public sealed class MenuStackTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly MenuManager _manager;
     private readonly List<string> _trace = [];
 

@@ -6,7 +6,7 @@ namespace Quarn.Tests.Shell.UI;
 
 public sealed class UICollectionTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
     private readonly List<string> _switches = [];
 
     /// <summary>A marker whose activation changes are written into the test's list.</summary>

@@ -11,7 +11,7 @@ public sealed class UIItemTests
     private static readonly int Idle = StateHash.Of("idle");
     private static readonly int Pressed = StateHash.Of("pressed");
 
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     private static AnimationController Controller()
     {
