@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Ui;
+using Engine.Ui.Events;
+using Quarn.UI;
+
+namespace Quarn.Tests.Shell.UI;
+
+public sealed class SwipeNavigationControlTests
+{
+    private readonly World _world = TestWorld.Create();
+    private readonly EventSystem _events;
+    private readonly SwipeNavigationControl _swipe;
+
+    public SwipeNavigationControlTests()
+    {
+        _world.Screen.SetSize(450, 800);
+        var canvas = _world.Ui.CreateScreenCanvas("canvas");
+        _events = _world.CreateObject("events").AddComponent<EventSystem>();
+        _events.ReadsInput = false;
+        var area = Full("control", canvas.Transform);
+        area.SceneObject.AddComponent<NonDrawingGraphic>();
+        _swipe = area.SceneObject.AddComponent<SwipeNavigationControl>();
+        // The swipe area is the middle band 100 to 350 px wide.
+        var band = _world.Ui.CreateElement("band", area.Transform);
+        band.SetAnchors(new Vector2(0f, 0f), new Vector2(0f, 1f));
+        band.Pivot = new Vector2(0f, 0.5f);
+        band.AnchoredPosition = new Vector2(100f, 0f);
+        band.SizeDelta = new Vector2(250f, 0f);
+        _swipe.swipeArea = band;
+        _world.Step();
+    }
+
+    private RectTransform Full(string name, Engine.Objects.Transform parent)
+    {
+        var rect = _world.Ui.CreateElement(name, parent);
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        return rect;
+    }
+
+    private float[] Frames(int count)
+    {
+        var seen = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            _world.Step();
+            seen[i] = _swipe.Input.X;
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void WithoutAPointerTheInputIsZero()
+    {
+        Assert.Equal([0f, 0f], Frames(2));
+        Assert.False(_swipe.Pressed);
+    }
+
+    [Fact]
+    public void MovementInsideTheAreaIsSmoothedAndDecaysWhileThePointerRests()
+    {
+        _events.InjectPointerDown(-1, new Vector2(200, 400));
+        Frames(2);
+        Assert.Equal(0f, _swipe.Input.X);
+        _events.InjectPointerMove(-1, new Vector2(220, 400));
+        var seen = Frames(4);
+        // The move reaches the control in one frame: raw 20 x 0.1 = 2, of which a fifth is taken; then it decays.
+        var moved = seen.SkipWhile(x => x == 0f).ToArray();
+        Assert.Equal(0.4f, moved[0], 4);
+        Assert.Equal(0.32f, moved[1], 4);
+        Assert.Equal(0.256f, moved[2], 4);
+    }
+
+    [Theory]
+    [InlineData(420f, 5f)]
+    [InlineData(20f, -5f)]
+    public void APointerBeyondTheAreaDrivesTheInputTowardsTheEdgeInput(float x, float edge)
+    {
+        _events.InjectPointerDown(-1, new Vector2(x, 400));
+        var seen = Frames(30);
+        Assert.Equal(edge * 0.2f, seen.First(v => v != 0f), 4);
+        Assert.Equal(edge, seen[^1], 1);
+        Assert.True(Math.Abs(seen[^1]) <= Math.Abs(edge));
+    }
+
+    [Fact]
+    public void ThePausedGameKeepsTheInputWhereItIs()
+    {
+        _events.InjectPointerDown(-1, new Vector2(420, 400));
+        Frames(5);
+        float held = _swipe.Input.X;
+        _world.Time.TimeScale = 0f;
+        Assert.All(Frames(5), x => Assert.Equal(held, x));
+    }
+
+    [Fact]
+    public void TheFirstPointerIsHeldAndOthersAreIgnoredUntilItGoesUp()
+    {
+        _events.InjectPointerDown(-1, new Vector2(200, 400));
+        _world.Step();
+        Assert.True(_swipe.Pressed);
+        _events.InjectPointerDown(3, new Vector2(420, 400));
+        Frames(3);
+        Assert.Equal(0f, _swipe.Input.X);
+        _events.InjectPointerUp(3);
+        _world.Step();
+        Assert.True(_swipe.Pressed);
+        _events.InjectPointerUp(-1);
+        _world.Step();
+        Assert.False(_swipe.Pressed);
+        Assert.Equal(0f, _swipe.Input.X);
+
+        _events.InjectPointerDown(3, new Vector2(420, 400));
+        Frames(2);
+        Assert.True(_swipe.Input.X > 0f);
+        _swipe.ControlEnabled = false;
+        Assert.False(_swipe.Pressed);
+    }
+}
