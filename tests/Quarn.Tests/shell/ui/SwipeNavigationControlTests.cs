@@ -117,4 +117,31 @@ public sealed class SwipeNavigationControlTests
         _swipe.ControlEnabled = false;
         Assert.False(_swipe.Pressed);
     }
+
+    /// <summary>Writes the control's one-frame flags as seen during each update.</summary>
+    public sealed class FlagProbe : Engine.Objects.Behaviour
+    {
+        public SinglePointerControl? Control;
+        public List<string> Seen = [];
+
+        protected override void OnUpdate() => Seen.Add((Control!.IsDown ? "down" : "-") + (Control.IsUp ? " up" : string.Empty));
+    }
+
+    [Fact]
+    public void DownAndUpHoldForExactlyOneFrameAndPositionsAreLocal()
+    {
+        var probe = _world.CreateObject("probe").AddComponent<FlagProbe>();
+        probe.Control = _swipe;
+        _events.InjectPointerDown(-1, new Vector2(200, 300));
+        _world.Step(3);
+        _events.InjectPointerMove(-1, new Vector2(260, 330));
+        _world.Step(2);
+        Assert.Equal(new Vector2(-25, -100), _swipe.PressPosition);
+        Assert.Equal(new Vector2(35, -70), _swipe.PointerPosition);
+        _events.InjectPointerUp(-1);
+        _world.Step(3);
+        Assert.Equal(1, probe.Seen.Count(s => s.StartsWith("down", StringComparison.Ordinal)));
+        Assert.Equal(1, probe.Seen.Count(s => s.EndsWith("up", StringComparison.Ordinal)));
+        Assert.True(probe.Seen.IndexOf("- up") > probe.Seen.IndexOf("down"));
+    }
 }
