@@ -36,7 +36,13 @@ public struct MenuPaymentModule
     public readonly bool Change(BaseLevelPlayer player, WalletComponent? wallet, string? source, int amount)
     {
         ArgumentNullException.ThrowIfNull(player);
-        var context = player.Context!;
+        return Change(player.Context!, wallet, source, amount);
+    }
+
+    /// <summary>The same for a menu that plays no level (a currency then needs a wallet all the same).</summary>
+    public readonly bool Change(AGameContext context, WalletComponent? wallet, string? source, int amount)
+    {
+        ArgumentNullException.ThrowIfNull(context);
         switch (type)
         {
             case PaymentType.Currency:
