@@ -54,6 +54,10 @@ public sealed class UpgradeFlowTests : IDisposable
 
         levelStart.playButton!.OnClick.Invoke();
         UpgradeGame.RunUntil(world, () => started, "the run to start");
+        var hud = manager.gameHud.Instance!;
+        Assert.Equal("LEVEL 1", hud.GetExtension<LevelTextExtension>()!.text.Text);
+        manager.CurrentPlayer!.Score = 7f;
+        Assert.Equal("457 $", hud.GetExtension<ScoreExtension>()!.scoreText.Text);
 
         var next = UpgradeGame.NewProcess(_folder, UpgradeItems.Create());
         UpgradeGame.RunUntil(next, () => UpgradeGame.ContextOf(next)?.GameProgressValue is not null && UpgradeGame.ContextOf(next)!.MenuManager is not null, "the second boot");

@@ -29,7 +29,9 @@ public static class UpgradeGame
         {
             var w = t.World;
             var manager = t.AddComponent<FlowMenuManager>();
-            manager.gameHud = new(MenuKit.Menu<GameHud>(w, "hud", 1));
+            var hud = MenuKit.Menu<GameHud>(w, "hud", 1);
+            HudCounters.AttachTo(hud);
+            manager.gameHud = new(hud);
             manager.pauseMenu = new(MenuKit.Menu<PauseMenu>(w, "pause", 2));
             manager.gameOverMenu = new(MenuKit.Menu<GameOverMenu>(w, "game over", 2));
             manager.loadingMenu = new(MenuKit.Menu<BaseMenu>(w, "loading", 30));

@@ -144,4 +144,56 @@ public sealed class SwipeNavigationControlTests
         Assert.Equal(1, probe.Seen.Count(s => s.EndsWith("up", StringComparison.Ordinal)));
         Assert.True(probe.Seen.IndexOf("- up") > probe.Seen.IndexOf("down"));
     }
+
+    [Fact]
+    public void AScriptedDragInALevelSteersAsTheSmoothingComputes()
+    {
+        using var game = new Quarn.Tests.Shell.Flow.FlowFixture().BootIntoLevel();
+        var world = game.World;
+        world.Screen.SetSize(450, 800);
+        var events = world.CreateObject("level events").AddComponent<EventSystem>();
+        events.ReadsInput = false;
+        var canvas = world.Ui.CreateScreenCanvas("control canvas", sortingOrder: 50);
+        canvas.Transform.SetParent(game.Player.Transform, keepWorldPose: false);
+        var area = world.Ui.CreateElement("swipe", canvas.Transform);
+        area.SetAnchors(Vector2.Zero, Vector2.One);
+        area.SizeDelta = Vector2.Zero;
+        area.SceneObject.AddComponent<NonDrawingGraphic>();
+        var swipe = area.SceneObject.AddComponent<SwipeNavigationControl>();
+        var band = world.Ui.CreateElement("band", area.Transform);
+        band.SetAnchors(new Vector2(0f, 0f), new Vector2(0f, 1f));
+        band.Pivot = new Vector2(0f, 0.5f);
+        band.AnchoredPosition = new Vector2(100f, 0f);
+        band.SizeDelta = new Vector2(250f, 0f);
+        swipe.swipeArea = band;
+        world.Step();
+
+        // The finger goes down, then moves right in steps of 12 px, rests, and leaves the area on the left.
+        float[] moves = [12f, 12f, 12f, 0f, 0f, -400f, 0f, 0f];
+        events.InjectPointerDown(-1, new Vector2(225, 300));
+        world.Step();
+        float x = 225f;
+        var seen = new List<float>();
+        foreach (float move in moves)
+        {
+            x = Math.Max(x + move, 1f);
+            events.InjectPointerMove(-1, new Vector2(x, 300));
+            world.Step();
+            seen.Add(swipe.Input.X);
+        }
+
+        // One frame of 1/60 s: a fifth of the way to the raw input; beyond the left edge the raw input is -5.
+        float k = 1f - MathF.Pow(0.8f, world.Time.DeltaTime * 60f);
+        var expected = new List<float>();
+        float input = 0f;
+        foreach (float move in moves)
+        {
+            float raw = expected.Count >= 5 ? -5f : move * 0.1f;
+            input += (raw - input) * k;
+            expected.Add(input);
+        }
+        int lag = seen[0] == 0f ? 1 : 0;
+        for (int i = 0; i + lag < seen.Count; i++)
+            Assert.Equal(expected[i], seen[i + lag], 4);
+    }
 }
