@@ -49,6 +49,26 @@ public sealed class MarketTests : IDisposable
     }
 
     [Fact]
+    public void ACurrencyPriceIsPaidFromTheWalletAndNeverGrantedWhenTheWalletRefuses()
+    {
+        var coins = EconomyFixtures.Currencies();
+        var boosts = EconomyFixtures.Priced("boosts", true, (40, 0f, 0f));
+        _game.Progress.GetQuantityItemSet(coins)[0] = 100;
+        var wallet = Quarn.IdleGame.WalletComponent.Create(_game.Player, _game.World.CreateObject("wallet", _game.Player.Transform), coins, persistent: false).EnsureInitialization();
+        wallet.Change(new ItemCluster.ItemContent(0, 10), null);
+        Quarn.IdleGame.UI.UIMoneyExtension.SetMainWallet(_game.Player, wallet);
+        var market = NewMenu<BaseMarketMenu>();
+        market.paymentModule = new Quarn.HyperCasualSetup.UI.MenuPaymentModule { type = Quarn.HyperCasualSetup.UI.PaymentType.Currency, currency = new ItemSet.ItemPath(coins, 0) };
+        Assert.False(market.BuyItem(boosts, 0, 1, false, -1f, 0));
+        Assert.Equal(0, _game.Progress.GetQuantityItemSet(boosts)[0]);
+        Assert.Equal(10, wallet.GetAmount(0));
+        wallet.Change(new ItemCluster.ItemContent(0, 30), null);
+        Assert.True(market.BuyItem(boosts, 0, 1, false, -1f, 0));
+        Assert.Equal(0, wallet.GetAmount(0));
+        Assert.Equal(1, _game.Progress.GetQuantityItemSet(boosts)[0]);
+    }
+
+    [Fact]
     public void OwnedItemsAreNotBoughtAgainAndEquippingTwiceDoesNothing()
     {
         var skins = EconomyFixtures.Priced("skins", false, (0, 0f, 0f), (5, 0f, 0f));
