@@ -138,10 +138,31 @@ public partial class MenuManager
     /// <summary>The pause menu's default-level button: opens the selector's start level.</summary>
     public void GoToDefaultLevel(PauseMenu menu) => TryOpenLevel(levelSelector.startLevelOverride);
 
-    /// <summary>The main menu to push; none without a main-menu template.</summary>
-    public virtual BaseMenu? PrepareMainMenu() => mainMenu.Instance;
+    /// <summary>The main menu to push, its buttons wired to the flow; none without a main-menu template.</summary>
+    public virtual BaseMenu? PrepareMainMenu()
+    {
+        var menu = mainMenu.Instance;
+        if (menu is MainMenu main)
+        {
+            main.onPlayGame = MainMenuPlayAction;
+            main.openLevelsMenu = MainMenuToLevelSelect;
+            main.openMarket = MainMenuToMarket;
+        }
+        return menu;
+    }
 
-    public virtual BaseMenu? PrepareLevelSelectMenu() => levelSelectMenu.Instance;
+    /// <summary>The level select menu with its context, a chosen level opening that level and back returning to the main menu.</summary>
+    public virtual BaseMenu? PrepareLevelSelectMenu()
+    {
+        var menu = levelSelectMenu.Instance;
+        if (menu is LevelSelectMenu select)
+        {
+            select.onLevelSelected = TryOpenLevel;
+            select.onBackPressed = LevelMenuBack;
+            select.SetParameters(_gameContext!);
+        }
+        return menu;
+    }
 
     /// <summary>The HUD instance, unchanged.</summary>
     public virtual GameHud? PrepareGameHud(BaseLevelPlayer? player) => gameHud.GetTyped<GameHud>();
@@ -172,7 +193,14 @@ public partial class MenuManager
         return gm;
     }
 
-    public BaseMenu? PrepareMarket() => marketMenu.Instance;
+    /// <summary>The market with its back button returning to the main menu.</summary>
+    public BaseMenu? PrepareMarket()
+    {
+        var menu = marketMenu.Instance;
+        if (menu is BaseMarketMenu market)
+            market.backButtonAction = MarketToMain;
+        return menu;
+    }
 
     private void SwitchFromTop(BaseMenu menu, ActionType next)
     {

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Ui;
+using Engine.Ui.Drawing;
+using Engine.Ui.Layout;
+using Quarn.HyperCasualSetup;
+using Quarn.HyperCasualSetup.UI;
+
+namespace Content.Menus;
+
+/// <summary>The level select: one world per page of level buttons in a grid, arrows and a back button.</summary>
+public static class LevelSelectMenuTemplate
+{
+    public const int Columns = 4;
+
+    public static LevelSelectMenu Create(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var menu = MenuKit.Menu<LevelSelectMenu>(world, "level select menu", sortingOrder: 10);
+        MenuKit.Box(MenuKit.Fill(world, "sky", menu.Transform), MenuKit.Sky);
+        // The background takes the swipes and hands them to the menu.
+        menu.SceneObject.GetComponent<RectTransform>()!.SceneObject.AddComponent<Quarn.UI.NonDrawingGraphic>();
+        var area = MenuKit.Element(world, "pages", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(450f, 560f));
+        var scroll = menu._scrollManager;
+        scroll.parent = area;
+        scroll._worldPanelRes = Page(world, area);
+        scroll.leftButton = MenuKit.Button(world, "left", menu.Transform, new Vector2(0f, 0f), new Vector2(60f, 110f), new Vector2(80f, 70f), "<", 36f).Button;
+        scroll.rightButton = MenuKit.Button(world, "right", menu.Transform, new Vector2(1f, 0f), new Vector2(-60f, 110f), new Vector2(80f, 70f), ">", 36f).Button;
+        menu.backButton = MenuKit.Button(world, "back", menu.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(160f, 70f), "BACK", 28f).Button;
+        return menu;
+    }
+
+    private static WorldSelectPanel Page(World world, RectTransform area)
+    {
+        var page = MenuKit.Fill(world, "world page", area.Transform);
+        var panel = page.SceneObject.AddComponent<WorldSelectPanel>();
+        var title = MenuKit.Element(world, "title", page.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(400f, 50f));
+        panel.title = MenuKit.Label(title, string.Empty, 36f, MenuKit.Text, bold: true);
+        var grid = MenuKit.Element(world, "levels", page.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(400f, 460f));
+        var layout = grid.SceneObject.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(88f, 88f);
+        layout.Spacing = new Vector2(12f, 12f);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = Columns;
+        panel.elements.itemRes = LevelButton(world, grid);
+        return panel;
+    }
+
+    private static LevelElement LevelButton(World world, RectTransform grid)
+    {
+        var rect = world.Ui.CreateElement("level", grid.Transform);
+        var button = rect.SceneObject.AddComponent<Engine.Ui.Controls.Button>();
+        var background = MenuKit.Box(rect, MenuKit.Primary);
+        var caption = MenuKit.Label(MenuKit.Element(world, "number", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(80f, 50f)),
+            string.Empty, 34f, Color.White, bold: true);
+        var element = rect.SceneObject.AddComponent<LevelElement>();
+        element.title = caption;
+        element.mainButton = button;
+        element.mainState = Engine.Animation.StateHash.Of("unlocked");
+        element.disabledState = Engine.Animation.StateHash.Of("locked");
+        var look = rect.SceneObject.AddComponent<LevelButtonLook>();
+        look.element = element;
+        look.background = background;
+        var stars = MenuKit.Element(world, "stars", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(80f, 16f));
+        var row = stars.SceneObject.AddComponent<HorizontalLayout>();
+        row.Spacing = 4f;
+        var star = world.Ui.CreateElement("star", stars.Transform);
+        star.SceneObject.AddComponent<LayoutSize>().PreferredWidth = 14f;
+        star.SceneObject.AddComponent<Image>().Color = MenuKit.Hex(0xFFD23F);
+        element.scoreImages.itemRes = star.SceneObject.GetComponent<Image>();
+        return element;
+    }
+}
