@@ -88,12 +88,15 @@ public abstract partial class AGameProgress : BaseGameProgress
     }
 
     /// <summary>The count record under <paramref name="key"/>, made empty when missing.</summary>
-    public QuantityItemSetData GetCustomQuantityData(string key)
+    public QuantityItemSetData GetCustomQuantityData(string key) => GetCustomQuantityData(key, out _);
+
+    private QuantityItemSetData GetCustomQuantityData(string key, out bool freshNew)
     {
         var sets = _quantityItemSets ??= new(StringComparer.Ordinal);
-        if (!sets.TryGetValue(key, out var data))
+        freshNew = !sets.TryGetValue(key, out var data);
+        if (freshNew)
             sets[key] = data = new QuantityItemSetData();
-        return data;
+        return data!;
     }
 
     /// <summary>True with bypassed unlocking, else when every level <paramref name="id"/> depends on has a completed result.</summary>

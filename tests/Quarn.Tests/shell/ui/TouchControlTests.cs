@@ -4,7 +4,7 @@ using Engine.Ui;
 using Engine.Ui.Events;
 using Quarn.UI;
 
-namespace Quarn.Tests.Shell.UI;
+namespace Quarn.Tests.Shell.Ui;
 
 public sealed class TouchControlTests
 {
