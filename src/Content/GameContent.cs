@@ -1,3 +1,4 @@
+using Content.Services;
 using Engine.Assets;
 using Engine.Loop;
 
@@ -9,6 +10,8 @@ public static class GameContent
     /// <summary>Gives the world its catalog and scene list.</summary>
     public static void Install(World world)
     {
-        world.Assets.UseCatalog(new AssetCatalog());
+        var catalog = new AssetCatalog();
+        ServiceContent.Install(world, catalog);
+        world.Assets.UseCatalog(catalog);
     }
 }

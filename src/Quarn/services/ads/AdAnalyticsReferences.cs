@@ -14,6 +14,13 @@ public sealed class AdAnalyticsReferences : AnalyticsReferences
     public IntRemoveVariable RateUsFirst;
     public IntRemoveVariable RateUsFrequency;
 
+    /// <summary>Named by the asset; nothing reads them.</summary>
+    public IntRemoveVariable InterstitialPopupBonusMoneyIOS;
+    public IntRemoveVariable InterstitialPopupBonusMoneyDRD;
+    public AnalyticsEvent levelStarted;
+    public AnalyticsEvent levelFailed;
+    public AnalyticsEvent levelCompleted;
+
     public AdAnalyticsReferences(string name = "AdAnalyticsReferences") : base(name)
     {
     }
