@@ -18,7 +18,7 @@ namespace Content.Services;
 /// live in the repository), the analytics references with the game's remote keys and defaults, the banner
 /// background and the remote-configuration defaults.
 /// </summary>
-public static class ServiceContent
+public static partial class ServiceContent
 {
     public const string AnalyticsReferencesKey = "AdAnalyticsReferences";
 
