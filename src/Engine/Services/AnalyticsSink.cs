@@ -37,11 +37,7 @@ public sealed class AnalyticsSink
         Recent.Add(line);
         try
         {
-            var path = _storage.GetPath(FileName);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(Utf8.GetBytes(line + "\n"));
-            stream.Flush(flushToDisk: true);
+            _storage.AppendAndFlush(FileName, Utf8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -45,7 +45,7 @@ public sealed class RemoteConfigSource
         {
             if (!_storage.FileExists(FileName))
                 return null;
-            var length = new FileInfo(_storage.GetPath(FileName)).Length;
+            var length = _storage.GetLength(FileName);
             if (length > MaxDocumentBytes)
             {
                 _log.Warning($"{FileName} is {length} bytes, more than {MaxDocumentBytes}: it is ignored and the defaults stay.");
