@@ -1,4 +1,6 @@
+using Content.Scenes;
 using Content.Services;
+using Content.Shell;
 using Engine.Assets;
 using Engine.Loop;
 
@@ -11,7 +13,9 @@ public static class GameContent
     public static void Install(World world)
     {
         var catalog = new AssetCatalog();
+        ShellContent.Install(catalog);
         ServiceContent.Install(world, catalog);
         world.Assets.UseCatalog(catalog);
+        world.Scenes.Add(GameScene.Definition);
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class Animator
         if (float.IsNaN(normalizedTime) || float.IsPositiveInfinity(normalizedTime))
             throw new ArgumentOutOfRangeException(nameof(normalizedTime), normalizedTime, "A normalized time is a finite number.");
         if (TryResolve(stateHash, layer, out var playback, out var state))
-            playback.Pending = new LayerRequest(LayerRequestKind.Play, state, normalizedTime, 0f, false);
+            playback.Pending = new LayerRequest(LayerRequestKind.Play, state, normalizedTime, 0f, false, 0f);
     }
 
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
@@ -19,18 +19,21 @@ public sealed partial class Animator
 
     /// <summary>
     /// Starts a transition to a state at the next update, lasting <paramref name="normalizedDuration"/> of the current
-    /// state's length; the destination starts at <paramref name="normalizedOffset"/>. A transition already heading
-    /// to that state goes on unchanged.
+    /// state's length; the destination starts at <paramref name="normalizedOffset"/>, and the transition is
+    /// <paramref name="normalizedTransitionTime"/> (0 to 1) of the way through. Asked for again while a transition
+    /// heads to that state, it takes the new offset and transition time, so a state can be scrubbed every frame.
     /// </summary>
-    public void TransitionTo(int stateHash, float normalizedDuration, int layer = -1, float normalizedOffset = 0f) =>
-        RequestTransition(stateHash, normalizedDuration, layer, normalizedOffset, fixedDuration: false);
+    public void TransitionTo(int stateHash, float normalizedDuration, int layer = -1, float normalizedOffset = 0f,
+        float normalizedTransitionTime = 0f) =>
+        RequestTransition(stateHash, normalizedDuration, layer, normalizedOffset, normalizedTransitionTime, fixedDuration: false);
 
-    public void TransitionTo(string stateName, float normalizedDuration, int layer = -1, float normalizedOffset = 0f) =>
-        TransitionTo(StateHash.Of(stateName), normalizedDuration, layer, normalizedOffset);
+    public void TransitionTo(string stateName, float normalizedDuration, int layer = -1, float normalizedOffset = 0f,
+        float normalizedTransitionTime = 0f) =>
+        TransitionTo(StateHash.Of(stateName), normalizedDuration, layer, normalizedOffset, normalizedTransitionTime);
 
-    /// <summary>As <see cref="TransitionTo(int, float, int, float)"/> with the duration and the offset in seconds.</summary>
+    /// <summary>As <see cref="TransitionTo(int, float, int, float, float)"/> with the duration and the offset in seconds.</summary>
     public void TransitionToInSeconds(int stateHash, float seconds, int layer = -1, float offsetSeconds = 0f) =>
-        RequestTransition(stateHash, seconds, layer, offsetSeconds, fixedDuration: true);
+        RequestTransition(stateHash, seconds, layer, offsetSeconds, 0f, fixedDuration: true);
 
     public void TransitionToInSeconds(string stateName, float seconds, int layer = -1, float offsetSeconds = 0f) =>
         TransitionToInSeconds(StateHash.Of(stateName), seconds, layer, offsetSeconds);
@@ -152,26 +155,36 @@ public sealed partial class Animator
 
     private void StartRequestedTransition(LayerPlayback playback, ControllerState state, in LayerRequest request)
     {
-        if (ReferenceEquals(playback.Next, state))
-            return;
-        if (playback.Next is not null)
+        bool following = ReferenceEquals(playback.Next, state);
+        if (playback.Next is not null && !following)
             FinishTransition(playback);
         var source = playback.Current!;
         float seconds = request.Fixed ? request.Duration : request.Duration * source.Length;
         float offset = request.Fixed ? request.Time / state.Length : request.Time;
-        BeginTransition(playback, state, offset, seconds);
+        float elapsed = request.TransitionTime * seconds;
+        if (!following)
+        {
+            BeginTransition(playback, state, offset, seconds, elapsed);
+            return;
+        }
+        // The running transition follows the new request instead of starting over.
+        playback.NextTime = offset;
+        playback.TransitionElapsed = elapsed;
+        playback.TransitionDuration = seconds;
+        if (elapsed >= seconds)
+            FinishTransition(playback);
     }
 
-    private void BeginTransition(LayerPlayback playback, ControllerState destination, float offset, float seconds)
+    private void BeginTransition(LayerPlayback playback, ControllerState destination, float offset, float seconds, float elapsed = 0f)
     {
         playback.Next = destination;
         playback.NextTime = offset;
-        playback.TransitionElapsed = 0f;
+        playback.TransitionElapsed = elapsed;
         playback.TransitionDuration = seconds;
         playback.Generation++;
         int generation = playback.Generation;
         Enter(playback, destination, offset);
-        if (_bound && seconds <= 0f && playback.Generation == generation)
+        if (_bound && elapsed >= seconds && playback.Generation == generation)
             FinishTransition(playback);
     }
 
@@ -327,12 +340,15 @@ public sealed partial class Animator
         return false;
     }
 
-    private void RequestTransition(int stateHash, float duration, int layer, float offset, bool fixedDuration)
+    private void RequestTransition(int stateHash, float duration, int layer, float offset, float transitionTime, bool fixedDuration)
     {
-        if (!float.IsFinite(duration) || !float.IsFinite(offset))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A transition's duration and offset are finite numbers.");
+        if (!float.IsFinite(duration) || !float.IsFinite(offset) || !float.IsFinite(transitionTime))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A transition's duration, offset and transition time are finite numbers.");
         if (TryResolve(stateHash, layer, out var playback, out var state))
-            playback.Pending = new LayerRequest(LayerRequestKind.Transition, state, offset, Math.Max(duration, 0f), fixedDuration);
+        {
+            playback.Pending = new LayerRequest(LayerRequestKind.Transition, state, offset, Math.Max(duration, 0f), fixedDuration,
+                Math.Clamp(transitionTime, 0f, 1f));
+        }
     }
 
     private StateInfo InfoOf(ControllerState? state, double normalizedTime)

@@ -46,4 +46,6 @@ internal enum LayerRequestKind
 /// <summary>A play or transition asked for between updates; only the last request of a layer counts.</summary>
 /// <param name="Time">Normalized time to start at; negative infinity keeps a state already playing where it is.</param>
 /// <param name="Duration">Seconds when <paramref name="Fixed"/>, else a fraction of the current state's length.</param>
-internal readonly record struct LayerRequest(LayerRequestKind Kind, ControllerState? State, float Time, float Duration, bool Fixed);
+/// <param name="TransitionTime">How far through its duration (0 to 1) a transition starts.</param>
+internal readonly record struct LayerRequest(LayerRequestKind Kind, ControllerState? State, float Time, float Duration, bool Fixed,
+    float TransitionTime);

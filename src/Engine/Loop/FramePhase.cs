@@ -6,6 +6,9 @@ public enum FramePhase
     /// <summary>First in the frame: input is sampled.</summary>
     Input,
 
+    /// <summary>Inside each physics step, before the behaviours' physics callbacks: poses written since the last step reach physics.</summary>
+    PhysicsStepStart,
+
     /// <summary>Inside each physics step, after the behaviours' physics callbacks: push poses, simulate, report contacts.</summary>
     PhysicsSimulation,
 

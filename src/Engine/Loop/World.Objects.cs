@@ -5,6 +5,8 @@ namespace Engine.Loop;
 
 public sealed partial class World
 {
+    private const double DueTolerance = 1e-9;
+
     /// <summary>
     /// Copies an object (with its hierarchy) or a component's object, keeping the template's local pose under
     /// <paramref name="parent"/> (or its world pose with <paramref name="keepWorldPose"/>). References into the copied
@@ -30,7 +32,8 @@ public sealed partial class World
 
     /// <summary>
     /// Destroys an object or component at the end of the frame, or at the end of the first frame at least
-    /// <paramref name="delay"/> scaled seconds later. Until then it stays alive and in place. Null and destroyed
+    /// <paramref name="delay"/> scaled seconds later. Until then it stays alive and in place, but from the frame it
+    /// comes due its colliders (and those of the objects below it) report no more contacts. Null and destroyed
     /// objects are ignored; a negative or non-finite delay counts as none. Of several requests the one that comes
     /// due first destroys.
     /// </summary>
@@ -43,6 +46,8 @@ public sealed partial class World
         if (!float.IsFinite(delay) || delay < 0f)
             delay = 0f;
         _pendingDestroys.Add((target!, Time.FrameTime + delay));
+        if (delay == 0f)
+            MarkDestroyDue(target!);
     }
 
     /// <summary>Destroys now, with the same callbacks as a deferred destroy. For tests and singletons.</summary>
@@ -111,8 +116,25 @@ public sealed partial class World
     /// <summary>Destroys every object of a scene that is not kept across scenes (now, with callbacks).</summary>
     internal void ClearScene(Scene scene)
     {
-        while (scene.RootList.Count > 0)
-            Lifecycle.DestroyObject(scene.RootList[^1].SceneObject);
+        // Last root first, from a copy: each destroy then leaves the root list without a walk of its own.
+        // Roots that destroy callbacks add are taken in the next round; a root whose destroy is already under
+        // way (the clear came from one of its callbacks) is left to that destroy.
+        var roots = new List<Transform>();
+        bool progressed = true;
+        while (progressed && scene.RootCount > 0)
+        {
+            progressed = false;
+            roots.Clear();
+            roots.AddRange(scene.RootList);
+            for (int i = roots.Count - 1; i >= 0; i--)
+            {
+                var obj = roots[i].SceneObject;
+                if (!obj.IsAlive || obj.Destroying)
+                    continue;
+                Lifecycle.DestroyObject(obj);
+                progressed = true;
+            }
+        }
     }
 
     private static SceneObject ObjectOf(EngineObject original) => original switch
@@ -140,19 +162,56 @@ public sealed partial class World
         return (T)(EngineObject)copy.ComponentList[index];
     }
 
+    /// <summary>Whether any object is due to be destroyed at the end of this frame.</summary>
+    internal bool HasDueDestroys { get; private set; }
+
+    private void MarkDestroyDue(EngineObject target)
+    {
+        target.DestroyDue = true;
+        HasDueDestroys = true;
+    }
+
+    /// <summary>At the start of a frame, marks the delayed destroys that this frame's end will carry out.</summary>
+    private void MarkDueDestroys()
+    {
+        double now = Time.FrameTime;
+        foreach (var (target, due) in _pendingDestroys)
+        {
+            if (due <= now + DueTolerance && !target.DestroyDue)
+                MarkDestroyDue(target);
+        }
+    }
+
+    // Takes every due request out in one pass (the rest keep their order), then destroys them; requests made by
+    // destroy callbacks that are already due are taken in the next round of the same frame.
     private void RunPendingDestroys()
     {
-        if (_pendingDestroys.Count == 0)
-            return;
         double now = Time.FrameTime;
-        for (int i = 0; i < _pendingDestroys.Count; i++)
+        while (_pendingDestroys.Count > 0)
         {
-            var (target, due) = _pendingDestroys[i];
-            if (due > now + 1e-9)
-                continue;
-            _pendingDestroys.RemoveAt(i--);
-            DestroyImmediate(target);
+            int kept = 0;
+            for (int i = 0; i < _pendingDestroys.Count; i++)
+            {
+                var request = _pendingDestroys[i];
+                if (request.Due > now + DueTolerance)
+                    _pendingDestroys[kept++] = request;
+                else
+                    _dueDestroys.Add(request.Target);
+            }
+            _pendingDestroys.RemoveRange(kept, _pendingDestroys.Count - kept);
+            if (_dueDestroys.Count == 0)
+                break;
+            try
+            {
+                foreach (var target in _dueDestroys)
+                    DestroyImmediate(target);
+            }
+            finally
+            {
+                _dueDestroys.Clear();
+            }
         }
+        HasDueDestroys = false;
     }
 
     private static void SetSceneRecursive(SceneObject obj, Scene scene)

@@ -9,14 +9,15 @@ namespace Engine.Loop;
 /// through <see cref="Component.World"/>. Nothing in the engine is static, so worlds are independent.
 /// </summary>
 /// <remarks>
-/// One frame (<see cref="RunFrame"/>): input; 0..n physics steps (pending starts, physics callbacks, simulation,
-/// contacts); pending starts, updates, coroutines, asset reports, main-thread tasks, tweens; late updates;
-/// render; end-of-frame waits and deferred destroys. Engine objects are touched on the main thread only.
+/// One frame (<see cref="RunFrame"/>): input; 0..n physics steps (pending starts, moved poses into physics, physics
+/// callbacks, simulation, contacts); pending starts, updates, coroutines, asset reports, main-thread tasks, tweens;
+/// late updates; render; end-of-frame waits and deferred destroys. Engine objects are touched on the main thread only.
 /// </remarks>
 public sealed partial class World
 {
     private readonly List<Action>[] _phaseHandlers;
     private readonly List<(EngineObject Target, double Due)> _pendingDestroys = new();
+    private readonly List<EngineObject> _dueDestroys = new();
     private readonly ObjectCopier _copier;
 
     private readonly WorldOptions _options;
@@ -80,7 +81,7 @@ public sealed partial class World
     /// <summary>Creates an empty, active object at the root of the active scene or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        if (parent is not null && !parent.IsAlive)
+        if (parent is not null && (!parent.IsAlive || parent.SceneObject.Destroying))
             throw new ArgumentException($"Cannot create '{name}' under a destroyed object.", nameof(parent));
         var obj = CreateDetached(name, parent?.SceneObject.Scene ?? ActiveScene, parent, activeSelf: true);
         Lifecycle.RefreshHierarchy(obj);
@@ -122,6 +123,7 @@ public sealed partial class World
         try
         {
             Time.BeginFrame(unscaledDelta);
+            MarkDueDestroys();
             RunHandlers(FramePhase.Input);
             Input.Latch();
             RunPhysicsSteps();
@@ -158,6 +160,7 @@ public sealed partial class World
     private void RunPhysicsSteps()
     {
         const double Tolerance = 1e-9;
+        var startHandlers = _phaseHandlers[(int)FramePhase.PhysicsStepStart];
         var handlers = _phaseHandlers[(int)FramePhase.PhysicsSimulation];
         while (Time.TimeScale > 0f && Time.PhysicsAccumulator + Tolerance >= Time.FixedDeltaTime)
         {
@@ -165,6 +168,7 @@ public sealed partial class World
             try
             {
                 Lifecycle.RunPendingStarts();
+                RunHandlers(startHandlers);
                 Lifecycle.RunPhase(Lifecycle.PhysicsStep, BehaviourCallbacks.PhysicsStep);
                 RunHandlers(handlers);
                 Coroutines.Resume(CoroutineWait.PhysicsStep);

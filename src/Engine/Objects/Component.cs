@@ -55,6 +55,25 @@ public abstract class Component : EngineObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
         SceneObject.GetComponentsInChildren(results, includeInactive);
 
+    /// <summary>Due to be destroyed at the end of this frame: itself, its object or an object above it.</summary>
+    internal bool IsDestroyDue
+    {
+        get
+        {
+            if (DestroyDue)
+                return true;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.DestroyDue)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Set while its destroy callbacks run, so that destroying it again from them does nothing.</summary>
+    internal bool Retiring { get; set; }
+
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
     /// <summary>Called once the component is attached and its object is known; before any behaviour callback.</summary>

@@ -29,6 +29,9 @@ public abstract class EngineObject
     /// <summary>True for a live object; false for null and for destroyed objects.</summary>
     public static bool Exists(EngineObject? obj) => obj is not null && obj.IsAlive;
 
+    /// <summary>A deferred destroy will take it at the end of the current frame.</summary>
+    internal bool DestroyDue { get; set; }
+
     /// <summary>Marks the object dead. Called once by whoever owns its life.</summary>
     protected internal void MarkDestroyed() => IsAlive = false;
 

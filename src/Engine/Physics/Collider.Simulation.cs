@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
 
-public abstract partial class Collider
+public abstract partial class Collider : IBookkeptCollider
 {
     /// <summary>Creation number in the physics world; orders events and keys pairs.</summary>
     [NotCopied] internal int Serial;
@@ -40,11 +40,22 @@ public abstract partial class Collider
 
     internal bool IsSimulated => Registered && Carrier is not null;
 
+    /// <summary>In the simulation and not about to be destroyed: its contacts are reported.</summary>
+    internal bool ReportsContacts => Registered && !(World.HasDueDestroys && IsDestroyDue);
+
     /// <summary>Counts as a moving body for the trigger rule.</summary>
     internal virtual bool IsController => false;
 
+    int IBookkeptCollider.Serial { get => Serial; set => Serial = value; }
+
+    bool IBookkeptCollider.HasIgnoredPairs { get => HasIgnoredPairs; set => HasIgnoredPairs = value; }
+
+    bool IBookkeptCollider.ShapeDirty { get => ShapeDirty; set => ShapeDirty = value; }
+
+    int IBookkeptCollider.TriggerIndex { get => TriggerIndex; set => TriggerIndex = value; }
+
     /// <summary>Friction and bounciness in effect.</summary>
-    internal PhysicsMaterial EffectiveMaterial => Material ?? PhysicsMaterial.Default;
+    internal PhysicsMaterial EffectiveMaterial => Material ?? World.Physics.DefaultMaterial;
 }
 
 /// <summary>Where a collider's shapes sit in its carrier's frame.</summary>

@@ -1,13 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private RawContact[] _rawContacts = new RawContact[128];
     private int _rawContactCount;
 
@@ -18,6 +16,7 @@ public sealed partial class PhysicsWorld
     private void TrackCollisions()
     {
         _rawContactCount = 0;
+        var pairs = _book.CollisionPairs;
         var contacts = _solver.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -32,24 +31,17 @@ public sealed partial class PhysicsWorld
             bool firstIsBody1 = Unsafe.AreSame(ref data.Body1.Data, ref first.Carrier.SolverBody.Data);
             var from = firstIsBody1 ? first : second;
             var to = firstIsBody1 ? second : first;
-            long key = PairKey(from.Serial, to.Serial);
-            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_collisionPairs, key, out bool exists);
-            if (!exists)
-            {
-                bool fromFirst = from.Serial < to.Serial;
-                pair.A = fromFirst ? from : to;
-                pair.B = fromFirst ? to : from;
-            }
+            ref var pair = ref pairs.Find(from, to, out bool exists);
             bool asleep = !from.Carrier!.SolverBody.IsActive && !to.Carrier!.SolverBody.IsActive;
             if (pair.SeenStep != _step)
             {
                 pair.SeenStep = _step;
-                pair.EventIndex = asleep && exists ? -1 : AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: false, key);
+                pair.EventIndex = asleep && exists ? -1 : AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: false, pair.Key);
             }
             if (pair.EventIndex >= 0)
                 AddRawContacts(ref data, pair.EventIndex, flip: pair.A != from);
         }
-        EndUnseenPairs(_collisionPairs, isTrigger: false);
+        EndUnseenPairs(pairs, isTrigger: false);
         GroupContacts();
     }
 

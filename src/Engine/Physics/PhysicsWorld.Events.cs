@@ -12,21 +12,29 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Behaviour, Collision> CollisionExit = static (b, c) => b.OnCollisionExit(c);
 
     private readonly Collision _record = new();
+    private ContactEventKey[] _eventOrder = new ContactEventKey[64];
 
     /// <summary>
-    /// Delivers the step's events in order. An event whose collider left the simulation during an earlier
-    /// callback of the same step is dropped.
+    /// Delivers the step's events in order. An event whose collider left the simulation, or is due to be destroyed,
+    /// during an earlier callback of the same step is dropped.
     /// </summary>
     private void DispatchEvents()
     {
         if (_eventCount == 0)
             return;
-        var events = _events.AsSpan(0, _eventCount);
-        SpanSort.Sort(events, new ContactEventOrder());
-        for (int i = 0; i < _eventCount; i++)
+        if (_eventOrder.Length < _eventCount)
+            Array.Resize(ref _eventOrder, _events.Length);
+        var order = _eventOrder.AsSpan(0, _eventCount);
+        for (int i = 0; i < order.Length; i++)
         {
-            var e = _events[i];
-            if (!e.A.Registered || !e.B.Registered)
+            ref readonly var e = ref _events[i];
+            order[i] = new ContactEventKey { Key = e.Key, Index = i, Phase = e.Phase, IsTrigger = e.IsTrigger };
+        }
+        SpanSort.Sort(order, new ContactEventOrder());
+        for (int i = 0; i < order.Length; i++)
+        {
+            var e = _events[order[i].Index];
+            if (!e.A.ReportsContacts || !e.B.ReportsContacts)
                 continue;
             if (e.IsTrigger)
                 SendTrigger(e);
@@ -46,7 +54,7 @@ public sealed partial class PhysicsWorld
             _ => (ContactCallbacks.TriggerExit, TriggerExit),
         };
         ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
-        if (e.B.Registered && e.A.Registered)
+        if (e.B.ReportsContacts && e.A.ReportsContacts)
             ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
     }
 
@@ -64,7 +72,7 @@ public sealed partial class PhysicsWorld
             Fill(e, receiverIsA: true);
             ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
         }
-        if (!e.A.Registered || !e.B.Registered || !ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag))
+        if (!e.A.ReportsContacts || !e.B.ReportsContacts || !ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag))
             return;
         Fill(e, receiverIsA: false);
         ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);

@@ -180,7 +180,11 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape shape || !TryGetOwner(shape, out var collider) || !Accepts(collider, layerMask, includeTriggers, null))
                 continue;
-            if (!shape.RayCast(from, dir, out var normal, out float lambda) || lambda > limit || lambda <= 0f)
+            // Mesh triangles are hit from both sides and on shared edges; the solver's own test is one-sided.
+            bool crossed = TriangleRay.IsTriangle(shape)
+                ? TriangleRay.Cast(shape, from, dir, out var normal, out float lambda)
+                : shape.RayCast(from, dir, out normal, out lambda);
+            if (!crossed || lambda > limit || lambda <= 0f)
                 continue;
             var hit = new RaycastHit { Collider = collider, Point = (from + lambda * dir).ToNumerics(), Normal = normal.ToNumerics(), Distance = lambda };
             count = Keep(hit, count, firstOnly);

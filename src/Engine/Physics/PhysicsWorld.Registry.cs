@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
         if (collider.Registered || !collider.IsAlive)
             return;
         collider.Registered = true;
-        SerialOf(collider);
+        _book.SerialOf(collider);
         Attach(collider, excludedBody: null);
     }
 
@@ -25,28 +25,17 @@ public sealed partial class PhysicsWorld
         if (!collider.Registered)
             return;
         collider.Registered = false;
-        DropPairs(collider);
+        _book.DropPairs(collider);
         Detach(collider);
     }
 
     internal void ForgetCollider(Collider collider)
     {
         RemoveCollider(collider);
-        if (collider.HasIgnoredPairs)
-        {
-            long serial = collider.Serial;
-            _ignoredPairs.RemoveWhere(key => key >> 32 == serial || (key & 0xFFFFFFFFL) == serial);
-            collider.HasIgnoredPairs = false;
-        }
+        _book.ForgetIgnoredPairs(collider);
     }
 
-    internal void MarkShapeDirty(Collider collider)
-    {
-        if (collider.ShapeDirty)
-            return;
-        collider.ShapeDirty = true;
-        _dirtyColliders.Add(collider);
-    }
+    internal void MarkShapeDirty(Collider collider) => _book.MarkShapeDirty(collider);
 
     internal void AddBody(RigidBody body)
     {
@@ -92,7 +81,7 @@ public sealed partial class PhysicsWorld
             _scratchColliders.AddRange(carrier.Colliders);
             foreach (var collider in _scratchColliders)
             {
-                DropPairs(collider);
+                _book.DropPairs(collider);
                 Detach(collider);
             }
             _scratchColliders.Clear();
@@ -260,10 +249,7 @@ public sealed partial class PhysicsWorld
             _childColliders.Add(collider);
         }
         if (collider.IsTrigger)
-        {
-            collider.TriggerIndex = _triggers.Count;
-            _triggers.Add(collider);
-        }
+            _book.AddTrigger(collider);
         BuildShapes(collider);
         UpdateMass(carrier);
     }
@@ -275,8 +261,8 @@ public sealed partial class PhysicsWorld
             return;
         RemoveShapes(collider);
         carrier.Colliders.Remove(collider);
-        RemoveAt(_triggers, ref collider.TriggerIndex, static c => ref c.TriggerIndex);
-        RemoveAt(_childColliders, ref collider.ChildIndex, static c => ref c.ChildIndex);
+        _book.RemoveTrigger(collider);
+        RemoveChild(collider);
         collider.Carrier = null;
         if (carrier.Kind == CarrierKind.Body)
             UpdateMass(carrier);
@@ -288,18 +274,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private delegate ref int IndexOf(Collider collider);
-
-    private static void RemoveAt(List<Collider> list, ref int index, IndexOf indexOf)
+    private void RemoveChild(Collider collider)
     {
+        int index = collider.ChildIndex;
         if (index < 0)
             return;
-        int last = list.Count - 1;
-        var moved = list[last];
-        list[index] = moved;
-        indexOf(moved) = index;
-        list.RemoveAt(last);
-        index = -1;
+        int last = _childColliders.Count - 1;
+        var moved = _childColliders[last];
+        _childColliders[index] = moved;
+        moved.ChildIndex = index;
+        _childColliders.RemoveAt(last);
+        collider.ChildIndex = -1;
     }
 
     private void BuildShapes(Collider collider)
@@ -352,12 +337,9 @@ public sealed partial class PhysicsWorld
         if (wasTrigger != collider.IsTrigger)
         {
             if (wasTrigger)
-                RemoveAt(_triggers, ref collider.TriggerIndex, static c => ref c.TriggerIndex);
+                _book.RemoveTrigger(collider);
             else
-            {
-                collider.TriggerIndex = _triggers.Count;
-                _triggers.Add(collider);
-            }
+                _book.AddTrigger(collider);
         }
         BuildShapes(collider);
         UpdateMass(collider.Carrier!);
@@ -365,14 +347,11 @@ public sealed partial class PhysicsWorld
 
     private void RebuildDirtyShapes()
     {
-        for (int i = 0; i < _dirtyColliders.Count; i++)
+        while (_book.TakeDirty(out var collider))
         {
-            var collider = _dirtyColliders[i];
-            collider.ShapeDirty = false;
             if (collider.IsSimulated)
                 RebuildShapes(collider);
         }
-        _dirtyColliders.Clear();
     }
 
     /// <summary>Where a collider sits in its carrier's frame: on the carrier's own object, at its origin.</summary>

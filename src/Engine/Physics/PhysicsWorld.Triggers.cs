@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -8,8 +7,7 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
-    private readonly List<long> _endedPairs = new();
+    private readonly List<ContactPair<Collider>> _endedPairs = new();
     private ContactEvent[] _events = new ContactEvent[64];
     private int _eventCount;
 
@@ -21,11 +19,12 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         _eventCount = 0;
-        if (_triggers.Count == 0 && _triggerPairs.Count == 0)
+        var triggers = _book.Triggers;
+        if (triggers.Count == 0 && _book.TriggerPairs.Count == 0)
             return;
-        for (int i = 0; i < _triggers.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trigger = _triggers[i];
+            var trigger = triggers[i];
             if (!trigger.Carrier!.DetectsContacts)
                 continue;
             var box = SweptBounds(trigger);
@@ -36,9 +35,9 @@ public sealed partial class PhysicsWorld
                     TestTriggerPair(trigger, other);
             }
         }
-        if (_triggers.Count > 0)
+        if (triggers.Count > 0)
             SweepFastMovers();
-        EndUnseenPairs(_triggerPairs, isTrigger: true);
+        EndUnseenPairs(_book.TriggerPairs, isTrigger: true);
     }
 
     /// <summary>Solid colliders that moved further than their own size this step look for triggers along the way.</summary>
@@ -80,20 +79,14 @@ public sealed partial class PhysicsWorld
             return;
         if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
             return;
-        long key = PairKey(trigger.Serial, other.Serial);
-        if (_triggerPairs.TryGetValue(key, out var known) && known.SeenStep == _step)
+        var pairs = _book.TriggerPairs;
+        if (pairs.SeenIn(trigger, other, _step))
             return;
         if (!Touches(trigger, other))
             return;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out bool exists);
-        if (!exists)
-        {
-            bool triggerFirst = trigger.Serial < other.Serial;
-            pair.A = triggerFirst ? trigger : other;
-            pair.B = triggerFirst ? other : trigger;
-        }
+        ref var pair = ref pairs.Find(trigger, other, out bool exists);
         pair.SeenStep = _step;
-        pair.EventIndex = AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: true, key);
+        pair.EventIndex = AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: true, pair.Key);
     }
 
     /// <summary>Overlapping now, or met at some point of this step's motion.</summary>
@@ -158,38 +151,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pairs not seen this step end with an exit event.</summary>
-    private void EndUnseenPairs(Dictionary<long, ContactPair> pairs, bool isTrigger)
+    private void EndUnseenPairs(PairTable<Collider> pairs, bool isTrigger)
     {
-        foreach (var (key, pair) in pairs)
-        {
-            if (pair.SeenStep == _step)
-                continue;
-            AddEvent(pair.A, pair.B, ContactPhase.Exit, isTrigger, key);
-            _endedPairs.Add(key);
-        }
-        foreach (long key in _endedPairs)
-            pairs.Remove(key);
-        _endedPairs.Clear();
-    }
-
-    /// <summary>Forgets every pair of a collider that leaves the simulation; no exit is sent.</summary>
-    private void DropPairs(Collider collider)
-    {
-        DropPairs(_triggerPairs, collider);
-        DropPairs(_collisionPairs, collider);
-    }
-
-    private void DropPairs(Dictionary<long, ContactPair> pairs, Collider collider)
-    {
-        if (pairs.Count == 0)
-            return;
-        foreach (var (key, pair) in pairs)
-        {
-            if (pair.A == collider || pair.B == collider)
-                _endedPairs.Add(key);
-        }
-        foreach (long key in _endedPairs)
-            pairs.Remove(key);
+        pairs.EndUnseen(_step, _endedPairs);
+        foreach (var pair in _endedPairs)
+            AddEvent(pair.A, pair.B, ContactPhase.Exit, isTrigger, pair.Key);
         _endedPairs.Clear();
     }
 

@@ -9,7 +9,8 @@ namespace Engine.Physics;
 /// The 3D physics of one <see cref="World"/>: bodies, colliders, layers, queries and contact events.
 /// </summary>
 /// <remarks>
-/// Each fixed step, after the behaviours' physics callbacks: moved transforms are carried into physics, the
+/// Each fixed step, before the behaviours' physics callbacks, transforms moved since the last step are carried
+/// into physics, so the callbacks' queries see them. After the callbacks: transforms they moved are carried, the
 /// solver runs one step, simulated poses are written back to transforms, then trigger and collision events of
 /// the step are delivered in a stable order (triggers first, then collisions; within each, by the creation order
 /// of the two colliders). Main thread only.
@@ -19,13 +20,9 @@ public sealed partial class PhysicsWorld
     private readonly World _world;
     private readonly JWorld _solver;
     private readonly List<Carrier> _carriers = new();
-    private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _childColliders = new();
-    private readonly List<Collider> _dirtyColliders = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private readonly LayerMatrix _layers = new();
-    private readonly HashSet<long> _ignoredPairs = new();
-    private int _nextSerial;
+    private readonly ColliderBookkeeping<Collider> _book = new();
     private int _step;
 
     internal PhysicsWorld(World world)
@@ -40,6 +37,7 @@ public sealed partial class PhysicsWorld
             EnableAuxiliaryContactPoints = false,
         };
         _solver.BroadPhaseFilter = new SolidContactFilter(this);
+        world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
     }
 
@@ -69,51 +67,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> touch (both contacts and triggers).</summary>
-    public bool GetLayerCollision(int a, int b) => _layers.Get(a, b);
+    public bool GetLayerCollision(int a, int b) => _book.GetLayerCollision(a, b);
 
     /// <summary>Lets layers <paramref name="a"/> and <paramref name="b"/> touch or not; symmetric. Applies from the next step.</summary>
-    public void SetLayerCollision(int a, int b, bool collide) => _layers.Set(a, b, collide);
+    public void SetLayerCollision(int a, int b, bool collide) => _book.SetLayerCollision(a, b, collide);
 
     /// <summary>The mask of layers that <paramref name="layer"/> touches, for queries that should see what it sees.</summary>
-    public int GetLayerCollisionMask(int layer) => _layers.MaskOf(layer);
+    public int GetLayerCollisionMask(int layer) => _book.GetLayerCollisionMask(layer);
 
     /// <summary>Stops (or restarts) contacts and trigger events between two colliders. Applies from the next step.</summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
-    {
-        ArgumentNullException.ThrowIfNull(a);
-        ArgumentNullException.ThrowIfNull(b);
-        if (!a.IsAlive || !b.IsAlive || a == b)
-            return;
-        long key = PairKey(SerialOf(a), SerialOf(b));
-        if (ignore)
-        {
-            _ignoredPairs.Add(key);
-            a.HasIgnoredPairs = true;
-            b.HasIgnoredPairs = true;
-        }
-        else
-        {
-            _ignoredPairs.Remove(key);
-        }
-    }
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true) => _book.IgnoreCollision(a, b, ignore);
 
-    public bool GetIgnoreCollision(Collider a, Collider b) =>
-        a.Serial != 0 && b.Serial != 0 && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
+    public bool GetIgnoreCollision(Collider a, Collider b) => _book.GetIgnoreCollision(a, b);
 
-    internal bool LayersTouch(int a, int b) => _layers.Touch(a, b);
+    internal bool LayersTouch(int a, int b) => _book.LayersTouch(a, b);
 
-    internal bool IsIgnored(Collider a, Collider b) =>
-        _ignoredPairs.Count != 0 && (a.HasIgnoredPairs & b.HasIgnoredPairs) && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
-
-    internal int SerialOf(Collider collider)
-    {
-        if (collider.Serial == 0)
-            collider.Serial = ++_nextSerial;
-        return collider.Serial;
-    }
-
-    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
+    internal bool IsIgnored(Collider a, Collider b) => _book.IsIgnored(a, b);
 
     /// <summary>One fixed step; the frame loop calls it inside each physics step.</summary>
     private void Simulate()

@@ -123,10 +123,13 @@ public sealed partial class RigidBody : Behaviour
         }
     }
 
-    /// <summary>World position of the body; setting it teleports the body and its object at once.</summary>
+    /// <summary>
+    /// World position of the body: its transform's, also while a pose written to the transform waits for the next
+    /// step. Setting it teleports the body and its object at once.
+    /// </summary>
     public Vector3 Position
     {
-        get => Carrier is null ? Transform.Position : Carrier.SolverBody.Position.ToNumerics();
+        get => FollowsTransform ? Transform.Position : Carrier!.SolverBody.Position.ToNumerics();
         set
         {
             Transform.Position = CheckFinite(value, "position");
@@ -134,10 +137,10 @@ public sealed partial class RigidBody : Behaviour
         }
     }
 
-    /// <summary>World rotation of the body; setting it teleports the body and its object at once.</summary>
+    /// <summary>World rotation of the body, read as <see cref="Position"/> is; setting it teleports the body and its object at once.</summary>
     public Quaternion Rotation
     {
-        get => Carrier is null ? Transform.Rotation : Carrier.SolverBody.Orientation.ToNumerics();
+        get => FollowsTransform ? Transform.Rotation : Carrier!.SolverBody.Orientation.ToNumerics();
         set
         {
             Transform.Rotation = value;
@@ -170,6 +173,9 @@ public sealed partial class RigidBody : Behaviour
     protected internal override void OnDisable() => World.Physics.RemoveBody(this, destroyed: false);
 
     internal override void OnDetached() => World.Physics.RemoveBody(this, destroyed: true);
+
+    /// <summary>Out of the simulation, or its transform moved since the solver last saw it.</summary>
+    private bool FollowsTransform => Carrier is null || Carrier.SyncedVersion != Transform.Version;
 
     internal Vector3 StoredVelocity
     {

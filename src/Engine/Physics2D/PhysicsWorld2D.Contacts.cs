@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Objects;
 using Engine.Physics;
 using nkast.Aether.Physics2D.Common;
@@ -19,21 +18,11 @@ public sealed partial class PhysicsWorld2D
     private static readonly Action<Behaviour, Collision2D> CollisionStay = static (b, c) => b.OnCollisionStay2D(c);
     private static readonly Action<Behaviour, Collision2D> CollisionExit = static (b, c) => b.OnCollisionExit2D(c);
 
-    private readonly Dictionary<long, PairState2D> _triggerPairs = new();
-    private readonly Dictionary<long, PairState2D> _collisionPairs = new();
-    private readonly List<long> _ended = new();
+    private readonly List<ContactPair<Collider2D>> _ended = new();
     private readonly List<Fixture> _fixtureHits = new();
     private readonly Collision2D _record = new();
     private Event2D[] _events = new Event2D[32];
     private int _eventCount;
-
-    private struct PairState2D
-    {
-        public Collider2D A;
-        public Collider2D B;
-        public int SeenStep;
-        public Contact? Contact;
-    }
 
     private struct Event2D
     {
@@ -61,9 +50,10 @@ public sealed partial class PhysicsWorld2D
     private void DetectTriggers()
     {
         _eventCount = 0;
-        for (int i = 0; i < _triggers.Count; i++)
+        var triggers = _book.Triggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trigger = _triggers[i];
+            var trigger = triggers[i];
             if (trigger.Fixtures.Count == 0)
                 continue;
             GatherFixtures(AabbOf(trigger));
@@ -73,7 +63,7 @@ public sealed partial class PhysicsWorld2D
                     TestTriggerPair(trigger, other);
             }
         }
-        EndUnseen(_triggerPairs, isTrigger: true);
+        EndUnseen(_book.TriggerPairs, isTrigger: true);
     }
 
     private void TestTriggerPair(Collider2D trigger, Collider2D other)
@@ -84,19 +74,14 @@ public sealed partial class PhysicsWorld2D
             return;
         if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
             return;
-        long key = PairKey(trigger.Serial, other.Serial);
-        if (_triggerPairs.TryGetValue(key, out var known) && known.SeenStep == _step)
+        var pairs = _book.TriggerPairs;
+        if (pairs.SeenIn(trigger, other, _step))
             return;
         if (!Overlaps(trigger, other))
             return;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out bool exists);
-        if (!exists)
-        {
-            pair.A = trigger.Serial < other.Serial ? trigger : other;
-            pair.B = trigger.Serial < other.Serial ? other : trigger;
-        }
+        ref var pair = ref pairs.Find(trigger, other, out bool exists);
         pair.SeenStep = _step;
-        AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: true, key, null);
+        AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: true, pair.Key, null);
     }
 
     private static bool Overlaps(Collider2D first, Collider2D second)
@@ -123,6 +108,7 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Solid contacts of the step, from the solver's touching contacts.</summary>
     private void TrackCollisions()
     {
+        var pairs = _book.CollisionPairs;
         var head = _solver.ContactList;
         for (var contact = head.Next; contact != head; contact = contact.Next)
         {
@@ -130,55 +116,22 @@ public sealed partial class PhysicsWorld2D
                 continue;
             if (first.IsTrigger || second.IsTrigger || !first.Registered || !second.Registered)
                 continue;
-            long key = PairKey(first.Serial, second.Serial);
-            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_collisionPairs, key, out bool exists);
-            if (!exists)
-            {
-                pair.A = first.Serial < second.Serial ? first : second;
-                pair.B = first.Serial < second.Serial ? second : first;
-            }
+            ref var pair = ref pairs.Find(first, second, out bool exists);
             if (pair.SeenStep == _step)
                 continue;
             pair.SeenStep = _step;
-            pair.Contact = contact;
-            AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: false, key, contact);
+            AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: false, pair.Key, contact);
         }
-        EndUnseen(_collisionPairs, isTrigger: false);
+        EndUnseen(pairs, isTrigger: false);
     }
 
-    private void EndUnseen(Dictionary<long, PairState2D> pairs, bool isTrigger)
+    private void EndUnseen(PairTable<Collider2D> pairs, bool isTrigger)
     {
-        foreach (var (key, pair) in pairs)
-        {
-            if (pair.SeenStep == _step)
-                continue;
-            AddEvent(pair.A, pair.B, 2, isTrigger, key, null);
-            _ended.Add(key);
-        }
-        foreach (long key in _ended)
-            pairs.Remove(key);
+        pairs.EndUnseen(_step, _ended);
+        foreach (var pair in _ended)
+            AddEvent(pair.A, pair.B, 2, isTrigger, pair.Key, null);
         _ended.Clear();
     }
-
-    private void DropPairs(Collider2D collider)
-    {
-        DropPairs(_triggerPairs, collider);
-        DropPairs(_collisionPairs, collider);
-    }
-
-    private void DropPairs(Dictionary<long, PairState2D> pairs, Collider2D collider)
-    {
-        foreach (var (key, pair) in pairs)
-        {
-            if (pair.A == collider || pair.B == collider)
-                _ended.Add(key);
-        }
-        foreach (long key in _ended)
-            pairs.Remove(key);
-        _ended.Clear();
-    }
-
-    private static void DropPair(Dictionary<long, PairState2D> pairs, long key) => pairs.Remove(key);
 
     private void AddEvent(Collider2D a, Collider2D b, byte phase, bool isTrigger, long key, Contact? contact)
     {
@@ -204,14 +157,14 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < _eventCount; i++)
         {
             var e = _events[i];
-            if (!e.A.Registered || !e.B.Registered)
+            if (!e.A.ReportsContacts || !e.B.ReportsContacts)
                 continue;
             if (e.IsTrigger)
             {
                 var call = e.Phase switch { 0 => TriggerEnter, 1 => TriggerStay, _ => TriggerExit };
                 var flag = e.Phase switch { 0 => ContactCallbacks.TriggerEnter2D, 1 => ContactCallbacks.TriggerStay2D, _ => ContactCallbacks.TriggerExit2D };
                 ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
-                if (e.A.Registered && e.B.Registered)
+                if (e.A.ReportsContacts && e.B.ReportsContacts)
                     ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
             }
             else
@@ -220,7 +173,7 @@ public sealed partial class PhysicsWorld2D
                 var flag = e.Phase switch { 0 => ContactCallbacks.CollisionEnter2D, 1 => ContactCallbacks.CollisionStay2D, _ => ContactCallbacks.CollisionExit2D };
                 Fill(e, receiverIsA: true);
                 ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
-                if (!e.A.Registered || !e.B.Registered)
+                if (!e.A.ReportsContacts || !e.B.ReportsContacts)
                     continue;
                 Fill(e, receiverIsA: false);
                 ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);
@@ -290,7 +243,6 @@ public sealed partial class PhysicsWorld2D
     {
         if (!b.IsSimulated || a == b)
             return false;
-        long key = PairKey(a.Serial, b.Serial);
-        return _collisionPairs.ContainsKey(key) || _triggerPairs.ContainsKey(key);
+        return _book.CollisionPairs.Contains(a, b) || _book.TriggerPairs.Contains(a, b);
     }
 }

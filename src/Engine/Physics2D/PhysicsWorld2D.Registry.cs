@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld2D
         if (collider.Registered || !collider.IsAlive)
             return;
         collider.Registered = true;
-        SerialOf(collider);
+        _book.SerialOf(collider);
         Attach(collider, null);
     }
 
@@ -24,28 +24,17 @@ public sealed partial class PhysicsWorld2D
         if (!collider.Registered)
             return;
         collider.Registered = false;
-        DropPairs(collider);
+        _book.DropPairs(collider);
         Detach(collider);
     }
 
     internal void ForgetCollider(Collider2D collider)
     {
         RemoveCollider(collider);
-        if (collider.HasIgnoredPairs)
-        {
-            long serial = collider.Serial;
-            _ignoredPairs.RemoveWhere(key => key >> 32 == serial || (key & 0xFFFFFFFFL) == serial);
-            collider.HasIgnoredPairs = false;
-        }
+        _book.ForgetIgnoredPairs(collider);
     }
 
-    internal void MarkShapeDirty(Collider2D collider)
-    {
-        if (collider.ShapeDirty)
-            return;
-        collider.ShapeDirty = true;
-        _dirtyColliders.Add(collider);
-    }
+    internal void MarkShapeDirty(Collider2D collider) => _book.MarkShapeDirty(collider);
 
     internal void AddBody(RigidBody2D body)
     {
@@ -86,7 +75,7 @@ public sealed partial class PhysicsWorld2D
             _scratch.AddRange(carrier.Colliders);
             foreach (var collider in _scratch)
             {
-                DropPairs(collider);
+                _book.DropPairs(collider);
                 Detach(collider);
             }
             _scratch.Clear();
@@ -179,10 +168,7 @@ public sealed partial class PhysicsWorld2D
         collider.Carrier = carrier;
         carrier.Colliders.Add(collider);
         if (collider.IsTrigger)
-        {
-            collider.TriggerIndex = _triggers.Count;
-            _triggers.Add(collider);
-        }
+            _book.AddTrigger(collider);
         BuildFixtures(collider);
         UpdateMass(carrier);
     }
@@ -194,25 +180,12 @@ public sealed partial class PhysicsWorld2D
             return;
         RemoveFixtures(collider);
         carrier.Colliders.Remove(collider);
-        RemoveTrigger(collider);
+        _book.RemoveTrigger(collider);
         collider.Carrier = null;
         if (carrier.Body is not null)
             UpdateMass(carrier);
         else
             RemoveCarrier(carrier);
-    }
-
-    private void RemoveTrigger(Collider2D collider)
-    {
-        int index = collider.TriggerIndex;
-        if (index < 0)
-            return;
-        int last = _triggers.Count - 1;
-        var moved = _triggers[last];
-        _triggers[index] = moved;
-        moved.TriggerIndex = index;
-        _triggers.RemoveAt(last);
-        collider.TriggerIndex = -1;
     }
 
     private void BuildFixtures(Collider2D collider)
@@ -224,7 +197,8 @@ public sealed partial class PhysicsWorld2D
         _shapeScratch.Clear();
         try
         {
-            collider.BuildShapes(place, _shapeScratch);
+            if (!collider.MergedIntoComposite)
+                collider.BuildShapes(place, _shapeScratch);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -255,10 +229,8 @@ public sealed partial class PhysicsWorld2D
 
     private void RebuildDirtyShapes()
     {
-        for (int i = 0; i < _dirtyColliders.Count; i++)
+        while (_book.TakeDirty(out var collider))
         {
-            var collider = _dirtyColliders[i];
-            collider.ShapeDirty = false;
             if (!collider.IsSimulated)
                 continue;
             RemoveFixtures(collider);
@@ -266,17 +238,13 @@ public sealed partial class PhysicsWorld2D
             if (isTrigger != collider.IsTrigger)
             {
                 if (isTrigger)
-                    RemoveTrigger(collider);
+                    _book.RemoveTrigger(collider);
                 else
-                {
-                    collider.TriggerIndex = _triggers.Count;
-                    _triggers.Add(collider);
-                }
+                    _book.AddTrigger(collider);
             }
             BuildFixtures(collider);
             UpdateMass(collider.Carrier!);
         }
-        _dirtyColliders.Clear();
     }
 
     /// <summary>Where a collider's local plane sits in its carrier's frame.</summary>

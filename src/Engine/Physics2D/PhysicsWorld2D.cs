@@ -21,12 +21,8 @@ public sealed partial class PhysicsWorld2D
     private readonly AWorld _solver;
     private readonly Body _ground;
     private readonly List<Carrier2D> _carriers = new();
-    private readonly List<Collider2D> _triggers = new();
-    private readonly List<Collider2D> _dirtyColliders = new();
-    private readonly LayerMatrix _layers = new();
-    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly ColliderBookkeeping<Collider2D> _book = new();
     private Vector2 _gravity = new(0f, -9.81f);
-    private int _nextSerial;
     private int _step;
 
     internal PhysicsWorld2D(World world)
@@ -37,6 +33,7 @@ public sealed partial class PhysicsWorld2D
         _ground = _solver.CreateBody(default, 0f, BodyType.Static);
         _queryCallback = CollectFixture;
         _rayCallback = ReportRayHit;
+        world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
     }
 
@@ -54,56 +51,34 @@ public sealed partial class PhysicsWorld2D
 
     public int StepCount => _step;
 
-    public bool GetLayerCollision(int a, int b) => _layers.Get(a, b);
+    public bool GetLayerCollision(int a, int b) => _book.GetLayerCollision(a, b);
 
     /// <summary>Lets layers touch or not (contacts and triggers); symmetric; applies to contacts that begin afterwards.</summary>
-    public void SetLayerCollision(int a, int b, bool collide) => _layers.Set(a, b, collide);
+    public void SetLayerCollision(int a, int b, bool collide) => _book.SetLayerCollision(a, b, collide);
 
     /// <summary>The layers <paramref name="layer"/> touches, as a mask.</summary>
-    public int GetLayerCollisionMask(int layer) => _layers.MaskOf(layer);
+    public int GetLayerCollisionMask(int layer) => _book.GetLayerCollisionMask(layer);
 
     /// <summary>Stops (or restarts) contacts and trigger events between two colliders.</summary>
     public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
     {
-        ArgumentNullException.ThrowIfNull(a);
-        ArgumentNullException.ThrowIfNull(b);
-        if (!a.IsAlive || !b.IsAlive || a == b)
+        if (!_book.IgnoreCollision(a, b, ignore))
             return;
-        long key = PairKey(SerialOf(a), SerialOf(b));
         if (ignore)
         {
-            _ignoredPairs.Add(key);
-            a.HasIgnoredPairs = true;
-            b.HasIgnoredPairs = true;
-            DropPair(_collisionPairs, key);
-            DropPair(_triggerPairs, key);
-        }
-        else
-        {
-            _ignoredPairs.Remove(key);
+            _book.CollisionPairs.Remove(a, b);
+            _book.TriggerPairs.Remove(a, b);
         }
         // Existing solver contacts between the two are filtered again.
         Refilter(a);
         Refilter(b);
     }
 
-    public bool GetIgnoreCollision(Collider2D a, Collider2D b) =>
-        a.Serial != 0 && b.Serial != 0 && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _book.GetIgnoreCollision(a, b);
 
-    internal bool LayersTouch(int a, int b) => _layers.Touch(a, b);
+    internal bool LayersTouch(int a, int b) => _book.LayersTouch(a, b);
 
-    internal bool IsIgnored(Collider2D a, Collider2D b) =>
-        _ignoredPairs.Count != 0 && (a.HasIgnoredPairs & b.HasIgnoredPairs) && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
-
-    internal int SerialOf(Collider2D collider)
-    {
-        if (collider.Serial == 0)
-            collider.Serial = ++_nextSerial;
-        return collider.Serial;
-    }
-
-    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
+    internal bool IsIgnored(Collider2D a, Collider2D b) => _book.IsIgnored(a, b);
 
     private bool SolidContactFilter(Fixture a, Fixture b)
     {

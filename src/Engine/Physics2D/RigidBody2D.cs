@@ -153,10 +153,13 @@ public sealed partial class RigidBody2D : Behaviour
         }
     }
 
-    /// <summary>World x-y position; setting it moves the body and its object at once.</summary>
+    /// <summary>
+    /// World x-y position: its transform's, also while a pose written to the transform waits for the next step.
+    /// Setting it moves the body and its object at once.
+    /// </summary>
     public Vector2 Position
     {
-        get => Carrier is null ? new Vector2(Transform.Position.X, Transform.Position.Y) : Carrier.SolverBody.Position.ToNumerics();
+        get => FollowsTransform ? new Vector2(Transform.Position.X, Transform.Position.Y) : Carrier!.SolverBody.Position.ToNumerics();
         set
         {
             CheckFinite(value, "position");
@@ -168,7 +171,7 @@ public sealed partial class RigidBody2D : Behaviour
     /// <summary>Turn about z in degrees; setting it turns the body and its object at once.</summary>
     public float Rotation
     {
-        get => Carrier is null ? AetherConvert.AngleOf(Transform.Rotation) : Carrier.SolverBody.Rotation * AetherConvert.RadiansToDegrees;
+        get => FollowsTransform ? AetherConvert.AngleOf(Transform.Rotation) : Carrier!.SolverBody.Rotation * AetherConvert.RadiansToDegrees;
         set
         {
             if (!float.IsFinite(value))
@@ -177,6 +180,9 @@ public sealed partial class RigidBody2D : Behaviour
             World.Physics2D.TeleportNow(this);
         }
     }
+
+    /// <summary>Out of the simulation, or its transform moved since the solver last saw it.</summary>
+    private bool FollowsTransform => Carrier is null || Carrier.SyncedVersion != Transform.Version;
 
     public float Inertia => Carrier?.SolverBody.Inertia ?? 0f;
 

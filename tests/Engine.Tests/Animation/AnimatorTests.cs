@@ -108,6 +108,33 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ACrossFadeAskedForEveryFrameFollowsTheRequestedTime()
+    {
+        var controller = new AnimationController("c");
+        var layer = controller.AddLayer("Base");
+        layer.AddState("Run", Constant("Run", 1f, 0f));
+        layer.AddState("Jump", Ramp("Jump", 1f, loop: false, 0f, 10f));
+        var (world, animator) = Run(controller);
+        const float delta = 1f / 60f;
+        world.Step(1, delta);
+        var lags = new List<string>();
+        // The way a runner scrubs its jump clip by vertical speed while airborne.
+        for (int frame = 0; frame < 90; frame++)
+        {
+            float requested = Math.Min(frame / 80f, 0.9f);
+            animator.TransitionTo("Jump", 0.07f, 0, requested, Math.Min(frame * delta, 1f));
+            world.Step(1, delta);
+            var active = animator.IsInTransition(0) ? animator.GetNextState(0) : animator.GetCurrentState(0);
+            if (!active.IsName("Jump") || MathF.Abs(active.NormalizedTime - (requested + delta)) > 1e-4f)
+                lags.Add($"frame {frame}: {active.NormalizedTime} for {requested + delta}");
+        }
+        Assert.Empty(lags);
+        // Once the transition time reaches its end, the pose is the requested one.
+        Assert.False(animator.IsInTransition(0));
+        Assert.Equal(10f * (0.9f + delta), animator.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void DuringATransitionCurrentIsTheSourceAndNextTheDestination()
     {
         var (world, animator) = Run(IdleAndAction());

@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class BodyTests
 {
     [Fact]
-    public void Gravity_and_forces_change_velocity_within_the_next_step()
+    public void GravityAndForcesChangeVelocityWithinTheNextStep()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Ball", Vector3.Zero, body: BodyKind.Dynamic);
@@ -35,7 +35,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Kinematic_moves_end_exactly_on_target_and_push_dynamic_bodies()
+    public void KinematicMovesEndExactlyOnTargetAndPushDynamicBodies()
     {
         var world = PhysicsScene.NewWorld();
         world.Physics.Gravity = Vector3.Zero;
@@ -55,8 +55,42 @@ public class BodyTests
         Assert.True(ball.Transform.Position.Z > 1.9f, $"ball at {ball.Transform.Position}");
     }
 
+    /// <summary>Moves its object one unit along x in every update, the way a tween or a follower does.</summary>
+    private sealed class StepAlongX : Engine.Objects.Behaviour
+    {
+        protected internal override void OnUpdate() => Transform.Position += Vector3.UnitX;
+    }
+
+    /// <summary>Compares, in each physics step, the body's position and a ray at its transform with the transform.</summary>
+    private sealed class StepProbe : Engine.Objects.Behaviour
+    {
+        public readonly List<string> Lags = new();
+
+        protected internal override void OnPhysicsStep()
+        {
+            var body = GetComponent<RigidBody>()!;
+            var position = Transform.Position;
+            if (body.Position != position)
+                Lags.Add($"position {body.Position.X} for {position.X}");
+            if (!World.Physics.Raycast(position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit) || hit.Collider.SceneObject != SceneObject)
+                Lags.Add($"ray missed at {position.X}");
+        }
+    }
+
     [Fact]
-    public void Colliders_on_children_form_one_compound_body()
+    public void AKinematicBodyMovedByItsTransformIsWhereTheTransformIsInTheNextStep()
+    {
+        var world = PhysicsScene.NewWorld();
+        var obj = PhysicsScene.Box(world, "Mover", Vector3.Zero, new Vector3(0.5f), body: BodyKind.Kinematic);
+        obj.AddComponent<StepAlongX>();
+        var probe = obj.AddComponent<StepProbe>();
+        world.Steps(10);
+        Assert.Empty(probe.Lags);
+        Assert.Equal(obj.Transform.Position, obj.GetComponent<RigidBody>()!.Position);
+    }
+
+    [Fact]
+    public void CollidersOnChildrenFormOneCompoundBody()
     {
         var world = PhysicsScene.NewWorld();
         PhysicsScene.Ground(world);
@@ -80,7 +114,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Adding_a_body_after_its_collider_takes_the_collider_over()
+    public void AddingABodyAfterItsColliderTakesTheColliderOver()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Ball", new Vector3(0, 5, 0));
@@ -91,7 +125,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void No_step_runs_at_time_scale_zero()
+    public void NoStepRunsAtTimeScaleZero()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Ball", new Vector3(0, 5, 0), body: BodyKind.Dynamic);
@@ -103,7 +137,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_resting_body_falls_asleep_and_wakes_when_pushed()
+    public void ARestingBodyFallsAsleepAndWakesWhenPushed()
     {
         var world = PhysicsScene.NewWorld();
         PhysicsScene.Ground(world);
@@ -118,7 +152,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Frozen_axes_do_not_move()
+    public void FrozenAxesDoNotMove()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Ball", Vector3.Zero, body: BodyKind.Dynamic);
@@ -133,7 +167,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Steady_stepping_allocates_nothing()
+    public void SteadySteppingAllocatesNothing()
     {
         var world = PhysicsScene.NewWorld();
         PhysicsScene.Ground(world);
@@ -151,7 +185,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void New_solver_bodies_have_room_for_their_contacts()
+    public void NewSolverBodiesHaveRoomForTheirContacts()
     {
         // Fails with a missing-field error if the solver renames what the reserve reaches into.
         var world = PhysicsScene.NewWorld();

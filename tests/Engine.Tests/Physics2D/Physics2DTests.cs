@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Objects;
 using Engine.Physics2D;
 
 namespace Engine.Tests.Physics2D;
@@ -6,7 +7,7 @@ namespace Engine.Tests.Physics2D;
 public class Physics2DTests
 {
     [Fact]
-    public void Triggers_follow_the_same_rule_as_in_3D()
+    public void TriggersFollowTheSameRuleAsIn3D()
     {
         var world = Physics2DScene.NewWorld();
         world.Physics2D.Gravity = Vector2.Zero;
@@ -38,8 +39,60 @@ public class Physics2DTests
         Assert.Empty(zoneRec.Events);
     }
 
+    private sealed class DestroyOnEnter2D : Behaviour
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => World.Destroy(other.SceneObject);
+    }
+
     [Fact]
-    public void A_body_on_the_ground_has_an_upward_contact_and_angles_are_degrees()
+    public void AColliderDestroyedInAContactCallbackReportsNoFurtherContact()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var gate1 = Physics2DScene.Box(world, "Gate1", new Vector2(-0.2f, 0), new Vector2(0.2f, 2), trigger: true);
+        var gate2 = Physics2DScene.Box(world, "Gate2", new Vector2(0.2f, 0), new Vector2(0.2f, 2), trigger: true);
+        var recGate1 = gate1.AddComponent<ContactRecorder2D>();
+        var recGate2 = gate2.AddComponent<ContactRecorder2D>();
+        gate1.AddComponent<DestroyOnEnter2D>();
+        world.Steps(1);
+        var tape = Physics2DScene.Box(world, "Tape", Vector2.Zero, new Vector2(1, 0.5f), body: BodyType2D.Kinematic);
+        var recTape = tape.AddComponent<ContactRecorder2D>();
+        world.Step(1, 2 * Physics2DScene.Step);
+
+        Assert.Equal(["enter:Tape"], recGate1.Events);
+        Assert.Empty(recGate2.Events);
+        Assert.Empty(recTape.Events);
+    }
+
+    /// <summary>Moves its object in every update and checks, in each physics step, that physics sees it there.</summary>
+    private sealed class StepProbe2D : Behaviour
+    {
+        public readonly List<string> Lags = new();
+
+        protected internal override void OnUpdate() => Transform.Position += Vector3.UnitX;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var position = new Vector2(Transform.Position.X, Transform.Position.Y);
+            if (GetComponent<RigidBody2D>()!.Position != position)
+                Lags.Add($"position at {position.X}");
+            if (!World.Physics2D.Raycast(position + new Vector2(0, 5), -Vector2.UnitY, out var hit) || hit.Collider.SceneObject != SceneObject)
+                Lags.Add($"ray missed at {position.X}");
+        }
+    }
+
+    [Fact]
+    public void AKinematicBodyMovedByItsTransformIsWhereTheTransformIsInTheNextStep()
+    {
+        var world = Physics2DScene.NewWorld();
+        var mover = Physics2DScene.Box(world, "Mover", Vector2.Zero, new Vector2(0.5f), body: BodyType2D.Kinematic);
+        var probe = mover.AddComponent<StepProbe2D>();
+        world.Steps(10);
+        Assert.Empty(probe.Lags);
+    }
+
+    [Fact]
+    public void ABodyOnTheGroundHasAnUpwardContactAndAnglesAreDegrees()
     {
         var world = Physics2DScene.NewWorld();
         Physics2DScene.Ground(world);
@@ -76,7 +129,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void Queries_honour_masks_and_buffer_sizes()
+    public void QueriesHonourMasksAndBufferSizes()
     {
         var world = Physics2DScene.NewWorld();
         for (int i = 0; i < 4; i++)
@@ -112,7 +165,7 @@ public class Physics2DTests
     [InlineData(~1, "Coin1 Coin2 Coin3")]
     [InlineData(1 << 2, "Coin2")]
     [InlineData(1 << 7, "")]
-    public void Casts_and_every_overlap_honour_the_layer_mask(int mask, string expected)
+    public void CastsAndEveryOverlapHonourTheLayerMask(int mask, string expected)
     {
         var world = Physics2DScene.NewWorld();
         for (int i = 0; i < 4; i++)
@@ -135,7 +188,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void Ignored_pairs_and_separate_layers_pass_through_each_other()
+    public void IgnoredPairsAndSeparateLayersPassThroughEachOther()
     {
         var world = Physics2DScene.NewWorld();
         var ground = Physics2DScene.Ground(world);
@@ -150,7 +203,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void A_kinematic_turn_takes_the_short_way_round()
+    public void AKinematicTurnTakesTheShortWayRound()
     {
         // From 170 degrees to -170 is 20 degrees counter-clockwise, not 340 clockwise: the bar's right half rises
         // into the ball resting on it and lifts it.

@@ -2,7 +2,6 @@ using System.Collections;
 using CorvaneGames.Advertisements;
 using Engine.Loop;
 using Engine.Objects;
-using Quarn.Core;
 using Quarn.Telemetry;
 
 namespace Quarn.Ads;
@@ -41,7 +40,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
     public Action? OnRewardedClosed;
 
     /// <summary>The scene's context; the context on the manager's own object when not set.</summary>
-    public BaseGameContext? _gameContext;
+    public GameContextWithAnalytics? _gameContext;
 
     [NotCopied] public Interstitial interstitial;
     [NotCopied] public RewardedCallback callbackData;
@@ -58,7 +57,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
         set => _debug = value;
     }
 
-    public BaseGameContext? Context => _gameContext;
+    public GameContextWithAnalytics? Context => _gameContext;
 
     [field: NotCopied]
     public bool IsSdkInitialized { get; private set; }
@@ -127,7 +126,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
         ShowInterstitialCount++;
         interstitial.MoveNextInternstitialForward();
         if (!string.IsNullOrWhiteSpace(eventName))
-            FireInterstitialEvent(InterstitialEventPrefix + eventName);
+            _gameContext?.FireAnalyticsEvent(InterstitialEventPrefix + eventName, null, -1);
         _interstitialWaitsToOpen = Wrapper.ShowInterstitialIncremental();
         // The request is counted, but nothing went on screen: the caller still hears an outcome.
         if (!_interstitialWaitsToOpen)
@@ -198,11 +197,6 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
 
     protected abstract void InitCorvaneAds();
 
-    // The pacing variables and the "inter_" event come from the analytics context (its part of this class); with
-    // no such part the pacing is all zeros and no event is sent.
-    partial void ReadPacing(ref Interstitial pacing);
-
-    partial void FireInterstitialEvent(string eventName);
 
     protected abstract void SetUpCorvaneAdsCallbacks();
 
@@ -210,17 +204,28 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
     {
         if (_debug)
             World.Log.Info("<b><color=yellow>AbstractAdManager::Start() first line</color></b>", this);
-        _gameContext ??= GetComponent<BaseGameContext>();
+        _gameContext ??= GetComponent<GameContextWithAnalytics>();
         InitCorvaneAds();
         Wrapper.rewardedAdResultCallback = RewardedAdResultCallback;
-        var pacing = new Interstitial(0, 0, 0);
-        ReadPacing(ref pacing);
-        interstitial = pacing;
+        interstitial = ReadPacing();
         _gameContext?.RoutineManager.DoRoutine(PacingClock, -1f, data: this);
         callbackData.Reset();
         SetUpCorvaneAdsCallbacks();
         if (_debug)
             World.Log.Info("<b><color=green>AbstractAdManager::Start() last line</color></b>", this);
+    }
+
+    // The Android values; the iOS ones are not read on this platform.
+    private Interstitial ReadPacing()
+    {
+        if (_gameContext is null)
+        {
+            World.Log.Error("The ad manager has no GameContextWithAnalytics: interstitials are not paced.", this);
+            return default;
+        }
+        var references = _gameContext.GetAnalytics<AdAnalyticsReferences>();
+        return new Interstitial(references.InterstitialFirstDRD.Value, references.InterstitialFrequencyDRD.Value,
+            references.InterstitialCooldownAfterSuccessfulRewardedDRD.Value);
     }
 
     private void PacingClock(float progress, object? data)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Platformer;
 
-namespace Quarn.Tests.characters.camera;
+namespace Quarn.Tests.Characters.Camera;
 
 public sealed class CameraApproachTests
 {

@@ -1,3 +1,4 @@
+using Content.Services;
 using CorvaneGames.Advertisements;
 using Engine.Assets;
 using Engine.Loop;
@@ -6,14 +7,14 @@ using Engine.Ui;
 using Engine.Ui.Canvases;
 using PangolSDK;
 using Quarn.Ads;
-using Quarn.Core;
 using Quarn.Telemetry;
 
 namespace Quarn.Tests.Services.Ads;
 
 /// <summary>
-/// A headless game context carrying the ad manager over the simulated network (ready at once, loads in 0.1 s, ads
-/// on screen for 3 s), the analytics core, dummy ad ids and a banner background; the wrapper's time lock is off.
+/// A headless analytics context (with the shipped analytics references) carrying the ad manager over the simulated
+/// network (ready at once, loads in 0.1 s, ads on screen for 3 s), the analytics core, dummy ad ids and a banner
+/// background; the wrapper's time lock is off and there is no level flow.
 /// </summary>
 public sealed class AdScene : IDisposable
 {
@@ -60,7 +61,8 @@ public sealed class AdScene : IDisposable
 
         var obj = World.CreateObject("context");
         obj.SetActive(false);
-        Context = obj.AddComponent<TestContext>();
+        Context = obj.AddComponent<GameContextWithAnalytics>();
+        Context.analyticsReferences = ServiceContent.AnalyticsReferences(World);
         Context.menuManagerRes = new AssetReference("menu");
         Manager = obj.AddComponent<AdManagerAppLovin>();
         Manager.Debug = false;
@@ -72,7 +74,7 @@ public sealed class AdScene : IDisposable
 
     public World World { get; }
 
-    public TestContext Context { get; }
+    public GameContextWithAnalytics Context { get; }
 
     public AdManagerAppLovin Manager { get; }
 
@@ -102,13 +104,4 @@ public sealed class AdScene : IDisposable
     public void RunSeconds(float seconds) => World.Step((int)MathF.Ceiling(seconds / Frame), Frame);
 
     public void Dispose() => _services.Dispose();
-
-    [Serializable]
-    public sealed class Progress : Quarn.Serialization.BaseGameProgress
-    {
-    }
-
-    public sealed class TestContext : BaseGameContext<Progress>
-    {
-    }
 }

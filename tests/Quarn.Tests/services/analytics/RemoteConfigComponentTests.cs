@@ -1,6 +1,6 @@
 using PangolSDK;
 using Quarn.Telemetry;
-using Quarn.Tests.level.components.logic;
+using Quarn.Tests.Level.Components.Logic;
 
 namespace Quarn.Tests.Services.Analytics;
 

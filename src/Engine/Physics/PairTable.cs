@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The pairs of colliders that touch, keyed by their serials, with the step each was last seen in: a pair seen
+/// for the first time enters, seen again stays, and not seen in a step ends.
+/// </summary>
+internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCollider
+{
+    private readonly Dictionary<long, ContactPair<TCollider>> _pairs = new();
+    private readonly List<long> _removed = new();
+
+    public int Count => _pairs.Count;
+
+    public bool Contains(TCollider a, TCollider b) => _pairs.ContainsKey(KeyOf(a, b));
+
+    /// <summary>Whether the pair was already seen in <paramref name="step"/>.</summary>
+    public bool SeenIn(TCollider a, TCollider b, int step) => _pairs.TryGetValue(KeyOf(a, b), out var known) && known.SeenStep == step;
+
+    /// <summary>
+    /// The pair of two colliders, added when new (<paramref name="exists"/> false). The reference is good until the
+    /// table next changes.
+    /// </summary>
+    public ref ContactPair<TCollider> Find(TCollider first, TCollider second, out bool exists)
+    {
+        long key = KeyOf(first, second);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out exists);
+        if (!exists)
+        {
+            bool firstIsA = first.Serial < second.Serial;
+            pair.A = firstIsA ? first : second;
+            pair.B = firstIsA ? second : first;
+            pair.Key = key;
+        }
+        return ref pair;
+    }
+
+    /// <summary>Moves the pairs not seen in <paramref name="step"/> out of the table into <paramref name="ended"/>.</summary>
+    public void EndUnseen(int step, List<ContactPair<TCollider>> ended)
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.SeenStep == step)
+                continue;
+            ended.Add(pair);
+            _removed.Add(key);
+        }
+        RemoveMarked();
+    }
+
+    /// <summary>Forgets every pair of <paramref name="collider"/>.</summary>
+    public void Drop(TCollider collider)
+    {
+        if (_pairs.Count == 0)
+            return;
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.A == collider || pair.B == collider)
+                _removed.Add(key);
+        }
+        RemoveMarked();
+    }
+
+    public void Remove(TCollider a, TCollider b) => _pairs.Remove(KeyOf(a, b));
+
+    private static long KeyOf(TCollider a, TCollider b) => ColliderBookkeeping<TCollider>.PairKey(a.Serial, b.Serial);
+
+    private void RemoveMarked()
+    {
+        foreach (long key in _removed)
+            _pairs.Remove(key);
+        _removed.Clear();
+    }
+}
