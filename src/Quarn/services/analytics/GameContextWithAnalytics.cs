@@ -181,7 +181,7 @@ public class GameContextWithAnalytics : GameContext
         base.OnCreate();
     }
 
-    private static IEnumerator ReportNextFrame(Claim claim, RewardedResult result)
+    private static IEnumerator ReportNextFrame(Claim claim, ClaimResult result)
     {
         yield return null;
         claim.Report(result);
@@ -199,38 +199,39 @@ public class GameContextWithAnalytics : GameContext
     private static long TruncateToLong(float value) =>
         float.IsNaN(value) ? 0L : value >= long.MaxValue ? long.MaxValue : value <= long.MinValue ? long.MinValue : (long)value;
 
-    // One rewarded claim: reports its first result once; a result that came inside ShowRewarded waits for it to return.
+    // One rewarded claim: reports its first known result once; a result that came inside ShowRewarded waits for it to return.
     private sealed class Claim(Action<ClaimResult> onStateChanged)
     {
         private bool _reported;
 
         public bool Returned { get; set; }
 
-        public RewardedResult? Early { get; private set; }
+        public ClaimResult? Early { get; private set; }
 
         public void Finish(RewardedResult result)
         {
+            if (Map(result) is not { } claim)
+                return;
             if (!Returned)
-                Early ??= result;
+                Early ??= claim;
             else
-                Report(result);
+                Report(claim);
         }
 
-        public void Report(RewardedResult result)
+        public void Report(ClaimResult claim)
         {
             if (_reported)
                 return;
-            ClaimResult? claim = result switch
-            {
-                RewardedResult.Failed => ClaimResult.Failed,
-                RewardedResult.Skipped => ClaimResult.Canceled,
-                RewardedResult.Finished => ClaimResult.Claimed,
-                _ => null,
-            };
-            if (claim is not { } mapped)
-                return;
             _reported = true;
-            onStateChanged(mapped);
+            onStateChanged(claim);
         }
+
+        private static ClaimResult? Map(RewardedResult result) => result switch
+        {
+            RewardedResult.Failed => ClaimResult.Failed,
+            RewardedResult.Skipped => ClaimResult.Canceled,
+            RewardedResult.Finished => ClaimResult.Claimed,
+            _ => null,
+        };
     }
 }
