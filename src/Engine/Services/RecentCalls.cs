@@ -42,13 +42,6 @@ public sealed class RecentCalls<T>
         _start = (_start + 1) % _items.Length;
     }
 
-    public void Clear()
-    {
-        Array.Clear(_items);
-        _start = 0;
-        Count = 0;
-    }
-
     /// <summary>A copy of the held calls, oldest first.</summary>
     public T[] ToArray()
     {

@@ -35,9 +35,6 @@ public sealed partial class SimulatedMediation
     /// <summary>Whether the banner is on screen.</summary>
     public bool BannerVisible { get; private set; }
 
-    /// <summary>Loads started so far, all formats together.</summary>
-    public int LoadCount { get; private set; }
-
     public event Action? Initialized;
 
     public event Action<AdFormat>? Loaded;
@@ -86,7 +83,6 @@ public sealed partial class SimulatedMediation
             return false;
         if (_ready[(int)format] || !double.IsNaN(_loadDue[(int)format]))
             return true;
-        LoadCount++;
         _loadDue[(int)format] = Now + Settings.LoadSeconds;
         return true;
     }

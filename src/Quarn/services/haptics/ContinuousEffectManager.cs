@@ -11,8 +11,6 @@ public struct ContinuousEffectManager
     private int _parallelPlayCount;
     private float _vibrationEndTime;
 
-    public readonly int ParallelPlayCount => _parallelPlayCount;
-
     public readonly bool IsPlaying(float realTime) => _vibrationEndTime >= realTime;
 
     public void Play(HapticsService haptics, float realTime, float intensity, float sharpness, float duration, HapticPreset fallbackOldiOS)

@@ -12,7 +12,8 @@ public sealed class RemoteConfigComponentTests
     [InlineData(null, 0f)]
     public void AutoTriggerFiresTheValueOnceOnTheFirstPhysicsStepAndInputOneFiresItAgain(string? remote, float expected)
     {
-        var level = new LogicLevel();
+        using var services = new ServiceWorld();
+        var level = new LogicLevel(services.World);
         if (remote is not null)
             RemoteConfig.GetInstance(level.World).Init($"{{\"data\":{{\"keys\":[\"speed\"],\"values\":[\"{remote}\"]}}}}");
         int element = level.Add<RemoteConfigComponent>(new RemoteConfigComponent.Data { configName = "speed", autoTrigger = true });

@@ -4,12 +4,20 @@ using PangolSDK;
 
 namespace Quarn.Tests.Services.Analytics;
 
-public sealed class RemoteConfigTests
+// On a data folder of its own, so no local document of the machine running the tests is read.
+public sealed class RemoteConfigTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly ServiceWorld _services = new();
+    private readonly World _world;
     private readonly List<LogMessage> _log = new();
 
-    public RemoteConfigTests() => _world.Log.AddListener(_log.Add);
+    public void Dispose() => _services.Dispose();
+
+    public RemoteConfigTests()
+    {
+        _world = _services.World;
+        _world.Log.AddListener(_log.Add);
+    }
 
     private RemoteConfig Table => RemoteConfig.GetInstance(_world);
 

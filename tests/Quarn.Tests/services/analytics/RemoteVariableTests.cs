@@ -4,12 +4,20 @@ using Quarn.Telemetry;
 
 namespace Quarn.Tests.Services.Analytics;
 
-public sealed class RemoteVariableTests
+// On a data folder of its own, so no local document of the machine running the tests is read.
+public sealed class RemoteVariableTests : IDisposable
 {
-    private readonly World _world = TestWorld.Create();
+    private readonly ServiceWorld _services = new();
+    private readonly World _world;
     private readonly AnalyticsReferences _asset = new();
 
-    public RemoteVariableTests() => _asset.OnEnable(_world);
+    public void Dispose() => _services.Dispose();
+
+    public RemoteVariableTests()
+    {
+        _world = _services.World;
+        _asset.OnEnable(_world);
+    }
 
     private void Remote(string key, string value) =>
         RemoteConfig.GetInstance(_world).Init($"{{\"data\":{{\"keys\":[\"{key}\"],\"values\":[\"{value}\"]}}}}");
