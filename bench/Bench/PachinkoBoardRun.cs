@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Content.Stage;
+using Engine.Loop;
+using Engine.Objects;
+using Engine.Physics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Bench;
+
+/// <summary>
+/// The coin board of the level's end with 400 coins (a level money of 2000), headless: the whole rain from the first
+/// coin until the last has landed, one 0.02 s physics step a frame, against real time. Beside it the same scene
+/// straight on the physics library: every solid collider of the board at its world pose, 400 balls dropped at the
+/// board's cadence and taken out where the board's cells begin. Goal: at least 10x real time.
+/// </summary>
+public static class PachinkoBoardRun
+{
+    private const int Money = 2000;
+    private const int Coins = Money / Pachinko.CoinValue;
+    private const float Step = 0.02f;
+
+    public static void Run()
+    {
+        var (engineSteps, engineSeconds, allocated, landed) = RunBoard();
+        var (rawSteps, rawSeconds) = RunRaw();
+        double engineRate = engineSteps * Step / engineSeconds;
+        double rawRate = rawSteps * Step / rawSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"coin board, {Coins} coins: {engineSteps} steps ({engineSteps * Step:F1} s of play) in {engineSeconds:F2} s, {engineRate:F1}x real time (goal >= 10x), {landed} coins landed, {(double)allocated / engineSteps:F0} bytes allocated per step"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"same scene on the raw physics library: {rawSteps} steps in {rawSeconds:F2} s, {rawRate:F1}x real time; board / raw frame time {rawRate / engineRate:F2}"));
+    }
+
+    private static (int Steps, double Seconds, long Allocated, int Landed) RunBoard()
+    {
+        var world = new World(new WorldOptions { Seed = 7 });
+        world.Time.FixedDeltaTime = Step;
+        var level = world.CreateObject("player").AddComponent<BoardLevel>();
+        var board = PachinkoBoardTemplate.Build(world, level.Transform);
+        board.Transform.Position = new Vector3(0f, 0f, 190f);
+        world.Step(60, Step);
+        board.OnLevelMoneyChanged(Money);
+        board.StartPachinko();
+        world.Step(50, Step);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        int steps = 0;
+        while (!board.ButtonsShown && steps < 50 * 120)
+        {
+            world.Step(1, Step);
+            steps++;
+        }
+        watch.Stop();
+        return (steps, watch.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before, board.DroppedCoinAmount / Pachinko.CoinValue);
+    }
+
+    /// <summary>The board's solids copied into a bare library world, with balls of the coins' size and surface.</summary>
+    private static (int Steps, double Seconds) RunRaw()
+    {
+        var source = new World(new WorldOptions { Seed = 7 });
+        var board = PachinkoBoardTemplate.Build(source, null);
+        var raw = new JWorld { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (4, 2), EnableAuxiliaryContactPoints = false };
+        foreach (var collider in board.SceneObject.GetComponentsInChildren<Collider>())
+        {
+            if (collider.IsTrigger)
+                continue;
+            var body = raw.CreateRigidBody();
+            var transform = collider.Transform;
+            var scale = transform.LossyScale;
+            switch (collider)
+            {
+                case BoxCollider box:
+                    body.AddShape(new BoxShape(ToJ(box.Size * scale)));
+                    break;
+                case CapsuleCollider capsule:
+                    body.AddShape(new CapsuleShape(capsule.Radius, capsule.Height - 2f * capsule.Radius));
+                    break;
+                default:
+                    continue;
+            }
+            body.Position = ToJ(transform.Position);
+            var q = transform.Rotation;
+            body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
+            body.Friction = collider.Material?.Friction ?? 0.6f;
+            body.Restitution = collider.Material?.Bounciness ?? 0f;
+            body.MotionType = MotionType.Static;
+        }
+
+        var random = new Random(7);
+        var live = new List<Jitter2.Dynamics.RigidBody>(Coins);
+        int spawned = 0, landed = 0, steps = 0;
+        double time = 0, nextSpawn = 0;
+        var watch = Stopwatch.StartNew();
+        while (landed < Coins && steps < 50 * 120)
+        {
+            time += Step;
+            if (spawned < Coins && time > nextSpawn)
+            {
+                nextSpawn = time + board.spawnRate;
+                var coin = raw.CreateRigidBody();
+                coin.AddShape(new SphereShape(0.15f));
+                coin.Position = new JVector((float)(random.NextDouble() * 5.2 - 2.6), 8.8f, 0f);
+                coin.Friction = 0f;
+                coin.Restitution = 0.4f;
+                live.Add(coin);
+                spawned++;
+            }
+            raw.Step(Step, false);
+            steps++;
+            for (int i = live.Count - 1; i >= 0; i--)
+            {
+                if (live[i].Position.Y > 1.45f)
+                    continue;
+                raw.Remove(live[i]);
+                live.RemoveAt(i);
+                landed++;
+            }
+        }
+        watch.Stop();
+        return (steps, watch.Elapsed.TotalSeconds);
+    }
+
+    private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    /// <summary>The level the board stands in, reduced to what the rain needs: a score, saved pipe levels, a level index.</summary>
+    private sealed class BoardLevel : Behaviour, IStageLevel
+    {
+        private readonly Dictionary<string, int> _saved = new(StringComparer.Ordinal);
+
+        public float Score { get; set; }
+
+        public event Action? OnScoreChange { add { } remove { } }
+
+        public event Action<int>? OnLevelMoneyChanged { add { } remove { } }
+
+        public float TotalScore => 0f;
+
+        public float GunDps => 1f;
+
+        public void AddTotalScore(int addition, string transactionText)
+        {
+        }
+
+        public int GetSavedInt(string key, int defaultValue) => _saved.TryGetValue(key, out int value) ? value : defaultValue;
+
+        public void SetSavedInt(string key, int value) => _saved[key] = value;
+
+        public bool TryGetLastOpenedLinearIndex(out int linearIndex)
+        {
+            linearIndex = 0;
+            return true;
+        }
+
+        public void OpenStartMenu(Action levelStarted) => levelStarted();
+
+        public void AddWeaponExperience(float experience)
+        {
+        }
+
+        public bool ChangeSequenceToPachinko(Transform targetCamera) => true;
+
+        public void FinishGame(bool success, float menuDelay)
+        {
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Tweening;
+using Quarn;
+
+/// <summary>A money pickup on the road: the runner collects it for level score.</summary>
+public class Money : Behaviour
+{
+    public float amount;
+
+    public float _moneyMultiplier;
+
+    public SceneObject? _collectParticle;
+
+    public ReusableReference vibration;
+
+    private bool _collected;
+
+    /// <summary>Shows the pickup going, removes it and returns its money; a pickup pays once, later calls return 0.</summary>
+    public float Collect()
+    {
+        if (_collected)
+            return 0f;
+        _collected = true;
+        var position = Transform.Position;
+        if (_collectParticle is not null)
+            World.Instantiate(_collectParticle, position, Quaternion.Identity, Transform.Parent?.Parent);
+        StageEffects.SpawnAt(ref vibration, position, Transform.Parent);
+        var shrink = Transform.TweenScale(0f, 0.3f);
+        shrink.Ease = Ease.InBack;
+        shrink.Completed = () => World.Destroy(SceneObject);
+        return amount * _moneyMultiplier;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Engine.Objects;
+using Engine.Ui.Controls;
+using Engine.Ui.Text;
+
+/// <summary>
+/// The buy button of a pipe: it buys the pipe's next level with the saved total score, which it never takes below
+/// zero (the level's own score counts only once the level has banked it). It is locked until the level set reaches
+/// the pipe's unlock level.
+/// </summary>
+public class PachinkoButton : Behaviour
+{
+    public int unlockLevel;
+
+    public int priceToBuy;
+
+    public int pricePerLevel;
+
+    public Button? button;
+
+    public Label? levelText;
+
+    public Label? coinNeedText;
+
+    /// <summary>The unlock level; its parent object is the lock badge.</summary>
+    public Label? unlockText;
+
+    public Pipe? pipe;
+
+    public int gameLevel;
+
+    private IStageLevel? _player;
+
+    private Action? _refresh;
+
+    /// <summary>The pipe's saved level; setting it stores and saves it, then refreshes the pipe, the texts and the button.</summary>
+    public int Level
+    {
+        get => pipe?.Level ?? 0;
+        set
+        {
+            if (pipe is null)
+                return;
+            pipe.Level = value;
+            pipe.UpdatePipe();
+            Refresh();
+        }
+    }
+
+    /// <summary>The price of the next level.</summary>
+    public int CoinNeed => priceToBuy + pricePerLevel * Level;
+
+    /// <summary>What the player may spend: the saved total score.</summary>
+    public float MyScore => _player?.TotalScore ?? 0f;
+
+    /// <summary>The button shows its pipe as not yet reachable in this level set.</summary>
+    public bool IsLocked => gameLevel < unlockLevel - 1;
+
+    protected override void OnStart()
+    {
+        _player = SceneObject.GetComponentInParent<IStageLevel>();
+        if (_player is not null)
+        {
+            _refresh ??= Refresh;
+            _player.OnScoreChange -= _refresh;
+            _player.OnScoreChange += _refresh;
+        }
+        if (_player is not null && _player.TryGetLastOpenedLinearIndex(out int index))
+            gameLevel = index;
+        else
+        {
+            gameLevel = 0;
+            World.Log.Error("No level index found", this);
+        }
+        if (pipe is not null)
+            unlockLevel = pipe.unlockLevel;
+        if (button is not null)
+        {
+            button.OnClick.RemoveListener(ButtonClicked);
+            button.OnClick.AddListener(ButtonClicked);
+        }
+        Level = Level;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_player is not null && _refresh is not null)
+            _player.OnScoreChange -= _refresh;
+    }
+
+    /// <summary>Buys the next level when the saved total covers its price; otherwise nothing changes.</summary>
+    public void ButtonClicked()
+    {
+        if (_player is null || IsLocked || MyScore < CoinNeed)
+            return;
+        _player.AddTotalScore(-CoinNeed, string.Empty);
+        Level += 1;
+    }
+
+    private void Refresh()
+    {
+        string index = Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture);
+        var badge = unlockText?.Transform.Parent?.SceneObject;
+        if (IsLocked)
+        {
+            badge?.SetActive(true);
+            SetText(unlockText, unlockLevel.ToString(CultureInfo.InvariantCulture));
+            SetText(coinNeedText, string.Empty);
+            SetText(levelText, string.Empty);
+            if (button is not null)
+                button.Interactable = false;
+            World.Log.Info("Button interactable  False" + index, this);
+            return;
+        }
+        badge?.SetActive(false);
+        SetText(unlockText, string.Empty);
+        int level = Level;
+        SetText(levelText, level == 0 ? "Buy" : "Lvl " + (level + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(coinNeedText, CoinNeed.ToString(CultureInfo.InvariantCulture) + "$");
+        bool affordable = MyScore >= CoinNeed;
+        if (button is not null)
+            button.Interactable = affordable;
+        World.Log.Info((affordable ? "Button interactable True" : "Button interactable 2 False") + index, this);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+            label.Text = text;
+    }
+}

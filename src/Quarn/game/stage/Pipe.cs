@@ -1,0 +1,127 @@
+using System.Globalization;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Rendering.Text;
+using Engine.Tweening;
+using Quarn;
+
+/// <summary>
+/// A pipe at the foot of the board. Each coin that falls in adds the pipe's multiplier to the level score. Its level
+/// is saved under "Pipe" followed by its index among its siblings, so every board of every level shares it; a pipe
+/// of level 0 is not owned yet.
+/// </summary>
+public class Pipe : Behaviour
+{
+    public const string LevelKeyPrefix = "Pipe";
+
+    /// <summary>Colour per pipe level.</summary>
+    public Color[] colors = [];
+
+    public Renderer? pipeRenderer;
+
+    public int MaxLevel;
+
+    /// <summary>The 1-based level number from which the pipe can be bought; −1 owned from the start.</summary>
+    public int unlockLevel;
+
+    public WorldText? multiplierText;
+
+    public TapeIncreaseText? IncreaseText;
+
+    public float multiplierInitial;
+
+    public float multiplierIncrementalPerlevel;
+
+    /// <summary>Where landed coins go.</summary>
+    public Transform? target;
+
+    public Pachinko? pachinko;
+
+    /// <summary>Shown while the pipe is owned.</summary>
+    public SceneObject? activationPart;
+
+    public ReusableReference vibration;
+
+    public ReusableReference soundReference;
+
+    public int gameLevel;
+
+    /// <summary>The buy button's object.</summary>
+    public SceneObject? pachinkoButtonGO;
+
+    private IStageLevel? _player;
+
+    /// <summary>The saved key of this pipe's level.</summary>
+    public string LevelKey => LevelKeyPrefix + Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The saved level, 0 when none is stored; setting it stores and saves it without touching the visuals.</summary>
+    public int Level
+    {
+        get => Player?.GetSavedInt(LevelKey, 0) ?? 0;
+        set => Player?.SetSavedInt(LevelKey, value);
+    }
+
+    /// <summary>The score a coin brings: the first multiplier at level 1, one step more per level above.</summary>
+    public float Multiplier => multiplierInitial + multiplierIncrementalPerlevel * (Level - 1);
+
+    private IStageLevel? Player => _player ??= SceneObject.GetComponentInParent<IStageLevel>();
+
+    protected override void OnStart()
+    {
+        pachinko ??= SceneObject.GetComponentInParent<Pachinko>();
+        var player = Player;
+        if (player is not null && player.TryGetLastOpenedLinearIndex(out int index))
+            gameLevel = index;
+        else
+        {
+            gameLevel = 0;
+            World.Log.Error("No level index found", this);
+        }
+        if (unlockLevel == -1 && Level == 0)
+            Level = 1;
+        UpdatePipe();
+    }
+
+    public void UpdatePipe()
+    {
+        int level = Level;
+        if (multiplierText is not null)
+            multiplierText.Text = "X" + Multiplier.ToString("0.0", CultureInfo.InvariantCulture);
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Pipe: {Transform.SiblingIndex} Level: {level} UnlockLevel: {unlockLevel} GameLevel: {gameLevel}"), this);
+        activationPart?.SetActive(level != 0);
+        if (pipeRenderer?.Material is { } material && colors.Length > 0)
+            material.Color = colors[Math.Clamp(level, 0, colors.Length - 1)];
+    }
+
+    public void OpenButton() => pachinkoButtonGO?.SetActive(true);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Coin.Of(other) is not { } coin || !coin.TryCollect())
+            return;
+        var coinTransform = coin.Transform;
+        var landedAt = coinTransform.Position;
+        StageEffects.SpawnAt(ref soundReference, Transform.Position, Transform.Parent);
+        if (target is not null)
+        {
+            coinTransform.SetParent(target, keepWorldPose: true);
+            coinTransform.TweenLocalJump(System.Numerics.Vector3.Zero, 1f, 1, 0.5f).Completed = () => World.Destroy(coin.SceneObject);
+        }
+        else
+            World.Destroy(coin.SceneObject);
+        var player = Player;
+        StageEffects.SpawnAt(ref vibration, Transform.Position, (player as Component)?.Transform);
+        float multiplier = Multiplier;
+        if (player is not null)
+        {
+            player.Score += multiplier;
+            World.Log.Info("Score: " + player.Score.ToString(CultureInfo.InvariantCulture), this);
+        }
+        if (IncreaseText is not null)
+            World.Instantiate(IncreaseText, landedAt, System.Numerics.Quaternion.Identity, Transform).SetText(multiplier);
+        pachinko?.CoinLanded();
+    }
+}

@@ -1,0 +1,122 @@
+using Content.Stage;
+using Engine.Loop;
+
+namespace Quarn.Tests.Game.Stage;
+
+public class PipeTests
+{
+    private readonly World _world = TestWorld.Create(new WorldOptions { Seed = 5 });
+    private readonly StageLevelProbe _level;
+
+    public PipeTests()
+    {
+        _level = _world.CreateObject("player").AddComponent<StageLevelProbe>();
+    }
+
+    private Pachinko Board(int linearIndex = 0)
+    {
+        _level.LinearIndex = linearIndex;
+        var board = PachinkoBoardTemplate.Build(_world, _level.Transform);
+        _world.Step(1, 0.02f);
+        return board;
+    }
+
+    /// <summary>The pipe's buy button, opened as the board opens it once the money has landed.</summary>
+    private PachinkoButton ButtonOf(Pipe pipe)
+    {
+        pipe.OpenButton();
+        _world.Step(1, 0.02f);
+        return pipe.pachinkoButtonGO!.GetComponent<PachinkoButton>()!;
+    }
+
+    [Fact]
+    public void AFreshSaveOwnsOnlyThePipeThatNeedsNoUnlock()
+    {
+        var board = Board();
+        Assert.Equal(1, _level.Saved["Pipe0"]);
+        Assert.False(_level.Saved.ContainsKey("Pipe1"));
+        var owned = board.pipes[0];
+        Assert.Equal("X1.0", owned.multiplierText!.Text);
+        Assert.True(owned.activationPart!.ActiveSelf);
+        Assert.Equal(owned.colors[1], owned.pipeRenderer!.Material!.Color);
+        Assert.False(board.pipes[1].activationPart!.ActiveSelf);
+        Assert.Equal(board.pipes[1].colors[0], board.pipes[1].pipeRenderer!.Material!.Color);
+    }
+
+    [Fact]
+    public void MultiplierGrowsByItsStepPerLevelAboveTheFirst()
+    {
+        _level.Saved["Pipe1"] = 3;
+        var board = Board();
+        var pipe = board.pipes[1];
+        Assert.Equal(1.5f + 0.75f * 2f, pipe.Multiplier);
+        Assert.Equal("X3.0", pipe.multiplierText!.Text);
+        // Colours past the table keep its last.
+        _level.Saved["Pipe1"] = 40;
+        pipe.UpdatePipe();
+        Assert.Equal(pipe.colors[^1], pipe.pipeRenderer!.Material!.Color);
+    }
+
+    [Fact]
+    public void ButtonShowsTheLevelItBuysAndItsPrice()
+    {
+        _level.Saved["Pipe2"] = 2;
+        var button = ButtonOf(Board(linearIndex: 9).pipes[2]);
+        Assert.Equal("Lvl 3", button.levelText!.Text);
+        Assert.Equal(button.priceToBuy + 2 * button.pricePerLevel, button.CoinNeed);
+        Assert.Equal(button.CoinNeed + "$", button.coinNeedText!.Text);
+        Assert.Equal("Buy", ButtonOf(Board(linearIndex: 9).pipes[1]).levelText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(7, false)]
+    public void AButtonUnlockingAtLevelFiveOpensFromTheFifthLevel(int linearIndex, bool locked)
+    {
+        _level.TotalScore = 1_000_000f;
+        var button = ButtonOf(Board(linearIndex).pipes[3]);
+        Assert.Equal(5, button.unlockLevel);
+        Assert.Equal(locked, button.IsLocked);
+        Assert.Equal(locked ? "5" : "", button.unlockText!.Text);
+        Assert.Equal(locked, button.unlockText.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Equal(!locked, button.button!.Interactable);
+        Assert.Equal(locked ? "" : "Buy", button.levelText!.Text);
+    }
+
+    [Fact]
+    public void PurchasesSpendOnlyTheSavedTotalAndNeverTakeItBelowZero()
+    {
+        var button = ButtonOf(Board(linearIndex: 9).pipes[1]);
+        int price = button.CoinNeed;
+        _level.TotalScore = price - 10;
+        _level.Score = 100f;
+        Assert.False(button.button!.Interactable);
+        button.ButtonClicked();
+        Assert.Empty(_level.TotalChanges);
+        Assert.Equal(0, button.Level);
+
+        _level.TotalScore = price + 30;
+        _level.Score = 101f;
+        Assert.True(button.button.Interactable);
+        button.button.OnClick.Invoke();
+        Assert.Equal([(-price, "")], _level.TotalChanges);
+        Assert.Equal(30f, _level.TotalScore);
+        Assert.Equal(1, _level.Saved["Pipe1"]);
+        Assert.Equal("Lvl 2", button.levelText!.Text);
+        Assert.Equal("X1.5", button.pipe!.multiplierText!.Text);
+        Assert.False(button.button.Interactable);
+    }
+
+    [Fact]
+    public void WithoutALevelIndexPipesAndButtonsTreatTheLevelAsTheFirst()
+    {
+        _level.LinearIndex = null;
+        var board = PachinkoBoardTemplate.Build(_world, _level.Transform);
+        using var expected = TestLog.ExpectError("No level index found");
+        _world.Step(1, 0.02f);
+        Assert.All(board.pipes, pipe => Assert.Equal(0, pipe.gameLevel));
+        Assert.True(ButtonOf(board.pipes[2]).IsLocked);
+    }
+}
