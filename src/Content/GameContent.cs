@@ -1,4 +1,5 @@
 using Content.Scenes;
+using Content.Services;
 using Content.Shell;
 using Engine.Assets;
 using Engine.Loop;
@@ -13,6 +14,7 @@ public static class GameContent
     {
         var catalog = new AssetCatalog();
         ShellContent.Install(catalog);
+        ServiceContent.Install(world, catalog);
         world.Assets.UseCatalog(catalog);
         world.Scenes.Add(GameScene.Definition);
     }

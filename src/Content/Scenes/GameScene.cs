@@ -1,15 +1,15 @@
 using System.Numerics;
+using Content.Services;
 using Content.Shell;
 using Engine.Assets;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Ui.Events;
-using Quarn.HyperCasualSetup;
 
 namespace Content.Scenes;
 
-/// <summary>The game scene: the main camera, the UI's event system and the game context, which starts the level flow.</summary>
+/// <summary>The game scene: the main camera, the UI's event system and the game context with its services, which starts the level flow.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -28,7 +28,7 @@ public static class GameScene
 
         var contextObject = world.CreateObject("Game Context");
         contextObject.SetActive(false);
-        var context = contextObject.AddComponent<GameContext>();
+        var context = ServiceContent.AddGameContext(world, contextObject, ServiceContent.AnalyticsReferences(world));
         context.mainCamera = camera;
         context.menuManagerRes = new AssetReference(ShellContent.MenusKey);
         context.levelData = ShellContent.Catalogue();

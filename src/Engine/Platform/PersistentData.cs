@@ -52,6 +52,19 @@ public sealed class PersistentData
 
     public byte[] ReadAllBytes(string relativePath) => File.ReadAllBytes(GetPath(relativePath));
 
+    /// <summary>The file's size in bytes.</summary>
+    public long GetLength(string relativePath) => new FileInfo(GetPath(relativePath)).Length;
+
+    /// <summary>Appends to the file (made with its folder when missing) and flushes it to the disk.</summary>
+    public void AppendAndFlush(string relativePath, ReadOnlySpan<byte> content)
+    {
+        var target = GetPath(relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        using var stream = new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.Read);
+        stream.Write(content);
+        stream.Flush(flushToDisk: true);
+    }
+
     /// <summary>Writes the whole file so that a kill at any moment leaves either the old or the new content.</summary>
     public void WriteAllBytesAtomic(string relativePath, ReadOnlySpan<byte> content)
     {

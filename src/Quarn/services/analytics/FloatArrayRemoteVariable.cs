@@ -1,0 +1,33 @@
+namespace Quarn.Telemetry;
+
+/// <summary>A remote list of floats ("0.5,2"): its key and asset, its default, and the value cached for the asset's version.</summary>
+public struct FloatArrayRemoteVariable
+{
+    public AnalyticsEvent name;
+    public AnalyticsReferences.RemoteVariable<float[]?> variable;
+
+    public FloatArrayRemoteVariable(AnalyticsEvent name, float[]? defaultValue)
+    {
+        this.name = name;
+        variable = new AnalyticsReferences.RemoteVariable<float[]?>(defaultValue);
+    }
+
+    public float[]? Value
+    {
+        get
+        {
+            if (name.analytics?.RemoteConfig is null)
+                return variable.defaultValue;
+            if (!variable.IsFetched(name.analytics.Version))
+                FetchVariable();
+            return variable.Value;
+        }
+    }
+
+    /// <summary>Reads and parses the remote text, and caches it for the asset's version.</summary>
+    public void FetchVariable()
+    {
+        var text = name.analytics?.RemoteConfig?.Get(name.name, null);
+        variable.SetValue(RemoteArrayParser.ParseFloats(text, variable.defaultValue), name.analytics?.Version ?? 0);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Quarn.Telemetry;
+
+/// <summary>A remote float: its key and asset, its default, and the value cached for the asset's version.</summary>
+public struct FloatRemoteVariable
+{
+    public AnalyticsEvent name;
+    public AnalyticsReferences.RemoteVariable<float> variable;
+
+    public FloatRemoteVariable(AnalyticsEvent name, float defaultValue)
+    {
+        this.name = name;
+        variable = new AnalyticsReferences.RemoteVariable<float>(defaultValue);
+    }
+
+    public float Value => GetValue(variable.defaultValue);
+
+    /// <summary>The value for this run, with <paramref name="overrideDefault"/> as the default of the first read; later reads return the cache.</summary>
+    public float GetValue(float overrideDefault)
+    {
+        if (name.analytics?.RemoteConfig is not { } table)
+            return overrideDefault;
+        if (!variable.IsFetched(name.analytics.Version))
+            variable.SetValue(table.GetFloat(name.name, overrideDefault), name.analytics.Version);
+        return variable.Value;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Quarn.Telemetry;
+
+/// <summary>A remote list of integers ("1,2,3"): its key and asset, its default, and the value cached for the asset's version.</summary>
+public struct IntArrayRemoteVariable
+{
+    public AnalyticsEvent name;
+    public AnalyticsReferences.RemoteVariable<int[]?> variable;
+
+    public IntArrayRemoteVariable(AnalyticsEvent name, int[]? defaultValue)
+    {
+        this.name = name;
+        variable = new AnalyticsReferences.RemoteVariable<int[]?>(defaultValue);
+    }
+
+    public int[]? Value
+    {
+        get
+        {
+            if (name.analytics?.RemoteConfig is null)
+                return variable.defaultValue;
+            if (!variable.IsFetched(name.analytics.Version))
+                FetchVariable();
+            return variable.Value;
+        }
+    }
+
+    /// <summary>Reads and parses the remote text, and caches it for the asset's version.</summary>
+    public void FetchVariable()
+    {
+        var text = name.analytics?.RemoteConfig?.Get(name.name, null);
+        variable.SetValue(RemoteArrayParser.ParseInts(text, variable.defaultValue), name.analytics?.Version ?? 0);
+    }
+}

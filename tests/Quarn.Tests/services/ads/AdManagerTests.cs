@@ -1,0 +1,158 @@
+using Engine.Services;
+using Quarn.Telemetry;
+
+namespace Quarn.Tests.Services.Ads;
+
+public sealed class AdManagerTests : IDisposable
+{
+    private readonly AdScene _scene = new();
+    private readonly List<InterstitialState> _states = new();
+    private readonly List<RewardedResult> _results = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    private void RequestInterstitial(string? name = null) =>
+        _scene.Manager.ShowInterstitial(_states.Add, name, InterstitialAdSource.LevelComplete);
+
+    private bool RequestRewarded() =>
+        _scene.Manager.ShowRewarded(null, _results.Add, RewardedAdCategory.Upgrade, RewardedAdSource.NormalLevel, null);
+
+    [Fact]
+    public void InterstitialsFollowTheFirstDelayTheFrequencyAndTheCooldownAfterAFinishedRewardedAd()
+    {
+        _scene.Pace(inception: 30, delta: 60, cooldown: 45);
+        // (clock to reach, what to do, interstitial available before it, states heard so far, requests counted)
+        (float Clock, string Action, bool Available, InterstitialState[] States, int Count)[] timeline =
+        [
+            (10, "interstitial", false, [InterstitialState.NotEvenShown], 0),
+            (31, "interstitial", true, [InterstitialState.NotEvenShown, InterstitialState.Opened, InterstitialState.Closed], 1),
+            (50, "interstitial", false, [InterstitialState.NotEvenShown, InterstitialState.Opened, InterstitialState.Closed, InterstitialState.NotEvenShown], 1),
+            (92, "check", true, [InterstitialState.NotEvenShown, InterstitialState.Opened, InterstitialState.Closed, InterstitialState.NotEvenShown], 1),
+            (100, "rewarded", true, [InterstitialState.NotEvenShown, InterstitialState.Opened, InterstitialState.Closed, InterstitialState.NotEvenShown], 1),
+            (140, "check", false, [InterstitialState.NotEvenShown, InterstitialState.Opened, InterstitialState.Closed, InterstitialState.NotEvenShown], 1),
+            (150, "check", true, [InterstitialState.NotEvenShown, InterstitialState.Opened, InterstitialState.Closed, InterstitialState.NotEvenShown], 1),
+        ];
+        foreach (var (clock, action, available, states, count) in timeline)
+        {
+            _scene.RunUntilClock(clock);
+            Assert.True(available == _scene.Manager.IsInterstitialAvailable, $"available at {clock}");
+            switch (action)
+            {
+                case "interstitial":
+                    RequestInterstitial();
+                    _scene.RunSeconds(4f);
+                    break;
+                case "rewarded":
+                    Assert.True(RequestRewarded());
+                    _scene.RunSeconds(4f);
+                    Assert.Equal([RewardedResult.Finished], _results);
+                    break;
+            }
+            Assert.Equal(states, _states);
+            Assert.Equal(count, _scene.SavedCount);
+        }
+    }
+
+    [Fact]
+    public void ThePacingClockStandsStillWhileAnInterstitialShowsAndWhileTheGameIsPaused()
+    {
+        _scene.Pace(inception: 5, delta: 60, cooldown: 45);
+        _scene.RunUntilClock(6);
+        RequestInterstitial();
+        _scene.World.Step(1, AdScene.Frame);
+        float shownAt = _scene.Clock;
+        _scene.RunSeconds(2f);
+        Assert.Equal(shownAt, _scene.Clock);
+        _scene.RunSeconds(2f);
+        Assert.Equal([InterstitialState.Opened, InterstitialState.Closed], _states);
+        Assert.True(_scene.Clock > shownAt);
+
+        _scene.World.Time.TimeScale = 0f;
+        float paused = _scene.Clock;
+        _scene.RunSeconds(10f);
+        Assert.Equal(paused, _scene.Clock);
+    }
+
+    [Fact]
+    public void ASkippedOrFailedRewardedAdLeavesTheNextInterstitialWhereItWas()
+    {
+        _scene.Pace(inception: 30, delta: 60, cooldown: 45);
+        _scene.RunUntilClock(1);
+        Assert.True(RequestRewarded());
+        _scene.World.Step(1, AdScene.Frame);
+        _scene.World.Services.Ads.Close();
+        _scene.RunSeconds(1f);
+        _scene.World.Services.Ads.Settings.RewardedFailsToPlay = true;
+        Assert.True(RequestRewarded());
+        _scene.RunSeconds(1f);
+        Assert.Equal([RewardedResult.Skipped, RewardedResult.Failed], _results);
+        Assert.Equal(30f, _scene.Manager.interstitial.NextInterstitial);
+    }
+
+    [Fact]
+    public void ARewardedRequestWhileOneIsPlayingOrNoneIsLoadedIsRefusedWithOneFailed()
+    {
+        Assert.True(RequestRewarded());
+        Assert.False(RequestRewarded());
+        Assert.Equal([RewardedResult.Failed], _results);
+        _scene.World.Services.Ads.Settings.FillRate = 0f;
+        _scene.RunSeconds(4f);
+        Assert.Equal([RewardedResult.Failed, RewardedResult.Finished], _results);
+
+        _results.Clear();
+        Assert.False(RequestRewarded());
+        _scene.RunSeconds(4f);
+        Assert.Equal([RewardedResult.Failed], _results);
+    }
+
+    [Fact]
+    public void AnInterstitialTheNetworkCannotShowStillReportsNotEvenShownAndIsCounted()
+    {
+        // The loaded interstitial is used up elsewhere and the next one takes long to load.
+        _scene.World.Services.Ads.Settings.LoadSeconds = 100f;
+        Assert.True(_scene.World.Services.Ads.Show(AdFormat.Interstitial));
+        _scene.RunSeconds(4f);
+        _scene.Pace(inception: 1, delta: 60, cooldown: 45);
+        _scene.RunUntilClock(2);
+
+        Assert.True(_scene.Manager.IsInterstitialAvailable);
+        RequestInterstitial();
+        Assert.Equal([InterstitialState.NotEvenShown], _states);
+        Assert.Equal(1, _scene.SavedCount);
+    }
+
+    [Fact]
+    public void AnOutOfRangeRewardedResultIsLoggedAndReportedAsFailedSoTheNextRequestWorks()
+    {
+        Assert.True(RequestRewarded());
+        using (TestLog.ExpectError("Not a rewarded result."))
+            _scene.World.FindFirst<CorvaneGames.Advertisements.CVAdManager>()!.rewardedAdResultCallback!(7);
+        Assert.Equal([RewardedResult.Failed], _results);
+        Assert.False(_scene.Manager.callbackData.rewardedPlaying);
+        _scene.RunSeconds(4f);
+    }
+
+    [Fact]
+    public void SwitchingAdsOffIsKeptAcrossRunsAndLeavesOnlyRewardedAds()
+    {
+        _scene.RunSeconds(3f);
+        var background = AbstractAdManagerBackground();
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.True(_scene.Manager.IsBannerAvailable);
+
+        _scene.Manager.IsAdsActive = false;
+        Assert.False(background.SceneObject.ActiveSelf);
+        Assert.False(_scene.World.Services.Ads.BannerVisible);
+        _scene.Pace(0, 0, 0);
+        _scene.RunSeconds(1f);
+        Assert.False(_scene.Manager.IsInterstitialAvailable);
+        Assert.False(_scene.Manager.IsBannerAvailable);
+        Assert.True(_scene.Manager.IsRewardedAvailable);
+
+        using var nextRun = new AdScene(_scene.Folder);
+        Assert.False(nextRun.Manager.IsAdsActive);
+    }
+
+    private Engine.Ui.Canvases.Canvas AbstractAdManagerBackground() =>
+        Quarn.Ads.AbstractAdManager.BannerResourceLoader.Instance(_scene.World).Canvas!;
+}
