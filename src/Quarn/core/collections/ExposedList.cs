@@ -19,6 +19,8 @@ public partial class ExposedList<T>
     /// <summary>The backing storage; its length is the capacity and slots 0 to <see cref="Count"/> - 1 are the elements.</summary>
     public T[] array;
 
+    // Stored so that serializable lists derived from this one keep their length.
+    [Quarn.Serialization.StoredField]
     private int _count;
 
     /// <summary>Not used by the list: the reusable-item cache keeps the time of its last sweep of this list here.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Physics2D;
 using Quarn.Core.Components;
-using Quarn.Tests.Geometry.Ropes;
+using Quarn.Tests.Geometry.Paths;
 
 namespace Quarn.Tests.Levels.Components.Physics;
 

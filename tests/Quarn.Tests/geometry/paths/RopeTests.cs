@@ -3,7 +3,7 @@ using Engine.Loop;
 using Engine.Physics2D;
 using Engine.Platform;
 
-namespace Quarn.Tests.Geometry.Ropes;
+namespace Quarn.Tests.Geometry.Paths;
 
 public sealed class RopeTests
 {

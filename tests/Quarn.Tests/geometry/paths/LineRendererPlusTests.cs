@@ -7,7 +7,7 @@ using Engine.Rendering;
 using Engine.Rendering.Materials;
 using Engine.Rendering.Meshes;
 
-namespace Quarn.Tests.Geometry.Ropes;
+namespace Quarn.Tests.Geometry.Paths;
 
 public sealed class LineRendererPlusTests
 {

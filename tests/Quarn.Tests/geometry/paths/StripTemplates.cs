@@ -2,7 +2,7 @@ using Engine.Loop;
 using Engine.Rendering;
 using Engine.Rendering.Materials;
 
-namespace Quarn.Tests.Geometry.Ropes;
+namespace Quarn.Tests.Geometry.Paths;
 
 /// <summary>Rope-strip templates over one 16x16 texture.</summary>
 public static class StripTemplates

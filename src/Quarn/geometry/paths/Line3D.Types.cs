@@ -1,0 +1,19 @@
+namespace Quarn;
+
+public partial class Line3D
+{
+    /// <summary>How copies fill the path; both modes build the same tiled mesh.</summary>
+    public enum Mode
+    {
+        Tile = 0,
+        Stretch = 1,
+    }
+
+    /// <summary>Which axis of the reference mesh runs along the path.</summary>
+    public enum Direction
+    {
+        X = 0,
+        Y = 1,
+        Z = 2,
+    }
+}
