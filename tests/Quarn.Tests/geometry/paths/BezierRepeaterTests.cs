@@ -65,7 +65,7 @@ public sealed class BezierRepeaterTests
     [Fact]
     public void ValidityNeedsEveryTemplateAPathAndAdvancingSteps()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var template = world.CreateTemplate("t").AddComponent<BezierRepeater>();
         var gone = world.CreateObject("gone").AddComponent<BezierRepeater>();
         world.DestroyImmediate(gone.SceneObject);

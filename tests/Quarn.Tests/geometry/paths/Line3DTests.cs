@@ -10,7 +10,7 @@ namespace Quarn.Tests.Geometry.Paths;
 [Collection(GeometryCollection.Name)]
 public sealed class Line3DTests
 {
-    private readonly World _world = new();
+    private readonly World _world = TestWorld.Create();
 
     /// <summary>A flat strip from x = -1 to 1 in columns half a unit apart, z from -0.5 to 0.5, normals up.</summary>
     private static Mesh Strip()
