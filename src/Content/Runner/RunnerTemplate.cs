@@ -28,9 +28,11 @@ public static class RunnerTemplate
         var mover = root.AddComponent<CharacterController>();
         mover.Radius = 0.3f;
         mover.Height = 1.2f;
-        mover.Center = new Vector3(0f, 0.62f, 0f);
-        Part(world, root.Transform, "body", new Vector3(0f, 0.78f, 0f), new Vector3(0.5f, 0.56f, 0.3f), Palette.RunnerBody);
-        Part(world, root.Transform, "head", new Vector3(0f, 1.22f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Palette.RunnerHead);
+        // The capsule reaches a few centimetres below the object's origin, so that resting on the road the origin
+        // stands above it and the ground ray always starts above the road.
+        mover.Center = new Vector3(0f, 0.55f, 0f);
+        Part(world, root.Transform, "body", new Vector3(0f, 0.71f, 0f), new Vector3(0.5f, 0.56f, 0.3f), Palette.RunnerBody);
+        Part(world, root.Transform, "head", new Vector3(0f, 1.15f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Palette.RunnerHead);
         Leg(world, root.Transform, "leg L", -0.13f);
         Leg(world, root.Transform, "leg R", 0.13f);
         var animator = root.AddComponent<Animator>();
@@ -48,7 +50,7 @@ public static class RunnerTemplate
     private static void Leg(World world, Transform root, string name, float x)
     {
         var hip = world.CreateObject(name, root).Transform;
-        hip.LocalPosition = new Vector3(x, 0.5f, 0f);
+        hip.LocalPosition = new Vector3(x, 0.43f, 0f);
         Part(world, hip, "shin", new Vector3(0f, -0.25f, 0f), new Vector3(0.16f, 0.5f, 0.16f), Palette.Legs);
     }
 

@@ -122,6 +122,9 @@ public sealed partial class RunnerController : Behaviour, RoadCameraComponent.IR
     {
         _player = player;
         _roadTracker = tracker;
+        // A tracker fresh at a location swallows its first move; settle it now, so that the first frame's
+        // re-attach and input really move it.
+        _roadTracker.MoveForwardSmallAmount(0f);
         moveModule.SideOffset = localOffset.Position.X;
         moveModule.RoadUpDirection = Vector3.Transform(Vector3.UnitY, tracker.roadGenerator?.rotation ?? Quaternion.Identity);
         _trackerSet = true;
