@@ -40,7 +40,11 @@ public sealed partial class RunnerController
             _roadUpDirection = Vector3.UnitY;
         }
 
-        public readonly Pose AnchorPose => _anchorPose;
+        public Pose AnchorPose
+        {
+            readonly get => _anchorPose;
+            internal set => _anchorPose = value;
+        }
 
         public float SideOffset
         {

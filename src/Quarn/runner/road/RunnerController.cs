@@ -126,6 +126,8 @@ public sealed partial class RunnerController : Behaviour, RoadCameraComponent.IR
         // re-attach and input really move it.
         _roadTracker.MoveForwardSmallAmount(0f);
         moveModule.SideOffset = localOffset.Position.X;
+        // Cameras may read the anchor before the first frame step.
+        moveModule.AnchorPose = _roadTracker.Current;
         moveModule.RoadUpDirection = Vector3.Transform(Vector3.UnitY, tracker.roadGenerator?.rotation ?? Quaternion.Identity);
         _trackerSet = true;
         if (Enabled && SceneObject.ActiveInHierarchy)

@@ -14,7 +14,7 @@ public sealed class RunnerFixture
 {
     public const float Dt = 1f / 60f;
 
-    public RunnerFixture(int pieces = 3, float percentage = 0.05f, float side = 0f, float height = 0f, Action<LevelBuilder, int>? more = null)
+    public RunnerFixture(int pieces = 3, float percentage = 0.05f, float side = 0f, float height = 0f, Action<LevelBuilder, int, Engine.Loop.World>? more = null)
     {
         var builder = new LevelBuilder();
         Road = builder.Add<RoadGeneratorComponent>(new RoadGeneratorComponent.Data
@@ -28,7 +28,7 @@ public sealed class RunnerFixture
             roadElementData = new RoadElementData { roadGenerator = Road, percentage = percentage },
             position = new Vector3(side, height, 0f),
         });
-        more?.Invoke(builder, Road);
+        more?.Invoke(builder, Road, World);
         Player = Harness.Play(builder.Build("runner"));
         World.Step(1, Dt);
         Assert.True(Player.IsLevelStarted);
