@@ -1,0 +1,93 @@
+using System.Numerics;
+using Content.Levels;
+using Content.Runner;
+using Quarn.HyperCasualSetup.RoadGenerator;
+using Quarn.ShooterRunner;
+using Quarn.Tests.runner.road;
+
+namespace Quarn.Tests.runner.shooter_kit;
+
+public sealed class EndSequenceTests
+{
+    private int _endId;
+
+    private RunnerFixture WithEnd(params EndSequenceData.LineData[] lines) => new(percentage: 0.05f, more: (builder, road, world) =>
+    {
+        var layout = EndSequenceTemplates.Layout(world, 1, 1, 1f, 1f);
+        layout.lines = lines;
+        layout.startOffset = new Vector3(0f, 0f, 1f);
+        _endId = builder.Add<RunnerEndSequenceComponent>(new RunnerEndSequenceComponent.Data
+        {
+            roadElementData = new RoadElementData { roadGenerator = road, pieceIndex = 1, percentage = 0f },
+            endRes = EndSequenceTemplates.Sequence(world),
+            sequenceData = layout,
+        });
+    });
+
+    private static EndSequenceData.LineData Row(int count, float forward, float spacing = 2f, float amount = 5f) =>
+        new() { count = count, amount = amount, score = 3f, spaceBetweenCollectables = spacing, forwardDistance = forward };
+
+    private static RunnerEndSequenceCollectable[] Blocks(RunnerFixture fixture, int id) =>
+        fixture.Component<RunnerEndSequenceComponent.Data>(id).Instance!.SceneObject.GetComponentsInChildren<RunnerEndSequenceCollectable>();
+
+    [Fact]
+    public void RowsAreCentredAcrossTheRoadAndDepthsAccumulate()
+    {
+        var fixture = WithEnd(Row(1, 4f), Row(2, 4f), Row(0, 2f), Row(3, 4f));
+        var sequence = fixture.Component<RunnerEndSequenceComponent.Data>(_endId).Instance!;
+        Assert.Equal(new Vector3(0f, 0f, 20f), sequence.Position);
+        var blocks = Blocks(fixture, _endId);
+        Assert.Equal([0f, -1f, 1f, -2f, 0f, 2f], blocks.Select(b => b.Transform.LocalPosition.X));
+        Assert.Equal([5f, 9f, 9f, 15f, 15f, 15f], blocks.Select(b => b.Transform.LocalPosition.Z));
+        Assert.All(blocks, b => Assert.Equal(180f, b.Transform.LocalEulerAngles.Y, 3));
+        // Behind the last row along the sequence's forward (not the first row's distance times the row count).
+        var end = sequence.GetChild(blocks.Length).Transform;
+        Assert.Equal(new Vector3(0f, 0f, 35f), end.Position);
+        Assert.Equal([0, 0, 0, 1, 1, 1], blocks.Select(b => b.GetIndex()));
+    }
+
+    [Theory]
+    [InlineData(5f, 4.5f, true, "")]
+    [InlineData(5f, 4f, false, "1")]
+    [InlineData(7.9f, 0f, false, "7")]
+    [InlineData(12f, 2.5f, false, "9")]
+    public void ShotsWearABlockDownAndBelowOneItBreaks(float amount, float damage, bool broken, string label)
+    {
+        var fixture = WithEnd(Row(1, 1f, amount: amount));
+        var block = Blocks(fixture, _endId)[0];
+        Assert.True(block.IsSolid());
+        block.Hit(damage);
+        Assert.Equal(broken, block.IsBroken);
+        Assert.Equal(!broken, block.collider!.Enabled);
+        Assert.Equal(!broken, block.text.amountText!.SceneObject.ActiveSelf);
+        if (!broken)
+            Assert.Equal(label, block.text.amountText.Text);
+        else
+            Assert.Same(block.Transform, block.Collectable!.Transform.Parent);
+    }
+
+    [Fact]
+    public void ABrokenBlockTakesNoSecondBreak()
+    {
+        var fixture = WithEnd(Row(1, 1f));
+        var block = Blocks(fixture, _endId)[0];
+        block.Hit(10f);
+        var first = block.Collectable;
+        block.Hit(10f);
+        Assert.Same(first, block.Collectable);
+        var children = Enumerable.Range(0, block.Transform.ChildCount).Select(i => block.Transform.GetChild(i).Name);
+        Assert.Single(children, name => name.StartsWith("end collectable", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void RunnerTouchingAStandingBlockIsNoticedOnceAndCollectsABrokenOnesBills()
+    {
+        var fixture = WithEnd(Row(1, 4f, amount: 50f), Row(1, 4f, amount: 50f));
+        var blocks = Blocks(fixture, _endId);
+        blocks[0].Hit(100f);
+        fixture.Run(60 * 6, new Vector2(0f, 1f));
+        Assert.False(blocks[0].Collectable!.ActiveSelf);
+        Assert.True(blocks[1].characterHitVibration._vibrationPrefab.HasItem);
+        Assert.False(blocks[0].characterHitVibration._vibrationPrefab.HasItem);
+    }
+}
