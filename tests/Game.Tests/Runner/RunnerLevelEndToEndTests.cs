@@ -43,4 +43,18 @@ public sealed class RunnerLevelEndToEndTests
         Assert.All(run.Blocks.Where(b => b.GetIndex() != run.LastRow), b => Assert.True(b.IsBroken, $"block {b.Transform.SiblingIndex} is broken"));
         Assert.Contains(run.Blocks, b => b.Collectable is { ActiveSelf: false });
     }
+
+    [Fact]
+    public void RunningBetweenTheRampAndTheEndAllocatesNothing()
+    {
+        var run = new RunnerTestRun(TestWorld.Create());
+        while (run.Runner.Transform.Position.Z < 40f)
+            run.Step();
+        var allocated = Allocations.BestOf(() =>
+        {
+            for (var i = 0; i < 60; i++)
+                run.Step();
+        });
+        Assert.Equal(0, allocated);
+    }
 }
