@@ -1,104 +1,122 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Engine.Loop;
 using Engine.Physics;
 
 namespace Bench;
 
 /// <summary>
-/// A pin board: 200 static pins, 500 dynamic coins falling through, coins below the board put back on top so the
-/// flow never stops. Prints physics steps per second against real time (50 steps per second) and bytes allocated
-/// per step once warm. Goal: at least 10x real time, 0 bytes per step. The engine's own part of a step allocates
-/// nothing, and solver bodies are created with room for their contacts (see SolverBodyReserve).
+/// The pin board (see <see cref="PinBoardLayout"/>) through the engine's physics, beside the same board on the raw
+/// solver in the same run. After a warm-up, timed rounds of the two alternate, so a busy machine slows both alike;
+/// each prints its best and median steps per second against real time (50 steps per second) and the bytes
+/// allocated per step. Goals: at least 10x real time, at least 80 % of the raw solver's steps per second, and no
+/// bytes per step added by the engine.
 /// </summary>
 public static class PhysicsPinBoardRun
 {
-    private const int Rows = 10;
-    private const int PinsPerRow = 20;
-    private const int Coins = 500;
     private const int WarmSteps = 1_500;
-    private const int MeasuredSteps = 2_000;
-    private const float Step = 0.02f;
+    private const int Rounds = 11;
+    private const int StepsPerRound = 250;
 
     public static void Run()
     {
         var world = new World();
-        world.Time.FixedDeltaTime = Step;
+        world.Time.FixedDeltaTime = PinBoardLayout.Step;
         var coins = Build(world);
+        var raw = new RawPinBoard();
         for (int i = 0; i < WarmSteps; i++)
+        {
             StepOnce(world, coins);
+            raw.Step();
+        }
 
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredSteps; i++)
-            StepOnce(world, coins);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Action engineStep = () => StepOnce(world, coins);
+        Action rawStep = raw.Step;
+        var engineRates = new double[Rounds];
+        var rawRates = new double[Rounds];
+        long engineBytes = 0, rawBytes = 0;
+        int firstStep = world.Physics.StepCount;
+        for (int round = 0; round < Rounds; round++)
+        {
+            (engineRates[round], long engineRound) = Measure(engineStep);
+            (rawRates[round], long rawRound) = Measure(rawStep);
+            engineBytes += engineRound;
+            rawBytes += rawRound;
+        }
+        int steps = Rounds * StepsPerRound;
+        if (world.Physics.StepCount - firstStep != steps)
+            throw new InvalidOperationException($"The engine ran {world.Physics.StepCount - firstStep} physics steps, not {steps}.");
 
-        double stepsPerSecond = MeasuredSteps / watch.Elapsed.TotalSeconds;
-        double realTime = 1.0 / Step;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"pin board: {stepsPerSecond:F0} steps per second, {stepsPerSecond / realTime:F1}x real time (goal >= 10x)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"allocated: {(double)allocated / MeasuredSteps:F1} bytes per step (goal 0); {world.Physics.MovingBodyCount} moving bodies"));
+        Array.Sort(engineRates);
+        Array.Sort(rawRates);
+        double realTime = 1.0 / PinBoardLayout.Step;
+        double engineBest = engineRates[^1], engineMedian = engineRates[Rounds / 2];
+        double rawBest = rawRates[^1], rawMedian = rawRates[Rounds / 2];
+        Print($"pin board: best {engineBest:F0} steps per second ({engineBest / realTime:F1}x real time), median {engineMedian:F0} ({engineMedian / realTime:F1}x) (goal >= 10x)");
+        Print($"raw solver, same board: best {rawBest:F0} steps per second ({rawBest / realTime:F1}x), median {rawMedian:F0} ({rawMedian / realTime:F1}x)");
+        Print($"engine / raw: best {engineBest / rawBest:P0}, median {engineMedian / rawMedian:P0} (goal >= 80 %)");
+        double enginePerStep = (double)engineBytes / steps, rawPerStep = (double)rawBytes / steps;
+        Print($"allocated: {enginePerStep:F1} bytes per step, raw solver {rawPerStep:F1} (goal: the engine adds none); {world.Physics.MovingBodyCount} moving bodies");
     }
+
+    /// <summary>Steps per second and bytes allocated over one round.</summary>
+    private static (double StepsPerSecond, long Bytes) Measure(Action step)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < StepsPerRound; i++)
+            step();
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return (StepsPerRound / seconds, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
 
     private static RigidBody[] Build(World world)
     {
-        for (int row = 0; row < Rows; row++)
+        for (int row = 0; row < PinBoardLayout.Rows; row++)
         {
-            for (int i = 0; i < PinsPerRow; i++)
+            for (int i = 0; i < PinBoardLayout.PinsPerRow; i++)
             {
                 var pin = world.CreateObject("Pin");
-                float x = (i - PinsPerRow / 2f) * 1.0f + (row % 2) * 0.5f;
-                pin.Transform.Position = new Vector3(x, row * 1.2f, 0f);
+                pin.Transform.Position = PinBoardLayout.PinPosition(row, i);
                 var capsule = pin.AddComponent<CapsuleCollider>();
-                capsule.Radius = 0.1f;
-                capsule.Height = 1f;
+                capsule.Radius = PinBoardLayout.PinRadius;
+                capsule.Height = PinBoardLayout.PinLength;
                 capsule.Direction = 2;
             }
         }
-        AddWall(world, new Vector3(0, 6, -0.4f), new Vector3(24, 16, 0.2f));
-        AddWall(world, new Vector3(0, 6, 0.4f), new Vector3(24, 16, 0.2f));
-        AddWall(world, new Vector3(-11f, 6, 0), new Vector3(0.2f, 16, 1f));
-        AddWall(world, new Vector3(11f, 6, 0), new Vector3(0.2f, 16, 1f));
+        foreach (var (center, size) in PinBoardLayout.Walls)
+        {
+            var wall = world.CreateObject("Wall");
+            wall.Transform.Position = center;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
 
         var random = new Random(7);
-        var coins = new RigidBody[Coins];
-        for (int i = 0; i < Coins; i++)
+        var coins = new RigidBody[PinBoardLayout.Coins];
+        for (int i = 0; i < coins.Length; i++)
         {
             var coin = world.CreateObject("Coin");
-            coin.Transform.Position = TopSpot(random, i);
-            coin.AddComponent<SphereCollider>().Radius = 0.15f;
-            var body = coin.AddComponent<RigidBody>();
-            coins[i] = body;
+            coin.Transform.Position = PinBoardLayout.StartSpot(random, i);
+            coin.AddComponent<SphereCollider>().Radius = PinBoardLayout.CoinRadius;
+            coins[i] = coin.AddComponent<RigidBody>();
         }
         return coins;
     }
 
-    private static void AddWall(World world, Vector3 position, Vector3 size)
-    {
-        var wall = world.CreateObject("Wall");
-        wall.Transform.Position = position;
-        wall.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static Vector3 TopSpot(Random random, int i) =>
-        new((float)(random.NextDouble() * 18.0 - 9.0), 13f + (i % 25) * 0.4f, 0f);
-
     /// <summary>One frame of one fixed step; coins that fell out are put back on top.</summary>
     private static void StepOnce(World world, RigidBody[] coins)
     {
-        world.Step(1, Step);
+        world.Step(1, PinBoardLayout.Step);
         for (int i = 0; i < coins.Length; i++)
         {
             var body = coins[i];
             var position = body.Position;
-            if (position.Y > -2f)
+            if (position.Y > PinBoardLayout.Floor)
                 continue;
-            body.Position = new Vector3(position.X * 0.5f, 13f + (i % 25) * 0.4f, 0f);
-            body.Velocity = Vector3.Zero;
+            body.Position = PinBoardLayout.RefillSpot(position, i);
+            body.Velocity = System.Numerics.Vector3.Zero;
         }
     }
 }

@@ -1,3 +1,5 @@
+using Content.Scenes;
+using Content.Shell;
 using Engine.Assets;
 using Engine.Loop;
 
@@ -9,6 +11,9 @@ public static class GameContent
     /// <summary>Gives the world its catalog and scene list.</summary>
     public static void Install(World world)
     {
-        world.Assets.UseCatalog(new AssetCatalog());
+        var catalog = new AssetCatalog();
+        ShellContent.Install(catalog);
+        world.Assets.UseCatalog(catalog);
+        world.Scenes.Add(GameScene.Definition);
     }
 }

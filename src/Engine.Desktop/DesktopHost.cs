@@ -34,6 +34,9 @@ public sealed class DesktopHost
     /// <summary>Raised every frame after the cameras drew (canvases draw here), with the flat drawing surface.</summary>
     public event Action<Surface2D>? Overlay;
 
+    /// <summary>Raised in every screen camera's 3D picture after its draws (world-space canvases draw here).</summary>
+    public event Action<WorldSurface>? WorldOverlay;
+
     /// <summary>The renderer while the window is open (draw-call counts for benchmarks); null otherwise.</summary>
     public RaylibRenderer? Renderer => _renderer;
 
@@ -79,6 +82,7 @@ public sealed class DesktopHost
             _renderer = new RaylibRenderer();
             rendering.Backend = _renderer;
             rendering.TextMeasurer = _renderer.TextMeasurer;
+            _renderer.WorldDrawing += DrawWorldOverlay;
             rendering.CamerasRendered += DrawOverlay;
             Loop();
         }
@@ -97,6 +101,7 @@ public sealed class DesktopHost
     private void Loop()
     {
         var input = new DesktopInput(_world);
+#pragma warning disable RS0030 // The window's frames last real time: this clock is what the world's clock advances by.
         var clock = Stopwatch.StartNew();
         double last = 0;
         int appliedRate = int.MinValue;
@@ -112,6 +117,7 @@ public sealed class DesktopHost
                 appliedRate = ApplyFrameRate(appliedRate);
                 Resize();
                 double now = clock.Elapsed.TotalSeconds;
+#pragma warning restore RS0030
                 float delta = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
                 Raylib.BeginDrawing();
@@ -155,6 +161,8 @@ public sealed class DesktopHost
         if (width > 0 && height > 0 && !Raylib.IsWindowMinimized())
             _world.Screen.SetSize(width, height);
     }
+
+    private void DrawWorldOverlay(WorldSurface surface) => WorldOverlay?.Invoke(surface);
 
     private void DrawOverlay()
     {

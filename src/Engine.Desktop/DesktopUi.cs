@@ -20,38 +20,79 @@ public sealed class DesktopUi
 
     private DesktopUi(UiSystem ui) => _ui = ui;
 
-    /// <summary>Draws <paramref name="world"/>'s UI on every frame <paramref name="host"/> runs, after its cameras.</summary>
+    /// <summary>
+    /// Draws <paramref name="world"/>'s UI on every frame <paramref name="host"/> runs: world-space canvases inside
+    /// the picture of each camera that draws their layer, screen canvases after the cameras.
+    /// </summary>
     public static void Attach(DesktopHost host, World world)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(world);
-        host.Overlay += new DesktopUi(world.Ui).Draw;
+        var ui = new DesktopUi(world.Ui);
+        host.WorldOverlay += ui.DrawWorld;
+        host.Overlay += ui.Draw;
     }
 
     private void Draw(Surface2D surface)
     {
         _ui.UpdateDrawList();
         var list = _ui.DrawList;
-        bool clipped = false;
-        Rect clip = default;
+        var clips = new Clips();
         foreach (ref readonly var command in list.Commands)
         {
-            if (command.IsClipped != clipped || (clipped && command.Clip != clip))
-            {
-                if (clipped)
-                    surface.PopClip();
-                clipped = command.IsClipped;
-                clip = command.Clip;
-                if (clipped)
-                    surface.PushClip(clip);
-            }
+            if (command.WorldCanvas is not null)
+                continue;
+            clips.Follow(command, surface);
             if (command.Kind == UiDrawKind.Triangles)
                 surface.DrawTriangles(command.Texture, list.VerticesOf(command));
             else
                 DrawText(surface, list.TextOf(command), command);
         }
-        if (clipped)
-            surface.PopClip();
+        clips.Close(surface);
+    }
+
+    private void DrawWorld(WorldSurface surface)
+    {
+        _ui.UpdateDrawList();
+        var list = _ui.DrawList;
+        int layers = surface.Camera.CullingMask;
+        var clips = new Clips();
+        foreach (ref readonly var command in list.Commands)
+        {
+            if (command.WorldCanvas is not { } canvas || (layers & (1 << canvas.SceneObject.Layer)) == 0)
+                continue;
+            clips.Follow(command, surface);
+            if (command.Kind == UiDrawKind.Triangles)
+                surface.DrawTriangles(command.Texture, list.VerticesOf(command), command.World);
+            else
+                surface.DrawText(list.TextOf(command), command.Position, command.FontSize, command.Color, command.Bold, command.World);
+        }
+        clips.Close(surface);
+    }
+
+    /// <summary>The mask clip in force, changed when a command's differs.</summary>
+    private struct Clips
+    {
+        private bool _clipped;
+        private Rect _clip;
+
+        public void Follow<T>(in UiDrawCommand command, T surface) where T : IClipSurface
+        {
+            if (command.IsClipped == _clipped && (!_clipped || command.Clip == _clip))
+                return;
+            if (_clipped)
+                surface.PopClip();
+            _clipped = command.IsClipped;
+            _clip = command.Clip;
+            if (_clipped)
+                surface.PushClip(_clip);
+        }
+
+        public readonly void Close<T>(T surface) where T : IClipSurface
+        {
+            if (_clipped)
+                surface.PopClip();
+        }
     }
 
     // The UI places a run by its top-left corner; the surface by its bottom-left, one line (the font size) below.

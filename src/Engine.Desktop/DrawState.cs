@@ -3,11 +3,20 @@ using Material = Engine.Rendering.Materials.Material;
 
 namespace Engine.Desktop;
 
-/// <summary>Depth writes and face culling as a material wants them, changed only when they differ.</summary>
+/// <summary>
+/// Depth writes and face culling as a material wants them, and which faces are culled: a mirrored transform
+/// (negative determinant) turns every triangle's winding round, so its front faces are the ones wound the other
+/// way. Changed only when they differ.
+/// </summary>
 internal struct DrawState
 {
+    // rlgl's cull modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private bool _depthWritesOff;
     private bool _cullingOff;
+    private bool _mirrored;
 
     public void Apply(Material material)
     {
@@ -33,11 +42,21 @@ internal struct DrawState
         }
     }
 
+    public void SetMirrored(bool mirrored)
+    {
+        if (mirrored == _mirrored)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+        _mirrored = mirrored;
+    }
+
     public void Reset()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _depthWritesOff = _cullingOff = false;
+        Rlgl.SetCullFace(CullBack);
+        _depthWritesOff = _cullingOff = _mirrored = false;
     }
 }

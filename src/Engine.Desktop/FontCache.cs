@@ -15,11 +15,17 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    // Each a step of Step, so screen text of these sizes shares the atlases.
+    private static readonly int[] WorldSizes = [16, 32, 64, 128];
+
     private readonly byte[] _regular = LoadResource("DejaVuSans.ttf");
     private readonly byte[] _bold = LoadResource("DejaVuSans-Bold.ttf");
     private readonly Dictionary<(bool Bold, int Size), FontAtlas> _atlases = new();
     private (bool, int) _oldest;
     private int _frame;
+
+    /// <summary>Atlases rasterized since the cache was made (each one costs a font rasterization and a texture upload).</summary>
+    public int AtlasesBuilt { get; private set; }
 
     /// <summary>The atlas nearest above <paramref name="pixelSize"/> (between 6 and 256 pixels).</summary>
     public FontAtlas Atlas(float pixelSize, bool bold)
@@ -31,9 +37,28 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
                 ReleaseOldest();
             atlas = new FontAtlas(bold ? _bold : _regular, key.Item2, Codepoints);
             _atlases[key] = atlas;
+            AtlasesBuilt++;
         }
         atlas.LastUsedFrame = _frame;
         return atlas;
+    }
+
+    /// <summary>
+    /// The atlas for 3D text of <paramref name="pixelSize"/> on screen: the smallest of a few fixed sizes that is at
+    /// least as large (the largest beyond), scaled when drawn. Text moving in depth thus keeps its atlases.
+    /// </summary>
+    public FontAtlas WorldAtlas(float pixelSize, bool bold)
+    {
+        int size = WorldSizes[^1];
+        foreach (int candidate in WorldSizes)
+        {
+            if (candidate >= pixelSize)
+            {
+                size = candidate;
+                break;
+            }
+        }
+        return Atlas(size, bold);
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold) =>

@@ -1,22 +1,31 @@
 using System.Numerics;
+using Engine.Rendering.Materials;
+using Texture2D = Raylib_cs.Texture2D;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
+using Shader = Raylib_cs.Shader;
 
 namespace Engine.Desktop;
 
-/// <summary>One compiled mesh shader, its extra uniform locations and the raylib material that carries it to draws.</summary>
+/// <summary>
+/// One compiled program of an engine shader, its uniform locations and the raylib material that carries it to
+/// draws. Every value the engine shader declares besides colour and textures is a uniform of the same name.
+/// </summary>
 internal sealed unsafe class MeshShader : IDisposable
 {
+    private readonly ShaderProperty[] _values;
+    private readonly int[] _valueLocations;
     private readonly int _texTransform;
     private readonly int _lit;
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
+    private readonly int _mirrored;
     private RlMaterial _material;
 
-    public MeshShader(string vertex, bool instanced)
+    public MeshShader(Engine.Rendering.Materials.Shader engineShader, bool instanced)
     {
-        var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.Fragment);
+        var shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.InstancedVertex : ShaderSources.Vertex, ShaderSources.Fragment(engineShader));
         if (!Raylib.IsShaderValid(shader))
             throw new InvalidOperationException("The mesh shader did not compile; OpenGL 3.3 is needed.");
         if (instanced)
@@ -26,6 +35,15 @@ internal sealed unsafe class MeshShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        _mirrored = Raylib.GetShaderLocation(shader, "mirrored");
+        var values = new List<ShaderProperty>();
+        foreach (var property in engineShader.Properties)
+        {
+            if (property.Kind != PropertyKind.Texture && property.Id != MaterialProperty.ColorId)
+                values.Add(property);
+        }
+        _values = values.ToArray();
+        _valueLocations = Array.ConvertAll(_values, p => Raylib.GetShaderLocation(shader, p.Name));
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
     }
@@ -41,6 +59,25 @@ internal sealed unsafe class MeshShader : IDisposable
         Raylib.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
         return ref _material;
     }
+
+    /// <summary>Sets the declared values of one draw: the block's, else the material's, else the shader's default.</summary>
+    public void SetValues(PropertyTable material, PropertyTable? block)
+    {
+        for (int i = 0; i < _values.Length; i++)
+        {
+            var property = _values[i];
+            var value = block is not null && block.TryGet(property.Id, out var entry) && entry.Kind != PropertyKind.Texture ? entry.Value
+                : material.TryGet(property.Id, out entry) && entry.Kind != PropertyKind.Texture ? entry.Value
+                : property.Default;
+            if (property.Kind is PropertyKind.Float or PropertyKind.Int)
+                Raylib.SetShaderValue(Shader, _valueLocations[i], value.X, ShaderUniformDataType.Float);
+            else
+                Raylib.SetShaderValue(Shader, _valueLocations[i], value, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>Whether the next draws go through a mirrored transform (lighting then takes the other face as front).</summary>
+    public void SetMirrored(bool mirrored) => Raylib.SetShaderValue(Shader, _mirrored, mirrored ? 1 : 0, ShaderUniformDataType.Int);
 
     /// <summary>Sets the lighting of a pass: direction the light travels and its colour (mirrored world), ambient colour.</summary>
     public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient)

@@ -10,8 +10,8 @@ namespace Engine.Desktop;
 public sealed partial class RaylibRenderer
 {
     /// <summary>
-    /// Lays out a <see cref="WorldText"/> in its local XY plane with the atlas that matches its size on screen, and
-    /// draws the glyph quads in world space.
+    /// Lays out a <see cref="WorldText"/> in its local XY plane with the fixed-size atlas nearest above its size on
+    /// screen, and draws the glyph quads in world space.
     /// </summary>
     private void DrawText(in CameraPass pass, int passHeight, in DrawCommand command)
     {
@@ -21,12 +21,7 @@ public sealed partial class RaylibRenderer
             return;
         var matrix = command.Matrix;
         float unitsTall = text.Size * new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
-        var forward = Vector3.Transform(Vector3.UnitZ, pass.Rotation);
-        float depth = MathF.Max(Vector3.Dot(matrix.Translation - pass.Position, forward), pass.NearClipPlane);
-        float pixelsPerUnit = pass.Orthographic
-            ? passHeight / (2f * pass.OrthographicSize)
-            : passHeight / (2f * depth * MathF.Tan(pass.FieldOfView * (MathF.PI / 360f)));
-        var atlas = _fonts.Atlas(unitsTall * pixelsPerUnit, text.Bold);
+        var atlas = _fonts.WorldAtlas(unitsTall * PixelsPerUnit(pass, passHeight, matrix.Translation), text.Bold);
         float scale = text.Size / atlas.PixelSize;
 
         float blockWidth = 0f;
@@ -39,7 +34,6 @@ public sealed partial class RaylibRenderer
         var block = new Vector2(blockWidth, text.Size * (1f + (lines - 1) * text.LineSpacing));
         var origin = text.BlockOrigin(block);
         var color = Surface2D.ToRaylib(command.Material.Color * command.Tint);
-        var textureSize = atlas.TextureSize;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -57,22 +51,7 @@ public sealed partial class RaylibRenderer
                 _ => 0f,
             };
             float top = origin.Y + block.Y - index * text.Size * text.LineSpacing;
-            float pen = 0f;
-            foreach (char c in line)
-            {
-                pen += atlas.Glyph(c, pen, out var dest, out var source);
-                if (dest.Width <= 0f)
-                    continue;
-                Rlgl.CheckRenderBatchLimit(4);
-                float x0 = left + dest.X * scale, x1 = x0 + dest.Width * scale;
-                float y0 = top - dest.Y * scale, y1 = y0 - dest.Height * scale;
-                float u0 = source.X / textureSize.X, u1 = (source.X + source.Width) / textureSize.X;
-                float v0 = source.Y / textureSize.Y, v1 = (source.Y + source.Height) / textureSize.Y;
-                Corner(matrix, x0, y0, u0, v0);
-                Corner(matrix, x0, y1, u0, v1);
-                Corner(matrix, x1, y1, u1, v1);
-                Corner(matrix, x1, y0, u1, v0);
-            }
+            DrawLine(atlas, line, left, top, scale, matrix);
             index++;
         }
         Rlgl.End();
@@ -81,6 +60,41 @@ public sealed partial class RaylibRenderer
         DrawCalls++;
         if (!command.Material.IsDoubleSided)
             Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Screen pixels per world unit at <paramref name="at"/> seen by the camera of <paramref name="pass"/>.</summary>
+    internal static float PixelsPerUnit(in CameraPass pass, int passHeight, Vector3 at)
+    {
+        if (pass.Orthographic)
+            return passHeight / (2f * pass.OrthographicSize);
+        var forward = Vector3.Transform(Vector3.UnitZ, pass.Rotation);
+        float depth = MathF.Max(Vector3.Dot(at - pass.Position, forward), pass.NearClipPlane);
+        return passHeight / (2f * depth * MathF.Tan(pass.FieldOfView * (MathF.PI / 360f)));
+    }
+
+    /// <summary>
+    /// Glyph quads of one line whose top-left corner is at (<paramref name="left"/>, <paramref name="top"/>) in the
+    /// XY plane of <paramref name="matrix"/>, <paramref name="scale"/> units per atlas pixel, into an open quads batch.
+    /// </summary>
+    internal static void DrawLine(FontAtlas atlas, ReadOnlySpan<char> line, float left, float top, float scale, in Matrix4x4 matrix)
+    {
+        var textureSize = atlas.TextureSize;
+        float pen = 0f;
+        foreach (char c in line)
+        {
+            pen += atlas.Glyph(c, pen, out var dest, out var source);
+            if (dest.Width <= 0f)
+                continue;
+            Rlgl.CheckRenderBatchLimit(4);
+            float x0 = left + dest.X * scale, x1 = x0 + dest.Width * scale;
+            float y0 = top - dest.Y * scale, y1 = y0 - dest.Height * scale;
+            float u0 = source.X / textureSize.X, u1 = (source.X + source.Width) / textureSize.X;
+            float v0 = source.Y / textureSize.Y, v1 = (source.Y + source.Height) / textureSize.Y;
+            Corner(matrix, x0, y0, u0, v0);
+            Corner(matrix, x0, y1, u0, v1);
+            Corner(matrix, x1, y1, u1, v1);
+            Corner(matrix, x1, y0, u1, v0);
+        }
     }
 
     private static void Corner(in Matrix4x4 matrix, float x, float y, float u, float v)

@@ -14,29 +14,50 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws collected frames with raylib: per camera pass, opaque then transparent draws (already sorted back to
 /// front), lit by the brightest directional light plus ambient. Meshes and textures are uploaded only when they
-/// changed; big meshes are drawn in 16-bit chunks; instanced draws use an instancing shader; 3D text is laid out
-/// with the embedded font at the size it appears on screen. A warm frame allocates nothing.
+/// changed; big meshes are drawn in 16-bit chunks; instanced draws of small meshes are baked into placed meshes
+/// (see <see cref="InstanceBaker"/>), others use an instancing shader; mirrored transforms cull their other face;
+/// world-space canvases draw in each screen camera's picture (<see cref="WorldDrawing"/>); 3D text is laid out
+/// with the embedded font rasterized at a few fixed sizes and scaled. A warm frame allocates nothing.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuResources _resources = new();
     private readonly FontCache _fonts = new();
-    private readonly MeshShader _shader;
-    private readonly MeshShader _instancedShader;
+    // One program per engine shader (by its index), for single and instanced draws.
+    private readonly MeshShader[] _shaders;
+    private readonly MeshShader[] _instancedShaders;
     private readonly Matrix4x4[] _instanceBuffer = new Matrix4x4[RenderingSystem.MaxInstancesPerDraw];
     private readonly RlTexture _white;
+    private readonly WorldSurface _worldSurface;
+    private readonly InstanceBaker _baker = new();
 
     /// <summary>Opens the shaders; the window (and its OpenGL context) must be open.</summary>
     public RaylibRenderer()
     {
-        _shader = new MeshShader(ShaderSources.Vertex, instanced: false);
-        _instancedShader = new MeshShader(ShaderSources.InstancedVertex, instanced: true);
+        var all = Engine.Rendering.Materials.Shader.All;
+        _shaders = new MeshShader[all.Length];
+        _instancedShaders = new MeshShader[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            _shaders[i] = new MeshShader(all[i], instanced: false);
+            _instancedShaders[i] = new MeshShader(all[i], instanced: true);
+        }
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Surface = new Surface2D(_resources, _fonts);
+        _worldSurface = new WorldSurface(_resources, _fonts, Surface);
     }
+
+    /// <summary>Raised in the 3D picture of every screen camera after its draws (see <see cref="WorldSurface"/>).</summary>
+    public event Action<WorldSurface>? WorldDrawing;
 
     /// <summary>raylib draw calls of the last frame (a mesh split in chunks counts once per chunk).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Font atlases rasterized since the renderer opened (a steady scene builds none after its first frames).</summary>
+    public int FontAtlasesBuilt => _fonts.AtlasesBuilt;
+
+    /// <summary>Instanced draws of small meshes rebuilt since the renderer opened (still instances rebuild nothing).</summary>
+    public int InstanceBatchesRebuilt => _baker.Rebuilds;
 
     /// <summary>Flat drawing on top of the frame; see <see cref="Surface2D"/>.</summary>
     public Surface2D Surface { get; }
@@ -47,6 +68,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(RenderFrame frame)
     {
         DrawCalls = 0;
+        _baker.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         // Cameras that draw into textures go first, so that screen cameras can show what they drew.
         foreach (ref readonly var pass in frame.Passes)
@@ -82,10 +104,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             switch (command.Kind)
             {
                 case DrawKind.Mesh:
-                    DrawMesh(command);
+                    DrawMesh(command, ref state);
                     break;
                 case DrawKind.Instanced:
-                    DrawInstanced(frame, command);
+                    DrawInstanced(frame, command, ref state);
                     break;
                 case DrawKind.Text:
                     DrawText(pass, height, command);
@@ -93,6 +115,18 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         state.Reset();
+        if (pass.Target is null && WorldDrawing is { } drawing)
+        {
+            _worldSurface.Begin(pass, height);
+            try
+            {
+                drawing(_worldSurface);
+            }
+            finally
+            {
+                _worldSurface.End();
+            }
+        }
         EndView();
         if (pass.Target is not null)
             Raylib.EndTextureMode();
@@ -159,13 +193,17 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             direction = RightHanded.Point(light.Direction);
             color = new Vector3(light.Color.R, light.Color.G, light.Color.B);
         }
-        _shader.SetLighting(direction, color, ambientRgb);
-        _instancedShader.SetLighting(direction, color, ambientRgb);
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            _shaders[i].SetLighting(direction, color, ambientRgb);
+            _instancedShaders[i].SetLighting(direction, color, ambientRgb);
+        }
     }
 
     private ref Raylib_cs.Material Prepare(MeshShader shader, in DrawCommand command)
     {
         var material = command.Material;
+        shader.SetValues(((IMaterialProperties)material).Properties, command.Block?.Table);
         var block = command.Block;
         var materialValues = ((IMaterialProperties)material).Properties;
         PropertyTable.Entry entry = default;
@@ -183,7 +221,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         return ref shader.Prepare(gpu, Surface2D.ToRaylib(color), scaleOffset, material.Shader.IsLit);
     }
 
-    private void DrawMesh(in DrawCommand command)
+    private void DrawMesh(in DrawCommand command, ref DrawState state)
     {
         var mesh = command.Mesh!;
         if (!mesh.IsAlive)
@@ -192,7 +230,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         int chunks = gpu.ChunkCount(command.SubMesh);
         if (chunks == 0)
             return;
-        ref var material = ref Prepare(_shader, command);
+        var shader = _shaders[command.Material.Shader.Index];
+        ref var material = ref Prepare(shader, command);
+        bool mirrored = Mirrors(command.Matrix);
+        state.SetMirrored(mirrored);
+        shader.SetMirrored(mirrored);
         var transform = RightHanded.Model(command.Matrix);
         for (int c = 0; c < chunks; c++)
         {
@@ -201,7 +243,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private unsafe void DrawInstanced(RenderFrame frame, in DrawCommand command)
+    private unsafe void DrawInstanced(RenderFrame frame, in DrawCommand command, ref DrawState state)
     {
         var mesh = command.Mesh!;
         if (!mesh.IsAlive)
@@ -211,24 +253,71 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (chunks == 0)
             return;
         var matrices = frame.InstanceMatrices(command);
-        for (int i = 0; i < matrices.Length; i++)
-            _instanceBuffer[i] = RightHanded.Model(matrices[i]);
-        ref var material = ref Prepare(_instancedShader, command);
+        if (InstanceBaker.Bakes(mesh))
+        {
+            DrawBaked(_baker.Bake(mesh, command.SubMesh, matrices), command, ref state);
+            return;
+        }
+        // Plain matrices fill the buffer from the front, mirrored ones from the back: two draws at most.
+        int plain = 0, mirroredStart = matrices.Length;
+        foreach (ref readonly var matrix in matrices)
+        {
+            if (Mirrors(matrix))
+                _instanceBuffer[--mirroredStart] = RightHanded.Model(matrix);
+            else
+                _instanceBuffer[plain++] = RightHanded.Model(matrix);
+        }
+        var shader = _instancedShaders[command.Material.Shader.Index];
+        ref var material = ref Prepare(shader, command);
         fixed (Matrix4x4* transforms = _instanceBuffer)
         {
-            for (int c = 0; c < chunks; c++)
-            {
-                Raylib.DrawMeshInstanced(gpu.Chunk(command.SubMesh, c), material, transforms, matrices.Length);
-                DrawCalls++;
-            }
+            DrawInstances(shader, gpu, command.SubMesh, chunks, ref material, transforms, plain, false, ref state);
+            DrawInstances(shader, gpu, command.SubMesh, chunks, ref material, transforms + mirroredStart, matrices.Length - mirroredStart, true, ref state);
         }
     }
+
+    /// <summary>A mesh of instances already placed in the world.</summary>
+    private void DrawBaked(Engine.Rendering.Meshes.Mesh baked, in DrawCommand command, ref DrawState state)
+    {
+        var gpu = _resources.Mesh(baked);
+        int chunks = gpu.ChunkCount(0);
+        var shader = _shaders[command.Material.Shader.Index];
+        ref var material = ref Prepare(shader, command);
+        state.SetMirrored(false);
+        shader.SetMirrored(false);
+        var transform = RightHanded.Model(Matrix4x4.Identity);
+        for (int c = 0; c < chunks; c++)
+        {
+            Raylib.DrawMesh(gpu.Chunk(0, c), material, transform);
+            DrawCalls++;
+        }
+    }
+
+    private unsafe void DrawInstances(MeshShader shader, GpuMesh gpu, int subMesh, int chunks, ref Raylib_cs.Material material, Matrix4x4* transforms,
+        int count, bool mirrored, ref DrawState state)
+    {
+        if (count == 0)
+            return;
+        state.SetMirrored(mirrored);
+        shader.SetMirrored(mirrored);
+        for (int c = 0; c < chunks; c++)
+        {
+            Raylib.DrawMeshInstanced(gpu.Chunk(subMesh, c), material, transforms, count);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>Whether a local-to-world matrix mirrors (its 3 x 3 part has a negative determinant).</summary>
+    private static bool Mirrors(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0f;
 
     public void Dispose()
     {
         _resources.Dispose();
         _fonts.Dispose();
-        _shader.Dispose();
-        _instancedShader.Dispose();
+        foreach (var shader in _shaders)
+            shader.Dispose();
+        foreach (var shader in _instancedShaders)
+            shader.Dispose();
     }
 }

@@ -1,6 +1,9 @@
 namespace Engine.Desktop;
 
-/// <summary>GLSL 3.30 sources of the mesh shader: lit or unlit, one matrix per draw or one per instance.</summary>
+/// <summary>
+/// GLSL 3.30 sources of the mesh shaders: lit or unlit, one matrix per draw or one per instance, and the progress
+/// mask. A material value a shader reads is a uniform of the same name.
+/// </summary>
 internal static class ShaderSources
 {
     private const string VertexBody = """
@@ -11,6 +14,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform vec4 texTransform;
         out vec2 fragTexCoord;
+        out vec2 fragMeshCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         """;
@@ -21,6 +25,7 @@ internal static class ShaderSources
         void main()
         {
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragMeshCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -33,15 +38,20 @@ internal static class ShaderSources
         void main()
         {
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragMeshCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>The fragment program of an engine shader.</summary>
+    public static string Fragment(Engine.Rendering.Materials.Shader shader) =>
+        "#version 330\n" + (shader == Engine.Rendering.Materials.Shader.ProgressMask ? "#define PROGRESS_MASK\n" : "") + FragmentBody;
+
+    private const string FragmentBody = """
         in vec2 fragTexCoord;
+        in vec2 fragMeshCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
@@ -50,13 +60,23 @@ internal static class ShaderSources
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform int mirrored;
         out vec4 finalColor;
+        #ifdef PROGRESS_MASK
+        uniform float _ProgressPercentage;
+        #endif
         void main()
         {
+        #ifdef PROGRESS_MASK
+            if (fragMeshCoord.x > _ProgressPercentage)
+                discard;
+        #endif
             vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (lit == 1)
             {
-                vec3 normal = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+                // Mirrored draws have their front faces wound the other way.
+                bool front = gl_FrontFacing != (mirrored == 1);
+                vec3 normal = normalize(front ? fragNormal : -fragNormal);
                 float diffuse = max(dot(normal, -lightDirection), 0.0);
                 color.rgb *= ambientColor + lightColor * diffuse;
             }

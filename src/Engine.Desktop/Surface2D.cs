@@ -25,7 +25,7 @@ namespace Engine.Desktop;
 /// </list>
 /// Everything is drawn in call order, blended by alpha, with nothing allocated per call.
 /// </remarks>
-public sealed class Surface2D
+public sealed class Surface2D : IClipSurface
 {
     private readonly GpuResources _resources;
     private readonly FontCache _fonts;

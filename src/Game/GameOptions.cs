@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Game;
 
@@ -36,9 +37,9 @@ public sealed record GameOptions
             options = name switch
             {
                 "--headless" => options with { Headless = true },
-                "--frames" => options with { Frames = ParseCount(name, Value(args, ref i)) },
-                "--seed" => options with { Seed = ParseInt(name, Value(args, ref i)) },
-                "--data-dir" => options with { DataDirectory = Value(args, ref i) },
+                "--frames" => options with { Frames = ParseInt(name, Value(args, ref i), minimum: 0) },
+                "--seed" => options with { Seed = ParseInt(name, Value(args, ref i), minimum: int.MinValue) },
+                "--data-dir" => options with { DataDirectory = ParseFolder(name, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--size" => ParseSize(options, Value(args, ref i)),
                 _ => throw new ArgumentException($"Unknown option '{name}'. {Usage}"),
@@ -46,8 +47,15 @@ public sealed record GameOptions
         }
         if (options.Headless && options.Frames is null)
             throw new ArgumentException("A headless run needs --frames N.");
-        if (options.ScreenshotPath is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new ArgumentException($"Screenshots are PNG files; '{path}' does not end in .png.");
+        if (options.ScreenshotPath is { } path)
+        {
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new ArgumentException($"Screenshots are PNG files; '{path}' does not end in .png.");
+            if (options.Headless)
+                throw new ArgumentException("A headless run draws nothing, so --screenshot has nothing to write; run with a window (under xvfb-run -a where there is no display).");
+            if (options.Frames == 0)
+                throw new ArgumentException("--screenshot writes the last frame, and --frames 0 draws none; ask for at least one frame.");
+        }
         return options;
     }
 
@@ -58,15 +66,43 @@ public sealed record GameOptions
         return args[++i];
     }
 
-    private static int ParseInt(string name, string text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new ArgumentException($"Option '{name}' needs a whole number, not '{text}'.");
-
-    private static int ParseCount(string name, string text)
+    private static int ParseInt(string name, string text, int minimum)
     {
-        int value = ParseInt(name, text);
-        return value >= 0 ? value : throw new ArgumentException($"Option '{name}' cannot be negative.");
+        if (!BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            throw new ArgumentException($"Option '{name}' needs a whole number, not '{text}'.");
+        if (value < 0 && minimum == 0)
+            throw new ArgumentException($"Option '{name}' cannot be negative.");
+        if (value < minimum || value > int.MaxValue)
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture,
+                $"Option '{name}' is out of range: '{text}' is not between {minimum} and {int.MaxValue}."));
+        return (int)value;
+    }
+
+    /// <summary>
+    /// A folder to keep data in: it may not exist yet (it is created on first use), but neither it nor any folder
+    /// above it may be a file, or every save would fail.
+    /// </summary>
+    private static string ParseFolder(string name, string text)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"Option '{name}' needs a folder path, not '{text}'.");
+        }
+#pragma warning disable RS0030 // The command line is checked before the world and its data folder exist.
+        for (string? path = full; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+                throw new ArgumentException($"Option '{name}' needs a folder, and '{path}' is a file.");
+            if (Directory.Exists(path))
+                break;
+        }
+#pragma warning restore RS0030
+        return text;
     }
 
     private static GameOptions ParseSize(GameOptions options, string text)

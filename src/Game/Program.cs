@@ -6,6 +6,7 @@ namespace Game;
 
 public static class Program
 {
+#pragma warning disable RS0030 // The command line's own errors go to the console: before boot there is no log.
     public static int Main(string[] args)
     {
         GameOptions options;
@@ -46,6 +47,8 @@ public static class Program
             return 1;
         }
     }
+
+#pragma warning restore RS0030
 
     /// <summary>Creates the world, installs the content and opens the first scene of the list.</summary>
     public static World Boot(GameOptions options)

@@ -14,9 +14,12 @@ public sealed class LevelBuilder : PieceBuilder
 
     public int Tag { get; set; }
 
-    public Level Build(string name)
+    public Level Build(string name) => Build<Level>(name);
+
+    /// <summary>Builds a level of the asset class <typeparamref name="T"/>, which names the level's player.</summary>
+    public T Build<T>(string name) where T : Level, new()
     {
-        var level = Fill(new Level { Name = name });
+        var level = Fill(new T { Name = name });
         level.decorationSet = new AssetReferenceDecorSet(DecorationSetKey);
         level.tag = Tag;
         if (GameSetup is not null)

@@ -36,23 +36,19 @@ public static class LevelValidator
             errors.Add($"'{piece.Name}' nests itself.");
             return;
         }
-        var components = Read(piece, errors);
-        bool Exists(int id) => components.ContainsKey(id) || (nested && id == Piece.InnerConnections.ID);
-        foreach (var wire in piece.Connections?.List ?? [])
+        if (visiting.Count > LevelPlayer.MaxPieceDepth)
         {
-            if (!components.ContainsKey(wire.target.id))
-                errors.Add($"'{piece.Name}': piece input {Number(wire.output)} wires to component {Number(wire.target.id)}, which is not in the piece.");
+            errors.Add(LevelPlayer.TooDeep(piece));
+            visiting.Remove(piece);
+            return;
         }
+        var components = Read(piece, errors);
+        WiringCheck.FindDanglingWires(piece, components, nested, errors);
         foreach (var (id, component) in components)
         {
-            var where = $"'{piece.Name}' component {Number(id)} ({component.GetType().Name})";
+            var where = WiringCheck.Describe(piece, id, component);
             if (id == Piece.InnerConnections.ID)
                 errors.Add($"{where}: the id {Number(id)} is reserved for the piece boundary.");
-            foreach (var wire in component.Connections?.List ?? [])
-            {
-                if (!Exists(wire.target.id))
-                    errors.Add($"{where}: output {Number(wire.output)} wires to component {Number(wire.target.id)}, which is not in the piece.");
-            }
             foreach (var (field, reference) in References(component))
             {
                 if (reference.id >= 0 && !components.ContainsKey(reference.id))

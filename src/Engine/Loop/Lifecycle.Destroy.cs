@@ -8,16 +8,22 @@ internal sealed partial class Lifecycle
     private readonly Stack<List<SceneObject>> _spareObjectLists = new();
     private readonly Stack<List<Component>> _spareComponentLists = new();
 
-    /// <summary>Destroys an object and its descendants now: disable callbacks top down, then destroy callbacks children first.</summary>
+    /// <summary>
+    /// Destroys an object and its descendants now: disable callbacks top down, then destroy callbacks children
+    /// first. The objects count as destroyed before their destroy callbacks run, so a callback that destroys them
+    /// again, or adds to them, is refused.
+    /// </summary>
     public void DestroyObject(SceneObject root)
     {
-        if (!root.IsAlive)
+        if (!root.IsAlive || root.Destroying)
             return;
         var order = _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : new List<SceneObject>();
         var components = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
         try
         {
             CollectPreOrder(root, order);
+            foreach (var obj in order)
+                obj.Destroying = true;
             foreach (var obj in order)
             {
                 components.Clear();
@@ -29,14 +35,16 @@ internal sealed partial class Lifecycle
                 }
             }
             root.Transform.DetachFromParent();
+            foreach (var obj in order)
+            {
+                obj.ActiveInHierarchy = false;
+                obj.MarkDestroyed();
+            }
             for (int i = order.Count - 1; i >= 0; i--)
             {
-                var obj = order[i];
-                obj.ActiveInHierarchy = false;
-                var attached = obj.ComponentList;
+                var attached = order[i].ComponentList;
                 for (int c = attached.Count - 1; c >= 0; c--)
                     Retire(attached[c]);
-                obj.MarkDestroyed();
             }
         }
         finally
@@ -51,10 +59,12 @@ internal sealed partial class Lifecycle
     /// <summary>Destroys one component now. The transform cannot be destroyed on its own.</summary>
     public void DestroyComponent(Component component)
     {
-        if (!component.IsAlive)
+        if (!component.IsAlive || component.Retiring)
             return;
         if (component is Transform)
             throw new InvalidOperationException($"The transform of '{component.Name}' cannot be destroyed; destroy the object instead.");
+        if (component.SceneObject.Destroying)
+            return;
         if (component is Behaviour behaviour)
             Deactivate(behaviour);
         Retire(component);
@@ -63,8 +73,9 @@ internal sealed partial class Lifecycle
 
     private void Retire(Component component)
     {
-        if (!component.IsAlive)
+        if (!component.IsAlive || component.Retiring)
             return;
+        component.Retiring = true;
         if (component is Behaviour behaviour)
         {
             _world.Coroutines.StopAll(behaviour);

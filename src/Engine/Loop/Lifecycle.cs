@@ -21,7 +21,7 @@ internal sealed partial class Lifecycle
 
     public Component AddComponent(SceneObject owner, Component component)
     {
-        if (!owner.IsAlive)
+        if (!owner.IsAlive || owner.Destroying)
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{owner.Name}': the object has been destroyed.");
         Attach(owner, component);
         if (component is Behaviour behaviour && owner.ActiveInHierarchy)

@@ -116,8 +116,25 @@ public sealed partial class World
     /// <summary>Destroys every object of a scene that is not kept across scenes (now, with callbacks).</summary>
     internal void ClearScene(Scene scene)
     {
-        while (scene.RootList.Count > 0)
-            Lifecycle.DestroyObject(scene.RootList[^1].SceneObject);
+        // Last root first, from a copy: each destroy then leaves the root list without a walk of its own.
+        // Roots that destroy callbacks add are taken in the next round; a root whose destroy is already under
+        // way (the clear came from one of its callbacks) is left to that destroy.
+        var roots = new List<Transform>();
+        bool progressed = true;
+        while (progressed && scene.RootCount > 0)
+        {
+            progressed = false;
+            roots.Clear();
+            roots.AddRange(scene.RootList);
+            for (int i = roots.Count - 1; i >= 0; i--)
+            {
+                var obj = roots[i].SceneObject;
+                if (!obj.IsAlive || obj.Destroying)
+                    continue;
+                Lifecycle.DestroyObject(obj);
+                progressed = true;
+            }
+        }
     }
 
     private static SceneObject ObjectOf(EngineObject original) => original switch
@@ -165,18 +182,34 @@ public sealed partial class World
         }
     }
 
+    // Takes every due request out in one pass (the rest keep their order), then destroys them; requests made by
+    // destroy callbacks that are already due are taken in the next round of the same frame.
     private void RunPendingDestroys()
     {
-        if (_pendingDestroys.Count == 0)
-            return;
         double now = Time.FrameTime;
-        for (int i = 0; i < _pendingDestroys.Count; i++)
+        while (_pendingDestroys.Count > 0)
         {
-            var (target, due) = _pendingDestroys[i];
-            if (due > now + DueTolerance)
-                continue;
-            _pendingDestroys.RemoveAt(i--);
-            DestroyImmediate(target);
+            int kept = 0;
+            for (int i = 0; i < _pendingDestroys.Count; i++)
+            {
+                var request = _pendingDestroys[i];
+                if (request.Due > now + DueTolerance)
+                    _pendingDestroys[kept++] = request;
+                else
+                    _dueDestroys.Add(request.Target);
+            }
+            _pendingDestroys.RemoveRange(kept, _pendingDestroys.Count - kept);
+            if (_dueDestroys.Count == 0)
+                break;
+            try
+            {
+                foreach (var target in _dueDestroys)
+                    DestroyImmediate(target);
+            }
+            finally
+            {
+                _dueDestroys.Clear();
+            }
         }
         HasDueDestroys = false;
     }

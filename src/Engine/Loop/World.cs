@@ -17,6 +17,7 @@ public sealed partial class World
 {
     private readonly List<Action>[] _phaseHandlers;
     private readonly List<(EngineObject Target, double Due)> _pendingDestroys = new();
+    private readonly List<EngineObject> _dueDestroys = new();
     private readonly ObjectCopier _copier;
 
     private readonly WorldOptions _options;
@@ -80,7 +81,7 @@ public sealed partial class World
     /// <summary>Creates an empty, active object at the root of the active scene or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        if (parent is not null && !parent.IsAlive)
+        if (parent is not null && (!parent.IsAlive || parent.SceneObject.Destroying))
             throw new ArgumentException($"Cannot create '{name}' under a destroyed object.", nameof(parent));
         var obj = CreateDetached(name, parent?.SceneObject.Scene ?? ActiveScene, parent, activeSelf: true);
         Lifecycle.RefreshHierarchy(obj);

@@ -71,6 +71,9 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>Set while its destroy callbacks run, so that destroying it again from them does nothing.</summary>
+    internal bool Retiring { get; set; }
+
     internal void Attach(SceneObject owner) => SceneObject = owner;
 
     /// <summary>Called once the component is attached and its object is known; before any behaviour callback.</summary>

@@ -61,6 +61,9 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Active itself and all its ancestors are active.</summary>
     public bool ActiveInHierarchy { get; internal set; }
 
+    /// <summary>Set from the start of its destroy on; a destroy under way is not started again.</summary>
+    internal bool Destroying { get; set; }
+
     /// <summary>Components in attach order; the transform is first.</summary>
     public IReadOnlyList<Component> Components => ComponentList;
 

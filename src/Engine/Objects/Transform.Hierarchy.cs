@@ -12,7 +12,7 @@ public sealed partial class Transform
             return;
         if (parent is not null)
         {
-            if (!parent.IsAlive)
+            if (!parent.IsAlive || parent.SceneObject.Destroying)
                 throw new ArgumentException($"Cannot parent '{Name}' under a destroyed object.", nameof(parent));
             if (parent.IsChildOf(this))
                 throw new ArgumentException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.", nameof(parent));
@@ -62,6 +62,9 @@ public sealed partial class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
     public void SetAsLastSibling() => SiblingIndex = Siblings.Count - 1;
+
+    /// <summary>The scene whose root list this transform has left but not yet been dropped from.</summary>
+    internal Scene? LeavingRootsOf { get; set; }
 
     internal List<Transform> Siblings => _parent?.ChildList ?? SceneObject.Scene.RootList;
 

@@ -55,7 +55,7 @@ public abstract partial class Collider : IBookkeptCollider
     int IBookkeptCollider.TriggerIndex { get => TriggerIndex; set => TriggerIndex = value; }
 
     /// <summary>Friction and bounciness in effect.</summary>
-    internal PhysicsMaterial EffectiveMaterial => Material ?? PhysicsMaterial.Default;
+    internal PhysicsMaterial EffectiveMaterial => Material ?? World.Physics.DefaultMaterial;
 }
 
 /// <summary>Where a collider's shapes sit in its carrier's frame.</summary>

@@ -32,7 +32,7 @@ public abstract partial class Collider : Behaviour
         }
     }
 
-    /// <summary>Friction and bounciness; null means <see cref="PhysicsMaterial.Default"/>.</summary>
+    /// <summary>Friction and bounciness; null means the world's <see cref="PhysicsWorld.DefaultMaterial"/>.</summary>
     public PhysicsMaterial? Material
     {
         get => _material;

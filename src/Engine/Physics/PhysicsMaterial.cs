@@ -2,15 +2,13 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Surface data shared by colliders. A body takes the material of its first collider; the solver combines the
-/// values of the two bodies in contact. Changes apply from the next physics step.
+/// values of the two bodies in contact. Changes apply from the next physics step. Colliders without one use their
+/// world's <see cref="PhysicsWorld.DefaultMaterial"/>.
 /// </summary>
 public sealed class PhysicsMaterial
 {
     private float _friction = 0.6f;
     private float _bounciness;
-
-    /// <summary>The material colliders use when they have none.</summary>
-    public static PhysicsMaterial Default { get; } = new("Default");
 
     public PhysicsMaterial(string name = "", float friction = 0.6f, float bounciness = 0f)
     {

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Behaviour, Collision> CollisionExit = static (b, c) => b.OnCollisionExit(c);
 
     private readonly Collision _record = new();
+    private ContactEventKey[] _eventOrder = new ContactEventKey[64];
 
     /// <summary>
     /// Delivers the step's events in order. An event whose collider left the simulation, or is due to be destroyed,
@@ -21,11 +22,18 @@ public sealed partial class PhysicsWorld
     {
         if (_eventCount == 0)
             return;
-        var events = _events.AsSpan(0, _eventCount);
-        SpanSort.Sort(events, new ContactEventOrder());
-        for (int i = 0; i < _eventCount; i++)
+        if (_eventOrder.Length < _eventCount)
+            Array.Resize(ref _eventOrder, _events.Length);
+        var order = _eventOrder.AsSpan(0, _eventCount);
+        for (int i = 0; i < order.Length; i++)
         {
-            var e = _events[i];
+            ref readonly var e = ref _events[i];
+            order[i] = new ContactEventKey { Key = e.Key, Index = i, Phase = e.Phase, IsTrigger = e.IsTrigger };
+        }
+        SpanSort.Sort(order, new ContactEventOrder());
+        for (int i = 0; i < order.Length; i++)
+        {
+            var e = _events[order[i].Index];
             if (!e.A.ReportsContacts || !e.B.ReportsContacts)
                 continue;
             if (e.IsTrigger)

@@ -20,6 +20,7 @@ public abstract class Collider2D : Behaviour, IBookkeptCollider
     private Vector2 _offset;
     private bool _isTrigger;
     private PhysicsMaterial2D? _material;
+    private bool _usedByComposite;
 
     [NotCopied] internal int Serial;
     [NotCopied] internal Carrier2D? Carrier;
@@ -66,6 +67,27 @@ public abstract class Collider2D : Behaviour, IBookkeptCollider
         }
     }
 
+    /// <summary>
+    /// The shape joins the <see cref="CompositeCollider2D"/> on the same object, if there is an enabled one, instead
+    /// of taking part on its own.
+    /// </summary>
+    public bool UsedByComposite
+    {
+        get => _usedByComposite;
+        set
+        {
+            if (_usedByComposite == value)
+                return;
+            _usedByComposite = value;
+            ShapeChanged();
+            SceneObject.GetComponent<CompositeCollider2D>()?.ShapeChanged();
+        }
+    }
+
+    /// <summary>True while an enabled composite on the object takes this collider's shape.</summary>
+    internal bool MergedIntoComposite =>
+        _usedByComposite && this is not CompositeCollider2D && SceneObject.GetComponent<CompositeCollider2D>() is { Enabled: true, IsAlive: true };
+
     public RigidBody2D? AttachedBody => Carrier?.Body;
 
     /// <summary>World box around the collider (z = 0); a point at the object's position while not simulated.</summary>
@@ -90,18 +112,30 @@ public abstract class Collider2D : Behaviour, IBookkeptCollider
 
     int IBookkeptCollider.TriggerIndex { get => TriggerIndex; set => TriggerIndex = value; }
 
-    internal PhysicsMaterial2D EffectiveMaterial => _material ?? PhysicsMaterial2D.Default;
+    internal PhysicsMaterial2D EffectiveMaterial => _material ?? World.Physics2D.DefaultMaterial;
 
-    protected internal override void OnEnable() => World.Physics2D.AddCollider(this);
+    protected internal override void OnEnable()
+    {
+        World.Physics2D.AddCollider(this);
+        if (_usedByComposite)
+            SceneObject.GetComponent<CompositeCollider2D>()?.ShapeChanged();
+    }
 
-    protected internal override void OnDisable() => World.Physics2D.RemoveCollider(this);
+    protected internal override void OnDisable()
+    {
+        World.Physics2D.RemoveCollider(this);
+        if (_usedByComposite)
+            SceneObject.GetComponent<CompositeCollider2D>()?.ShapeChanged();
+    }
 
     internal override void OnDetached() => World.Physics2D.ForgetCollider(this);
 
-    protected void ShapeChanged()
+    protected internal void ShapeChanged()
     {
         if (IsSimulated)
             World.Physics2D.MarkShapeDirty(this);
+        if (_usedByComposite && this is not CompositeCollider2D && SceneObject.GetComponent<CompositeCollider2D>() is { } composite && composite.IsSimulated)
+            World.Physics2D.MarkShapeDirty(composite);
     }
 
     /// <summary>The solver shapes in the carrier's frame: <paramref name="place"/> maps local points into it.</summary>

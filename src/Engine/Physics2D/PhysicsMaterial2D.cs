@@ -1,12 +1,13 @@
 namespace Engine.Physics2D;
 
-/// <summary>Friction and bounciness shared by 2D colliders; changes apply to their next rebuild or contact.</summary>
+/// <summary>
+/// Friction and bounciness shared by 2D colliders; changes apply to their next rebuild or contact. Colliders
+/// without one use their world's <see cref="PhysicsWorld2D.DefaultMaterial"/>.
+/// </summary>
 public sealed class PhysicsMaterial2D
 {
     private float _friction = 0.4f;
     private float _bounciness;
-
-    public static PhysicsMaterial2D Default { get; } = new("Default");
 
     public PhysicsMaterial2D(string name = "", float friction = 0.4f, float bounciness = 0f)
     {

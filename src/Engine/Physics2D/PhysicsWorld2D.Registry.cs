@@ -197,7 +197,8 @@ public sealed partial class PhysicsWorld2D
         _shapeScratch.Clear();
         try
         {
-            collider.BuildShapes(place, _shapeScratch);
+            if (!collider.MergedIntoComposite)
+                collider.BuildShapes(place, _shapeScratch);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {

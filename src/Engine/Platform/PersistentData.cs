@@ -40,9 +40,15 @@ public sealed class PersistentData
 
     public bool FileExists(string relativePath) => File.Exists(GetPath(relativePath));
 
+    /// <summary>When the file was last written, in UTC (1601-01-01 when it does not exist).</summary>
+    public DateTime GetLastWriteTimeUtc(string relativePath) => File.GetLastWriteTimeUtc(GetPath(relativePath));
+
     public bool DirectoryExists(string relativePath) => Directory.Exists(GetPath(relativePath));
 
     public void CreateDirectory(string relativePath) => Directory.CreateDirectory(GetPath(relativePath));
+
+    /// <summary>Creates the folder that holds a file, with every missing parent.</summary>
+    public void CreateFolderOf(string relativePath) => Directory.CreateDirectory(Path.GetDirectoryName(GetPath(relativePath))!);
 
     public byte[] ReadAllBytes(string relativePath) => File.ReadAllBytes(GetPath(relativePath));
 
@@ -59,6 +65,14 @@ public sealed class PersistentData
         }
         File.Move(temp, target, overwrite: true);
     }
+
+    /// <summary>
+    /// Takes the exclusive lock named by a file in the folder (created when missing), waiting up to timeout for
+    /// other threads and processes that hold it. Disposing the result lets go.
+    /// </summary>
+    /// <exception cref="TimeoutException">The lock stayed held by another thread or process.</exception>
+    /// <exception cref="IOException">The lock file's folder is missing or the file cannot be opened.</exception>
+    public FileLock Lock(string relativePath, TimeSpan timeout) => FileLock.Acquire(GetPath(relativePath), timeout);
 
     public void Delete(string relativePath)
     {

@@ -31,7 +31,8 @@ public sealed partial class RenderingSystem
 
     /// <summary>
     /// Draws a sub-mesh at up to <see cref="MaxInstancesPerDraw"/> matrices in one call in this frame's render.
-    /// All-zero matrices are left out (they draw nothing); the matrices and the block are copied now.
+    /// All-zero matrices are left out (they draw nothing), and so is, in each camera's pass, every instance whose
+    /// box is outside that camera's view; the matrices and the block are copied now.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">More than <see cref="MaxInstancesPerDraw"/> matrices.</exception>
     public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> matrices,
@@ -53,15 +54,19 @@ public sealed partial class RenderingSystem
 
     private void EmitQueued(Camera camera)
     {
+        bool planesReady = false;
         foreach (var draw in _queued)
         {
             if (draw.Camera is not null && draw.Camera != camera || (camera.CullingMask & (1 << draw.Layer)) == 0)
                 continue;
             if (draw.Instanced)
             {
-                var matrices = CollectionsMarshal.AsSpan(_queuedMatrices).Slice(draw.InstanceStart, draw.InstanceCount);
-                int start = _frame.AddInstanceMatrices(matrices);
-                _builder.AddInstanced(draw.Mesh, draw.SubMesh, draw.Material, draw.Block, start, draw.InstanceCount, matrices[0].Translation);
+                if (!planesReady)
+                {
+                    camera.GetFrustumPlanes(_planes);
+                    planesReady = true;
+                }
+                EmitVisibleInstances(draw);
             }
             else
             {
@@ -69,6 +74,25 @@ public sealed partial class RenderingSystem
                     Mathematics.Color.White, draw.Matrix.Translation, 0);
             }
         }
+    }
+
+    /// <summary>Adds the instances of <paramref name="draw"/> whose box is in the view of the pass's camera; none, no draw.</summary>
+    private void EmitVisibleInstances(in QueuedDraw draw)
+    {
+        var local = draw.Mesh.Bounds;
+        int start = -1, count = 0;
+        var sortPoint = Vector3.Zero;
+        foreach (ref readonly var matrix in CollectionsMarshal.AsSpan(_queuedMatrices).Slice(draw.InstanceStart, draw.InstanceCount))
+        {
+            if (!RenderMath.Intersects(_planes, RenderMath.TransformBounds(local, matrix)))
+                continue;
+            int at = _frame.AddInstanceMatrix(matrix);
+            if (start < 0)
+                (start, sortPoint) = (at, matrix.Translation);
+            count++;
+        }
+        if (count > 0)
+            _builder.AddInstanced(draw.Mesh, draw.SubMesh, draw.Material, draw.Block, start, count, sortPoint);
     }
 
     private void ClearQueued()

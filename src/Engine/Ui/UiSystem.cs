@@ -140,8 +140,7 @@ public sealed class UiSystem
         foreach (var root in _roots)
         {
             root.DrawnGraphics.Clear();
-            if (root.IsScreenSpace || root.WorldCamera is not null)
-                Walk(root.Transform, root, 1f, default, false, draw);
+            Walk(root.Transform, root, 1f, default, false, draw);
         }
     }
 

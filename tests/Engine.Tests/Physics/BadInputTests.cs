@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class BadInputTests
 {
     [Fact]
-    public void Negative_or_non_finite_sizes_are_refused_and_zero_sizes_make_thin_shapes()
+    public void NegativeOrNonFiniteSizesAreRefusedAndZeroSizesMakeThinShapes()
     {
         var world = PhysicsScene.NewWorld();
         var box = world.CreateObject("Box").AddComponent<BoxCollider>();
@@ -31,7 +31,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void A_NaN_position_is_logged_and_the_simulation_keeps_running()
+    public void ANaNPositionIsLoggedAndTheSimulationKeepsRunning()
     {
         using var expected = TestLog.ExpectError("is not a finite number");
         var world = PhysicsScene.NewWorld();
@@ -54,7 +54,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void A_collider_on_a_destroyed_object_is_refused_and_a_destroyed_collider_is_inert()
+    public void AColliderOnADestroyedObjectIsRefusedAndADestroyedColliderIsInert()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Gone", Vector3.Zero);

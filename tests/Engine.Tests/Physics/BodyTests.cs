@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class BodyTests
 {
     [Fact]
-    public void Gravity_and_forces_change_velocity_within_the_next_step()
+    public void GravityAndForcesChangeVelocityWithinTheNextStep()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Ball", Vector3.Zero, body: BodyKind.Dynamic);
@@ -35,7 +35,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Kinematic_moves_end_exactly_on_target_and_push_dynamic_bodies()
+    public void KinematicMovesEndExactlyOnTargetAndPushDynamicBodies()
     {
         var world = PhysicsScene.NewWorld();
         world.Physics.Gravity = Vector3.Zero;
@@ -78,7 +78,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_kinematic_body_moved_by_its_transform_is_where_the_transform_is_in_the_next_step()
+    public void AKinematicBodyMovedByItsTransformIsWhereTheTransformIsInTheNextStep()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Box(world, "Mover", Vector3.Zero, new Vector3(0.5f), body: BodyKind.Kinematic);
@@ -90,7 +90,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Colliders_on_children_form_one_compound_body()
+    public void CollidersOnChildrenFormOneCompoundBody()
     {
         var world = PhysicsScene.NewWorld();
         PhysicsScene.Ground(world);
@@ -114,7 +114,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Adding_a_body_after_its_collider_takes_the_collider_over()
+    public void AddingABodyAfterItsColliderTakesTheColliderOver()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Ball", new Vector3(0, 5, 0));
@@ -125,7 +125,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void No_step_runs_at_time_scale_zero()
+    public void NoStepRunsAtTimeScaleZero()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Ball", new Vector3(0, 5, 0), body: BodyKind.Dynamic);
@@ -137,7 +137,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_resting_body_falls_asleep_and_wakes_when_pushed()
+    public void ARestingBodyFallsAsleepAndWakesWhenPushed()
     {
         var world = PhysicsScene.NewWorld();
         PhysicsScene.Ground(world);
@@ -152,7 +152,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Frozen_axes_do_not_move()
+    public void FrozenAxesDoNotMove()
     {
         var world = PhysicsScene.NewWorld();
         var obj = PhysicsScene.Sphere(world, "Ball", Vector3.Zero, body: BodyKind.Dynamic);
@@ -167,7 +167,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Steady_stepping_allocates_nothing()
+    public void SteadySteppingAllocatesNothing()
     {
         var world = PhysicsScene.NewWorld();
         PhysicsScene.Ground(world);
@@ -185,7 +185,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void New_solver_bodies_have_room_for_their_contacts()
+    public void NewSolverBodiesHaveRoomForTheirContacts()
     {
         // Fails with a missing-field error if the solver renames what the reserve reaches into.
         var world = PhysicsScene.NewWorld();

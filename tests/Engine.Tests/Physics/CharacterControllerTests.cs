@@ -27,7 +27,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Walking_on_flat_ground_stays_grounded()
+    public void WalkingOnFlatGroundStaysGrounded()
     {
         var (world, controller) = Standing();
         controller.Move(new Vector3(0, -0.5f, 0));
@@ -45,7 +45,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Against_a_wall_it_slides_along_it()
+    public void AgainstAWallItSlidesAlongIt()
     {
         var (world, controller) = Standing();
         PhysicsScene.Box(world, "Wall", new Vector3(2, 1, 0), new Vector3(1, 4, 20));
@@ -59,7 +59,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Velocity_is_the_last_move_over_the_frame_delta_and_zero_at_time_scale_zero()
+    public void VelocityIsTheLastMoveOverTheFrameDeltaAndZeroAtTimeScaleZero()
     {
         var (world, controller) = Standing();
         var walker = controller.SceneObject.AddComponent<Walker>();
@@ -73,7 +73,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Starting_inside_a_wall_it_is_pushed_out_on_the_near_side()
+    public void StartingInsideAWallItIsPushedOutOnTheNearSide()
     {
         var (world, controller) = Standing();
         PhysicsScene.Box(world, "Wall", new Vector3(0.8f, 1, 0), new Vector3(1, 4, 4));

@@ -22,8 +22,42 @@ public class CollisionEventTests
         }
     }
 
+    /// <summary>Writes "Self event:Other" lines into a list shared by several objects.</summary>
+    private sealed class SharedLog : Behaviour
+    {
+        public List<string> Lines = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Lines.Add($"{Name} enter:{other.Name}");
+
+        protected internal override void OnCollisionEnter(Collision collision) => Lines.Add($"{Name} hit:{collision.Collider.Name}");
+    }
+
     [Fact]
-    public void A_falling_ball_reports_enter_stay_and_exit_on_both_sides_with_contact_data()
+    public void AStepsEventsArriveTriggersFirstThenInTheCollidersCreationOrder()
+    {
+        var world = PhysicsScene.NewWorld();
+        var lines = new List<string>();
+        var objects = new List<SceneObject> { PhysicsScene.Ground(world) };
+        // Scattered along x, so the solver's own order is not the creation order.
+        float[] spots = [6f, -6f, 2f, -2f];
+        for (int i = 0; i < spots.Length; i++)
+            objects.Add(PhysicsScene.Sphere(world, $"B{i + 1}", new Vector3(spots[i], 0.49f, 0f), body: BodyKind.Dynamic));
+        objects.Add(PhysicsScene.Box(world, "Zone", new Vector3(2f, 0.5f, 0f), new Vector3(1.5f, 1.5f, 1.5f), trigger: true));
+        foreach (var obj in objects)
+            obj.AddComponent<SharedLog>().Lines = lines;
+
+        world.Steps(1);
+
+        Assert.Equal(
+        [
+            "B3 enter:Zone", "Zone enter:B3",
+            "Ground hit:B1", "B1 hit:Ground", "Ground hit:B2", "B2 hit:Ground",
+            "Ground hit:B3", "B3 hit:Ground", "Ground hit:B4", "B4 hit:Ground",
+        ], lines);
+    }
+
+    [Fact]
+    public void AFallingBallReportsEnterStayAndExitOnBothSidesWithContactData()
     {
         var world = PhysicsScene.NewWorld();
         var ground = PhysicsScene.Ground(world);
@@ -48,7 +82,7 @@ public class CollisionEventTests
     }
 
     [Fact]
-    public void Two_kinematic_or_static_colliders_never_collide_and_triggers_never_push()
+    public void TwoKinematicOrStaticCollidersNeverCollideAndTriggersNeverPush()
     {
         var world = PhysicsScene.NewWorld();
         var wall = PhysicsScene.Box(world, "Wall", Vector3.Zero, Vector3.One);
@@ -64,7 +98,7 @@ public class CollisionEventTests
     }
 
     [Fact]
-    public void Coins_on_separate_layers_fall_through_each_other()
+    public void CoinsOnSeparateLayersFallThroughEachOther()
     {
         var world = PhysicsScene.NewWorld();
         world.Physics.Gravity = Vector3.Zero;

@@ -38,7 +38,7 @@ public class MeshRaycastTests
     [InlineData(false, 1f)]
     [InlineData(true, -1f)]
     [InlineData(false, -1f)]
-    public void A_ray_that_crosses_a_mesh_hits_it_whatever_the_winding_on_edges_and_vertices_too(bool upFacing, float zScale)
+    public void ARayThatCrossesAMeshHitsItWhateverTheWindingOnEdgesAndVerticesToo(bool upFacing, float zScale)
     {
         var world = PhysicsScene.NewWorld();
         Road(world, upFacing, zScale);
@@ -62,7 +62,7 @@ public class MeshRaycastTests
     }
 
     [Fact]
-    public void A_ray_along_the_surface_or_beside_the_mesh_misses_and_all_hits_report_the_mesh_once()
+    public void ARayAlongTheSurfaceOrBesideTheMeshMissesAndAllHitsReportTheMeshOnce()
     {
         var world = PhysicsScene.NewWorld();
         Road(world, upFacing: false);
@@ -75,7 +75,7 @@ public class MeshRaycastTests
     }
 
     [Fact]
-    public void A_mesh_placed_on_a_body_is_hit_where_it_sits()
+    public void AMeshPlacedOnABodyIsHitWhereItSits()
     {
         var world = PhysicsScene.NewWorld();
         var body = world.CreateObject("Body");

@@ -19,7 +19,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Raycast_finds_the_first_hit_and_honours_masks_triggers_and_distance()
+    public void RaycastFindsTheFirstHitAndHonoursMasksTriggersAndDistance()
     {
         var physics = Row().Physics;
         Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
@@ -37,7 +37,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RaycastAll_sorts_by_distance_and_never_writes_past_the_buffer()
+    public void RaycastAllSortsByDistanceAndNeverWritesPastTheBuffer()
     {
         var physics = Row().Physics;
         var hits = new RaycastHit[8];
@@ -51,7 +51,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Overlaps_count_what_they_find_within_the_buffer_and_mask()
+    public void OverlapsCountWhatTheyFindWithinTheBufferAndMask()
     {
         var physics = Row().Physics;
         var found = new Collider[8];
@@ -75,7 +75,7 @@ public class QueryTests
     [InlineData(~1, "Box1 Box2")]
     [InlineData(1 << 2, "Box2")]
     [InlineData(1 << 5, "")]
-    public void Casts_and_every_overlap_honour_the_layer_mask(int mask, string expected)
+    public void CastsAndEveryOverlapHonourTheLayerMask(int mask, string expected)
     {
         var physics = Row().Physics;
         var found = new Collider[8];
@@ -89,7 +89,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void SphereCast_stops_at_the_surface_and_closest_point_lies_on_the_collider()
+    public void SphereCastStopsAtTheSurfaceAndClosestPointLiesOnTheCollider()
     {
         var world = Row();
         var physics = world.Physics;
@@ -107,7 +107,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Queries_with_non_finite_or_empty_input_find_nothing()
+    public void QueriesWithNonFiniteOrEmptyInputFindNothing()
     {
         var physics = Row().Physics;
         var found = new Collider[4];
@@ -119,7 +119,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Queries_into_caller_buffers_allocate_nothing()
+    public void QueriesIntoCallerBuffersAllocateNothing()
     {
         var physics = Row().Physics;
         var hits = new RaycastHit[4];

@@ -14,7 +14,7 @@ public class SpanSortTests
     [InlineData(1)]
     [InlineData(17)]
     [InlineData(1000)]
-    public void Sorts_like_the_library_without_allocating(int length)
+    public void SortsLikeTheLibraryWithoutAllocating(int length)
     {
         var random = new Random(length);
         var items = Enumerable.Range(0, length).Select(_ => random.Next(50)).ToArray();

@@ -18,7 +18,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void Solid_body_moved_through_a_trigger_enters_and_exits_once_on_both_sides()
+    public void SolidBodyMovedThroughATriggerEntersAndExitsOnceOnBothSides()
     {
         var (a, b, recA, recB) = Pair(new Vector3(0, 0, 10), BodyKind.Kinematic, BodyKind.Kinematic);
         var body = b.GetComponent<RigidBody>()!;
@@ -41,7 +41,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void Body_activated_inside_enters_and_deactivated_inside_sends_no_exit()
+    public void BodyActivatedInsideEntersAndDeactivatedInsideSendsNoExit()
     {
         var (a, b, recA, recB) = Pair(new Vector3(0, 0, 1), BodyKind.Kinematic, BodyKind.Kinematic, radius: 2f);
         b.SetActive(false);
@@ -65,7 +65,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void Body_spawned_inside_enters_and_destroyed_inside_sends_no_exit()
+    public void BodySpawnedInsideEntersAndDestroyedInsideSendsNoExit()
     {
         var world = PhysicsScene.NewWorld();
         var a = PhysicsScene.Sphere(world, "A", Vector3.Zero, 2f, trigger: true, body: BodyKind.Kinematic);
@@ -85,7 +85,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void A_delayed_destroy_stops_contacts_from_the_frame_it_comes_due()
+    public void ADelayedDestroyStopsContactsFromTheFrameItComesDue()
     {
         var (a, b, recA, _) = Pair(new Vector3(0, 0, 1), BodyKind.Kinematic, BodyKind.Kinematic, radius: 2f);
         var world = a.World;
@@ -111,7 +111,7 @@ public class TriggerRuleTests
 
     [Theory]
     [MemberData(nameof(DestroyTargets))]
-    public void A_collider_destroyed_in_a_contact_callback_reports_no_further_contact(string target)
+    public void AColliderDestroyedInAContactCallbackReportsNoFurtherContact(string target)
     {
         var world = PhysicsScene.NewWorld();
         var gate1 = PhysicsScene.Box(world, "Gate1", new Vector3(0, 0, -0.2f), new Vector3(2, 2, 0.2f), trigger: true);
@@ -142,7 +142,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void Copies_of_a_template_spawned_inside_enter_and_simulate_on_their_own()
+    public void CopiesOfATemplateSpawnedInsideEnterAndSimulateOnTheirOwn()
     {
         var world = PhysicsScene.NewWorld();
         var zone = PhysicsScene.Box(world, "Zone", Vector3.Zero, new Vector3(10, 10, 10), trigger: true);
@@ -160,7 +160,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void Disabling_a_collider_inside_sends_no_exit_and_enabling_it_enters_again()
+    public void DisablingAColliderInsideSendsNoExitAndEnablingItEntersAgain()
     {
         var (a, b, recA, _) = Pair(new Vector3(0, 0, 1), BodyKind.Kinematic, BodyKind.None);
         a.World.Steps(1);
@@ -187,7 +187,7 @@ public class TriggerRuleTests
 
     [Theory]
     [MemberData(nameof(PairKinds))]
-    public void A_pair_reports_only_with_a_trigger_and_a_body_on_at_least_one_side(BodyKind aBody, BodyKind bBody, bool bTrigger, bool reports)
+    public void APairReportsOnlyWithATriggerAndABodyOnAtLeastOneSide(BodyKind aBody, BodyKind bBody, bool bTrigger, bool reports)
     {
         var (a, _, recA, recB) = Pair(new Vector3(0, 0, 0.5f), aBody, bBody, bTrigger);
         a.World.Steps(3);
@@ -196,7 +196,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void A_character_controller_counts_as_a_body()
+    public void ACharacterControllerCountsAsABody()
     {
         var world = PhysicsScene.NewWorld();
         var gate = PhysicsScene.Box(world, "Gate", new Vector3(0, 1, 2), new Vector3(4, 4, 0.2f), trigger: true);
@@ -211,7 +211,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void Events_reach_the_collider_object_and_the_body_object_including_disabled_behaviours()
+    public void EventsReachTheColliderObjectAndTheBodyObjectIncludingDisabledBehaviours()
     {
         var world = PhysicsScene.NewWorld();
         var root = world.CreateObject("Runner");
@@ -230,7 +230,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void A_kinematic_move_sweeps_through_a_thin_trigger_in_one_step()
+    public void AKinematicMoveSweepsThroughAThinTriggerInOneStep()
     {
         var world = PhysicsScene.NewWorld();
         var wall = PhysicsScene.Box(world, "Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f), trigger: true);
@@ -246,7 +246,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void A_body_moved_by_its_transform_is_carried_at_the_next_step()
+    public void ABodyMovedByItsTransformIsCarriedAtTheNextStep()
     {
         var (a, b, recA, _) = Pair(new Vector3(0, 0, 10), BodyKind.None, BodyKind.Kinematic);
         a.World.Steps(1);
@@ -257,7 +257,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void Layers_that_do_not_touch_and_ignored_pairs_report_nothing()
+    public void LayersThatDoNotTouchAndIgnoredPairsReportNothing()
     {
         var (a, b, recA, _) = Pair(new Vector3(0, 0, 0.5f), BodyKind.Kinematic, BodyKind.Kinematic);
         var physics = a.World.Physics;
@@ -281,7 +281,7 @@ public class TriggerRuleTests
     }
 
     [Fact]
-    public void Inactive_objects_hear_nothing_and_events_come_in_a_stable_order()
+    public void InactiveObjectsHearNothingAndEventsComeInAStableOrder()
     {
         var world = PhysicsScene.NewWorld();
         var zone = PhysicsScene.Box(world, "Zone", Vector3.Zero, new Vector3(10, 10, 10), trigger: true);

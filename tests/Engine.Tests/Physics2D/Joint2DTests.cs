@@ -15,7 +15,7 @@ public class Joint2DTests
     }
 
     [Fact]
-    public void A_hinge_motor_turns_its_body_within_its_limits()
+    public void AHingeMotorTurnsItsBodyWithinItsLimits()
     {
         var (world, wheel) = Wheel();
         var hinge = wheel.AddComponent<HingeJoint2D>();
@@ -33,7 +33,7 @@ public class Joint2DTests
     }
 
     [Fact]
-    public void A_slider_stops_at_its_limit_and_a_spring_pulls_back()
+    public void ASliderStopsAtItsLimitAndASpringPullsBack()
     {
         var (world, block) = Wheel();
         var slider = block.AddComponent<SliderJoint2D>();
@@ -61,7 +61,7 @@ public class Joint2DTests
     }
 
     [Fact]
-    public void A_joint_over_its_break_force_breaks_tells_its_object_and_goes_away()
+    public void AJointOverItsBreakForceBreaksTellsItsObjectAndGoesAway()
     {
         var world = Physics2DScene.NewWorld();
         var anchor = Physics2DScene.Box(world, "Anchor", new Vector2(0, 5), Vector2.One, body: BodyType2D.Static);

@@ -7,7 +7,7 @@ namespace Engine.Tests.Physics2D;
 public class Physics2DTests
 {
     [Fact]
-    public void Triggers_follow_the_same_rule_as_in_3D()
+    public void TriggersFollowTheSameRuleAsIn3D()
     {
         var world = Physics2DScene.NewWorld();
         world.Physics2D.Gravity = Vector2.Zero;
@@ -45,7 +45,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void A_collider_destroyed_in_a_contact_callback_reports_no_further_contact()
+    public void AColliderDestroyedInAContactCallbackReportsNoFurtherContact()
     {
         var world = Physics2DScene.NewWorld();
         world.Physics2D.Gravity = Vector2.Zero;
@@ -82,7 +82,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void A_kinematic_body_moved_by_its_transform_is_where_the_transform_is_in_the_next_step()
+    public void AKinematicBodyMovedByItsTransformIsWhereTheTransformIsInTheNextStep()
     {
         var world = Physics2DScene.NewWorld();
         var mover = Physics2DScene.Box(world, "Mover", Vector2.Zero, new Vector2(0.5f), body: BodyType2D.Kinematic);
@@ -92,7 +92,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void A_body_on_the_ground_has_an_upward_contact_and_angles_are_degrees()
+    public void ABodyOnTheGroundHasAnUpwardContactAndAnglesAreDegrees()
     {
         var world = Physics2DScene.NewWorld();
         Physics2DScene.Ground(world);
@@ -129,7 +129,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void Queries_honour_masks_and_buffer_sizes()
+    public void QueriesHonourMasksAndBufferSizes()
     {
         var world = Physics2DScene.NewWorld();
         for (int i = 0; i < 4; i++)
@@ -165,7 +165,7 @@ public class Physics2DTests
     [InlineData(~1, "Coin1 Coin2 Coin3")]
     [InlineData(1 << 2, "Coin2")]
     [InlineData(1 << 7, "")]
-    public void Casts_and_every_overlap_honour_the_layer_mask(int mask, string expected)
+    public void CastsAndEveryOverlapHonourTheLayerMask(int mask, string expected)
     {
         var world = Physics2DScene.NewWorld();
         for (int i = 0; i < 4; i++)
@@ -188,7 +188,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void Ignored_pairs_and_separate_layers_pass_through_each_other()
+    public void IgnoredPairsAndSeparateLayersPassThroughEachOther()
     {
         var world = Physics2DScene.NewWorld();
         var ground = Physics2DScene.Ground(world);
@@ -203,7 +203,7 @@ public class Physics2DTests
     }
 
     [Fact]
-    public void A_kinematic_turn_takes_the_short_way_round()
+    public void AKinematicTurnTakesTheShortWayRound()
     {
         // From 170 degrees to -170 is 20 degrees counter-clockwise, not 340 clockwise: the bar's right half rises
         // into the ball resting on it and lifts it.

@@ -27,6 +27,26 @@ public class InstancedDrawTests
     }
 
     [Fact]
+    public void InstancesOutsideACamerasViewAreLeftOutOfItsPass()
+    {
+        // The camera stands at z = -10 looking along +Z.
+        Matrix4x4[] matrices =
+        [
+            Matrix4x4.CreateTranslation(0, 0, 5), Matrix4x4.CreateTranslation(0, 0, -20), Matrix4x4.CreateTranslation(80, 0, 0),
+            Matrix4x4.CreateScale(200f) * Matrix4x4.CreateTranslation(80, 0, 0), Matrix4x4.CreateTranslation(0, 0, 5000),
+        ];
+        _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, matrices);
+        _scene.World.Step();
+
+        var draw = Assert.Single(_scene.Draws());
+        Assert.Equal([matrices[0], matrices[3]], _scene.LastFrame.InstanceMatrices(draw).ToArray());
+
+        _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, matrices.AsSpan(1, 2));
+        _scene.World.Step();
+        Assert.Empty(_scene.Draws());
+    }
+
+    [Fact]
     public void ABatchOfOnlyZeroMatricesDrawsNothing()
     {
         _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, new Matrix4x4[10]);

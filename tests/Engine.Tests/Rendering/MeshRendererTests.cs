@@ -88,6 +88,20 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void AMaterialStartsWithTheValuesItsShaderDeclaresAndKeepsItsOwnOnAShaderChange()
+    {
+        var mask = new Material(Shader.ProgressMask);
+        Assert.Equal(1f, mask.GetFloat(Shader.ProgressPercentage));
+        Assert.Equal(Engine.Mathematics.Color.White, mask.Color);
+
+        var lit = new Material(Shader.Lit);
+        lit.SetFloat(Shader.ProgressPercentage, 0.4f);
+        lit.Shader = Shader.ProgressMask;
+        Assert.Equal(0.4f, lit.GetFloat(Shader.ProgressPercentage));
+        Assert.Same(Shader.ProgressMask, Shader.Find("Engine/Progress Mask"));
+    }
+
+    [Fact]
     public void PropertyBlocksAreCopiedAndASlotBlockReplacesTheWholeRendererOne()
     {
         var renderer = _scene.AddCube("cube", Vector3.Zero, new Material(Shader.Lit), new Material(Shader.Lit));

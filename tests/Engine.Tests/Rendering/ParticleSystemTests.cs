@@ -175,6 +175,20 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void EveryMaterialSlotDrawsTheParticles()
+    {
+        var system = Burst(4, lifetime: 5f);
+        var first = new Material(Shader.UnlitTransparent, "first");
+        var second = new Material(Shader.UnlitTransparent, "second") { Color = new Engine.Mathematics.Color(1f, 0f, 0f, 1f) };
+        system.SharedMaterials = [first, null, second];
+        _scene.World.Step(2, 0.1f);
+
+        var draws = _scene.Draws();
+        Assert.Equal([first, second], draws.Select(d => d.Material));
+        Assert.All(draws, d => Assert.Equal(4 * 4, d.Mesh!.VertexCount));
+    }
+
+    [Fact]
     public void ParticlesAgeByScaledTimeUnlessToldToUseUnscaledTime()
     {
         var system = Burst(1, lifetime: 10f);

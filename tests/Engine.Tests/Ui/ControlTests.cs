@@ -14,7 +14,7 @@ public class ControlTests
     private static readonly Vector2 Center = new(200, 200);
 
     [Fact]
-    public void Button_runs_listeners_only_while_interactable_and_tints_its_graphic_by_state()
+    public void ButtonRunsListenersOnlyWhileInteractableAndTintsItsGraphicByState()
     {
         var scene = new UiScene();
         var image = scene.Box("button", Center, new Vector2(100, 50), Color.White);
@@ -49,7 +49,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Toggle_listeners_fire_when_code_or_a_click_changes_the_value()
+    public void ToggleListenersFireWhenCodeOrAClickChangesTheValue()
     {
         var scene = new UiScene();
         var toggle = scene.Box("toggle", Center, new Vector2(50, 50), Color.White).SceneObject.AddComponent<Toggle>();
@@ -67,7 +67,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Toggle_group_keeps_one_on()
+    public void ToggleGroupKeepsOneOn()
     {
         var scene = new UiScene();
         var group = scene.World.Ui.CreateElement("group", scene.Root).SceneObject.AddComponent<ToggleGroup>();
@@ -97,7 +97,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Toggle_that_joins_its_group_already_on_turns_the_others_off()
+    public void ToggleThatJoinsItsGroupAlreadyOnTurnsTheOthersOff()
     {
         var scene = new UiScene();
         var group = scene.World.Ui.CreateElement("group", scene.Root).SceneObject.AddComponent<ToggleGroup>();
@@ -115,7 +115,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Button_stays_pressed_while_any_finger_holds_it()
+    public void ButtonStaysPressedWhileAnyFingerHoldsIt()
     {
         var scene = new UiScene();
         var button = scene.Box("button", Center, new Vector2(100, 50), Color.White).SceneObject.AddComponent<Button>();
@@ -130,7 +130,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Slider_follows_the_pointer_along_its_track_and_places_fill_and_handle()
+    public void SliderFollowsThePointerAlongItsTrackAndPlacesFillAndHandle()
     {
         var scene = new UiScene();
         var track = scene.Box("slider", Center, new Vector2(200, 20), Color.Gray);
@@ -181,7 +181,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Scroll_view_follows_a_drag_then_glides_and_slows_down()
+    public void ScrollViewFollowsADragThenGlidesAndSlowsDown()
     {
         var (scene, view, content) = ScrollScene(ScrollMovement.Elastic);
         Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
@@ -204,7 +204,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Elastic_content_resists_past_the_edge_and_springs_back_while_clamped_content_stops()
+    public void ElasticContentResistsPastTheEdgeAndSpringsBackWhileClampedContentStops()
     {
         var (scene, view, content) = ScrollScene(ScrollMovement.Elastic);
         scene.Press(new Vector2(200, 400));
@@ -227,7 +227,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Scroll_view_follows_only_the_finger_that_started_the_drag()
+    public void ScrollViewFollowsOnlyTheFingerThatStartedTheDrag()
     {
         var (scene, view, content) = ScrollScene(ScrollMovement.Unrestricted);
         view.Inertia = false;
@@ -248,7 +248,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Content_smaller_than_the_view_springs_back_to_its_start()
+    public void ContentSmallerThanTheViewSpringsBackToItsStart()
     {
         var (scene, view, content) = ScrollScene(ScrollMovement.Elastic);
         content.SizeDelta = new Vector2(0, 100);
@@ -267,7 +267,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Wheel_scrolls_clamped_content_and_stops_at_both_ends()
+    public void WheelScrollsClampedContentAndStopsAtBothEnds()
     {
         var (scene, view, content) = ScrollScene(ScrollMovement.Clamped);
         scene.Events.ReadsInput = true;
@@ -288,7 +288,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Input_field_takes_keys_while_focused_and_reports_the_end_of_an_edit()
+    public void InputFieldTakesKeysWhileFocusedAndReportsTheEndOfAnEdit()
     {
         var scene = new UiScene();
         var box = scene.Box("field", Center, new Vector2(200, 40), Color.White);
@@ -326,7 +326,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Dropdown_opens_a_list_and_picks_the_clicked_option()
+    public void DropdownOpensAListAndPicksTheClickedOption()
     {
         var scene = new UiScene();
         var box = scene.Box("dropdown", new Vector2(200, 600), new Vector2(200, 40), Color.White);
@@ -360,7 +360,7 @@ public class ControlTests
     [InlineData(SliderDirection.RightToLeft, 150, 200, 0.75f, 150, 100, 300, 300)]
     [InlineData(SliderDirection.BottomToTop, 200, 150, 0.25f, 100, 100, 300, 150)]
     [InlineData(SliderDirection.TopToBottom, 200, 150, 0.75f, 100, 150, 300, 300)]
-    public void Slider_value_grows_in_its_direction_and_the_fill_follows(SliderDirection direction, float x, float y, float expected,
+    public void SliderValueGrowsInItsDirectionAndTheFillFollows(SliderDirection direction, float x, float y, float expected,
         float fillXMin, float fillYMin, float fillXMax, float fillYMax)
     {
         var scene = new UiScene();
@@ -379,7 +379,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Group_that_ignores_its_parents_lets_its_controls_react_and_catch_the_pointer()
+    public void GroupThatIgnoresItsParentsLetsItsControlsReactAndCatchThePointer()
     {
         var scene = new UiScene();
         var outer = scene.World.Ui.CreateElement("outer", scene.Root);
@@ -410,7 +410,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Input_field_keeps_focus_when_clicked_again_and_ends_the_edit_when_another_control_is_pressed()
+    public void InputFieldKeepsFocusWhenClickedAgainAndEndsTheEditWhenAnotherControlIsPressed()
     {
         var scene = new UiScene();
         var box = scene.Box("field", Center, new Vector2(200, 40), Color.White);
@@ -435,7 +435,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Toggle_mark_shows_only_while_on_even_when_set_after_creation()
+    public void ToggleMarkShowsOnlyWhileOnEvenWhenSetAfterCreation()
     {
         var scene = new UiScene();
         var background = scene.Box("toggle", Center, new Vector2(50, 50), Color.White);

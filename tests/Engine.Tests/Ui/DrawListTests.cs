@@ -60,7 +60,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Sliced_image_keeps_its_borders_and_stretches_the_middle()
+    public void SlicedImageKeepsItsBordersAndStretchesTheMiddle()
     {
         var scene = new UiScene();
         var texture = new Texture2D(64, 64);
@@ -81,7 +81,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Rich_text_draws_runs_in_their_colours_sizes_and_weights_where_alignment_puts_them()
+    public void RichTextDrawsRunsInTheirColoursSizesAndWeightsWhereAlignmentPutsThem()
     {
         var scene = new UiScene();
         var rect = scene.Element("label", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
@@ -108,7 +108,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Long_text_wraps_at_spaces_to_its_width()
+    public void LongTextWrapsAtSpacesToItsWidth()
     {
         var scene = new UiScene();
         var rect = scene.Element("label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40, 100));
@@ -125,7 +125,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Groups_fade_masks_clip_and_canvases_draw_in_sorting_order()
+    public void GroupsFadeMasksClipAndCanvasesDrawInSortingOrder()
     {
         var scene = new UiScene();
         var top = scene.World.Ui.CreateScreenCanvas("Top", sortingOrder: 2);
@@ -147,7 +147,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void A_steady_ui_frame_allocates_nothing()
+    public void ASteadyUiFrameAllocatesNothing()
     {
         var scene = new UiScene();
         var panel = scene.Element("list", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300, 600));
@@ -164,5 +164,26 @@ public class DrawListTests
         scene.World.Step(5);
 
         Assert.Equal(0, Allocations.BestOf(() => scene.World.Step(20)));
+    }
+
+    [Fact]
+    public void AWorldCanvasDrawsInItsGraphicsPlaneWithTheirMatrixAndNeedsNoCamera()
+    {
+        var scene = new UiScene();
+        var screenBox = scene.Box("On screen", new Vector2(100f, 100f), new Vector2(20f, 20f), Color.Red);
+        var rect = scene.World.Ui.CreateElement("Board");
+        var canvas = rect.SceneObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        rect.SizeDelta = new Vector2(4f, 2f);
+        rect.Transform.Position = new Vector3(1f, 2f, 30f);
+        rect.SceneObject.AddComponent<Image>().Color = Color.Blue;
+        scene.World.Step();
+
+        var commands = scene.World.Ui.DrawList.Commands.ToArray();
+        var board = Assert.Single(commands, c => c.WorldCanvas == canvas);
+        Assert.Equal(rect.Transform.LocalToWorldMatrix, board.World);
+        Assert.Equal(Rect.MinMaxRect(-2f, -1f, 2f, 1f), Bounds(VerticesOf(scene, Color.Blue)));
+        Assert.Contains(commands, c => c.WorldCanvas is null);
+        Assert.Equal(screenBox.RectTransform.Transform.Position.X, Bounds(VerticesOf(scene, Color.Red)).Center.X, 3);
     }
 }

@@ -65,7 +65,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Click_needs_down_and_up_on_the_same_target()
+    public void ClickNeedsDownAndUpOnTheSameTarget()
     {
         var scene = new UiScene();
         var log = new List<string>();
@@ -85,7 +85,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Click_goes_to_the_nearest_receiver_above_the_hit_graphic()
+    public void ClickGoesToTheNearestReceiverAboveTheHitGraphic()
     {
         var scene = new UiScene();
         var log = new List<string>();
@@ -101,7 +101,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Drag_starts_past_the_threshold_unless_the_receiver_switches_it_off()
+    public void DragStartsPastTheThresholdUnlessTheReceiverSwitchesItOff()
     {
         var scene = new UiScene();
         var log = new List<string>();
@@ -127,7 +127,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Drag_on_a_parent_takes_the_press_from_a_child_button()
+    public void DragOnAParentTakesThePressFromAChildButton()
     {
         var scene = new UiScene();
         var log = new List<string>();
@@ -146,7 +146,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Sibling_order_decides_the_target()
+    public void SiblingOrderDecidesTheTarget()
     {
         var scene = new UiScene();
         var log = new List<string>();
@@ -166,7 +166,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Pointer_passes_through_a_disabled_raycaster_or_a_group_that_blocks_nothing()
+    public void PointerPassesThroughADisabledRaycasterOrAGroupThatBlocksNothing()
     {
         var scene = new UiScene();
         var log = new List<string>();
@@ -199,7 +199,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Pointers_from_input_use_minus_one_for_the_mouse_and_finger_ids_for_touches()
+    public void PointersFromInputUseMinusOneForTheMouseAndFingerIdsForTouches()
     {
         var scene = new UiScene();
         scene.Events.ReadsInput = true;
@@ -232,7 +232,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Two_pointers_are_tracked_apart()
+    public void TwoPointersAreTrackedApart()
     {
         var scene = new UiScene();
         var log = new List<string>();
@@ -252,7 +252,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Mask_keeps_hits_inside_it_and_hits_follow_the_canvas_scale()
+    public void MaskKeepsHitsInsideItAndHitsFollowTheCanvasScale()
     {
         var scene = new UiScene();
         var log = new List<string>();
@@ -278,7 +278,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Disabling_the_event_system_releases_held_pointers_without_a_click()
+    public void DisablingTheEventSystemReleasesHeldPointersWithoutAClick()
     {
         var scene = new UiScene();
         var button = scene.Box("button", new Vector2(200, 200), new Vector2(100, 100), Color.White).SceneObject.AddComponent<Button>();

@@ -22,7 +22,7 @@ public class LayoutTests
     [InlineData(Alignment.UpperCenter, 175, 480, 275, 530, 150, 445, 300, 475)]
     [InlineData(Alignment.LowerRight, 215, 305, 315, 355, 165, 270, 315, 300)]
     [InlineData(Alignment.MiddleLeft, 135, 392.5f, 235, 442.5f, 135, 357.5f, 285, 387.5f)]
-    public void Vertical_layout_applies_padding_spacing_and_child_alignment(Alignment alignment,
+    public void VerticalLayoutAppliesPaddingSpacingAndChildAlignment(Alignment alignment,
         float ax0, float ay0, float ax1, float ay1, float bx0, float by0, float bx1, float by1)
     {
         var scene = new UiScene();
@@ -45,7 +45,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Horizontal_layout_shares_spare_room_by_flexible_size()
+    public void HorizontalLayoutSharesSpareRoomByFlexibleSize()
     {
         var scene = new UiScene();
         var panel = scene.Element("row", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 100));
@@ -68,7 +68,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Grid_fills_rows_of_fixed_columns_from_the_upper_left()
+    public void GridFillsRowsOfFixedColumnsFromTheUpperLeft()
     {
         var scene = new UiScene();
         var panel = scene.Element("grid", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 300));
@@ -92,7 +92,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Size_fitter_takes_a_labels_preferred_size()
+    public void SizeFitterTakesALabelsPreferredSize()
     {
         var scene = new UiScene();
         var rect = scene.Element("label", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
@@ -112,7 +112,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Layout_rebuilds_after_a_child_changes_size_appears_or_goes()
+    public void LayoutRebuildsAfterAChildChangesSizeAppearsOrGoes()
     {
         var scene = new UiScene();
         var panel = scene.Element("list", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 10));
@@ -143,7 +143,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Rebuild_now_lays_out_without_waiting_for_the_frame()
+    public void RebuildNowLaysOutWithoutWaitingForTheFrame()
     {
         var scene = new UiScene();
         var panel = scene.Element("list", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 200));

@@ -26,7 +26,7 @@ public class RectTransformTests
 
     [Theory]
     [MemberData(nameof(Boxes))]
-    public void Anchors_pivot_and_offsets_place_elements_on_screen(string kind, int width, int height, float xMin, float yMin, float xMax, float yMax)
+    public void AnchorsPivotAndOffsetsPlaceElementsOnScreen(string kind, int width, int height, float xMin, float yMin, float xMax, float yMax)
     {
         var scene = new UiScene(width, height);
         var rect = scene.World.Ui.CreateElement(kind, scene.Root);
@@ -59,7 +59,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Canvas_expands_to_keep_the_reference_visible()
+    public void CanvasExpandsToKeepTheReferenceVisible()
     {
         var scene = new UiScene(800, 800);
         scene.World.Step();
@@ -74,7 +74,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Stretched_child_follows_a_resized_parent_and_keeps_its_offsets()
+    public void StretchedChildFollowsAResizedParentAndKeepsItsOffsets()
     {
         var scene = new UiScene();
         var parent = scene.Element("parent", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
@@ -91,7 +91,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Moving_the_transform_moves_the_anchored_position()
+    public void MovingTheTransformMovesTheAnchoredPosition()
     {
         var scene = new UiScene();
         var rect = scene.Element("e", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(50, 50));
@@ -106,7 +106,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Reparenting_keeps_the_anchored_position_or_the_world_position()
+    public void ReparentingKeepsTheAnchoredPositionOrTheWorldPosition()
     {
         var scene = new UiScene();
         var a = scene.Element("a", Vector2.Zero, Vector2.Zero, new Vector2(0, 0), new Vector2(100, 100));
@@ -123,7 +123,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Screen_point_converts_into_a_rotated_element()
+    public void ScreenPointConvertsIntoARotatedElement()
     {
         var scene = new UiScene();
         var rect = scene.Element("e", Vector2.Zero, new Vector2(0.5f), new Vector2(100, 100), new Vector2(40, 20));
@@ -138,7 +138,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Copies_keep_their_layout_under_a_new_parent()
+    public void CopiesKeepTheirLayoutUnderANewParent()
     {
         var scene = new UiScene();
         var template = scene.World.CreateTemplate("card");
@@ -154,7 +154,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Rectangles_read_between_frames_see_changes_higher_up_the_chain()
+    public void RectanglesReadBetweenFramesSeeChangesHigherUpTheChain()
     {
         var scene = new UiScene();
         var small = scene.Element("Small", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100));

@@ -42,7 +42,7 @@ public class UiWindowTests
     private static readonly Color32 Mint = new(128, 255, 128, 255);
 
     [WindowFact]
-    public void Controls_draw_where_layout_puts_them_and_a_click_changes_the_picture()
+    public void ControlsDrawWhereLayoutPutsThemAndAClickChangesThePicture()
     {
         var screen = new Screen();
         screen.Run();

@@ -10,6 +10,7 @@ namespace Game.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class RenderWindowTests
 {
+
     private const int Width = 540;
     private const int Height = 960;
 
@@ -41,33 +42,19 @@ public class RenderWindowTests
         Assert.True(camera.WorldToScreenPoint(scene.PlusZ.Position).Y > cube.Y, "+Z is farther away (higher on the ground)");
 
         var textCentre = camera.WorldToScreenPoint(scene.Text.Transform.Position);
-        int textPixels = Count(picture, (int)textCentre.X - 200, (int)textCentre.Y - 40, 400, 80, IsMagenta);
+        int textPixels = WindowShots.Count(picture, (int)textCentre.X - 200, (int)textCentre.Y - 40, 400, 80, IsMagenta);
         Assert.True(textPixels > 800, $"text pixels in the label's box: {textPixels}");
 
         var field = camera.WorldToScreenPoint(new Vector3(0f, 0f, 9f));
-        int coins = Count(picture, (int)field.X - 150, (int)field.Y - 30, 300, 60, IsGold);
+        int coins = WindowShots.Count(picture, (int)field.X - 150, (int)field.Y - 30, 300, 60, IsGold);
         Assert.True(coins > 2000, $"instanced cubes in the field's area: {coins}");
     }
 
     private static void AssertColourAt(Texture2D picture, Camera camera, Vector3 world, Func<Color32, bool> test, string what)
     {
         var screen = camera.WorldToScreenPoint(world);
-        int hits = Count(picture, (int)screen.X - 3, (int)screen.Y - 3, 7, 7, test);
+        int hits = WindowShots.Count(picture, (int)screen.X - 3, (int)screen.Y - 3, 7, 7, test);
         Assert.True(hits >= 40, $"{what} at pixel ({screen.X:F0}, {screen.Y:F0}): {hits} of 49 pixels match, centre is {picture.GetPixel((int)screen.X, (int)screen.Y)}");
-    }
-
-    private static int Count(Texture2D picture, int x, int y, int width, int height, Func<Color32, bool> test)
-    {
-        int count = 0;
-        for (int j = Math.Max(0, y); j < Math.Min(picture.Height, y + height); j++)
-        {
-            for (int i = Math.Max(0, x); i < Math.Min(picture.Width, x + width); i++)
-            {
-                if (test(picture.GetPixel(i, j)))
-                    count++;
-            }
-        }
-        return count;
     }
 
     private static int DistinctColours(Texture2D picture)

@@ -6,7 +6,7 @@ using Engine.Platform;
 using Quarn.Core;
 using Quarn.Serialization;
 
-namespace Quarn.Tests.Levels;
+namespace Quarn.Tests.Level;
 
 using Level = Quarn.Core.Level;
 

@@ -54,12 +54,11 @@ public sealed class RenderFrame
 
     internal List<LightData> LightList => _lights;
 
-    /// <summary>Stores matrices for an instanced draw; returns where they start.</summary>
-    internal int AddInstanceMatrices(ReadOnlySpan<Matrix4x4> matrices)
+    /// <summary>Stores one matrix of an instanced draw; returns where it went.</summary>
+    internal int AddInstanceMatrix(in Matrix4x4 matrix)
     {
-        int start = _instanceMatrices.Count;
-        _instanceMatrices.AddRange(matrices);
-        return start;
+        _instanceMatrices.Add(matrix);
+        return _instanceMatrices.Count - 1;
     }
 
     internal void Clear()

@@ -25,7 +25,7 @@ public sealed class Material : EngineObject, IMaterialProperties
         _shader = shader ?? throw new ArgumentNullException(nameof(shader));
         RenderQueue = shader.IsTransparent ? TransparentQueue : GeometryQueue;
         IsDoubleSided = shader.IsDoubleSided;
-        Color = Color.White;
+        AddDefaults(shader);
     }
 
     /// <summary>A copy of <paramref name="source"/>: same shader, queue and values.</summary>
@@ -48,6 +48,7 @@ public sealed class Material : EngineObject, IMaterialProperties
             _shader = value ?? throw new ArgumentNullException(nameof(value));
             RenderQueue = value.IsTransparent ? TransparentQueue : GeometryQueue;
             IsDoubleSided = value.IsDoubleSided;
+            AddDefaults(value);
         }
     }
 
@@ -85,6 +86,16 @@ public sealed class Material : EngineObject, IMaterialProperties
 
     /// <summary>Counts every change of a value.</summary>
     public int Version => _properties.Version;
+
+    /// <summary>Gives every value the shader reads and the material lacks the shader's default.</summary>
+    private void AddDefaults(Shader shader)
+    {
+        foreach (var property in shader.Properties)
+        {
+            if (property.Kind != PropertyKind.Texture && !_properties.Has(property.Id))
+                _properties.SetValue(property.Id, property.Kind, property.Default);
+        }
+    }
 
     /// <summary>Takes every value of <paramref name="source"/>, dropping this material's own.</summary>
     public void CopyPropertiesFrom(Material source) => _properties.CopyFrom(source._properties);

@@ -31,9 +31,17 @@ public sealed partial class ParticleSystem
         if (_mesh is null || _count == 0)
             return;
         var system = builder.System;
-        var material = SharedMaterial ?? system.DefaultTransparentMaterial;
-        var texture = material.MainTexture is null ? system.ParticleTexture : null;
-        builder.AddMesh(this, _mesh, 0, material, Matrix4x4.Identity, BlockFor(0), texture, Color.White, _mesh.Bounds.Center, SortingOrder);
+        // Every slot draws the same quads (a second slot carries an overlay look); only the first falls back to
+        // the default material when empty.
+        int slots = Math.Max(1, MaterialCount);
+        for (int i = 0; i < slots; i++)
+        {
+            var material = GetSharedMaterial(i) ?? (i == 0 ? system.DefaultTransparentMaterial : null);
+            if (material is null)
+                continue;
+            var texture = material.MainTexture is null ? system.ParticleTexture : null;
+            builder.AddMesh(this, _mesh, 0, material, Matrix4x4.Identity, BlockFor(i), texture, Color.White, _mesh.Bounds.Center, SortingOrder);
+        }
     }
 
     /// <summary>Advances every particle and the emission by <paramref name="delta"/> seconds.</summary>

@@ -1,5 +1,7 @@
 using Engine.Rendering;
+using System.Numerics;
 using Engine.Rendering.Materials;
+using Engine.Ui.Canvases;
 
 namespace Engine.Ui.Drawing;
 
@@ -36,16 +38,22 @@ public sealed class UiDrawList
         CharacterCount = 0;
     }
 
-    /// <summary>Adds a triangle, joining the previous command when texture and clip match.</summary>
-    internal void AddTriangle(in UiVertex a, in UiVertex b, in UiVertex c, Texture? texture, in Engine.Mathematics.Rect clip, bool clipped)
+    /// <summary>Adds a triangle, joining the previous command when texture, clip and placement match.</summary>
+    internal void AddTriangle(in UiVertex a, in UiVertex b, in UiVertex c, Texture? texture, in Engine.Mathematics.Rect clip, bool clipped,
+        Canvas? worldCanvas, in Matrix4x4 world)
     {
         ref var last = ref LastCommand();
         bool join = CommandCount > 0 && last.Kind == UiDrawKind.Triangles && ReferenceEquals(last.Texture, texture) &&
-                    last.IsClipped == clipped && (!clipped || last.Clip == clip) && last.First + last.Count == VertexCount;
+                    last.IsClipped == clipped && (!clipped || last.Clip == clip) && last.First + last.Count == VertexCount &&
+                    ReferenceEquals(last.WorldCanvas, worldCanvas) && (worldCanvas is null || last.World == world);
         if (!join)
         {
             ref var command = ref NewCommand();
-            command = new UiDrawCommand { Kind = UiDrawKind.Triangles, First = VertexCount, Texture = texture, Clip = clip, IsClipped = clipped };
+            command = new UiDrawCommand
+            {
+                Kind = UiDrawKind.Triangles, First = VertexCount, Texture = texture, Clip = clip, IsClipped = clipped,
+                WorldCanvas = worldCanvas, World = world,
+            };
         }
         Grow(ref _vertices, VertexCount + 3);
         _vertices[VertexCount++] = a;

@@ -7,8 +7,9 @@ using Engine.Ui.Canvases;
 namespace Engine.Ui.Drawing;
 
 /// <summary>
-/// Turns one graphic's shapes, given in its local space, into screen-space draw commands: through its transform,
-/// its canvas's projection, the clip of the masks above it and the opacity of the groups above it.
+/// Turns one graphic's shapes, given in its local space, into draw commands: in screen space through its transform
+/// on screen canvases, in its own plane with its local-to-world matrix on world-space canvases (drawn in the 3D
+/// picture); with the clip of the masks above it and the opacity of the groups above it.
 /// </summary>
 public sealed class UiMeshBuilder
 {
@@ -19,7 +20,7 @@ public sealed class UiMeshBuilder
     private Rect _clip;
     private bool _clipped;
     private Texture? _texture;
-    private bool _projected;
+    private Canvas? _worldCanvas;
     private bool _textFrameReady;
     private float _textScale;
     private float _textRotation;
@@ -39,7 +40,7 @@ public sealed class UiMeshBuilder
     internal void Begin(Graphic graphic, Canvas root, float alpha, Rect clip, bool clipped)
     {
         _root = root;
-        _projected = !root.IsScreenSpace && root.WorldCamera is not null;
+        _worldCanvas = root.IsScreenSpace ? null : root;
         _textFrameReady = false;
         _toWorld = graphic.Transform.LocalToWorldMatrix;
         var tint = graphic.Tint;
@@ -60,26 +61,31 @@ public sealed class UiMeshBuilder
         var b = Vertex(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), c);
         var d = Vertex(max, uvMax, c);
         var e = Vertex(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), c);
-        _list.AddTriangle(a, b, d, _texture, _clip, _clipped);
-        _list.AddTriangle(a, d, e, _texture, _clip, _clipped);
+        _list.AddTriangle(a, b, d, _texture, _clip, _clipped, _worldCanvas, _toWorld);
+        _list.AddTriangle(a, d, e, _texture, _clip, _clipped, _worldCanvas, _toWorld);
     }
 
     public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color)
     {
         var tinted = color * _tint;
-        _list.AddTriangle(Vertex(a, uvA, tinted), Vertex(b, uvB, tinted), Vertex(c, uvC, tinted), _texture, _clip, _clipped);
+        _list.AddTriangle(Vertex(a, uvA, tinted), Vertex(b, uvB, tinted), Vertex(c, uvC, tinted), _texture, _clip, _clipped, _worldCanvas, _toWorld);
     }
 
     /// <summary>A run of text whose upper-left corner is at <paramref name="topLeft"/> in local space.</summary>
     public void AddText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, bool bold)
     {
-        var origin = ToScreen(topLeft);
+        var origin = Place(topLeft);
         // Screen canvases map local space to pixels linearly, so one scale and turn serve every run of the graphic;
-        // through a camera they change across the screen.
-        if (_projected || !_textFrameReady)
+        // world canvases keep runs in the graphic's plane.
+        if (_worldCanvas is not null)
         {
-            var up = ToScreen(topLeft + Vector2.UnitY) - origin;
-            var right = ToScreen(topLeft + Vector2.UnitX) - origin;
+            _textScale = 1f;
+            _textRotation = 0f;
+        }
+        else if (!_textFrameReady)
+        {
+            var up = Place(topLeft + Vector2.UnitY) - origin;
+            var right = Place(topLeft + Vector2.UnitX) - origin;
             _textScale = up.Length();
             _textRotation = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
             _textFrameReady = true;
@@ -93,11 +99,14 @@ public sealed class UiMeshBuilder
             Bold = bold,
             Clip = _clip,
             IsClipped = _clipped,
+            WorldCanvas = _worldCanvas,
+            World = _toWorld,
         };
         _list.AddText(text, style);
     }
 
-    private UiVertex Vertex(Vector2 local, Vector2 uv, Color color) => new(ToScreen(local), uv, color);
+    private UiVertex Vertex(Vector2 local, Vector2 uv, Color color) => new(Place(local), uv, color);
 
-    private Vector2 ToScreen(Vector2 local) => UiProjection.ToScreen(_root, Vector3.Transform(new Vector3(local, 0f), _toWorld));
+    private Vector2 Place(Vector2 local) =>
+        _worldCanvas is not null ? local : UiProjection.ToScreen(_root, Vector3.Transform(new Vector3(local, 0f), _toWorld));
 }

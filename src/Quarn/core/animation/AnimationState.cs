@@ -26,14 +26,17 @@ public abstract class AnimationState
 
     public abstract bool Loop { get; set; }
 
-    /// <summary>Seconds one pass takes at the current speed; setting it sets the speed (a positive, finite time).</summary>
+    /// <summary>
+    /// Seconds one pass takes at the current speed, negative when it plays backwards; setting it sets the speed
+    /// (any finite time but zero, a negative one giving a reverse speed).
+    /// </summary>
     public float PlayDuration
     {
         get => Duration / Speed;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A play duration is a positive number of seconds.");
+            if (!float.IsFinite(value) || value == 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A play duration is a finite number of seconds other than zero.");
             Speed = Duration / value;
         }
     }

@@ -59,10 +59,10 @@ public static class PhysicsExtensions
         _ => Vector3.Zero,
     };
 
-    /// <summary>The body's contacts that pass the filter, as a view over the shared buffer.</summary>
+    /// <summary>The body's contacts that pass the filter, as a view over the calling thread's buffer.</summary>
     public static ContactPoint2DList GetContacts(this RigidBody2D rigidbody, ref ContactFilter2D filter) => new(rigidbody, ref filter);
 
-    /// <summary>Colliders overlapping the collider's bounds shifted by an offset, as a view over the shared buffer.</summary>
+    /// <summary>Colliders overlapping the collider's bounds shifted by an offset, as a view over the calling thread's buffer.</summary>
     public static Collider2dList OverlapBoundsWithOffset(this Collider2D col, ref ContactFilter2D filter, ref Vector2 offset) =>
         Collider2dList.OverlapBoundsWithOffset(col, ref filter, ref offset);
 

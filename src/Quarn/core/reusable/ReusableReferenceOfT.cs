@@ -9,6 +9,8 @@ public struct ReusableReference<T> where T : AReusableItem
 {
     public const string ReferenceFieldName = "_reference";
 
+    // Stored under the same name as the untyped reference's template; the untyped reference is run-time state.
+    [Quarn.Serialization.StoredField]
     private T? _reference;
     private ReusableReference _ref;
 

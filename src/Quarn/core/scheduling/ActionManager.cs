@@ -1,4 +1,5 @@
 using Engine.Loop;
+using Engine.Platform;
 
 namespace Quarn;
 
@@ -11,7 +12,8 @@ namespace Quarn;
 /// Slots live in exposed arrays and are reused lowest first, so scheduling, stopping and updating allocate nothing
 /// once the arrays have grown. Callbacks may start and stop work on the same manager while an update runs: work
 /// started in a pass is first advanced in the next one (unless it reuses a slot freed earlier in the same pass),
-/// and work stopped before its turn gets no further callback. Main thread only.
+/// and work stopped before its turn gets no further callback. A callback that throws is logged and the rest of
+/// the pass goes on. Main thread only.
 /// </remarks>
 public sealed partial class ActionManager
 {
@@ -47,6 +49,9 @@ public sealed partial class ActionManager
     public int RoutineCount => _routines.Count;
 
     public int TotalCount => ActionCount + RoutineCount;
+
+    /// <summary>Where a callback's exception is logged; <see cref="QuarnLogger.Fallback"/> when not set.</summary>
+    public Log? Log { get; set; }
 
     /// <summary>Starts an action of <paramref name="time"/> seconds; either callback may be null. Nothing is called at once.</summary>
     public Action DoTimedAction(float time, ActionUpdate? updateProgress, ActionComplete? onFinish, object? data)
@@ -85,14 +90,40 @@ public sealed partial class ActionManager
         if (_actions.Count > 0)
         {
             Snapshot(_actions, ref _indexToAdd);
-            for (var k = 0; k < _exists.Count; k++)
-                UpdateAction(_exists.array[k], deltaTime);
+            var k = 0;
+            while (k < _exists.Count)
+            {
+                // One protected region per pass rather than per callback keeps the walk as fast as it was; a
+                // throwing progress callback is logged and the walk goes on after it.
+                try
+                {
+                    for (; k < _exists.Count; k++)
+                        UpdateAction(_exists.array[k], deltaTime);
+                }
+                catch (Exception e)
+                {
+                    Report(e, "progress callback of a timed action");
+                    k++;
+                }
+            }
         }
         if (_routines.Count > 0)
         {
             Snapshot(_routines, ref _routineToAdd);
-            for (var k = 0; k < _exists.Count; k++)
-                UpdateRoutine(_exists.array[k], deltaTime);
+            var k = 0;
+            while (k < _exists.Count)
+            {
+                try
+                {
+                    for (; k < _exists.Count; k++)
+                        UpdateRoutine(_exists.array[k], deltaTime);
+                }
+                catch (Exception e)
+                {
+                    Report(e, "routine callback");
+                    k++;
+                }
+            }
         }
     }
 
@@ -177,6 +208,12 @@ public sealed partial class ActionManager
             UpdateActionImmediate(ref action);
             return;
         }
+        FinishAction(ref action);
+    }
+
+    // Both callbacks run even when the first throws: the action's end must not be lost.
+    private void FinishAction(ref InternalAction action)
+    {
         // Free the slot and take the callbacks before calling them: a callback may start work that reuses this
         // slot, and that work must not lose its callbacks to this action's end.
         var update = action.updateProgress;
@@ -186,8 +223,22 @@ public sealed partial class ActionManager
         action.updateProgress = null;
         action.onFinish = null;
         action.data = null;
-        update?.Invoke(new UpdateParams(1f, data));
-        finish?.Invoke(data, true);
+        try
+        {
+            update?.Invoke(new UpdateParams(1f, data));
+        }
+        catch (Exception e)
+        {
+            Report(e, "progress callback of a timed action");
+        }
+        try
+        {
+            finish?.Invoke(data, true);
+        }
+        catch (Exception e)
+        {
+            Report(e, "end callback of a timed action");
+        }
     }
 
     // A zero or negative duration reads as already complete (progress 1) rather than 0 / 0.
@@ -214,7 +265,14 @@ public sealed partial class ActionManager
         var finish = action.onFinish;
         var data = action.data;
         action.onFinish = null;
-        finish?.Invoke(data, false);
+        try
+        {
+            finish?.Invoke(data, false);
+        }
+        catch (Exception e)
+        {
+            Report(e, "end callback of a stopped action");
+        }
         ref var after = ref _actions.array[index];
         if (after.id != id)
             return;
@@ -222,6 +280,8 @@ public sealed partial class ActionManager
         after.data = null;
         after.id = 0;
     }
+
+    private void Report(Exception e, string where) => (Log ?? QuarnLogger.Fallback).Exception(e, nameof(ActionManager) + ":: " + where);
 
     private void StopRoutine(int index)
     {

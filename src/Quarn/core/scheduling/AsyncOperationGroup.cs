@@ -98,7 +98,7 @@ public class AsyncOperationGroup
     }
 
     public override string ToString() =>
-        "Quarn.AsyncOperationGroup: " + _operations.Count.ToString(CultureInfo.InvariantCulture);
+        GetType().FullName + ": " + _operations.Count.ToString(CultureInfo.InvariantCulture);
 
     private void OperationCompleted(AsyncOperation operation)
     {

@@ -30,7 +30,14 @@ public sealed partial class RoutineManager
         // Runs on a copy of the slot's record.
         public readonly void Update()
         {
-            updateProgress?.Invoke(Progress, data);
+            try
+            {
+                updateProgress?.Invoke(Progress, data);
+            }
+            catch (Exception e)
+            {
+                routineManager.Report(e, "progress callback of a routine");
+            }
             // Read the slot again: the update callback may have stopped this routine (the slot may even hold a newer
             // one by now) or given it another finish callback through its handle.
             var routines = routineManager._routines;
@@ -50,7 +57,14 @@ public sealed partial class RoutineManager
             updateProgress = null;
             var finish = onFinish;
             onFinish = null;
-            finish?.Invoke(completed, data);
+            try
+            {
+                finish?.Invoke(completed, data);
+            }
+            catch (Exception e)
+            {
+                routineManager.Report(e, "finish callback of a routine");
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Loop;
+using Engine.Platform;
 
 namespace Quarn;
 
@@ -12,7 +13,7 @@ namespace Quarn;
 /// until stopped and a zero duration ends at the first update that reaches it. Routines live in an
 /// <see cref="AutoIndexedMap{T}"/> whose slots are reused lowest first; updating allocates nothing. Routines added
 /// during a pass into a higher slot run in that pass with elapsed 0; those in a lower, reused slot wait for the next.
-/// Main thread only.
+/// A callback that throws is logged and the rest of the pass goes on. Main thread only.
 /// </remarks>
 public sealed partial class RoutineManager
 {
@@ -41,6 +42,9 @@ public sealed partial class RoutineManager
 
     /// <summary>The number of running routines.</summary>
     public int RoutineCount => _routines.NumberOfElements;
+
+    /// <summary>Where a callback's exception is logged; <see cref="QuarnLogger.Fallback"/> when not set.</summary>
+    public Log? Log { get; set; }
 
     /// <summary>
     /// Starts a routine of <paramref name="duration"/> seconds (negative: endless); either callback may be null.
@@ -85,6 +89,8 @@ public sealed partial class RoutineManager
             record.Update();
         }
     }
+
+    private void Report(Exception e, string where) => (Log ?? QuarnLogger.Fallback).Exception(e, nameof(RoutineManager) + ":: " + where);
 
     /// <summary>Stops every routine with complete = false, in slot order.</summary>
     public void StopAllRoutines()

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 
+#pragma warning disable RS0030 // Measuring real elapsed time is this type's purpose.
+
 namespace Quarn;
 
 /// <summary>A stopwatch that starts when made and formats its measurement as hours:minutes:seconds.hundredths.</summary>

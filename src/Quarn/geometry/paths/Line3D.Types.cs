@@ -24,5 +24,6 @@ public partial class Line3D
         public readonly ExposedList<int> vertexOrder = new();
         public readonly ExposedList<int> vertexReverseMap = new();
         public readonly ExposedList<float> sortKeys = new();
+        public readonly ExposedList<int> colliderIndices = new();
     }
 }

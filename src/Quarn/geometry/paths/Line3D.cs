@@ -36,6 +36,7 @@ public sealed partial class Line3D : Behaviour
     private static ExposedList<int> _vertexReverseMap => Buffers.vertexReverseMap;
     // The x of each reference vertex, sorted together with the vertex order (a key sort allocates nothing).
     private static ExposedList<float> _sortKeys => Buffers.sortKeys;
+    private static ExposedList<int> _colliderIndices => Buffers.colliderIndices;
 
     private static BuildBuffers Buffers => s_buffers ??= new BuildBuffers();
 
@@ -248,7 +249,19 @@ public sealed partial class Line3D : Behaviour
         _meshBuilder.Clear();
         _meshData.Clear();
         if (_collider is not null)
-            _collider.SetMesh(mesh.Vertices, mesh.GetTriangles(0));
+            GiveCollider(_collider, mesh);
+    }
+
+    /// <summary>Gives a mesh collider every sub-mesh's triangles of <paramref name="mesh"/>.</summary>
+    public static void GiveCollider(MeshCollider collider, Mesh mesh)
+    {
+        _colliderIndices.ClearFast();
+        for (int k = 0; k < mesh.SubMeshCount; k++)
+        {
+            foreach (int index in mesh.GetTriangles(k))
+                _colliderIndices.Add(index);
+        }
+        collider.SetMesh(mesh.Vertices, _colliderIndices.array.AsSpan(0, _colliderIndices.Count));
     }
 
     // Turns the chosen axis of the reference onto x, for vertices and normals alike.

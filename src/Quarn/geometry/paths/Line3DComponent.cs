@@ -73,7 +73,7 @@ public sealed class Line3DComponent : ComponentDefinition<Line3DComponent.Data>
                 var collider = obj.AddComponent<MeshCollider>();
                 var mesh = line.MeshFilter.SharedMesh;
                 if (mesh is not null)
-                    collider.SetMesh(mesh.Vertices, mesh.GetTriangles(0));
+                    Line3D.GiveCollider(collider, mesh);
             }
             return line;
         }

@@ -83,9 +83,9 @@ public abstract partial class BaseGameContext : Behaviour
     }
 
     /// <summary>A disk save manager for <see cref="saveFile"/> in the persistent data folder.</summary>
-    public virtual SaveManager CreateNewSaveManager() => new DiskSaveManager(World.Storage, saveFile);
+    public virtual SaveManager CreateNewSaveManager() => new DiskSaveManager(World.Storage, saveFile, World.Log);
 
-    protected override void OnCreate() => RoutineManager = new RoutineManager();
+    protected override void OnCreate() => RoutineManager = new RoutineManager { Log = World.Log };
 
     protected override void OnUpdate() => RoutineManager.Update(Time.DeltaTime);
 

@@ -1,13 +1,14 @@
+using System.Runtime.CompilerServices;
 using Engine.Loop;
 using Engine.Objects;
 
 namespace Quarn.Core;
 
-/// <summary>Base of an asset with one instance, loaded by its type's short name from the named resources.</summary>
+/// <summary>Base of an asset with one instance per world, loaded by its type's short name from the named resources.</summary>
 public abstract class SingletonScriptableObject<T> : EngineObject
     where T : SingletonScriptableObject<T>
 {
-    private static T? _instance;
+    private static readonly ConditionalWeakTable<World, T> s_instances = new();
 
     protected SingletonScriptableObject() : base(string.Empty)
     {
@@ -16,11 +17,13 @@ public abstract class SingletonScriptableObject<T> : EngineObject
     /// <exception cref="InvalidOperationException">No resource of that name and type exists.</exception>
     public static T Instance(World world)
     {
-        if (Exists(_instance))
-            return _instance!;
+        ArgumentNullException.ThrowIfNull(world);
+        if (s_instances.TryGetValue(world, out var kept) && Exists(kept))
+            return kept;
         var name = typeof(T).Name;
-        _instance = world.Assets.LoadResource<T>(name)
+        var loaded = world.Assets.LoadResource<T>(name)
             ?? throw new InvalidOperationException(name + " can not be found at path Resources/" + name + "!");
-        return _instance;
+        s_instances.AddOrUpdate(world, loaded);
+        return loaded;
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class LogicConnections
                 var wire = list[_index];
                 if (wire.output != _output)
                     continue;
-                _next = Target(_components, wire).HandleInput(_sender, wire.input, _parameter);
+                _next = Target(_components, wire, _sender).HandleInput(_sender, wire.input, _parameter);
                 return true;
             }
             return false;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quarn.Serialization;
 
 namespace Quarn;
@@ -58,7 +59,10 @@ public sealed partial class LogicConnections
     /// Fires output <paramref name="id"/>: calls the input handler of every linked target in list order and returns
     /// the last answer, none when no wire matched.
     /// </summary>
-    /// <exception cref="KeyNotFoundException">A wire names an id that is not in the table; earlier wires have already fired.</exception>
+    /// <exception cref="KeyNotFoundException">
+    /// A wire names an id that is not in the table (the message names the sender and the id); earlier wires have
+    /// already fired.
+    /// </exception>
     /// <exception cref="InvalidCastException">A wire's target is not an <see cref="ILogicComponent"/>.</exception>
     public object? InvokeSimple<T>(ILogicComponent sender, int id, object? parameter, Dictionary<int, T> allComponents)
         where T : class
@@ -68,7 +72,7 @@ public sealed partial class LogicConnections
         {
             var wire = _connections[i];
             if (wire.output == id)
-                result = Target(allComponents, wire).HandleInput(sender, wire.input, parameter);
+                result = Target(allComponents, wire, sender).HandleInput(sender, wire.input, parameter);
         }
         return result;
     }
@@ -88,10 +92,24 @@ public sealed partial class LogicConnections
         return -1;
     }
 
-    private static ILogicComponent Target<T>(Dictionary<int, T> allComponents, LogicConnection wire) where T : class
+    private static ILogicComponent Target<T>(Dictionary<int, T> allComponents, LogicConnection wire, ILogicComponent sender) where T : class
     {
-        var entry = allComponents[wire.target.id];
+        if (!allComponents.TryGetValue(wire.target.id, out var entry))
+            throw new KeyNotFoundException(string.Create(CultureInfo.InvariantCulture,
+                $"{Describe(sender, allComponents)}: output {wire.output} wires to component {wire.target.id}, which is not in the table."));
         return entry as ILogicComponent ?? throw new InvalidCastException(
             $"The wire to component {wire.target.id} targets a {entry.GetType().FullName}, which takes no logic input.");
+    }
+
+    // Only on the error path: the sender's id is found by looking for it in the table.
+    private static string Describe<T>(ILogicComponent sender, Dictionary<int, T> allComponents) where T : class
+    {
+        var kind = Quarn.Core.WiringCheck.KindName(sender);
+        foreach (var (id, entry) in allComponents)
+        {
+            if (ReferenceEquals(entry, sender))
+                return string.Create(CultureInfo.InvariantCulture, $"Component {id} ({kind})");
+        }
+        return $"A component ({kind}) outside the table";
     }
 }

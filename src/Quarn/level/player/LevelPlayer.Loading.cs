@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Assets;
 using Engine.Objects;
 
@@ -5,6 +6,9 @@ namespace Quarn.Core;
 
 public partial class LevelPlayer
 {
+    /// <summary>How many pieces deep a level may nest, counting the level itself; deeper data fails the load.</summary>
+    public const int MaxPieceDepth = 64;
+
     // Resource loads of the level's components, in load order, so that destruction gives back exactly what was taken.
     [NotCopied]
     private readonly List<ResourceLoad> _resourceLoads = [];
@@ -50,13 +54,18 @@ public partial class LevelPlayer
     /// step and adds the loads of its resources to <paramref name="operationGroup"/>. A piece without a component map
     /// gets an empty one.
     /// </summary>
-    /// <exception cref="InvalidDataException">An entry reads as nothing, or the piece nests itself.</exception>
+    /// <exception cref="InvalidDataException">
+    /// An entry reads as nothing, a wire names a component the piece does not have, the piece nests itself, or it
+    /// lies deeper than <see cref="MaxPieceDepth"/>.
+    /// </exception>
     public Dictionary<int, BaseComponent>? LoadComponents(AsyncOperationGroup operationGroup, Piece? root)
     {
         if (root is null)
             return null;
         if (_piecesBeingRead.Contains(root))
             throw new InvalidDataException($"'{root.Name}' nests itself.");
+        if (_piecesBeingRead.Count >= MaxPieceDepth)
+            throw new InvalidDataException(TooDeep(root));
         _piecesBeingRead.Add(root);
         try
         {
@@ -72,6 +81,10 @@ public partial class LevelPlayer
                 if (component is IResourceOwner owner)
                     LoadResources(owner, operationGroup);
             }
+            var dangling = new List<string>(0);
+            WiringCheck.FindDanglingWires(root, table, nested: _piecesBeingRead.Count > 1, dangling);
+            if (dangling.Count > 0)
+                throw new InvalidDataException(string.Join(Environment.NewLine, dangling));
             return table;
         }
         finally
@@ -79,6 +92,9 @@ public partial class LevelPlayer
             _piecesBeingRead.RemoveAt(_piecesBeingRead.Count - 1);
         }
     }
+
+    internal static string TooDeep(Piece piece) =>
+        $"'{piece.Name}' is nested more than {MaxPieceDepth.ToString(CultureInfo.InvariantCulture)} pieces deep.";
 
     private void LoadResources(IResourceOwner owner, AsyncOperationGroup group)
     {

@@ -112,10 +112,10 @@ public partial class LevelPlayer : Behaviour
     protected override void OnCreate()
     {
         _levelStarted = false;
-        ActionManager = new ActionManager();
-        FixedActionManager = new ActionManager();
-        RoutineManager = new RoutineManager();
-        FixedRoutineManager = new RoutineManager();
+        ActionManager = new ActionManager { Log = World.Log };
+        FixedActionManager = new ActionManager { Log = World.Log };
+        RoutineManager = new RoutineManager { Log = World.Log };
+        FixedRoutineManager = new RoutineManager { Log = World.Log };
         _loadingModule = new LoadingModule();
         ResetData();
         if (!Exists(level))

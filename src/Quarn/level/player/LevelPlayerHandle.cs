@@ -71,20 +71,45 @@ public sealed class LevelPlayerHandle
         _context.StartCoroutine(CloseLevelRoutine(_context.World, unloaded));
     }
 
+    // A load that fails, or a player that cannot be made, leaves the handle idle so that it can load again.
     private void LevelAssetLoaded(AsyncOperation<Level> operation)
     {
         operation.Completed -= LevelAssetLoaded;
         if (operation.Status != OperationStatus.Succeeded)
+        {
+            BackToIdle();
             throw new InvalidOperationException("Cannot load level!", operation.OperationException);
+        }
         var level = operation.Result!;
         var world = _context!.World;
-        var player = (LevelPlayer)world.CreateObject("Player: " + level.Name).AddComponent(level.PlayerType);
-        Player = player;
-        player.GameContext = _context;
-        player.OnGameStart += GameStarted;
-        player.LoadLevel(level, _args as IDictionary<object, object?>, true, null);
+        try
+        {
+            var player = (LevelPlayer)world.CreateObject("Player: " + level.Name).AddComponent(level.PlayerType);
+            Player = player;
+            player.GameContext = _context;
+            player.OnGameStart += GameStarted;
+            player.LoadLevel(level, _args as IDictionary<object, object?>, true, null);
+        }
+        catch
+        {
+            if (Player is not null)
+                world.Destroy(Player.SceneObject);
+            world.Assets.Release(_levelResource!);
+            BackToIdle();
+            throw;
+        }
         _args = null;
         _state = State.Loaded;
+    }
+
+    private void BackToIdle()
+    {
+        Player = null;
+        _context = null;
+        _onLoad = null;
+        _args = null;
+        _levelResource = null;
+        _state = State.Idle;
     }
 
     private void GameStarted(LevelPlayer player)

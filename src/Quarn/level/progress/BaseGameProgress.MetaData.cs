@@ -17,7 +17,9 @@ public partial class BaseGameProgress
         internal MetaData(BaseGameProgress gameProgress)
         {
             _gameProgress = gameProgress;
+#pragma warning disable RS0030 // A save records the local time it was made: a date for people, not a game clock.
             gameProgress.SetLong(CreationTimeKey, DateTime.Now.Ticks);
+#pragma warning restore RS0030
             gameProgress.SetString(CreationVersionKey, ApplicationVersion);
         }
 

@@ -8,14 +8,15 @@ namespace Quarn.Serialization;
 /// UTF-16 texts, serialized objects). The three tables have separate key spaces. Main thread only.
 /// </summary>
 /// <remarks>
-/// Every value is kept by its bits: no accessor does arithmetic on a stored float, so integer patterns that
-/// are not-a-number floats survive the tables and the save file unchanged.
+/// Every value is kept by its bits: the 32-bit table holds bit patterns, not floats, and no accessor does
+/// arithmetic on a stored value, so integer patterns that are not-a-number floats survive the tables and the
+/// save file unchanged. In the save the 32-bit table is a dictionary of <c>Single</c> values all the same.
 /// </remarks>
 [Serializable]
 public partial class BaseGameProgress
 {
     [StoredField]
-    private Dictionary<string, float>? _generalUseValues;
+    private Dictionary<string, SingleBits>? _generalUseValues;
 
     [StoredField]
     private Dictionary<string, double>? _generalUse64Bits;
@@ -34,17 +35,19 @@ public partial class BaseGameProgress
     public MetaData Meta => _metaData;
 
     public float GetFloat(string key, float defaultValue)
-        => _generalUseValues is not null && _generalUseValues.TryGetValue(key, out float value) ? value : defaultValue;
+        => _generalUseValues is not null && _generalUseValues.TryGetValue(key, out var value) ? value.Value : defaultValue;
 
-    public void SetFloat(string key, float value) => (_generalUseValues ??= new(StringComparer.Ordinal))[key] = value;
+    public void SetFloat(string key, float value) => SetBits(key, SingleBits.Of(value));
 
     /// <summary>The 32-bit entry's bit pattern read as an integer (a float stored under key is not converted).</summary>
     public int GetInt(string key, int defaultValue)
-        => _generalUseValues is not null && _generalUseValues.TryGetValue(key, out float value) ? BitConverter.SingleToInt32Bits(value) : defaultValue;
+        => _generalUseValues is not null && _generalUseValues.TryGetValue(key, out var value) ? value.Bits : defaultValue;
 
-    public void SetInt(string key, int value) => SetFloat(key, BitConverter.Int32BitsToSingle(value));
+    public void SetInt(string key, int value) => SetBits(key, new SingleBits(value));
 
-    public bool GetBool(string key, bool defaultValue) => GetFloat(key, defaultValue ? 1 : 0) != 0;
+    /// <summary>Whether the entry, read as a float, is not 0 (either zero counts as 0; not-a-number does not).</summary>
+    public bool GetBool(string key, bool defaultValue)
+        => _generalUseValues is not null && _generalUseValues.TryGetValue(key, out var value) ? (value.Bits & int.MaxValue) != 0 : defaultValue;
 
     public void SetBool(string key, bool value) => SetFloat(key, value ? 1 : 0);
 
@@ -113,4 +116,6 @@ public partial class BaseGameProgress
         _generalUse64Bits?.Clear();
         _generalUseBytes?.Clear();
     }
+
+    private void SetBits(string key, SingleBits bits) => (_generalUseValues ??= new(StringComparer.Ordinal))[key] = bits;
 }

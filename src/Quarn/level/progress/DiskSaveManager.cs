@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Platform;
+using Quarn.Serialization;
 
 namespace Quarn.Storage;
 
@@ -10,26 +11,38 @@ namespace Quarn.Storage;
 /// The files have no header, version or checksum.
 /// </summary>
 /// <remarks>
-/// Reading falls back to the backup when the main file is missing or unreadable; a file that fails to read is
-/// kept aside (renamed with "_bad") rather than deleted, and the aside copy of the main file is removed only once
-/// the backup has been read.
+/// <para>Every operation holds the save's lock file (the save id followed by ".lock"), so reads and writes of one
+/// save never interleave, whether they come from two threads or two processes.</para>
+/// <para>Reading falls back to the backup when the main file is missing or unreadable. Only a copy whose bytes
+/// are not a readable document (a <see cref="BinaryFormatException"/> from the read callback) counts as
+/// unreadable: it is kept aside (renamed with "_bad") rather than deleted, and the aside copy of the main file is
+/// removed only once the backup has been read. A copy that cannot be read for another reason is left as it is.
+/// Each fallback is logged once, with its reason.</para>
 /// </remarks>
 public sealed partial class DiskSaveManager : SaveManager
 {
+    /// <summary>How long an operation waits for another thread or process working on the same save.</summary>
+    public static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(10);
+
     private readonly PersistentData _storage;
+    private readonly Log? _log;
     private readonly string _filePath;
     private readonly string _backupFilePath;
+    private readonly string _lockPath;
 
     /// <param name="storage">The persistent data folder.</param>
     /// <param name="saveID">Relative path of the save in that folder, such as "Progress/data".</param>
+    /// <param name="log">Receives a warning for every fallback to the backup and for every copy set aside.</param>
     /// <exception cref="ArgumentException">saveID is empty, rooted, or leads outside the folder.</exception>
-    public DiskSaveManager(PersistentData storage, string saveID)
+    public DiskSaveManager(PersistentData storage, string saveID, Log? log = null)
         : base(saveID)
     {
         ArgumentNullException.ThrowIfNull(storage);
         _storage = storage;
+        _log = log;
         _filePath = saveID;
         _backupFilePath = saveID + "_bak";
+        _lockPath = saveID + ".lock";
         // Refuses ids that leave the folder before anything is read or written.
         _storage.GetPath(_filePath);
         _storage.GetPath(AsidePath(_backupFilePath));
@@ -39,34 +52,27 @@ public sealed partial class DiskSaveManager : SaveManager
     public bool SaveExist() => _storage.FileExists(_filePath) || _storage.FileExists(_backupFilePath);
 
     /// <summary>Last write time of the main file, in UTC.</summary>
-    public DateTime GetLastSaveTimeUtc() => File.GetLastWriteTimeUtc(_storage.GetPath(_filePath));
+    public DateTime GetLastSaveTimeUtc() => _storage.GetLastWriteTimeUtc(_filePath);
 
+    /// <remarks>onReadSuccess runs while the save is locked: it must not start another operation on this save.</remarks>
+    /// <exception cref="SaveFailedException">No copy could be delivered and one of them could not be read for a reason other than its bytes; both are left as they are.</exception>
     public override void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound)
     {
-        bool hasMain = _storage.FileExists(_filePath);
-        if (!hasMain && !_storage.FileExists(_backupFilePath))
+        ReadResult result = ReadResult.NoSave;
+        if (TryLockForReading(out var held))
         {
-            onNoSaveFound?.Invoke();
-            return;
+            using (held)
+                result = ReadLocked(onReadSuccess);
         }
-        if (hasMain)
+        switch (result)
         {
-            if (TryDeliver(_filePath, onReadSuccess, out _))
-                return;
-            SetAside(_filePath);
+            case ReadResult.NoSave:
+                onNoSaveFound?.Invoke();
+                break;
+            case ReadResult.Failed:
+                onReadFail?.Invoke();
+                break;
         }
-        if (_storage.FileExists(_backupFilePath))
-        {
-            if (TryDeliver(_backupFilePath, onReadSuccess, out var bytes))
-            {
-                Restore(bytes);
-                if (hasMain)
-                    TryDelete(AsidePath(_filePath));
-                return;
-            }
-            SetAside(_backupFilePath);
-        }
-        onReadFail?.Invoke();
     }
 
     /// <remarks>
@@ -74,11 +80,50 @@ public sealed partial class DiskSaveManager : SaveManager
     /// over the main file; and, when no backup exists (first save), the same bytes to the backup. Between the two
     /// renames only the backup exists, and reading falls back to it.
     /// </remarks>
+    /// <exception cref="SaveFailedException">The save could not be stored; the previous save is kept.</exception>
     public override void Write(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        try
+        {
+            // Also on every write, so a folder that could not be made is tried again.
+            _storage.CreateFolderOf(_filePath);
+            using var held = _storage.Lock(_lockPath, LockTimeout);
+            try
+            {
+                WriteLocked(bytes);
+            }
+            catch
+            {
+                RemoveLeftovers();
+                throw;
+            }
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            throw new SaveFailedException($"The save '{_filePath}' could not be written: {e.Message}", e);
+        }
+    }
+
+    /// <exception cref="SaveFailedException">A file could not be deleted.</exception>
+    public override IEnumerator DeleteSaveCoroutine()
+    {
+        DeleteFiles();
+        yield return null;
+    }
+
+    /// <exception cref="SaveFailedException">A file could not be deleted; onComplete is not called.</exception>
+    public override void DeleteSaveAsync(Action? onComplete)
+    {
+        DeleteFiles();
+        onComplete?.Invoke();
+    }
+
+    private static bool IsStorageFailure(Exception e) => e is IOException or UnauthorizedAccessException or TimeoutException;
+
+    private void WriteLocked(byte[] bytes)
+    {
         string incoming = IncomingPath(_filePath);
-        // Also creates the folder, on every write, so a folder that could not be made is tried again.
         _storage.WriteAllBytesAtomic(incoming, bytes);
         if (_storage.FileExists(_filePath))
             _storage.Move(_filePath, _backupFilePath, overwrite: true);
@@ -87,15 +132,31 @@ public sealed partial class DiskSaveManager : SaveManager
             _storage.WriteAllBytesAtomic(_backupFilePath, bytes);
     }
 
-    public override IEnumerator DeleteSaveCoroutine()
+    private void DeleteFiles()
     {
-        DeleteFiles();
-        yield return null;
+        try
+        {
+            using var held = _storage.Lock(_lockPath, LockTimeout);
+            foreach (var path in new[] { _filePath, _backupFilePath, AsidePath(_filePath), AsidePath(_backupFilePath), IncomingPath(_filePath) })
+            {
+                _storage.Delete(path);
+                _storage.Delete(path + TemporarySuffix);
+            }
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // No folder, nothing to delete.
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            throw new SaveFailedException($"The save '{_filePath}' could not be deleted: {e.Message}", e);
+        }
     }
 
-    public override void DeleteSaveAsync(Action? onComplete)
+    private enum ReadResult
     {
-        DeleteFiles();
-        onComplete?.Invoke();
+        Delivered,
+        NoSave,
+        Failed,
     }
 }

@@ -1,11 +1,15 @@
+using Quarn.Storage;
+
 namespace Quarn.Serialization;
 
 public partial class GameProgressData
 {
     private RoutineManager.Routine _saveRoutine;
 
-    /// <summary>Makes t the live document and saves it: at once without a cooldown, else at the end of the cooldown.</summary>
-    /// <exception cref="IOException">An immediate save could not be stored; the document is kept.</exception>
+    /// <summary>
+    /// Makes t the live document and saves it: at once without a cooldown, else at the end of the cooldown.
+    /// A save that cannot be stored is logged; the document stays live for the next save.
+    /// </summary>
     public void SaveValue(object t)
     {
         _t = t;
@@ -55,5 +59,17 @@ public partial class GameProgressData
     // Writes whether the cooldown ran out or the routine was stopped; the routine is gone before this runs.
     private void SaveCooldownOnFinish(bool complete, object? data) => WriteSave();
 
-    private void WriteSave() => _saveManager.Write(BinarySerializer.Instance.Serialize(DataType, _t, _formatter).data);
+    private void WriteSave()
+    {
+        if (_writesRefused)
+            return;
+        try
+        {
+            _saveManager.Write(BinarySerializer.Instance.Serialize(DataType, _t, _formatter).data);
+        }
+        catch (SaveFailedException e)
+        {
+            _log?.Error($"GameProgressData:: The progress could not be saved: {e.Message}");
+        }
+    }
 }

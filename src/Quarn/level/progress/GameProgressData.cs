@@ -9,9 +9,12 @@ namespace Quarn.Serialization;
 /// after a cooldown that folds several save requests into one write. Main thread only.
 /// </summary>
 /// <remarks>
-/// Readiness and delayed saves run on the routine manager it is given, which its owner advances with scaled
+/// <para>Readiness and delayed saves run on the routine manager it is given, which its owner advances with scaled
 /// time: a cooldown does not run while the time scale is 0, so the owner flushes a pending save with
-/// <see cref="SaveImmediately"/> on focus loss, pause and quit.
+/// <see cref="SaveImmediately"/> on focus loss, pause and quit.</para>
+/// <para>Storage failures never stop the game: a save that cannot be written is logged and the document kept for
+/// the next save; a save that cannot be read (for a reason other than its bytes) is logged, the run starts from
+/// default data, and nothing is written over the stored copies for the rest of the run.</para>
 /// </remarks>
 public partial class GameProgressData
 {
@@ -27,11 +30,11 @@ public partial class GameProgressData
     private object? _t;
     private List<Action<object?>>? _listeners;
     private bool _firing;
-    private bool _retriedRead;
+    private bool _writesRefused;
 
     /// <summary>Reads the save at once; the document exists when the constructor returns.</summary>
     /// <param name="routineManager">The scaled-time scheduler on which readiness and delayed saves run.</param>
-    /// <param name="log">Receives the information line when default data is made.</param>
+    /// <param name="log">Receives the information line when default data is made, and every storage failure.</param>
     public GameProgressData(RoutineManager routineManager, SaveManager saveManager, Type dataType, Log? log = null)
     {
         ArgumentNullException.ThrowIfNull(routineManager);
@@ -84,7 +87,20 @@ public partial class GameProgressData
         }
     }
 
-    private void ReadSave() => _saveManager.Read(OnReadSuccess, OnReadSaveFail, OnNoSaveFound);
+    private void ReadSave()
+    {
+        try
+        {
+            _saveManager.Read(OnReadSuccess, OnReadSaveFail, OnNoSaveFound);
+        }
+        catch (SaveFailedException e)
+        {
+            // The stored copies may well be good: keep them from being overwritten by this run's default data.
+            _writesRefused = true;
+            _log?.Error($"GameProgressData:: The save could not be read; playing on default data, which will not be saved: {e.Message}");
+            UseDefaultData();
+        }
+    }
 
     private void OnReadSuccess(byte[] bytes)
     {
@@ -97,20 +113,19 @@ public partial class GameProgressData
     private void OnNoSaveFound()
     {
         _log?.Info("GameProgressData:: Creating default data.");
-        _t = CreateDefaultData();
-        ScheduleReadiness(newlyCreated: true);
+        UseDefaultData();
     }
 
+    // The save manager has logged why each copy failed; the unreadable copies are out of the way.
     private void OnReadSaveFail()
     {
-        // The failed copies have been set aside, so a second read finds no save; should it fail again
-        // (a backend that cannot move files), default data ends the loop.
-        if (_retriedRead)
-        {
-            OnNoSaveFound();
-            return;
-        }
-        _retriedRead = true;
-        ReadSave();
+        _log?.Warning("GameProgressData:: No stored copy of the save could be read; creating default data.");
+        UseDefaultData();
+    }
+
+    private void UseDefaultData()
+    {
+        _t = CreateDefaultData();
+        ScheduleReadiness(newlyCreated: true);
     }
 }

@@ -18,18 +18,22 @@ public abstract class SaveManager
 
     /// <summary>
     /// Reads the save and calls exactly one of the callbacks: onReadSuccess with the bytes, onReadFail when no
-    /// stored copy could be read, onNoSaveFound when there is none. An error thrown by onReadSuccess counts as
-    /// a failed read. A callback that is not given is skipped.
+    /// stored copy could be read, onNoSaveFound when there is none. A <see cref="Quarn.Serialization.BinaryFormatException"/>
+    /// thrown by onReadSuccess marks that copy unreadable; any other error from it is raised to the caller. A
+    /// callback that is not given is skipped.
     /// </summary>
+    /// <exception cref="SaveFailedException">A copy could not be read for a reason other than its bytes.</exception>
     public abstract void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound);
 
     /// <summary>Stores bytes as the new save.</summary>
-    /// <exception cref="IOException">Storage failed; the previous save is kept.</exception>
+    /// <exception cref="SaveFailedException">Storage failed; the previous save is kept.</exception>
     public abstract void Write(byte[] bytes);
 
     /// <summary>A step sequence: the first step deletes the save, the second ends it.</summary>
+    /// <exception cref="SaveFailedException">From the first step, when a file could not be deleted.</exception>
     public abstract IEnumerator DeleteSaveCoroutine();
 
     /// <summary>Deletes the save, then calls onComplete when given.</summary>
+    /// <exception cref="SaveFailedException">A file could not be deleted.</exception>
     public abstract void DeleteSaveAsync(Action? onComplete);
 }

@@ -24,7 +24,13 @@ public sealed partial class BinaryDeserializer
 
     internal double ReadDouble() => BitConverter.Int64BitsToDouble(ReadInt64());
 
-    internal string ReadString() => Encoding.UTF8.GetString(ReadName());
+    internal string ReadString()
+    {
+        var utf8 = ReadName();
+        // At most one character per byte, two bytes each, plus the object's own.
+        Charge(32 + (2L * utf8.Length));
+        return Encoding.UTF8.GetString(utf8);
+    }
 
     /// <summary>A stored text's UTF-8 bytes, without decoding them.</summary>
     internal ReadOnlySpan<byte> ReadName() => Take(ReadCount(1));

@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Engine.Objects;
 
 namespace Quarn.Serialization;
@@ -8,12 +9,22 @@ namespace Quarn.Serialization;
 /// <remarks>
 /// Trusts nothing in the bytes: counts and lengths are bounded by what remains, nesting by
 /// <see cref="BinarySerializationBase.MaxDepth"/>, unknown tags and types that cannot be built are refused, and
-/// bytes left after the value are an error. Every failure is a <see cref="BinaryFormatException"/>.
+/// bytes left after the value are an error. Every fault of the bytes is a <see cref="BinaryFormatException"/>;
+/// other errors (a constructor that throws, out of memory) pass through unchanged.
 /// One instance per thread (the game uses it from the main thread only), not re-entrant; it ends every call,
 /// successful or not, with no bytes, no data and position 0.
 /// </remarks>
 public sealed partial class BinaryDeserializer : BinarySerializationBase
 {
+    /// <summary>
+    /// A read may allocate this many bytes per byte of input, plus <see cref="AllocationAllowance"/>; data that
+    /// needs more (many elements that are small when stored and large in memory) is refused.
+    /// </summary>
+    public const int AllocationPerInputByte = 16;
+
+    /// <summary>Bytes a read may allocate whatever the input's size (a document's own construction, for one).</summary>
+    public const int AllocationAllowance = 64 * 1024;
+
     [ThreadStatic]
     private static BinaryDeserializer? _instance;
 
@@ -22,6 +33,8 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     private int _position;
     private int _depth;
     private bool _busy;
+    private long _allocationStart;
+    private long _allocationLimit;
 
     private BinaryDeserializer()
     {
@@ -49,16 +62,13 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     public object? Deserialize(BinaryObjectData data, Type type, Formatter formatter = default)
     {
         ArgumentNullException.ThrowIfNull(type);
+        var codec = TypeCodecs.Get(type);
         Begin(data);
         try
         {
-            var value = TypeCodecs.Get(type).ReadBoxed(this, formatter);
+            var value = codec.ReadBoxed(this, formatter);
             EndOfValue();
             return value;
-        }
-        catch (Exception e) when (e is not BinaryFormatException)
-        {
-            throw Failure(type, e);
         }
         finally
         {
@@ -70,16 +80,13 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     /// <exception cref="BinaryFormatException">The bytes are not a readable value of T.</exception>
     public T? Deserialize<T>(BinaryObjectData data)
     {
+        var codec = TypeCodecs.Get<T>();
         Begin(data);
         try
         {
-            var value = TypeCodecs.Get<T>().Read(this, default);
+            var value = codec.Read(this, default);
             EndOfValue();
             return value;
-        }
-        catch (Exception e) when (e is not BinaryFormatException)
-        {
-            throw Failure(typeof(T), e);
         }
         finally
         {
@@ -88,24 +95,22 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     }
 
     /// <summary>Fills the stored fields of an existing object in place; the data must be an object.</summary>
-    /// <exception cref="BinaryFormatException">The data is not an object, or not readable into target's type.</exception>
+    /// <exception cref="SerializationException">The data is not an object.</exception>
+    /// <exception cref="BinaryFormatException">The object's bytes are not readable into target's type.</exception>
+    /// <exception cref="ArgumentException">target is not of an object kind (a number, text, array or collection).</exception>
     public void DeserializeTo(BinaryObjectData data, object target, Formatter formatter = default)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (TypeCodecs.Get(target.GetType()) is not IObjectCodec filler)
+            throw new ArgumentException($"{target.GetType()} is not an object kind and cannot be filled in place.", nameof(target));
         Begin(data);
         try
         {
             if (_bytes.Length == 0 || _bytes[0] != (byte)Code.Object)
-                throw new BinaryFormatException("Specified data is not an object. DeserializeTo method only works when data is an object.");
+                throw new SerializationException("Specified data is not an object. DeserializeTo method only works when data is an object.");
             _position = 1;
-            if (TypeCodecs.Get(target.GetType()) is not IObjectCodec filler)
-                throw new BinaryFormatException($"{target.GetType()} is not an object kind and cannot be filled in place.");
             filler.FillBoxed(this, target, formatter);
             EndOfValue();
-        }
-        catch (Exception e) when (e is not BinaryFormatException)
-        {
-            throw Failure(target.GetType(), e);
         }
         finally
         {
@@ -139,6 +144,16 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         return targets[index];
     }
 
+    /// <summary>
+    /// Refuses to go on when what this read has allocated so far, plus bytes about to be allocated, exceeds what
+    /// the input's size allows. Called before sized allocations and after each construction.
+    /// </summary>
+    internal void Charge(long bytes)
+    {
+        if (GC.GetAllocatedBytesForCurrentThread() - _allocationStart + bytes > _allocationLimit)
+            throw Error($"Reading would allocate more than {_allocationLimit} bytes for {_bytes.Length} bytes of data.");
+    }
+
     internal void Enter()
     {
         if (++_depth > MaxDepth)
@@ -147,18 +162,21 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
 
     internal void Exit() => _depth--;
 
-    internal BinaryFormatException Error(string message) => new(message + " (at byte " + _position.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+    internal BinaryFormatException Error(string message) => new(message, _position);
 
     private void Begin(BinaryObjectData data)
     {
         // A nested call would replace the bytes of the running read and clear them under it.
         if (_busy)
             throw new InvalidOperationException("A deserialization is already running on this reader; a constructor or surrogate must not start another.");
-        _bytes = data.data ?? throw new BinaryFormatException("The data holds no bytes.");
+        _bytes = data.data ?? throw new BinaryFormatException("The data holds no bytes.", 0);
         _data = data;
         _position = 0;
         _depth = 0;
         _busy = true;
+        // Measured from here, so that building the type's codecs on its first read does not count.
+        _allocationLimit = ((long)AllocationPerInputByte * _bytes.Length) + AllocationAllowance;
+        _allocationStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private void EndOfValue()
@@ -166,7 +184,4 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         if (_position != _bytes.Length)
             throw Error($"{_bytes.Length - _position} bytes follow the value.");
     }
-
-    private BinaryFormatException Failure(Type type, Exception inner)
-        => new($"Cannot read {type} at byte {_position.ToString(System.Globalization.CultureInfo.InvariantCulture)}: {inner.Message}", inner);
 }

@@ -151,7 +151,7 @@ public partial class BaseLevelSet : ALevelSet
         if (_levels is null)
             return;
         _levels.Trim();
-        _data = new BinaryObjectData(typeof(Map.Pair[]), _levels.array);
+        _data = new BinaryObjectData(typeof(Map.Pair[]), _levels.array, ReferenceSurrogate.NewFormatter());
     }
 
     /// <summary>The engine has filled the asset: rebuilds the map from the stored pairs and numbers the valid entries.</summary>
@@ -161,7 +161,7 @@ public partial class BaseLevelSet : ALevelSet
     {
         if (_data.data is { Length: > 0 })
         {
-            var pairs = _data.GetObject<Map.Pair[]>()
+            var pairs = (Map.Pair[]?)_data.GetObject(typeof(Map.Pair[]), ReferenceSurrogate.NewFormatter())
                 ?? throw new InvalidDataException($"The level set '{Name}' holds no level map.");
             _levels = new Map(pairs);
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Platformer.Character;
 
-namespace Quarn.Tests.characters.input;
+namespace Quarn.Tests.Characters.Input;
 
 public sealed class CharacterInputTests
 {

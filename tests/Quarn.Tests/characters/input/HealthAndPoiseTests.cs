@@ -1,6 +1,6 @@
 using Quarn.Platformer.Character;
 
-namespace Quarn.Tests.characters.input;
+namespace Quarn.Tests.Characters.Input;
 
 public sealed class HealthAndPoiseTests
 {

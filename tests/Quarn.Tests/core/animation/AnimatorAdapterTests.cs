@@ -145,7 +145,13 @@ public class AnimatorAdapterTests
         Assert.Equal(0.5f, _animator.GetCurrentState(0).NormalizedTime, 5);
         handle.PlayDuration = 0.25f;
         Assert.Equal(2f, handle.Speed, 5);
-        Assert.Throws<ArgumentOutOfRangeException>(() => handle.PlayDuration = 0f);
+        // A negative duration plays backwards, as reading it back after a reverse speed gives.
+        handle.PlayDuration = -1f;
+        Assert.Equal(-0.5f, handle.Speed, 5);
+        Assert.Equal(-1f, handle.PlayDuration, 5);
+        foreach (var refused in new[] { 0f, -0f, float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+            Assert.Throws<ArgumentOutOfRangeException>(() => handle.PlayDuration = refused);
+        Assert.Equal(-0.5f, handle.Speed, 5);
     }
 
     [Fact]

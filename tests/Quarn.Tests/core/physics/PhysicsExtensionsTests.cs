@@ -2,12 +2,12 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Physics;
 
-namespace Quarn.Tests.core.physics;
+namespace Quarn.Tests.Core.Physics;
 
 public class PhysicsExtensionsTests
 {
     [Fact]
-    public void Applying_angular_velocity_keeps_a_unit_rotation()
+    public void ApplyingAngularVelocityKeepsAUnitRotation()
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
         var unchanged = rotation;
@@ -25,7 +25,7 @@ public class PhysicsExtensionsTests
     }
 
     [Fact]
-    public void Required_angular_velocity_is_zero_for_the_same_rotation_and_turns_toward_the_target()
+    public void RequiredAngularVelocityIsZeroForTheSameRotationAndTurnsTowardTheTarget()
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
         Assert.True(PhysicsExtensions.TryCalculateRequiredAngularVelocity(ref rotation, rotation, 0.02f, out var none));
@@ -41,7 +41,7 @@ public class PhysicsExtensionsTests
     }
 
     [Fact]
-    public void Local_centres_come_from_box_capsule_and_sphere_only()
+    public void LocalCentresComeFromBoxCapsuleAndSphereOnly()
     {
         var world = TestWorld.Create();
         var obj = world.CreateObject("Shapes");
@@ -56,7 +56,7 @@ public class PhysicsExtensionsTests
     }
 
     [Fact]
-    public void Moving_by_centre_of_mass_puts_the_centre_on_the_point()
+    public void MovingByCentreOfMassPutsTheCentreOnThePoint()
     {
         var world = TestWorld.Create();
         world.Physics.Gravity = Vector3.Zero;
@@ -74,7 +74,7 @@ public class PhysicsExtensionsTests
     }
 
     [Fact]
-    public void Interpolation_rate_is_the_fraction_of_the_step_with_long_frames_capped()
+    public void InterpolationRateIsTheFractionOfTheStepWithLongFramesCapped()
     {
         var world = TestWorld.Create();
         var calculator = new InterpolationCalculator();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Physics2D;
 
-namespace Quarn.Tests.core.physics;
+namespace Quarn.Tests.Core.Physics;
 
 public class QueryViewTests
 {
@@ -20,7 +20,7 @@ public class QueryViewTests
     }
 
     [Fact]
-    public void A_newer_query_invalidates_older_views_of_its_type_only()
+    public void ANewerQueryInvalidatesOlderViewsOfItsTypeOnly()
     {
         var world = CoinRow();
         var first = Collider2dList.OverlapCircle(world.Physics2D, Vector2.Zero, 0.6f, -1);
@@ -47,7 +47,7 @@ public class QueryViewTests
     }
 
     [Fact]
-    public void Reading_at_or_past_the_count_fails_and_queries_stop_at_fifty()
+    public void ReadingAtOrPastTheCountFailsAndQueriesStopAtFifty()
     {
         var view = new Collider2dList(3);
         Collider2dList.Buffer[2] = null!;
@@ -63,5 +63,27 @@ public class QueryViewTests
             world.CreateObject("Coin" + i).AddComponent<CircleCollider2D>();
         world.Step(1, 0.02f);
         Assert.Equal(50, Collider2dList.OverlapCircle(world.Physics2D, Vector2.Zero, 1f, -1).Count);
+    }
+
+    [Fact]
+    public void QueriesOnAnotherThreadNeitherInvalidateNorOverwriteThisThreadsViews()
+    {
+        var world = CoinRow();
+        var mine = Collider2dList.OverlapCircle(world.Physics2D, Vector2.Zero, 0.6f, -1);
+        var hits = new RaycastHit2DList(0);
+        string? theirs = null;
+        var other = new Thread(() =>
+        {
+            var otherWorld = CoinRow();
+            theirs = Collider2dList.OverlapCircle(otherWorld.Physics2D, new Vector2(6, 0), 0.6f, -1)[0].Name;
+            _ = new RaycastHit2DList(0);
+        });
+        other.Start();
+        other.Join();
+
+        Assert.Equal("Coin3", theirs);
+        Assert.Equal("Coin0", mine[0].Name);
+        // Still this thread's newest view: the index check answers, not the invalidation.
+        Assert.Throws<IndexOutOfRangeException>(() => hits[0]);
     }
 }

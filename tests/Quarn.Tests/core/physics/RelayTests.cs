@@ -3,7 +3,7 @@ using Engine.Loop;
 using Engine.Objects;
 using Engine.Physics;
 
-namespace Quarn.Tests.core.physics;
+namespace Quarn.Tests.Core.Physics;
 
 public class RelayTests
 {
@@ -25,7 +25,7 @@ public class RelayTests
     }
 
     [Fact]
-    public void Relays_pass_themselves_as_sender_and_drop_events_without_a_listener()
+    public void RelaysPassThemselvesAsSenderAndDropEventsWithoutAListener()
     {
         var world = TestWorld.Create();
         var watcher = new Watcher();

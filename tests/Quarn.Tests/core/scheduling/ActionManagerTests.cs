@@ -382,4 +382,36 @@ public class ActionManagerTests
         manager.Update(0.5f);
         Assert.Equal("started-in-stop:done", string.Join(" ", _log));
     }
+
+    // A timer wired to something missing throws from its callbacks; the work after it in the same pass goes on.
+    [Theory]
+    [InlineData("progress")]
+    [InlineData("end")]
+    [InlineData("routine")]
+    [InlineData("stop")]
+    public void AThrowingCallbackIsLoggedAndTheRestOfThePassGoesOn(string throwing)
+    {
+        var errors = new List<string>();
+        var manager = new ActionManager { Log = new Engine.Platform.Log() };
+        manager.Log.AddListener(m => errors.Add(m.Text));
+        void Boom() => throw new InvalidOperationException("boom");
+        if (throwing == "routine")
+            manager.DoRoutine(_ => Boom());
+        else
+            manager.DoTimedAction(0.5f, throwing == "progress" ? _ => Boom() : null, (_, _) => Boom(), null);
+        manager.DoTimedAction(0.75f, Progress("b"), End("b"), null);
+        manager.DoRoutine(t => _log.Add("r:" + t.ToString(CultureInfo.InvariantCulture)));
+
+        if (throwing == "stop")
+            manager.StopAllActions();
+        else
+        {
+            manager.Update(0.5f);
+            manager.Update(0.25f);
+        }
+
+        Assert.Equal(throwing == "stop" ? "b:stopped" : "b:0.6666667 r:0.5 b:1 b:done r:0.75", string.Join(" ", _log));
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Contains("boom", e, StringComparison.Ordinal));
+    }
 }

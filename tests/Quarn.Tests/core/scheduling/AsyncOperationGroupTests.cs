@@ -143,4 +143,12 @@ public class AsyncOperationGroupTests
         Assert.False(called);
         Assert.Equal(OperationStatus.Succeeded, group.Status);
     }
+
+    [Fact]
+    public void TextFormNamesTheGroupsOwnType()
+    {
+        Assert.Equal("Quarn.Tests.Core.Scheduling.AsyncOperationGroupTests+NamedGroup: 0", new NamedGroup().ToString());
+    }
+
+    private sealed class NamedGroup : AsyncOperationGroup;
 }

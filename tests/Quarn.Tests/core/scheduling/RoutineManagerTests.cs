@@ -279,4 +279,31 @@ public class RoutineManagerTests
         Assert.Equal("timer:done", Log);
         Assert.False(warm.IsFinished);
     }
+
+    [Theory]
+    [InlineData("progress")]
+    [InlineData("finish")]
+    [InlineData("stop")]
+    public void AThrowingCallbackIsLoggedAndTheRestOfThePassGoesOn(string throwing)
+    {
+        var errors = new List<string>();
+        var manager = new RoutineManager { Log = new Engine.Platform.Log() };
+        manager.Log.AddListener(m => errors.Add(m.Text));
+        void Boom() => throw new InvalidOperationException("boom");
+        manager.DoRoutine(throwing == "progress" ? (_, _) => Boom() : null, 0.5f, (_, _) => Boom());
+        manager.DoRoutine(Progress("b"), 0.75f, End("b"));
+
+        if (throwing == "stop")
+            manager.StopAllRoutines();
+        else
+        {
+            manager.Update(0.5f);
+            manager.Update(0.25f);
+        }
+
+        Assert.Equal(throwing == "stop" ? "b:stopped" : "b:0.6666667 b:1 b:done", Log);
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Contains("boom", e, StringComparison.Ordinal));
+        Assert.Equal(0, manager.RoutineCount);
+    }
 }

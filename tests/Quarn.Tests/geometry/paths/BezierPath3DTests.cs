@@ -227,9 +227,21 @@ public sealed class BezierPath3DTests
         foreach (float progress in new[] { 0.96f, 0.999f, 1f })
             AssertClose(Vector3.UnitX, module.EvaluateIterativeReflectionAlgorithm(path, 1, progress));
 
+    }
+
+    [Fact]
+    public void IterativeNormalsAtTheEndOfAClosedPathBlendTowardsTheFirstSample()
+    {
+        var path = PathFixtures.Straight(Vector3.Zero, new Vector3(4f, 0f, 0f), new Vector3(2f, 0f, 4f));
         path.closed = true;
-        module.ClearCache();
-        Assert.True(float.IsFinite(module.EvaluateIterativeReflectionAlgorithm(path, 2, 0.99f).X));
+        path.UpdateControlsForAuto();
+        path.normalAlgorithm = BezierPath3D.NormalAlgorithmType.IterativeReflectionAlgorithm;
+        var module = new BezierPath3D.NormalModule();
+        var last = module.EvaluateIterativeReflectionAlgorithm(path, 2, 0.95f);
+        var first = module.EvaluateIterativeReflectionAlgorithm(path, 0, 0f);
+        Assert.True(Vector3.Distance(last, first) > 0.1f);
+        var expected = Vector3.Normalize(Vector3.Lerp(last, first, 19.8f % 1f));
+        AssertClose(expected, module.EvaluateIterativeReflectionAlgorithm(path, 2, 0.99f), 1e-4f);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Engine.Physics2D;
 using Quarn.Core;
 using Quarn.Serialization;
 
-namespace Quarn.Tests.Levels.Components;
+namespace Quarn.Tests.Level.Components;
 
 /// <summary>An element that makes a 2D body at its position when it starts and answers every input with it.</summary>
 public sealed class BodyProbeComponent : ComponentDefinition<BodyProbeComponent.Data>

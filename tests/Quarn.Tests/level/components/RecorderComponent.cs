@@ -1,6 +1,6 @@
 using Quarn.Core;
 
-namespace Quarn.Tests.level.components;
+namespace Quarn.Tests.Level.Components;
 
 /// <summary>A level element that records every input it receives and answers with a preset value.</summary>
 public sealed class RecorderComponent : ComponentDefinition<RecorderComponent.Data>

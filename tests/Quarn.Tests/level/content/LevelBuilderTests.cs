@@ -2,7 +2,7 @@ using System.Numerics;
 using Content.Levels;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Content;
+namespace Quarn.Tests.Level.Content;
 
 public sealed class LevelBuilderTests
 {

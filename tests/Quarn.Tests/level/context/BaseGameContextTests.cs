@@ -9,7 +9,7 @@ using Quarn.Serialization;
 using Quarn.Tests.Level.Progress;
 using Quarn.UI;
 
-namespace Quarn.Tests.Levels.Context;
+namespace Quarn.Tests.Level.Context;
 
 public sealed class BaseGameContextTests : IDisposable
 {
@@ -162,6 +162,8 @@ public sealed class BaseGameContextTests : IDisposable
     public void PendingSaveIsWrittenWhenTheApplicationIsInterrupted(string interruption)
     {
         var context = NewContext(cooldown: 30f);
+        // The audio control saves its volumes at start; without it nothing is pending yet.
+        context.audioControl = null;
         _world.Step(2);
         if (interruption != "quit")
         {

@@ -4,7 +4,7 @@ using Engine.Loop;
 using Quarn.Core;
 using Quarn.Tests.Level.Progress;
 
-namespace Quarn.Tests.Levels.Context;
+namespace Quarn.Tests.Level.Context;
 
 public sealed class LevelPlayerHandleTests : IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class LevelPlayerHandleTests : IDisposable
         _world = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
         _world.Assets.UseCatalog(new AssetCatalog()
             .Add("level", _ => new LevelBuilder().Build("handled"))
+            .Add<Quarn.Core.Level>("broken", _ => throw new InvalidDataException("bad level data"))
             .AddTemplate("menu", t => t.AddComponent<BaseGameContextTests.TestMenuManager>()));
         // A context without a menu manager logs that the game cannot start; these tests need a context that starts.
         var contextObject = _world.CreateObject("context");
@@ -68,6 +69,32 @@ public sealed class LevelPlayerHandleTests : IDisposable
         handle.Unload(null);
         _world.Step(4);
         Assert.False(player.IsAlive);
+        Assert.Equal(LevelPlayerHandle.State.Idle, handle.CurrentState);
+    }
+
+    [Fact]
+    public void AFailedLoadIsLoggedAndTheHandleCanLoadAgain()
+    {
+        var errors = new List<string>();
+        _world.Log.AddListener(m => errors.Add(m.Text));
+        using var logged = TestLog.ExpectError("Cannot load level!");
+        var handle = new LevelPlayerHandle();
+        var loaded = new List<LevelPlayer>();
+
+        handle.Load(_context, new ALevelSet.AssetReferenceLevel("broken"), loaded.Add, null);
+        _world.Step(2);
+
+        Assert.Empty(loaded);
+        Assert.Contains(errors, e => e.Contains("Cannot load level!", StringComparison.Ordinal) && e.Contains("bad level data", StringComparison.Ordinal));
+        Assert.Equal(LevelPlayerHandle.State.Idle, handle.CurrentState);
+        Assert.Null(handle.Player);
+        Assert.Throws<InvalidOperationException>(() => handle.Unload(null));
+
+        handle.Load(_context, new ALevelSet.AssetReferenceLevel("level"), loaded.Add, null);
+        _world.Step(3);
+        Assert.Same(handle.Player, Assert.Single(loaded));
+        handle.Unload(null);
+        _world.Step(4);
         Assert.Equal(LevelPlayerHandle.State.Idle, handle.CurrentState);
     }
 }

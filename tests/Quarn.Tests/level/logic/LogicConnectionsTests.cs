@@ -1,7 +1,7 @@
 using Quarn.Core;
 using Quarn.Serialization;
 
-namespace Quarn.Tests.Levels.Logic;
+namespace Quarn.Tests.Level.Logic;
 
 public sealed class LogicConnectionsTests
 {
@@ -57,7 +57,8 @@ public sealed class LogicConnectionsTests
     public void MissingTargetFailsAtItsWireAfterTheEarlierOnesFired()
     {
         _wiring.List.Insert(1, new LogicConnection(0, 1, 9));
-        Assert.Throws<KeyNotFoundException>(() => _wiring.InvokeSimple(Sender, 1, null, _table));
+        var error = Assert.Throws<KeyNotFoundException>(() => _wiring.InvokeSimple(Sender, 1, null, _table));
+        Assert.Equal("Component 3 (Target): output 1 wires to component 9, which is not in the table.", error.Message);
         Assert.Equal(["t3:0"], _calls);
     }
 

@@ -7,7 +7,7 @@ using Engine.Physics2D;
 using Quarn.Core;
 using Quarn.Serialization;
 
-namespace Quarn.Tests.Levels.Model;
+namespace Quarn.Tests.Level.Model;
 
 using Level = Quarn.Core.Level;
 

@@ -2,7 +2,7 @@ using Content.Levels;
 using Engine.Assets;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Player;
+namespace Quarn.Tests.Level.Player;
 
 using Level = Quarn.Core.Level;
 
@@ -153,6 +153,41 @@ public sealed class LevelLifecycleTests
         Assert.Contains("nests itself", Assert.Single(LevelValidator.Validate(level)), StringComparison.Ordinal);
     }
 
+    // Each piece nests the next; the level counts as the outermost piece.
+    [Theory]
+    [InlineData(LevelPlayer.MaxPieceDepth, true)]
+    [InlineData(LevelPlayer.MaxPieceDepth + 1, false)]
+    [InlineData(10_000, false)]
+    public void DeepNestingIsRefusedAtAFixedDepthInsteadOfOverflowingTheStack(int depth, bool loads)
+    {
+        var inner = new PieceBuilder().BuildPiece("p1");
+        for (var i = 2; i < depth; i++)
+        {
+            var builder = new PieceBuilder();
+            builder.AddPiece(inner, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            inner = builder.BuildPiece("p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var levelBuilder = new LevelBuilder();
+        levelBuilder.AddPiece(inner, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var level = levelBuilder.Build("deep");
+        var failures = new List<Exception>();
+        var player = _harness.NewPlayer();
+        player.OnLevelFailed += (_, e) => failures.Add(e);
+        using var logged = loads ? null : TestLog.ExpectError("pieces deep.");
+
+        player.LoadLevel(level, null, true, null);
+        _harness.World.Step(2);
+
+        Assert.Equal(loads, player.IsLevelStarted);
+        if (loads)
+            Assert.Empty(failures);
+        else
+            Assert.Equal("'p" + (depth - LevelPlayer.MaxPieceDepth).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + "' is nested more than 64 pieces deep.", Assert.Single(failures).Message);
+        var validation = LevelValidator.Validate(level);
+        Assert.Equal(loads ? 0 : 1, validation.Count);
+    }
+
     [Fact]
     public void ThrowingStartIsLoggedReportedAndStopsTheLaterComponents()
     {
@@ -166,7 +201,7 @@ public sealed class LevelLifecycleTests
         player.LoadLevel(ThreeProbes(throwOnSecond: true).Build("throws"), null, true, null);
         _harness.World.Step(2);
 
-        Assert.Equal("Exception on component start (Quarn.Tests.Levels.ProbeComponent+Data id: 1 pos:<1.5, 0, 0>)", _harness.Errors[0]);
+        Assert.Equal("Exception on component start (Quarn.Tests.Level.ProbeComponent+Data id: 1 pos:<1.5, 0, 0>)", _harness.Errors[0]);
         Assert.Contains("refuses to start", _harness.Errors[1], StringComparison.Ordinal);
         Assert.Equal("probe p1 refuses to start", Assert.Single(failures).Message);
         Assert.Equal(0, started);

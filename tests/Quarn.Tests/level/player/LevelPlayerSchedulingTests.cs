@@ -2,7 +2,7 @@ using Content.Levels;
 using Engine.Assets;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Player;
+namespace Quarn.Tests.Level.Player;
 
 public sealed class LevelPlayerSchedulingTests
 {

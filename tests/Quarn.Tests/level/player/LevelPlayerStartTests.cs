@@ -2,7 +2,7 @@ using System.Numerics;
 using Content.Levels;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Player;
+namespace Quarn.Tests.Level.Player;
 
 using Level = Quarn.Core.Level;
 

@@ -1,7 +1,7 @@
 using Engine.Loop;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Player;
+namespace Quarn.Tests.Level.Player;
 
 public sealed class LevelStateManagerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Content.Levels;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Player;
+namespace Quarn.Tests.Level.Player;
 
 using Level = Quarn.Core.Level;
 
@@ -49,6 +49,37 @@ public sealed class LevelWiringTests
         Assert.True(lazy.MoveNext());
         Assert.Equal("body1", lazy.Current);
         Assert.Equal(["t0 in4:", "t1 in4:"], _harness.Log);
+    }
+
+    // A wire to an id that is not in its piece fails the load and names its sender, not a later firing.
+    [Theory]
+    [InlineData("level component", "'dangling' component 1 (ProbeComponent): output 1 wires to component 9, which is not in the piece.")]
+    [InlineData("nested component", "'inner' component 0 (ProbeComponent): output 2 wires to component 7, which is not in the piece.")]
+    [InlineData("piece input", "'inner': piece input 3 wires to component 5, which is not in the piece.")]
+    public void AWireToAMissingComponentFailsTheLoadNamingItsSender(string where, string expected)
+    {
+        var inner = new PieceBuilder();
+        var innerProbe = inner.Add<ProbeComponent>(new ProbeComponent.Data { label = "inner" });
+        inner.ConnectToBoundary(innerProbe, 0, 0);
+        if (where == "nested component")
+            inner.Connect(innerProbe, 2, 7, 0);
+        if (where == "piece input")
+            inner.ConnectInput(3, 5, 0);
+        var builder = new LevelBuilder();
+        builder.AddPiece(inner.BuildPiece("inner"), Vector3.Zero, Quaternion.Identity);
+        var source = builder.Add<ProbeComponent>(new ProbeComponent.Data { label = "src" });
+        if (where == "level component")
+            builder.Connect(source, 1, 9, 0);
+        var failures = new List<Exception>();
+        var player = _harness.NewPlayer();
+        player.OnLevelFailed += (_, e) => failures.Add(e);
+        using var logged = TestLog.ExpectError(expected);
+
+        player.LoadLevel(builder.Build("dangling"), null, true, null);
+        _harness.World.Step(2);
+
+        Assert.False(player.IsLevelStarted);
+        Assert.Equal(expected, Assert.Single(failures).Message);
     }
 
     [Fact]

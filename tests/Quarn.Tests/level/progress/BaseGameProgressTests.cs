@@ -7,7 +7,7 @@ namespace Quarn.Tests.Level.Progress;
 public class BaseGameProgressTests
 {
     [Fact]
-    public void Integers_and_booleans_share_the_32_bit_table_by_bit_pattern()
+    public void IntegersAndBooleansShareThe32BitTableByBitPattern()
     {
         var store = new BaseGameProgress();
         store.SetFloat("k", 1.5f);
@@ -23,7 +23,7 @@ public class BaseGameProgressTests
     }
 
     [Fact]
-    public void Bit_patterns_that_are_not_numbers_survive_the_save_file()
+    public void BitPatternsThatAreNotNumbersSurviveTheSaveFile()
     {
         using var folder = new TemporaryFolder();
         var store = new TestProgress();
@@ -36,7 +36,10 @@ public class BaseGameProgressTests
         store.SetString("text", "h\u00e9llo");
 
         var saves = new DiskSaveManager(new PersistentData(folder.Path), "Progress/data");
-        saves.Write(BinarySerializer.Instance.Serialize(typeof(TestProgress), store).data);
+        var bytes = BinarySerializer.Instance.Serialize(typeof(TestProgress), store).data;
+        // The 32-bit table stays a table of Single values: "int" then Single -5000000's pattern.
+        Assert.Contains("03696E7405C0B4B3FF", Convert.ToHexString(bytes), StringComparison.Ordinal);
+        saves.Write(bytes);
         TestProgress? copy = null;
         saves.Read(bytes => copy = BinaryDeserializer.Instance.Deserialize<TestProgress>(bytes), null, null);
 
@@ -52,7 +55,7 @@ public class BaseGameProgressTests
     }
 
     [Fact]
-    public void A_fresh_store_has_creation_stamps_but_no_32_bit_table()
+    public void AFreshStoreHasCreationStampsButNo32BitTable()
     {
         var store = new TestProgress();
         Assert.True(store.Has64BitValue(BaseGameProgress.MetaData.CreationTimeKey));
@@ -68,7 +71,7 @@ public class BaseGameProgressTests
     }
 
     [Fact]
-    public void The_document_fields_come_before_the_three_tables()
+    public void TheDocumentFieldsComeBeforeTheThreeTables()
     {
         Assert.True(BinarySerializationBase.TryGetFields(typeof(TestProgress), out var fields));
         Assert.Equal("_saveCount _generalUseValues _generalUse64Bits _generalUseBytes nextLevel results",
@@ -76,7 +79,7 @@ public class BaseGameProgressTests
     }
 
     [Fact]
-    public void ResetAllData_empties_every_table_including_the_stamps()
+    public void ResetAllDataEmptiesEveryTableIncludingTheStamps()
     {
         var store = new BaseGameProgress();
         store.SetFloat("f", 1);
@@ -87,7 +90,7 @@ public class BaseGameProgressTests
     }
 
     [Fact]
-    public void Bytes_are_stored_by_reference_and_objects_by_value()
+    public void BytesAreStoredByReferenceAndObjectsByValue()
     {
         var store = new BaseGameProgress();
         var bytes = new byte[] { 1, 2 };
@@ -108,7 +111,7 @@ public class BaseGameProgressTests
     }
 
     [Fact]
-    public void A_collection_makes_a_missing_record_once_and_is_stored_empty()
+    public void ACollectionMakesAMissingRecordOnceAndIsStoredEmpty()
     {
         var collection = default(BaseGameProgress.Collection<LevelResult>);
         Assert.Throws<NullReferenceException>(() => collection.Get("a", out _));

@@ -72,7 +72,7 @@ public sealed class GameProgressDataTests : IDisposable
     private static TestProgress Document(int nextLevel) => new() { nextLevel = nextLevel };
 
     [Fact]
-    public void Without_a_save_default_data_is_made_logged_once_and_reported_one_update_later()
+    public void WithoutASaveDefaultDataIsMadeLoggedOnceAndReportedOneUpdateLater()
     {
         var progress = new ReportingProgress(_routines, new MemorySaveManager(), _log);
         Assert.Equal(["GameProgressData:: Creating default data."], _lines);
@@ -87,7 +87,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_readable_save_is_the_document_and_reports_not_newly_created()
+    public void AReadableSaveIsTheDocumentAndReportsNotNewlyCreated()
     {
         var saves = new MemorySaveManager { Stored = BinarySerializer.Instance.Serialize(typeof(TestProgress), Document(7)).data };
         var progress = new ReportingProgress(_routines, saves, _log);
@@ -98,7 +98,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_cooldown_every_save_writes_at_once()
+    public void WithoutACooldownEverySaveWritesAtOnce()
     {
         var saves = new MemorySaveManager();
         var progress = new GameProgressData<TestProgress>(_routines, saves);
@@ -110,7 +110,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_cooldown_folds_saves_into_one_write_of_the_newest_document()
+    public void ACooldownFoldsSavesIntoOneWriteOfTheNewestDocument()
     {
         var saves = new MemorySaveManager();
         var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 2 };
@@ -132,7 +132,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void SaveImmediately_writes_a_pending_save_once_and_nothing_otherwise()
+    public void SaveImmediatelyWritesAPendingSaveOnceAndNothingOtherwise()
     {
         var saves = new MemorySaveManager();
         var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 2 };
@@ -148,7 +148,7 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void Cancelling_or_deleting_drops_the_pending_save()
+    public void CancellingOrDeletingDropsThePendingSave()
     {
         var saves = new MemorySaveManager();
         var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 1 };
@@ -164,20 +164,74 @@ public sealed class GameProgressDataTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_raised_and_leaves_nothing_pending()
+    public void ASaveThatFailsIsLoggedAndTheGamePlaysOn()
     {
         var saves = new DiskSaveManager(new PersistentData(_folder.Path), "blocked/data");
         File.WriteAllBytes(_folder.File("blocked"), [1]); // a file where the folder belongs
-        var progress = new GameProgressData<TestProgress>(_routines, saves) { cooldown = 1 };
+        var progress = new GameProgressData<TestProgress>(_routines, saves, _log) { cooldown = 1 };
+        _lines.Clear();
         progress.SaveValue(Document(8));
-        Assert.ThrowsAny<IOException>(() => _routines.Update(1));
+        _routines.Update(1);
         Assert.Equal(0, _routines.RoutineCount);
-        progress.SaveImmediately();
-        Assert.Equal(8, progress.ValueUnsafe!.nextLevel);
+        progress.cooldown = 0;
+        progress.SaveValue(Document(9));
+        Assert.Equal(2, _lines.Count(line => line.StartsWith("GameProgressData:: The progress could not be saved: The save 'blocked/data' could not be written", StringComparison.Ordinal)));
+        Assert.Equal(9, progress.ValueUnsafe!.nextLevel);
+
+        File.Delete(_folder.File("blocked"));
+        progress.SaveValue(Document(10));
+        Assert.Equal(10, BinaryDeserializer.Instance.Deserialize<TestProgress>(File.ReadAllBytes(_folder.File("blocked/data")))!.nextLevel);
+    }
+
+    private sealed class UnreadableSaveManager : SaveManager
+    {
+        public UnreadableSaveManager()
+            : base("unreadable")
+        {
+        }
+
+        public int Writes { get; private set; }
+
+        public override void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound)
+            => throw new SaveFailedException("The save 'unreadable' could not be read: permission denied", new UnauthorizedAccessException());
+
+        public override void Write(byte[] bytes) => Writes++;
+
+        public override IEnumerator DeleteSaveCoroutine()
+        {
+            yield return null;
+        }
+
+        public override void DeleteSaveAsync(Action? onComplete) => onComplete?.Invoke();
     }
 
     [Fact]
-    public void Requests_made_while_answering_are_answered_in_the_same_pass_and_only_once()
+    public void ASaveThatCannotBeReadGivesDefaultDataAndIsNeverWrittenOver()
+    {
+        var saves = new UnreadableSaveManager();
+        var progress = new ReportingProgress(_routines, saves, _log);
+        Assert.Equal(["GameProgressData:: The save could not be read; playing on default data, which will not be saved: The save 'unreadable' could not be read: permission denied"], _lines);
+        Assert.Equal(1, progress.ValueUnsafe!.nextLevel);
+        progress.SaveValue(Document(3));
+        _routines.Update(0);
+        Assert.Equal([true], progress.Ready);
+        Assert.Equal(0, saves.Writes);
+    }
+
+    [Fact]
+    public void DefaultDataAfterUnreadableCopiesIsLoggedOnceWithTheReasons()
+    {
+        Directory.CreateDirectory(_folder.File("Progress"));
+        File.WriteAllBytes(_folder.File("Progress/data"), [0xFF]);
+        var progress = new ReportingProgress(_routines, new DiskSaveManager(new PersistentData(_folder.Path), "Progress/data", _log), _log);
+        Assert.Equal(2, _lines.Count);
+        Assert.StartsWith("Save 'Progress/data' is unreadable and was set aside as 'Progress/data_bad': Unknown tag 255.", _lines[0], StringComparison.Ordinal);
+        Assert.Equal("GameProgressData:: No stored copy of the save could be read; creating default data.", _lines[1]);
+        Assert.Equal(1, progress.ValueUnsafe!.nextLevel);
+    }
+
+    [Fact]
+    public void RequestsMadeWhileAnsweringAreAnsweredInTheSamePassAndOnlyOnce()
     {
         var progress = new GameProgressData<TestProgress>(_routines, new MemorySaveManager());
         var calls = new List<string>();
@@ -204,7 +258,7 @@ public sealed class GameProgressDataTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SaveStates))]
-    public void Reading_from_disk_ends_in_the_newest_readable_copy_or_default_data(string? main, string? backup, int expected)
+    public void ReadingFromDiskEndsInTheNewestReadableCopyOrDefaultData(string? main, string? backup, int expected)
     {
         void Place(string path, string? content)
         {

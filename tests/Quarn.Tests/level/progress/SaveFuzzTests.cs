@@ -65,7 +65,7 @@ public class SaveFuzzTests
     }
 
     [Fact]
-    public void Mutated_saves_are_read_or_refused_cleanly_with_bounded_allocation()
+    public void MutatedSavesAreReadOrRefusedCleanlyWithBoundedAllocation()
     {
         var valid = BinarySerializer.Instance.Serialize(typeof(TestProgress), ValidDocument()).data;
         var random = new Random(20240611);
@@ -87,14 +87,14 @@ public class SaveFuzzTests
                 Assert.Fail($"mutant {i} ({Convert.ToHexString(mutant)}) raised {e}");
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(allocated < (64L * mutant.Length) + (256 * 1024), $"mutant {i} allocated {allocated} bytes for {mutant.Length}");
+            Assert.True(allocated < (16L * mutant.Length) + (256 * 1024), $"mutant {i} allocated {allocated} bytes for {mutant.Length}");
         }
         // Most mutations break the structure; the rest still parse to some document.
         Assert.InRange(refused, Mutants / 2, Mutants);
     }
 
     [Fact]
-    public void Reading_from_disk_ends_in_the_first_readable_copy_or_default_data()
+    public void ReadingFromDiskEndsInTheFirstReadableCopyOrDefaultData()
     {
         var valid = BinarySerializer.Instance.Serialize(typeof(TestProgress), ValidDocument()).data;
         var random = new Random(7);

@@ -17,7 +17,7 @@ public class SaveKillTests
     private const int KillsPerWorker = 55;
 
     [Fact]
-    public async Task A_kill_at_any_moment_leaves_the_last_or_the_previous_save_readable()
+    public async Task AKillAtAnyMomentLeavesTheLastOrThePreviousSaveReadable()
     {
         var failures = new List<string>();
         var workers = Enumerable.Range(0, Workers)
@@ -59,10 +59,13 @@ public class SaveKillTests
         }
     }
 
-    /// <summary>Starts the child, lets it complete some saves, kills it mid-stream and returns the numbers it printed.</summary>
-    private static (int Start, int? LastSaved) RunChildUntilKilled(string folder, int savesBeforeKill, int spin)
+    /// <summary>
+    /// Starts the child (with <paramref name="mode"/> after the folder when given), lets it complete some saves, kills
+    /// it mid-stream and returns the numbers it printed.
+    /// </summary>
+    internal static (int Start, int? LastSaved) RunChildUntilKilled(string folder, int savesBeforeKill, int spin, string? mode = null)
     {
-        using var child = Process.Start(new ProcessStartInfo(HostPath(), [folder])
+        using var child = Process.Start(new ProcessStartInfo(HostPath(), mode is null ? [folder] : [folder, mode])
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,

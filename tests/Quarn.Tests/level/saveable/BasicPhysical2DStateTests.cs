@@ -3,7 +3,7 @@ using Engine.Loop;
 using Engine.Physics2D;
 using Quarn.Serialization;
 
-namespace Quarn.Tests.Levels.Saveable;
+namespace Quarn.Tests.Level.Saveable;
 
 public sealed class BasicPhysical2DStateTests
 {

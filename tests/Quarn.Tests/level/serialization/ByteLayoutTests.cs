@@ -41,7 +41,7 @@ public class ByteLayoutTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void Values_are_written_byte_for_byte(string expected, Type type, object? value)
+    public void ValuesAreWrittenByteForByte(string expected, Type type, object? value)
     {
         Assert.Equal(expected.Replace(" ", "", StringComparison.Ordinal), Write(type, value));
     }
@@ -51,7 +51,7 @@ public class ByteLayoutTests
     [InlineData(127, "7F")]
     [InlineData(128, "8001")]
     [InlineData(300, "AC02")]
-    public void Counts_use_seven_bits_per_byte_lowest_group_first(int count, string expected)
+    public void CountsUseSevenBitsPerByteLowestGroupFirst(int count, string expected)
     {
         var text = new string('a', count);
         Assert.Equal("0A" + expected + string.Concat(Enumerable.Repeat("61", count)), Write(typeof(string), text));
@@ -59,14 +59,14 @@ public class ByteLayoutTests
     }
 
     [Fact]
-    public void A_five_byte_count_is_read_as_unsigned()
+    public void AFiveByteCountIsReadAsUnsigned()
     {
         var error = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize<string>(Hex.Parse("0A FF FF FF FF 0F")));
         Assert.Contains("4294967295", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Engine_objects_go_to_the_targets_table_in_order_of_reference()
+    public void EngineObjectsGoToTheTargetsTableInOrderOfReference()
     {
         var live = new TestAsset("live");
         var dead = new TestAsset("dead");
@@ -77,7 +77,7 @@ public class ByteLayoutTests
     }
 
     [Fact]
-    public void Colours_and_gradient_keys_are_stored_by_their_channel_names()
+    public void ColoursAndGradientKeysAreStoredByTheirChannelNames()
     {
         var key = new GradientColorKey(new Color(0.25f, 0.5f, 0.75f, 1f), 0.3f);
         var data = BinarySerializer.Instance.Serialize(typeof(GradientColorKey), key);
@@ -87,7 +87,7 @@ public class ByteLayoutTests
     }
 
     [Fact]
-    public void Matrix_fields_are_named_for_column_vectors()
+    public void MatrixFieldsAreNamedForColumnVectors()
     {
         var fields = BinarySerializationBase.FindFields(typeof(Matrix4x4));
         Assert.Equal("m00 m10 m20 m30 m01 m11 m21 m31 m02 m12 m22 m32 m03 m13 m23 m33", string.Join(' ', fields.Select(f => f.Name)));

@@ -55,13 +55,13 @@ public class ConversionTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Stored_numbers_convert_to_the_declared_type(string field, string stored, object? expected)
+    public void StoredNumbersConvertToTheDeclaredType(string field, string stored, object? expected)
     {
         Assert.Equal(expected, Field(field, stored.Replace(" ", "", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void A_float_read_from_a_stored_single_keeps_its_exact_bits()
+    public void AFloatReadFromAStoredSingleKeepsItsExactBits()
     {
         foreach (int bits in new[] { unchecked((int)0xFFB4C4B4), 0x7F800001, 0x7FC00000, unchecked((int)0x80000000), 1 })
         {
@@ -71,7 +71,7 @@ public class ConversionTests
     }
 
     [Fact]
-    public void Stored_shapes_that_do_not_fit_the_declared_type_give_its_default()
+    public void StoredShapesThatDoNotFitTheDeclaredTypeGiveItsDefault()
     {
         var list = BinarySerializer.Instance.Serialize(typeof(List<int>), new List<int> { 1, 2 }).data;
         Assert.Equal(new[] { 1, 2 }, BinaryDeserializer.Instance.Deserialize<int[]>(list));

@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Quarn.Serialization;
 
 namespace Quarn.Tests.Level.Serialization;
@@ -28,7 +29,7 @@ public class ReaderFailureTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Unreadable_data_is_refused_with_a_clear_message(string message, string hex, Type type)
+    public void UnreadableDataIsRefusedWithAClearMessage(string message, string hex, Type type)
     {
         var error = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse(hex), type));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
@@ -37,7 +38,48 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void An_engine_object_index_outside_the_targets_table_is_refused()
+    public void MessagesAreThePlainTextsAndTheBytePositionIsKeptBesideThem()
+    {
+        var count = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("0A 80 80 80 80 80 01"), typeof(string)));
+        Assert.Equal(("Bad 7 bit encoded int.", 6), (count.Message, count.Position));
+        var tag = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("14 01 01 61 18"), typeof(OneInt)));
+        Assert.Equal(("Unknown tag 24.", 4), (tag.Message, tag.Position));
+    }
+
+    [Serializable]
+    public class FailsToConstruct
+    {
+        [ThreadStatic]
+        public static Exception? Failure;
+
+        public FailsToConstruct()
+        {
+            if (Failure is not null)
+                throw Failure;
+        }
+    }
+
+    [Fact]
+    public void ErrorsThatAreNotAboutTheBytesAreNotReportedAsFormatErrors()
+    {
+        try
+        {
+            FailsToConstruct.Failure = new OutOfMemoryException();
+            Assert.Throws<OutOfMemoryException>(() => BinaryDeserializer.Instance.Deserialize<FailsToConstruct>(Hex.Parse("14 00")));
+            FailsToConstruct.Failure = new InvalidOperationException("broken constructor");
+            Assert.Throws<InvalidOperationException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("14 00"), typeof(FailsToConstruct)));
+            Assert.Throws<InvalidOperationException>(() => BinaryDeserializer.Instance.Deserialize<FailsToConstruct[]>(Hex.Parse("0F 01 14 00")));
+        }
+        finally
+        {
+            FailsToConstruct.Failure = null;
+        }
+        Assert.Equal(0, BinaryDeserializer.Instance.Position);
+        Assert.NotNull(BinaryDeserializer.Instance.Deserialize<FailsToConstruct>(Hex.Parse("14 00")));
+    }
+
+    [Fact]
+    public void AnEngineObjectIndexOutsideTheTargetsTableIsRefused()
     {
         var data = new BinaryObjectData(Hex.Parse("15 05"), [new TestAsset("only")]);
         var error = Assert.Throws<BinaryFormatException>(() => data.GetObject<TestAsset>());
@@ -45,7 +87,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void Nesting_deeper_than_the_limit_is_refused_when_read_and_when_skipped()
+    public void NestingDeeperThanTheLimitIsRefusedWhenReadAndWhenSkipped()
     {
         var deep = string.Concat(Enumerable.Repeat("0F 01", BinarySerializationBase.MaxDepth + 1)) + "00";
         Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize<object>(Hex.Parse(deep)));
@@ -56,15 +98,15 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void DeserializeTo_refuses_data_that_is_not_an_object_and_the_next_read_succeeds()
+    public void DeserializeToRefusesDataThatIsNotAnObjectAndTheNextReadSucceeds()
     {
-        var error = Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.DeserializeTo(Hex.Parse("03 01 00 00 00"), new OneInt()));
+        var error = Assert.Throws<SerializationException>(() => BinaryDeserializer.Instance.DeserializeTo(Hex.Parse("03 01 00 00 00"), new OneInt()));
         Assert.Equal("Specified data is not an object. DeserializeTo method only works when data is an object.", error.Message);
         Assert.Equal(5, BinaryDeserializer.Instance.Deserialize<OneInt>(Hex.Parse("14 01 01 61 03 05 00 00 00"))!.a);
     }
 
     [Fact]
-    public void The_writer_refuses_cycles_and_wrong_values_and_is_reset_afterwards()
+    public void TheWriterRefusesCyclesAndWrongValuesAndIsResetAfterwards()
     {
         var loop = new SelfLoop();
         loop.next = loop;
@@ -78,11 +120,11 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void Types_that_cannot_be_stored_are_refused_by_name()
+    public void TypesThatCannotBeStoredAreRefusedByName()
     {
         var error = Assert.Throws<NotSupportedException>(() => BinarySerializer.Instance.Serialize(typeof(int*), null));
         Assert.Contains("cannot be stored", error.Message, StringComparison.Ordinal);
-        Assert.Throws<BinaryFormatException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("00"), typeof(int).MakeByRefType()));
+        Assert.Throws<NotSupportedException>(() => BinaryDeserializer.Instance.Deserialize(Hex.Parse("00"), typeof(int).MakeByRefType()));
     }
 
     [Serializable]
@@ -119,7 +161,7 @@ public class ReaderFailureTests
     }
 
     [Fact]
-    public void A_read_or_write_started_inside_another_is_refused_and_the_running_one_stays_intact()
+    public void AReadOrWriteStartedInsideAnotherIsRefusedAndTheRunningOneStaysIntact()
     {
         var copy = BinaryDeserializer.Instance.Deserialize<ReadsInConstructor>(Hex.Parse("14 01 01 61 03 05 00 00 00"))!;
         Assert.Equal((5, true), (copy.a, copy.nestedReadRefused));

@@ -54,7 +54,7 @@ public class RoundTripTests
     };
 
     [Fact]
-    public void Every_field_kind_survives_a_round_trip()
+    public void EveryFieldKindSurvivesARoundTrip()
     {
         var asset = new TestAsset("asset");
         var destroyed = new TestAsset("gone");
@@ -94,7 +94,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Nulls_read_back_as_nulls_and_value_defaults()
+    public void NullsReadBackAsNullsAndValueDefaults()
     {
         var copy = RoundTrip(new AllKinds())!;
         Assert.Null(copy.text);
@@ -111,7 +111,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Empty_containers_stay_empty_not_null()
+    public void EmptyContainersStayEmptyNotNull()
     {
         var copy = RoundTrip(new AllKinds { numbers = [], points = [], counts = [], grid = new Nested?[0, 4], texts = [] })!;
         Assert.Empty(copy.numbers!);
@@ -122,7 +122,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Untyped_values_are_written_as_empty_objects_and_only_text_reads_back()
+    public void UntypedValuesAreWrittenAsEmptyObjectsAndOnlyTextReadsBack()
     {
         foreach (var value in new object[] { new Nested(), 12, "text", new Point { x = 1 } })
         {
@@ -136,7 +136,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void A_field_declared_as_a_base_class_is_written_with_the_base_field_list()
+    public void AFieldDeclaredAsABaseClassIsWrittenWithTheBaseFieldList()
     {
         var derived = new DerivedRecord { baseValue = 20, ownValue = 40 };
         var copy = RoundTrip<BaseRecord>(derived)!;
@@ -145,7 +145,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Marked_private_fields_are_stored_and_unmarked_or_non_serialized_ones_are_not()
+    public void MarkedPrivateFieldsAreStoredAndUnmarkedOrNonSerializedOnesAreNot()
     {
         var original = new DerivedRecord { notStored = 50, ownValue = 40 };
         original.SetSecrets(own: 30, unmarked: 60);
@@ -154,7 +154,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Field_list_holds_marked_non_public_fields_from_the_type_up_then_public_fields_own_first()
+    public void FieldListHoldsMarkedNonPublicFieldsFromTheTypeUpThenPublicFieldsOwnFirst()
     {
         Assert.True(BinarySerializationBase.TryGetFields(typeof(DerivedRecord), out var fields));
         Assert.Equal("_ownSecret _baseSecret ownValue baseValue", string.Join(' ', fields.Select(f => f.Name)));
@@ -165,7 +165,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Read_only_fields_are_stored_and_restored()
+    public void ReadOnlyFieldsAreStoredAndRestored()
     {
         var data = BinarySerializer.Instance.Serialize(typeof(AllKinds), new AllKinds());
         var patched = Hex.Of(data.data).Replace(
@@ -176,7 +176,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void A_destroyed_engine_object_anywhere_is_written_as_null()
+    public void ADestroyedEngineObjectAnywhereIsWrittenAsNull()
     {
         var dead = new TestAsset("dead");
         dead.Destroy();
@@ -187,7 +187,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void An_engine_object_of_another_type_in_the_targets_table_reads_as_nothing()
+    public void AnEngineObjectOfAnotherTypeInTheTargetsTableReadsAsNothing()
     {
         var data = new BinaryObjectData(Hex.Parse("1500"), [new OtherAsset()]);
         Assert.Null(data.GetObject<TestAsset>());
@@ -195,7 +195,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void DeserializeTo_fills_an_existing_object_and_keeps_unmentioned_fields()
+    public void DeserializeToFillsAnExistingObjectAndKeepsUnmentionedFields()
     {
         var target = new Nested { name = "keep", weight = 9 };
         new BinaryObjectData(Hex.Parse("14 01 06 77 65 69 67 68 74 05 00 00 80 3F"), null).UpdateValues(target);
@@ -212,7 +212,7 @@ public class RoundTripTests
     [InlineData(43, "\u20ac")]
     [InlineData(42, "\ud83c\udfb2")]
     [InlineData(200, "x")]
-    public void Texts_of_any_length_and_width_round_trip(int repeat, string unit)
+    public void TextsOfAnyLengthAndWidthRoundTrip(int repeat, string unit)
     {
         var text = string.Concat(Enumerable.Repeat(unit, repeat));
         var data = BinarySerializer.Instance.Serialize(typeof(string), text);
@@ -221,7 +221,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Byte_arrays_and_lists_read_other_stored_numbers_element_by_element()
+    public void ByteArraysAndListsReadOtherStoredNumbersElementByElement()
     {
         // Byte 1, Int32 300 (low 8 bits 44), Single 2.5, Byte 9
         const string mixed = "0F 04 01 01 03 2C 01 00 00 05 00 00 20 40 01 09";
@@ -234,7 +234,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void Data_from_a_plain_byte_array_has_no_targets_table()
+    public void DataFromAPlainByteArrayHasNoTargetsTable()
     {
         BinaryObjectData data = new byte[] { 0 };
         Assert.Null(data.targets);

@@ -40,7 +40,7 @@ public class SchemaChangeTests
     }
 
     [Fact]
-    public void Stored_fields_the_type_no_longer_has_are_skipped_whatever_they_hold()
+    public void StoredFieldsTheTypeNoLongerHasAreSkippedWhateverTheyHold()
     {
         var data = BinarySerializer.Instance.Serialize(typeof(Wide), new Wide());
         Assert.Equal(99, data.GetObject<OnlyTail>()!.tail);
@@ -49,7 +49,7 @@ public class SchemaChangeTests
     }
 
     [Fact]
-    public void Reordered_fields_match_by_name_and_missing_or_renamed_ones_keep_their_constructed_value()
+    public void ReorderedFieldsMatchByNameAndMissingOrRenamedOnesKeepTheirConstructedValue()
     {
         var data = BinarySerializer.Instance.Serialize(typeof(Wide), new Wide());
         var copy = data.GetObject<Reordered>()!;
@@ -58,7 +58,7 @@ public class SchemaChangeTests
     }
 
     [Fact]
-    public void A_stored_object_of_a_type_without_a_field_list_reads_as_a_constructed_instance()
+    public void AStoredObjectOfATypeWithoutAFieldListReadsAsAConstructedInstance()
     {
         // "inner" was written while its type still had a field list: {value: 7}; "after" follows it.
         var bytes = Hex.Parse("14 02 05 69 6E 6E 65 72 14 01 05 76 61 6C 75 65 03 07 00 00 00 05 61 66 74 65 72 03 01 00 00 00");

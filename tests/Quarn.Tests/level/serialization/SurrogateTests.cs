@@ -36,7 +36,7 @@ public class SurrogateTests
     }
 
     [Fact]
-    public void Entries_without_a_value_are_not_written_and_read_back_absent()
+    public void EntriesWithoutAValueAreNotWrittenAndReadBackAbsent()
     {
         var formatter = WithSurrogate();
         var data = BinarySerializer.Instance.Serialize(typeof(Nested), new Nested { name = "n", weight = 0 }, formatter);
@@ -47,7 +47,7 @@ public class SurrogateTests
     }
 
     [Fact]
-    public void Values_inside_entries_are_written_field_by_field_without_the_surrogate()
+    public void ValuesInsideEntriesAreWrittenFieldByFieldWithoutTheSurrogate()
     {
         var formatter = WithSurrogate();
         var original = new Nested { name = "outer", weight = 5, child = new Nested { name = "inner", weight = 3 } };
@@ -60,7 +60,7 @@ public class SurrogateTests
     }
 
     [Fact]
-    public void Surrogates_apply_below_ordinary_objects_and_a_second_one_for_a_type_is_an_error()
+    public void SurrogatesApplyBelowOrdinaryObjectsAndASecondOneForATypeIsAnError()
     {
         var formatter = WithSurrogate();
         var data = BinarySerializer.Instance.Serialize(typeof(List<Nested>), new List<Nested> { new() { name = "a" } }, formatter);
@@ -69,7 +69,7 @@ public class SurrogateTests
     }
 
     [Fact]
-    public void MarkSerializable_gives_an_unmarked_type_a_field_list_and_leaves_a_cached_one_unchanged()
+    public void MarkSerializableGivesAnUnmarkedTypeAFieldListAndLeavesACachedOneUnchanged()
     {
         Assert.Equal("00", Hex.Of(BinarySerializer.Instance.Serialize(typeof(LateMarked), new LateMarked { value = 3 }).data));
         MarkSerializable<LateMarked>();

@@ -2,7 +2,7 @@ using Quarn.Core;
 using ID = Quarn.Core.ALevelSet.ID;
 using Reference = Quarn.Core.ALevelSet.AssetReferenceLevel;
 
-namespace Quarn.Tests.Levels.Sets;
+namespace Quarn.Tests.Level.Sets;
 
 public sealed class BaseLevelSetTests
 {
@@ -100,5 +100,45 @@ public sealed class BaseLevelSetTests
         set.OnAfterLoad();
         Assert.Equal(0, set.Levels.Count);
         Assert.Throws<InvalidOperationException>(() => set.WorldCount);
+    }
+
+    [Fact]
+    public void AStoredReferenceHasTheThreeReferenceEntriesAndOldKeyEntriesStillRead()
+    {
+        var authored = new BaseLevelSet();
+        authored.Levels.Add(A.Value, new Reference("a"));
+        authored.OnBeforeSave();
+
+        var stored = Assert.Single(authored.Data.GetObject<StoredPair<StoredReference>[]>()!);
+        Assert.Equal((A.Value, "a", "", "", null), (stored.key, stored.value!.m_AssetGUID, stored.value.m_SubObjectName, stored.value.m_SubObjectType, stored.value.Key));
+
+        var old = new BaseLevelSet();
+        old.SetData(new Quarn.Serialization.BinaryObjectData(typeof(StoredPair<OldReference>[]),
+            new[] { new StoredPair<OldReference> { key = B.Value, value = new OldReference { Key = "b" } } }));
+        old.OnAfterLoad();
+        Assert.Equal("b", old[B].Key);
+        Assert.Equal(0, old[B].LinearId);
+    }
+
+    [Serializable]
+    public sealed class StoredPair<T>
+    {
+        public int key;
+        public T? value;
+    }
+
+    [Serializable]
+    public sealed class StoredReference
+    {
+        public string? m_AssetGUID;
+        public string? m_SubObjectName;
+        public string? m_SubObjectType;
+        public string? Key;
+    }
+
+    [Serializable]
+    public sealed class OldReference
+    {
+        public string? Key;
     }
 }

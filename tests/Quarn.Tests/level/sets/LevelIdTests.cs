@@ -2,7 +2,7 @@ using Quarn.Core;
 using Quarn.Serialization;
 using ID = Quarn.Core.ALevelSet.ID;
 
-namespace Quarn.Tests.Levels.Sets;
+namespace Quarn.Tests.Level.Sets;
 
 public sealed class LevelIdTests
 {

@@ -1,4 +1,4 @@
-namespace Quarn.Tests.Levels.Setup;
+namespace Quarn.Tests.Level.Setup;
 
 public sealed class GameSetupTests
 {

@@ -1,7 +1,7 @@
 using Engine.Loop;
 using Quarn.Core;
 
-namespace Quarn.Tests.Levels.Setup;
+namespace Quarn.Tests.Level.Setup;
 
 public sealed class SharedTypesTests
 {
@@ -63,11 +63,11 @@ public sealed class SharedTypesTests
         second.AddComponent<Probe>();
         Assert.False(second.IsAlive);
         Assert.Same(first, Probe.Instance(world));
-        Probe.DestroySingleton();
+        Probe.DestroySingleton(world);
         Assert.False(first.IsAlive);
         var made = Probe.Instance(world);
         Assert.Equal("Probe", made.SceneObject.Name);
-        Probe.DestroySingleton();
+        Probe.DestroySingleton(world);
     }
 
     [Fact]
@@ -82,5 +82,33 @@ public sealed class SharedTypesTests
         Assert.Equal("2", new AutoID().ToString());
     }
 
+    [Fact]
+    public void EachWorldHasItsOwnSingletons()
+    {
+        var worlds = new[] { TestWorld.Create(), TestWorld.Create() };
+        var probes = new List<Probe>();
+        var settings = new List<Settings>();
+        foreach (var world in worlds)
+        {
+            world.Assets.UseCatalog(new Engine.Assets.AssetCatalog().AddResource(nameof(Settings), _ => new Settings()));
+            probes.Add(world.CreateObject("placed").AddComponent<Probe>());
+            settings.Add(Settings.Instance(world));
+        }
+
+        for (var i = 0; i < worlds.Length; i++)
+        {
+            Assert.True(probes[i].IsAlive);
+            Assert.Same(probes[i], Probe.Instance(worlds[i]));
+            Assert.Same(settings[i], Settings.Instance(worlds[i]));
+        }
+        Assert.NotSame(settings[0], settings[1]);
+        Probe.DestroySingleton(worlds[0]);
+        Assert.False(Probe.Exists(worlds[0]));
+        Assert.True(Probe.Exists(worlds[1]));
+        Probe.DestroySingleton(worlds[1]);
+    }
+
     public sealed class Probe : QuarnComponentSingleton<Probe>;
+
+    public sealed class Settings : SingletonScriptableObject<Settings>;
 }

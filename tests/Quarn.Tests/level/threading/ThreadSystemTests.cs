@@ -1,7 +1,7 @@
 using Engine.Loop;
 using Quarn.Threading;
 
-namespace Quarn.Tests.level.threading;
+namespace Quarn.Tests.Level.Threading;
 
 // The utility is process-wide, so its tests never run beside each other.
 [CollectionDefinition(nameof(ThreadSystemTests), DisableParallelization = true)]

@@ -3,7 +3,7 @@ using Content.Runner;
 using Engine.Mathematics;
 using Quarn.HyperCasualSetup.RoadGenerator;
 
-namespace Quarn.Tests.runner.road;
+namespace Quarn.Tests.Runner.Road;
 
 public sealed class RoadCameraTests
 {

@@ -4,9 +4,9 @@ using Engine.Objects;
 using Engine.Rendering.Meshes;
 using Quarn.Core;
 using Quarn.HyperCasualSetup.RoadGenerator;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.runner.road;
+namespace Quarn.Tests.Runner.Road;
 
 /// <summary>A world with straight mesh road pieces, and a level of such a road played to its start.</summary>
 public sealed class RoadFixture

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Quarn.HyperCasualSetup.RoadGenerator;
 
-namespace Quarn.Tests.runner.road;
+namespace Quarn.Tests.Runner.Road;
 
 public sealed class RoadGeneratorTests
 {

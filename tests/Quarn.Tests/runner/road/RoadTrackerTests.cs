@@ -2,9 +2,9 @@ using System.Numerics;
 using Content.Levels;
 using Quarn.Core;
 using Quarn.HyperCasualSetup.RoadGenerator;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.runner.road;
+namespace Quarn.Tests.Runner.Road;
 
 /// <summary>
 /// Three straight 10 m pieces along +Z. The path's length estimate of one such piece (chord plus half its control

@@ -5,9 +5,9 @@ using Engine.Objects;
 using Quarn.Core;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.RoadGenerator;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.runner.road;
+namespace Quarn.Tests.Runner.Road;
 
 /// <summary>The content's runner on a road of straight 20 m pieces, placed by a road element spawner.</summary>
 public sealed class RunnerFixture

@@ -3,7 +3,7 @@ using Content.Runner;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.RoadGenerator;
 
-namespace Quarn.Tests.runner.road;
+namespace Quarn.Tests.Runner.Road;
 
 public sealed class RunnerRampTests
 {

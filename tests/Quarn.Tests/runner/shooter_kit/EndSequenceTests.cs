@@ -3,9 +3,9 @@ using Content.Levels;
 using Content.Runner;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.ShooterRunner;
-using Quarn.Tests.runner.road;
+using Quarn.Tests.Runner.Road;
 
-namespace Quarn.Tests.runner.shooter_kit;
+namespace Quarn.Tests.Runner.ShooterKit;
 
 public sealed class EndSequenceTests
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Physics;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.ShooterRunner.Helper;
-using Quarn.Tests.runner.road;
+using Quarn.Tests.Runner.Road;
 
-namespace Quarn.Tests.runner.shooter_kit;
+namespace Quarn.Tests.Runner.ShooterKit;
 
 public sealed class ShooterHelperTests
 {

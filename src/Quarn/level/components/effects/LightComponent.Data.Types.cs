@@ -15,6 +15,14 @@ public sealed partial class LightComponent
             NotImportant = 2,
         }
 
+        /// <summary>Shadow casting, kept with the data for backends that cast shadows: none, hard, soft.</summary>
+        public enum ShadowMode
+        {
+            None = 0,
+            Hard = 1,
+            Soft = 2,
+        }
+
         /// <summary>A light on the object of a given transform.</summary>
         public sealed class LightRenderer
         {

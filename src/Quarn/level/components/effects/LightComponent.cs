@@ -35,6 +35,9 @@ public sealed partial class LightComponent : ComponentDefinition<LightComponent.
         /// <summary>Bounce intensity, for backends that light indirectly.</summary>
         public float indirectMultiplier = 1f;
 
+        /// <summary>Shadow casting, for backends that cast shadows.</summary>
+        public ShadowMode shadows = ShadowMode.None;
+
         /// <summary>Range of point and spot lights.</summary>
         public float range = 10f;
 

@@ -44,7 +44,8 @@ internal sealed class Array2Codec<T> : TypeCodec<T[,]?>
         // Another rank stores nothing beyond itself.
         if (reader.Read7BitEncodedInt() != 2)
             return null;
-        reader.ReadMatrixLength(out int rows, out int columns);
+        int total = reader.ReadMatrixLength(out int rows, out int columns);
+        reader.Charge(ArrayCodec<T>.SizeInMemory(total));
         reader.Enter();
         var array = new T[rows, columns];
         for (int row = 0; row < rows; row++)

@@ -28,6 +28,7 @@ internal sealed class ArrayCodec<T> : TypeCodec<T[]?>
             return null;
         }
         int count = reader.ReadCount(1);
+        reader.Charge(SizeInMemory(count));
         var array = count == 0 ? [] : new T[count];
         ReadItems(reader, array, _element, formatter);
         return array;
@@ -58,6 +59,9 @@ internal sealed class ArrayCodec<T> : TypeCodec<T[]?>
             items[i] = element.Read(reader, formatter);
         reader.Exit();
     }
+
+    /// <summary>Bytes that count elements take in an array or list: what each costs at least, a slot of T.</summary>
+    internal static long SizeInMemory(long count) => 32 + (count * Unsafe.SizeOf<T>());
 
     // Only called when T is byte.
     private static Span<byte> AsBytes(ReadOnlySpan<T> items) =>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static Quarn.Serialization.BinarySerializationBase;
 
 namespace Quarn.Serialization;
@@ -42,6 +43,9 @@ internal sealed class DictionaryCodec<TKey, TValue> : TypeCodec<Dictionary<TKey,
             return null;
         }
         int count = reader.ReadCount(2);
+        // Each pair costs its key, its value, a hash, a chain link and a bucket, padded, in a table whose size is
+        // rounded up to a prime: half as much again covers both.
+        reader.Charge(128 + ((long)count * (16 + Unsafe.SizeOf<TKey>() + Unsafe.SizeOf<TValue>()) * 3 / 2));
         reader.Enter();
         var dictionary = new Dictionary<TKey, TValue>(count);
         for (int i = 0; i < count; i++)

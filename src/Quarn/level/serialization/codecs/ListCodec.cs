@@ -27,6 +27,7 @@ internal sealed class ListCodec<T> : TypeCodec<List<T>?>
             return null;
         }
         int count = reader.ReadCount(1);
+        reader.Charge(32 + ArrayCodec<T>.SizeInMemory(count));
         var list = new List<T>(count);
         CollectionsMarshal.SetCount(list, count);
         ArrayCodec<T>.ReadItems(reader, CollectionsMarshal.AsSpan(list), _element, formatter);

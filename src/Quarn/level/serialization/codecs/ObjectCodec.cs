@@ -20,6 +20,9 @@ internal sealed class ObjectCodec<T> : TypeCodec<T>, IObjectCodec
     public override void Initialize()
     {
         _construct = AccessorEmitter.EmitFactory<T>();
+        // Static set-up runs now, with the codec, rather than inside the first read, where its allocations would
+        // count against what that read's input allows.
+        RuntimeHelpers.RunClassConstructor(typeof(T).TypeHandle);
         if (FieldListBuilder.IsMarkedSerializable(typeof(T)))
             EnsureFields();
     }
@@ -65,6 +68,8 @@ internal sealed class ObjectCodec<T> : TypeCodec<T>, IObjectCodec
         }
         var construct = _construct ?? throw reader.Error($"{typeof(T)} has no parameterless construction and cannot be read.");
         var instance = construct();
+        // A construction may allocate far more than the two bytes of an empty stored object.
+        reader.Charge(0);
         if (formatter.surrogates.TryGetSurrogate(typeof(T), out var surrogate))
         {
             object boxed = instance!;

@@ -69,6 +69,8 @@ internal static class TypeCodecs
             return new SingleCodec();
         if (type == typeof(double))
             return new DoubleCodec();
+        if (type == typeof(SingleBits))
+            return new SingleBitsCodec();
         if (type == typeof(string))
             return new StringCodec();
         if (type.IsPrimitive)

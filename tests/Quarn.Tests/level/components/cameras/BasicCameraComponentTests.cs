@@ -5,9 +5,9 @@ using Engine.Objects;
 using Engine.Rendering;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.cameras;
+namespace Quarn.Tests.Level.Components.Cameras;
 
 using CameraComponent = BasicCameraComponent.Data;
 

@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Quarn.Core;
 
-namespace Quarn.Tests.level.components.cameras;
+namespace Quarn.Tests.Level.Components.Cameras;
 
 public sealed class CameraFramingTests
 {

@@ -2,9 +2,9 @@ using Content.Levels;
 using Engine.Rendering;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.cameras;
+namespace Quarn.Tests.Level.Components.Cameras;
 
 public sealed class CameraManagerArbitrationTests
 {

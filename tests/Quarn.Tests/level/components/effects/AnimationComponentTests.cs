@@ -4,9 +4,9 @@ using Engine.Mathematics;
 using Quarn.Animation;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.effects;
+namespace Quarn.Tests.Level.Components.Effects;
 
 using Element = AnimationComponent.Data;
 

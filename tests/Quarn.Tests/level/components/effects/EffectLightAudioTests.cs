@@ -7,9 +7,9 @@ using Engine.Rendering;
 using Quarn.Core;
 using Quarn.Core.Components;
 using Quarn.Tests.Core.Reusable;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.effects;
+namespace Quarn.Tests.Level.Components.Effects;
 
 public sealed class EffectLightAudioTests
 {
@@ -115,6 +115,29 @@ public sealed class EffectLightAudioTests
         light.HandleInput(light, 3, 0.25f);
         Assert.Equal((Color.Blue, 0.25f), (renderer.Light.Color, renderer.Light.Intensity));
         Assert.Equal("Light | Color: FF8000FF", renderer.Transform.SceneObject.Name);
+    }
+
+    [Fact]
+    public void LightDataKeepsEveryStoredFieldThroughLevelData()
+    {
+        Assert.Equal(
+            "_connections _parent color type intensity indirectMultiplier shadows range spotAngle renderMode enabled position",
+            string.Join(' ', Quarn.Serialization.BinarySerializationBase.FindFields(typeof(LightComponent.Data)).Select(f => f.Name)));
+        var read = Start<LightComponent.Data>(new LightComponent.Data
+        {
+            color = Color.Blue,
+            type = LightType.Spot,
+            intensity = 3f,
+            indirectMultiplier = 0.5f,
+            shadows = LightComponent.Data.ShadowMode.Soft,
+            range = 6f,
+            spotAngle = 40f,
+            renderMode = LightComponent.Data.RenderMode.NotImportant,
+            enabled = false,
+        }, out _);
+        Assert.Equal(
+            (Color.Blue, LightType.Spot, 3f, 0.5f, LightComponent.Data.ShadowMode.Soft, 6f, 40f, LightComponent.Data.RenderMode.NotImportant, false),
+            (read.color, read.type, read.intensity, read.indirectMultiplier, read.shadows, read.range, read.spotAngle, read.renderMode, read.enabled));
     }
 
     [Theory]

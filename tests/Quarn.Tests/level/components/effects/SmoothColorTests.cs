@@ -2,9 +2,9 @@ using Content.Levels;
 using Engine.Mathematics;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.effects;
+namespace Quarn.Tests.Level.Components.Effects;
 
 using Blend = SmoothColorComponent.Data;
 

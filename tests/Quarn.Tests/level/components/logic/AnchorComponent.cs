@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Objects;
 using Quarn.Core;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 /// <summary>A parent element: at start it makes an object with its own position, rotation and scale.</summary>
 public sealed class AnchorComponent : ComponentDefinition<AnchorComponent.Data>

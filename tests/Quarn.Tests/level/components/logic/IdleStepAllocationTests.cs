@@ -1,7 +1,7 @@
 using Engine.Platform;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 /// <summary>Elements that run every frame or physics step cost no garbage while nothing happens.</summary>
 public sealed class IdleStepAllocationTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Platform;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 public sealed class InputComponentTests
 {

@@ -3,7 +3,7 @@ using Engine.Mathematics;
 using Quarn.Core;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 public sealed class ListComponentTests
 {

@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Engine.Ui.Text;
 using Quarn.Core;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 /// <summary>
 /// A small level of logic elements on a headless world whose physics step is a quarter second, so that every

@@ -4,7 +4,7 @@ using CompareWhen = Quarn.Core.Components.ComparatorComponent.Data.TriggerMode;
 using Mode = Quarn.Core.Components.OperatorComponent.Data.Mode;
 using TriggerMode = Quarn.Core.Components.OperatorComponent.Data.TriggerMode;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 public sealed class OperatorComparatorTests
 {

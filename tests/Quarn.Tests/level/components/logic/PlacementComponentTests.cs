@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 public sealed class PlacementComponentTests
 {

@@ -1,7 +1,7 @@
 using Engine.Loop;
 using Quarn.Core;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 /// <summary>One input that reached a recorder.</summary>
 public readonly record struct Received(string Label, int Input, object? Value, bool TargetStarted, int PhysicsStep);

@@ -1,7 +1,7 @@
 using Quarn.Core;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 public sealed class ScoreComponentTests
 {

@@ -6,7 +6,7 @@ using Engine.Ui;
 using Engine.Ui.Text;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 public sealed class TextFanOutTests
 {

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.Rendering.Text;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.level.components.logic;
+namespace Quarn.Tests.Level.Components.Logic;
 
 public sealed class TextMeshComponentTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarn.Animation;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.Levels.Components.Movement;
+namespace Quarn.Tests.Level.Components.Movement;
 
 using Data = Movement3DComponent.Data;
 

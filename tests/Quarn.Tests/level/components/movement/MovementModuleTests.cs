@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarn.Core;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.Levels.Components.Movement;
+namespace Quarn.Tests.Level.Components.Movement;
 
 using Mode = BaseMovementModule<MovementModule.Data>.Mode;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.Levels.Components.Movement;
+namespace Quarn.Tests.Level.Components.Movement;
 
 using Pose = PoseToPoseMovementComponent.Pose;
 

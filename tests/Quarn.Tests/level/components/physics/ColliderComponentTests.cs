@@ -3,7 +3,7 @@ using Engine.Physics;
 using Engine.Physics2D;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.Levels.Components.Physics;
+namespace Quarn.Tests.Level.Components.Physics;
 
 using Activation = ColliderComponent.Activation;
 using FilterMode = ColliderComponent.FilterMode;

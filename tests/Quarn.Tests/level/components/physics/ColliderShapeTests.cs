@@ -4,7 +4,7 @@ using Engine.Physics;
 using Engine.Physics2D;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.Levels.Components.Physics;
+namespace Quarn.Tests.Level.Components.Physics;
 
 public sealed class ColliderShapeTests
 {

@@ -3,7 +3,7 @@ using Engine.Physics2D;
 using Quarn.Core;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.Levels.Components.Physics;
+namespace Quarn.Tests.Level.Components.Physics;
 
 public sealed class JointComponentTests
 {

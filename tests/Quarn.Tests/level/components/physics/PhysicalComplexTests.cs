@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Physics2D;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.Levels.Components.Physics;
+namespace Quarn.Tests.Level.Components.Physics;
 
 using JointData = PhysicalComplex.JointData;
 

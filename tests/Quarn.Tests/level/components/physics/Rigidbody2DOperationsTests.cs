@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarn.Core.Components;
 
-namespace Quarn.Tests.Levels.Components.Physics;
+namespace Quarn.Tests.Level.Components.Physics;
 
 public sealed class Rigidbody2DOperationsTests
 {

@@ -3,7 +3,7 @@ using Engine.Physics2D;
 using Quarn.Core.Components;
 using Quarn.Tests.Geometry.Paths;
 
-namespace Quarn.Tests.Levels.Components.Physics;
+namespace Quarn.Tests.Level.Components.Physics;
 
 public sealed class Rope2DComponentTests
 {

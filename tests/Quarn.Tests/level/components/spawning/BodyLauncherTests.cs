@@ -3,9 +3,9 @@ using Content.Levels;
 using Engine.Physics2D;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.spawning;
+namespace Quarn.Tests.Level.Components.Spawning;
 
 using Launcher = Rigidbody2DInstantiaterComponent.Data;
 

@@ -4,9 +4,9 @@ using Engine.Objects;
 using Engine.Physics2D;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.spawning;
+namespace Quarn.Tests.Level.Components.Spawning;
 
 using Spawner = MultiplePrefabSpawnerComponent.Data;
 

@@ -5,9 +5,9 @@ using Engine.Physics;
 using Engine.Physics2D;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Tests.Levels;
+using Quarn.Tests.Level;
 
-namespace Quarn.Tests.level.components.spawning;
+namespace Quarn.Tests.Level.Components.Spawning;
 
 /// <summary>A template behaviour that records the start arguments a spawner hands it.</summary>
 public sealed class ExtensionProbe : Behaviour, IComponentExtension

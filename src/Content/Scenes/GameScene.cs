@@ -1,0 +1,37 @@
+using System.Numerics;
+using Content.Shell;
+using Engine.Assets;
+using Engine.Loop;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Ui.Events;
+using Quarn.HyperCasualSetup;
+
+namespace Content.Scenes;
+
+/// <summary>The game scene: the main camera, the UI's event system and the game context, which starts the level flow.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    private static void Build(World world, Scene scene)
+    {
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 5f, -6f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = MenuLook.Sky;
+
+        world.CreateObject("EventSystem").AddComponent<EventSystem>();
+
+        var contextObject = world.CreateObject("Game Context");
+        contextObject.SetActive(false);
+        var context = contextObject.AddComponent<GameContext>();
+        context.mainCamera = camera;
+        context.menuManagerRes = new AssetReference(ShellContent.MenusKey);
+        context.levelData = ShellContent.Catalogue();
+        contextObject.SetActive(true);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Objects;
+using Engine.Ui;
+using Engine.Ui.Controls;
+using Quarn.HyperCasualSetup.UI;
+using Quarn.UI;
+
+namespace Content.Shell;
+
+/// <summary>The level flow's menus, built as templates in code: HUD, pause, game-over, level start and loading.</summary>
+public static class MenuTemplates
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Pause button top left, the score top right in money colour, the challenge count under it.</summary>
+    public static GameHud Hud(World world)
+    {
+        var root = world.CreateTemplate("hud");
+        var hud = MenuLook.Menu<GameHud>(root, sortingOrder: 10);
+        var panel = MenuLook.PanelRoot(root);
+        hud.pauseButton = MenuLook.Button(world, panel.Transform, "pause", "II", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(64f, 64f));
+        var score = MenuLook.Place(MenuLook.Element(world, "score", panel.Transform), new Vector2(1f, 1f), new Vector2(-110f, -50f), new Vector2(180f, 56f));
+        MenuLook.Fill(score, MenuLook.Panel, rounded: true);
+        var scoreText = MenuLook.Element(world, "text", score.Transform);
+        MenuLook.Stretch(scoreText);
+        hud.ScoreText = new TextReference(MenuLook.Label(scoreText, "0", 34f, MenuLook.Money));
+        var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(1f, 1f), new Vector2(-110f, -105f), new Vector2(180f, 36f));
+        hud.ChallengeText = new TextReference(MenuLook.Label(challenge, "0", 24f, MenuLook.Text));
+        return hud;
+    }
+
+    /// <summary>A dimmed screen with a panel: "PAUSED", the score, continue and restart.</summary>
+    public static PauseMenu Pause(World world)
+    {
+        var root = world.CreateTemplate("pause menu");
+        var menu = MenuLook.Menu<PauseMenu>(root, sortingOrder: 30);
+        var dim = MenuLook.Element(world, "dim", root.Transform);
+        dim.Transform.SiblingIndex = 0;
+        MenuLook.Stretch(dim);
+        MenuLook.Fill(dim, MenuLook.Dim);
+        var panel = MenuLook.PanelRoot(root);
+        var box = MenuLook.Place(MenuLook.Element(world, "box", panel.Transform), Centre, Vector2.Zero, new Vector2(340f, 400f));
+        MenuLook.Fill(box, MenuLook.Panel, rounded: true);
+        MenuLook.Label(MenuLook.Place(MenuLook.Element(world, "title", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 60f)),
+            "PAUSED", 44f, MenuLook.Text);
+        menu.ScoreText = new TextReference(MenuLook.Label(
+            MenuLook.Place(MenuLook.Element(world, "score", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(300f, 44f)),
+            "0", 32f, MenuLook.Money));
+        menu._continueButton = MenuLook.Button(world, box.Transform, "continue", "CONTINUE", Centre, new Vector2(0f, -20f), new Vector2(260f, 70f));
+        menu._restartButton = MenuLook.Button(world, box.Transform, "restart", "RESTART", Centre, new Vector2(0f, -110f), new Vector2(260f, 70f));
+        return menu;
+    }
+
+    /// <summary>"LEVEL COMPLETE", the merged score in large type, next level and restart.</summary>
+    public static GameOverMenu GameOver(World world)
+    {
+        var root = world.CreateTemplate("game over menu");
+        var menu = MenuLook.Menu<GameOverMenu>(root, sortingOrder: 20);
+        var panel = MenuLook.PanelRoot(root);
+        var box = MenuLook.Place(MenuLook.Element(world, "box", panel.Transform), Centre, new Vector2(0f, 40f), new Vector2(360f, 440f));
+        MenuLook.Fill(box, MenuLook.Panel, rounded: true);
+        MenuLook.Label(MenuLook.Place(MenuLook.Element(world, "title", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(330f, 60f)),
+            "LEVEL COMPLETE", 36f, MenuLook.Text);
+        menu.ScoreText = new TextReference(MenuLook.Label(
+            MenuLook.Place(MenuLook.Element(world, "score", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(330f, 90f)),
+            "x 0", 64f, MenuLook.Money));
+        menu.ChallengeText = new TextReference(MenuLook.Label(
+            MenuLook.Place(MenuLook.Element(world, "challenge", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(330f, 36f)),
+            "x 0", 26f, MenuLook.Text));
+        menu.goToNextLevel = MenuLook.Button(world, box.Transform, "next", "NEXT LEVEL", Centre, new Vector2(0f, -70f), new Vector2(280f, 76f));
+        menu.restartLevelButton = MenuLook.Button(world, box.Transform, "restart", "RESTART", Centre, new Vector2(0f, -160f), new Vector2(280f, 64f));
+        return menu;
+    }
+
+    /// <summary>"TAP TO PLAY" low on the screen; a tap anywhere plays.</summary>
+    public static LevelStartMenu LevelStart(World world)
+    {
+        var root = world.CreateTemplate("level start menu");
+        var menu = MenuLook.Menu<LevelStartMenu>(root, sortingOrder: 15);
+        var panel = MenuLook.PanelRoot(root);
+        var tapArea = MenuLook.Element(world, "tap area", panel.Transform);
+        MenuLook.Stretch(tapArea);
+        tapArea.SceneObject.AddComponent<NonDrawingGraphic>();
+        menu.playButton = tapArea.SceneObject.AddComponent<Button>();
+        var hint = MenuLook.Place(MenuLook.Element(world, "hint", panel.Transform), new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(360f, 70f));
+        MenuLook.Fill(hint, MenuLook.Primary, rounded: true).RaycastTarget = false;
+        MenuLook.Label(hint, "TAP TO PLAY", 36f, MenuLook.White);
+        return menu;
+    }
+
+    /// <summary>The sky colour over the whole screen with "LOADING".</summary>
+    public static BaseMenu Loading(World world)
+    {
+        var root = world.CreateTemplate("loading menu");
+        var menu = MenuLook.Menu<BaseMenu>(root, sortingOrder: 100);
+        var panel = MenuLook.PanelRoot(root);
+        MenuLook.Fill(panel, MenuLook.Sky);
+        MenuLook.Label(MenuLook.Place(MenuLook.Element(world, "text", panel.Transform), Centre, Vector2.Zero, new Vector2(360f, 70f)),
+            "LOADING", 40f, MenuLook.White);
+        return menu;
+    }
+}

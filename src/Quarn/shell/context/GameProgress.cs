@@ -1,0 +1,49 @@
+using Quarn.Core;
+using Quarn.Serialization;
+
+namespace Quarn.HyperCasualSetup;
+
+/// <summary>The saved progress with the result of every level that has one.</summary>
+[Serializable]
+public class GameProgress<T> : AGameProgress where T : LevelResult
+{
+    [StoredField]
+    private Dictionary<ALevelSet.ID, T> _levels = [];
+
+    /// <summary>The stored result, none when the level has none; setting stores or replaces it.</summary>
+    public T? this[ALevelSet.ID id]
+    {
+        get => _levels.TryGetValue(id, out var result) ? result : null;
+        set
+        {
+            if (value is null)
+                _levels.Remove(id);
+            else
+                _levels[id] = value;
+        }
+    }
+
+    public int LevelResultCount => _levels.Count;
+
+    public override bool TryGetLevelResult(ALevelSet.ID id, out LevelResult? result)
+    {
+        bool found = _levels.TryGetValue(id, out var typed);
+        result = typed;
+        return found;
+    }
+
+    /// <exception cref="InvalidCastException">The result is not a T; nothing is stored.</exception>
+    public override void SetLevelResult(AGameContext ctx, ALevelSet.ID id, LevelResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        _levels[id] = (T)result;
+        if (result.score != 0f)
+            ChangeTotalScore(ctx, result.score, "LevelEnd");
+    }
+
+    public override void ResetAllData()
+    {
+        base.ResetAllData();
+        _levels.Clear();
+    }
+}

@@ -1,0 +1,63 @@
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class FileLockTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly PersistentData _storage;
+
+    public FileLockTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _storage = new PersistentData(_folder);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void ThreadsTakeTheLockOneAtATime()
+    {
+        int inside = 0;
+        int overlaps = 0;
+        int entries = 0;
+        var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                using var held = _storage.Lock("save.lock", TimeSpan.FromSeconds(30));
+                if (Interlocked.Increment(ref inside) != 1)
+                    Interlocked.Increment(ref overlaps);
+                entries++;
+                Thread.Yield();
+                Interlocked.Decrement(ref inside);
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal((0, 800), (overlaps, entries));
+    }
+
+    [Fact]
+    public void AHeldLockTimesOutForOthersAndIsFreeAgainOnceLetGo()
+    {
+        var held = _storage.Lock("save.lock", TimeSpan.Zero);
+        Assert.Throws<InvalidOperationException>(() => _storage.Lock("save.lock", TimeSpan.Zero));
+        Exception? fromOtherThread = null;
+        var other = new Thread(() => fromOtherThread = Record.Exception(() => _storage.Lock("save.lock", TimeSpan.Zero)));
+        other.Start();
+        other.Join();
+        Assert.IsType<TimeoutException>(fromOtherThread);
+        held.Dispose();
+        held.Dispose();
+
+        // The file held open without sharing is what another process holding the lock looks like.
+        using (new FileStream(Path.Combine(_folder, "save.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var error = Assert.Throws<TimeoutException>(() => _storage.Lock("save.lock", TimeSpan.Zero));
+            Assert.Contains("another process", error.Message, StringComparison.Ordinal);
+        }
+        _storage.Lock("save.lock", TimeSpan.Zero).Dispose();
+        Assert.Throws<DirectoryNotFoundException>(() => _storage.Lock("missing/save.lock", TimeSpan.FromSeconds(30)));
+    }
+}

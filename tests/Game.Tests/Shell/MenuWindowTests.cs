@@ -1,0 +1,149 @@
+using System.Numerics;
+using Engine.Desktop;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Rendering.Materials;
+using Engine.Ui;
+using Engine.Ui.Text;
+using Game.Tests.Window;
+using Quarn.HyperCasualSetup;
+using Quarn.HyperCasualSetup.UI;
+using Quarn.UI;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// Plays the real game in a window up to its HUD, its pause menu and its game-over menu, and checks each screenshot
+/// for the menu's own text drawn in its own colour where the menu's label lies.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-menus-" + Guid.NewGuid().ToString("N"));
+    private readonly string _shot = Path.Combine(Path.GetTempPath(), $"quarn-menus-{Environment.ProcessId}.png");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+        File.Delete(_shot);
+    }
+
+    [WindowFact]
+    public void TheHudThePauseMenuAndTheGameOverMenuShowTheirTexts()
+    {
+        var world = Program.Boot(new GameOptions { DataDirectory = _folder, Width = 450, Height = 800 });
+        world.Log.EchoToConsole = false;
+        var host = new DesktopHost(world, new DesktopOptions { Width = 450, Height = 800, MaxFrames = 60 * 40 });
+        DesktopUi.Attach(host, world);
+        var shots = new Dictionary<string, (Texture2D Picture, Rect Area, Color Colour)>();
+        var script = new Script(world, shots, _shot);
+        host.Overlay += _ => script.Frame();
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(["hud", "pause", "game over"], shots.Keys);
+        foreach (var (name, (picture, area, colour)) in shots)
+            Assert.True(HasColour(picture, area, colour), $"no {colour} text pixels of the {name} in {area}");
+        Assert.False(HasColour(shots["hud"].Picture, shots["pause"].Area, shots["pause"].Colour), "the pause title shows before the pause menu opened");
+    }
+
+    private static bool HasColour(Texture2D picture, Rect area, Color colour)
+    {
+        var want = colour.ToColor32();
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+        {
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
+            {
+                var c = picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1));
+                if (Math.Abs(c.R - want.R) < 24 && Math.Abs(c.G - want.G) < 24 && Math.Abs(c.B - want.B) < 24)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Drives the game one frame at a time: tap to play, shoot the HUD, pause, shoot, continue, wait for game over, shoot.</summary>
+    private sealed class Script(World world, Dictionary<string, (Texture2D, Rect, Color)> shots, string file)
+    {
+        private int _step;
+        private int _settle;
+
+        public void Frame()
+        {
+            var manager = world.FindFirst<GameContext>()?.MenuManager;
+            if (manager?.CurrentPlayer is null)
+                return;
+            var hud = manager.gameHud.GetTyped<GameHud>()!;
+            var pause = manager.pauseMenu.GetTyped<PauseMenu>()!;
+            var gameOver = manager.gameOverMenu.GetTyped<GameOverMenu>()!;
+            var start = manager.extraMenus[0].GetTypedSafe<LevelStartMenu>()!;
+            switch (_step)
+            {
+                case 0 when start.CurrentState == BaseMenu.State.Open && !manager.IsBusy:
+                    world.Ui.EventSystem!.InjectPointerDown(0, new Vector2(225f, 400f));
+                    _step++;
+                    break;
+                case 1:
+                    world.Ui.EventSystem!.InjectPointerUp(0);
+                    _step++;
+                    break;
+                case 2 when start.CurrentState == BaseMenu.State.Closed && Settled(hud):
+                    Shoot("hud", hud.ScoreText.texts![0]!, Content.Shell.MenuLook.Money);
+                    hud.PauseAction();
+                    _step++;
+                    break;
+                case 3 when Settled(pause):
+                    Shoot("pause", LabelReading(pause, "PAUSED"), Content.Shell.MenuLook.Text);
+                    pause.ContinueAction();
+                    _step++;
+                    break;
+                case 4 when Settled(gameOver):
+                    Shoot("game over", gameOver.ScoreText.texts![0]!, Content.Shell.MenuLook.Money);
+                    world.Quit();
+                    _step++;
+                    break;
+            }
+        }
+
+        private static Label LabelReading(BaseMenu menu, string text)
+        {
+            var labels = new List<Label>();
+            menu.SceneObject.GetComponentsInChildren(labels);
+            return labels.First(l => l.Text == text);
+        }
+
+        // A few frames after the menu opened, so its enter pose has been drawn.
+        private bool Settled(BaseMenu menu)
+        {
+            if (menu.CurrentState != BaseMenu.State.Open || menu.MenuManager?.TopMenu != menu)
+            {
+                _settle = 0;
+                return false;
+            }
+            return ++_settle > 3;
+        }
+
+        private void Shoot(string name, Label label, Engine.Mathematics.Color colour)
+        {
+            ImageFile.WriteScreen(file);
+            shots[name] = (ImageFile.ReadPng(file), ScreenRect(label.RectTransform), colour);
+            _settle = 0;
+        }
+
+        private Rect ScreenRect(RectTransform rect)
+        {
+            float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+            var camera = rect.SceneObject.GetComponentInParent<Engine.Ui.Canvases.Canvas>()?.WorldCamera;
+            for (int y = 0; y < world.Screen.Height; y += 2)
+            {
+                for (int x = 0; x < world.Screen.Width; x += 2)
+                {
+                    if (!rect.ContainsScreenPoint(new Vector2(x, y), camera))
+                        continue;
+                    (xMin, yMin, xMax, yMax) = (MathF.Min(xMin, x), MathF.Min(yMin, y), MathF.Max(xMax, x), MathF.Max(yMax, y));
+                }
+            }
+            return Rect.MinMaxRect(xMin, yMin, xMax + 2, yMax + 2);
+        }
+    }
+}

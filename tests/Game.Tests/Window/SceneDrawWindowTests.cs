@@ -1,0 +1,292 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Text;
+using Engine.Ui.Canvases;
+using Engine.Ui.Drawing;
+using Engine.Ui.Text;
+using Color = Engine.Mathematics.Color;
+
+namespace Game.Tests.Window;
+
+/// <summary>Scenes drawn in a real window, checked by the pixels they leave.</summary>
+[Collection(WindowCollection.Name)]
+public class SceneDrawWindowTests
+{
+    private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
+
+    [WindowFact]
+    public void AMirroredPieceIsDrawnRightSideOutAndLitLikeItsTwin()
+    {
+        var world = TestWorld.Create();
+        var camera = TopCamera(world);
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = Rotation.FromEuler(90f, 0f, 0f);
+        sun.AddComponent<Light>();
+        var material = new Material(Shader.Lit, "Road") { Color = Red };
+        Piece(world, "Plain", new Vector3(-2f, 0f, 0f), Vector3.One, material);
+        Piece(world, "Mirrored", new Vector3(2f, 0f, 0f), new Vector3(1f, 1f, -1f), material);
+        Piece(world, "Mirrored twice", new Vector3(0f, 0f, 3f), new Vector3(-1f, 1f, -1f), material);
+
+        var picture = WindowShots.Run(world);
+
+        var plain = PixelAt(picture, camera, new Vector3(-2f, 0f, 0f));
+        foreach (var at in new[] { new Vector3(2f, 0f, 0f), new Vector3(0f, 0f, 3f) })
+        {
+            var pixel = PixelAt(picture, camera, at);
+            Assert.True(IsRed(pixel), $"the piece at {at} shows {pixel}");
+            Assert.True(Math.Abs(pixel.R - plain.R) < 8, $"lit like its twin: {pixel} against {plain}");
+        }
+    }
+
+    [WindowFact]
+    public void MirroredInstancesShowSmallOrLargeAndStillOnesAreNotRebuilt()
+    {
+        var world = TestWorld.Create();
+        var camera = TopCamera(world);
+        var drawer = world.CreateObject("Drawer").AddComponent<InstanceDrawer>();
+        drawer.Material = new Material(Shader.Unlit, "Instances") { Color = Red };
+        drawer.Small = PrimitiveMeshes.Plane(2f, 2f);
+        drawer.Large = Grid(9);
+        var mirrored = Matrix4x4.CreateScale(1f, 1f, -1f);
+        drawer.SmallMatrices = [Matrix4x4.CreateTranslation(-2f, 0f, 2f), mirrored * Matrix4x4.CreateTranslation(2f, 0f, 2f)];
+        drawer.LargeMatrices = [Matrix4x4.CreateTranslation(-2f, 0f, -2f), mirrored * Matrix4x4.CreateTranslation(2f, 0f, -2f)];
+
+        var picture = WindowShots.Run(world, frames: 12, host => drawer.Host = host);
+
+        foreach (var at in new[] { new Vector3(-2f, 0f, 2f), new Vector3(2f, 0f, 2f), new Vector3(-2f, 0f, -2f), new Vector3(2f, 0f, -2f) })
+            Assert.True(IsRed(PixelAt(picture, camera, at)), $"the instance at {at} shows {PixelAt(picture, camera, at)}");
+        Assert.Equal(drawer.RebuildsAtFrame5, drawer.RebuildsAtEnd);
+    }
+
+    /// <summary>A flat grid of <paramref name="n"/> x <paramref name="n"/> vertices, 2 units wide, facing up.</summary>
+    private static Mesh Grid(int n)
+    {
+        var vertices = new Vector3[n * n];
+        var indices = new List<int>();
+        for (int z = 0; z < n; z++)
+        {
+            for (int x = 0; x < n; x++)
+                vertices[z * n + x] = new Vector3(-1f + 2f * x / (n - 1), 0f, -1f + 2f * z / (n - 1));
+        }
+        for (int z = 0; z + 1 < n; z++)
+        {
+            for (int x = 0; x + 1 < n; x++)
+            {
+                int a = z * n + x;
+                // Clockwise seen from above (+Y), as the engine's front faces are wound.
+                indices.AddRange([a, a + n, a + 1, a + 1, a + n, a + n + 1]);
+            }
+        }
+        var mesh = new Mesh("Grid");
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(indices.ToArray());
+        return mesh;
+    }
+
+    /// <summary>Draws its two instance sets every frame and notes how many instance batches the renderer rebuilt.</summary>
+    private sealed class InstanceDrawer : Behaviour
+    {
+        public Engine.Desktop.DesktopHost? Host { get; set; }
+
+        public Material Material { get; set; } = null!;
+
+        public Mesh Small { get; set; } = null!;
+
+        public Mesh Large { get; set; } = null!;
+
+        public Matrix4x4[] SmallMatrices { get; set; } = [];
+
+        public Matrix4x4[] LargeMatrices { get; set; } = [];
+
+        public int RebuildsAtFrame5 { get; private set; } = -1;
+
+        public int RebuildsAtEnd { get; private set; } = -1;
+
+        protected override void OnUpdate()
+        {
+            World.Rendering.DrawMeshInstanced(Small, 0, Material, SmallMatrices);
+            World.Rendering.DrawMeshInstanced(Large, 0, Material, LargeMatrices);
+            int rebuilt = Host?.Renderer?.InstanceBatchesRebuilt ?? -1;
+            if (World.Time.FrameCount == 5)
+                RebuildsAtFrame5 = rebuilt;
+            RebuildsAtEnd = rebuilt;
+        }
+    }
+
+    [WindowFact]
+    public void LabelsStayReadableWhileTheCameraMovesAndNoFontIsRasterizedAgain()
+    {
+        var world = TestWorld.Create();
+        var camera = world.CreateObject("Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>().BackgroundColor = Color.Black;
+        var dolly = camera.AddComponent<Dolly>();
+        var random = new Random(7);
+        for (int i = 0; i < 60; i++)
+        {
+            var label = world.CreateObject("Label " + i).AddComponent<WorldText>();
+            label.Text = "+" + i;
+            label.Size = 0.5f;
+            label.Color = new Color(1f, 0.9f, 0.1f);
+            label.Transform.Position = new Vector3(random.NextSingle() * 8f - 4f, random.NextSingle() * 4f - 2f, 4f + i);
+        }
+        var near = world.CreateObject("Near").AddComponent<WorldText>();
+        near.Text = "READ ME";
+        near.Color = new Color(1f, 0.9f, 0.1f);
+        dolly.Label = near;
+
+        var picture = WindowShots.Run(world, frames: 40, host => dolly.Host = host);
+
+        Assert.True(dolly.AtlasesAtFrame10 > 0);
+        Assert.Equal(dolly.AtlasesAtFrame10, dolly.AtlasesAtEnd);
+        var centre = camera.GetComponent<Camera>()!.WorldToScreenPoint(near.Transform.Position);
+        int lit = WindowShots.Count(picture, (int)centre.X - 150, (int)centre.Y - 40, 300, 80, c => c.R > 150 && c.G > 130 && c.B < 90);
+        Assert.True(lit > 1500, $"pixels of the near label: {lit}");
+    }
+
+    [WindowFact]
+    public void AMaterialsOwnValuesReachItsShader()
+    {
+        var world = TestWorld.Create();
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        var mask = new Material(Shader.ProgressMask, "Mask") { Color = Red };
+        var byMaterial = Quad(world, new Vector3(0f, 1.2f, 0f), mask);
+        byMaterial.Material!.SetFloat("_ProgressPercentage", 0.25f);
+        var byBlock = Quad(world, new Vector3(0f, -1.2f, 0f), mask);
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_ProgressPercentage", 0.75f);
+        byBlock.SetPropertyBlock(block);
+
+        var picture = WindowShots.Run(world);
+
+        // Each quad is 2 units wide: the mask shows the part left of its progress, across the quad's texture u.
+        foreach (var (y, progress) in new[] { (1.2f, 0.25f), (-1.2f, 0.75f) })
+        {
+            for (float u = 0.1f; u < 1f; u += 0.2f)
+            {
+                var pixel = PixelAt(picture, camera, new Vector3(-1f + 2f * u, y, 0f));
+                Assert.True(IsRed(pixel) == u < progress, $"u {u:F1} of the quad at progress {progress}: {pixel}");
+            }
+        }
+    }
+
+    [WindowFact]
+    public void AWorldCanvasIsHiddenByWhatStandsInFrontAndNotDrawnFromBehindTheCamera()
+    {
+        var world = TestWorld.Create();
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        var board = WorldCanvas(world, camera, "Board", new Vector3(0f, 0f, 5f), new Color(0.1f, 0.2f, 0.95f));
+        var caption = world.Ui.CreateElement("Caption", board.Transform).SceneObject.AddComponent<Label>();
+        caption.RectTransform.SizeDelta = new Vector2(5f, 1f);
+        caption.RectTransform.AnchoredPosition = new Vector2(0f, 1.5f);
+        caption.Text = "HELLO";
+        caption.FontSize = 0.8f;
+        caption.Color = new Color(1f, 0.9f, 0.1f);
+        // Behind the camera, facing it: it must not show up mirrored through the screen centre.
+        WorldCanvas(world, camera, "Behind", new Vector3(0f, 0f, -15f), new Color(0.1f, 0.95f, 0.1f));
+        var cube = world.CreateObject("Cube");
+        cube.Transform.Position = new Vector3(0f, 0f, 2f);
+        cube.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Cube(1f);
+        cube.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit, "Cube") { Color = Red };
+
+        var picture = WindowShots.Run(world, prepare: host => Engine.Desktop.DesktopUi.Attach(host, world));
+
+        Assert.True(IsRed(PixelAt(picture, camera, new Vector3(0f, 0f, 2f))), "the cube hides the board's middle");
+        var edge = PixelAt(picture, camera, new Vector3(2.5f, -1.5f, 5f));
+        Assert.True(edge.B > 150 && edge.R < 80, $"the board shows beside the cube: {edge}");
+        var text = camera.WorldToScreenPoint(new Vector3(0f, 1.5f, 5f));
+        int letters = WindowShots.Count(picture, (int)text.X - 100, (int)text.Y - 30, 200, 60, c => c.R > 150 && c.G > 130 && c.B < 90);
+        Assert.True(letters > 200, $"pixels of the caption: {letters}");
+        int green = WindowShots.Count(picture, 0, 0, WindowShots.Width, WindowShots.Height, c => c.G > 150 && c.R < 80 && c.B < 80);
+        Assert.Equal(0, green);
+    }
+
+    private static Canvas WorldCanvas(World world, Camera camera, string name, Vector3 position, Color color)
+    {
+        var rect = world.Ui.CreateElement(name);
+        var canvas = rect.SceneObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldCamera = camera;
+        rect.SizeDelta = new Vector2(6f, 4f);
+        rect.Transform.Position = position;
+        rect.SceneObject.AddComponent<Image>().Color = color;
+        return canvas;
+    }
+
+    private static MeshRenderer Quad(World world, Vector3 position, Material material)
+    {
+        var obj = world.CreateObject("Quad");
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Quad(2f);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    /// <summary>Moves its camera forward a fixed step a frame, keeps a label just ahead, and notes the atlases built.</summary>
+    private sealed class Dolly : Behaviour
+    {
+        public Engine.Desktop.DesktopHost? Host { get; set; }
+
+        public int AtlasesAtFrame10 { get; private set; } = -1;
+
+        public int AtlasesAtEnd { get; private set; } = -1;
+
+        public Vector3 NearLabelPosition { get; private set; }
+
+        public WorldText? Label { get; set; }
+
+        protected override void OnUpdate()
+        {
+            Transform.Position += new Vector3(0f, 0f, 0.4f);
+            NearLabelPosition = Transform.Position + new Vector3(0f, 0f, 6f);
+            Label!.Transform.Position = NearLabelPosition;
+            int built = Host?.Renderer?.FontAtlasesBuilt ?? -1;
+            if (World.Time.FrameCount == 10)
+                AtlasesAtFrame10 = built;
+            AtlasesAtEnd = built;
+        }
+    }
+
+    private static Camera TopCamera(World world)
+    {
+        var obj = world.CreateObject("Camera");
+        obj.Tag = Camera.MainCameraTag;
+        obj.Transform.Position = new Vector3(0f, 10f, 0f);
+        obj.Transform.Rotation = Rotation.FromEuler(90f, 0f, 0f);
+        var camera = obj.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        return camera;
+    }
+
+    private static SceneObject Piece(World world, string name, Vector3 position, Vector3 scale, Material material)
+    {
+        var obj = world.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        obj.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Plane(2f, 2f);
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return obj;
+    }
+
+    private static Color32 PixelAt(Texture2D picture, Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return picture.GetPixel((int)screen.X, (int)screen.Y);
+    }
+
+    private static bool IsRed(Color32 c) => c.R > 100 && c.R > 2 * c.G && c.R > 2 * c.B;
+}

@@ -1,0 +1,40 @@
+using Engine.Desktop;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Rendering.Materials;
+
+namespace Game.Tests.Window;
+
+/// <summary>Runs a world in a real window for a few frames and reads the last frame back, for pixel checks.</summary>
+internal static class WindowShots
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    /// <summary>Runs <paramref name="frames"/> frames and returns the picture of the last one (y up, as the screen).</summary>
+    public static Texture2D Run(World world, int frames = 10, Action<DesktopHost>? prepare = null)
+    {
+        world.Screen.SetSize(Width, Height);
+        string path = Path.Combine(Path.GetTempPath(), $"quarn-shot-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        var host = new DesktopHost(world, new DesktopOptions { Width = Width, Height = Height, MaxFrames = frames, ScreenshotPath = path });
+        prepare?.Invoke(host);
+        Assert.Equal(0, host.Run());
+        var picture = ImageFile.ReadPng(path);
+        File.Delete(path);
+        return picture;
+    }
+
+    public static int Count(Texture2D picture, int x, int y, int width, int height, Func<Color32, bool> test)
+    {
+        int count = 0;
+        for (int j = Math.Max(0, y); j < Math.Min(picture.Height, y + height); j++)
+        {
+            for (int i = Math.Max(0, x); i < Math.Min(picture.Width, x + width); i++)
+            {
+                if (test(picture.GetPixel(i, j)))
+                    count++;
+            }
+        }
+        return count;
+    }
+}
