@@ -3,6 +3,7 @@ using Content.Runner;
 using Engine.Loop;
 using Quarn.Core;
 using Quarn.Core.Components;
+using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.RoadGenerator;
 using Quarn.ShooterRunner;
@@ -55,11 +56,11 @@ public static class RunnerTestLevel
     }
 
     /// <summary>The scene (main camera, sun) and a level player loading the level; the level starts a frame after its load.</summary>
-    public static LevelPlayer Load(World world, out Ids ids)
+    public static BaseLevelPlayer Load(World world, out Ids ids)
     {
         RunnerScene.Create(world);
         var level = Build(world, out ids);
-        var player = world.CreateObject("player: runner test").AddComponent<LevelPlayer>();
+        var player = world.CreateObject("player: runner test").AddComponent<BaseLevelPlayer>();
         if (!player.LoadLevel(level, null, true, null))
             throw new InvalidOperationException("The runner test level was refused by its player.");
         return player;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Loop;
 using Quarn.Core;
+using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.RoadGenerator;
 using Quarn.ShooterRunner;
@@ -40,7 +41,7 @@ public sealed class RunnerTestRun
         _blocks = EndSequence.Instance!.SceneObject.GetComponentsInChildren<RunnerEndSequenceCollectable>();
     }
 
-    public LevelPlayer Player { get; }
+    public BaseLevelPlayer Player { get; }
 
     public RunnerTestLevel.Ids Ids { get; }
 

@@ -9,10 +9,12 @@ public sealed class RunnerLevelEndToEndTests
     private const int FrameCap = 60 * 40;
 
     [Fact]
-    public void ScriptedRunStaysOnTheRoadBreaksTheBlocksAndRunsIntoAStandingOne()
+    public void ScriptedRunStaysOnTheRoadBreaksTheBlocksAndFinishesWithSuccess()
     {
         var world = TestWorld.Create();
         var run = new RunnerTestRun(world);
+        var finishes = new List<Quarn.HyperCasualSetup.BaseLevelPlayer.LevelFinishParams>();
+        run.Player.OnLevelFinish += (_, finish) => finishes.Add(finish);
         var runner = run.Runner;
         var limit = runner.moveData.maxSideLimit;
         var startZ = runner.Transform.Position.Z;
@@ -41,7 +43,16 @@ public sealed class RunnerLevelEndToEndTests
         Assert.Equal(run.LastRow, touched.GetIndex());
         Assert.False(touched.IsBroken);
         Assert.All(run.Blocks.Where(b => b.GetIndex() != run.LastRow), b => Assert.True(b.IsBroken, $"block {b.Transform.SiblingIndex} is broken"));
-        Assert.Contains(run.Blocks, b => b.Collectable is { ActiveSelf: false });
+        var collected = run.Blocks.Where(b => b.Collectable is { ActiveSelf: false }).ToList();
+        Assert.NotEmpty(collected);
+        Assert.Equal(collected.Sum(b => b.Score), run.Player.Score);
+        var finish = Assert.Single(finishes);
+        Assert.True(finish.success && run.Player.IsFinished);
+
+        // Running on into the other standing blocks finishes nothing more.
+        for (var frame = 0; frame < 120; frame++)
+            run.Step();
+        Assert.Single(finishes);
     }
 
     [Fact]

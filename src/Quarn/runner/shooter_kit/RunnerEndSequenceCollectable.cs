@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
+using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.ShooterRunner.Helper;
 
@@ -9,7 +10,8 @@ namespace Quarn.ShooterRunner;
 
 /// <summary>
 /// One breakable block of an end sequence: shots wear its hit amount down; below 1 it breaks and leaves its
-/// collectable. A runner touching it while it stands ends the run.
+/// collectable, which pays its score to the level when the runner touches it. A runner touching the block while it
+/// stands finishes the level with success.
 /// </summary>
 public sealed partial class RunnerEndSequenceCollectable : Behaviour, IRunnerDamageable
 {
@@ -98,21 +100,33 @@ public sealed partial class RunnerEndSequenceCollectable : Behaviour, IRunnerDam
         destroyVibration.Vibrate(Transform);
     }
 
-    /// <summary>A runner touching the standing block.</summary>
+    /// <summary>A runner touching the standing block finishes the level with success after half a second; only the first finish counts.</summary>
     public void CharacterHit(Collider other)
     {
-        if (!RunnerController.TryGet(other, out _))
+        if (!RunnerController.TryGet(other, out var runner))
             return;
         characterHitVibration.Vibrate(Transform);
+        if (LevelPlayerOf(runner!) is { } player)
+            player.FinishGame(true, 0.5f);
     }
 
-    /// <summary>A runner touching the collectable hides it; a hidden one takes no second touch.</summary>
+    /// <summary>A runner touching the collectable takes its score and hides it; a hidden one takes no second touch.</summary>
     public void OnCharacterCollect(Collider obj)
     {
-        if (!RunnerController.TryGet(obj, out _) || _instantiatedCollectable is not { ActiveSelf: true } collectable)
+        if (!RunnerController.TryGet(obj, out var runner) || _instantiatedCollectable is not { ActiveSelf: true } collectable)
             return;
+        if (LevelPlayerOf(runner!) is { } player)
+            player.Score += _score;
         collectable.SetActive(false);
         collectEffect.Play(Transform, Vector3.Zero);
+    }
+
+    private BaseLevelPlayer? LevelPlayerOf(RunnerController runner)
+    {
+        if (runner.Player is BaseLevelPlayer player)
+            return player;
+        World.Log.Error($"End-sequence block '{SceneObject.Name}': the runner's level player is not a {nameof(BaseLevelPlayer)}, so the block can neither pay nor finish the level.", this);
+        return null;
     }
 
     /// <summary>The block's sibling index under the sequence object divided by 3.</summary>

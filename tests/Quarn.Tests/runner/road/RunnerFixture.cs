@@ -3,6 +3,7 @@ using Content.Levels;
 using Content.Runner;
 using Engine.Objects;
 using Quarn.Core;
+using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.RoadGenerator;
 using Quarn.Tests.Level;
@@ -14,7 +15,8 @@ public sealed class RunnerFixture
 {
     public const float Dt = 1f / 60f;
 
-    public RunnerFixture(int pieces = 3, float percentage = 0.05f, float side = 0f, float height = 0f, Action<LevelBuilder, int, Engine.Loop.World>? more = null)
+    public RunnerFixture(int pieces = 3, float percentage = 0.05f, float side = 0f, float height = 0f, Action<LevelBuilder, int, Engine.Loop.World>? more = null,
+        bool shellPlayer = true)
     {
         var builder = new LevelBuilder();
         Road = builder.Add<RoadGeneratorComponent>(new RoadGeneratorComponent.Data
@@ -29,7 +31,15 @@ public sealed class RunnerFixture
             position = new Vector3(side, height, 0f),
         });
         more?.Invoke(builder, Road, World);
-        Player = Harness.Play(builder.Build("runner"));
+        if (shellPlayer)
+        {
+            Player = World.CreateObject("player").AddComponent<BaseLevelPlayer>();
+            Assert.True(Player.LoadLevel(builder.Build("runner"), null, true, null));
+        }
+        else
+        {
+            Player = Harness.Play(builder.Build("runner"));
+        }
         World.Step(1, Dt);
         Assert.True(Player.IsLevelStarted);
         Runner = LevelHarness.Probe<RoadElementPrefabSpawnerComponent.Data>(Player, Spawner).Instance!.GetComponent<RunnerController>()!;

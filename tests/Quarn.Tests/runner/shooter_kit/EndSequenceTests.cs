@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Levels;
 using Content.Runner;
+using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.ShooterRunner;
 using Quarn.Tests.Runner.Road;
@@ -11,7 +12,9 @@ public sealed class EndSequenceTests
 {
     private int _endId;
 
-    private RunnerFixture WithEnd(params EndSequenceData.LineData[] lines) => new(percentage: 0.05f, more: (builder, road, world) =>
+    private RunnerFixture WithEnd(params EndSequenceData.LineData[] lines) => WithEnd(true, lines);
+
+    private RunnerFixture WithEnd(bool shellPlayer, params EndSequenceData.LineData[] lines) => new(percentage: 0.05f, shellPlayer: shellPlayer, more: (builder, road, world) =>
     {
         var layout = EndSequenceTemplates.Layout(world, 1, 1, 1f, 1f);
         layout.lines = lines;
@@ -80,14 +83,31 @@ public sealed class EndSequenceTests
     }
 
     [Fact]
-    public void RunnerTouchingAStandingBlockIsNoticedOnceAndCollectsABrokenOnesBills()
+    public void RunnerCollectsABrokenBlocksScoreAndTheFirstStandingBlockFinishesTheLevel()
     {
-        var fixture = WithEnd(Row(1, 4f, amount: 50f), Row(1, 4f, amount: 50f));
+        var fixture = WithEnd(Row(1, 4f, amount: 50f), Row(1, 4f, amount: 50f), Row(1, 4f, amount: 50f));
+        var player = (BaseLevelPlayer)fixture.Player;
+        var finishes = new List<BaseLevelPlayer.LevelFinishParams>();
+        player.OnLevelFinish += (_, finish) => finishes.Add(finish);
         var blocks = Blocks(fixture, _endId);
         blocks[0].Hit(100f);
-        fixture.Run(60 * 6, new Vector2(0f, 1f));
+        fixture.Run(60 * 7, new Vector2(0f, 1f));
         Assert.False(blocks[0].Collectable!.ActiveSelf);
+        Assert.Equal(3f, player.Score);
         Assert.True(blocks[1].characterHitVibration._vibrationPrefab.HasItem);
+        Assert.True(blocks[2].characterHitVibration._vibrationPrefab.HasItem);
         Assert.False(blocks[0].characterHitVibration._vibrationPrefab.HasItem);
+        var finish = Assert.Single(finishes);
+        Assert.True(finish.success);
+        Assert.Equal(0.5f, finish.menuDelay);
+    }
+
+    [Fact]
+    public void APlayerOutsideTheShellCannotBeFinishedAndIsReported()
+    {
+        using var expected = TestLog.ExpectError("is not a BaseLevelPlayer");
+        var fixture = WithEnd(false, Row(1, 4f, amount: 50f));
+        fixture.Run(60 * 6, new Vector2(0f, 1f));
+        Assert.True(Blocks(fixture, _endId)[0].characterHitVibration._vibrationPrefab.HasItem);
     }
 }
