@@ -112,7 +112,9 @@ public sealed class DesktopHost
         {
             while (!_world.QuitRequested && FramesRun < frameLimit)
             {
-                if (Raylib.WindowShouldClose())
+                // Closing the window ends the run; with a screenshot asked for, one more frame is drawn for it.
+                bool closing = Raylib.WindowShouldClose();
+                if (closing && _options.ScreenshotPath is null)
                     break;
                 appliedRate = ApplyFrameRate(appliedRate);
                 Resize();
@@ -125,7 +127,7 @@ public sealed class DesktopHost
                 input.Feed();
                 _world.RunFrame(delta);
                 FramesRun++;
-                bool lastFrame = FramesRun >= frameLimit || _world.QuitRequested;
+                bool lastFrame = closing || FramesRun >= frameLimit || _world.QuitRequested;
                 if (lastFrame && _options.ScreenshotPath is { } path)
                     ImageFile.WriteScreen(path);
                 Raylib.EndDrawing();

@@ -21,13 +21,11 @@ public sealed class PrefabCache<T> where T : Component
     // Every instance in a free list, whatever its template.
     private readonly HashSet<T> _cached = new(ReferenceEqualityComparer.Instance);
     private readonly bool _deactivate;
-    private readonly bool _keepInstanceReferences;
     private readonly Dictionary<T, T>? _activeReferences;
 
     public PrefabCache(bool activateDeactivate, bool keepInstanceReferences)
     {
         _deactivate = activateDeactivate;
-        _keepInstanceReferences = keepInstanceReferences;
         if (keepInstanceReferences)
             _activeReferences = new Dictionary<T, T>(ReferenceEqualityComparer.Instance);
     }

@@ -5,9 +5,8 @@ namespace Quarn;
 public sealed partial class UnmanagedDictionary<K, V>
 {
     /// <summary>Key equality of the dictionary.</summary>
-    public readonly struct Comparer(UnmanagedDictionary<K, V> dd)
+    public readonly struct Comparer()
     {
-        private readonly UnmanagedDictionary<K, V> dd = dd;
         private readonly UnmanagedStructComparer<K> usc = UnmanagedStructComparer<K>.Instance;
 
         public bool Compare(ref K value1, ref K value2) => usc.Equals(value1, value2);

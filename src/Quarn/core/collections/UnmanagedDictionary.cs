@@ -42,7 +42,7 @@ public sealed partial class UnmanagedDictionary<K, V> : IEnumerable<UnmanagedDic
         Array.Fill(freeList, true);
         freeCount = bucketCount;
         this.maxLoadFactor = maxLoadFactor;
-        comparer = new Comparer(this);
+        comparer = new Comparer();
         hasher = new Hasher(this);
     }
 
