@@ -80,6 +80,9 @@ public sealed class RoadCameraTests
         var runner = fixture.Runner.AnchorPose.Position;
         Near(runner + follow.FollowOffset.Position, camera.Position, 0.3f);
         Assert.True(camera.Position.Z > 2f, $"the camera followed; it stands at {camera.Position}");
+        // Its "camera target" body is read by nothing; it must not fall through the level all the while.
+        var target = fixture.World.FindFirst<Engine.Physics.RigidBody>()!;
+        Assert.Equal(("camera target", true), (target.SceneObject.Name, target.IsKinematic));
     }
 
     [Fact]

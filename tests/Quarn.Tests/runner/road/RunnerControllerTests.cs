@@ -167,6 +167,19 @@ public sealed class RunnerControllerTests
     }
 
     [Fact]
+    public void ARunnerPlacedInTheAirWhilePausedTakesItsFirstFrameAsTheTakeOff()
+    {
+        var fixture = new RunnerFixture(height: 1f);
+        fixture.World.Time.TimeScale = 0f;
+        fixture.Run(3, Vector2.Zero);
+        fixture.World.Time.TimeScale = 1f;
+        fixture.Run(3, Vector2.Zero);
+        var module = fixture.Runner.animationModule;
+        Assert.Equal(module.jumpModule.anim.animation, module.CurrentState(0));
+        Assert.True(float.IsFinite(module.animator!.GetNextState(0).NormalizedTime) && float.IsFinite(module.animator.GetCurrentState(0).NormalizedTime));
+    }
+
+    [Fact]
     public void DisablingStopsTheRunnerAndEnablingResumesIt()
     {
         var fixture = new RunnerFixture();
