@@ -37,6 +37,8 @@ public sealed class RunnerRampTests
         var fixture = CreateWithRamp();
         var runner = fixture.Runner;
         var ramp = Ramp(fixture);
+        // The ramp is no road element: the spawner put it at its road location all the same.
+        Assert.Equal(new Vector3(0f, 0f, 10f), ramp.Transform.Position);
         var liftedFrames = 0;
         var grounded = new List<bool>();
         for (var frame = 0; frame < 300; frame++)

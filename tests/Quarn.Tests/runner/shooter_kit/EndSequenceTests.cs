@@ -103,6 +103,18 @@ public sealed class EndSequenceTests
     }
 
     [Fact]
+    public void ACollectablePaysOnceHoweverOftenTheRunnerTouchesIt()
+    {
+        var fixture = WithEnd(Row(1, 4f));
+        var block = Blocks(fixture, _endId)[0];
+        block.Hit(10f);
+        var runner = fixture.Runner.moveModule.controller!;
+        block.OnCharacterCollect(runner);
+        block.OnCharacterCollect(runner);
+        Assert.Equal(3f, ((BaseLevelPlayer)fixture.Player).Score);
+    }
+
+    [Fact]
     public void APlayerOutsideTheShellCannotBeFinishedAndIsReported()
     {
         using var expected = TestLog.ExpectError("is not a BaseLevelPlayer");
