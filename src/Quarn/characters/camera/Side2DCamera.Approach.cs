@@ -1,7 +1,13 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Quarn.Platformer;
 
+/// <summary>
+/// The smoothing steps every camera controller runs once per frame toward its goal. They keep no state and allocate
+/// nothing: the caller keeps the previous frame's value and hands it back. Each needs a <c>dt</c> above 0; callers
+/// skip the step otherwise.
+/// </summary>
 public partial class Side2DCamera
 {
     /// <summary>
@@ -32,4 +38,54 @@ public partial class Side2DCamera
         CameraApproach(target.X, currentPos.X, amount.X, oldPos.X, dt),
         CameraApproach(target.Y, currentPos.Y, amount.Y, oldPos.Y, dt),
         CameraApproach(target.Z, currentPos.Z, amount.Z, oldPos.Z, dt));
+
+    /// <summary>Smooths a rotation through its forward and up vectors, each stepped per axis with <paramref name="amount"/>.</summary>
+    public static Quaternion ApproachRotationOld(Quaternion target, Quaternion current, float amount, Quaternion prev, float dt)
+    {
+        ToComponents(target, out var targetForward, out var targetUp);
+        ToComponents(current, out var currentForward, out var currentUp);
+        ToComponents(prev, out var previousForward, out var previousUp);
+        var amounts = new Vector3(amount);
+        var forward = CameraApproach(targetForward, currentForward, amounts, previousForward, dt);
+        var up = CameraApproach(targetUp, currentUp, amounts, previousUp, dt);
+        return Rotation.LookRotation(forward, up);
+    }
+
+    /// <summary>
+    /// Smooths a rotation through its Euler angles: the current and previous angles become shortest offsets from the
+    /// target's, the offsets approach zero, and the result is the target's angles less the remaining offsets.
+    /// </summary>
+    public static Quaternion ApproachRotation(Quaternion target, Quaternion current, float amount, Quaternion prev, float dt)
+    {
+        var targetEuler = Rotation.ToEuler(target);
+        var currentEuler = Rotation.ToEuler(current);
+        var previousEuler = Rotation.ToEuler(prev);
+        NormalizeEuler(ref currentEuler, targetEuler);
+        NormalizeEuler(ref previousEuler, targetEuler);
+        var rest = CameraApproach(Vector3.Zero, currentEuler, new Vector3(amount), previousEuler, dt);
+        return Rotation.FromEuler(targetEuler - rest);
+    }
+
+    /// <summary>The rotation's forward (+Z) and up (+Y) vectors.</summary>
+    public static void ToComponents(Quaternion rotation, out Vector3 forward, out Vector3 up)
+    {
+        forward = Rotation.Forward(rotation);
+        up = Rotation.Up(rotation);
+    }
+
+    /// <summary>Replaces each angle by the signed shortest angle from it to the same angle of <paramref name="target"/>, in (-180, 180].</summary>
+    public static void NormalizeEuler(ref Vector3 euler, Vector3 target)
+    {
+        euler = new Vector3(ShortestAngle(euler.X, target.X), ShortestAngle(euler.Y, target.Y), ShortestAngle(euler.Z, target.Z));
+    }
+
+    private static float ShortestAngle(float from, float to)
+    {
+        var delta = to - from;
+        delta -= MathF.Floor(delta / 360f) * 360f;
+        delta = Math.Clamp(delta, 0f, 360f);
+        if (delta > 180f)
+            delta -= 360f;
+        return delta;
+    }
 }

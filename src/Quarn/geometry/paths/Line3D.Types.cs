@@ -16,4 +16,14 @@ public partial class Line3D
         Y = 1,
         Z = 2,
     }
+
+    private sealed class BuildBuffers
+    {
+        public readonly MeshBuilder meshBuilder = new();
+        public readonly MeshBuilder meshData = new();
+        public readonly ExposedList<int> vertexOrder = new();
+        public readonly ExposedList<int> vertexReverseMap = new();
+        public readonly ExposedList<float> sortKeys = new();
+        public readonly ExposedList<int> colliderIndices = new();
+    }
 }

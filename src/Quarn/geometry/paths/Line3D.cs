@@ -26,13 +26,19 @@ public sealed partial class Line3D : Behaviour
     // Scaled axes are kept at least this large so that copies have a length.
     private const float MinScale = 0.01f;
 
-    private static readonly MeshBuilder _meshBuilder = new();
-    private static readonly MeshBuilder _meshData = new();
-    private static readonly ExposedList<int> _vertexOrder = new();
-    private static readonly ExposedList<int> _vertexReverseMap = new();
+    // Per thread, so that worlds running side by side (tests, bots) never build into each other's buffers.
+    [ThreadStatic]
+    private static BuildBuffers? s_buffers;
+
+    private static MeshBuilder _meshBuilder => Buffers.meshBuilder;
+    private static MeshBuilder _meshData => Buffers.meshData;
+    private static ExposedList<int> _vertexOrder => Buffers.vertexOrder;
+    private static ExposedList<int> _vertexReverseMap => Buffers.vertexReverseMap;
     // The x of each reference vertex, sorted together with the vertex order (a key sort allocates nothing).
-    private static readonly ExposedList<float> _sortKeys = new();
-    private static readonly ExposedList<int> _colliderIndices = new();
+    private static ExposedList<float> _sortKeys => Buffers.sortKeys;
+    private static ExposedList<int> _colliderIndices => Buffers.colliderIndices;
+
+    private static BuildBuffers Buffers => s_buffers ??= new BuildBuffers();
 
     public BezierPath3D? path;
 

@@ -113,20 +113,6 @@ public abstract class ACameraComponentData : BaseComponent, IRotationOwner, Came
     /// each approach their targets on every axis with <paramref name="amount"/>, and the result looks along the new
     /// forward with the new up. Keep <paramref name="dt"/> above 0.
     /// </summary>
-    public static Quaternion ApproachRotation(Quaternion target, Quaternion current, float amount, Quaternion previous, float dt)
-    {
-        ToComponents(target, out var targetForward, out var targetUp);
-        ToComponents(current, out var currentForward, out var currentUp);
-        ToComponents(previous, out var previousForward, out var previousUp);
-        var amounts = new Vector3(amount);
-        var forward = Side2DCamera.CameraApproach(targetForward, currentForward, amounts, previousForward, dt);
-        var up = Side2DCamera.CameraApproach(targetUp, currentUp, amounts, previousUp, dt);
-        return Engine.Mathematics.Rotation.LookRotation(forward, up);
-    }
-
-    private static void ToComponents(Quaternion q, out Vector3 forward, out Vector3 up)
-    {
-        forward = Engine.Mathematics.Rotation.Forward(q);
-        up = Engine.Mathematics.Rotation.Up(q);
-    }
+    public static Quaternion ApproachRotation(Quaternion target, Quaternion current, float amount, Quaternion previous, float dt) =>
+        Side2DCamera.ApproachRotationOld(target, current, amount, previous, dt);
 }

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Quarn.Core.Components;
+using Quarn.HyperCasualSetup.RoadGenerator;
+
+namespace Content.Runner;
+
+/// <summary>Camera components that follow the runner: 6 m behind, 5 m above, looking 8 m ahead of it.</summary>
+public static class RunnerCameras
+{
+    public static readonly Vector3 Behind = new(0f, 5f, -6f);
+
+    public static Quaternion LookAhead => Rotation.LookRotation(new Vector3(0f, 0f, 8f) - Behind);
+
+    /// <summary>A camera of the level's camera manager that takes over as soon as the runner is known.</summary>
+    public static RoadCameraComponent.Data Road(int priority) => new()
+    {
+        priority = priority,
+        activateOnStart = true,
+        data = new CameraManager.CameraData { offset = new Pose(Behind, LookAhead), moveForce = new Vector3(40f, 20f, 60f), angularMoveForce = 4f },
+    };
+
+    /// <summary>A follower of the main camera that keeps where it stands, relative to the runner, when the run begins.</summary>
+    public static RunnerCameraComponent.Data Follow(Vector3 runnerStart) => new()
+    {
+        position = runnerStart + Behind,
+        rotation = LookAhead,
+    };
+}
