@@ -10,10 +10,11 @@ public static class VibrationSettingManager
     /// <exception cref="InvalidOperationException">The context has no progress yet.</exception>
     public static bool GetEnabled(AGameContext ctx) => SoundSettingManager.Progress(ctx).GetInt(VibrationPlayerPrefsKey, 1) == 1;
 
-    /// <summary>Stores the switch and saves the progress.</summary>
+    /// <summary>Stores the switch, saves the progress and turns the haptics on or off.</summary>
     public static void SetEnabled(AGameContext ctx, bool enabled)
     {
         SoundSettingManager.Progress(ctx).SetInt(VibrationPlayerPrefsKey, enabled ? 1 : 0);
         ctx.GameProgress!.SaveValue(ctx.GameProgressValue!);
+        ctx.World.Services.Haptics.Enabled = enabled;
     }
 }

@@ -68,7 +68,11 @@ public sealed class PauseMenuSettingsTests
             Click(extension._switchVibrationButton!);
             Assert.False(SoundSettingManager.GetEnabled(game.Context));
             Assert.False(VibrationSettingManager.GetEnabled(game.Context));
+            Assert.False(game.World.Services.Haptics.Enabled);
             Assert.True(OffShown(extension._switchSoundButton!) && OffShown(extension._switchVibrationButton!));
+            Click(extension._switchVibrationButton!);
+            Assert.True(game.World.Services.Haptics.Enabled);
+            Click(extension._switchVibrationButton!);
         }
         using (var game = new FlowFixture(configure: m => AddSwitches(m), folder: folder).BootIntoLevel())
         {
