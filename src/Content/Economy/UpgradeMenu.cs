@@ -27,7 +27,7 @@ public static class UpgradeMenu
         menu.itemCount = 4;
         menu.maxLevels = UpgradeItems.MaxLevels;
         menu.paymentModule = new MenuPaymentModule { type = PaymentType.TotalScore };
-        var list = MenuKit.Element(world, "upgrades", menu.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(420f, 4 * RowHeight));
+        var list = MenuKit.Element(world, "upgrades", MenuKit.PanelOf(menu), new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(420f, 4 * RowHeight));
         var layout = list.SceneObject.AddComponent<Engine.Ui.Layout.VerticalLayout>();
         layout.Spacing = 8f;
         layout.ChildForceExpandHeight = false;
@@ -55,7 +55,7 @@ public static class UpgradeMenu
         rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, RowHeight - 8f);
-        MenuKit.Box(rect, MenuKit.Panel);
+        MenuKit.RoundedBox(rect, MenuKit.Panel);
         rect.SceneObject.AddComponent<Engine.Ui.Layout.LayoutSize>().PreferredHeight = RowHeight - 8f;
 
         var row = rect.SceneObject.AddComponent<UIItem>();

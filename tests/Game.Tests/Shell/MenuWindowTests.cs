@@ -13,8 +13,9 @@ using Quarn.UI;
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// Plays the real game in a window up to its HUD, its pause menu and its game-over menu, and checks each screenshot
-/// for the menu's own text drawn in its own colour where the menu's label lies.
+/// Plays the real game in a window from its intro up to its HUD, its pause menu and its game-over menu, and checks
+/// each screenshot for the menu's own text drawn in its own colour where the menu's label lies. Set
+/// QUARN_SCREENSHOT_DIR to keep the pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuWindowTests : IDisposable
@@ -32,8 +33,7 @@ public sealed class MenuWindowTests : IDisposable
     [WindowFact]
     public void TheHudThePauseMenuAndTheGameOverMenuShowTheirTexts()
     {
-        var world = Program.Boot(new GameOptions { DataDirectory = _folder, Width = 450, Height = 800 });
-        world.Log.EchoToConsole = false;
+        var world = GameRun.Boot(_folder);
         var host = new DesktopHost(world, new DesktopOptions { Width = 450, Height = 800, MaxFrames = 60 * 40 });
         DesktopUi.Attach(host, world);
         var shots = new Dictionary<string, (Texture2D Picture, Rect Area, Color Colour)>();
@@ -62,7 +62,10 @@ public sealed class MenuWindowTests : IDisposable
         return false;
     }
 
-    /// <summary>Drives the game one frame at a time: tap to play, shoot the HUD, pause, shoot, continue, wait for game over, shoot.</summary>
+    /// <summary>
+    /// Drives the game one frame at a time: play on the main menu, tap to play, shoot the HUD, pause, shoot, continue,
+    /// wait for game over, shoot.
+    /// </summary>
     private sealed class Script(World world, Dictionary<string, (Texture2D, Rect, Color)> shots, string file)
     {
         private int _step;
@@ -72,7 +75,11 @@ public sealed class MenuWindowTests : IDisposable
         {
             var manager = world.FindFirst<GameContext>()?.MenuManager;
             if (manager?.CurrentPlayer is null)
+            {
+                if (manager?.mainMenu.Instance is MainMenu main && Settled(main))
+                    main.PlayButtonAction();
                 return;
+            }
             var hud = manager.gameHud.GetTyped<GameHud>()!;
             var pause = manager.pauseMenu.GetTyped<PauseMenu>()!;
             var gameOver = manager.gameOverMenu.GetTyped<GameOverMenu>()!;
@@ -87,7 +94,7 @@ public sealed class MenuWindowTests : IDisposable
                     world.Ui.EventSystem!.InjectPointerUp(0);
                     _step++;
                     break;
-                case 2 when start.CurrentState == BaseMenu.State.Closed && Settled(hud):
+                case 2 when start.CurrentState == BaseMenu.State.Closed && Upgrades(start).CurrentState == BaseMenu.State.Closed && Settled(hud):
                     Shoot("hud", hud.ScoreText.texts![0]!, Content.Shell.MenuLook.Money);
                     hud.PauseAction();
                     _step++;
@@ -104,6 +111,8 @@ public sealed class MenuWindowTests : IDisposable
                     break;
             }
         }
+
+        private static IncrementalMenu Upgrades(LevelStartMenu start) => start.GetExtension<IncrementalExtension>()!.IncrementalMenuInstance!;
 
         private static Label LabelReading(BaseMenu menu, string text)
         {
@@ -127,6 +136,8 @@ public sealed class MenuWindowTests : IDisposable
         {
             ImageFile.WriteScreen(file);
             shots[name] = (ImageFile.ReadPng(file), ScreenRect(label.RectTransform), colour);
+            if (Environment.GetEnvironmentVariable("QUARN_SCREENSHOT_DIR") is { } keep)
+                File.Copy(file, Path.Combine(keep, "menus-" + name.Replace(' ', '-') + ".png"), overwrite: true);
             _settle = 0;
         }
 
