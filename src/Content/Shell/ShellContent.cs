@@ -23,6 +23,11 @@ public static class ShellContent
         ("levels/placeholder 3", "Placeholder 3", 3f, 20f),
     ];
 
+    /// <summary>
+    /// Adds the menu object and the levels. The menu object has a main menu, so the game opens on it (play goes to the
+    /// next level to play, levels to the level select); the HUD carries the level text and the money, and the level
+    /// start menu the four upgrades, paid from the total score.
+    /// </summary>
     public static void Install(AssetCatalog catalog)
     {
         var upgrades = UpgradeItems.Create();

@@ -58,7 +58,7 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelSelectFromTheMainMenuOpensTheChosenUnlockedLevelAndItsBackButtonReturns()
+    public void TheLevelSelectFromTheMainMenuOpensOnlyUnlockedLevelsAndItsBackButtonReturns()
     {
         var world = GameRun.Boot(_folder);
         var main = GameRun.MainMenu(world);
@@ -70,6 +70,11 @@ public sealed class PlayThroughTests : IDisposable
         var levels = Buttons(select);
         Assert.Equal(["1", "2", "3"], levels.Select(l => l.title!.Text));
         Assert.Equal([true, false, false], levels.Select(l => l.RequestedState == l.mainState && l.mainButton!.Interactable));
+
+        GameRun.TapOn(world, levels[1].mainButton!.RectTransform);
+        world.Step(30);
+        Assert.True(GameRun.IsOpenOnTop(world, select), "a locked level opened");
+        Assert.Null(manager.CurrentPlayer);
 
         GameRun.TapOn(world, select.backButton!.RectTransform);
         Assert.Same(main, GameRun.MainMenu(world));
