@@ -60,9 +60,9 @@ public static class UpgradeMenu
 
         var row = rect.SceneObject.AddComponent<UIItem>();
         var icon = MenuKit.Box(MenuKit.Element(world, "icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f)), Color.White);
-        var name = MenuKit.Label(MenuKit.Element(world, "name", rect.Transform, new Vector2(0f, 0.5f), new Vector2(160f, 14f), new Vector2(180f, 34f)),
+        var name = MenuKit.Label(MenuKit.Element(world, "name", rect.Transform, new Vector2(0f, 0.5f), new Vector2(172f, 14f), new Vector2(180f, 34f)),
             string.Empty, 24f, MenuKit.Text, Alignment.MiddleLeft, bold: true);
-        var level = MenuKit.Label(MenuKit.Element(world, "level", rect.Transform, new Vector2(0f, 0.5f), new Vector2(160f, -18f), new Vector2(180f, 28f)),
+        var level = MenuKit.Label(MenuKit.Element(world, "level", rect.Transform, new Vector2(0f, 0.5f), new Vector2(172f, -18f), new Vector2(180f, 28f)),
             string.Empty, 20f, MenuKit.Text, Alignment.MiddleLeft);
         var (button, price) = MenuKit.Button(world, "price", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-75f, 0f), new Vector2(130f, 60f), string.Empty, 26f);
         row.texts = [level, price, name];

@@ -25,8 +25,8 @@ public static class MenuTemplates
         hud.pauseButton = MenuLook.Button(world, panel.Transform, "pause", "II", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(64f, 64f));
         var score = MenuLook.Place(MenuLook.Element(world, "score", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -100f), new Vector2(140f, 36f));
         hud.ScoreText = new TextReference(MenuLook.Label(score, "0", 28f, MenuLook.Money));
-        var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -132f), new Vector2(140f, 28f));
-        hud.ChallengeText = new TextReference(MenuLook.Label(challenge, "0", 22f, MenuLook.Text));
+        var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -136f), new Vector2(140f, 36f));
+        hud.ChallengeText = new TextReference(MenuLook.Label(challenge, "0", 28f, MenuLook.Text));
         return hud;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Loop;
+using Engine.Mathematics;
 using Engine.Ui;
 using Engine.Ui.Canvases;
 using Quarn.HyperCasualSetup;
@@ -78,5 +79,23 @@ public static class GameRun
             }
         }
         throw new Xunit.Sdk.XunitException(rect.Name + " is not on the screen.");
+    }
+
+    /// <summary>The screen rectangle the element covers as its canvas draws it, found on a 2-pixel grid.</summary>
+    public static Rect ScreenRect(World world, RectTransform rect)
+    {
+        world.Ui.Refresh();
+        var camera = rect.SceneObject.GetComponentInParent<Canvas>()?.WorldCamera;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        for (int y = 0; y < world.Screen.Height; y += 2)
+        {
+            for (int x = 0; x < world.Screen.Width; x += 2)
+            {
+                if (!rect.ContainsScreenPoint(new Vector2(x, y), camera))
+                    continue;
+                (xMin, yMin, xMax, yMax) = (MathF.Min(xMin, x), MathF.Min(yMin, y), MathF.Max(xMax, x), MathF.Max(yMax, y));
+            }
+        }
+        return Rect.MinMaxRect(xMin, yMin, xMax + 2, yMax + 2);
     }
 }

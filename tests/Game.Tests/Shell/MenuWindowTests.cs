@@ -43,23 +43,8 @@ public sealed class MenuWindowTests : IDisposable
 
         Assert.Equal(["hud", "pause", "game over"], shots.Keys);
         foreach (var (name, (picture, area, colour)) in shots)
-            Assert.True(HasColour(picture, area, colour), $"no {colour} text pixels of the {name} in {area}");
-        Assert.False(HasColour(shots["hud"].Picture, shots["pause"].Area, shots["pause"].Colour), "the pause title shows before the pause menu opened");
-    }
-
-    private static bool HasColour(Texture2D picture, Rect area, Color colour)
-    {
-        var want = colour.ToColor32();
-        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
-        {
-            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
-            {
-                var c = picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1));
-                if (Math.Abs(c.R - want.R) < 24 && Math.Abs(c.G - want.G) < 24 && Math.Abs(c.B - want.B) < 24)
-                    return true;
-            }
-        }
-        return false;
+            Assert.True(WindowShots.HasColour(picture, area, colour), $"no {colour} text pixels of the {name} in {area}");
+        Assert.False(WindowShots.HasColour(shots["hud"].Picture, shots["pause"].Area, shots["pause"].Colour), "the pause title shows before the pause menu opened");
     }
 
     /// <summary>
@@ -135,26 +120,10 @@ public sealed class MenuWindowTests : IDisposable
         private void Shoot(string name, Label label, Engine.Mathematics.Color colour)
         {
             ImageFile.WriteScreen(file);
-            shots[name] = (ImageFile.ReadPng(file), ScreenRect(label.RectTransform), colour);
+            shots[name] = (ImageFile.ReadPng(file), GameRun.ScreenRect(world, label.RectTransform), colour);
             if (Environment.GetEnvironmentVariable("QUARN_SCREENSHOT_DIR") is { } keep)
                 File.Copy(file, Path.Combine(keep, "menus-" + name.Replace(' ', '-') + ".png"), overwrite: true);
             _settle = 0;
-        }
-
-        private Rect ScreenRect(RectTransform rect)
-        {
-            float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-            var camera = rect.SceneObject.GetComponentInParent<Engine.Ui.Canvases.Canvas>()?.WorldCamera;
-            for (int y = 0; y < world.Screen.Height; y += 2)
-            {
-                for (int x = 0; x < world.Screen.Width; x += 2)
-                {
-                    if (!rect.ContainsScreenPoint(new Vector2(x, y), camera))
-                        continue;
-                    (xMin, yMin, xMax, yMax) = (MathF.Min(xMin, x), MathF.Min(yMin, y), MathF.Max(xMax, x), MathF.Max(yMax, y));
-                }
-            }
-            return Rect.MinMaxRect(xMin, yMin, xMax + 2, yMax + 2);
         }
     }
 }

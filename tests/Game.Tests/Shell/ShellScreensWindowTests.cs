@@ -1,4 +1,5 @@
 using Content.Economy;
+using Content.Menus;
 using Engine.Desktop;
 using Engine.Loop;
 using Engine.Mathematics;
@@ -38,6 +39,7 @@ public sealed class ShellScreensWindowTests : IDisposable
             var world = GameRun.Boot(Path.Combine(_folder, width + "x" + height), width, height);
             var script = new Script(world, width + "x" + height);
             IncrementalMenu? upgrades = null;
+            var rowTexts = new List<(string Text, Rect Area, Color Colour)>();
             script.When(() => world.Time.FrameCount >= 20, () =>
             {
                 Assert.Equal("Fallback Image", world.FindFirst<Engine.Rendering.SpriteRenderer>()?.SceneObject.Name);
@@ -53,6 +55,15 @@ public sealed class ShellScreensWindowTests : IDisposable
             script.WhenOpen(() => GameRun.Manager(world)?.extraMenus[0].InstanceSafe, menu =>
             {
                 script.Shoot("level start", menu, upgrades!);
+                for (int i = 0; i < upgrades!.ButtonCount; i++)
+                {
+                    var row = upgrades.buttons[i];
+                    rowTexts.Add((row.texts[2]!.Text, GameRun.ScreenRect(world, row.texts[2]!.RectTransform), MenuKit.Text));
+                    rowTexts.Add((row.texts[0]!.Text, GameRun.ScreenRect(world, row.texts[0]!.RectTransform), MenuKit.Text));
+                    // The middle of the price button only: its rounded corners show the white row behind.
+                    var price = GameRun.ScreenRect(world, row.texts[1]!.RectTransform);
+                    rowTexts.Add((row.texts[1]!.Text, new Rect(price.X + price.Width / 4, price.Y + price.Height / 4, price.Width / 2, price.Height / 2), Color.White));
+                }
                 world.Quit();
             }, also: () => (upgrades = UpgradesOf(GameRun.Manager(world)!.extraMenus[0].InstanceSafe!)) is { CurrentState: BaseMenu.State.Open });
             script.Run(width, height);
@@ -67,6 +78,8 @@ public sealed class ShellScreensWindowTests : IDisposable
             var rows = Enumerable.Range(0, upgrades!.ButtonCount).Select(i => upgrades.buttons[i]).ToArray();
             Assert.Equal(["Fire Rate", "Range", "Tape Capacity", "Gun Level"], rows.Select(r => r.texts[2]!.Text));
             Assert.Equal(["50", "50", "80", "120"], rows.Select(r => r.texts[1]!.Text));
+            Assert.Equal(12, rowTexts.Count);
+            Assert.All(rowTexts, t => Assert.True(WindowShots.HasColour(levelStart, t.Area, t.Colour), $"\"{t.Text}\" is not drawn in {t.Area} at {width}x{height}"));
             Assert.Equal([IncrementalMenu.StateAffordable, IncrementalMenu.StateAffordable, IncrementalMenu.StateAffordable, IncrementalMenu.StateNotAffordable],
                 rows.Select(r => r.CurrentState));
         }
