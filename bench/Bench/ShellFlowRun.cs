@@ -10,9 +10,10 @@ using MenuManager = Quarn.HyperCasualSetup.UI.MenuManager;
 namespace Bench;
 
 /// <summary>
-/// The game's level flow headless with the real menus and placeholder levels: the bytes allocated per frame while
-/// the pause menu opens and closes once warm (the HUD frames around it as the baseline), and a whole level cycle
-/// (finish, game-over, next level loaded and started): its frame time and the bytes it allocates per frame.
+/// The game's level flow headless with the real menus and placeholder levels, entered from the main menu: the bytes
+/// allocated per frame while the pause menu opens and closes once warm (the HUD frames around it as the baseline),
+/// and a whole level cycle (finish, game-over, next level loaded and started): its frame time and the bytes it
+/// allocates per frame.
 /// </summary>
 public static class ShellFlowRun
 {
@@ -27,6 +28,8 @@ public static class ShellFlowRun
             GameContent.Install(world);
             world.Scenes.Load(0);
             var manager = Until(world, () => world.FindFirst<GameContext>()?.MenuManager);
+            var main = Until(world, () => manager.mainMenu.Instance is MainMenu m && manager.IsTopAndReady(m) ? m : null);
+            main.PlayButtonAction();
             var start = manager.extraMenus[0].GetTypedSafe<LevelStartMenu>()!;
             var hud = manager.gameHud.GetTyped<GameHud>()!;
             var pause = manager.pauseMenu.GetTyped<PauseMenu>()!;

@@ -50,15 +50,21 @@ public static class Program
 
 #pragma warning restore RS0030
 
-    /// <summary>Creates the world, installs the content and opens the first scene of the list.</summary>
+    /// <summary>Creates the world and starts the game in it.</summary>
     public static World Boot(GameOptions options)
     {
         var world = new World(new WorldOptions { Seed = options.Seed, DataDirectory = options.DataDirectory });
         world.Log.EchoToConsole = true;
-        world.Screen.SetSize(options.Width, options.Height);
-        GameContent.Install(world);
-        if (world.Scenes.Count > 0)
-            world.Scenes.Load(0);
+        Start(world, options.Width, options.Height);
         return world;
+    }
+
+    /// <summary>Sizes the screen, installs the content and opens the first scene of the list, the intro.</summary>
+    public static void Start(World world, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Screen.SetSize(width, height);
+        GameContent.Install(world);
+        world.Scenes.Load(0);
     }
 }

@@ -6,7 +6,7 @@ public class GameBootTests
 {
     // The game makes its own world, so the test host watches its log from the first frame on.
     [Fact]
-    public void TheBootedGamePlaysHeadlessWithoutAnError()
+    public void TheBootedGamePassesItsIntroToTheMainMenuHeadlessWithoutAnError()
     {
         var folder = Path.Combine(Path.GetTempPath(), "quarn-game-" + Guid.NewGuid().ToString("N"));
         try
@@ -16,6 +16,7 @@ public class GameBootTests
 
             Assert.Equal(0, new HeadlessHost(world).Run(300));
             Assert.Equal(300, world.Time.FrameCount);
+            Assert.IsType<Quarn.HyperCasualSetup.MainMenu>(world.FindFirst<Quarn.HyperCasualSetup.GameContext>()?.MenuManager?.TopMenu);
         }
         finally
         {

@@ -27,7 +27,7 @@ public static class UpgradeMenu
         menu.itemCount = 4;
         menu.maxLevels = UpgradeItems.MaxLevels;
         menu.paymentModule = new MenuPaymentModule { type = PaymentType.TotalScore };
-        var list = MenuKit.Element(world, "upgrades", menu.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(420f, 4 * RowHeight));
+        var list = MenuKit.Element(world, "upgrades", MenuKit.PanelOf(menu), new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(420f, 4 * RowHeight));
         var layout = list.SceneObject.AddComponent<Engine.Ui.Layout.VerticalLayout>();
         layout.Spacing = 8f;
         layout.ChildForceExpandHeight = false;
@@ -55,14 +55,14 @@ public static class UpgradeMenu
         rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, RowHeight - 8f);
-        MenuKit.Box(rect, MenuKit.Panel);
+        MenuKit.RoundedBox(rect, MenuKit.Panel);
         rect.SceneObject.AddComponent<Engine.Ui.Layout.LayoutSize>().PreferredHeight = RowHeight - 8f;
 
         var row = rect.SceneObject.AddComponent<UIItem>();
         var icon = MenuKit.Box(MenuKit.Element(world, "icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f)), Color.White);
-        var name = MenuKit.Label(MenuKit.Element(world, "name", rect.Transform, new Vector2(0f, 0.5f), new Vector2(160f, 14f), new Vector2(180f, 34f)),
+        var name = MenuKit.Label(MenuKit.Element(world, "name", rect.Transform, new Vector2(0f, 0.5f), new Vector2(172f, 14f), new Vector2(180f, 34f)),
             string.Empty, 24f, MenuKit.Text, Alignment.MiddleLeft, bold: true);
-        var level = MenuKit.Label(MenuKit.Element(world, "level", rect.Transform, new Vector2(0f, 0.5f), new Vector2(160f, -18f), new Vector2(180f, 28f)),
+        var level = MenuKit.Label(MenuKit.Element(world, "level", rect.Transform, new Vector2(0f, 0.5f), new Vector2(172f, -18f), new Vector2(180f, 28f)),
             string.Empty, 20f, MenuKit.Text, Alignment.MiddleLeft);
         var (button, price) = MenuKit.Button(world, "price", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-75f, 0f), new Vector2(130f, 60f), string.Empty, 26f);
         row.texts = [level, price, name];

@@ -19,16 +19,17 @@ public static class LevelSelectMenuTemplate
     {
         ArgumentNullException.ThrowIfNull(world);
         var menu = MenuKit.Menu<LevelSelectMenu>(world, "level select menu", sortingOrder: 10);
-        MenuKit.Box(MenuKit.Fill(world, "sky", menu.Transform), MenuKit.Sky);
+        var content = MenuKit.PanelOf(menu);
+        MenuKit.Box(MenuKit.Fill(world, "sky", content), MenuKit.Sky);
         // The background takes the swipes and hands them to the menu.
         menu.SceneObject.GetComponent<RectTransform>()!.SceneObject.AddComponent<Quarn.UI.NonDrawingGraphic>();
-        var area = MenuKit.Element(world, "pages", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(450f, 560f));
+        var area = MenuKit.Element(world, "pages", content, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(450f, 560f));
         var scroll = menu._scrollManager;
         scroll.parent = area;
         scroll._worldPanelRes = Page(world, area);
-        scroll.leftButton = MenuKit.Button(world, "left", menu.Transform, new Vector2(0f, 0f), new Vector2(60f, 110f), new Vector2(80f, 70f), "<", 36f).Button;
-        scroll.rightButton = MenuKit.Button(world, "right", menu.Transform, new Vector2(1f, 0f), new Vector2(-60f, 110f), new Vector2(80f, 70f), ">", 36f).Button;
-        menu.backButton = MenuKit.Button(world, "back", menu.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(160f, 70f), "BACK", 28f).Button;
+        scroll.leftButton = MenuKit.Button(world, "left", content, new Vector2(0f, 0f), new Vector2(60f, 110f), new Vector2(80f, 70f), "<", 36f).Button;
+        scroll.rightButton = MenuKit.Button(world, "right", content, new Vector2(1f, 0f), new Vector2(-60f, 110f), new Vector2(80f, 70f), ">", 36f).Button;
+        menu.backButton = MenuKit.Button(world, "back", content, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(160f, 70f), "BACK", 28f).Button;
         return menu;
     }
 
@@ -52,7 +53,9 @@ public static class LevelSelectMenuTemplate
     {
         var rect = world.Ui.CreateElement("level", grid.Transform);
         var button = rect.SceneObject.AddComponent<Engine.Ui.Controls.Button>();
-        var background = MenuKit.Box(rect, MenuKit.Primary);
+        // The look greys a locked level's button itself; the disabled tint would only make it see-through.
+        button.Colors = Engine.Ui.Controls.ColorBlock.Default with { Disabled = Color.White };
+        var background = MenuKit.RoundedBox(rect, MenuKit.Primary);
         var caption = MenuKit.Label(MenuKit.Element(world, "number", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(80f, 50f)),
             string.Empty, 34f, Color.White, bold: true);
         var element = rect.SceneObject.AddComponent<LevelElement>();

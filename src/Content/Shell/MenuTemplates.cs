@@ -13,20 +13,20 @@ public static class MenuTemplates
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Pause button top left, the score top right in money colour, the challenge count under it.</summary>
+    /// <summary>
+    /// Pause button top left; the level text and the money panel that <see cref="Content.Menus.HudCounters"/> adds take
+    /// the rest of the top row; the level's score in money colour and its challenge count sit under the money.
+    /// </summary>
     public static GameHud Hud(World world)
     {
         var root = world.CreateTemplate("hud");
         var hud = MenuLook.Menu<GameHud>(root, sortingOrder: 10);
         var panel = MenuLook.PanelRoot(root);
         hud.pauseButton = MenuLook.Button(world, panel.Transform, "pause", "II", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(64f, 64f));
-        var score = MenuLook.Place(MenuLook.Element(world, "score", panel.Transform), new Vector2(1f, 1f), new Vector2(-110f, -50f), new Vector2(180f, 56f));
-        MenuLook.Fill(score, MenuLook.Panel, rounded: true);
-        var scoreText = MenuLook.Element(world, "text", score.Transform);
-        MenuLook.Stretch(scoreText);
-        hud.ScoreText = new TextReference(MenuLook.Label(scoreText, "0", 34f, MenuLook.Money));
-        var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(1f, 1f), new Vector2(-110f, -105f), new Vector2(180f, 36f));
-        hud.ChallengeText = new TextReference(MenuLook.Label(challenge, "0", 24f, MenuLook.Text));
+        var score = MenuLook.Place(MenuLook.Element(world, "score", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -100f), new Vector2(140f, 36f));
+        hud.ScoreText = new TextReference(MenuLook.Label(score, "0", 28f, MenuLook.Money));
+        var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -136f), new Vector2(140f, 36f));
+        hud.ChallengeText = new TextReference(MenuLook.Label(challenge, "0", 28f, MenuLook.Text));
         return hud;
     }
 

@@ -1,4 +1,6 @@
+using Content.Economy;
 using Content.Levels;
+using Content.Menus;
 using Engine.Assets;
 using Engine.Loop;
 using Quarn.Core;
@@ -21,17 +23,29 @@ public static class ShellContent
         ("levels/placeholder 3", "Placeholder 3", 3f, 20f),
     ];
 
+    /// <summary>
+    /// Adds the menu object and the levels. The menu object has a main menu, so the game opens on it (play goes to the
+    /// next level to play, levels to the level select); the HUD carries the level text and the money, and the level
+    /// start menu the four upgrades, paid from the total score.
+    /// </summary>
     public static void Install(AssetCatalog catalog)
     {
+        var upgrades = UpgradeItems.Create();
         catalog.AddTemplate(MenusKey, root =>
         {
             var world = root.World;
             var manager = root.AddComponent<FlowMenuManager>();
-            manager.gameHud = new(MenuTemplates.Hud(world));
+            var hud = MenuTemplates.Hud(world);
+            HudCounters.AttachTo(hud);
+            manager.gameHud = new(hud);
             manager.pauseMenu = new(MenuTemplates.Pause(world));
             manager.gameOverMenu = new(MenuTemplates.GameOver(world));
             manager.loadingMenu = new(MenuTemplates.Loading(world));
-            manager.extraMenus.Add(new MenuManager.MenuReference(MenuTemplates.LevelStart(world)));
+            manager.mainMenu = new(MainMenuTemplate.Create(world));
+            manager.levelSelectMenu = new(LevelSelectMenuTemplate.Create(world));
+            var levelStart = MenuTemplates.LevelStart(world);
+            UpgradeMenu.AttachTo(levelStart, UpgradeMenu.Create(world), upgrades);
+            manager.extraMenus.Add(new MenuManager.MenuReference(levelStart));
         });
         foreach (var (key, name, seconds, score) in Levels)
             catalog.Add(key, _ => PlaceholderLevel(name, seconds, score));

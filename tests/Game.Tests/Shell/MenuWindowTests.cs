@@ -13,8 +13,9 @@ using Quarn.UI;
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// Plays the real game in a window up to its HUD, its pause menu and its game-over menu, and checks each screenshot
-/// for the menu's own text drawn in its own colour where the menu's label lies.
+/// Plays the real game in a window from its intro up to its HUD, its pause menu and its game-over menu, and checks
+/// each screenshot for the menu's own text drawn in its own colour where the menu's label lies. Set
+/// QUARN_SCREENSHOT_DIR to keep the pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuWindowTests : IDisposable
@@ -32,8 +33,7 @@ public sealed class MenuWindowTests : IDisposable
     [WindowFact]
     public void TheHudThePauseMenuAndTheGameOverMenuShowTheirTexts()
     {
-        var world = Program.Boot(new GameOptions { DataDirectory = _folder, Width = 450, Height = 800 });
-        world.Log.EchoToConsole = false;
+        var world = GameRun.Boot(_folder);
         var host = new DesktopHost(world, new DesktopOptions { Width = 450, Height = 800, MaxFrames = 60 * 40 });
         DesktopUi.Attach(host, world);
         var shots = new Dictionary<string, (Texture2D Picture, Rect Area, Color Colour)>();
@@ -43,26 +43,14 @@ public sealed class MenuWindowTests : IDisposable
 
         Assert.Equal(["hud", "pause", "game over"], shots.Keys);
         foreach (var (name, (picture, area, colour)) in shots)
-            Assert.True(HasColour(picture, area, colour), $"no {colour} text pixels of the {name} in {area}");
-        Assert.False(HasColour(shots["hud"].Picture, shots["pause"].Area, shots["pause"].Colour), "the pause title shows before the pause menu opened");
+            Assert.True(WindowShots.HasColour(picture, area, colour), $"no {colour} text pixels of the {name} in {area}");
+        Assert.False(WindowShots.HasColour(shots["hud"].Picture, shots["pause"].Area, shots["pause"].Colour), "the pause title shows before the pause menu opened");
     }
 
-    private static bool HasColour(Texture2D picture, Rect area, Color colour)
-    {
-        var want = colour.ToColor32();
-        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
-        {
-            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
-            {
-                var c = picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1));
-                if (Math.Abs(c.R - want.R) < 24 && Math.Abs(c.G - want.G) < 24 && Math.Abs(c.B - want.B) < 24)
-                    return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Drives the game one frame at a time: tap to play, shoot the HUD, pause, shoot, continue, wait for game over, shoot.</summary>
+    /// <summary>
+    /// Drives the game one frame at a time: play on the main menu, tap to play, shoot the HUD, pause, shoot, continue,
+    /// wait for game over, shoot.
+    /// </summary>
     private sealed class Script(World world, Dictionary<string, (Texture2D, Rect, Color)> shots, string file)
     {
         private int _step;
@@ -72,7 +60,11 @@ public sealed class MenuWindowTests : IDisposable
         {
             var manager = world.FindFirst<GameContext>()?.MenuManager;
             if (manager?.CurrentPlayer is null)
+            {
+                if (manager?.mainMenu.Instance is MainMenu main && Settled(main))
+                    main.PlayButtonAction();
                 return;
+            }
             var hud = manager.gameHud.GetTyped<GameHud>()!;
             var pause = manager.pauseMenu.GetTyped<PauseMenu>()!;
             var gameOver = manager.gameOverMenu.GetTyped<GameOverMenu>()!;
@@ -87,7 +79,7 @@ public sealed class MenuWindowTests : IDisposable
                     world.Ui.EventSystem!.InjectPointerUp(0);
                     _step++;
                     break;
-                case 2 when start.CurrentState == BaseMenu.State.Closed && Settled(hud):
+                case 2 when start.CurrentState == BaseMenu.State.Closed && Upgrades(start).CurrentState == BaseMenu.State.Closed && Settled(hud):
                     Shoot("hud", hud.ScoreText.texts![0]!, Content.Shell.MenuLook.Money);
                     hud.PauseAction();
                     _step++;
@@ -104,6 +96,8 @@ public sealed class MenuWindowTests : IDisposable
                     break;
             }
         }
+
+        private static IncrementalMenu Upgrades(LevelStartMenu start) => start.GetExtension<IncrementalExtension>()!.IncrementalMenuInstance!;
 
         private static Label LabelReading(BaseMenu menu, string text)
         {
@@ -126,24 +120,10 @@ public sealed class MenuWindowTests : IDisposable
         private void Shoot(string name, Label label, Engine.Mathematics.Color colour)
         {
             ImageFile.WriteScreen(file);
-            shots[name] = (ImageFile.ReadPng(file), ScreenRect(label.RectTransform), colour);
+            shots[name] = (ImageFile.ReadPng(file), GameRun.ScreenRect(world, label.RectTransform), colour);
+            if (Environment.GetEnvironmentVariable("QUARN_SCREENSHOT_DIR") is { } keep)
+                File.Copy(file, Path.Combine(keep, "menus-" + name.Replace(' ', '-') + ".png"), overwrite: true);
             _settle = 0;
-        }
-
-        private Rect ScreenRect(RectTransform rect)
-        {
-            float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-            var camera = rect.SceneObject.GetComponentInParent<Engine.Ui.Canvases.Canvas>()?.WorldCamera;
-            for (int y = 0; y < world.Screen.Height; y += 2)
-            {
-                for (int x = 0; x < world.Screen.Width; x += 2)
-                {
-                    if (!rect.ContainsScreenPoint(new Vector2(x, y), camera))
-                        continue;
-                    (xMin, yMin, xMax, yMax) = (MathF.Min(xMin, x), MathF.Min(yMin, y), MathF.Max(xMax, x), MathF.Max(yMax, y));
-                }
-            }
-            return Rect.MinMaxRect(xMin, yMin, xMax + 2, yMax + 2);
         }
     }
 }

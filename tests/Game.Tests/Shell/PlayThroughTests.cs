@@ -1,9 +1,6 @@
-using System.Numerics;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Ui;
-using Engine.Ui.Events;
-using Game;
 using Quarn.Core;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.UI;
@@ -12,8 +9,9 @@ using Quarn.UI;
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// Boots the real game headless, taps through the first placeholder level to its game-over menu and into the next
-/// level, then starts again on the same data folder.
+/// Boots the real game headless from its intro and taps through it as a player: the main menu's play into the
+/// first placeholder level, its game-over menu into the next level, a new process on the same data folder, and
+/// the level select reached from the main menu.
 /// </summary>
 public sealed class PlayThroughTests : IDisposable
 {
@@ -25,82 +23,78 @@ public sealed class PlayThroughTests : IDisposable
             Directory.Delete(_folder, recursive: true);
     }
 
-    private World Boot()
-    {
-        var world = Program.Boot(new GameOptions { Headless = true, DataDirectory = _folder, Width = 450, Height = 800 });
-        world.Log.EchoToConsole = false;
-        return world;
-    }
-
     [Fact]
     public void TheFirstLevelPlaysToGameOverThenTheNextOpensAndARestartKeepsTheProgress()
     {
-        var world = Boot();
-        var errors = new List<string>();
-        world.Log.AddListener(m =>
-        {
-            if (m.Type == Engine.Platform.LogType.Error)
-                errors.Add(m.Text);
-        });
-        var context = RunUntil(world, () => world.FindFirst<GameContext>() is { MenuManager: not null } c ? c : null);
-        var manager = context.MenuManager!;
-        var start = manager.extraMenus[0].GetTypedSafe<LevelStartMenu>()!;
-        RunUntil(world, () => start.CurrentState == BaseMenu.State.Open ? start : null);
-        Assert.Equal(ALevelSet.ID.FromWorldLevel(0, 0), manager.LastOpenedId);
+        var world = GameRun.Boot(_folder);
+        Assert.NotNull(world.FindFirst<IntroSceneManager>());
+        Assert.Null(GameRun.Context(world));
+        var main = GameRun.MainMenu(world);
+        var manager = GameRun.Manager(world)!;
+        Assert.Null(manager.CurrentPlayer);
+
+        GameRun.TapOn(world, main.playButton!.RectTransform);
+        var start = LevelStart(world, level: 0);
         Assert.Equal("player: Placeholder 1", manager.CurrentPlayer!.SceneObject.Name);
 
-        Tap(world, new Vector2(225f, 400f));
+        GameRun.Tap(world, new System.Numerics.Vector2(GameRun.Width / 2f, GameRun.Height / 2f));
         var gameOver = manager.gameOverMenu.GetTyped<GameOverMenu>()!;
-        RunUntil(world, () => gameOver.CurrentState == BaseMenu.State.Open ? gameOver : null);
+        GameRun.RunUntil(world, () => GameRun.IsOpenOnTop(world, gameOver), "the game-over menu");
         Assert.Equal("x 10", gameOver.ScoreText.Text);
-        var progress = context.GameProgressValue!;
+        var progress = GameRun.Context(world)!.GameProgressValue!;
         Assert.Equal(10f, progress.TotalScore);
         Assert.True(progress[ALevelSet.ID.FromWorldLevel(0, 0)]!.completed);
 
-        Tap(world, PointInside(world, gameOver.goToNextLevel!.RectTransform, gameOver.canvas!));
-        RunUntil(world, () => start.CurrentState == BaseMenu.State.Open && manager.LastOpenedId.Level == 1 ? start : null);
+        GameRun.TapOn(world, gameOver.goToNextLevel!.RectTransform);
+        Assert.Same(start, LevelStart(world, level: 1));
         Assert.Equal("player: Placeholder 2", manager.CurrentPlayer!.SceneObject.Name);
-        Assert.Empty(errors);
         world.Quit();
 
-        var again = Boot();
-        var restarted = RunUntil(again, () => again.FindFirst<GameContext>() is { MenuManager.CurrentPlayer: not null } c ? c : null);
-        Assert.Equal(ALevelSet.ID.FromWorldLevel(0, 1), restarted.MenuManager!.LastOpenedId);
-        Assert.Equal(10f, restarted.GameProgressValue!.TotalScore);
+        var again = GameRun.Boot(_folder);
+        GameRun.TapOn(again, GameRun.MainMenu(again).playButton!.RectTransform);
+        LevelStart(again, level: 1);
+        Assert.Equal(10f, GameRun.Context(again)!.GameProgressValue!.TotalScore);
+        again.Quit();
     }
 
-    private static T RunUntil<T>(World world, Func<T?> probe) where T : class
+    [Fact]
+    public void TheLevelSelectFromTheMainMenuOpensOnlyUnlockedLevelsAndItsBackButtonReturns()
     {
-        for (int frame = 0; frame < 60 * 30; frame++)
-        {
-            if (probe() is { } found)
-                return found;
-            world.Step(1);
-        }
-        throw new Xunit.Sdk.XunitException("The game did not get there within 30 seconds of frames.");
+        var world = GameRun.Boot(_folder);
+        var main = GameRun.MainMenu(world);
+        var manager = GameRun.Manager(world)!;
+        var select = manager.levelSelectMenu.GetTyped<LevelSelectMenu>()!;
+
+        GameRun.TapOn(world, main.levelsButton!.RectTransform);
+        GameRun.RunUntil(world, () => GameRun.IsOpenOnTop(world, select), "the level select");
+        var levels = Buttons(select);
+        Assert.Equal(["1", "2", "3"], levels.Select(l => l.title!.Text));
+        Assert.Equal([true, false, false], levels.Select(l => l.RequestedState == l.mainState && l.mainButton!.Interactable));
+
+        GameRun.TapOn(world, levels[1].mainButton!.RectTransform);
+        world.Step(30);
+        Assert.True(GameRun.IsOpenOnTop(world, select), "a locked level opened");
+        Assert.Null(manager.CurrentPlayer);
+
+        GameRun.TapOn(world, select.backButton!.RectTransform);
+        Assert.Same(main, GameRun.MainMenu(world));
+        GameRun.TapOn(world, main.levelsButton!.RectTransform);
+        GameRun.RunUntil(world, () => GameRun.IsOpenOnTop(world, select), "the level select again");
+        GameRun.TapOn(world, Buttons(select)[0].mainButton!.RectTransform);
+        LevelStart(world, level: 0);
+        Assert.Equal(BaseMenu.State.Closed, select.CurrentState);
+        world.Quit();
     }
 
-    private static void Tap(World world, Vector2 screen)
-    {
-        var events = world.Ui.EventSystem!;
-        events.InjectPointerDown(0, screen);
-        world.Step(1);
-        events.InjectPointerUp(0);
-        world.Step(1);
-    }
+    private static LevelStartMenu LevelStart(World world, int level) =>
+        GameRun.RunUntil(world, () => GameRun.Manager(world) is { } manager && manager.extraMenus[0].InstanceSafe is LevelStartMenu start
+            && GameRun.IsOpenOnTop(world, start) && manager.LastOpenedId == ALevelSet.ID.FromWorldLevel(0, level) ? start : null, $"the level start menu of level {level + 1}");
 
-    /// <summary>A screen point inside the element, found on a coarse grid.</summary>
-    private static Vector2 PointInside(World world, RectTransform rect, Engine.Ui.Canvases.Canvas canvas)
+    /// <summary>The level buttons of the page showing, in order.</summary>
+    private static List<LevelElement> Buttons(LevelSelectMenu select)
     {
-        world.Ui.Refresh();
-        for (int y = 0; y < world.Screen.Height; y += 8)
-        {
-            for (int x = 0; x < world.Screen.Width; x += 8)
-            {
-                if (rect.ContainsScreenPoint(new Vector2(x, y), canvas.WorldCamera))
-                    return new Vector2(x + 4, y + 4);
-            }
-        }
-        throw new Xunit.Sdk.XunitException(rect.Name + " is not on the screen.");
+        var elements = new List<LevelElement>();
+        select.SceneObject.GetComponentsInChildren(elements);
+        return [.. elements.Where(e => e.SceneObject.ActiveInHierarchy)];
     }
 }

@@ -3,20 +3,26 @@ using Content.Menus;
 using Engine.Desktop;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Objects;
 using Engine.Rendering.Materials;
+using Engine.Ui.Text;
 using Game.Tests.Window;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.UI;
+using Quarn.UI;
 
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// The shell's screens in a real window: the intro's fallback splash, the level start menu with its four upgrade
-/// rows, and the main and level select menus. Set QUARN_SCREENSHOT_DIR to keep the pictures.
+/// The real game's first screens in a window, at the default and the reference size: the intro's fallback splash,
+/// the main menu, the level start menu with its four upgrade rows, and the level select. Every label on a shown
+/// menu must fit its box as the window's font measures it. Set QUARN_SCREENSHOT_DIR to keep the pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ShellScreensWindowTests : IDisposable
 {
+    private static readonly (int Width, int Height)[] Sizes = [(540, 960), (450, 800)];
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-shell-screens-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -26,77 +32,155 @@ public sealed class ShellScreensWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TheIntroFallsBackToItsSplashAndTheLevelStartShowsFourUpgrades()
+    public void TheIntroFallsBackToItsSplashThenTheMainMenuAndTheLevelStartShowFourUpgrades()
     {
-        var world = UpgradeGame.NewProcess(_folder, UpgradeItems.Create());
-        IncrementalMenu? upgrades = null;
-        var pictures = Run(world, frame =>
+        foreach (var (width, height) in Sizes)
         {
-            if (frame == 20)
-                return "intro";
-            var context = UpgradeGame.ContextOf(world);
-            if (upgrades is null && context?.MenuManager is { IsBusy: false, CurrentPlayer.SaveData: not null })
+            var world = GameRun.Boot(Path.Combine(_folder, width + "x" + height), width, height);
+            var script = new Script(world, width + "x" + height);
+            IncrementalMenu? upgrades = null;
+            var rowTexts = new List<(string Text, Rect Area, Color Colour)>();
+            script.When(() => world.Time.FrameCount >= 20, () =>
             {
-                context.GameProgressValue!.TotalScore = 100f;
-                upgrades = UpgradeGame.OpenLevelStart(world, () => { }).Upgrades;
-            }
-            return upgrades is { CurrentState: Quarn.UI.BaseMenu.State.Open } && frame > 200 ? "level start" : null;
-        });
+                Assert.Equal("Fallback Image", world.FindFirst<Engine.Rendering.SpriteRenderer>()?.SceneObject.Name);
+                script.Shoot("intro");
+            });
+            script.WhenOpen(() => GameRun.Manager(world)?.mainMenu.InstanceSafe, menu =>
+            {
+                var context = GameRun.Context(world)!;
+                context.GameProgressValue!.ChangeTotalScore(context, 100f, "test");
+                script.Shoot("main menu", menu);
+                script.Press(((MainMenu)menu).playButton!.RectTransform);
+            });
+            script.WhenOpen(() => GameRun.Manager(world)?.extraMenus[0].InstanceSafe, menu =>
+            {
+                script.Shoot("level start", menu, upgrades!);
+                for (int i = 0; i < upgrades!.ButtonCount; i++)
+                {
+                    var row = upgrades.buttons[i];
+                    rowTexts.Add((row.texts[2]!.Text, GameRun.ScreenRect(world, row.texts[2]!.RectTransform), MenuKit.Text));
+                    rowTexts.Add((row.texts[0]!.Text, GameRun.ScreenRect(world, row.texts[0]!.RectTransform), MenuKit.Text));
+                    // The middle of the price button only: its rounded corners show the white row behind.
+                    var price = GameRun.ScreenRect(world, row.texts[1]!.RectTransform);
+                    rowTexts.Add((row.texts[1]!.Text, new Rect(price.X + price.Width / 4, price.Y + price.Height / 4, price.Width / 2, price.Height / 2), Color.White));
+                }
+                world.Quit();
+            }, also: () => (upgrades = UpgradesOf(GameRun.Manager(world)!.extraMenus[0].InstanceSafe!)) is { CurrentState: BaseMenu.State.Open });
+            script.Run(width, height);
 
-        var intro = pictures["intro"];
-        Assert.True(Count(intro, IsOrange) > 50, "no runner on the splash");
-        Assert.True(Count(intro, c => c.B > 200 && c.R < 200) > 1000, "no sky on the splash");
-        var levelStart = pictures["level start"];
-        Assert.True(Count(levelStart, IsOrange) > 2000, "no affordable price buttons");
-        Assert.True(Count(levelStart, IsGrey) > 2000, "no greyed price buttons");
-        Assert.Equal(["Fire Rate", "Range", "Tape Capacity", "Gun Level"], Enumerable.Range(0, 4).Select(i => upgrades!.buttons[i].texts[2]!.Text));
+            var intro = script.Pictures["intro"];
+            Assert.True(Share(intro, IsOrange) > 0.01, "no runner on the splash");
+            Assert.True(Share(intro, c => c.B > 200 && c.R < 200) > 0.2, "no sky on the splash");
+            Assert.True(Share(script.Pictures["main menu"], IsOrange) > 0.08, "no play and levels buttons");
+            var levelStart = script.Pictures["level start"];
+            Assert.True(Share(levelStart, IsOrange) > 0.03, "no affordable price buttons");
+            Assert.True(Share(levelStart, IsGrey) > 0.005, "no greyed price button");
+            var rows = Enumerable.Range(0, upgrades!.ButtonCount).Select(i => upgrades.buttons[i]).ToArray();
+            Assert.Equal(["Fire Rate", "Range", "Tape Capacity", "Gun Level"], rows.Select(r => r.texts[2]!.Text));
+            Assert.Equal(["50", "50", "80", "120"], rows.Select(r => r.texts[1]!.Text));
+            Assert.Equal(12, rowTexts.Count);
+            Assert.All(rowTexts, t => Assert.True(WindowShots.HasColour(levelStart, t.Area, t.Colour), $"\"{t.Text}\" is not drawn in {t.Area} at {width}x{height}"));
+            Assert.Equal([IncrementalMenu.StateAffordable, IncrementalMenu.StateAffordable, IncrementalMenu.StateAffordable, IncrementalMenu.StateNotAffordable],
+                rows.Select(r => r.CurrentState));
+        }
     }
 
     [WindowFact]
-    public void TheMainMenuLeadsToTheLevelSelect()
+    public void TheLevelSelectOpensFromTheMainMenu()
     {
-        var world = UpgradeGame.NewProcess(_folder, UpgradeItems.Create(), withMainMenu: true);
-        bool asked = false;
-        var pictures = Run(world, frame =>
+        foreach (var (width, height) in Sizes)
         {
-            var manager = UpgradeGame.ContextOf(world)?.MenuManager;
-            if (manager is null || manager.IsBusy)
-                return null;
-            if (manager.TopMenu is MainMenu main && main.CurrentState == Quarn.UI.BaseMenu.State.Open && !asked)
+            var world = GameRun.Boot(Path.Combine(_folder, width + "x" + height), width, height);
+            var script = new Script(world, width + "x" + height);
+            script.WhenOpen(() => GameRun.Manager(world)?.mainMenu.InstanceSafe, menu => script.Press(((MainMenu)menu).levelsButton!.RectTransform));
+            script.WhenOpen(() => GameRun.Manager(world)?.levelSelectMenu.InstanceSafe, menu =>
             {
-                asked = true;
-                main.LevelsButtonAction();
-                return "main menu";
-            }
-            return manager.TopMenu is LevelSelectMenu { CurrentState: Quarn.UI.BaseMenu.State.Open } ? "level select" : null;
-        });
-        Assert.True(Count(pictures["main menu"], IsOrange) > 5000, "no play button");
-        Assert.True(Count(pictures["level select"], IsOrange) > 3000, "no level buttons");
+                script.Shoot("level select", menu);
+                world.Quit();
+            });
+            script.Run(width, height);
+            Assert.True(Share(script.Pictures["level select"], IsOrange) > 0.04, "no level buttons");
+            Assert.True(Share(script.Pictures["level select"], IsGrey) > 0.02, "no locked level buttons");
+        }
     }
 
-    /// <summary>Runs the world in a window; each frame's step may name a picture to take, until every asked picture exists.</summary>
-    private static Dictionary<string, Texture2D> Run(World world, Func<int, string?> step)
+    /// <summary>Steps taken one after another, each once its condition has held for a few drawn frames.</summary>
+    private sealed class Script(World world, string size)
     {
-        var pictures = new Dictionary<string, Texture2D>();
-        var keep = Environment.GetEnvironmentVariable("QUARN_SCREENSHOT_DIR");
-        var host = new DesktopHost(world, new DesktopOptions { Width = 450, Height = 800, MaxFrames = 900 });
-        DesktopUi.Attach(host, world);
-        int frame = 0;
-        host.Overlay += _ =>
+        private readonly List<(Func<bool> Ready, Action Act)> _steps = [];
+        private int _at;
+        private int _settled;
+
+        public Dictionary<string, Texture2D> Pictures { get; } = [];
+
+        public void When(Func<bool> ready, Action act) => _steps.Add((ready, act));
+
+        /// <summary>A step once the menu is open on top of the stack, nothing is queued, and <paramref name="also"/> holds.</summary>
+        public void WhenOpen(Func<BaseMenu?> menu, Action<BaseMenu> act, Func<bool>? also = null) =>
+            When(() => GameRun.IsOpenOnTop(world, menu()) && (also?.Invoke() ?? true), () => act(menu()!));
+
+        /// <summary>Presses the pointer on the element now and releases it on the next frame.</summary>
+        public void Press(Engine.Ui.RectTransform rect)
         {
-            if (step(frame++) is not { } name || pictures.ContainsKey(name))
-                return;
-            var shot = Path.Combine(keep ?? Path.GetTempPath(), "shell-" + name.Replace(' ', '-') + (keep is null ? "-" + Environment.ProcessId : string.Empty) + ".png");
-            ImageFile.WriteScreen(shot);
-            pictures[name] = ImageFile.ReadPng(shot);
+            world.Ui.EventSystem!.InjectPointerDown(0, GameRun.PointInside(world, rect));
+            _steps.Insert(_at + 1, (() => true, () => world.Ui.EventSystem!.InjectPointerUp(0)));
+        }
+
+        /// <summary>Writes the screen and checks that every label of <paramref name="menus"/> fits its box.</summary>
+        public void Shoot(string name, params BaseMenu[] menus)
+        {
+            var keep = Environment.GetEnvironmentVariable("QUARN_SCREENSHOT_DIR");
+            var file = Path.Combine(keep ?? Path.GetTempPath(), $"shell-{name.Replace(' ', '-')}-{size}" + (keep is null ? "-" + Environment.ProcessId : string.Empty) + ".png");
+            ImageFile.WriteScreen(file);
+            Pictures[name] = ImageFile.ReadPng(file);
             if (keep is null)
-                File.Delete(shot);
-        };
-        Assert.Equal(0, host.Run());
-        return pictures;
+                File.Delete(file);
+            foreach (var menu in menus)
+                AssertLabelsFit(menu);
+        }
+
+        public void Frame()
+        {
+            if (_at >= _steps.Count)
+                return;
+            if (!_steps[_at].Ready())
+            {
+                _settled = 0;
+                return;
+            }
+            // A few frames after the condition holds, so the menus' enter poses have been drawn.
+            if (++_settled <= 3)
+                return;
+            _settled = 0;
+            _steps[_at].Act();
+            _at++;
+        }
+
+        public void Run(int width, int height)
+        {
+            var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height, MaxFrames = 60 * 20 });
+            DesktopUi.Attach(host, world);
+            host.Overlay += _ => Frame();
+            Assert.Equal(0, host.Run());
+            Assert.True(_at == _steps.Count, $"the script stopped at step {_at} of {_steps.Count} at {size}");
+        }
+
+        private static void AssertLabelsFit(BaseMenu menu)
+        {
+            var labels = new List<Label>();
+            menu.SceneObject.GetComponentsInChildren(labels);
+            foreach (var label in labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Text.Length > 0))
+            {
+                var box = label.RectTransform.Rect;
+                Assert.True(label.PreferredWidth <= box.Width + 0.5f && label.PreferredHeight <= box.Height + 0.5f,
+                    $"\"{label.Text}\" ({label.PreferredWidth:F0} x {label.PreferredHeight:F0}) does not fit its {box.Width:F0} x {box.Height:F0} box on the {menu.Name}");
+            }
+        }
     }
 
-    private static int Count(Texture2D picture, Func<Color32, bool> test)
+    private static IncrementalMenu? UpgradesOf(BaseMenu levelStart) => levelStart.GetExtension<IncrementalExtension>()?.IncrementalMenuInstance;
+
+    private static double Share(Texture2D picture, Func<Color32, bool> test)
     {
         int count = 0;
         foreach (var pixel in picture.Pixels)
@@ -104,7 +188,7 @@ public sealed class ShellScreensWindowTests : IDisposable
             if (test(pixel))
                 count++;
         }
-        return count;
+        return count / (double)picture.Pixels.Length;
     }
 
     private static bool IsOrange(Color32 c) => c.R > 230 && c.G is > 110 and < 160 && c.B < 90;

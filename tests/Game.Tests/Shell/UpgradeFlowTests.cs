@@ -1,22 +1,15 @@
+using System.Globalization;
 using Content.Economy;
-using Content.Menus;
-using Engine.Assets;
 using Engine.Loop;
-using Engine.Platform;
-using Engine.Rendering;
-using Engine.Rendering.Materials;
-using Quarn.Core;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.UI;
 using Quarn.UI;
-using FlowMenuManager = Quarn.HyperCasualSetup.UI.MenuManager;
 
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// The road from the intro to a bought upgrade: the intro falls back to its image, the game scene's context
-/// boots the flow into the first level, the level start menu shows the four upgrades beside it, one is bought with
-/// the saved total score, play starts the run, and a new process reads the upgrade's level back.
+/// The real boot from the intro to a bought upgrade: a total score saved by an earlier run pays for an upgrade on
+/// the level start menu, play starts the run, and the next process reads the upgrade's level back.
 /// </summary>
 public sealed class UpgradeFlowTests : IDisposable
 {
@@ -29,40 +22,66 @@ public sealed class UpgradeFlowTests : IDisposable
     }
 
     [Fact]
-    public void AnUpgradeBoughtOnTheLevelStartMenuIsKeptAcrossProcesses()
+    public void AnUpgradeBoughtFromTheLevelStartMenuWithTheSavedTotalIsKeptAfterARestart()
     {
-        var upgrades = UpgradeItems.Create();
-        var world = UpgradeGame.NewProcess(_folder, upgrades);
-        UpgradeGame.RunUntil(world, () => UpgradeGame.ContextOf(world)?.MenuManager?.CurrentPlayer?.SaveData is not null && !UpgradeGame.ContextOf(world)!.MenuManager!.IsBusy, "the first level");
-        var context = UpgradeGame.ContextOf(world)!;
-        var manager = context.MenuManager!;
-        context.GameProgressValue!.TotalScore = 500f;
-        bool started = false;
-        var (levelStart, upgradeMenu) = UpgradeGame.OpenLevelStart(world, () => started = true);
-        UpgradeGame.RunUntil(world, () => upgradeMenu.CurrentState == BaseMenu.State.Open && levelStart.CurrentState == BaseMenu.State.Open, "the upgrade menu");
+        SaveTotal(100f);
 
+        var world = GameRun.Boot(_folder);
+        GameRun.TapOn(world, GameRun.MainMenu(world).playButton!.RectTransform);
+        var (levelStart, upgradeMenu) = LevelStart(world);
+        var context = GameRun.Context(world)!;
+        Assert.Equal(100f, context.GameProgressValue!.TotalScore);
         Assert.Equal(4, upgradeMenu.ButtonCount);
         var rows = Enumerable.Range(0, 4).Select(i => upgradeMenu.buttons[i]).ToArray();
         Assert.Equal(["Fire Rate", "Range", "Tape Capacity", "Gun Level"], rows.Select(r => r.texts[2]!.Text));
         Assert.All(rows, r => Assert.Equal("Level 1", r.texts[0]!.Text));
         Assert.Equal(["50", "50", "80", "120"], rows.Select(r => r.texts[1]!.Text));
+        Assert.Equal(IncrementalMenu.StateNotAffordable, rows[3].CurrentState);
 
-        rows[0].buttons[0].button!.OnClick.Invoke();
-        Assert.Equal(450f, context.GameProgressValue!.TotalScore);
+        GameRun.TapOn(world, rows[3].buttons[0].button!.RectTransform);
+        Assert.Equal(100f, context.GameProgressValue!.TotalScore);
+        GameRun.TapOn(world, rows[0].buttons[0].button!.RectTransform);
+        Assert.Equal(50f, context.GameProgressValue!.TotalScore);
         Assert.Equal("Level 2", rows[0].texts[0]!.Text);
-        Assert.Equal(upgrades.items[0].GetCost(1).ToString(System.Globalization.CultureInfo.InvariantCulture), rows[0].texts[1]!.Text);
+        Assert.Equal(UpgradeItems.Create().items[0].GetCost(1).ToString(CultureInfo.InvariantCulture), rows[0].texts[1]!.Text);
+        Assert.Equal(BaseMenu.State.Open, levelStart.CurrentState);
 
-        levelStart.playButton!.OnClick.Invoke();
-        UpgradeGame.RunUntil(world, () => started, "the run to start");
-        var hud = manager.gameHud.Instance!;
+        GameRun.TapOn(world, levelStart.playButton!.RectTransform);
+        var manager = GameRun.Manager(world)!;
+        var hud = manager.gameHud.GetTyped<GameHud>()!;
+        GameRun.RunUntil(world, () => GameRun.IsOpenOnTop(world, hud) && levelStart.CurrentState == BaseMenu.State.Closed, "the run");
         Assert.Equal("LEVEL 1", hud.GetExtension<LevelTextExtension>()!.text.Text);
         manager.CurrentPlayer!.Score = 7f;
-        Assert.Equal("457 $", hud.GetExtension<ScoreExtension>()!.scoreText.Text);
+        Assert.Equal("57 $", hud.GetExtension<ScoreExtension>()!.scoreText.Text);
+        world.Quit();
 
-        var next = UpgradeGame.NewProcess(_folder, UpgradeItems.Create());
-        UpgradeGame.RunUntil(next, () => UpgradeGame.ContextOf(next)?.GameProgressValue is not null && UpgradeGame.ContextOf(next)!.MenuManager is not null, "the second boot");
-        var progress = UpgradeGame.ContextOf(next)!.GameProgressValue!;
-        Assert.Equal(1, progress.GetQuantityItemSet(upgrades)[UpgradeItems.FireRate]);
-        Assert.Equal(450f, progress.TotalScore);
+        var next = GameRun.Boot(_folder);
+        GameRun.TapOn(next, GameRun.MainMenu(next).playButton!.RectTransform);
+        var (_, again) = LevelStart(next);
+        Assert.Equal(1, GameRun.Context(next)!.GameProgressValue!.GetQuantityItemSet(UpgradeItems.Create())[UpgradeItems.FireRate]);
+        Assert.Equal(50f, GameRun.Context(next)!.GameProgressValue!.TotalScore);
+        Assert.Equal(["Level 2", "Level 1", "Level 1", "Level 1"], Enumerable.Range(0, 4).Select(i => again.buttons[i].texts[0]!.Text));
+        next.Quit();
+    }
+
+    /// <summary>An earlier run that ends on the main menu with <paramref name="total"/> saved.</summary>
+    private void SaveTotal(float total)
+    {
+        var world = GameRun.Boot(_folder);
+        GameRun.MainMenu(world);
+        var context = GameRun.Context(world)!;
+        context.GameProgressValue!.ChangeTotalScore(context, total, "test");
+        context.GameProgress!.SaveValue(context.GameProgressValue);
+        world.Quit();
+    }
+
+    /// <summary>The level start menu of the first level and its upgrade menu, both open.</summary>
+    private static (LevelStartMenu, IncrementalMenu) LevelStart(World world)
+    {
+        var levelStart = GameRun.RunUntil(world, () => GameRun.Manager(world)?.extraMenus[0].InstanceSafe is LevelStartMenu menu && GameRun.IsOpenOnTop(world, menu) ? menu : null,
+            "the level start menu");
+        var upgrades = levelStart.GetExtension<IncrementalExtension>()!.IncrementalMenuInstance!;
+        GameRun.RunUntil(world, () => upgrades.CurrentState == BaseMenu.State.Open, "the upgrade menu");
+        return (levelStart, upgrades);
     }
 }

@@ -37,4 +37,20 @@ internal static class WindowShots
         }
         return count;
     }
+
+    /// <summary>Whether a pixel within <paramref name="area"/> is close to <paramref name="colour"/>.</summary>
+    public static bool HasColour(Texture2D picture, Rect area, Color colour)
+    {
+        var want = colour.ToColor32();
+        for (int y = (int)area.YMin; y < (int)area.YMax; y++)
+        {
+            for (int x = (int)area.XMin; x < (int)area.XMax; x++)
+            {
+                var c = picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1));
+                if (Math.Abs(c.R - want.R) < 24 && Math.Abs(c.G - want.G) < 24 && Math.Abs(c.B - want.B) < 24)
+                    return true;
+            }
+        }
+        return false;
+    }
 }

@@ -23,13 +23,14 @@ public partial class ItemGroupData
             var sets = selector.sets;
             _paths = new PathList[sets.Length];
             _setIndex = startIndex >= 0 ? startIndex - 1 : (sets.Length == 0 ? -1 : RandomOf(context).Range(0, sets.Length));
+            var available = AvailableItemCache;
             for (int i = 0; i < sets.Length; i++)
             {
-                s_availableItemCache.Clear();
-                sets[i].UpdateAvailableItems(context, s_availableItemCache);
-                _paths[i] = new PathList { paths = [.. s_availableItemCache] };
+                available.Clear();
+                sets[i].UpdateAvailableItems(context, available);
+                _paths[i] = new PathList { paths = [.. available] };
             }
-            s_availableItemCache.Clear();
+            available.Clear();
         }
 
         /// <summary>One list per rule set; a caller may attach a display order to an element.</summary>
@@ -86,11 +87,12 @@ public partial class ItemGroupData
             if (withOrder)
             {
                 var ranks = list.order.order!;
-                s_tempItems.Clear();
-                s_tempItems.AddRange(ranks);
-                s_tempItems.Sort();
-                int rank = s_tempItems[list.selectedCount % s_tempItems.Count];
-                s_tempItems.Clear();
+                var sorted = TempItems;
+                sorted.Clear();
+                sorted.AddRange(ranks);
+                sorted.Sort();
+                int rank = sorted[list.selectedCount % sorted.Count];
+                sorted.Clear();
                 list.selectedCount++;
                 return list.paths[Array.IndexOf(ranks, rank)];
             }

@@ -9,8 +9,13 @@ namespace Quarn.HyperCasualSetup;
 /// </summary>
 public partial class ItemGroupData : EngineObject
 {
-    private static readonly HashSet<ItemSet.ItemPath> s_availableItemCache = [];
-    private static readonly List<int> s_tempItems = [];
+    // Scratch per thread: worlds on different threads pick items at the same time.
+    [ThreadStatic] private static HashSet<ItemSet.ItemPath>? t_availableItemCache;
+    [ThreadStatic] private static List<int>? t_tempItems;
+
+    private static HashSet<ItemSet.ItemPath> AvailableItemCache => t_availableItemCache ??= [];
+
+    private static List<int> TempItems => t_tempItems ??= [];
 
     public RuleSet[] sets = [];
 
