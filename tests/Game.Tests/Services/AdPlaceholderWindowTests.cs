@@ -24,6 +24,7 @@ public class AdPlaceholderWindowTests
             var context = RunUntil(world, () => world.FindFirst<GameContextWithAnalytics>() is { MenuManager: { IsBusy: false } }, "the game start")
                 .FindFirst<GameContextWithAnalytics>()!;
             var menus = context.MenuManager!;
+            Shell.GameRun.MainMenu(world).PlayButtonAction();
             var start = menus.extraMenus[0].GetTypedSafe<LevelStartMenu>()!;
             RunUntil(world, () => start.CurrentState == BaseMenu.State.Open && !menus.IsBusy, "the level start menu");
             Assert.True(start.PlayGame());

@@ -69,10 +69,13 @@ public sealed class AnalyticsScene : IDisposable
 
     public JsonObject[] RecordsOfType(string type) => [.. Records.Where(r => (string?)r["type"] == type)];
 
-    /// <summary>Wakes the context and runs until the first level plays.</summary>
+    /// <summary>Wakes the context, presses PLAY on the main menu it opens on, and runs until the first level plays.</summary>
     public AnalyticsScene Boot()
     {
         Context.SceneObject.SetActive(true);
+        MainMenu? main = null;
+        RunUntil(() => Context.MenuManager?.mainMenu.InstanceSafe is MainMenu m && Menus.IsTopAndReady(main = m), "the main menu");
+        main!.PlayButtonAction();
         RunUntil(() => Player is { IsLevelStarted: true } && !Menus.IsBusy, "the first level");
         return this;
     }
