@@ -12,8 +12,8 @@ public struct FloatArrayRemoteVariable
         variable = new AnalyticsReferences.RemoteVariable<float[]?>(defaultValue);
     }
 
-    public float[]? Value => RemoteArrayReader.Value(name, ref variable, RemoteArrayReader.ParseFloat);
+    public float[]? Value => RemoteVariableReader.ArrayValue(name, ref variable, RemoteVariableReader.ParseFloat);
 
     /// <summary>Reads and parses the remote text, and caches it for the asset's version.</summary>
-    public void FetchVariable() => RemoteArrayReader.Fetch(name, ref variable, RemoteArrayReader.ParseFloat);
+    public void FetchVariable() => RemoteVariableReader.FetchArray(name, ref variable, RemoteVariableReader.ParseFloat);
 }

@@ -12,8 +12,8 @@ public struct IntArrayRemoteVariable
         variable = new AnalyticsReferences.RemoteVariable<int[]?>(defaultValue);
     }
 
-    public int[]? Value => RemoteArrayReader.Value(name, ref variable, RemoteArrayReader.ParseInt);
+    public int[]? Value => RemoteVariableReader.ArrayValue(name, ref variable, RemoteVariableReader.ParseInt);
 
     /// <summary>Reads and parses the remote text, and caches it for the asset's version.</summary>
-    public void FetchVariable() => RemoteArrayReader.Fetch(name, ref variable, RemoteArrayReader.ParseInt);
+    public void FetchVariable() => RemoteVariableReader.FetchArray(name, ref variable, RemoteVariableReader.ParseInt);
 }

@@ -3,24 +3,36 @@ using System.Globalization;
 namespace Quarn.Telemetry;
 
 /// <summary>
-/// Reads a remote list "a,b,c" into a remote variable's cache, element by element: an element that does not parse
-/// takes the default's element at the same index, or 0 past its end; an empty or absent text is the default array itself.
+/// Reads remote variables into their caches, once per configuration version; without a table, the default, uncached.
+/// A remote list "a,b,c" is parsed element by element: an element that does not parse takes the default's element at
+/// the same index, or 0 past its end; an empty or absent text is the default array itself.
 /// </summary>
-internal static class RemoteArrayReader
+internal static class RemoteVariableReader
 {
-    /// <summary>The list for this run: read once per configuration version; the default, uncached, without a table.</summary>
-    public static T[]? Value<T>(AnalyticsEvent name, ref AnalyticsReferences.RemoteVariable<T[]?> variable, Func<string, T?> parse)
+    /// <summary>The value for this run, read from the table with <paramref name="read"/> and <paramref name="defaultValue"/>.</summary>
+    public static T Value<T>(AnalyticsEvent name, ref AnalyticsReferences.RemoteVariable<T> variable, T defaultValue,
+        Func<PangolSDK.RemoteConfig, string, T, T> read)
+    {
+        if (name.analytics?.RemoteConfig is not { } table)
+            return defaultValue;
+        if (!variable.IsFetched(name.analytics.Version))
+            variable.SetValue(read(table, name.name, defaultValue), name.analytics.Version);
+        return variable.Value;
+    }
+
+    /// <summary>The list for this run.</summary>
+    public static T[]? ArrayValue<T>(AnalyticsEvent name, ref AnalyticsReferences.RemoteVariable<T[]?> variable, Func<string, T?> parse)
         where T : struct
     {
         if (name.analytics?.RemoteConfig is null)
             return variable.defaultValue;
         if (!variable.IsFetched(name.analytics.Version))
-            Fetch(name, ref variable, parse);
+            FetchArray(name, ref variable, parse);
         return variable.Value;
     }
 
     /// <summary>Reads and parses the remote text, and caches it for the asset's version.</summary>
-    public static void Fetch<T>(AnalyticsEvent name, ref AnalyticsReferences.RemoteVariable<T[]?> variable, Func<string, T?> parse)
+    public static void FetchArray<T>(AnalyticsEvent name, ref AnalyticsReferences.RemoteVariable<T[]?> variable, Func<string, T?> parse)
         where T : struct
     {
         var text = name.analytics?.RemoteConfig?.Get(name.name, null);
