@@ -3,7 +3,6 @@ using Engine.Objects;
 using Engine.Rendering;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Platformer;
 
 namespace Quarn.HyperCasualSetup.RoadGenerator;
 
@@ -65,22 +64,7 @@ public sealed partial class RoadCameraComponent : ComponentDefinition<RoadCamera
             initArgs.player.FixedRoutineManager.DoAction(DelayedStart, 0f);
         }
 
-        public override object? HandleInput(ILogicComponent sender, int index, object? input)
-        {
-            switch (index)
-            {
-                case 0:
-                    return this;
-                case 1:
-                    Active = true;
-                    return null;
-                case 2:
-                    Active = false;
-                    return null;
-                default:
-                    return null;
-            }
-        }
+        public override object? HandleInput(ILogicComponent sender, int index, object? input) => HandleActivationInput(index);
 
         public void SetTarget(IRunner? runner)
         {
@@ -124,10 +108,8 @@ public sealed partial class RoadCameraComponent : ComponentDefinition<RoadCamera
             var dt = _camera!.World.Time.DeltaTime;
             if (dt > 0f)
             {
-                var newPosition = Side2DCamera.CameraApproach(goal.Position, current.Position, settings.moveForce, _oldPose.Position, dt);
-                var newRotation = ApproachRotation(goal.Rotation, current.Rotation, settings.angularMoveForce, _oldPose.Rotation, dt);
+                CurrentCameraPose = ApproachPose(goal, current, _oldPose, settings.moveForce, settings.angularMoveForce, dt);
                 _oldPose = current;
-                CurrentCameraPose = new Pose(newPosition, newRotation);
             }
             var pose = CurrentCameraPose;
             _camera.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);

@@ -172,20 +172,12 @@ public sealed partial class RoadPieceMultiplePrefabSpawnerComponent : ComponentD
                 var map = componentConnections[m];
                 if (map.componentIndex != templateIndex || _connections.GetConnectionCount(map.slotId) == 0)
                     continue;
-                copy.Connections ??= new LogicConnections();
-                var wiring = copy.Connections!;
                 if (map.all)
                 {
                     _eventCounts ??= new int[componentConnections.Length];
                     _eventCounts[m]++;
-                    wiring.AddConnection(new LogicConnection(map.slotId, map.componentOutputId, _initArgs.componentId));
-                    continue;
                 }
-                foreach (var wire in _connections.List)
-                {
-                    if (wire.output == map.slotId)
-                        wiring.AddConnection(new LogicConnection(wire.input, map.componentOutputId, wire.target));
-                }
+                MultiplePrefabSpawnerComponent.Data.WireCopyOutput(copy, _connections, map.slotId, map.componentOutputId, map.all, _initArgs.componentId);
             }
         }
 

@@ -5,7 +5,6 @@ using Engine.Physics;
 using Engine.Rendering;
 using Quarn.Core;
 using Quarn.Core.Components;
-using Quarn.Platformer;
 
 namespace Quarn.HyperCasualSetup.RoadGenerator;
 
@@ -169,9 +168,7 @@ public sealed partial class RunnerCameraComponent : ComponentDefinition<RunnerCa
             }
             else if (dt > 0f)
             {
-                next = new Pose(
-                    Side2DCamera.CameraApproach(goal.Position, current.Position, new Vector3(moveForce), _oldPose.Position, dt),
-                    ACameraComponentData.ApproachRotation(goal.Rotation, current.Rotation, angularMoveForce, _oldPose.Rotation, dt));
+                next = ACameraComponentData.ApproachPose(goal, current, _oldPose, new Vector3(moveForce), angularMoveForce, dt);
             }
             _oldPose = current;
             CurrentCameraPose = next;

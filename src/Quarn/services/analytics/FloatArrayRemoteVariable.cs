@@ -12,22 +12,8 @@ public struct FloatArrayRemoteVariable
         variable = new AnalyticsReferences.RemoteVariable<float[]?>(defaultValue);
     }
 
-    public float[]? Value
-    {
-        get
-        {
-            if (name.analytics?.RemoteConfig is null)
-                return variable.defaultValue;
-            if (!variable.IsFetched(name.analytics.Version))
-                FetchVariable();
-            return variable.Value;
-        }
-    }
+    public float[]? Value => RemoteVariableReader.ArrayValue(name, ref variable, RemoteVariableReader.ParseFloat);
 
     /// <summary>Reads and parses the remote text, and caches it for the asset's version.</summary>
-    public void FetchVariable()
-    {
-        var text = name.analytics?.RemoteConfig?.Get(name.name, null);
-        variable.SetValue(RemoteArrayParser.ParseFloats(text, variable.defaultValue), name.analytics?.Version ?? 0);
-    }
+    public void FetchVariable() => RemoteVariableReader.FetchArray(name, ref variable, RemoteVariableReader.ParseFloat);
 }

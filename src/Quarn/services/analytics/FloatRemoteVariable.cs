@@ -15,12 +15,6 @@ public struct FloatRemoteVariable
     public float Value => GetValue(variable.defaultValue);
 
     /// <summary>The value for this run, with <paramref name="overrideDefault"/> as the default of the first read; later reads return the cache.</summary>
-    public float GetValue(float overrideDefault)
-    {
-        if (name.analytics?.RemoteConfig is not { } table)
-            return overrideDefault;
-        if (!variable.IsFetched(name.analytics.Version))
-            variable.SetValue(table.GetFloat(name.name, overrideDefault), name.analytics.Version);
-        return variable.Value;
-    }
+    public float GetValue(float overrideDefault) =>
+        RemoteVariableReader.Value(name, ref variable, overrideDefault, static (table, key, d) => table.GetFloat(key, d));
 }

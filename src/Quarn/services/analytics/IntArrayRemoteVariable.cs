@@ -12,22 +12,8 @@ public struct IntArrayRemoteVariable
         variable = new AnalyticsReferences.RemoteVariable<int[]?>(defaultValue);
     }
 
-    public int[]? Value
-    {
-        get
-        {
-            if (name.analytics?.RemoteConfig is null)
-                return variable.defaultValue;
-            if (!variable.IsFetched(name.analytics.Version))
-                FetchVariable();
-            return variable.Value;
-        }
-    }
+    public int[]? Value => RemoteVariableReader.ArrayValue(name, ref variable, RemoteVariableReader.ParseInt);
 
     /// <summary>Reads and parses the remote text, and caches it for the asset's version.</summary>
-    public void FetchVariable()
-    {
-        var text = name.analytics?.RemoteConfig?.Get(name.name, null);
-        variable.SetValue(RemoteArrayParser.ParseInts(text, variable.defaultValue), name.analytics?.Version ?? 0);
-    }
+    public void FetchVariable() => RemoteVariableReader.FetchArray(name, ref variable, RemoteVariableReader.ParseInt);
 }

@@ -13,15 +13,5 @@ public struct IntRemoveVariable
     }
 
     /// <summary>The value for this run: read once per configuration version; the default, uncached, without an asset.</summary>
-    public int Value
-    {
-        get
-        {
-            if (name.analytics?.RemoteConfig is not { } table)
-                return variable.defaultValue;
-            if (!variable.IsFetched(name.analytics.Version))
-                variable.SetValue(table.GetInt(name.name, variable.defaultValue), name.analytics.Version);
-            return variable.Value;
-        }
-    }
+    public int Value => RemoteVariableReader.Value(name, ref variable, variable.defaultValue, static (table, key, d) => table.GetInt(key, d));
 }

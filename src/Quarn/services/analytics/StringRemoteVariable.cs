@@ -12,15 +12,5 @@ public struct StringRemoteVariable
         variable = new AnalyticsReferences.RemoteVariable<string?>(defaultValue);
     }
 
-    public string? Value
-    {
-        get
-        {
-            if (name.analytics?.RemoteConfig is not { } table)
-                return variable.defaultValue;
-            if (!variable.IsFetched(name.analytics.Version))
-                variable.SetValue(table.Get(name.name, variable.defaultValue), name.analytics.Version);
-            return variable.Value;
-        }
-    }
+    public string? Value => RemoteVariableReader.Value(name, ref variable, variable.defaultValue, static (table, key, d) => table.Get(key, d));
 }

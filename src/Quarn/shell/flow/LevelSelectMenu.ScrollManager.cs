@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Ui;
 using Quarn.Core;
+using Quarn.UI;
 using UiButton = Engine.Ui.Controls.Button;
 
 namespace Quarn.HyperCasualSetup.UI;
@@ -133,7 +134,7 @@ public partial class LevelSelectMenu
         public void SetPorgressAnimating(float targetProgress)
         {
             _targetProgress = targetProgress;
-            _acceleration = ((targetProgress - _progress) / snapTime * 2f - 2f * _progressVelocity) / snapTime;
+            _acceleration = PageSnap.Acceleration(_progress, _progressVelocity, targetProgress, snapTime);
             _fitAction.Stop();
             _fitAction = _menu!.ActionManager.DoRoutine(_updateSnap, snapTime, _endSnap);
         }
@@ -177,7 +178,7 @@ public partial class LevelSelectMenu
             if (!_isDragging)
                 return;
             _isDragging = false;
-            float p = _progress + _progressVelocity * snapTime * 0.5f;
+            float p = PageSnap.ReleaseProgress(_progress, _progressVelocity, snapTime);
             int target = Math.Clamp(FloatToInt.RoundHalfToEven(p), 0, Math.Max(0, WorldCount - 1));
             SetPorgressAnimating(target);
         }
@@ -201,9 +202,7 @@ public partial class LevelSelectMenu
 
         private void UpdateSnap(float progress, object? data)
         {
-            float dt = _menu!.Time.UnscaledDeltaTime;
-            _progressVelocity += dt * _acceleration;
-            _progress += dt * _progressVelocity;
+            _progress = PageSnap.Step(_progress, ref _progressVelocity, _acceleration, _menu!.Time.UnscaledDeltaTime);
             UpdateProgress();
         }
 

@@ -182,32 +182,19 @@ public partial class BaseMenu : Behaviour
     /// <returns>False when the request was refused (the callback has then been called with false).</returns>
     public bool SetEnabledWithAnimation(bool enabled, RoutineManager.RoutineFinish? onFinish)
     {
-        if (enabled && _state == State.Closed)
+        // Opening starts from closed and closing from open, each by its own animation when it has one.
+        if (_state == (enabled ? State.Closed : State.Open))
         {
-            if (enterAnim != 0)
+            int animation = enabled ? enterAnim : exitAnim;
+            if (animation != 0)
             {
                 _onFinish = onFinish;
-                CurrentState = State.Opening;
-                PlayAnimation(enterAnim, _enableAnimEnd);
+                CurrentState = enabled ? State.Opening : State.Closing;
+                PlayAnimation(animation, enabled ? _enableAnimEnd : _disableAnimEnd);
             }
             else
             {
-                SetEnabled(true);
-                onFinish?.Invoke(IsAlive, s_true);
-            }
-            return true;
-        }
-        if (!enabled && _state == State.Open)
-        {
-            if (exitAnim != 0)
-            {
-                _onFinish = onFinish;
-                CurrentState = State.Closing;
-                PlayAnimation(exitAnim, _disableAnimEnd);
-            }
-            else
-            {
-                SetEnabled(false);
+                SetEnabled(enabled);
                 onFinish?.Invoke(IsAlive, s_true);
             }
             return true;

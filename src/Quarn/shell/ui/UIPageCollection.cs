@@ -108,11 +108,10 @@ public class UIPageCollection : UiBehaviour, IDragStartReceiver, IDragReceiver, 
     /// <summary>Snaps to <paramref name="targetProgress"/> in <see cref="snapTime"/> seconds with a constant acceleration.</summary>
     public void SetPorgressAnimating(float targetProgress)
     {
-        float time = snapTime;
-        _acceleration = ((2f * (targetProgress - _progress) / time) - (2f * _progressVelocity)) / time;
+        _acceleration = PageSnap.Acceleration(_progress, _progressVelocity, targetProgress, snapTime);
         _fitAction.Stop();
         _targetProgress = targetProgress;
-        _fitAction = _actionManager.DoTimedAction(time, _snapStep, _snapEnd, null);
+        _fitAction = _actionManager.DoTimedAction(snapTime, _snapStep, _snapEnd, null);
     }
 
     public void ScrollLeft()
@@ -200,7 +199,7 @@ public class UIPageCollection : UiBehaviour, IDragStartReceiver, IDragReceiver, 
     public void OnDragEnd(PointerEvent pointer)
     {
         _isDragging = false;
-        float projected = _progress + (_progressVelocity * snapTime * 0.5f);
+        float projected = PageSnap.ReleaseProgress(_progress, _progressVelocity, snapTime);
         SetPorgressAnimating(Clamp((int)MathF.Round(projected, MidpointRounding.ToEven)));
     }
 
@@ -258,9 +257,7 @@ public class UIPageCollection : UiBehaviour, IDragStartReceiver, IDragReceiver, 
 
     private void SnapStep(ActionManager.UpdateParams step)
     {
-        float delta = Time.UnscaledDeltaTime;
-        _progressVelocity += delta * _acceleration;
-        SetProgress(_progress + (delta * _progressVelocity));
+        SetProgress(PageSnap.Step(_progress, ref _progressVelocity, _acceleration, Time.UnscaledDeltaTime));
     }
 
     private void SnapEnd(object? data, bool completed)

@@ -121,10 +121,6 @@ public class ItemSetCounterExtension : Behaviour, BaseMenu.IExtension
     private void FinishStep(bool completed, object? data)
     {
         _startScore = completed ? _targetScore : FloatToInt.RoundHalfToEven(_startScore + (_targetScore - _startScore) * _lastProgress);
-        _updateCallback = null;
-        var end = _onEndCallback;
-        end?.Invoke(this, completed);
-        if (ReferenceEquals(_onEndCallback, end))
-            _onEndCallback = null;
+        CounterCallbacks.Finish(this, ref _updateCallback, ref _onEndCallback, completed);
     }
 }

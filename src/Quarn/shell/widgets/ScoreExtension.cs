@@ -121,10 +121,6 @@ public class ScoreExtension : Behaviour, BaseMenu.IExtension
             for (int i = 0; i < 3; i++)
                 _startScores[i] += (_targetScores[i] - _startScores[i]) * _lastProgress;
         }
-        _updateCallback = null;
-        var end = _onEndCallback;
-        end?.Invoke(this, completed);
-        if (ReferenceEquals(_onEndCallback, end))
-            _onEndCallback = null;
+        CounterCallbacks.Finish(this, ref _updateCallback, ref _onEndCallback, completed);
     }
 }

@@ -18,52 +18,35 @@ public class ProgressKillTests
     private const int KillsPerWorker = 52;
 
     [Fact]
-    public async Task AKillMidSaveNeverLosesAFinishedLevelOrTheTotal()
-    {
-        var failures = new List<string>();
-        var workers = Enumerable.Range(0, Workers)
-            .Select(worker => Task.Factory.StartNew(() => RunWorker(worker, failures), TaskCreationOptions.LongRunning))
-            .ToArray();
-        await Task.WhenAll(workers);
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-    }
-
-    private static void RunWorker(int worker, List<string> failures)
-    {
-        using var folder = new TemporaryFolder();
-        var random = new Random(4321 + worker);
-        int confirmed = 0;
-        for (int kill = 0; kill < KillsPerWorker; kill++)
+    public Task AKillMidSaveNeverLosesAFinishedLevelOrTheTotal() =>
+        SaveKillHarness.RunWorkersAsync(Workers, seed: 4321, (folder, random, fail) =>
         {
-            var (start, printed) = SaveKillTests.RunChildUntilKilled(folder.Path, random.Next(0, 8), random.Next(0, 200_000), "shell");
-            if (start < confirmed)
-                Fail($"worker {worker} kill {kill}: the child started from {start} levels after {confirmed} had been saved");
-            confirmed = Math.Max(confirmed, printed ?? start);
-
-            var store = new GameProgressData<GameProgress<LevelResult>>(new RoutineManager(), new DiskSaveManager(new PersistentData(folder.Path), "Progress/data"));
-            var progress = store.ValueUnsafe!;
-            int count = progress.LevelResultCount;
-            if (count < confirmed)
-                Fail($"worker {worker} kill {kill}: {count} levels read after {confirmed} had been saved");
-            if (progress.TotalScore != count)
-                Fail($"worker {worker} kill {kill}: total {progress.TotalScore} for {count} levels");
-            if (progress.NextLevelToPlay != ShellProgressRun.LevelId(count))
-                Fail($"worker {worker} kill {kill}: next level {progress.NextLevelToPlay} after {count} levels");
-            for (int i = 0; i < count; i++)
+            int confirmed = 0;
+            for (int kill = 0; kill < KillsPerWorker; kill++)
             {
-                if (progress[ShellProgressRun.LevelId(i)] is not { completed: true, score: 1f })
-                {
-                    Fail($"worker {worker} kill {kill}: level {i} of {count} lost its result");
-                    break;
-                }
-            }
-            confirmed = count;
-        }
+                var (start, printed) = SaveKillHarness.RunChildUntilKilled(folder, random.Next(0, 8), random.Next(0, 200_000), "shell");
+                if (start < confirmed)
+                    fail($"kill {kill}: the child started from {start} levels after {confirmed} had been saved");
+                confirmed = Math.Max(confirmed, printed ?? start);
 
-        void Fail(string message)
-        {
-            lock (failures)
-                failures.Add(message);
-        }
-    }
+                var store = new GameProgressData<GameProgress<LevelResult>>(new RoutineManager(), new DiskSaveManager(new PersistentData(folder), "Progress/data"));
+                var progress = store.ValueUnsafe!;
+                int count = progress.LevelResultCount;
+                if (count < confirmed)
+                    fail($"kill {kill}: {count} levels read after {confirmed} had been saved");
+                if (progress.TotalScore != count)
+                    fail($"kill {kill}: total {progress.TotalScore} for {count} levels");
+                if (progress.NextLevelToPlay != ShellProgressRun.LevelId(count))
+                    fail($"kill {kill}: next level {progress.NextLevelToPlay} after {count} levels");
+                for (int i = 0; i < count; i++)
+                {
+                    if (progress[ShellProgressRun.LevelId(i)] is not { completed: true, score: 1f })
+                    {
+                        fail($"kill {kill}: level {i} of {count} lost its result");
+                        break;
+                    }
+                }
+                confirmed = count;
+            }
+        });
 }

@@ -115,4 +115,31 @@ public abstract class ACameraComponentData : BaseComponent, IRotationOwner, Came
     /// </summary>
     public static Quaternion ApproachRotation(Quaternion target, Quaternion current, float amount, Quaternion previous, float dt) =>
         Side2DCamera.ApproachRotationOld(target, current, amount, previous, dt);
+
+    /// <summary>
+    /// One smoothing step of a camera pose from <paramref name="current"/> toward <paramref name="goal"/>: the position
+    /// by the per-axis approach, the rotation by <see cref="ApproachRotation"/>, each with <paramref name="previous"/>'s
+    /// part as the previous value. Keep <paramref name="dt"/> above 0.
+    /// </summary>
+    internal static Pose ApproachPose(Pose goal, Pose current, Pose previous, Vector3 moveForce, float angularMoveForce, float dt) =>
+        new(Side2DCamera.CameraApproach(goal.Position, current.Position, moveForce, previous.Position, dt),
+            ApproachRotation(goal.Rotation, current.Rotation, angularMoveForce, previous.Rotation, dt));
+
+    /// <summary>The inputs cameras share: 0 answers the component, 1 activates it, 2 deactivates it; any other answers nothing.</summary>
+    protected object? HandleActivationInput(int index)
+    {
+        switch (index)
+        {
+            case 0:
+                return this;
+            case 1:
+                Active = true;
+                return null;
+            case 2:
+                Active = false;
+                return null;
+            default:
+                return null;
+        }
+    }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
-using Quarn.Platformer;
 using Quarn.Serialization;
 
 namespace Quarn.Core.Components;
@@ -122,31 +121,14 @@ public sealed class BasicCameraComponent : ComponentDefinition<BasicCameraCompon
             {
                 var settings = data!;
                 var current = CurrentCameraPose;
-                var newPosition = Side2DCamera.CameraApproach(desired.Position, current.Position, settings.moveForce, _oldPose.Position, dt);
-                var newRotation = ApproachRotation(desired.Rotation, current.Rotation, settings.angularMoveForce, _oldPose.Rotation, dt);
+                CurrentCameraPose = ApproachPose(desired, current, _oldPose, settings.moveForce, settings.angularMoveForce, dt);
                 _oldPose = current;
-                CurrentCameraPose = new Pose(newPosition, newRotation);
             }
             var pose = CurrentCameraPose;
             _camera.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         }
 
-        public override object? HandleInput(ILogicComponent sender, int index, object? input)
-        {
-            switch (index)
-            {
-                case 0:
-                    return this;
-                case 1:
-                    Active = true;
-                    return null;
-                case 2:
-                    Active = false;
-                    return null;
-                default:
-                    return null;
-            }
-        }
+        public override object? HandleInput(ILogicComponent sender, int index, object? input) => HandleActivationInput(index);
 
         // Asked once, after every element has had its start: which transform to follow.
         private void DelayedStart(bool complete, object? unused)

@@ -41,25 +41,38 @@ public sealed partial class MultiplePrefabSpawnerComponent
                 var rule = rules[r];
                 if (rule.componentIndex != picked || _connections!.GetConnectionCount(rule.slotId) == 0)
                     continue;
-                var wiring = copy.Connections;
-                if (wiring is null)
-                {
-                    wiring = new LogicConnections();
-                    copy.Connections = wiring;
-                }
                 if (rule.all)
                 {
                     _eventCounts ??= new int[rules.Length];
                     _eventCounts[r]++;
-                    wiring.AddConnection(new LogicConnection(rule.slotId, rule.componentOutputId, _initArgs.componentId));
-                    continue;
                 }
-                var links = _connections.GetConnections(rule.slotId);
-                while (links.MoveNext())
-                {
-                    var link = links.Current;
-                    wiring.AddConnection(new LogicConnection(link.input, rule.componentOutputId, link.target));
-                }
+                WireCopyOutput(copy, _connections, rule.slotId, rule.componentOutputId, rule.all, _initArgs.componentId);
+            }
+        }
+
+        /// <summary>
+        /// Wires output <paramref name="componentOutputId"/> of a spawned copy for one rule: with <paramref name="all"/>
+        /// to the spawner's own <paramref name="slotId"/>, to be counted there; otherwise straight to that slot's targets.
+        /// </summary>
+        internal static void WireCopyOutput(ILogicComponent copy, LogicConnections spawnerConnections, int slotId, int componentOutputId,
+            bool all, int spawnerId)
+        {
+            var wiring = copy.Connections;
+            if (wiring is null)
+            {
+                wiring = new LogicConnections();
+                copy.Connections = wiring;
+            }
+            if (all)
+            {
+                wiring.AddConnection(new LogicConnection(slotId, componentOutputId, spawnerId));
+                return;
+            }
+            var links = spawnerConnections.GetConnections(slotId);
+            while (links.MoveNext())
+            {
+                var link = links.Current;
+                wiring.AddConnection(new LogicConnection(link.input, componentOutputId, link.target));
             }
         }
 
