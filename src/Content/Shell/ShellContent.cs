@@ -1,4 +1,6 @@
+using Content.Challenges;
 using Content.Levels;
+using Content.Market;
 using Engine.Assets;
 using Engine.Loop;
 using Quarn.Core;
@@ -32,9 +34,12 @@ public static class ShellContent
             manager.gameOverMenu = new(MenuTemplates.GameOver(world));
             manager.loadingMenu = new(MenuTemplates.Loading(world));
             manager.extraMenus.Add(new MenuManager.MenuReference(MenuTemplates.LevelStart(world)));
+            manager.extraMenus.Add(new MenuManager.MenuReference(ChallengeMenuTemplates.GameOver(world, ChallengeContent.Schedule())));
+            manager.marketMenu = new(MarketContent.Menu(world));
         });
         foreach (var (key, name, seconds, score) in Levels)
             catalog.Add(key, _ => PlaceholderLevel(name, seconds, score));
+        ChallengeContent.Install(catalog);
     }
 
     /// <summary>The catalogue of the placeholder levels: one world.</summary>
@@ -43,7 +48,7 @@ public static class ShellContent
         var world = new LevelData.World { name = "World 1" };
         foreach (var (key, _, _, _) in Levels)
             world.levels.Add(new ALevelSet.AssetReferenceLevel(key));
-        var data = new LevelData { Name = "levels", worlds = [world] };
+        var data = new LevelData { Name = "levels", worlds = [world, ChallengeContent.World()] };
         data.OnEnable();
         return data;
     }
