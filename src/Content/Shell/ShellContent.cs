@@ -48,7 +48,7 @@ public static class ShellContent
         var world = new LevelData.World { name = "World 1" };
         foreach (var (key, _, _, _) in Levels)
             world.levels.Add(new ALevelSet.AssetReferenceLevel(key));
-        var data = new LevelData { Name = "levels", worlds = [world, ChallengeContent.World()] };
+        var data = new GameCatalogue { Name = "levels", worlds = [world, ChallengeContent.World()] };
         data.OnEnable();
         return data;
     }
