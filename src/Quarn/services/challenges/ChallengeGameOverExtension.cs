@@ -119,13 +119,6 @@ public class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
         _menu!.Prepare();
     }
 
-    protected override void OnCreate()
-    {
-        _opened = MenuOpened;
-        _runNext = RunNext;
-        Enabled = false;
-    }
-
     protected override void OnUpdate()
     {
         var pending = _animatorAction;
@@ -138,6 +131,9 @@ public class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
     private void Initialise()
     {
         var menu = _menu!;
+        // Prepared while its menu is still inactive, before this behaviour's own creation hook has run.
+        _opened ??= MenuOpened;
+        _runNext ??= RunNext;
         PlayAnimation(openingState, 1f);
         if (replayButton is not null)
         {
@@ -230,7 +226,7 @@ public class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
             return;
         if (string.IsNullOrEmpty(replayClaimKey) || manager.Context is not AGameContext context)
         {
-            manager.LevelRestart(null);
+            Replay(manager);
             return;
         }
         _menu!.Interactable = false;
@@ -240,8 +236,20 @@ public class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
                 return;
             _menu.Interactable = true;
             if (result == AGameContext.ClaimResult.Claimed)
-                manager.LevelRestart(null);
+                Replay(manager);
         });
+    }
+
+    /// <summary>
+    /// Plays the challenge again with the HUD it has and this game-over menu: a plain restart would drop both for the
+    /// manager's own, and the replay would end without its thresholds.
+    /// </summary>
+    private void Replay(FlowMenuManager manager)
+    {
+        if (manager.CurrentHud is { } hud && _menu is not null)
+            manager.TryOpenLevel(manager.LastOpenedId, hud, _menu, null, null);
+        else
+            manager.LevelRestart(null);
     }
 
     private void NoThanksAction()
