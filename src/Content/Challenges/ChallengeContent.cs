@@ -56,7 +56,7 @@ public static class ChallengeContent
 
     /// <summary>
     /// Daily Dash: every day, all day. Evening Tape: every day from 18:00 for 4 hours. Weekend Rush: Saturday and
-    /// Sunday from 10:00 for 6 hours. Thresholds pay money: the more challenges collected, the more.
+    /// Sunday from 12:00 for 8 hours. Thresholds pay money: the more challenges collected, the more.
     /// </summary>
     public static ChallengeData Schedule()
     {
@@ -66,7 +66,7 @@ public static class ChallengeContent
             [
                 Level(0, Daily(0, 24 * Hour), Thresholds(3, 6, 10)),
                 Level(1, Daily(18 * Hour, 4 * Hour), Thresholds(3, 5, 8)),
-                Level(2, [Window(0, 10 * Hour, 6 * Hour), Window(6, 10 * Hour, 6 * Hour)], Thresholds(4, 8, 12)),
+                Level(2, [Window(0, 12 * Hour, 8 * Hour), Window(6, 12 * Hour, 8 * Hour)], Thresholds(4, 8, 12)),
             ],
         };
         data.OnEnable();
