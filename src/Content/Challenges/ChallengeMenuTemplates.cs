@@ -33,8 +33,8 @@ public static class ChallengeMenuTemplates
         menu.challengeGameOverMenuExtraIndex = ChallengeContent.GameOverExtraIndex;
         menu.challengeLevelHud = new Quarn.UI.MenuManager.MenuReference(Hud(world));
         MenuKit.Box(MenuKit.Fill(world, "sky", menu.Transform), MenuKit.Sky);
-        MenuKit.Label(MenuKit.Element(world, "title", menu.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 60f)),
-            "CHALLENGES", 38f, MenuKit.Text, bold: true);
+        MenuKit.Label(MenuKit.Element(world, "title", menu.Transform, new Vector2(0.5f, 1f), new Vector2(55f, -50f), new Vector2(280f, 60f)),
+            "CHALLENGES", 34f, MenuKit.Text, bold: true);
         menu.backButton = MenuKit.Button(world, "back", menu.Transform, new Vector2(0f, 1f), new Vector2(62f, -50f), new Vector2(100f, 54f), "BACK", 24f).Button;
         MenuKit.Label(MenuKit.Element(world, "hint", menu.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(420f, 34f)),
             "First play of each window is free", 20f, MenuKit.Text);
@@ -111,7 +111,9 @@ public static class ChallengeMenuTemplates
         var banner = MenuKit.Box(MenuKit.Element(world, "banner", rect.Transform, new Vector2(0f, 1f), new Vector2(46f, -46f), new Vector2(64f, 64f)), Color.White);
         var name = MenuKit.Label(MenuKit.Element(world, "name", rect.Transform, new Vector2(0f, 1f), new Vector2(190f, -28f), new Vector2(200f, 36f)),
             string.Empty, 26f, MenuKit.Text, Alignment.MiddleLeft, bold: true);
-        var left = MenuKit.Label(MenuKit.Element(world, "time left", rect.Transform, new Vector2(0f, 1f), new Vector2(190f, -62f), new Vector2(200f, 28f)),
+        MenuKit.Label(MenuKit.Element(world, "ends in", rect.Transform, new Vector2(0f, 1f), new Vector2(126f, -62f), new Vector2(76f, 28f)),
+            "ENDS IN", 16f, MenuKit.Text, Alignment.MiddleLeft);
+        var left = MenuKit.Label(MenuKit.Element(world, "time left", rect.Transform, new Vector2(0f, 1f), new Vector2(250f, -62f), new Vector2(180f, 28f)),
             string.Empty, 20f, MenuKit.Primary, Alignment.MiddleLeft, bold: true);
         var best = MenuKit.Label(MenuKit.Element(world, "best", rect.Transform, new Vector2(1f, 1f), new Vector2(-70f, -28f), new Vector2(120f, 34f)),
             string.Empty, 22f, MenuKit.Money, bold: true);

@@ -48,7 +48,7 @@ public static class MarketMenuTemplate
             pages[i] = PageGroup(world, area, categories[i]);
         menu.categoryManager.pages = pages;
         menu.categoryManager.defaultColor = MenuKit.Panel;
-        menu.categoryManager.selectedColor = MenuKit.Primary;
+        menu.categoryManager.selectedColor = MarketTileLook.Equipped;
         return menu;
     }
 
@@ -117,14 +117,14 @@ public static class MarketMenuTemplate
         var title = MenuKit.Label(MenuKit.Element(world, "title", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(300f, 50f)),
             string.Empty, 32f, MenuKit.Text, bold: true);
         page.title = new TextReference(title);
-        var grid = MenuKit.Element(world, "tiles", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(Columns * (TileSize.X + 10f), 290f));
+        var grid = MenuKit.Element(world, "tiles", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2((Columns * TileSize.X) + ((Columns - 1) * 10f), 290f));
         var layout = grid.SceneObject.AddComponent<GridLayout>();
         layout.CellSize = TileSize;
         layout.Spacing = new Vector2(10f, 10f);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = Columns;
         page.items.itemRes = Tile(world, grid);
-        var (unlock, caption) = MenuKit.Button(world, "unlock", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(300f, 80f), string.Empty, 26f);
+        var (unlock, caption) = MenuKit.Button(world, "unlock", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(300f, 80f), string.Empty, 26f);
         caption.Text = "UNLOCK RANDOM";
         caption.RectTransform.AnchoredPosition = new Vector2(0f, 14f);
         var price = MenuKit.Label(MenuKit.Element(world, "price", unlock.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(280f, 34f)),
@@ -134,7 +134,7 @@ public static class MarketMenuTemplate
         var look = unlock.SceneObject.AddComponent<UnlockButtonLook>();
         look.button = unlock;
         look.background = unlock.SceneObject.GetComponent<Image>();
-        var (rewarded, adCaption) = MenuKit.Button(world, "watch ad", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(300f, 80f), "WATCH AD: RANDOM", 26f);
+        var (rewarded, adCaption) = MenuKit.Button(world, "watch ad", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(300f, 80f), "WATCH AD: RANDOM", 26f);
         rewarded.SceneObject.GetComponent<Image>()!.Color = MenuKit.Hex(0x7A5CFF);
         var loading = MenuKit.Label(MenuKit.Fill(world, "loading", rewarded.Transform), "LOADING...", 26f, Color.White, bold: true);
         loading.SceneObject.SetActive(false);

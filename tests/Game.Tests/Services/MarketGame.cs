@@ -44,23 +44,36 @@ public sealed class MarketGame
     /// <summary>Pushes the market over the level start menu and runs until it is open.</summary>
     public CategorizedMarketMenu OpenMarket()
     {
+        var market = PushMarket();
+        RunUntil(() => market.CurrentState == BaseMenu.State.Open, "the market");
+        return market;
+    }
+
+    /// <summary>Pushes the market over the level start menu.</summary>
+    public CategorizedMarketMenu PushMarket()
+    {
         var market = (CategorizedMarketMenu)Menus.PrepareMarket()!;
         Menus.EnsureRegistration(market);
         Assert.True(Menus.PushMenu(market, null, true));
-        RunUntil(() => market.CurrentState == BaseMenu.State.Open, "the market");
         return market;
     }
 
     /// <summary>Pushes the challenge list as the main menu's button does and runs until it is open.</summary>
     public ChallengeListUI OpenChallenges()
     {
+        var list = PushChallenges();
+        RunUntil(() => list.CurrentState == BaseMenu.State.Open, "the challenge list");
+        return list;
+    }
+
+    /// <summary>Pushes the challenge list as the main menu's button does.</summary>
+    public ChallengeListUI PushChallenges()
+    {
         var main = World.Instantiate(Content.Menus.MainMenuTemplate.Create(World));
         var opener = main.GetComponent<OpenChallengeUIExtension>()!;
         opener.Prepare(LevelStart);
         opener.OpenMenu();
-        var list = opener.ChallengeMenuSafe!;
-        RunUntil(() => list.CurrentState == BaseMenu.State.Open, "the challenge list");
-        return list;
+        return opener.ChallengeMenuSafe!;
     }
 
     public ItemSet RunnerSkins { get; } = MarketItems.RunnerSkins();
