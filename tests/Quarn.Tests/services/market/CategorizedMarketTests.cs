@@ -133,6 +133,37 @@ public sealed class CategorizedMarketTests : IDisposable
         Assert.Equal([null], _scene.Game.Context.Claims);
     }
 
+    [Fact]
+    public void ThePageBackgroundBlendsTheColoursOfTheTabsBetweenThePages()
+    {
+        _scene.Open();
+        var pages = _scene.Category(0).pageCollection!;
+        var world = _scene.Game.World;
+        var strip = world.CreateObject("strip", _scene.Market.Transform);
+        strip.SetActive(false);
+        var colours = strip.AddComponent<PageColorUI>();
+        colours.pageCollection = pages;
+        colours.pageBackground = world.CreateObject("background", strip.Transform).AddComponent<Engine.Ui.Drawing.Image>();
+        var tab = world.CreateObject("tab", strip.Transform);
+        var tile = tab.AddComponent<Quarn.UI.UIItem>();
+        tile.images = [tab.AddComponent<Engine.Ui.Drawing.Image>()];
+        tile.states = [1, 2];
+        colours.tabs.predefinedItems = [tile];
+        strip.SetActive(true);
+        // Both pages come from one template, so the strip makes both tabs from the one tab; then they are coloured.
+        _scene.Game.Step();
+        colours.tabs[0].images[0]!.Color = new Engine.Mathematics.Color(1f, 0f, 0f, 1f);
+        colours.tabs[1].images[0]!.Color = new Engine.Mathematics.Color(0f, 0f, 1f, 1f);
+        _scene.Game.Step();
+        Assert.Equal(new Engine.Mathematics.Color(1f, 0f, 0f, 1f), colours.pageBackground.Color);
+        pages.SetProgress(0.25f);
+        _scene.Game.Step();
+        Assert.Equal(new Engine.Mathematics.Color(0.75f, 0f, 0.25f, 1f), colours.pageBackground.Color);
+        pages.SetProgress(1f);
+        _scene.Game.Step();
+        Assert.Equal(new Engine.Mathematics.Color(0f, 0f, 1f, 1f), colours.pageBackground.Color);
+    }
+
     /// <summary>Remote values from a table.</summary>
     private sealed class TableRemoteConfig(Dictionary<string, string> values) : AGameContext.IRemoteConfig
     {
