@@ -1,5 +1,7 @@
+using Content.Challenges;
 using Content.Economy;
 using Content.Levels;
+using Content.Market;
 using Content.Menus;
 using Engine.Assets;
 using Engine.Loop;
@@ -46,9 +48,12 @@ public static class ShellContent
             var levelStart = MenuTemplates.LevelStart(world);
             UpgradeMenu.AttachTo(levelStart, UpgradeMenu.Create(world), upgrades);
             manager.extraMenus.Add(new MenuManager.MenuReference(levelStart));
+            manager.extraMenus.Add(new MenuManager.MenuReference(ChallengeMenuTemplates.GameOver(world, ChallengeContent.Schedule())));
+            manager.marketMenu = new(MarketContent.Menu(world));
         });
         foreach (var (key, name, seconds, score) in Levels)
             catalog.Add(key, _ => PlaceholderLevel(name, seconds, score));
+        ChallengeContent.Install(catalog);
     }
 
     /// <summary>The catalogue of the placeholder levels: one world.</summary>
@@ -57,7 +62,7 @@ public static class ShellContent
         var world = new LevelData.World { name = "World 1" };
         foreach (var (key, _, _, _) in Levels)
             world.levels.Add(new ALevelSet.AssetReferenceLevel(key));
-        var data = new LevelData { Name = "levels", worlds = [world] };
+        var data = new GameCatalogue { Name = "levels", worlds = [world, ChallengeContent.World()] };
         data.OnEnable();
         return data;
     }

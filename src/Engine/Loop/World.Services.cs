@@ -9,6 +9,7 @@ public sealed partial class World
     private SceneList? _scenes;
     private PersistentData? _storage;
     private Preferences? _preferences;
+    private DeviceClock? _deviceClock;
 
     /// <summary>Asynchronous loads and copies of catalog assets.</summary>
     public AssetSystem Assets => _assets ??= new AssetSystem(this);
@@ -22,6 +23,9 @@ public sealed partial class World
     public Preferences Preferences => _preferences ??= new Preferences(Storage, Log);
 
     public ApplicationInfo Application { get; } = new();
+
+    /// <summary>The device's local date and time; tests set it.</summary>
+    public DeviceClock DeviceClock => _deviceClock ??= new DeviceClock(() => Time.RealtimeSinceStartup);
 
     partial void FrameServices()
     {
