@@ -9,6 +9,7 @@ using Engine.Tweening;
 using Engine.Ui.Drawing;
 using Engine.Ui.Text;
 using Quarn;
+using Quarn.HyperCasualSetup;
 
 /// <summary>
 /// A money box on the road. Tapes that fly into it pour their money in and the box climbs a ladder of rewards, one
@@ -16,7 +17,7 @@ using Quarn;
 /// gun as experience, then shrinks away. A box at the top of its ladder keeps taking money but climbs no further.
 /// </summary>
 /// <remarks>Filling → closing (trigger off) → bands, 0.2 s each → paid and shrinking → destroyed.</remarks>
-public class MoneyBox2 : Behaviour
+public class MoneyBox2 : Behaviour, IMoneyBox
 {
     /// <summary>States "Size" (growth, scrubbed by normalized time) and "Close".</summary>
     public Animator? animator;
@@ -103,6 +104,9 @@ public class MoneyBox2 : Behaviour
     /// <summary>The reward of the current level.</summary>
     public int GetCollectedMoneyCostTotal() => RewardAt(currentLevel);
 
+    /// <summary>A tape flew in: its money is poured in and the tape hidden.</summary>
+    public void TakeMe(Tape tape) => TakeMe(tape.GetCollectedMoneyCostTotal(), tape.SceneObject);
+
     /// <summary>
     /// A tape flew in carrying <paramref name="collectedMoney"/>: the tape is hidden and its money poured in; the box
     /// climbs one level when the money since the last climb reaches the next need, the surplus dropped.
@@ -180,16 +184,31 @@ public class MoneyBox2 : Behaviour
         PayGun(reward);
     }
 
-    /// <summary>Shrinks the box away.</summary>
+    /// <summary>Sends the money-box effect to the HUD and shrinks the box away.</summary>
     public void Collected()
     {
-        World.Log.Info("MoneyPositionRegister.TryGet(_player, out var moneyPosition);", this);
+        var register = default(MoneyPositionRegister);
+        if (SceneObject.GetComponentInParent<BaseLevelPlayer>() is not { } player || !MoneyPositionRegister.TryGet(player, out register))
+            World.Log.Info("MoneyPositionRegister.TryGet(_player, out var moneyPosition);", this);
+        else
+        {
+            World.Log.Info("Money Effecrt to UI called", this);
+            register!.MoneyBoxEffect(Transform.Position);
+        }
         var shrink = Transform.TweenScale(0f, 0.5f);
         shrink.Ease = Ease.InBack;
         shrink.Completed = () => World.Destroy(SceneObject);
     }
 
-    private void PayGun(int reward) => _player?.AddWeaponExperience(reward);
+    /// <summary>The gun under the level above takes the reward and the runner moves on.</summary>
+    private void PayGun(int reward)
+    {
+        var level = (_player as Component)?.SceneObject ?? SceneObject.GetComponentInParent<BaseLevelPlayer>()?.SceneObject;
+        if (level?.GetComponentInChildren<ShooterTov>(includeInactive: true) is { } gun)
+            gun.DroppedFromMoneyBox(reward);
+        else
+            _player?.AddWeaponExperience(reward);
+    }
 
     private float GrowthAt(int level) => startOffset + (moneyNeeds.Length > 0 ? (float)level / moneyNeeds.Length : 0f);
 

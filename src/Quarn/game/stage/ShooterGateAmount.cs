@@ -6,7 +6,7 @@ using Quarn.Game;
 /// gives the gun the amount times the stat's multiplier. On play the amount becomes the level's difficulty value,
 /// unless the level keeps the placed one.
 /// </summary>
-public class ShooterGateAmount : AShooterGate
+public class ShooterGateAmount : AShooterGate, IStatGate
 {
     /// <summary>The current amount; setting it changes the materials only.</summary>
     public float GateAmount
@@ -93,6 +93,14 @@ public class ShooterGateAmount : AShooterGate
             multiplier = multiplierSettings.GetMultiplier(shooterGateType);
         return new ShooterGateReward(shooterGateType, _gateTextAmount * multiplier);
     }
+
+    (ShooterGateType Type, float Amount) IStatGate.GetReward()
+    {
+        var reward = GetReward();
+        return (reward.shooterGateType, reward.multipliedAmount);
+    }
+
+    void IStatGate.Hit(int damage, int money) => Hit(damage, money);
 
     public void SetTextAmount(float amount)
     {

@@ -13,7 +13,7 @@ using Quarn.Game;
 /// A power gate: tapes fill its bar by their capacity, and once it is full the runner walking through it gets double or
 /// triple shots. A gate that starts under a reveal cover is full from the start; the tapes' capacities wear the cover.
 /// </summary>
-public class ShooterPowerGate : Behaviour
+public class ShooterPowerGate : Behaviour, IPowerGate
 {
     public ReusableReference lightVibration;
 
@@ -89,6 +89,9 @@ public class ShooterPowerGate : Behaviour
 
     /// <summary>The fraction of the bar that is full; a gate that needs nothing is full.</summary>
     public float Fill => moneyNeed > 0 ? (float)collectedMoney / moneyNeed : 1f;
+
+    /// <summary>What passing the gate gives now: 1 double and 2 triple shots once it is full and uncovered, else 0.</summary>
+    public int ShootTypeIndexOnPass => filled && !isRevealGate ? (int)powerGateType + 1 : 0;
 
     public void Init(ShooterPowerGateComponent.ShooterPowerGateData gateData)
     {

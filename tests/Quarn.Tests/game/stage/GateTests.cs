@@ -296,4 +296,29 @@ public class GateTests
         Assert.Equal("FireRate", gate.gateLabelTextField!.Text);
         Assert.True(gate._isOverriden);
     }
+
+    [Theory]
+    [InlineData(PowerGateType.DualShot, 10, 0, 0)]
+    [InlineData(PowerGateType.DualShot, 10, 10, 1)]
+    [InlineData(PowerGateType.TrippleShot, 10, 10, 2)]
+    [InlineData(PowerGateType.TrippleShot, 0, 0, 2)]
+    public void APowerGateGivesItsShotOnlyOnceFullAndUncovered(PowerGateType type, int need, int fill, int shot)
+    {
+        var gate = PowerGate(need);
+        gate.powerGateType = type;
+        if (fill > 0)
+            gate.Hit(fill, 0);
+        IPowerGate passed = gate;
+        Assert.Equal(shot, passed.ShootTypeIndexOnPass);
+        gate.isRevealGate = true;
+        Assert.Equal(0, passed.ShootTypeIndexOnPass);
+    }
+
+    [Fact]
+    public void TheGunReadsAStatGatesRewardAsItsStatAndMultipliedAmount()
+    {
+        IStatGate gate = StatGate(ShooterGateType.FireRate, 1f);
+        gate.Hit(2, 0);
+        Assert.Equal((ShooterGateType.FireRate, 0.06f), gate.GetReward());
+    }
 }

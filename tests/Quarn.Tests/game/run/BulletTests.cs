@@ -5,7 +5,9 @@ using Engine.Physics;
 using Engine.Rendering.Text;
 using Quarn.Core;
 
-namespace Quarn.Tests.Game.Stage;
+using Quarn.Tests.Game.Stage;
+
+namespace Quarn.Tests.Game.Run;
 
 public class BulletTests
 {
