@@ -144,6 +144,7 @@ public static class GateTemplates
     {
         var canvasRect = world.Ui.CreateElement(name, parent);
         canvasRect.SceneObject.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        canvasRect.SceneObject.AddComponent<WorldCanvasCamera>();
         canvasRect.SizeDelta = new Vector2(240f, 24f);
         canvasRect.Transform.LocalPosition = new Vector3(0f, y, -0.15f);
         canvasRect.Transform.LocalScale = new Vector3(0.01f);
@@ -179,7 +180,8 @@ public static class GateTemplates
             animator.Controller = PlankController(i);
             animator.Enabled = false;
         }
-        var text = StageParts.Label(world, "Cover money", cover.Transform, new Vector3(0f, 1.3f, -0.15f), 0.6f, Palette.Text);
+        // Low on the planks, clear of the gate's own amount above it.
+        var text = StageParts.Label(world, "Cover money", cover.Transform, new Vector3(0f, 0.6f, -0.15f), 0.55f, Palette.Text);
         cover.SetActive(false);
         return (cover, text, planks, animators);
     }

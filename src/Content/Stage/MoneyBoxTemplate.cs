@@ -48,8 +48,8 @@ public static class MoneyBoxTemplate
         box.moneyRewards = MoneyRewards;
         box.startOffset = 0f;
         AddCanvas(world, box, root.Transform);
-        box.increaseTextParticle = PachinkoBoardTemplate.FloatingText(world, root.Transform, new Vector3(0f, 0f, -0.8f), Palette.Money);
-        box.increaseText2 = PachinkoBoardTemplate.FloatingText(world, root.Transform, new Vector3(0f, 0f, -0.8f), Palette.Coin);
+        box.increaseTextParticle = FloatingTextTemplate.Build(world, "Box money", 0.4f, Palette.Money, lift: 0.3f);
+        box.increaseText2 = FloatingTextTemplate.Build(world, "Box reward", 0.9f, Palette.Coin, lift: 1.6f);
         return box;
     }
 
@@ -72,19 +72,20 @@ public static class MoneyBoxTemplate
     {
         var canvasRect = world.Ui.CreateElement("Box UI", parent);
         canvasRect.SceneObject.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
-        canvasRect.SizeDelta = new Vector2(260f, 90f);
+        canvasRect.SceneObject.AddComponent<WorldCanvasCamera>();
+        canvasRect.SizeDelta = new Vector2(170f, 90f);
         canvasRect.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.3f);
         canvasRect.Transform.LocalScale = new Vector3(0.01f);
         canvasRect.SceneObject.AddComponent<Image>().Color = Palette.Panel;
         box.canvasGO = canvasRect.SceneObject;
-        box.fromText = Text(world, "From", canvasRect.Transform, new Vector2(-70f, 14f), 34f);
-        box.toText = Text(world, "To", canvasRect.Transform, new Vector2(70f, 14f), 34f);
-        box.collectedText = Text(world, "Collected", canvasRect.Transform, new Vector2(0f, 14f), 22f);
-        box.collectedText.Text = "→";
+        // The current reward large on top; below it, small, the climb from it to the next.
+        box.collectedText = Text(world, "Collected", canvasRect.Transform, new Vector2(0f, 20f), 40f);
+        box.fromText = Text(world, "From", canvasRect.Transform, new Vector2(-45f, -14f), 20f);
+        box.toText = Text(world, "To", canvasRect.Transform, new Vector2(45f, -14f), 20f);
         var fillRect = world.Ui.CreateElement("Fill", canvasRect.Transform);
         fillRect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        fillRect.AnchoredPosition = new Vector2(0f, -28f);
-        fillRect.SizeDelta = new Vector2(230f, 16f);
+        fillRect.AnchoredPosition = new Vector2(0f, -36f);
+        fillRect.SizeDelta = new Vector2(150f, 12f);
         box.fillImage = fillRect.SceneObject.AddComponent<Image>();
         box.fillImage.Color = Palette.Money;
         box.fillImage.Mode = ImageMode.Filled;
@@ -97,7 +98,7 @@ public static class MoneyBoxTemplate
         var rect = world.Ui.CreateElement(name, parent);
         rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         rect.AnchoredPosition = position;
-        rect.SizeDelta = new Vector2(120f, 44f);
+        rect.SizeDelta = new Vector2(160f, 44f);
         var label = rect.SceneObject.AddComponent<Label>();
         label.FontSize = size;
         label.Bold = true;
