@@ -179,9 +179,9 @@ public class Tape : Behaviour
         World.Log.Info(shootTypeIndex switch { 0 => "Shoot0", 1 => "Shoot1", 2 => "Shoot2", _ => "Shoot" + shootTypeIndex.ToString(CultureInfo.InvariantCulture) }, this);
         Launch(lifeTime, GetClosestXPos());
         if (shootTypeIndex >= 1)
-            Copy().StartCoroutine(LaunchNextFrame(lifeTime, 1));
+            Copy().Shoot2(lifeTime);
         if (shootTypeIndex >= 2)
-            Copy().StartCoroutine(LaunchNextFrame(lifeTime, 2));
+            Copy().Shoot3(lifeTime);
     }
 
     public void Shoot2(float lifeTime) => StartCoroutine(LaunchNextFrame(lifeTime, 1));
@@ -203,6 +203,9 @@ public class Tape : Behaviour
 
     private void Launch(float lifeTime, float laneX)
     {
+        // A tape fired before it settled on the gun drops its way there and takes its loaded size at once.
+        if (Transform.KillTweens() > 0 && tapeScaleSettings is not null)
+            Transform.LocalScale = new Vector3(tapeScaleSettings.scaleOnLoadToWeapon);
         _lifeTime = lifeTime;
         if (_collider is not null)
             _collider.Enabled = true;
