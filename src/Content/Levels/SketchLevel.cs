@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Run;
 using Content.Runner;
 using Content.Stage;
 using Engine.Loop;
@@ -30,15 +31,11 @@ public static class SketchLevel
 
     public const float FieldZ = 6f;
 
-    /// <summary>The run's own pieces the level places: the runner with its gun and supply, the stands, the mid gate and the tuning.</summary>
-    public sealed record RunParts(
-        RunnerController Runner,
-        CollectableTape Stand,
-        Transform MidGate,
-        ShooterGateMultiplierSettings Multipliers,
-        DifficultySettings Difficulties,
-        SwipeNavigationControl? Control,
-        ItemSet? Incrementals);
+    public const string LevelKey = "levels/sketch";
+
+    /// <summary>The game over the level flow, playing the sketch level twice.</summary>
+    public static Quarn.HyperCasualSetup.GameContext CreateGame(World world) =>
+        TapeRunGame.Create(world, LevelKey, assets => Build(world, assets, out _));
 
     /// <summary>Where each part sits in the level's component table.</summary>
     public sealed class Ids
@@ -47,7 +44,7 @@ public static class SketchLevel
         public readonly List<int> StatGates = [], PowerGates = [], Boxes = [], Stands = [], Hexagons = [], Balls = [];
     }
 
-    public static Level Build(World world, RunParts parts, out Ids ids)
+    public static Level Build(World world, TapeRunLevel.Assets assets, out Ids ids)
     {
         ids = new Ids();
         var stage = world.CreateTemplate("sketch level templates").Transform;
@@ -59,11 +56,11 @@ public static class SketchLevel
         });
         ids.Runner = builder.Add<RoadElementPrefabSpawnerComponent>(new RoadElementPrefabSpawnerComponent.Data
         {
-            res = parts.Runner,
+            res = GunRunnerTemplate.Build(world, assets.Runner),
             roadElementData = new RoadElementData { roadGenerator = ids.Road, pieceIndex = 0, percentage = 0f },
             position = new Vector3(0f, 0.1f, 0f),
         });
-        ids.Game = builder.Add<GameComponentBasicRunner>(new GameComponentBasicRunner.Data { controlPrefab = parts.Control, incrementals = parts.Incrementals });
+        ids.Game = builder.Add<GameComponentBasicRunner>(new GameComponentBasicRunner.Data { controlPrefab = SwipeControlTemplate.Build(world), incrementals = assets.Runner.Upgrades });
         builder.Connect(ids.Game, 0, ids.Runner, 0);
         // Output 2 is the shooter camera that follows the runner; 1, 3 and 4 wait switched off.
         for (int output = 1; output <= 4; output++)
@@ -77,7 +74,7 @@ public static class SketchLevel
                 ids.ShooterCamera = id;
         }
 
-        var moneyData = MoneyFieldTemplate.MoneyData();
+        var moneyData = assets.MoneyData;
         ids.Field = builder.Add<SwitchGridSpawnerComponent>(new SwitchGridSpawnerComponent.Data
         {
             _moneyDrawerPrefab = MoneyFieldTemplate.Build(world, moneyData, stage),
@@ -86,31 +83,34 @@ public static class SketchLevel
             position = new Vector3(-2.48f, 0.02f, FieldZ),
         });
 
-        var statGate = GateTemplates.StatGate(world, parts.Multipliers, parts.Difficulties, stage).Transform;
+        var difficulties = RunTuning.Difficulty();
+        var statGate = GateTemplates.StatGate(world, assets.Runner.Gates, difficulties, stage).Transform;
         var powerGate = GateTemplates.PowerGate(world, stage).Transform;
         var box = MoneyBoxTemplate.Build(world, stage).Transform;
         var hexagon = TargetTemplates.Hexagon(world, stage);
-        hexagon.difficultySettings = parts.Difficulties;
+        hexagon.difficultySettings = difficulties;
+        var stand = StandAndGateTemplates.Stand(world, assets.Runner.Tapes);
+        var midGate = StandAndGateTemplates.Gate(world).Transform;
 
         StatGate(builder, ids, statGate, -1.5f, 12f, ShooterGateType.Range, -3f, cover: 0);
         StatGate(builder, ids, statGate, 1.5f, 12f, ShooterGateType.FireRate, 1f, cover: 60);
-        Stand(builder, ids, parts.Stand, 1.2f, 22f);
-        Place(builder, ids.Road, parts.MidGate, 34f);
+        Stand(builder, ids, stand, 1.2f, 22f);
+        Place(builder, ids.Road, midGate, 34f);
         ids.Hexagons.Add(builder.Add<ShooterHexagonTargetComponent>(new ShooterHexagonTargetComponent.Data { _shooterHexagonTargetPrefab = hexagon.Transform, _health = 20, position = new Vector3(0f, 0f, 42f) }));
         PowerGate(builder, ids, powerGate, 0f, 50f, PowerGateType.DualShot, 10, cover: 0);
         ids.Boxes.Add(builder.Add<MoneyBox2Component>(new MoneyBox2Component.Data { moneyBoxPrefab = box, startLevel = 0, position = new Vector3(0f, 0f, 62f) }));
         ids.Balls.Add(builder.Add<ShooterBallTargetComponent>(new ShooterBallTargetComponent.Data { _shooterBallTargetPrefab = TargetTemplates.BallGroup(world, 12, stage).Transform, position = new Vector3(0f, 0f, 74f) }));
         StatGate(builder, ids, statGate, 0f, 86f, ShooterGateType.Damage, 1f, cover: 0);
-        Stand(builder, ids, parts.Stand, -1.2f, 96f);
-        Stand(builder, ids, parts.Stand, 1.2f, 96f);
-        Place(builder, ids.Road, parts.MidGate, 110f);
+        Stand(builder, ids, stand, -1.2f, 96f);
+        Stand(builder, ids, stand, 1.2f, 96f);
+        Place(builder, ids.Road, midGate, 110f);
         PowerGate(builder, ids, powerGate, 0f, 125f, PowerGateType.TrippleShot, 10, cover: 80);
         ids.Boxes.Add(builder.Add<MoneyBox2Component>(new MoneyBox2Component.Data { moneyBoxPrefab = box, startLevel = 1, position = new Vector3(0f, 0f, 140f) }));
         var pickup = MoneyPickupTemplate.Build(world, 5f, stage).Transform;
         for (float z = 150f; z <= 175f; z += 5f)
             Place(builder, ids.Road, pickup, z, x: z % 10f == 0f ? -1.24f : 1.24f);
         ids.Board = Place(builder, ids.Road, PachinkoBoardTemplate.Build(world, stage).Transform, BoardZ);
-        return builder.Build("sketch level");
+        return builder.Build<BaseLevel>("sketch level");
     }
 
     private static void StatGate(LevelBuilder builder, Ids ids, Transform template, float x, float z, ShooterGateType type, float amount, int cover) =>

@@ -12,20 +12,10 @@ public sealed class SketchLevelTests
 {
     private readonly World _world = TestWorld.Create(new WorldOptions { Seed = 21 });
 
-    /// <summary>Parts of the run that the level only places: a runner without a gun, a bare stand and mid gate.</summary>
-    private SketchLevel.RunParts BareParts()
-    {
-        var stand = _world.CreateTemplate("stand").AddComponent<CollectableTape>();
-        var midGate = _world.CreateTemplate("mid gate");
-        midGate.AddComponent<MidGate>();
-        return new SketchLevel.RunParts(RunnerTemplate.Build(_world), stand, midGate.Transform,
-            new ShooterGateMultiplierSettings(), new DifficultySettings { difficulties = [0.5f] }, null, null);
-    }
-
     [Fact]
     public void TheSketchLevelIsSoundAndPlacesItsStageFromTheStoredData()
     {
-        var level = SketchLevel.Build(_world, BareParts(), out var ids);
+        var level = SketchLevel.Build(_world, TapeRunLevel.Assets.Create(Content.Economy.UpgradeItems.Create()), out var ids);
         LevelValidator.EnsureValid(level);
         RunnerScene.Create(_world);
         // Outside the game's level flow the board's pipes know no level index.
