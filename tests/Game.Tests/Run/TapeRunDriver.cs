@@ -40,6 +40,8 @@ public sealed class TapeRunDriver : IDisposable
 
     public void Step(int frames = 1) => World.Step(frames, FrameDelta);
 
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameDelta));
+
     private Engine.Ui.Events.EventSystem Events => World.FindFirst<Engine.Ui.Events.EventSystem>()!;
 
     private System.Numerics.Vector2? _pointer;

@@ -90,4 +90,41 @@ public sealed class TapeRunEndToEndTests
         // Success is reported only when the player leaves the game-over menu for the next level.
         Assert.DoesNotContain(world.Services.Social.Events.ToArray(), e => e.Name is "fb_mobile_level_achieved" or "fb_mobile_level_failed");
     }
+
+    [Fact]
+    public void TheNextLevelShowsTheBarAgainReportsSuccessAndStartsWithTheSavedUpgradesAppliedTwice()
+    {
+        using var run = new TapeRunDriver();
+        var world = run.World;
+        var first = run.Player!;
+        var upgrades = run.Game!.incrementals!;
+        var progress = run.Context.GameProgressValue!;
+        var bar = ExperienceBar.Current(world)!;
+        Assert.True(run.LevelStart.PlayGame());
+        run.Step(30);
+        // Fire rate bought up to level 2 for the next level; the coin board hides the bar, as it does at a level's end.
+        progress.GetQuantityItemSet(upgrades).AddItem(0, 2);
+        bar.Close();
+        Assert.False(bar.bar!.ActiveSelf);
+        first.FinishGame(true, 0f);
+        var gameOver = run.Menus!.gameOverMenu.GetTyped<Quarn.HyperCasualSetup.UI.GameOverMenu>()!;
+        run.RunUntil(() => gameOver.CurrentState == Quarn.UI.BaseMenu.State.Open, "the game-over menu");
+        Assert.Equal(progress.TotalScore.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), gameOver.ScoreText.texts![0]!.Text);
+        gameOver.NextLevelAction();
+        run.RunUntil(() => run.Player is { } next && !ReferenceEquals(next, first) && run.Game?.Character is not null, "the next level");
+        Assert.Contains(world.Services.Social.Events.ToArray(), e => e.Name == "fb_mobile_level_achieved");
+        var gun = run.Gun;
+        // 0.5 s less 2 x 0.01 at the late start and 2 x 0.01 again a tenth of a second after the runner started.
+        run.Seconds(0.3f);
+        Assert.Equal(0.46f, gun._baseFireRate, 4);
+        Assert.True(bar.bar!.ActiveSelf, "the bar shows again in the next level");
+        Assert.Same(gun, bar.Gun);
+        // Buying level 3 lowers it by three steps more.
+        progress.GetQuantityItemSet(upgrades).AddItem(0, 1);
+        Quarn.HyperCasualSetup.UI.IncrementalListeners.FireIncrementalActions(run.Player!, null!, 0);
+        Assert.Equal(0.43f, gun._baseFireRate, 4);
+        // A report of another index changes nothing.
+        Quarn.HyperCasualSetup.UI.IncrementalListeners.FireIncrementalActions(run.Player!, null!, 7);
+        Assert.Equal(0.43f, gun._baseFireRate, 4);
+    }
 }
