@@ -1,4 +1,3 @@
-using System.Numerics;
 using Content.Levels;
 using Game.Tests.Run;
 using Quarn.HyperCasualSetup.UI;
@@ -14,57 +13,30 @@ namespace Game.Tests.Stage;
 /// </summary>
 public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Frames = 60 * 120;
+    private const int Frames = SketchRun.Frames;
 
-    private readonly TapeRunDriver _run = new(createGame: SketchLevel.CreateGame);
-    private float _pointerX = 270f;
+    private readonly SketchRun _sketch = new();
 
-    public void Dispose() => _run.Dispose();
+    private TapeRunDriver Run => _sketch.Run;
 
-    /// <summary>
-    /// One frame of the script: the held pointer drags sideways as fast as the runner should move toward
-    /// <paramref name="targetX"/>; near the window's edge the finger lifts for a frame and comes down in the middle.
-    /// </summary>
-    private void Drag(float targetX)
-    {
-        var input = _run.World.Input;
-        float wanted = Math.Clamp((targetX - _run.Runner.Transform.Position.X) * 2f, -1.5f, 1.5f);
-        // Input is the drag per frame times the control's sensitivity, in the 450 px wide reference.
-        float next = _pointerX + wanted / 0.05f * (540f / 450f);
-        if (next is < 40f or > 500f)
-        {
-            input.SetMouseButton(0, false);
-            _run.Step();
-            _pointerX = next = 270f;
-        }
-        _pointerX = next;
-        input.SetMousePosition(new Vector2(_pointerX, 300f));
-        input.SetMouseButton(0, true);
-        _run.Step();
-    }
+    public void Dispose() => _sketch.Dispose();
 
-    /// <summary>Steers the runner until it reaches <paramref name="z"/> along the road: left gate first, then the middle.</summary>
-    private void RideTo(float z)
-    {
-        for (int i = 0; i < Frames && _run.Runner.Transform.Position.Z < z && !_run.Player!.IsFinished; i++)
-        {
-            float runnerZ = _run.Runner.Transform.Position.Z;
-            Drag(runnerZ < 13f ? -1.6f : 0f);
-        }
-    }
+    private void Drag(float targetX) => _sketch.Drag(targetX);
 
-    private void RunUntil(Func<bool> condition, string what) => _run.RunUntil(condition, what, Frames);
+    private void RideTo(float z) => _sketch.RideTo(z);
+
+    private void RunUntil(Func<bool> condition, string what) => Run.RunUntil(condition, what, Frames);
 
     [Fact]
     public void GatesBoxesTargetsAndTheCoinBoardPlayThroughToTheNextLevelWhereAPipeLevelIsBought()
     {
-        var progress = _run.Context.GameProgressValue!;
+        var progress = Run.Context.GameProgressValue!;
         float totalBefore = progress.TotalScore;
-        var gun = _run.Gun;
-        var player = _run.Player!;
-        _run.Step(30);
-        Assert.Equal(0f, _run.Runner.Transform.Position.Z, 1);
-        Assert.True(_run.LevelStart.PlayGame());
+        var gun = Run.Gun;
+        var player = Run.Player!;
+        Run.Step(30);
+        Assert.Equal(0f, Run.Runner.Transform.Position.Z, 1);
+        Assert.True(Run.LevelStart.PlayGame());
 
         var gates = player.SceneObject.GetComponentsInChildren<ShooterGateAmount>();
         var rangeGate = gates.Single(g => g.shooterGateType == ShooterGateType.Range);
@@ -97,7 +69,7 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         output.WriteLine($"box paid {reward} at level {box.currentLevel}");
 
         var board = player.SceneObject.GetComponentInChildren<Pachinko>()!;
-        RideTo(SketchLevel.BoardZ - Content.Stage.PachinkoBoardTemplate.EntryDistance - 1f);
+        RideTo(SketchRun.BoardStop);
         RunUntil(() => board.canSpawn, "the coins to start falling");
         int levelMoney = gun.collectedMoneyOnLevel;
         Assert.True(levelMoney > 100, $"the run earned money: {levelMoney}");
@@ -114,18 +86,18 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         float levelScore = player.Score;
         Press(board.continueButton);
         Assert.True(player.IsFinished);
-        RunUntil(() => _run.Menus!.TopMenu is GameOverMenu { CurrentState: BaseMenu.State.Open }, "the game-over menu");
+        RunUntil(() => Run.Menus!.TopMenu is GameOverMenu { CurrentState: BaseMenu.State.Open }, "the game-over menu");
         Assert.Equal(totalBefore + levelScore, progress.TotalScore, 2);
 
         // The next level: the same road, now with a banked total to spend on a pipe.
-        ((GameOverMenu)_run.Menus!.TopMenu!).NextLevelAction();
-        RunUntil(() => _run.Player is { } next && next != player && _run.Game?.Character is not null
-            && _run.Menus.extraMenus[0].InstanceSafe is BaseMenu { CurrentState: BaseMenu.State.Open }, "the second level's start menu");
-        player = _run.Player!;
-        gun = _run.Gun;
-        Assert.True(_run.LevelStart.PlayGame());
+        ((GameOverMenu)Run.Menus!.TopMenu!).NextLevelAction();
+        RunUntil(() => Run.Player is { } next && next != player && Run.Game?.Character is not null
+            && Run.Menus.extraMenus[0].InstanceSafe is BaseMenu { CurrentState: BaseMenu.State.Open }, "the second level's start menu");
+        player = Run.Player!;
+        gun = Run.Gun;
+        Assert.True(Run.LevelStart.PlayGame());
         board = player.SceneObject.GetComponentInChildren<Pachinko>()!;
-        RideTo(SketchLevel.BoardZ - Content.Stage.PachinkoBoardTemplate.EntryDistance - 1f);
+        RideTo(SketchRun.BoardStop);
         RunUntil(() => board.ButtonsShown, "continue to appear in the second level");
         var firstPipe = board.pipes[0];
         var buy = firstPipe.pachinkoButtonGO!.GetComponent<PachinkoButton>()!;
@@ -141,7 +113,7 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         Assert.Equal("X1.5", firstPipe.multiplierText!.Text);
         levelScore = player.Score;
         Press(board.continueButton!);
-        RunUntil(() => _run.Menus!.TopMenu is GameOverMenu { CurrentState: BaseMenu.State.Open }, "the second game-over menu");
+        RunUntil(() => Run.Menus!.TopMenu is GameOverMenu { CurrentState: BaseMenu.State.Open }, "the second game-over menu");
         Assert.Equal(total - price + levelScore, progress.TotalScore, 2);
     }
 
@@ -150,9 +122,8 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
     {
         var button = buttonObject.GetComponent<Engine.Ui.Controls.Button>()!;
         Assert.True(button.Interactable, buttonObject.Name + " can be pressed");
-        _run.World.Input.SetMouseButton(0, false);
-        _run.Step();
+        _sketch.Release();
         button.OnClick.Invoke();
-        _run.Step();
+        Run.Step();
     }
 }
