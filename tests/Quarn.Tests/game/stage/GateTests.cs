@@ -339,4 +339,22 @@ public class GateTests
         gate.CloseGate();
         Assert.Equal((positive, negative), (gate._positiveParticle.ActiveSelf, gate._negativeParticle.ActiveSelf));
     }
+
+    [Fact]
+    public void APlankFallsOnceWithAPushUpAndBackTowardTheRunner()
+    {
+        var plankObject = _world.CreateObject("Plank", _level.Transform);
+        plankObject.AddComponent<BoxCollider>();
+        var body = plankObject.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var plank = plankObject.AddComponent<RevelGateWoodPart>();
+        plank.rb = body;
+        _world.Step(1, 0.02f);
+        plank.Drop(10f, 1f);
+        plank.Drop(10f, 1f);
+        Assert.True(plank._isDropped);
+        Assert.False(body.IsKinematic);
+        _world.Step(1, 0.02f);
+        Assert.True(body.Velocity.Y > 0f && body.Velocity.Z < 0f, $"the plank flies up and back: {body.Velocity}");
+    }
 }
