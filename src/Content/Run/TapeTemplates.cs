@@ -42,6 +42,8 @@ public static class TapeTemplates
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.3f;
+        // Around the roll, clear of the road's surface and rails: nothing on the road itself tests against it.
+        trigger.Center = new Vector3(0f, 0.3f, 0f);
         tape._collider = trigger;
 
         var visual = StageParts.Empty(world, "visual", root.Transform, Vector3.Zero).Transform;
