@@ -27,7 +27,7 @@ public static class PachinkoBoardTemplate
     public const float EntryDistance = 2f;
 
     private static readonly (float Multiplier, int UnlockLevel, int Price)[] PipeRules =
-        [(1f, -1, 0), (1.5f, 2, 150), (2f, 3, 300), (3f, 5, 600), (5f, 8, 1200)];
+        [(1f, -1, 60), (1.5f, 2, 150), (2f, 3, 300), (3f, 5, 600), (5f, 8, 1200)];
 
     /// <summary>Builds the board under <paramref name="parent"/>, active, with its coin template kept hidden inside it.</summary>
     public static Pachinko Build(World world, Transform? parent = null)
@@ -116,7 +116,7 @@ public static class PachinkoBoardTemplate
             pipe.target = StageParts.Empty(world, "Pipe mouth", obj.Transform, new Vector3(0f, 0.3f, 0f)).Transform;
             pipe.activationPart = StageParts.Visual(world, "Owned ring", obj.Transform, pipeMesh, StageParts.Flat("Owned", Palette.Coin), new Vector3(0f, 1.02f, 0.15f), new Vector3(1.05f, 0.05f, 1.05f)).SceneObject;
             pipe.multiplierText = StageParts.Label(world, "Multiplier", obj.Transform, new Vector3(0f, 0.5f, -0.5f), 0.32f, Color.White);
-            pipe.IncreaseText = FloatingText(world, obj.Transform);
+            pipe.IncreaseText = FloatingTextTemplate.Build(world, "Pipe score", 0.3f, Palette.Coin, lift: 0.4f);
         }
 
         var spiralObj = StageParts.Empty(world, "Spiral", t, new Vector3(-HalfWidth + 3.5f, 0f, 0f));
@@ -133,18 +133,7 @@ public static class PachinkoBoardTemplate
             StageParts.Visual(world, "Blade", rotator, PrimitiveMeshes.Cube(), spiralColour, Vector3.Zero, new Vector3(0.08f, 0.85f, 0.14f), Rotation.FromEuler(k * 60f, 0f, 0f));
         spiral.rotator = rotator;
         spiral.multiplierTexts = [StageParts.Label(world, "Multiplier", spiralObj.Transform, new Vector3(0f, 0.5f, -0.5f), 0.32f, Color.White)];
-        spiral.IncreaseText = FloatingText(world, spiralObj.Transform);
-    }
-
-    /// <summary>A hidden "+N $" text template kept under <paramref name="parent"/>.</summary>
-    private static TapeIncreaseText FloatingText(World world, Transform parent)
-    {
-        var label = StageParts.Label(world, "Increase text", parent, new Vector3(0f, 1.8f, -0.5f), 0.3f, Palette.Coin);
-        var text = label.SceneObject.AddComponent<TapeIncreaseText>();
-        text.text = label;
-        label.SceneObject.AddComponent<FloatAway>();
-        label.SceneObject.SetActive(false);
-        return text;
+        spiral.IncreaseText = FloatingTextTemplate.Build(world, "Spiral score", 0.3f, Palette.Coin, lift: 0.4f);
     }
 
     private static void AddCase(World world, Pachinko board, Transform t)
@@ -207,6 +196,7 @@ public static class PachinkoBoardTemplate
         var canvasRect = world.Ui.CreateElement("Board UI", t);
         var canvas = canvasRect.SceneObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvasRect.SceneObject.AddComponent<WorldCanvasCamera>();
         canvasRect.SizeDelta = new Vector2(600f, 260f);
         canvasRect.Transform.LocalPosition = new Vector3(0f, -1.9f, -0.5f);
         canvasRect.Transform.LocalScale = new Vector3(0.01f);
@@ -229,8 +219,8 @@ public static class PachinkoBoardTemplate
             var buy = rect.SceneObject.AddComponent<PachinkoButton>();
             buy.button = rect.SceneObject.AddComponent<Button>();
             buy.pipe = pipe;
-            buy.priceToBuy = Math.Max(price, 100);
-            buy.pricePerLevel = Math.Max(price, 100);
+            buy.priceToBuy = price;
+            buy.pricePerLevel = price;
             buy.levelText = Text(world, "Level", rect.Transform, new Vector2(0f, 25f), new Vector2(92f, 40f), 26f, "Buy");
             buy.coinNeedText = Text(world, "Price", rect.Transform, new Vector2(0f, -25f), new Vector2(92f, 40f), 26f, "0$");
             var badge = Element(world, "Lock", rect.Transform, Vector2.Zero, new Vector2(92f, 110f));
