@@ -18,8 +18,11 @@ public static class TapeTemplates
     /// <summary>The layer of mid gates, which the conveyor ray looks for.</summary>
     public const int MidGateLayer = 9;
 
-    /// <summary>Bill visuals a roll carries: more than any capacity a run reaches.</summary>
-    public const int BillVisuals = 40;
+    /// <summary>
+    /// Bill visuals a roll carries: the capacities a run usually reaches. A roll that takes more keeps counting them;
+    /// fewer objects make each refill of the line cheaper.
+    /// </summary>
+    public const int BillVisuals = 16;
 
     /// <summary>Containers in the line behind the runner.</summary>
     public const int Containers = 5;
