@@ -6,6 +6,7 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Rendering.Meshes;
 using Engine.Rendering.Particles;
 using Quarn.HyperCasualSetup;
@@ -61,6 +62,10 @@ public static class GunRunnerTemplate
         var setter = root.AddComponent<IncrementalSetter>();
         setter.shooterTov = gun;
         setter.incrementalsItemSet = assets.Upgrades;
+
+        var skin = root.AddComponent<Content.Market.SkinLook>();
+        skin.body = root.Transform.Find("body")?.SceneObject.GetComponent<MeshRenderer>();
+        skin.gunParts = [.. gun.weaponVisuals.Select(look => look.Transform.Find("stock")!.SceneObject.GetComponent<MeshRenderer>()!)];
 
         TapeTemplates.Supply(world, TapeTemplates.Roll(world, assets.Tapes), assets.Tapes.Scales, root.Transform);
         return runner;
