@@ -35,8 +35,8 @@ public sealed class MarketAndChallengeGameTests : IDisposable
             equipped = record.EquippedItem;
             Assert.NotEqual(0, equipped);
             Assert.True(record.HasItem(equipped));
-            // The cheapest locked skin is the one the curve settles on.
-            Assert.Contains(equipped, new[] { 1, 2 });
+            // Which locked skin the highlight settles on is drawn at random; it is one of the priced page's.
+            Assert.Equal(0, Content.Market.MarketItems.RunnerVariants[equipped].Column);
             Assert.Equal(250f, game.Progress.TotalScore);
             Assert.Equal("1000", page.unlockButtonText.Text);
             game.World.Quit();
