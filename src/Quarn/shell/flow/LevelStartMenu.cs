@@ -121,11 +121,26 @@ public class LevelStartMenu : BaseMenu
 
     public void PlayGameAction() => PlayGame();
 
-    /// <summary>Takes the start actions out of the current level and runs them once, in the order they were added.</summary>
+    /// <summary>
+    /// Takes the start actions out of the current level and runs them once, in the order they were added. An action
+    /// that throws is logged and the ones after it still run, so one broken feature cannot keep the run from starting.
+    /// </summary>
     public void FireOnLevelStart()
     {
         var actions = _menuManager?.CurrentPlayer?.RemoveExtra<System.Action>(c_levelStartActionKey);
-        actions?.Invoke();
+        if (actions is null)
+            return;
+        foreach (var action in actions.GetInvocationList())
+        {
+            try
+            {
+                ((System.Action)action).Invoke();
+            }
+            catch (Exception e)
+            {
+                World.Log.Error("A level start action failed: " + e, this);
+            }
+        }
     }
 
     protected override void OnCreate()

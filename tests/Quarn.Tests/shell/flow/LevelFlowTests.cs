@@ -388,6 +388,25 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void AStartActionThatThrowsIsLoggedAndTheActionsAfterItStillRun()
+    {
+        using var game = new FlowFixture();
+        game.BootIntoLevel();
+        var started = new List<string>();
+        LevelStartMenu.OpenMenu(game.Player, 0, () => started.Add("a"));
+        LevelStartMenu.OpenMenu(game.Player, 0, () => throw new InvalidOperationException("broken feature"));
+        LevelStartMenu.OpenMenu(game.Player, 0, () => started.Add("run"));
+        game.RunUntilIdle();
+        game.Step(20);
+        using (var expected = TestLog.ExpectError("broken feature"))
+        {
+            Assert.True(game.LevelStart.PlayGame());
+            game.Step(20);
+        }
+        Assert.Equal(["a", "run"], started);
+    }
+
+    [Fact]
     public void ALevelStartMenuPushRefusedByATransitionIsTriedAgain()
     {
         using var game = new FlowFixture();

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Content.Menus;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Ui;
+using Engine.Ui.Drawing;
+using Quarn.HyperCasualSetup.UI;
+using Quarn.UI;
+
+namespace Content.Run;
+
+/// <summary>
+/// The run's parts of the HUD: the experience bar under the top row (current weapon, fill, next weapon, level money),
+/// three capacity pips centred at the top, and the money effect that flies up where a bale was collected; and the
+/// game-over menu's total.
+/// </summary>
+public static class RunHud
+{
+    public const float BarWidth = 360f;
+
+    public static ExperienceBar AttachTo(GameHud hud, WeaponsDataHolder weapons)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        var world = hud.World;
+        var root = hud.Transform;
+        var holder = MenuKit.Fill(world, "experience bar", root);
+        var bar = MenuKit.Element(world, "bar", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(BarWidth, 30f));
+        MenuKit.Box(bar, MenuKit.Hex(0x2E323A, 0.85f)).RaycastTarget = false;
+        var fill = MenuKit.Box(MenuKit.Fill(world, "fill", bar.Transform), MenuKit.Hex(0xFFD23F));
+        fill.Sprite = MenuKit.Icon("fill", Color.White);
+        fill.Mode = ImageMode.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        var current = MenuKit.Box(MenuKit.Element(world, "current weapon", bar.Transform, new Vector2(0f, 0.5f), new Vector2(-24f, 0f), new Vector2(40f, 40f)), Color.White);
+        var next = MenuKit.Box(MenuKit.Element(world, "next weapon", bar.Transform, new Vector2(1f, 0.5f), new Vector2(24f, 0f), new Vector2(40f, 40f)), Color.White);
+        current.RaycastTarget = next.RaycastTarget = false;
+        var money = MenuKit.Label(MenuKit.Element(world, "level money", bar.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(200f, 34f)),
+            "0$", 30f, MenuKit.Money, bold: true);
+
+        var experience = holder.SceneObject.AddComponent<ExperienceBar>();
+        experience.bar = bar.SceneObject;
+        experience.canvas = holder;
+        experience.fillImage = fill;
+        experience.currentWeaponImage = current;
+        experience.nextWeaponImage = next;
+        experience.levelMoneyText = money;
+        experience.weaponsDataHolder = weapons;
+
+        var counter = hud.SceneObject.AddComponent<LevelCountUIExtension>();
+        counter.images = new SceneObject[3];
+        for (int i = 0; i < counter.images.Length; i++)
+        {
+            var pip = MenuKit.Element(world, "pip", root, new Vector2(0.5f, 1f), new Vector2(-30f + 30f * i, -78f), new Vector2(20f, 20f));
+            MenuKit.Box(pip, MenuKit.Primary).RaycastTarget = false;
+            counter.images[i] = pip.SceneObject;
+            pip.SceneObject.SetActive(false);
+        }
+
+        var register = hud.SceneObject.AddComponent<MoneyPositionRegister>();
+        register.canvas = holder;
+        register.effectDestroyDuration = 0.6f;
+        register.moneyBoxUIEffectRef = MoneyIcon(world, holder.Transform, "money box effect");
+        register.moneyUIEffectRef = MoneyIcon(world, holder.Transform, "money effect");
+        register.moneyUIEffectRef.AddComponent<RiseAndFade>();
+        register.moneyBoxUIEffectRef.AddComponent<RiseAndFade>();
+
+        hud.Extensions = [.. hud.Extensions ?? [], new BaseMenu.ExtensionReference(counter), new BaseMenu.ExtensionReference(register)];
+        return experience;
+    }
+
+    /// <summary>The game-over menu shows the saved total with one decimal.</summary>
+    public static GameOverMenuExtension AttachTo(GameOverMenu gameOver)
+    {
+        ArgumentNullException.ThrowIfNull(gameOver);
+        var extension = gameOver.SceneObject.AddComponent<GameOverMenuExtension>();
+        extension.gameOverMenu = gameOver;
+        gameOver.Extensions = [.. gameOver.Extensions ?? [], new BaseMenu.ExtensionReference(extension)];
+        return extension;
+    }
+
+    private static SceneObject MoneyIcon(World world, Transform parent, string name)
+    {
+        var icon = MenuKit.Element(world, name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
+        MenuKit.Box(icon, MenuKit.Money).RaycastTarget = false;
+        MenuKit.Label(MenuKit.Fill(world, "sign", icon.Transform), "$", 30f, Color.White, bold: true);
+        icon.SceneObject.SetActive(false);
+        return icon.SceneObject;
+    }
+}

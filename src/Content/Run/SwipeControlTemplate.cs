@@ -1,0 +1,28 @@
+using System.Numerics;
+using Engine.Loop;
+using Engine.Ui;
+using Engine.Ui.Canvases;
+using Engine.Ui.Events;
+using Quarn.UI;
+
+namespace Content.Run;
+
+/// <summary>The swipe control: a screen canvas under every menu whose whole area follows one pointer.</summary>
+public static class SwipeControlTemplate
+{
+    public static SwipeNavigationControl Build(World world)
+    {
+        var root = world.CreateTemplate("swipe control");
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 1;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(450f, 800f);
+        scaler.MatchMode = ScreenMatchMode.Expand;
+        root.AddComponent<PointerRaycaster>();
+        root.AddComponent<NonDrawingGraphic>();
+        var control = root.AddComponent<SwipeNavigationControl>();
+        control.sensitivity = 0.05f;
+        return control;
+    }
+}

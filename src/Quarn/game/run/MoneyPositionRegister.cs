@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Ui;
+using Quarn.Core;
+using Quarn.UI;
+
+/// <summary>
+/// The HUD's money effects: a world position (a bale collected, a money box paid out) shows an effect at its place on
+/// the canvas, removed after a while. Registered on each level player as its HUD prepares.
+/// </summary>
+public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
+{
+    public const string Key = "money_position_key";
+
+    /// <summary>Template of the money-box effect; hidden, also the source of both effects' rotation and scale.</summary>
+    public SceneObject? moneyBoxUIEffectRef;
+
+    /// <summary>Template of the bale effect.</summary>
+    public SceneObject? moneyUIEffectRef;
+
+    public RectTransform? canvas;
+
+    /// <summary>Seconds an effect stays.</summary>
+    public float effectDestroyDuration = 1f;
+
+    [NotCopied]
+    private Quaternion _effectRot = Quaternion.Identity;
+
+    [NotCopied]
+    private RectTransform? _canvasRect;
+
+    [NotCopied]
+    private LevelPlayer? _player;
+
+    protected override void OnCreate() => moneyBoxUIEffectRef?.SetActive(false);
+
+    public void Prepare(BaseMenu menu)
+    {
+        ArgumentNullException.ThrowIfNull(menu);
+        _player = menu.MenuManager?.CurrentLevel;
+        if (_player is not null)
+        {
+            Register(_player);
+            _player.RoutineManager.DoAction((_, _) => Enabled = true, 0f);
+        }
+        Enabled = false;
+        _canvasRect = canvas;
+        if (moneyBoxUIEffectRef is not null)
+            _effectRot = moneyBoxUIEffectRef.Transform.Rotation;
+    }
+
+    public void Register(LevelPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.SetExtra(Key, this);
+    }
+
+    /// <summary>A bale was collected at <paramref name="coinPosition"/>.</summary>
+    public void MoneyEffect(Vector3 coinPosition) => Spawn(moneyUIEffectRef, coinPosition);
+
+    /// <summary>A money box paid out at <paramref name="coinPosition"/>.</summary>
+    public void MoneyBoxEffect(Vector3 coinPosition) => Spawn(moneyBoxUIEffectRef, coinPosition);
+
+    public void SpawnWithButton()
+    {
+        if (World.FindFirst<ShooterTov>() is { } gun)
+            MoneyBoxEffect(gun.Transform.Position);
+    }
+
+    private void Spawn(SceneObject? template, Vector3 worldPosition)
+    {
+        if (template is null || canvas is null)
+            return;
+        var effect = World.Instantiate(template, worldPosition, _effectRot, canvas.Transform);
+        effect.SetActive(true);
+        World.Destroy(effect, effectDestroyDuration);
+        var local = CanvasPoint(worldPosition);
+        effect.Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
+        if (moneyBoxUIEffectRef is not null)
+            effect.Transform.LocalScale = moneyBoxUIEffectRef.Transform.LocalScale;
+    }
+
+    /// <summary>
+    /// The canvas point of a world position: its screen point scaled by the canvas size over the camera's pixel size,
+    /// less half the canvas size.
+    /// </summary>
+    public Vector2 CanvasPoint(Vector3 worldPosition)
+    {
+        var camera = World.Rendering.MainCamera;
+        var rect = _canvasRect ?? canvas;
+        if (camera is null || rect is null)
+            return Vector2.Zero;
+        var size = new Vector2(rect.Rect.Width, rect.Rect.Height);
+        var screen = camera.WorldToScreenPoint(worldPosition);
+        return new Vector2(screen.X * size.X / camera.PixelWidth, screen.Y * size.Y / camera.PixelHeight) - size / 2f;
+    }
+
+    public static bool TryGet(LevelPlayer player, out MoneyPositionRegister? register)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        register = null;
+        return player.TryGetExtra(Key, out register) && Exists(register);
+    }
+}

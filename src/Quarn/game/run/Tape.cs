@@ -1,0 +1,480 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Rendering.Text;
+using Engine.Tweening;
+using Quarn;
+using Quarn.HyperCasualSetup;
+using Quarn.ShooterRunner.Helper;
+
+/// <summary>
+/// One roll of tape: the gun's ammunition and, at the end of its flight, a bale of money for the runner. Its capacity
+/// is the number of bills it may pick up and the damage it deals. A shot hops onto the nearest of nine lanes and flies
+/// ahead for the gun's range, taking one bill from each money-field cell it passes; what it hits by tag takes its
+/// capacity and usually uses it up; a tape that flies its full range lies down as a bale tagged "TiredTape".
+/// </summary>
+/// <remarks>
+/// Supply → loaded → jumping → flying (picks up) → hit (gone) or bale (until collected). A roll from a collectable
+/// stand instead travels the conveyor to the mid gate. Bills beyond the roll's bill visuals still count; they just
+/// show no more bills on the roll.
+/// </remarks>
+public class Tape : Behaviour
+{
+    /// <summary>World x of the nine lanes, in order.</summary>
+    public static readonly float[] Lanes = [-2.5f, -1.88f, -1.26f, -0.64f, -0.02f, 0.6f, 1.32f, 1.84f, 2.46f];
+
+    /// <summary>World height of a flying tape.</summary>
+    public const float ShotHeight = 0.4f;
+
+    /// <summary>World x of the conveyor beside the road.</summary>
+    public const float ConveyorX = -4f;
+
+    /// <summary>Speed on the conveyor, units per second.</summary>
+    public const float ConveyorSpeed = 10f;
+
+    public KeyCurve? _moveCurve;
+
+    public int _midGateLayerMask;
+
+    public KeyCurve? _jumpCurve;
+
+    public MeshRenderer? _meshRenderer;
+
+    public Transform? _tapeVisualTransform;
+
+    public Collider? _collider;
+
+    public WorldText? _collectAmountText;
+
+    public WorldText? _collectTotalMoneyText;
+
+    public MoneyDataSO? moneyData;
+
+    public TapeMaterialSettings? tapeMaterialSettings;
+
+    public ReusableReference vibration;
+
+    public ReusableReference softVibration;
+
+    public SceneObject? hitParticle;
+
+    public TapeScaleSettings? tapeScaleSettings;
+
+    /// <summary>Bill visuals on the roll, one shown per collected bill.</summary>
+    public SceneObject[] collectedMoneys = [];
+
+    /// <summary>The spinning part; shrinks away when the flight ends.</summary>
+    public Transform? rotationTransform;
+
+    /// <summary>The bale shown when the flight ends.</summary>
+    public Transform? _balya;
+
+    public TapeIncreaseText? _tapeIncreaseTextPrefab;
+
+    public Transform? _tapeIncreaseTextSpawnPoint;
+
+    /// <summary>Spin in degrees per second of flight.</summary>
+    public float _rotateSpeed;
+
+    public int _damage;
+
+    /// <summary>Flight speed in world units per second.</summary>
+    public float _speed;
+
+    /// <summary>Forward distance of the lane jump.</summary>
+    public float jumpZdistance = 2.5f;
+
+    public ReusableReference[] soundReferences = [];
+
+    /// <summary>The flight has ended and the bale may be collected.</summary>
+    [NotCopied]
+    public bool isCollectableTape;
+
+    /// <summary>Cells already tried, each once per tape.</summary>
+    [NotCopied]
+    public List<Vector2Int>? collectedMoneyCoords;
+
+    [NotCopied]
+    public float _lifeTime;
+
+    /// <summary>The roll is travelling from a collectable stand to the mid gate.</summary>
+    [NotCopied]
+    public bool collectableTape;
+
+    /// <summary>Flying: picks up money.</summary>
+    [NotCopied]
+    public bool shooted;
+
+    [NotCopied]
+    public ShooterTov? shooterTov;
+
+    [NotCopied]
+    public BaseLevelPlayer? baseLevelPlayer;
+
+    [NotCopied]
+    public MoneyDrawer2? _moneyDrawer;
+
+    [NotCopied]
+    private int _collectedMoneyCostTotal;
+
+    [NotCopied]
+    private int _collecttedMoneyCount;
+
+    [NotCopied]
+    private bool _used;
+
+    [NotCopied]
+    private Action? _openBale;
+
+    /// <summary>The capacity: bills it may pick up and the damage it deals.</summary>
+    public int Damage
+    {
+        get => _damage;
+        set
+        {
+            _damage = value;
+            if (_collectAmountText is not null)
+                _collectAmountText.Text = value.ToString(CultureInfo.InvariantCulture);
+            if (_meshRenderer is not null && tapeMaterialSettings?.GetMaterial(value) is { } material)
+                _meshRenderer.SharedMaterial = material;
+        }
+    }
+
+    /// <summary>Bills collected so far.</summary>
+    public int CollectedMoneyCount => _collecttedMoneyCount;
+
+    protected override void OnStart()
+    {
+        _collectTotalMoneyText?.SceneObject.SetActive(false);
+        collectedMoneyCoords = new List<Vector2Int>(64);
+        if (_collider is not null)
+            _collider.Enabled = false;
+        baseLevelPlayer = SceneObject.GetComponentInParent<BaseLevelPlayer>();
+        if (baseLevelPlayer is not null)
+        {
+            shooterTov = baseLevelPlayer.SceneObject.GetComponentInChildren<ShooterTov>(includeInactive: true);
+            _moneyDrawer = baseLevelPlayer.SceneObject.GetComponentInChildren<MoneyDrawer2>();
+        }
+    }
+
+    /// <summary>Adds the gun's damage, rounded half to even, to the capacity.</summary>
+    public void SetDamage(float baseDamage) => Damage = _damage + FloatToInt.RoundHalfToEven(baseDamage);
+
+    public void CloseText()
+    {
+        if (_collectAmountText is not null)
+            _collectAmountText.Enabled = false;
+    }
+
+    public int GetCollectedMoneyCostTotal() => _collectedMoneyCostTotal;
+
+    /// <summary>The shot: jump to the nearest lane, then fly for <paramref name="lifeTime"/> seconds; dual and triple shots fly copies on the next nearest lanes.</summary>
+    public void Shoot(float lifeTime, int shootTypeIndex)
+    {
+        World.Log.Info(shootTypeIndex switch { 0 => "Shoot0", 1 => "Shoot1", 2 => "Shoot2", _ => "Shoot" + shootTypeIndex.ToString(CultureInfo.InvariantCulture) }, this);
+        Launch(lifeTime, GetClosestXPos());
+        if (shootTypeIndex >= 1)
+            Copy().Shoot2(lifeTime);
+        if (shootTypeIndex >= 2)
+            Copy().Shoot3(lifeTime);
+    }
+
+    public void Shoot2(float lifeTime) => StartCoroutine(LaunchNextFrame(lifeTime, 1));
+
+    public void Shoot3(float lifeTime) => StartCoroutine(LaunchNextFrame(lifeTime, 2));
+
+    private Tape Copy()
+    {
+        var copy = World.Instantiate(SceneObject, Transform.Position, Transform.Rotation, Transform.Parent);
+        copy.Transform.LocalScale = Transform.LocalScale;
+        return copy.GetComponent<Tape>()!;
+    }
+
+    private IEnumerator LaunchNextFrame(float lifeTime, int rank)
+    {
+        yield return null;
+        Launch(lifeTime, rank == 1 ? GetClosestSecondXPos() : GetClosestThirdXPos());
+    }
+
+    private void Launch(float lifeTime, float laneX)
+    {
+        // A tape fired before it settled on the gun drops its way there and takes its loaded size at once.
+        if (Transform.KillTweens() > 0 && tapeScaleSettings is not null)
+            Transform.LocalScale = new Vector3(tapeScaleSettings.scaleOnLoadToWeapon);
+        _lifeTime = lifeTime;
+        if (_collider is not null)
+            _collider.Enabled = true;
+        if (baseLevelPlayer is not null)
+            Transform.SetParent(baseLevelPlayer.Transform, true);
+        var start = Transform.Position;
+        var jump = Transform.TweenJump(new Vector3(laneX, ShotHeight, start.Z + jumpZdistance), 1f, 1, 0.3f);
+        if (_jumpCurve is not null)
+            jump.EaseCurve = _jumpCurve;
+        jump.Completed = Fly;
+    }
+
+    private void Fly()
+    {
+        shooted = true;
+        CloseText();
+        if (rotationTransform is not null)
+        {
+            var spin = rotationTransform.TweenLocalRotation(new Vector3(_rotateSpeed * _lifeTime, 0f, 0f), _lifeTime, RotationMode.BeyondFullTurns);
+            if (_moveCurve is not null)
+                spin.EaseCurve = _moveCurve;
+        }
+        var flight = Transform.TweenPositionZ(Transform.Position.Z + _lifeTime * _speed, _lifeTime);
+        if (_moveCurve is not null)
+            flight.EaseCurve = _moveCurve;
+        flight.Completed = _openBale ??= OpenBale;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!shooted || _collecttedMoneyCount >= _damage || _moneyDrawer is null || collectedMoneyCoords is null)
+            return;
+        var cell = _moneyDrawer.GetCoord(Transform.Position);
+        if (collectedMoneyCoords.Contains(cell))
+            return;
+        collectedMoneyCoords.Add(cell);
+        int type = _moneyDrawer.RemoveMoney(cell);
+        if (type < 0)
+            return;
+        PickUp(type);
+    }
+
+    private void PickUp(int type)
+    {
+        var data = moneyData;
+        int cost = data is not null && (uint)type < (uint)data.moneyCosts.Length ? data.moneyCosts[type] : 0;
+        if ((uint)_collecttedMoneyCount < (uint)collectedMoneys.Length && collectedMoneys[_collecttedMoneyCount] is { } bill)
+        {
+            bill.SetActive(true);
+            if (data is not null && (uint)type < (uint)data.materials.Length && bill.GetComponent<MeshRenderer>() is { } renderer)
+                renderer.SharedMaterial = data.materials[type];
+        }
+        if (_tapeIncreaseTextPrefab is not null && _tapeIncreaseTextSpawnPoint is not null)
+        {
+            var text = World.Instantiate(_tapeIncreaseTextPrefab, _tapeIncreaseTextSpawnPoint.Position, Quaternion.Identity, Transform.Parent);
+            text.SetText(cost);
+        }
+        _collectedMoneyCostTotal += cost;
+        if (_collectTotalMoneyText is not null)
+            _collectTotalMoneyText.Text = MoneyLabel(_collectedMoneyCostTotal);
+        _collecttedMoneyCount++;
+        var parent = baseLevelPlayer?.Transform;
+        if (soundReferences.Length > 0)
+            StageEffects.SpawnAt(ref soundReferences[0], Transform.Position, parent);
+        StageEffects.SpawnAt(ref softVibration, Transform.Position, parent);
+    }
+
+    /// <summary>"N$".</summary>
+    internal static string MoneyLabel(int money) => money.ToString(CultureInfo.InvariantCulture) + "$";
+
+    private void OpenBale()
+    {
+        if (shooterTov is not null && shooterTov.sequenceEnded)
+            World.Destroy(SceneObject);
+        if (_balya is not null)
+        {
+            _balya.Rotation = Rotation.FromEuler(0f, World.Random.Range(-30f, 30f), 0f);
+            _balya.SceneObject.Tag = "TiredTape";
+            _balya.SceneObject.SetActive(true);
+            _balya.LocalScale = new Vector3(0.1f);
+            _balya.TweenScale(1f, 0.3f);
+        }
+        _collectTotalMoneyText?.SceneObject.SetActive(true);
+        if (_collectTotalMoneyText is not null)
+        {
+            _collectTotalMoneyText.Enabled = true;
+            _collectTotalMoneyText.Text = MoneyLabel(_collectedMoneyCostTotal);
+        }
+        rotationTransform?.TweenScale(0f, 0.3f);
+        shooted = false;
+        isCollectableTape = true;
+    }
+
+    /// <summary>The runner took the bale: it goes. Nothing before the flight has ended.</summary>
+    public void Collected()
+    {
+        if (!isCollectableTape)
+            return;
+        isCollectableTape = false;
+        World.Destroy(SceneObject);
+    }
+
+    /// <summary>The nearest lane to the tape's world x; of equally near lanes the earlier.</summary>
+    public float GetClosestXPos() => NearestLane(Transform.Position.X, 0);
+
+    public float GetClosestSecondXPos() => NearestLane(Transform.Position.X, 1);
+
+    public float GetClosestThirdXPos() => NearestLane(Transform.Position.X, 2);
+
+    /// <summary>
+    /// Entry <paramref name="rank"/> of the lanes stably sorted by distance from <paramref name="x"/>: the lane with
+    /// exactly <paramref name="rank"/> lanes before it, a lane counting as before when it is nearer, or as near and
+    /// earlier in the table.
+    /// </summary>
+    public static float NearestLane(float x, int rank)
+    {
+        for (int i = 0; i < Lanes.Length; i++)
+        {
+            float distance = MathF.Abs(Lanes[i] - x);
+            int before = 0;
+            for (int j = 0; j < Lanes.Length; j++)
+            {
+                float other = MathF.Abs(Lanes[j] - x);
+                if (other < distance || (other == distance && j < i))
+                    before++;
+            }
+            if (before == rank)
+                return Lanes[i];
+        }
+        throw new ArgumentOutOfRangeException(nameof(rank), rank, "There are only nine lanes.");
+    }
+
+    /// <summary>A roll from a collectable stand leaves for the mid gate: onto the conveyor beside the road, then along it.</summary>
+    public void MoveToMidGate()
+    {
+        collectableTape = true;
+        if (baseLevelPlayer is not null)
+            Transform.SetParent(baseLevelPlayer.Transform, true);
+        if (_tapeVisualTransform is not null)
+        {
+            _tapeVisualTransform.TweenLocalRotation(Vector3.Zero, 0.3f);
+            _tapeVisualTransform.TweenLocalPosition(Vector3.Zero, 0.3f);
+        }
+        Transform.TweenScale(tapeScaleSettings?.scaleOnConveyor ?? 1f, 0.3f);
+        var jump = Transform.TweenJump(new Vector3(ConveyorX, ShotHeight, Transform.Position.Z), 1f, 1, 0.3f);
+        if (_jumpCurve is not null)
+            jump.EaseCurve = _jumpCurve;
+        jump.Completed = RideConveyor;
+    }
+
+    private void RideConveyor()
+    {
+        if (!World.Physics.Raycast(Transform.Position, Vector3.UnitZ, out var hit, 1000f, _midGateLayerMask))
+            return;
+        if (_collider is not null)
+            _collider.Enabled = true;
+        var ride = Transform.TweenPosition(hit.Point, hit.Distance / ConveyorSpeed);
+        ride.Ease = Ease.Linear;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+        if (collectableTape)
+        {
+            if (obj.CompareTag("MidGate") && obj.GetComponentInParent<MidGate>() is { } gate)
+            {
+                if (_collider is not null)
+                    _collider.Enabled = false;
+                Transform.TweenScale(tapeScaleSettings?.scaleOnMidgate ?? 1f, 0.3f);
+                gate.TakeMe(Transform);
+            }
+            return;
+        }
+        // A tape acts on the first thing it hits, once.
+        if (_used)
+            return;
+        if (obj.CompareTag("MidGate"))
+        {
+            Use();
+            if (_collider is not null)
+                _collider.Enabled = false;
+            HitParticle();
+            Vibrate();
+            Transform.TweenScale(0f, 0.3f).Completed = () => World.Destroy(SceneObject);
+        }
+        else if (obj.CompareTag("CollectableTape"))
+        {
+            Use();
+            Required<CollectableTape>(obj).TakeDamage(_damage);
+            World.Log.Info("Tape", this);
+            Vibrate();
+            Vibrate();
+            World.Destroy(SceneObject);
+        }
+        else if (obj.CompareTag("EndSequenceCollectible"))
+        {
+            Use();
+            Required<IRunnerDamageable>(obj).Hit(_damage);
+            HitParticle();
+            Vibrate();
+            World.Destroy(SceneObject);
+        }
+        else if (obj.CompareTag("ShooterGate"))
+        {
+            Use();
+            Required<IStatGate>(obj).Hit(_damage, _collectedMoneyCostTotal);
+            HitParticle();
+            Vibrate();
+            Vibrate();
+            World.Destroy(SceneObject);
+        }
+        else if (obj.CompareTag("PowerGate"))
+        {
+            Use();
+            Required<IPowerGate>(obj).Hit(_damage, _collectedMoneyCostTotal);
+            HitParticle();
+            Vibrate();
+            Vibrate();
+            World.Destroy(SceneObject);
+        }
+        else if (obj.CompareTag("ShooterHexagonTarget"))
+        {
+            Use();
+            Vibrate();
+            Required<ShooterHexagonTarget>(obj).TakeDamage(_damage, Transform.Position);
+            HitParticle();
+            Vibrate();
+            World.Destroy(SceneObject);
+        }
+        else if (obj.CompareTag("ShooterBallTarget"))
+        {
+            Use();
+            Required<TargetBallController>(obj).TakeDamage(_damage, Transform.Position);
+            Vibrate();
+            World.Destroy(SceneObject);
+        }
+        else if (obj.CompareTag("MoneyBox"))
+        {
+            Use();
+            Required<IMoneyBox>(obj).TakeMe(this);
+            Vibrate();
+            shooted = false;
+        }
+        else if (obj.CompareTag("Pachinko"))
+        {
+            Use();
+            shooterTov?.IncreaseExperience(_collectedMoneyCostTotal);
+            Vibrate();
+            World.Destroy(SceneObject);
+        }
+    }
+
+    private void Use()
+    {
+        _used = true;
+        Transform.KillTweens();
+        rotationTransform?.KillTweens();
+    }
+
+    private void HitParticle()
+    {
+        if (hitParticle is not null)
+            World.Instantiate(hitParticle, Transform.Position, Quaternion.Identity, Transform.Parent);
+    }
+
+    private void Vibrate() => StageEffects.SpawnAt(ref vibration, Transform.Position, baseLevelPlayer?.Transform);
+
+    private static T Required<T>(SceneObject obj) where T : class =>
+        obj.GetComponentInParent<T>()
+        ?? throw new InvalidOperationException("'" + obj.Name + "' is tagged '" + obj.Tag + "' but carries no " + typeof(T).Name + ".");
+}

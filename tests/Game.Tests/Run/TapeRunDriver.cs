@@ -1,0 +1,59 @@
+using Content.Levels;
+using Engine.Loop;
+using Quarn.BasicRunner;
+using Quarn.HyperCasualSetup;
+using Quarn.HyperCasualSetup.RoadGenerator;
+using Quarn.HyperCasualSetup.UI;
+
+namespace Game.Tests.Run;
+
+/// <summary>The tape run game in a world of its own over a temporary data folder, with the handles a script needs.</summary>
+public sealed class TapeRunDriver : IDisposable
+{
+    public const float FrameDelta = 1f / 60f;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-tape-run-" + Guid.NewGuid().ToString("N"));
+
+    public TapeRunDriver(int width = 540, int height = 960, int fieldRows = TapeRunLevel.FieldRows)
+    {
+        World = TestWorld.Create(new WorldOptions { DataDirectory = _folder, Seed = 7 });
+        World.Screen.SetSize(width, height);
+        Context = TapeRunGame.Create(World, fieldRows);
+        RunUntil(() => Game?.Character is not null && Menus!.extraMenus[0].InstanceSafe is Quarn.UI.BaseMenu { CurrentState: Quarn.UI.BaseMenu.State.Open }, "the level start menu over a wired run");
+    }
+
+    public World World { get; }
+
+    public GameContext Context { get; }
+
+    public MenuManager? Menus => Context.MenuManager;
+
+    public BaseLevelPlayer? Player => Menus?.CurrentPlayer;
+
+    public GameComponentBasicRunner.Data? Game => Player is { } player ? GameComponentBasicRunner.GetForPlayer(player) : null;
+
+    public RunnerController Runner => Game!.Character!;
+
+    public ShooterTov Gun => Runner.SceneObject.GetComponentInChildren<ShooterTov>(includeInactive: true)!;
+
+    public LevelStartMenu LevelStart => (LevelStartMenu)Menus!.extraMenus[0].InstanceSafe!;
+
+    public void Step(int frames = 1) => World.Step(frames, FrameDelta);
+
+    public void RunUntil(Func<bool> condition, string what, int frames = 60 * 60)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        throw new Xunit.Sdk.XunitException("Timed out waiting for " + what + ".");
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Content.Run;
+using Engine.Objects;
+
+namespace Quarn.Tests.Game.Run;
+
+public class TapeSupplyTests
+{
+    private readonly RunRig _rig = new();
+
+    private TapesContainersController Supply(params int[] table)
+    {
+        _rig.Gun(withSupply: false);
+        var supply = TapeTemplates.Supply(_rig.World, _rig.TapeTemplate, _rig.Tapes.Scales, _rig.Player.Transform);
+        supply._tapeDamages = table;
+        _rig.Step();
+        return supply;
+    }
+
+    private static int[] Held(TapesContainersController supply) => [.. supply._tapesContainers.Select(c => c.GetTape()!.Damage)];
+
+    [Theory]
+    [InlineData(0, new[] { 1, 1, 1, 1, 1 })]
+    [InlineData(1, new[] { 2, 1, 1, 1, 1 })]
+    [InlineData(5, new[] { 3, 2, 2, 2, 2 })]
+    [InlineData(6, new[] { 3, 3, 2, 2, 2 })]
+    [InlineData(8, new[] { 3, 3, 3, 3, 3 })]
+    public void TheCapacityUpgradeGivesEverySlotLevelOverFourPlusOneAndTheFirstSlotsOneMore(int level, int[] capacities)
+    {
+        var supply = Supply(1, 1, 1, 1, 1);
+        supply.SetTapeCapacity(level);
+        Assert.Equal(capacities, supply._tapeDamages);
+        Assert.Equal(capacities, Held(supply));
+    }
+
+    [Fact]
+    public void EveryShotTakesTheFrontTapeMovesTheLineUpAndRefillsFromTheTableInTurn()
+    {
+        var supply = Supply(1, 1, 1, 1, 1);
+        supply.SetTapeCapacity(6);
+        var front = supply._tapesContainers[0].GetTape();
+        var second = supply._tapesContainers[1].GetTape();
+        Assert.Same(front, supply.GetTape());
+        Assert.Same(second, supply._tapesContainers[0].GetTape());
+        Assert.Equal([3, 2, 2, 2, 3], Held(supply));
+        supply.GetTape();
+        Assert.Equal([2, 2, 2, 3, 3], Held(supply));
+        Assert.All(supply._tapesContainers, c => Assert.Same(c.Transform, c.GetTape()!.Transform.Parent));
+    }
+
+    [Fact]
+    public void ACapacityTableShorterThanTheLineRepeats()
+    {
+        var supply = Supply(4, 2);
+        Assert.Equal([4, 2, 4, 2, 4], Held(supply));
+    }
+
+    [Fact]
+    public void AMissingTapeIsLoggedAndTheContainerKeepsItsTape()
+    {
+        var supply = Supply(1, 1, 1, 1, 1);
+        var held = supply._tapesContainers[2].GetTape();
+        using (var expected = TestLog.ExpectError("Tape is null"))
+            supply._tapesContainers[2].SetTape(null);
+        Assert.Same(held, supply._tapesContainers[2].GetTape());
+    }
+
+    [Fact]
+    public void TheMidGateHandsItsRollsToTheFrontSlotsAndOnlyAsManyAsThereAreContainers()
+    {
+        var supply = Supply(1, 1, 1, 1, 1);
+        var gate = _rig.World.Instantiate(StandAndGateTemplates.Gate(_rig.World), _rig.Player.Transform);
+        gate.Transform.Position = new Vector3(0f, 0f, 20f);
+        _rig.Step();
+        for (int i = 0; i < 7; i++)
+        {
+            var roll = _rig.Tape(new Vector3(-4f, 0.4f, 19f), capacity: 10 + i);
+            roll.collectableTape = true;
+            gate.TakeMe(roll.Transform);
+        }
+        _rig.Seconds(0.5f);
+        Assert.Equal(7, gate.GetCollectedTapes().Count);
+        // Rolls beyond the three places land on the last one.
+        Assert.Equal(gate.tapePlaces[2].Position.X, gate.GetCollectedTapes()[6].Transform.Position.X, 3);
+        supply.UpdateTapes(gate.GetCollectedTapes(), null);
+        _rig.Seconds(0.8f);
+        Assert.Equal([10, 11, 12, 13, 14], supply._tapeDamages);
+        Assert.Equal([10, 11, 12, 13, 14], Held(supply));
+        Assert.All(gate.GetCollectedTapes().Take(5), t => Assert.False(t.SceneObject.ActiveSelf));
+        Assert.All(gate.GetCollectedTapes().Skip(5), t => Assert.True(t.SceneObject.ActiveSelf));
+    }
+
+    private CollectableTape Stand(int health)
+    {
+        var stand = _rig.World.Instantiate(StandAndGateTemplates.Stand(_rig.World, _rig.Tapes), _rig.Player.Transform);
+        stand.SetData(health, overrideHealth: true);
+        _rig.Step();
+        return stand;
+    }
+
+    [Fact]
+    public void ShotsChargeAStandItsPlatformsDropAndEveryFivePointsAddACapacity()
+    {
+        var stand = Stand(-10);
+        Assert.Equal([true, true, true], stand.platforms.Select(p => p.ActiveSelf));
+        stand.TapeDamage = 2;
+        int capacity = stand.TapeDamage;
+        // (damage, health after, platforms shown, capacity gained)
+        (int Damage, int Health, bool[] Platforms, int Gained)[] table =
+        [
+            (3, -7, [true, true, false], 0),
+            (3, -4, [true, true, false], 1),
+            (4, 0, [true, false, false], 1),
+            (4, 4, [false, false, false], 2),
+        ];
+        foreach (var (damage, health, platforms, gained) in table)
+        {
+            stand.TakeDamage(damage);
+            _rig.Seconds(0.4f);
+            Assert.Equal(health, stand.Health);
+            Assert.Equal(platforms, stand.platforms.Select(p => p.ActiveSelf));
+            Assert.Equal(capacity + gained, stand.TapeDamage);
+            Assert.Equal(stand.TapeDamage, stand._tape!.Damage);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void CollectingSendsOnlyAChargedRollToTheConveyor(int health, bool leaves)
+    {
+        var stand = Stand(health);
+        stand.Collect();
+        _rig.Seconds(0.5f);
+        Assert.False(stand.col!.Enabled);
+        Assert.Equal(leaves, stand._tape!.collectableTape);
+        Assert.Equal(leaves ? Tape.ConveyorX : 0f, stand._tape.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void ACollectedRollRidesTheConveyorIntoTheMidGateAhead()
+    {
+        var gate = _rig.World.Instantiate(StandAndGateTemplates.Gate(_rig.World), _rig.Player.Transform);
+        gate.Transform.Position = new Vector3(0f, 0f, 15f);
+        var stand = Stand(5);
+        stand.Collect();
+        _rig.Seconds(2.5f);
+        var landed = Assert.Single(gate.GetCollectedTapes());
+        Assert.Same(stand._tape, landed);
+        Assert.False(landed.collectableTape);
+        Assert.Equal(gate.tapePlaces[0].Position, landed.Transform.Position);
+    }
+}
