@@ -24,9 +24,14 @@ public static class TapeRunGame
     public const string LevelKey = "levels/tape run";
 
     /// <summary>Builds the scene into <paramref name="world"/> and boots the flow; the first level opens a few frames later.</summary>
-    public static GameContext Create(World world, int fieldRows = TapeRunLevel.FieldRows)
+    public static GameContext Create(World world, int fieldRows = TapeRunLevel.FieldRows) =>
+        Create(world, LevelKey, assets => TapeRunLevel.Build(world, assets, out _, fieldRows));
+
+    /// <summary>The same game over two plays of the level <paramref name="buildLevel"/> makes from the run's assets.</summary>
+    public static GameContext Create(World world, string levelKey, Func<TapeRunLevel.Assets, Level> buildLevel)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(buildLevel);
         var upgrades = UpgradeItems.Create();
         var assets = TapeRunLevel.Assets.Create(upgrades);
         var catalog = new AssetCatalog();
@@ -46,7 +51,7 @@ public static class TapeRunGame
             UpgradeMenu.AttachTo(levelStart, UpgradeMenu.Create(w), upgrades);
             manager.extraMenus.Add(new FlowMenuManager.MenuReference(levelStart));
         });
-        catalog.Add(LevelKey, _ => TapeRunLevel.Build(world, assets, out var ids, fieldRows));
+        catalog.Add(levelKey, _ => buildLevel(assets));
         world.Assets.UseCatalog(catalog);
 
         RunnerScene.Create(world);
@@ -56,7 +61,7 @@ public static class TapeRunGame
         var context = contextObject.AddComponent<GameContext>();
         context.menuManagerRes = new AssetReference(MenusKey);
         var levels = new LevelData { Name = "tape run levels" };
-        levels.worlds.Add(new LevelData.World { name = "World 1", levels = [new ALevelSet.AssetReferenceLevel(LevelKey), new ALevelSet.AssetReferenceLevel(LevelKey)] });
+        levels.worlds.Add(new LevelData.World { name = "World 1", levels = [new ALevelSet.AssetReferenceLevel(levelKey), new ALevelSet.AssetReferenceLevel(levelKey)] });
         levels.OnEnable();
         context.levelData = levels;
         contextObject.SetActive(true);

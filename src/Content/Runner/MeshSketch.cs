@@ -10,7 +10,9 @@ internal sealed class MeshSketch
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Color32> _colors = [];
-    private readonly List<int> _indices = [];
+    private readonly List<List<int>> _subMeshes = [[]];
+
+    private List<int> Indices => _subMeshes[^1];
 
     /// <summary>A rectangle around <paramref name="center"/> facing <paramref name="normal"/>, upright along <paramref name="up"/>.</summary>
     public MeshSketch Face(Vector3 center, Vector3 normal, Vector3 up, float halfWidth, float halfHeight, Color32 color)
@@ -24,7 +26,7 @@ internal sealed class MeshSketch
             _normals.Add(normal);
             _colors.Add(color);
         }
-        _indices.AddRange([v, v + 1, v + 2, v + 2, v + 1, v + 3]);
+        Indices.AddRange([v, v + 1, v + 2, v + 2, v + 1, v + 3]);
         return this;
     }
 
@@ -41,13 +43,22 @@ internal sealed class MeshSketch
         return this;
     }
 
+    /// <summary>Faces from here on go into a sub-mesh of their own, drawn with the next material slot.</summary>
+    public MeshSketch NextSubMesh()
+    {
+        _subMeshes.Add([]);
+        return this;
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name);
         mesh.SetVertices(_positions.ToArray());
         mesh.SetNormals(_normals.ToArray());
         mesh.SetColors(_colors.ToArray());
-        mesh.SetTriangles(_indices.ToArray());
+        mesh.SubMeshCount = _subMeshes.Count;
+        for (var i = 0; i < _subMeshes.Count; i++)
+            mesh.SetTriangles(_subMeshes[i].ToArray(), i);
         return mesh;
     }
 }

@@ -116,7 +116,7 @@ public static class PachinkoBoardTemplate
             pipe.target = StageParts.Empty(world, "Pipe mouth", obj.Transform, new Vector3(0f, 0.3f, 0f)).Transform;
             pipe.activationPart = StageParts.Visual(world, "Owned ring", obj.Transform, pipeMesh, StageParts.Flat("Owned", Palette.Coin), new Vector3(0f, 1.02f, 0.15f), new Vector3(1.05f, 0.05f, 1.05f)).SceneObject;
             pipe.multiplierText = StageParts.Label(world, "Multiplier", obj.Transform, new Vector3(0f, 0.5f, -0.5f), 0.32f, Color.White);
-            pipe.IncreaseText = FloatingText(world, obj.Transform);
+            pipe.IncreaseText = FloatingTextTemplate.Build(world, "Pipe score", 0.3f, Palette.Coin, lift: 0.4f);
         }
 
         var spiralObj = StageParts.Empty(world, "Spiral", t, new Vector3(-HalfWidth + 3.5f, 0f, 0f));
@@ -133,18 +133,7 @@ public static class PachinkoBoardTemplate
             StageParts.Visual(world, "Blade", rotator, PrimitiveMeshes.Cube(), spiralColour, Vector3.Zero, new Vector3(0.08f, 0.85f, 0.14f), Rotation.FromEuler(k * 60f, 0f, 0f));
         spiral.rotator = rotator;
         spiral.multiplierTexts = [StageParts.Label(world, "Multiplier", spiralObj.Transform, new Vector3(0f, 0.5f, -0.5f), 0.32f, Color.White)];
-        spiral.IncreaseText = FloatingText(world, spiralObj.Transform);
-    }
-
-    /// <summary>A hidden "+N $" text template kept under <paramref name="parent"/>.</summary>
-    private static TapeIncreaseText FloatingText(World world, Transform parent)
-    {
-        var label = StageParts.Label(world, "Increase text", parent, new Vector3(0f, 1.8f, -0.5f), 0.3f, Palette.Coin);
-        var text = label.SceneObject.AddComponent<TapeIncreaseText>();
-        text.text = label;
-        label.SceneObject.AddComponent<FloatAway>();
-        label.SceneObject.SetActive(false);
-        return text;
+        spiral.IncreaseText = FloatingTextTemplate.Build(world, "Spiral score", 0.3f, Palette.Coin, lift: 0.4f);
     }
 
     private static void AddCase(World world, Pachinko board, Transform t)
@@ -207,6 +196,7 @@ public static class PachinkoBoardTemplate
         var canvasRect = world.Ui.CreateElement("Board UI", t);
         var canvas = canvasRect.SceneObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvasRect.SceneObject.AddComponent<WorldCanvasCamera>();
         canvasRect.SizeDelta = new Vector2(600f, 260f);
         canvasRect.Transform.LocalPosition = new Vector3(0f, -1.9f, -0.5f);
         canvasRect.Transform.LocalScale = new Vector3(0.01f);

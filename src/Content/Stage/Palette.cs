@@ -23,6 +23,15 @@ internal static class Palette
     public static readonly Color Text = Hex(0x1F2430);
     public static readonly Color Money = Hex(0x2FA36B);
     public static readonly Color Button = Hex(0xFF8A3D);
+    public static readonly Color GatePositive = Hex(0x4CD964);
+    public static readonly Color GateNegative = Hex(0xFF4D4D);
+    public static readonly Color GateNeutral = Hex(0xB0B4BC);
+    public static readonly Color PowerGate = Hex(0x7A5CFF);
+    public static readonly Color PowerFill = Hex(0xFFD23F);
+    public static readonly Color Wood = Hex(0xC9A66B);
+    public static readonly Color WoodDark = Hex(0x8D6E3F);
+    public static readonly Color BoxBody = Hex(0xFFD23F);
+    public static readonly Color BoxBand = Hex(0xE0A800);
     public static readonly Color Panel = new(1f, 1f, 1f, 0.92f);
 
     public static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);

@@ -14,11 +14,11 @@ public sealed class TapeRunDriver : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-tape-run-" + Guid.NewGuid().ToString("N"));
 
-    public TapeRunDriver(int width = 540, int height = 960, int fieldRows = TapeRunLevel.FieldRows)
+    public TapeRunDriver(int width = 540, int height = 960, int fieldRows = TapeRunLevel.FieldRows, Func<World, GameContext>? createGame = null)
     {
         World = TestWorld.Create(new WorldOptions { DataDirectory = _folder, Seed = 7 });
         World.Screen.SetSize(width, height);
-        Context = TapeRunGame.Create(World, fieldRows);
+        Context = createGame?.Invoke(World) ?? TapeRunGame.Create(World, fieldRows);
         RunUntil(() => Game?.Character is not null && Menus!.extraMenus[0].InstanceSafe is Quarn.UI.BaseMenu { CurrentState: Quarn.UI.BaseMenu.State.Open }, "the level start menu over a wired run");
     }
 

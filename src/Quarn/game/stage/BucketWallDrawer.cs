@@ -78,6 +78,17 @@ public class BucketWallDrawer : Behaviour
         return NoClass;
     }
 
+    /// <summary>Takes the level's map, cell size, mesh, materials and cube templates, and the level player; before the wall starts.</summary>
+    public void AssignVariables(Quarn.Game.WallBuilderComponent.WallBuilderData data, LevelPlayer player)
+    {
+        map = data.map;
+        scale = data.scale;
+        mesh = data.mesh;
+        materials = data.materials;
+        cubePrefabs = data.cubePrefabs;
+        levelPlayer = player;
+    }
+
     /// <summary>|Δr| + |Δg| + |Δb|.</summary>
     public static float GetColorDistance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 

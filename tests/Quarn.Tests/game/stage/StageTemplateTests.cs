@@ -82,4 +82,58 @@ public class StageTemplateTests
         Assert.Equal(240, bricks + gaps);
         Assert.InRange(gaps, 1, 30);
     }
+
+    [Fact]
+    public void AStatGateTurnsGreenAsTapesRaiseItAndItsCoverFallsApart()
+    {
+        var multipliers = new ShooterGateMultiplierSettings { rangeMultiplier = 0.1f };
+        var gate = GateTemplates.StatGate(_world, multipliers, new DifficultySettings { difficulties = [1f] }, _level.Transform);
+        gate.Init(new Quarn.Game.ShooterGateComponent.ShooterGateData { shooterGateType = ShooterGateType.Range, startAmount = -2f, isRevealGate = true, revealGateAmount = 20 }, overrideHealth: true);
+        Run(0.1f);
+        Assert.True(gate.revealGateObject!.ActiveSelf);
+        Assert.Equal("20 $", gate.revealGateAmountTextField!.Text);
+        gate.Hit(3f, 20);
+        Run(0.7f);
+        Assert.All(gate.revealGateWoodPieces, plank => Assert.Equal(0f, plank.Transform.LocalScale.Y, 2));
+        Assert.Equal(gate._negativeGateMaterial, gate._gateMeshRenderer!.GetSharedMaterial(0));
+        gate.Hit(3f, 0);
+        Assert.Equal("+1", gate.gateAmountTextField!.Text);
+        Assert.Equal(gate._positiveMaterial, gate._gateMeshRenderer.GetSharedMaterial(1));
+        Assert.Equal(0.1f, gate.GetReward().multipliedAmount, 4);
+        Run(0.6f);
+        Assert.True(gate._positiveParticle!.ActiveSelf || !gate._positiveParticle.IsAlive);
+        Assert.False(gate._collider!.Enabled);
+    }
+
+    [Fact]
+    public void APowerGateBarFillsToFull()
+    {
+        var gate = GateTemplates.PowerGate(_world, _level.Transform);
+        gate.Init(new Quarn.Game.ShooterPowerGateComponent.ShooterPowerGateData { powerGateType = PowerGateType.TrippleShot, moneyNeed = 6 });
+        Run(0.1f);
+        Assert.Equal("TrippleShot", gate.gateLabelTextField!.Text);
+        gate.Hit(3, 0);
+        Assert.Equal(0.5f, gate._fillImage!.FillAmount, 4);
+        gate.Hit(3, 0);
+        Assert.True(gate.filled);
+        Assert.Equal("%100", gate.gatePercentgeTextField!.Text);
+    }
+
+    [Fact]
+    public void AMoneyBoxGrowsAsItClimbsAndWrapsItsBandsWhenItPays()
+    {
+        var box = MoneyBoxTemplate.Build(_world, _level.Transform);
+        Run(0.1f);
+        var crate = box.Transform.Find("Crate")!;
+        float small = crate.LocalScale.X;
+        box.TakeMe(MoneyBoxTemplate.MoneyNeeds[1], null);
+        Run(0.6f);
+        Assert.True(crate.LocalScale.X > small);
+        Assert.Equal("50$", box.fromText!.Text);
+        Assert.Equal("100$", box.toText!.Text);
+        box.Close();
+        Run(1.5f);
+        Assert.Equal(50f, _level.Experience);
+        Assert.False(box.IsAlive);
+    }
 }

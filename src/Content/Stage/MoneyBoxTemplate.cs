@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Loop;
+using Engine.Mathematics;
+using Engine.Objects;
+using Engine.Rendering.Meshes;
+using Engine.Rendering.Text;
+using Engine.Ui;
+using Engine.Ui.Canvases;
+using Engine.Ui.Drawing;
+using Engine.Ui.Text;
+
+namespace Content.Stage;
+
+/// <summary>
+/// The money box: a yellow crate on the road that grows as its reward climbs, with its current and next reward and
+/// the fill toward the next on a panel above it, and three bands that wrap it when it closes.
+/// </summary>
+public static class MoneyBoxTemplate
+{
+    /// <summary>Money to climb from each level to the next (entry l + 1 for level l).</summary>
+    public static readonly int[] MoneyNeeds = [0, 40, 80, 150, 250];
+
+    /// <summary>The reward paid at each level.</summary>
+    public static readonly int[] MoneyRewards = [20, 50, 100, 180, 300, 450];
+
+    public static MoneyBox2 Build(World world, Transform? parent = null)
+    {
+        var root = world.CreateObject("Money box", parent);
+        var box = root.AddComponent<MoneyBox2>();
+        root.Tag = "MoneyBox";
+        box.col = StageParts.Trigger(root, new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.6f, 1.6f));
+        var crate = StageParts.Empty(world, "Crate", root.Transform, Vector3.Zero);
+        StageParts.Visual(world, "Body", crate.Transform, PrimitiveMeshes.Cube(), StageParts.Flat("Box", Palette.BoxBody), new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var lid = StageParts.Visual(world, "Lid", crate.Transform, PrimitiveMeshes.Cube(), StageParts.Flat("Box lid", Palette.BoxBand), new Vector3(0f, 1.05f, 0f), new Vector3(1.06f, 0.1f, 1.06f));
+        lid.SceneObject.Name = "Lid";
+        var bandLook = StageParts.Flat("Band", Palette.BoxBand);
+        box.bands = new SceneObject[3];
+        for (int i = 0; i < box.bands.Length; i++)
+        {
+            var band = StageParts.Visual(world, "Band", crate.Transform, PrimitiveMeshes.Cube(), bandLook, new Vector3((i - 1) * 0.32f, 0.5f, 0f), new Vector3(0.1f, 1.04f, 1.04f)).SceneObject;
+            band.SetActive(false);
+            box.bands[i] = band;
+        }
+        box.animator = root.AddComponent<Animator>();
+        box.animator.Controller = Controller();
+        box.moneyNeeds = MoneyNeeds;
+        box.moneyRewards = MoneyRewards;
+        box.startOffset = 0f;
+        AddCanvas(world, box, root.Transform);
+        box.increaseTextParticle = FloatingTextTemplate.Build(world, "Box money", 0.4f, Palette.Money, lift: 0.3f);
+        box.increaseText2 = FloatingTextTemplate.Build(world, "Box reward", 0.9f, Palette.Coin, lift: 1.6f);
+        return box;
+    }
+
+    /// <summary>"Size" grows the crate from 0.8 to 1.6 m by normalized time; "Close" presses the lid down.</summary>
+    private static AnimationController Controller()
+    {
+        var controller = new AnimationController("Money box");
+        var layer = controller.AddLayer("Base");
+        var size = new AnimationClip("Size", 1f);
+        foreach (var axis in new[] { ClipProperty.ScaleX, ClipProperty.ScaleY, ClipProperty.ScaleZ })
+            size.AddCurve("Crate", axis, new KeyCurve(new CurveKey(0f, 0.8f, 0.8f, 0.8f), new CurveKey(1f, 1.6f, 0.8f, 0.8f)));
+        layer.DefaultState = layer.AddState("Size", size);
+        var close = new AnimationClip("Close", 0.3f);
+        close.AddCurve("Crate/Lid", ClipProperty.PositionY, new KeyCurve(new CurveKey(0f, 1.4f), new CurveKey(0.3f, 1.05f)));
+        layer.AddState("Close", close);
+        return controller;
+    }
+
+    private static void AddCanvas(World world, MoneyBox2 box, Transform parent)
+    {
+        var canvasRect = world.Ui.CreateElement("Box UI", parent);
+        canvasRect.SceneObject.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        canvasRect.SceneObject.AddComponent<WorldCanvasCamera>();
+        canvasRect.SizeDelta = new Vector2(170f, 90f);
+        canvasRect.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.3f);
+        canvasRect.Transform.LocalScale = new Vector3(0.01f);
+        canvasRect.SceneObject.AddComponent<Image>().Color = Palette.Panel;
+        box.canvasGO = canvasRect.SceneObject;
+        // The current reward large on top; below it, small, the climb from it to the next.
+        box.collectedText = Text(world, "Collected", canvasRect.Transform, new Vector2(0f, 20f), 40f);
+        box.fromText = Text(world, "From", canvasRect.Transform, new Vector2(-45f, -14f), 20f);
+        box.toText = Text(world, "To", canvasRect.Transform, new Vector2(45f, -14f), 20f);
+        var fillRect = world.Ui.CreateElement("Fill", canvasRect.Transform);
+        fillRect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        fillRect.AnchoredPosition = new Vector2(0f, -36f);
+        fillRect.SizeDelta = new Vector2(150f, 12f);
+        box.fillImage = fillRect.SceneObject.AddComponent<Image>();
+        box.fillImage.Color = Palette.Money;
+        box.fillImage.Mode = ImageMode.Filled;
+        box.fillImage.FillMethod = FillMethod.Horizontal;
+        box.fillImage.FillAmount = 0f;
+    }
+
+    private static Label Text(World world, string name, Transform parent, Vector2 position, float size)
+    {
+        var rect = world.Ui.CreateElement(name, parent);
+        rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(160f, 44f);
+        var label = rect.SceneObject.AddComponent<Label>();
+        label.FontSize = size;
+        label.Bold = true;
+        label.Color = Palette.Text;
+        label.Alignment = Alignment.MiddleCenter;
+        return label;
+    }
+}

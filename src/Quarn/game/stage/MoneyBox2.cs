@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Loop;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Tweening;
+using Engine.Ui.Drawing;
+using Engine.Ui.Text;
+using Quarn;
+using Quarn.HyperCasualSetup;
+
+/// <summary>
+/// A money box on the road. Tapes that fly into it pour their money in and the box climbs a ladder of rewards, one
+/// level per tape at most; when the runner reaches it, it closes, wraps its bands and pays the current reward to the
+/// gun as experience, then shrinks away. A box at the top of its ladder keeps taking money but climbs no further.
+/// </summary>
+/// <remarks>Filling → closing (trigger off) → bands, 0.2 s each → paid and shrinking → destroyed.</remarks>
+public class MoneyBox2 : Behaviour, IMoneyBox
+{
+    /// <summary>States "Size" (growth, scrubbed by normalized time) and "Close".</summary>
+    public Animator? animator;
+
+    /// <summary>Shown one by one as the box closes.</summary>
+    public SceneObject[] bands = [];
+
+    public Transform? tapeJumpPos;
+
+    /// <summary>The money of each arriving tape.</summary>
+    public TapeIncreaseText? increaseTextParticle;
+
+    /// <summary>The reward, shown as the box closes.</summary>
+    public TapeIncreaseText? increaseText2;
+
+    public Label? fromText;
+
+    public Label? collectedText;
+
+    public Label? toText;
+
+    /// <summary>Progress toward the next level.</summary>
+    public Image? fillImage;
+
+    public Collider? col;
+
+    /// <summary>The box's UI.</summary>
+    public SceneObject? canvasGO;
+
+    /// <summary>The sound of each band.</summary>
+    public ReusableReference soundReference;
+
+    public int _totalMoney;
+
+    /// <summary>Money poured in since the last level-up.</summary>
+    public int _collectedMoneyNeed;
+
+    public int startLevel;
+
+    public int currentLevel;
+
+    public int animationSteps = 3;
+
+    /// <summary>Normalized time of the growth animation at level 0.</summary>
+    public float startOffset;
+
+    /// <summary>Entry l + 1: the money that climbs from level l to l + 1.</summary>
+    public int[] moneyNeeds = [];
+
+    /// <summary>Entry l: the reward paid at level l.</summary>
+    public int[] moneyRewards = [];
+
+    /// <summary>The box's local x scale when it started.</summary>
+    public float scale;
+
+    [NonSerialized]
+    private IStageLevel? _player;
+
+    [NonSerialized]
+    private bool _closing;
+
+    /// <summary>The box can climb no further: its tables hold no next level.</summary>
+    public bool IsAtTop => currentLevel + 1 >= moneyNeeds.Length || currentLevel + 1 >= moneyRewards.Length;
+
+    /// <summary>The runner has reached the box.</summary>
+    public bool IsClosing => _closing;
+
+    public void SetData(int level) => startLevel = level;
+
+    protected override void OnStart()
+    {
+        _player = SceneObject.GetComponentInParent<IStageLevel>();
+        if (animator is not null)
+        {
+            animator.Speed = 0f;
+            animator.Play("Size", 0, GrowthAt(startLevel));
+        }
+        currentLevel = startLevel;
+        _totalMoney = RewardAt(startLevel);
+        UpdateTexts();
+        scale = Transform.LocalScale.X;
+    }
+
+    /// <summary>The reward of the current level.</summary>
+    public int GetCollectedMoneyCostTotal() => RewardAt(currentLevel);
+
+    /// <summary>A tape flew in: its money is poured in and the tape hidden.</summary>
+    public void TakeMe(Tape tape) => TakeMe(tape.GetCollectedMoneyCostTotal(), tape.SceneObject);
+
+    /// <summary>
+    /// A tape flew in carrying <paramref name="collectedMoney"/>: the tape is hidden and its money poured in; the box
+    /// climbs one level when the money since the last climb reaches the next need, the surplus dropped.
+    /// </summary>
+    public void TakeMe(int collectedMoney, SceneObject? tapeObject)
+    {
+        tapeObject?.SetActive(false);
+        _totalMoney += collectedMoney;
+        _collectedMoneyNeed += collectedMoney;
+        if (increaseTextParticle is not null)
+            World.Instantiate(increaseTextParticle, Transform.Position + Vector3.UnitY, Quaternion.Identity, Transform).SetText(collectedMoney);
+        var tweens = World.Tweens;
+        var punch = tweens.CreateSequence(Transform);
+        var grow = Transform.TweenScale(1.1f * scale, 0.2f);
+        grow.Ease = Ease.OutBack;
+        var back = Transform.TweenScale(scale, 0.2f);
+        back.Ease = Ease.OutBack;
+        punch.Append(grow).Append(back);
+        if (IsAtTop)
+            TweenFill(1f, 0.2f);
+        else if (_collectedMoneyNeed < moneyNeeds[currentLevel + 1])
+            TweenFill((float)_collectedMoneyNeed / moneyNeeds[currentLevel + 1], 0.2f);
+        else
+            LevelUp();
+        UpdateTexts();
+    }
+
+    private void LevelUp()
+    {
+        int oldLevel = currentLevel;
+        currentLevel++;
+        _collectedMoneyNeed = 0;
+        var tweens = World.Tweens;
+        tweens.TweenFloat(GrowthAt(oldLevel), GrowthAt(oldLevel + 1), 0.5f, value =>
+        {
+            if (col is { Enabled: true } && animator is not null)
+                animator.Play("Size", 0, value);
+        }, this);
+        if (fillImage is null)
+            return;
+        var flash = tweens.CreateSequence(fillImage);
+        flash.Append(FillTween(1f, 0.1f)).Append(FillTween(0f, 0.1f));
+    }
+
+    /// <summary>The runner reached the box: it closes, wraps its bands and pays the current reward to the gun; once.</summary>
+    public void Close()
+    {
+        if (_closing)
+            return;
+        _closing = true;
+        World.Log.Info("Close", this);
+        if (col is not null)
+            col.Enabled = false;
+        if (animator is not null)
+        {
+            animator.Speed = 1f;
+            animator.Play("Close", 0, 0f);
+        }
+        StartCoroutine(WrapBands());
+    }
+
+    private IEnumerator WrapBands()
+    {
+        canvasGO?.SetActive(false);
+        int reward = GetCollectedMoneyCostTotal();
+        if (increaseText2 is not null)
+            World.Instantiate(increaseText2, Transform.Position + new Vector3(0f, 1f, 3f), Quaternion.Identity, Transform).SetText(reward);
+        foreach (var band in bands)
+        {
+            StageEffects.SpawnAt(ref soundReference, Transform.Position, Transform);
+            yield return new WaitForSeconds(0.2f);
+            band?.SetActive(true);
+        }
+        Collected();
+        PayGun(reward);
+    }
+
+    /// <summary>Sends the money-box effect to the HUD and shrinks the box away.</summary>
+    public void Collected()
+    {
+        var register = default(MoneyPositionRegister);
+        if (SceneObject.GetComponentInParent<BaseLevelPlayer>() is not { } player || !MoneyPositionRegister.TryGet(player, out register))
+            World.Log.Info("MoneyPositionRegister.TryGet(_player, out var moneyPosition);", this);
+        else
+        {
+            World.Log.Info("Money Effecrt to UI called", this);
+            register!.MoneyBoxEffect(Transform.Position);
+        }
+        var shrink = Transform.TweenScale(0f, 0.5f);
+        shrink.Ease = Ease.InBack;
+        shrink.Completed = () => World.Destroy(SceneObject);
+    }
+
+    /// <summary>The gun under the level above takes the reward and the runner moves on.</summary>
+    private void PayGun(int reward)
+    {
+        var level = (_player as Component)?.SceneObject ?? SceneObject.GetComponentInParent<BaseLevelPlayer>()?.SceneObject;
+        if (level?.GetComponentInChildren<ShooterTov>(includeInactive: true) is { } gun)
+            gun.DroppedFromMoneyBox(reward);
+        else
+            _player?.AddWeaponExperience(reward);
+    }
+
+    private float GrowthAt(int level) => startOffset + (moneyNeeds.Length > 0 ? (float)level / moneyNeeds.Length : 0f);
+
+    private int RewardAt(int level) => moneyRewards.Length == 0 ? 0 : moneyRewards[Math.Clamp(level, 0, moneyRewards.Length - 1)];
+
+    private void UpdateTexts()
+    {
+        string current = RewardAt(currentLevel).ToString(CultureInfo.InvariantCulture) + "$";
+        if (fromText is not null)
+            fromText.Text = current;
+        if (collectedText is not null)
+            collectedText.Text = current;
+        if (toText is not null)
+            toText.Text = RewardAt(currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "$";
+    }
+
+    private void TweenFill(float end, float duration)
+    {
+        if (fillImage is not null)
+            FillTween(end, duration);
+    }
+
+    private FloatTween FillTween(float end, float duration)
+    {
+        var image = fillImage!;
+        return World.Tweens.TweenValue(image, () => image.FillAmount, v => image.FillAmount = v, end, duration);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+using Quarn.Game;
+
+/// <summary>
+/// A stat gate: every tape that hits it raises its amount by the tape's capacity, and the runner walking through it
+/// gives the gun the amount times the stat's multiplier. On play the amount becomes the level's difficulty value,
+/// unless the level keeps the placed one.
+/// </summary>
+public class ShooterGateAmount : AShooterGate, IStatGate
+{
+    /// <summary>The current amount; setting it changes the materials only.</summary>
+    public float GateAmount
+    {
+        get => _gateTextAmount;
+        set
+        {
+            _gateTextAmount = value;
+            UpdateGateMaterial();
+        }
+    }
+
+    public void Init(ShooterGateComponent.ShooterGateData gateData)
+    {
+        shooterGateType = gateData.shooterGateType;
+        startAmount = _gateTextAmount = gateData.startAmount;
+        increaseAmountPerShoot = gateData.increaseAmountPerShoot;
+        isRevealGate = gateData.isRevealGate;
+        _revealGateAmount = gateData.revealGateAmount;
+        SetRevealGate();
+        UpdateGateMaterial();
+        UpdateTexts();
+    }
+
+    public void Init(ShooterGateComponent.ShooterGateData gateData, bool overrideHealth)
+    {
+        _isOverriden = overrideHealth;
+        Init(gateData);
+    }
+
+    protected override void OnStart()
+    {
+        _gateTextAmount = startAmount;
+        revealGateAmountInitial = _revealGateAmount;
+        UpdateGateMaterial();
+        _player = SceneObject.GetComponentInParent<IStageLevel>();
+        _player?.OpenStartMenu(LevelStarted);
+    }
+
+    /// <summary>On play: unless the placed amount is kept, the amount shrinks with the level's difficulty entry and grows with the gun's damage per second.</summary>
+    public void LevelStarted()
+    {
+        if (!_isOverriden && _player is not null && difficultySettings is not null && _player.TryGetLastOpenedLinearIndex(out int index))
+        {
+            float difficulty = difficultySettings.GetDifficulty(index);
+            startAmount = _gateTextAmount = aiHealthParameters.Scale(1f - difficulty, _player.GunDps);
+        }
+        UpdateTexts();
+        UpdateGateMaterial();
+    }
+
+    /// <summary>
+    /// A tape hit with its capacity <paramref name="damage"/> and its <paramref name="collectedMoney"/>: the money wears
+    /// the cover while it is on, otherwise the capacity raises the amount.
+    /// </summary>
+    public void Hit(float damage, int collectedMoney)
+    {
+        StageEffects.SpawnAt(ref lightVibration, Transform.Position, Transform.Parent);
+        if (isRevealGate)
+        {
+            StageEffects.SpawnAt(ref soundReferenceHit, Transform.Position, Transform);
+            GateCover.Wear(this, ref _revealGateAmount, ref isRevealGate, revealGateAmountInitial, revealGateAnimators, revealGateAmountTextField, collectedMoney);
+            UpdateTexts();
+            return;
+        }
+        _gateTextAmount += damage;
+        UpdateGateMaterial();
+        UpdateTexts();
+        GetHit();
+    }
+
+    /// <summary>Closes the gate and gives the stat with the amount times the stat's multiplier.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The gate's stat is none of the three.</exception>
+    public ShooterGateReward GetReward()
+    {
+        CloseGate();
+        float multiplier;
+        if (multiplierSettings is null)
+        {
+            World.Log.Error("The gate '" + SceneObject.Name + "' has no multiplier settings; it gives nothing.", this);
+            multiplier = 0f;
+        }
+        else
+            multiplier = multiplierSettings.GetMultiplier(shooterGateType);
+        return new ShooterGateReward(shooterGateType, _gateTextAmount * multiplier);
+    }
+
+    (ShooterGateType Type, float Amount) IStatGate.GetReward()
+    {
+        var reward = GetReward();
+        return (reward.shooterGateType, reward.multipliedAmount);
+    }
+
+    void IStatGate.Hit(int damage, int money) => Hit(damage, money);
+
+    public void SetTextAmount(float amount)
+    {
+        _gateTextAmount = amount;
+        UpdateGateMaterial();
+        UpdateTexts();
+    }
+
+    public void ResetHitAnimation() => _animator?.ClearTrigger("Hit");
+
+    /// <summary>The amount shown: "+" before a positive amount, no decimals.</summary>
+    public static string AmountText(float amount) =>
+        (amount > 0f ? "+" : string.Empty) + amount.ToString("F0", CultureInfo.InvariantCulture);
+
+    private void SetRevealGate()
+    {
+        revealGateObject?.SetActive(isRevealGate);
+        if (isRevealGate && revealGateAmountTextField is not null)
+            revealGateAmountTextField.Text = _revealGateAmount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void UpdateTexts()
+    {
+        if (revealGateAmountTextField is not null)
+            revealGateAmountTextField.Text = GateCover.CoverText(_revealGateAmount);
+        if (gateLabelTextField is not null)
+            gateLabelTextField.Text = shooterGateType.ToString();
+        if (gateAmountTextField is not null)
+            gateAmountTextField.Text = AmountText(_gateTextAmount);
+    }
+
+    private void UpdateGateMaterial()
+    {
+        if (_gateTextAmount > 0f)
+            GateCover.SetMaterials(_gateMeshRenderer, _positiveGateMaterial, _positiveMaterial, _slots);
+        else if (_gateTextAmount < 0f)
+            GateCover.SetMaterials(_gateMeshRenderer, _negativeGateMaterial, _negativeMaterial, _slots);
+        else
+            GateCover.SetMaterials(_gateMeshRenderer, _neutralZeroGateMaterial, _neutralZeroMaterial, _slots);
+    }
+}
