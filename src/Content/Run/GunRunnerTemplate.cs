@@ -32,7 +32,6 @@ public static class GunRunnerTemplate
         var runner = RunnerTemplate.Build(world);
         var root = runner.SceneObject;
         runner.moveData.speed = 7f;
-        runner.moveData.sideSpeed = 1.2f;
         AddShootLayer(runner.animationModule.animator!);
 
         var gunObject = StageParts.Empty(world, "gun", root.Transform, new Vector3(0f, 1f, 0.25f));

@@ -17,7 +17,8 @@ namespace Content.Run;
 /// </summary>
 public static class RunHud
 {
-    public const float BarWidth = 360f;
+    /// <summary>The bar's width and the height of its centre below the top, in reference pixels.</summary>
+    public const float BarWidth = 360f, BarTop = 150f;
 
     public static ExperienceBar AttachTo(GameHud hud, WeaponsDataHolder weapons)
     {
@@ -25,7 +26,7 @@ public static class RunHud
         var world = hud.World;
         var root = hud.Transform;
         var holder = MenuKit.Fill(world, "experience bar", root);
-        var bar = MenuKit.Element(world, "bar", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(BarWidth, 30f));
+        var bar = MenuKit.Element(world, "bar", holder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -BarTop), new Vector2(BarWidth, 30f));
         MenuKit.Box(bar, MenuKit.Hex(0x2E323A, 0.85f)).RaycastTarget = false;
         var fill = MenuKit.Box(MenuKit.Fill(world, "fill", bar.Transform), MenuKit.Hex(0xFFD23F));
         fill.Sprite = MenuKit.Icon("fill", Color.White);
@@ -36,8 +37,9 @@ public static class RunHud
         var current = MenuKit.Box(MenuKit.Element(world, "current weapon", bar.Transform, new Vector2(0f, 0.5f), new Vector2(-24f, 0f), new Vector2(40f, 40f)), Color.White);
         var next = MenuKit.Box(MenuKit.Element(world, "next weapon", bar.Transform, new Vector2(1f, 0.5f), new Vector2(24f, 0f), new Vector2(40f, 40f)), Color.White);
         current.RaycastTarget = next.RaycastTarget = false;
-        var money = MenuKit.Label(MenuKit.Element(world, "level money", bar.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(200f, 34f)),
-            "0$", 30f, MenuKit.Money, bold: true);
+        // Under the bar's right end, where only sky lies behind it.
+        var money = MenuKit.Label(MenuKit.Element(world, "level money", bar.Transform, new Vector2(1f, 0f), new Vector2(-50f, -26f), new Vector2(140f, 34f)),
+            "0$", 32f, MenuKit.Money, Engine.Mathematics.Alignment.MiddleRight, bold: true);
 
         var experience = holder.SceneObject.AddComponent<ExperienceBar>();
         experience.bar = bar.SceneObject;

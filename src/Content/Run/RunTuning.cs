@@ -50,7 +50,7 @@ public static class RunTuning
 
     public static TapeScaleSettings TapeScales() => new()
     {
-        scaleOnBehind = 0.7f,
+        scaleOnBehind = 0.55f,
         scaleOnLoadToWeapon = 1f,
         scaleOnConveyor = 0.8f,
         scaleOnMidgate = 1f,

@@ -76,7 +76,7 @@ public static class TapeTemplates
         tape._balya = bale.Transform;
 
         tape._collectAmountText = Label(world, "capacity", root.Transform, new Vector3(0f, 0.85f, 0f), 0.34f, Palette.Text);
-        tape._collectTotalMoneyText = Label(world, "money", root.Transform, new Vector3(0f, 0.9f, 0f), 0.4f, Palette.Money, "0$");
+        tape._collectTotalMoneyText = Label(world, "money", root.Transform, new Vector3(0f, 1f, 0f), 0.6f, Palette.Money, "0$");
         tape._tapeIncreaseTextSpawnPoint = StageParts.Empty(world, "text point", root.Transform, new Vector3(0f, 1.1f, 0f)).Transform;
         tape._tapeIncreaseTextPrefab = IncreaseText(world, assets.MoneyData);
 
@@ -84,7 +84,7 @@ public static class TapeTemplates
         tape.tapeMaterialSettings = assets.Materials;
         tape.tapeScaleSettings = assets.Scales;
         tape._moveCurve = RunTuning.Linear();
-        tape._speed = 10f;
+        tape._speed = 16f;
         tape._rotateSpeed = 540f;
         tape._midGateLayerMask = 1 << MidGateLayer;
         tape.Damage = 1;
@@ -112,7 +112,7 @@ public static class TapeTemplates
     {
         var root = world.CreateObject("tape supply", parent);
         var supply = root.AddComponent<TapesContainersController>();
-        supply.localY = -0.55f;
+        supply.localY = -0.75f;
         supply.zDistanceFromPlayer = 1.1f;
         supply.zDistanceBetweenTapes = 0.75f;
         supply.lerpSpeed = 12f;

@@ -40,6 +40,44 @@ public sealed class TapeRunDriver : IDisposable
 
     public void Step(int frames = 1) => World.Step(frames, FrameDelta);
 
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameDelta));
+
+    private Engine.Ui.Events.EventSystem Events => World.FindFirst<Engine.Ui.Events.EventSystem>()!;
+
+    private System.Numerics.Vector2? _pointer;
+
+    /// <summary>One frame of a swipe that steers the runner toward world x <paramref name="x"/>: the pointer moves by the distance left.</summary>
+    public void SteerTo(float x)
+    {
+        var events = Events;
+        if (_pointer is null)
+        {
+            _pointer = new System.Numerics.Vector2(World.Screen.Width / 2f, World.Screen.Height / 3f);
+            events.InjectPointerDown(-1, _pointer.Value);
+        }
+        else if (_pointer.Value.X < 40f || _pointer.Value.X > World.Screen.Width - 40f)
+        {
+            // Out of room to swipe: lift the finger and put it down again in the middle.
+            events.InjectPointerUp(-1);
+            Step();
+            _pointer = new System.Numerics.Vector2(World.Screen.Width / 2f, World.Screen.Height / 3f);
+            events.InjectPointerDown(-1, _pointer.Value);
+        }
+        float dx = Math.Clamp((x - Runner.Transform.Position.X) * 30f, -10f, 10f);
+        _pointer = new System.Numerics.Vector2(Math.Clamp(_pointer.Value.X + dx, 5f, World.Screen.Width - 5f), _pointer.Value.Y);
+        events.InjectPointerMove(-1, _pointer.Value);
+        Step();
+    }
+
+    /// <summary>Lets go of the swipe.</summary>
+    public void Release()
+    {
+        if (_pointer is null)
+            return;
+        Events.InjectPointerUp(-1);
+        _pointer = null;
+    }
+
     public void RunUntil(Func<bool> condition, string what, int frames = 60 * 60)
     {
         for (int i = 0; i < frames; i++)

@@ -415,7 +415,7 @@ public class ShooterTov : Behaviour
     private void EnterPachinko(SceneObject entry)
     {
         var board = Required<Pachinko>(entry);
-        ExperienceBar.s_Instance?.Close();
+        ExperienceBar.Current(World)?.Close();
         sequenceEnded = true;
         entry.SetActive(false);
         board.StartPachinko();

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Content.Economy;
+using Content.Run;
+using Engine.Loop;
+using Engine.Objects;
+using Engine.Ui.Drawing;
+using Engine.Ui.Text;
+using Game.Code.Utils;
+using Quarn.HyperCasualSetup;
+using Quarn.UI;
+
+namespace Quarn.Tests.Game.Run;
+
+public class HudTests
+{
+    private readonly World _world = TestWorld.Create();
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(5, 2)]
+    public void CapacityPipsShowTheLevelModuloThree(int level, int shown)
+    {
+        var counter = _world.CreateObject("pips").AddComponent<LevelCountUIExtension>();
+        counter.images = [_world.CreateObject("a"), _world.CreateObject("b"), _world.CreateObject("c")];
+        counter.SetImages(level);
+        Assert.Equal(shown, counter.images.Count(p => p.ActiveSelf));
+        Assert.Equal(shown, counter.images.TakeWhile(p => p.ActiveSelf).Count());
+    }
+
+    [Fact]
+    public void AnUpgradeRowShowsItsLinearPriceRoundedAwayFromZero()
+    {
+        var set = new ItemSet("upgrades") { stackable = true };
+        set.items.AddElement(new ItemSet.Item { cost = 100, costIncreaseForLevel = 25.5f });
+        var adjuster = _world.CreateObject("costs").AddComponent<CostTextAdjuster>();
+        adjuster.itemSet = set;
+        var row = _world.CreateObject("row", adjuster.Transform).AddComponent<UIItem>();
+        row.richTexts = [_world.Ui.CreateElement("name", row.Transform).SceneObject.AddComponent<Label>(), _world.Ui.CreateElement("price", row.Transform).SceneObject.AddComponent<Label>()];
+        adjuster.UIItems = [row];
+        Assert.Equal(176.5f, adjuster.CalculateCost(0, 3));
+        adjuster.UpdateText(0, 3);
+        Assert.Equal("177", row.richTexts[1]!.Text);
+    }
+
+    [Theory]
+    [InlineData("7", "7")]
+    [InlineData("999", "999")]
+    [InlineData("1234", "1.2k")]
+    [InlineData("1034", "1k")]
+    [InlineData("12345", "12.3k")]
+    [InlineData("123456", "123k")]
+    [InlineData("1234567", "1.2m")]
+    [InlineData("1234567890", "1.2b")]
+    public void MoneyTextsShortenToThousandsMillionsAndBillions(string digits, string shown)
+    {
+        Assert.Equal(shown, ScoreFormatter.FormatMoney(digits));
+    }
+
+    [Fact]
+    public void AMoneyTextWithOtherThanDigitsIsRefused()
+    {
+        Assert.Throws<ArgumentException>(() => ScoreFormatter.FormatMoney("12a4"));
+    }
+
+    private ExperienceBar Bar()
+    {
+        var hud = Content.Menus.MenuKit.Menu<Quarn.HyperCasualSetup.UI.GameHud>(_world, "hud", 1);
+        var copy = _world.Instantiate(hud);
+        return RunHud.AttachTo(copy, RunTuning.Weapons());
+    }
+
+    [Fact]
+    public void TheFillReachesAFractionAfterHalfASecondAndANewBandFillsThenEmpties()
+    {
+        var bar = Bar();
+        var fill = bar.fillImage!;
+        bar.SetFill(0.4f);
+        _world.Step(24, 1f / 60f);
+        Assert.Equal(0f, fill.FillAmount);
+        _world.Step(40, 1f / 60f);
+        Assert.Equal(0.4f, fill.FillAmount, 3);
+        bar.SetFill(0f);
+        float highest = 0f;
+        for (int frame = 0; frame < 27; frame++)
+        {
+            _world.Step(1, 1f / 60f);
+            highest = MathF.Max(highest, fill.FillAmount);
+        }
+        Assert.Equal(1f, highest, 3);
+        Assert.Equal(0f, fill.FillAmount, 3);
+    }
+
+    [Fact]
+    public void IconsShowTheCurrentAndNextWeaponAndTheLastWeaponTwice()
+    {
+        var bar = Bar();
+        var weapons = bar.weaponsDataHolder!;
+        bar.TotalExperienceChange(60f);
+        Assert.Same(weapons.weaponDatas[1].icon, bar.currentWeaponImage!.Sprite);
+        Assert.Same(weapons.weaponDatas[2].icon, bar.nextWeaponImage!.Sprite);
+        bar.TotalExperienceChange(5000f);
+        Assert.Same(weapons.weaponDatas[^1].icon, bar.currentWeaponImage.Sprite);
+        Assert.Same(weapons.weaponDatas[^1].icon, bar.nextWeaponImage.Sprite);
+        bar.SetLevelMoneyText(42);
+        Assert.Equal("42$", bar.levelMoneyText!.Text);
+    }
+
+    [Fact]
+    public void ASecondSingletonInTheSameWorldRemovesItself()
+    {
+        var first = _world.CreateObject("first").AddComponent<WorldTextContainer>();
+        var second = _world.CreateObject("second").AddComponent<WorldTextContainer>();
+        _world.Step(1, 0.02f);
+        Assert.True(EngineObject.Exists(first));
+        Assert.False(EngineObject.Exists(second));
+        Assert.Same(first, WorldTextContainer.GetInstance(_world));
+        var other = TestWorld.Create();
+        Assert.NotSame(first, WorldTextContainer.GetInstance(other));
+        Assert.Equal(nameof(WorldTextContainer), WorldTextContainer.Current(other)!.SceneObject.Name);
+    }
+}
