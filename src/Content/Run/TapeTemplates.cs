@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Sounds;
 using Content.Stage;
 using Engine.Loop;
 using Engine.Mathematics;
@@ -39,6 +40,7 @@ public static class TapeTemplates
     {
         var root = world.CreateTemplate("tape");
         var tape = root.AddComponent<Tape>();
+        tape.soundReferences = [GameSounds.PickUp(world)];
         var body = root.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Content.Services;
+using Content.Sounds;
 using Content.Shell;
 using Engine.Assets;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Ui.Events;
+using Quarn.Fx;
 
 namespace Content.Scenes;
 
@@ -32,6 +34,7 @@ public static class GameScene
         context.mainCamera = camera;
         context.menuManagerRes = new AssetReference(ShellContent.MenusKey);
         context.levelData = ShellContent.Catalogue();
+        context.audioControl = new AudioMixerControl { mixers = [GameSounds.Mixer(world)] };
         contextObject.SetActive(true);
     }
 }

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Content.Sounds;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Ui;
 using Engine.Ui.Controls;
+using Engine.Ui.Drawing;
 using Quarn.HyperCasualSetup.UI;
+using Quarn.ShooterRunner;
 using Quarn.UI;
 
 namespace Content.Shell;
@@ -30,7 +33,7 @@ public static class MenuTemplates
         return hud;
     }
 
-    /// <summary>A dimmed screen with a panel: "PAUSED", the score, continue and restart.</summary>
+    /// <summary>A dimmed screen with a panel: "PAUSED", the score, continue and restart, and the sound and vibration switches.</summary>
     public static PauseMenu Pause(World world)
     {
         var root = world.CreateTemplate("pause menu");
@@ -40,16 +43,36 @@ public static class MenuTemplates
         MenuLook.Stretch(dim);
         MenuLook.Fill(dim, MenuLook.Dim);
         var panel = MenuLook.PanelRoot(root);
-        var box = MenuLook.Place(MenuLook.Element(world, "box", panel.Transform), Centre, Vector2.Zero, new Vector2(340f, 400f));
+        var box = MenuLook.Place(MenuLook.Element(world, "box", panel.Transform), Centre, Vector2.Zero, new Vector2(340f, 480f));
         MenuLook.Fill(box, MenuLook.Panel, rounded: true);
         MenuLook.Label(MenuLook.Place(MenuLook.Element(world, "title", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 60f)),
             "PAUSED", 44f, MenuLook.Text);
         menu.ScoreText = new TextReference(MenuLook.Label(
             MenuLook.Place(MenuLook.Element(world, "score", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(300f, 44f)),
             "0", 32f, MenuLook.Money));
-        menu._continueButton = MenuLook.Button(world, box.Transform, "continue", "CONTINUE", Centre, new Vector2(0f, -20f), new Vector2(260f, 70f));
-        menu._restartButton = MenuLook.Button(world, box.Transform, "restart", "RESTART", Centre, new Vector2(0f, -110f), new Vector2(260f, 70f));
+        menu._continueButton = MenuLook.Button(world, box.Transform, "continue", "CONTINUE", Centre, new Vector2(0f, 20f), new Vector2(260f, 70f));
+        menu._restartButton = MenuLook.Button(world, box.Transform, "restart", "RESTART", Centre, new Vector2(0f, -70f), new Vector2(260f, 70f));
+        var switches = root.AddComponent<PauseMenuExtension>();
+        switches._switchSoundButton = Switch(world, box.Transform, "sound", "SOUND", -67f);
+        switches._switchVibrationButton = Switch(world, box.Transform, "vibration", "VIBRATE", 67f);
+        menu.Extensions = [.. menu.Extensions ?? [], new BaseMenu.ExtensionReference(switches)];
         return menu;
+    }
+
+    // A setting's button; its second image, a dark veil with "OFF", shows while the setting is off.
+    private static UIItem Switch(World world, Transform box, string name, string caption, float x)
+    {
+        var button = MenuLook.Button(world, box, name, caption, Centre, new Vector2(x, -165f), new Vector2(126f, 56f));
+        var item = button.SceneObject.AddComponent<UIItem>();
+        var veil = MenuLook.Element(world, "off", button.Transform);
+        MenuLook.Stretch(veil);
+        var mark = MenuLook.Fill(veil, MenuLook.Dim, rounded: true);
+        mark.RaycastTarget = false;
+        MenuLook.Label(veil, "OFF", 26f, MenuLook.White);
+        veil.SceneObject.SetActive(false);
+        item.images = [button.SceneObject.GetComponent<Image>(), mark];
+        item.buttons = [new UIItem.Button { button = button }];
+        return item;
     }
 
     /// <summary>"LEVEL COMPLETE", the merged score in large type, next level and restart.</summary>
@@ -78,6 +101,8 @@ public static class MenuTemplates
     {
         var root = world.CreateTemplate("level start menu");
         var menu = MenuLook.Menu<LevelStartMenu>(root, sortingOrder: 15);
+        menu.menuOpenSoundEffect = GameSounds.MenuOpen(world);
+        menu.gameStartSoundEffect = GameSounds.Start(world);
         var panel = MenuLook.PanelRoot(root);
         var tapArea = MenuLook.Element(world, "tap area", panel.Transform);
         MenuLook.Stretch(tapArea);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Runner;
+using Content.Sounds;
 using Engine.Animation;
 using Engine.Loop;
 using Engine.Mathematics;
@@ -47,6 +48,8 @@ public static class GateTemplates
         gate.multiplierSettings = multipliers;
         gate.difficultySettings = difficulties;
         gate.aiHealthParameters = new AIHealthParameters { healthValueFactorMin = 1f, healthValueFactorMax = 3f, totalHealthMin = 1f, totalHealthMax = 40f };
+        gate.soundReferenceHit = GameSounds.Hit(world);
+        gate.soundReferenceWon = GameSounds.Reward(world);
         return gate;
     }
 
@@ -68,6 +71,7 @@ public static class GateTemplates
         gate._positiveParticle = Burst(world, root.Transform, Palette.PowerFill);
         gate._negativeParticle = Burst(world, root.Transform, Palette.GateNegative);
         (gate._backGroundImage, gate._fillImage) = Bar(world, root.Transform, "Bar", 1.6f);
+        gate.soundReferenceWon = GameSounds.Reward(world);
         var (_, secondFill) = Bar(world, root.Transform, "Bar 2", 1.35f);
         gate.fillImage2 = secondFill;
         gate.bar2 = secondFill.Transform.Parent!.SceneObject;

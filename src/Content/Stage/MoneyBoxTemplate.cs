@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Sounds;
 using Engine.Animation;
 using Engine.Loop;
 using Engine.Mathematics;
@@ -29,6 +30,7 @@ public static class MoneyBoxTemplate
         var root = world.CreateObject("Money box", parent);
         var box = root.AddComponent<MoneyBox2>();
         root.Tag = "MoneyBox";
+        box.soundReference = GameSounds.Reward(world);
         box.col = StageParts.Trigger(root, new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.6f, 1.6f));
         var crate = StageParts.Empty(world, "Crate", root.Transform, Vector3.Zero);
         StageParts.Visual(world, "Body", crate.Transform, PrimitiveMeshes.Cube(), StageParts.Flat("Box", Palette.BoxBody), new Vector3(0f, 0.5f, 0f), Vector3.One);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Sounds;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
@@ -62,6 +63,7 @@ public static class PachinkoBoardTemplate
         var pegs = StageParts.Empty(world, "Pegs", board, Vector3.Zero).Transform;
         var mesh = ProceduralMeshes.Cylinder(0.08f, 0.7f, 12, "Peg");
         var upright = Rotation.FromEuler(90f, 0f, 0f);
+        var sound = GameSounds.Peg(world);
         for (int row = 0; row < 10; row++)
         {
             float y = 7.6f - row * 0.6f;
@@ -78,7 +80,7 @@ public static class PachinkoBoardTemplate
                 capsule.Height = 0.7f;
                 capsule.Direction = 1;
                 capsule.Material = surface;
-                peg.AddComponent<PachinkoObs>();
+                peg.AddComponent<PachinkoObs>().soundReference = sound;
             }
         }
     }
@@ -98,6 +100,7 @@ public static class PachinkoBoardTemplate
 
         var pipes = StageParts.Empty(world, "Pipes", t, Vector3.Zero).Transform;
         var pipeMesh = ProceduralMeshes.Cylinder(0.42f, 1f, 20, "Pipe");
+        var coinSound = GameSounds.Coin(world);
         int[] pipeCells = [0, 1, 2, 4, 5];
         board.pipes = new Pipe[PipeRules.Length];
         for (int i = 0; i < PipeRules.Length; i++)
@@ -108,6 +111,7 @@ public static class PachinkoBoardTemplate
             StageParts.Trigger(obj, new Vector3(0f, 0.75f, 0f), new Vector3(0.9f, 1.4f, 0.7f));
             var pipe = board.pipes[i] = obj.AddComponent<Pipe>();
             pipe.pachinko = board;
+            pipe.soundReference = coinSound;
             pipe.unlockLevel = unlock;
             pipe.multiplierInitial = multiplier;
             pipe.multiplierIncrementalPerlevel = multiplier * 0.5f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Platform;
 using Engine.Ui.Controls;
 using Quarn.UI;
 
@@ -101,6 +102,14 @@ public class GameHud : BaseMenu
         _challengeChanged = ChallengeChanged;
         pauseButton?.OnClick.AddListener(PauseAction);
         restartButton?.OnClick.AddListener(RestartAction);
+    }
+
+    // Escape is the window's back button: in a level it pauses, as the pause button does.
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (World.Input.GetKeyDown(Key.Escape))
+            PauseAction();
     }
 
     // Each change plays the other field's effect: a score change shows the challenge effect and the reverse.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Platform;
 using Engine.Ui.Controls;
 using Quarn.UI;
 
@@ -50,6 +51,14 @@ public class PauseMenu : BaseMenu
     public void RestartAction() => onRestartClicked?.Invoke(this);
 
     public void GoToDefaultLevel() => onGoToDefaultLevelClicked?.Invoke(this);
+
+    // Escape, the window's back button, leaves the pause as continue does.
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (World.Input.GetKeyDown(Key.Escape))
+            ContinueAction();
+    }
 
     protected override void OnCreate()
     {

@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Quarn.Core;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.UI;
@@ -44,6 +45,30 @@ public sealed class LevelFlowTests
         game.Pause.ContinueAction();
         game.Pause.ContinueAction();
         Assert.Equal(0f, game.World.Time.TimeScale);
+        game.RunUntilIdle();
+        Assert.Equal(["open pause (paused)", "close pause (paused)"], game.Trace);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.Same(game.Hud, game.Manager.TopMenu);
+    }
+
+    [Fact]
+    public void EscapePausesTheLevelAndLeavesThePauseAsTheButtonsDo()
+    {
+        using var game = new FlowFixture();
+        game.BootIntoLevel();
+        void Escape()
+        {
+            game.World.Input.SetKey(Key.Escape, true);
+            game.Step();
+            game.World.Input.SetKey(Key.Escape, false);
+            game.Step();
+        }
+
+        Escape();
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        game.RunUntilIdle();
+        Assert.Same(game.Pause, game.Manager.TopMenu);
+        Escape();
         game.RunUntilIdle();
         Assert.Equal(["open pause (paused)", "close pause (paused)"], game.Trace);
         Assert.Equal(1f, game.World.Time.TimeScale);
