@@ -36,9 +36,9 @@ internal sealed class WindowMeter : Behaviour
         return false;
     }
 
-    public static WindowMeter Measure(Action<World> build, int warmFrames, int measuredFrames)
+    public static WindowMeter Measure(Action<World> build, int warmFrames, int measuredFrames, WorldOptions? options = null)
     {
-        var world = new World();
+        var world = new World(options);
         build(world);
         var meter = world.CreateObject("meter").AddComponent<WindowMeter>();
         meter.WarmFrames = warmFrames;

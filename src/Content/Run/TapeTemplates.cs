@@ -19,8 +19,11 @@ public static class TapeTemplates
     /// <summary>The layer of mid gates, which the conveyor ray looks for.</summary>
     public const int MidGateLayer = 9;
 
-    /// <summary>Bill visuals a roll carries: more than any capacity a run reaches.</summary>
-    public const int BillVisuals = 40;
+    /// <summary>
+    /// Bill visuals a roll carries: the capacities a run usually reaches. A roll that takes more keeps counting them;
+    /// fewer objects make each refill of the line cheaper.
+    /// </summary>
+    public const int BillVisuals = 16;
 
     /// <summary>Containers in the line behind the runner.</summary>
     public const int Containers = 5;
@@ -44,6 +47,8 @@ public static class TapeTemplates
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.3f;
+        // Around the roll, clear of the road's surface and rails: nothing on the road itself tests against it.
+        trigger.Center = new Vector3(0f, 0.3f, 0f);
         tape._collider = trigger;
 
         var visual = StageParts.Empty(world, "visual", root.Transform, Vector3.Zero).Transform;

@@ -127,4 +127,29 @@ public sealed class TapeRunEndToEndTests
         Quarn.HyperCasualSetup.UI.IncrementalListeners.FireIncrementalActions(run.Player!, null!, 7);
         Assert.Equal(0.43f, gun._baseFireRate, 4);
     }
+
+    [Fact]
+    public void RunningAsPressedMovesOnlyWhileTheScreenIsHeldAndAFailedFinishReportsOneFail()
+    {
+        using var run = new TapeRunDriver();
+        var world = run.World;
+        var runner = run.Runner;
+        run.Game!.runAsPressed = true;
+        Assert.True(run.LevelStart.PlayGame());
+        run.RunUntil(() => run.Gun.isLevelStarted, "play");
+        run.Step(30);
+        Assert.Equal(0f, runner.input.MoveInput.Y);
+        run.SteerTo(0f);
+        run.Step();
+        Assert.Equal(1f, runner.input.MoveInput.Y);
+        run.Release();
+        run.Step();
+        Assert.Equal(0f, runner.input.MoveInput.Y);
+
+        run.Player!.FinishGame(false, 0f);
+        run.Player.FinishGame(false, 0f);
+        run.Step(5);
+        Assert.Single(world.Services.Social.Events.ToArray(), e => e.Name == "fb_mobile_level_failed");
+        Assert.DoesNotContain(world.Services.Social.Events.ToArray(), e => e.Name == "fb_mobile_level_achieved");
+    }
 }

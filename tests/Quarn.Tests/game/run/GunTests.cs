@@ -135,4 +135,26 @@ public class GunTests
         Assert.Equal(105, gun.WeaponExperience);
         Assert.Equal(30, gun.collectedMoneyOnLevel);
     }
+
+    [Fact]
+    public void ReachingTheCoinBoardEndsTheShootingHidesTheSupplyAndTheGunAndTapesEndingLaterAreRemoved()
+    {
+        var gun = _rig.Gun();
+        _rig.Step();
+        var board = _rig.World.CreateObject("board", _rig.Player.Transform).AddComponent<Pachinko>();
+        board.targetCamera = _rig.World.CreateObject("buttons view", board.Transform).Transform;
+        var entry = _rig.World.CreateObject("entry", board.Transform);
+        entry.Tag = "Pachinko";
+        entry.AddComponent<Engine.Physics.BoxCollider>().IsTrigger = true;
+        _rig.Step(2);
+        Assert.True(gun.sequenceEnded);
+        Assert.False(entry.ActiveSelf);
+        Assert.False(gun.SceneObject.ActiveSelf);
+        Assert.False(gun.tapesContainersController!.SceneObject.ActiveSelf);
+        var late = _rig.Tape(new Vector3(0f, 0.4f, -30f), 1);
+        _rig.Step();
+        late.Shoot(0.5f, 0);
+        _rig.Seconds(1f);
+        Assert.False(Engine.Objects.EngineObject.Exists(late));
+    }
 }

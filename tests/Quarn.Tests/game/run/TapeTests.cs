@@ -46,7 +46,7 @@ public class TapeTests
         // Cells of the lane lose their top layer only, each one bill.
         Assert.Equal(3, tape.collectedMoneys.Count(b => b.ActiveSelf));
         Assert.Equal(6, tape.GetCollectedMoneyCostTotal());
-        Assert.Equal(12.5f, tape.Transform.Position.Z, 2);
+        Assert.Equal(2.5f + tape._speed, tape.Transform.Position.Z, 2);
         Assert.True(tape.isCollectableTape);
         Assert.True(tape._balya!.SceneObject.ActiveSelf);
         Assert.Equal("TiredTape", tape._balya.SceneObject.Tag);

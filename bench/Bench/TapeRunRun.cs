@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using Content.Levels;
+using Engine.Loop;
+using Engine.Objects;
+using Quarn.HyperCasualSetup.UI;
+using Quarn.UI;
+
+namespace Bench;
+
+/// <summary>
+/// The tape run through the level flow with a 9 x 460 x 3 money field (about 12,000 bills) and the gun firing fast
+/// enough to keep about 20 tapes in flight: headless as a multiple of real time (goal at least 30) and bytes
+/// allocated per frame in steady play (goal 0), against a bare frame loop; then in a 540x960 window, uncapped,
+/// beside the same run's bare window (goal 60 fps or more; run under xvfb-run for software OpenGL).
+/// </summary>
+public static class TapeRunRun
+{
+    private const int Rows = 460;
+    private const float FrameDelta = 1f / 60f;
+    private const int Frames = 600;
+    private const float FireCooldown = 0.045f;
+
+    public static void Run()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quarn-bench-tape-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Headless(folder);
+            if (WindowMeter.HasDisplay())
+                Window(folder);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Headless(string folder)
+    {
+        var world = new World(new WorldOptions { DataDirectory = Path.Combine(folder, "headless") });
+        world.Screen.SetSize(540, 960);
+        world.Log.EchoToConsole = false;
+        var script = Build(world);
+        for (int i = 0; i < 60 * 30 && !script.Running(); i++)
+            world.Step(1, FrameDelta);
+        // Into steady play: the line and the HUD have settled, the first bales are down.
+        world.Step(180, FrameDelta);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++)
+            world.Step(1, FrameDelta);
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var bare = new World();
+        bare.Step(120, FrameDelta);
+        var bareWatch = Stopwatch.StartNew();
+        bare.Step(Frames, FrameDelta);
+        bareWatch.Stop();
+
+        double frameUs = watch.Elapsed.TotalMicroseconds / Frames;
+        double bareUs = bareWatch.Elapsed.TotalMicroseconds / Frames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"tape run headless ({script.Bills:N0} bills at the start, {script.AverageFlying:F1} tapes in flight on average): {frameUs:F1} us per frame, {FrameDelta * 1e6 / frameUs:F0} x real time (goal >= 30); bare frame loop {bareUs:F1} us"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"allocated: {(double)allocated / Frames:F1} bytes per frame in steady play (goal 0)"));
+    }
+
+    private static void Window(string folder)
+    {
+        var bare = WindowMeter.Measure(world =>
+        {
+            var camera = world.CreateObject("Main Camera");
+            camera.Tag = Engine.Rendering.Camera.MainCameraTag;
+            camera.AddComponent<Engine.Rendering.Camera>();
+        }, 300, Frames);
+        Script? script = null;
+        var run = WindowMeter.Measure(world =>
+        {
+            world.Log.EchoToConsole = false;
+            script = Build(world);
+        }, 420, Frames, new WorldOptions { DataDirectory = Path.Combine(folder, "window") });
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"tape run 540x960 ({script!.AverageFlying:F1} tapes in flight on average): {run.Fps:F0} fps (goal >= 60), {run.BytesPerFrame:F1} bytes allocated per frame, {run.DrawCalls} draw calls"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window, same run: {bare.Fps:F0} fps"));
+    }
+
+    private static Script Build(World world)
+    {
+        TapeRunGame.Create(world, Rows);
+        return world.CreateObject("bench script").AddComponent<Script>();
+    }
+
+    /// <summary>Presses play as soon as the start menu shows, makes the gun fire fast, and counts the tapes in flight.</summary>
+    private sealed class Script : Behaviour
+    {
+        private readonly List<Tape> _tapes = new(64);
+        private bool _pressed;
+        private long _flyingSum;
+        private int _frames;
+
+        public int Bills { get; private set; }
+
+        public double AverageFlying => _frames == 0 ? 0 : (double)_flyingSum / _frames;
+
+        public bool Running() => _pressed;
+
+        protected internal override void OnUpdate()
+        {
+            var manager = World.FindFirst<Quarn.HyperCasualSetup.UI.MenuManager>();
+            if (!_pressed)
+            {
+                if (manager?.extraMenus.Count > 0 && manager.extraMenus[0].InstanceSafe is LevelStartMenu { CurrentState: BaseMenu.State.Open } start
+                    && World.FindFirst<ShooterTov>() is { } gun && World.FindFirst<MoneyDrawer2>() is { } field)
+                {
+                    Bills = field.BillCount;
+                    gun._baseFireRate = FireCooldown;
+                    _pressed = start.PlayGame();
+                }
+                return;
+            }
+            World.FindAll(_tapes);
+            int flying = 0;
+            foreach (var tape in _tapes)
+            {
+                if (tape.shooted)
+                    flying++;
+            }
+            _flyingSum += flying;
+            _frames++;
+        }
+    }
+}
