@@ -17,7 +17,7 @@ namespace Content.Levels;
 
 /// <summary>
 /// A whole level that ends on the coin board: ten straight 20 m pieces carpeted in bills from z 6 up to the board at
-/// z 190, and along the road stat gates (one covered), collectable stands, mid gates, a hexagon, power gates (one
+/// z 190, and along the road stat gates (one covered), collectable stands, a hexagon, mid gates, power gates (one
 /// covered), money boxes, a ball group, money pickups, and the board with its five pipes and spiral.
 /// </summary>
 public static class SketchLevel
@@ -95,8 +95,9 @@ public static class SketchLevel
         StatGate(builder, ids, statGate, -1.5f, 12f, ShooterGateType.Range, -3f, cover: 0);
         StatGate(builder, ids, statGate, 1.5f, 12f, ShooterGateType.FireRate, 1f, cover: 60);
         Stand(builder, ids, stand, 1.2f, 22f);
+        // The hexagon stands before the first mid gate, where the rolls that the gate would stop still reach it.
         Place(builder, ids.Road, midGate, 34f);
-        ids.Hexagons.Add(builder.Add<ShooterHexagonTargetComponent>(new ShooterHexagonTargetComponent.Data { _shooterHexagonTargetPrefab = hexagon.Transform, _health = 20, position = new Vector3(0f, 0f, 42f) }));
+        ids.Hexagons.Add(builder.Add<ShooterHexagonTargetComponent>(new ShooterHexagonTargetComponent.Data { _shooterHexagonTargetPrefab = hexagon.Transform, _health = 20, position = new Vector3(0f, 0f, 28f) }));
         PowerGate(builder, ids, powerGate, 0f, 50f, PowerGateType.DualShot, 10, cover: 0);
         ids.Boxes.Add(builder.Add<MoneyBox2Component>(new MoneyBox2Component.Data { moneyBoxPrefab = box, startLevel = 0, position = new Vector3(0f, 0f, 62f) }));
         ids.Balls.Add(builder.Add<ShooterBallTargetComponent>(new ShooterBallTargetComponent.Data { _shooterBallTargetPrefab = TargetTemplates.BallGroup(world, 12, stage).Transform, position = new Vector3(0f, 0f, 74f) }));

@@ -28,7 +28,7 @@ public static class PachinkoBoardTemplate
     public const float EntryDistance = 2f;
 
     private static readonly (float Multiplier, int UnlockLevel, int Price)[] PipeRules =
-        [(1f, -1, 0), (1.5f, 2, 150), (2f, 3, 300), (3f, 5, 600), (5f, 8, 1200)];
+        [(1f, -1, 60), (1.5f, 2, 150), (2f, 3, 300), (3f, 5, 600), (5f, 8, 1200)];
 
     /// <summary>Builds the board under <paramref name="parent"/>, active, with its coin template kept hidden inside it.</summary>
     public static Pachinko Build(World world, Transform? parent = null)
@@ -223,8 +223,8 @@ public static class PachinkoBoardTemplate
             var buy = rect.SceneObject.AddComponent<PachinkoButton>();
             buy.button = rect.SceneObject.AddComponent<Button>();
             buy.pipe = pipe;
-            buy.priceToBuy = Math.Max(price, 100);
-            buy.pricePerLevel = Math.Max(price, 100);
+            buy.priceToBuy = price;
+            buy.pricePerLevel = price;
             buy.levelText = Text(world, "Level", rect.Transform, new Vector2(0f, 25f), new Vector2(92f, 40f), 26f, "Buy");
             buy.coinNeedText = Text(world, "Price", rect.Transform, new Vector2(0f, -25f), new Vector2(92f, 40f), 26f, "0$");
             var badge = Element(world, "Lock", rect.Transform, Vector2.Zero, new Vector2(92f, 110f));

@@ -26,18 +26,18 @@ public static class TargetTemplates
         target._healthText = StageParts.Label(world, "Health", root.Transform, new Vector3(0f, 0.9f, -0.3f), 0.55f, Color.White, "0");
         target._animator = root.AddComponent<Animator>();
         target._animator.Controller = BreakController("Hexagon", "Hit", "Destroy", "Block");
-        target.aiHealthParameters = new AIHealthParameters { healthValueFactorMin = 2f, healthValueFactorMax = 6f, totalHealthMin = 5f, totalHealthMax = 200f };
+        target.aiHealthParameters = new AIHealthParameters { healthValueFactorMin = 1f, healthValueFactorMax = 3f, totalHealthMin = 3f, totalHealthMax = 200f };
         return target;
     }
 
-    /// <summary>Three balls hanging in a row 2.5 m up, the group's trigger spanning the road.</summary>
+    /// <summary>Three balls hanging in a row a metre up, low enough for the rolls, the group's trigger spanning the road.</summary>
     public static TargetController BallGroup(World world, int health, Transform? parent = null)
     {
         var root = world.CreateObject("Ball targets", parent);
         root.Tag = "ShooterBallTargetParent";
         StageParts.Trigger(root, new Vector3(0f, 1f, 0f), new Vector3(7f, 2f, 1f));
         var group = root.AddComponent<TargetController>();
-        group._targetBallsParent = StageParts.Empty(world, "Hanging", root.Transform, new Vector3(0f, 2.5f, 0f)).Transform;
+        group._targetBallsParent = StageParts.Empty(world, "Hanging", root.Transform, new Vector3(0f, 1f, 0f)).Transform;
         var mesh = ProceduralMeshes.Sphere(0.5f, 8, 12, "Ball");
         var transparent = StageParts.Flat("Ball faded", Palette.Ball);
         group._targetBallControllers = new TargetBallController[3];

@@ -16,10 +16,13 @@ public class Money : Behaviour
 
     private bool _collected;
 
-    /// <summary>Shows the pickup going, removes it and returns its money; a pickup pays once, later calls return 0.</summary>
+    /// <summary>
+    /// Shows the pickup going, removes it and returns its money; a pickup pays once, later calls return 0. The money
+    /// left by an end-sequence block is that block's to pay, so as a pickup it returns 0 and stays to the block.
+    /// </summary>
     public float Collect()
     {
-        if (_collected)
+        if (_collected || SceneObject.GetComponentInParent<Quarn.ShooterRunner.RunnerEndSequenceCollectable>() is not null)
             return 0f;
         _collected = true;
         var position = Transform.Position;

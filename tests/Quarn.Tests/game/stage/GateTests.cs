@@ -321,4 +321,40 @@ public class GateTests
         gate.Hit(2, 0);
         Assert.Equal((ShooterGateType.FireRate, 0.06f), gate.GetReward());
     }
+
+    [Theory]
+    // Only the template's own value picks the particle of a closing power gate; the fill does not.
+    [InlineData(0f, false, false)]
+    [InlineData(1f, true, false)]
+    [InlineData(-1f, false, true)]
+    public void APowerGatesClosingParticleFollowsItsTemplateValue(float templateAmount, bool positive, bool negative)
+    {
+        var gate = PowerGate(4);
+        gate._positiveParticle = _world.CreateObject("Positive", gate.Transform);
+        gate._negativeParticle = _world.CreateObject("Negative", gate.Transform);
+        gate._positiveParticle.SetActive(false);
+        gate._negativeParticle.SetActive(false);
+        gate._gateTextAmount = templateAmount;
+        gate.Hit(4, 0);
+        gate.CloseGate();
+        Assert.Equal((positive, negative), (gate._positiveParticle.ActiveSelf, gate._negativeParticle.ActiveSelf));
+    }
+
+    [Fact]
+    public void APlankFallsOnceWithAPushUpAndBackTowardTheRunner()
+    {
+        var plankObject = _world.CreateObject("Plank", _level.Transform);
+        plankObject.AddComponent<BoxCollider>();
+        var body = plankObject.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var plank = plankObject.AddComponent<RevelGateWoodPart>();
+        plank.rb = body;
+        _world.Step(1, 0.02f);
+        plank.Drop(10f, 1f);
+        plank.Drop(10f, 1f);
+        Assert.True(plank._isDropped);
+        Assert.False(body.IsKinematic);
+        _world.Step(1, 0.02f);
+        Assert.True(body.Velocity.Y > 0f && body.Velocity.Z < 0f, $"the plank flies up and back: {body.Velocity}");
+    }
 }

@@ -58,7 +58,7 @@ public class StageTemplateTests
         var ball = group._targetBallControllers[1];
         ball.TakeDamage(4f, ball.Transform.Position);
         Run(1f);
-        Assert.Equal(1.5f, group._targetBallsParent!.LocalPosition.Y, 2);
+        Assert.Equal(0f, group._targetBallsParent!.LocalPosition.Y, 2);
         Assert.Equal(8f, _level.Score);
         group.MakeTransparent();
         Run(1.1f);
