@@ -16,8 +16,6 @@ namespace Content.Challenges;
 /// </summary>
 public static class ChallengeContent
 {
-    public const string WorldName = "Challenges";
-
     /// <summary>The world of the challenge levels in the catalogue: after the game's own worlds.</summary>
     public const int WorldIndex = 1;
 
@@ -45,13 +43,12 @@ public static class ChallengeContent
             catalog.Add(key, _ => ChallengeLevels.Build(name, limit, total, step));
     }
 
-    /// <summary>The catalogue world of the challenge levels, in the order of <see cref="Levels"/>.</summary>
-    public static LevelData.World World()
+    /// <summary>Adds the challenge levels to <paramref name="catalogue"/> as world <see cref="WorldIndex"/>, in the order of <see cref="Levels"/>.</summary>
+    public static void AddTo(BaseLevelSet catalogue)
     {
-        var world = new LevelData.World { name = WorldName };
-        foreach (var (key, _, _, _, _, _) in Levels)
-            world.levels.Add(new ALevelSet.AssetReferenceLevel(key));
-        return world;
+        ArgumentNullException.ThrowIfNull(catalogue);
+        for (int i = 0; i < Levels.Length; i++)
+            catalogue.Levels.Add(ALevelSet.ID.FromWorldLevel(WorldIndex, i).Value, new ALevelSet.AssetReferenceLevel(Levels[i].Key));
     }
 
     /// <summary>

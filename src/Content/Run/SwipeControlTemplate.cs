@@ -15,6 +15,8 @@ public static class SwipeControlTemplate
         var root = world.CreateTemplate("swipe control");
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
+        // Drawn and hit with the menus' screen canvases, so that every menu, sorted above it, takes its own presses.
+        canvas.RenderMode = CanvasRenderMode.ScreenCamera;
         canvas.SortingOrder = 1;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(450f, 800f);

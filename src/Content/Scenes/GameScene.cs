@@ -1,17 +1,20 @@
-using System.Numerics;
+using Content.Levels;
+using Content.Runner;
 using Content.Services;
-using Content.Sounds;
 using Content.Shell;
+using Content.Sounds;
 using Engine.Assets;
 using Engine.Loop;
 using Engine.Objects;
-using Engine.Rendering;
 using Engine.Ui.Events;
 using Quarn.Fx;
 
 namespace Content.Scenes;
 
-/// <summary>The game scene: the main camera, the UI's event system and the game context with its services, which starts the level flow.</summary>
+/// <summary>
+/// The game scene: the main camera and the sun, the UI's event system and the game context with its services, which
+/// starts the level flow over the authored levels; the context's audio control drives the game mixer.
+/// </summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -20,11 +23,8 @@ public static class GameScene
 
     private static void Build(World world, Scene scene)
     {
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0f, 5f, -6f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = MenuLook.Sky;
+        var camera = RunnerScene.Create(world);
+        camera.Transform.Position = RunnerCameras.Behind;
 
         world.CreateObject("EventSystem").AddComponent<EventSystem>();
 
@@ -33,7 +33,7 @@ public static class GameScene
         var context = ServiceContent.AddGameContext(world, contextObject, ServiceContent.AnalyticsReferences(world));
         context.mainCamera = camera;
         context.menuManagerRes = new AssetReference(ShellContent.MenusKey);
-        context.levelData = ShellContent.Catalogue();
+        context.levelData = GameLevels.Catalogue();
         context.audioControl = new AudioMixerControl { mixers = [GameSounds.Mixer(world)] };
         contextObject.SetActive(true);
     }

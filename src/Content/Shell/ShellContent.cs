@@ -3,6 +3,7 @@ using Content.Economy;
 using Content.Levels;
 using Content.Market;
 using Content.Menus;
+using Content.Run;
 using Engine.Assets;
 using Engine.Loop;
 using Quarn.Core;
@@ -12,12 +13,15 @@ using FlowMenuManager = Quarn.HyperCasualSetup.UI.MenuManager;
 
 namespace Content.Shell;
 
-/// <summary>The game shell's content: the menu object with the level flow's menus, and the placeholder levels with their catalogue.</summary>
+/// <summary>
+/// The game shell's content: the menu object with the level flow's menus, and placeholder levels with their catalogue
+/// for the shell on its own (each plays for a few seconds and scores, with no run in it).
+/// </summary>
 public static class ShellContent
 {
     public const string MenusKey = "shell/menus";
 
-    /// <summary>Placeholder levels until the game's own levels come: each plays for a few seconds and scores.</summary>
+    /// <summary>Placeholder levels: each plays for a few seconds and scores.</summary>
     public static readonly (string Key, string Name, float Seconds, float Score)[] Levels =
     [
         ("levels/placeholder 1", "Placeholder 1", 3f, 10f),
@@ -25,23 +29,39 @@ public static class ShellContent
         ("levels/placeholder 3", "Placeholder 3", 3f, 20f),
     ];
 
-    /// <summary>
-    /// Adds the menu object and the levels. The menu object has a main menu, so the game opens on it (play goes to the
-    /// next level to play, levels to the level select); the HUD carries the level text and the money, and the level
-    /// start menu the four upgrades, paid from the total score.
-    /// </summary>
+    /// <summary>The menu object with its own upgrades and the placeholder levels: the shell alone, without the game's run.</summary>
     public static void Install(AssetCatalog catalog)
     {
-        var upgrades = UpgradeItems.Create();
+        InstallMenus(catalog, UpgradeItems.Create(), weapons: null);
+        foreach (var (key, name, seconds, score) in Levels)
+            catalog.Add(key, _ => PlaceholderLevel(name, seconds, score));
+    }
+
+    /// <summary>
+    /// Adds the menu object. It has a main menu, so the game opens on it (play goes to the next level to play, levels
+    /// to the level select); the HUD carries the level text and the money, and the level start menu the four
+    /// <paramref name="upgrades"/>, paid from the total score. With the run's <paramref name="weapons"/> the HUD also
+    /// gets the experience bar and the capacity pips, and the game-over menu the total.
+    /// </summary>
+    public static void InstallMenus(AssetCatalog catalog, ItemSet upgrades, WeaponsDataHolder? weapons)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        ArgumentNullException.ThrowIfNull(upgrades);
         catalog.AddTemplate(MenusKey, root =>
         {
             var world = root.World;
             var manager = root.AddComponent<FlowMenuManager>();
             var hud = MenuTemplates.Hud(world);
             HudCounters.AttachTo(hud);
+            var gameOver = MenuTemplates.GameOver(world);
+            if (weapons is not null)
+            {
+                RunHud.AttachTo(hud, weapons);
+                RunHud.AttachTo(gameOver);
+            }
             manager.gameHud = new(hud);
             manager.pauseMenu = new(MenuTemplates.Pause(world));
-            manager.gameOverMenu = new(MenuTemplates.GameOver(world));
+            manager.gameOverMenu = new(gameOver);
             manager.loadingMenu = new(MenuTemplates.Loading(world));
             manager.mainMenu = new(MainMenuTemplate.Create(world));
             manager.levelSelectMenu = new(LevelSelectMenuTemplate.Create(world));
@@ -51,8 +71,6 @@ public static class ShellContent
             manager.extraMenus.Add(new MenuManager.MenuReference(ChallengeMenuTemplates.GameOver(world, ChallengeContent.Schedule())));
             manager.marketMenu = new(MarketContent.Menu(world));
         });
-        foreach (var (key, name, seconds, score) in Levels)
-            catalog.Add(key, _ => PlaceholderLevel(name, seconds, score));
         ChallengeContent.Install(catalog);
     }
 
@@ -62,7 +80,7 @@ public static class ShellContent
         var world = new LevelData.World { name = "World 1" };
         foreach (var (key, _, _, _) in Levels)
             world.levels.Add(new ALevelSet.AssetReferenceLevel(key));
-        var data = new GameCatalogue { Name = "levels", worlds = [world, ChallengeContent.World()] };
+        var data = new LevelData { Name = "levels", worlds = [world] };
         data.OnEnable();
         return data;
     }

@@ -28,6 +28,8 @@ public class AdPlaceholderWindowTests
             var start = menus.extraMenus[0].GetTypedSafe<LevelStartMenu>()!;
             RunUntil(world, () => start.CurrentState == BaseMenu.State.Open && !menus.IsBusy, "the level start menu");
             Assert.True(start.PlayGame());
+            world.Step(10);
+            menus.CurrentPlayer!.FinishGame(true, 0f);
             RunUntil(world, () => menus.CurrentGameOverMenu is { CurrentState: BaseMenu.State.Open } && !menus.IsBusy, "the game-over menu");
 
             // Between levels, with the pacing clock past its first delay and the wrapper's lock open.

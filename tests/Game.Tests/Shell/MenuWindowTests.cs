@@ -44,12 +44,17 @@ public sealed class MenuWindowTests : IDisposable
         Assert.Equal(["hud", "pause", "game over"], shots.Keys);
         foreach (var (name, (picture, area, colour)) in shots)
             Assert.True(WindowShots.HasColour(picture, area, colour), $"no {colour} text pixels of the {name} in {area}");
-        Assert.False(WindowShots.HasColour(shots["hud"].Picture, shots["pause"].Area, shots["pause"].Colour), "the pause title shows before the pause menu opened");
+        // Behind the pause title lies the pause menu's white panel; before it opens the run shows there.
+        var title = shots["pause"].Area;
+        int WhiteShare(Texture2D picture) => 100 * WindowShots.Count(picture, (int)title.X, (int)title.Y, (int)title.Width, (int)title.Height,
+            c => c.R > 225 && c.G > 225 && c.B > 225) / Math.Max(1, (int)title.Width * (int)title.Height);
+        Assert.True(WhiteShare(shots["pause"].Picture) > 40, "no pause panel behind its title");
+        Assert.True(WhiteShare(shots["hud"].Picture) < 20, "the pause panel shows before the pause menu opened");
     }
 
     /// <summary>
     /// Drives the game one frame at a time: play on the main menu, tap to play, shoot the HUD, pause, shoot, continue,
-    /// wait for game over, shoot.
+    /// end the level, wait for game over, shoot.
     /// </summary>
     private sealed class Script(World world, Dictionary<string, (Texture2D, Rect, Color)> shots, string file)
     {
@@ -89,7 +94,12 @@ public sealed class MenuWindowTests : IDisposable
                     pause.ContinueAction();
                     _step++;
                     break;
-                case 4 when Settled(gameOver):
+                case 4 when Settled(hud):
+                    // The run itself is not what this test looks at: the level ends as a finished run ends it.
+                    manager.CurrentPlayer.FinishGame(true, 0f);
+                    _step++;
+                    break;
+                case 5 when Settled(gameOver):
                     Shoot("game over", gameOver.ScoreText.texts![0]!, Content.Shell.MenuLook.Money);
                     world.Quit();
                     _step++;

@@ -10,8 +10,8 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// Boots the real game headless from its intro and taps through it as a player: the main menu's play into the
-/// first placeholder level, its game-over menu into the next level, a new process on the same data folder, and
-/// the level select reached from the main menu.
+/// first level, played to its game-over menu and on into the next level, a new process on the same data folder,
+/// and the level select reached from the main menu.
 /// </summary>
 public sealed class PlayThroughTests : IDisposable
 {
@@ -35,25 +35,23 @@ public sealed class PlayThroughTests : IDisposable
 
         GameRun.TapOn(world, main.playButton!.RectTransform);
         var start = LevelStart(world, level: 0);
-        Assert.Equal("player: Placeholder 1", manager.CurrentPlayer!.SceneObject.Name);
+        Assert.Equal("player: First Steps", manager.CurrentPlayer!.SceneObject.Name);
 
-        GameRun.Tap(world, new System.Numerics.Vector2(GameRun.Width / 2f, GameRun.Height / 2f));
-        var gameOver = manager.gameOverMenu.GetTyped<GameOverMenu>()!;
-        GameRun.RunUntil(world, () => GameRun.IsOpenOnTop(world, gameOver), "the game-over menu");
-        Assert.Equal("x 10", gameOver.ScoreText.Text);
+        var gameOver = new Levels.ScriptedPlayer(world).PlayLevel();
         var progress = GameRun.Context(world)!.GameProgressValue!;
-        Assert.Equal(10f, progress.TotalScore);
+        float total = progress.TotalScore;
+        Assert.True(total > 0f);
         Assert.True(progress[ALevelSet.ID.FromWorldLevel(0, 0)]!.completed);
 
         GameRun.TapOn(world, gameOver.goToNextLevel!.RectTransform);
         Assert.Same(start, LevelStart(world, level: 1));
-        Assert.Equal("player: Placeholder 2", manager.CurrentPlayer!.SceneObject.Name);
+        Assert.Equal("player: Double Trouble", manager.CurrentPlayer!.SceneObject.Name);
         world.Quit();
 
         var again = GameRun.Boot(_folder);
         GameRun.TapOn(again, GameRun.MainMenu(again).playButton!.RectTransform);
         LevelStart(again, level: 1);
-        Assert.Equal(10f, GameRun.Context(again)!.GameProgressValue!.TotalScore);
+        Assert.Equal(total, GameRun.Context(again)!.GameProgressValue!.TotalScore);
         again.Quit();
     }
 
@@ -68,8 +66,8 @@ public sealed class PlayThroughTests : IDisposable
         GameRun.TapOn(world, main.levelsButton!.RectTransform);
         GameRun.RunUntil(world, () => GameRun.IsOpenOnTop(world, select), "the level select");
         var levels = Buttons(select);
-        Assert.Equal(["1", "2", "3"], levels.Select(l => l.title!.Text));
-        Assert.Equal([true, false, false], levels.Select(l => l.RequestedState == l.mainState && l.mainButton!.Interactable));
+        Assert.Equal(["1", "2", "3"], levels.Take(3).Select(l => l.title!.Text));
+        Assert.Equal([true, .. Enumerable.Repeat(false, levels.Count - 1)], levels.Select(l => l.RequestedState == l.mainState && l.mainButton!.Interactable));
 
         GameRun.TapOn(world, levels[1].mainButton!.RectTransform);
         world.Step(30);

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine.Loop;
+using Game.Tests.Shell;
+using Quarn.BasicRunner;
+using Quarn.HyperCasualSetup;
+using Quarn.HyperCasualSetup.RoadGenerator;
+using Quarn.HyperCasualSetup.UI;
+using Quarn.UI;
+
+namespace Game.Tests.Levels;
+
+/// <summary>
+/// Plays the real game's levels as a player would: taps to play, then swipes toward what it reads ahead on the road
+/// (the better of two gates side by side, a power gate, a money box, else the nearest bale), and at the end presses
+/// the coin board's continue or waits out the blocks, then goes on from the game-over menu.
+/// </summary>
+public sealed class ScriptedPlayer(World world)
+{
+    /// <summary>How far ahead the player looks for something to steer to.</summary>
+    private const float Sight = 14f;
+
+    private Vector2? _pointer;
+
+    public Quarn.HyperCasualSetup.UI.MenuManager Menus => GameRun.Manager(world)!;
+
+    /// <summary>The level start menu of the level that opened last, once it is open and ready.</summary>
+    public LevelStartMenu WaitForLevelStart() =>
+        GameRun.RunUntil(world, () => Menus.extraMenus[0].InstanceSafe is LevelStartMenu start && GameRun.IsOpenOnTop(world, start)
+            && Menus.CurrentPlayer is { } player && GameComponentBasicRunner.GetForPlayer(player)?.Character is not null ? start : null, "the level start menu");
+
+    /// <summary>
+    /// Plays the open level from its start menu to its game-over menu, calling <paramref name="everyFrame"/> after
+    /// each frame; returns the game-over menu, open and ready.
+    /// </summary>
+    public GameOverMenu PlayLevel(Action? everyFrame = null)
+    {
+        var start = WaitForLevelStart();
+        var player = Menus.CurrentPlayer!;
+        var runner = GameComponentBasicRunner.GetForPlayer(player)!.Character!;
+        Assert.True(start.PlayGame());
+        var board = player.SceneObject.GetComponentInChildren<Pachinko>(includeInactive: true);
+        for (int frame = 0; !player.IsFinished; frame++)
+        {
+            Assert.True(frame < 60 * 120, $"{player.SceneObject.Name} did not finish; the runner stands at {runner.Transform.Position}");
+            if (board is { ButtonsShown: true })
+            {
+                Release();
+                board.FinishGame();
+                break;
+            }
+            Steer(runner, TargetX(player, runner.Transform.Position));
+            everyFrame?.Invoke();
+        }
+        Release();
+        var gameOver = GameRun.RunUntil(world, () => Menus.CurrentGameOverMenu is { } menu && GameRun.IsOpenOnTop(world, menu) ? menu : null, "the game-over menu");
+        return gameOver;
+    }
+
+    /// <summary>Where to go: through the better gate of the nearest row ahead, into a box, else onto the nearest bale; the middle with nothing in sight.</summary>
+    private static float TargetX(BaseLevelPlayer player, Vector3 at)
+    {
+        float bestZ = float.MaxValue, bestX = 0f, bestValue = float.MinValue;
+        void Consider(Vector3 position, float value)
+        {
+            float ahead = position.Z - at.Z;
+            if (ahead < 0.5f || ahead > Sight)
+                return;
+            // The nearest row wins; within a row (1 m deep) the higher value.
+            if (position.Z < bestZ - 1f || (MathF.Abs(position.Z - bestZ) <= 1f && value > bestValue))
+            {
+                bestZ = position.Z;
+                bestX = position.X;
+                bestValue = value;
+            }
+        }
+        foreach (var gate in player.SceneObject.GetComponentsInChildren<AShooterGate>())
+            Consider(gate.Transform.Position, gate.isRevealGate ? -100f : gate._gateTextAmount);
+        foreach (var gate in player.SceneObject.GetComponentsInChildren<ShooterPowerGate>())
+            Consider(gate.Transform.Position, 100f);
+        foreach (var box in player.SceneObject.GetComponentsInChildren<MoneyBox2>())
+            Consider(box.Transform.Position, 50f);
+        if (bestZ < float.MaxValue)
+            return bestX;
+        float nearest = float.MaxValue;
+        foreach (var tape in player.SceneObject.GetComponentsInChildren<Tape>())
+        {
+            var position = tape.Transform.Position;
+            float ahead = position.Z - at.Z;
+            if (tape.isCollectableTape && ahead > 0.3f && ahead < nearest)
+            {
+                nearest = ahead;
+                bestX = position.X;
+            }
+        }
+        return nearest < Sight ? bestX : 0f;
+    }
+
+    /// <summary>One frame of a swipe that moves the runner toward world x <paramref name="x"/>.</summary>
+    private void Steer(RunnerController runner, float x)
+    {
+        var events = world.Ui.EventSystem!;
+        if (_pointer is null || _pointer.Value.X < 40f || _pointer.Value.X > world.Screen.Width - 40f)
+        {
+            // Out of room to swipe (or not yet touching): put the finger down again in the middle.
+            if (_pointer is not null)
+            {
+                events.InjectPointerUp(-1);
+                world.Step(1);
+            }
+            _pointer = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 3f);
+            events.InjectPointerDown(-1, _pointer.Value);
+        }
+        float dx = Math.Clamp((x - runner.Transform.Position.X) * 30f, -10f, 10f);
+        _pointer = new Vector2(_pointer.Value.X + dx, _pointer.Value.Y);
+        events.InjectPointerMove(-1, _pointer.Value);
+        world.Step(1);
+    }
+
+    private void Release()
+    {
+        if (_pointer is null)
+            return;
+        world.Ui.EventSystem!.InjectPointerUp(-1);
+        _pointer = null;
+    }
+}
