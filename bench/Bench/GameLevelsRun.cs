@@ -27,9 +27,11 @@ public static class GameLevelsRun
 {
     private const float FrameDelta = 1f / 60f;
     private const int SteadyFrames = 600;
+    private const int SteadyStretches = 3;
     private const int SoakLevels = 100;
     private const int WarmLevels = 5;
     private const int WarmRounds = 3;
+    private const int WindowWarmFrames = 900;
 
     public static void Run()
     {
@@ -106,42 +108,56 @@ public static class GameLevelsRun
         game.AssertNoError();
     }
 
-    /// <summary>Every authored level in steady play; the slowest per frame is the heaviest. Returns it.</summary>
+    /// <summary>
+    /// Every authored level in steady play, best of a few stretches per level; the slowest per frame is the heaviest.
+    /// Returns it.
+    /// </summary>
     private static int Steady(string folder)
     {
         var game = new Session(folder);
-        var frameUs = new double[GameLevels.Plans.Length];
-        var bytes = new long[GameLevels.Plans.Length];
-        for (int i = 0; i < GameLevels.Plans.Length; i++)
+        int count = GameLevels.Plans.Length;
+        var frameUs = new double[count];
+        var bytes = new long[count];
+        var instances = new int[count];
+        for (int i = 0; i < count; i++)
         {
             game.Open(ALevelSet.ID.FromWorldLevel(0, i));
             game.Play();
             // Into steady play: the runner is up to speed, the first tapes are flying.
             game.World.Step(120, FrameDelta);
+            frameUs[i] = double.MaxValue;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            game.World.Step(SteadyFrames, FrameDelta);
-            watch.Stop();
+            for (int stretch = 0; stretch < SteadyStretches; stretch++)
+            {
+                var watch = Stopwatch.StartNew();
+                game.World.Step(SteadyFrames / SteadyStretches, FrameDelta);
+                frameUs[i] = Math.Min(frameUs[i], watch.Elapsed.TotalMicroseconds * SteadyStretches / SteadyFrames);
+            }
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            frameUs[i] = watch.Elapsed.TotalMicroseconds / SteadyFrames;
+            instances[i] = DrawnInstances(game.World.Rendering.Recording!.LastFrame);
         }
         int heaviest = Array.IndexOf(frameUs, frameUs.Max());
         var empty = new World();
         empty.Step(120, FrameDelta);
-        var emptyWatch = Stopwatch.StartNew();
-        empty.Step(SteadyFrames, FrameDelta);
-        emptyWatch.Stop();
-        double emptyUs = emptyWatch.Elapsed.TotalMicroseconds / SteadyFrames;
+        double emptyUs = CoreTiming.BestMilliseconds(() => empty.Step(SteadyFrames / SteadyStretches, FrameDelta), SteadyStretches) * 1000 * SteadyStretches / SteadyFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"steady play, {SteadyFrames} frames from 2 s after play is pressed; heaviest: {GameLevels.Plans[heaviest].Name}"));
-        for (int i = 0; i < GameLevels.Plans.Length; i++)
+            $"steady play from 2 s after play is pressed, {SteadyFrames} frames, best of {SteadyStretches} stretches; heaviest: {GameLevels.Plans[heaviest].Name}"));
+        for (int i = 0; i < count; i++)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {GameLevels.Plans[i].Name,-16} {frameUs[i],7:F1} us per frame, {FrameDelta * 1e6 / frameUs[i],4:F0} x real time (goal >= 30), {(double)bytes[i] / SteadyFrames,7:F1} bytes per frame (goal 0)"));
+                $"  {GameLevels.Plans[i].Name,-16} {frameUs[i],7:F1} us per frame, {FrameDelta * 1e6 / frameUs[i],4:F0} x real time (goal >= 30), {(double)bytes[i] / SteadyFrames,7:F1} bytes per frame (goal 0), {instances[i]} instances drawn"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty world frame, same run: {emptyUs:F1} us"));
         game.AssertNoError();
         return heaviest;
+    }
+
+    private static int DrawnInstances(Engine.Rendering.Backend.RenderFrame frame)
+    {
+        int drawn = 0;
+        foreach (var command in frame.Commands)
+            drawn += command.InstanceCount;
+        return drawn;
     }
 
     /// <summary>One session through the authored levels and on into the random continuation, the heap read after full collections.</summary>
@@ -185,6 +201,7 @@ public static class GameLevelsRun
             camera.AddComponent<Engine.Rendering.Camera>();
         }, 300, SteadyFrames);
         // The level is open and in play well before the warm frames end: the game boots, opens it and the script presses play.
+        Player? player = null;
         var run = WindowMeter.Measure(world =>
         {
             world.Log.EchoToConsole = false;
@@ -192,10 +209,13 @@ public static class GameLevelsRun
             world.Scenes.Load(0);
             var script = world.CreateObject("bench script");
             world.KeepAcrossScenes(script);
-            script.AddComponent<Player>().Level = ALevelSet.ID.FromWorldLevel(0, heaviest);
-        }, 600, SteadyFrames, new WorldOptions { DataDirectory = folder });
+            player = script.AddComponent<Player>();
+            player.Level = ALevelSet.ID.FromWorldLevel(0, heaviest);
+        }, WindowWarmFrames, SteadyFrames, new WorldOptions { DataDirectory = folder });
+        if (player!.PressedAtFrame is not (> 0 and < WindowWarmFrames - 120))
+            throw new InvalidOperationException($"Play was pressed at frame {player.PressedAtFrame}, too late for steady play in the measured frames.");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{GameLevels.Plans[heaviest].Name} at 540x960: {run.Fps:F0} fps (goal >= 60), {run.BytesPerFrame:F1} bytes allocated per frame, {run.DrawCalls} draw calls"));
+            $"{GameLevels.Plans[heaviest].Name} at 540x960 (play pressed at frame {player.PressedAtFrame}): {run.Fps:F0} fps (goal >= 60), {run.BytesPerFrame:F1} bytes allocated per frame, {run.DrawCalls} draw calls"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window, same run: {bare.Fps:F0} fps"));
     }
 
@@ -298,6 +318,8 @@ public static class GameLevelsRun
 
         public ALevelSet.ID Level { get; set; }
 
+        public int PressedAtFrame { get; private set; }
+
         protected internal override void OnUpdate()
         {
             if (_pressed || World.FindFirst<GameContext>()?.MenuManager is not { } manager)
@@ -308,7 +330,10 @@ public static class GameLevelsRun
                 return;
             }
             if (manager.extraMenus[0].InstanceSafe is LevelStartMenu start && manager.IsTopAndReady(start) && manager.CurrentPlayer is { IsLevelStarted: true })
+            {
                 _pressed = start.PlayGame();
+                PressedAtFrame = World.Time.FrameCount;
+            }
         }
     }
 }
