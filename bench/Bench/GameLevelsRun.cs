@@ -91,15 +91,20 @@ public static class GameLevelsRun
         var game = new Session(folder);
         int count = GameLevels.Plans.Length;
         var best = new Opening[count];
+        var cold = new Opening[count];
         for (int round = 0; round <= WarmRounds; round++)
         {
             for (int i = 0; i < count; i++)
             {
                 var opened = game.Open(ALevelSet.ID.FromWorldLevel(0, i));
+                if (round == 0)
+                    cold[i] = opened;
                 if (round == 1 || (round > 1 && opened.Work < best[i].Work))
                     best[i] = opened;
             }
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"cold, the process's first level (templates built, code compiled): {cold[0].Work:F1} ms; the second level, cold: {cold[1].Work:F1} ms"));
         foreach (var (plan, opened) in GameLevels.Plans.Zip(best))
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
