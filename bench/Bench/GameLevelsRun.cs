@@ -6,7 +6,6 @@ using Content.Levels;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Platform;
-using Quarn.BasicRunner;
 using Quarn.Core;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.UI;
@@ -16,8 +15,9 @@ using MenuManager = Quarn.HyperCasualSetup.UI.MenuManager;
 namespace Bench;
 
 /// <summary>
-/// The game's authored levels as the game loads them, headless: load and start of each (goal under 50 ms) against
-/// the same world's idle frame, with the build from the plan and the read of the stored components beside it;
+/// The game's authored levels as the game loads them, headless: load and start of each (goal under 50 ms), the time
+/// its frames take above the median frame of the same opening, with the build from the plan and the read of the
+/// stored components beside it;
 /// then the heaviest level in steady play as a multiple of real time (goal at least 30) and bytes per frame
 /// (goal 0) against an empty world's frame; a soak of 100 levels in one process (heap after a full collection
 /// within 10 % of its value after level 5, no error logged); and in a 540x960 window the heaviest level's fps
