@@ -41,6 +41,8 @@ internal sealed class WindowMeter : Behaviour
         var world = new World(options);
         build(world);
         var meter = world.CreateObject("meter").AddComponent<WindowMeter>();
+        // A world that changes scenes (the game's intro, then its game scene) keeps measuring.
+        world.KeepAcrossScenes(meter.SceneObject);
         meter.WarmFrames = warmFrames;
         var host = new DesktopHost(world, new DesktopOptions { MaxFrames = warmFrames + measuredFrames, Uncapped = true, Title = "Render benchmark" });
         host.Run();
