@@ -167,6 +167,18 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.True(shot.Share(back, c => c.R < 70 && c.G < 80 && c.B < 90) > 0.25, "no dark board" + shot.Where);
         Assert.True(shot.Share(back, c => c.R > 200 && c.G > 200 && c.B > 200) > 0.03, "no pins on the board" + shot.Where);
         Assert.True(shot.Share(back, c => c.R > 180 && c.G > 140 && c.B < 110) > 0.01, "no coins on the board" + shot.Where);
+        // The whole board stands between the HUD and the banner: the pipes' multipliers above the banner's strip, the
+        // money to drop on none of the HUD's labels.
+        float bannerTop = shot.BannerTop();
+        foreach (var pipe in board.pipes)
+        {
+            var multiplier = shot.WorldTextRect(pipe.multiplierText!);
+            Assert.True(multiplier.YMin >= bannerTop && multiplier.XMin >= 0f && multiplier.XMax <= shot.Picture.Width,
+                $"the pipe's \"{pipe.multiplierText!.Text}\" at {multiplier} is cut by the screen or the banner (top {bannerTop})" + shot.Where);
+        }
+        var money = shot.WorldTextRect(board.coinAmountText!);
+        foreach (var label in shot.Labels.Where(l => l.SceneObject.GetComponentInParent<GameHud>() is not null))
+            Assert.False(money.Overlaps(shot.TextRect(label)), $"the board's \"{board.coinAmountText!.Text}\" lies on the HUD's \"{label.Text}\"" + shot.Where);
     }
 
     private static void CheckGameOver(Shot shot, GameOverMenu gameOver, float total)
@@ -259,6 +271,29 @@ public sealed class GameScreensWindowTests : IDisposable
             var a = camera.WorldToScreenPoint(centre - new Vector3(width / 2f, height / 2f, 0f));
             var b = camera.WorldToScreenPoint(centre + new Vector3(width / 2f, height / 2f, 0f));
             return Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
+
+        /// <summary>Where a world text's block stands on the screen.</summary>
+        public Rect WorldTextRect(WorldText text)
+        {
+            var size = text.MeasureBlock(world.Rendering.TextMeasurer);
+            var origin = text.BlockOrigin(size);
+            var camera = world.Rendering.MainCamera!;
+            float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+            foreach (var corner in (ReadOnlySpan<Vector2>)[origin, origin + new Vector2(size.X, 0f), origin + new Vector2(0f, size.Y), origin + size])
+            {
+                var at = camera.WorldToScreenPoint(text.Transform.TransformPoint(new Vector3(corner, 0f)));
+                (xMin, yMin, xMax, yMax) = (MathF.Min(xMin, at.X), MathF.Min(yMin, at.Y), MathF.Max(xMax, at.X), MathF.Max(yMax, at.Y));
+            }
+            return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+        }
+
+        /// <summary>The top of the ad banner's strip along the bottom of the screen; 0 when none shows.</summary>
+        public float BannerTop()
+        {
+            var images = new List<Image>();
+            world.FindAll(images);
+            return images.Where(i => i.SceneObject.Name == "Strip" && i.IsActiveAndEnabled).Select(i => ScreenBox(i.RectTransform).YMax).DefaultIfEmpty(0f).Max();
         }
 
         /// <summary>Whether the colour shows within 12 pixels of where the world text stands on the screen.</summary>
