@@ -60,16 +60,17 @@ public static class MenuTemplates
         return menu;
     }
 
-    // A setting's button; its second image, a dark veil with "OFF", shows while the setting is off.
+    // A setting's button; its second image, a greyed cover reading the caption over "OFF", shows while the setting is
+    // off. The cover is opaque so that the caption under it does not show through its own text.
     private static UIItem Switch(World world, Transform box, string name, string caption, float x)
     {
         var button = MenuLook.Button(world, box, name, caption, Centre, new Vector2(x, -165f), new Vector2(126f, 56f));
         var item = button.SceneObject.AddComponent<UIItem>();
         var veil = MenuLook.Element(world, "off", button.Transform);
         MenuLook.Stretch(veil);
-        var mark = MenuLook.Fill(veil, MenuLook.Dim, rounded: true);
+        var mark = MenuLook.Fill(veil, MenuLook.Hex(0xB0B4BC), rounded: true);
         mark.RaycastTarget = false;
-        MenuLook.Label(veil, "OFF", 26f, MenuLook.White);
+        MenuLook.Label(veil, caption + "\nOFF", 20f, MenuLook.Text);
         veil.SceneObject.SetActive(false);
         item.images = [button.SceneObject.GetComponent<Image>(), mark];
         item.buttons = [new UIItem.Button { button = button }];

@@ -98,6 +98,11 @@ public sealed class GameScreensWindowTests : IDisposable
             var pause = GameRun.RunUntil(world, () => player.Menus.pauseMenu.InstanceSafe is { } menu && GameRun.IsOpenOnTop(world, menu) ? menu : null, "the pause menu");
             world.Step(20);
             CheckPause(shots.Take("pause"), pause);
+            var sound = pause.GetExtension<PauseMenuExtension>()!._switchSoundButton!;
+            GameRun.TapOn(world, sound.buttons[0].button!.RectTransform);
+            world.Step(10);
+            CheckSoundOff(shots.Take("pause sound off"), sound);
+            GameRun.TapOn(world, sound.buttons[0].button!.RectTransform);
         }
         finally
         {
@@ -192,6 +197,13 @@ public sealed class GameScreensWindowTests : IDisposable
         var captions = shot.LabelsOf(pause).Where(l => l.Text is "PAUSED" or "CONTINUE" or "RESTART" or "SOUND" or "VIBRATE").ToArray();
         Assert.Equal(5, captions.Length);
         shot.AssertDrawn(captions);
+    }
+
+    private static void CheckSoundOff(Shot shot, UIItem sound)
+    {
+        var off = shot.Labels.Single(l => l.Text == "SOUND\nOFF" && l.Transform.IsChildOf(sound.Transform));
+        shot.AssertDrawn([off]);
+        Assert.DoesNotContain(shot.Labels, l => l.Text == "SOUND");
     }
 
     /// <summary>The "N$" labels of bales and flying tapes in front of the runner.</summary>
@@ -384,9 +396,25 @@ public sealed class GameScreensWindowTests : IDisposable
             var shot = new Shot(world, ImageFile.ReadPng(file), name, size);
             var labels = new List<Label>();
             world.FindAll(labels);
-            shot.Labels.AddRange(labels.Where(Shows));
+            var shown = labels.Where(Shows).ToArray();
+            shot.Labels.AddRange(shown.Where(l => !Covered(shot, l)));
             shot.AssertLabelsApart();
             return shot;
+        }
+
+        /// <summary>Whether an opaque image drawn after the label, in its canvas, covers its text.</summary>
+        private static bool Covered(Shot shot, Label label)
+        {
+            var graphics = new List<Graphic>();
+            label.SceneObject.GetComponentInParent<Canvas>()!.RootCanvas.SceneObject.GetComponentsInChildren(graphics);
+            var text = shot.TextRect(label);
+            foreach (var graphic in graphics.Skip(graphics.IndexOf(label) + 1))
+            {
+                if (graphic is Image { IsActiveAndEnabled: true } image && image.Color.A > 0.99f && !label.Transform.IsChildOf(image.Transform)
+                    && shot.ScreenBox(image.RectTransform) is var box && box.XMin <= text.XMin && box.YMin <= text.YMin && box.XMax >= text.XMax && box.YMax >= text.YMax)
+                    return true;
+            }
+            return false;
         }
 
         private static bool Shows(Label label)
