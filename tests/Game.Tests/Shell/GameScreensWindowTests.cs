@@ -150,6 +150,9 @@ public sealed class GameScreensWindowTests : IDisposable
         double share = shot.Share(panel, c => Near(c, colour, 32));
         Assert.True(share > 0.5, $"the gate's panel at {panel} is not its colour ({share:P0})" + shot.Where);
         Assert.True(shot.HasColourNear(gate.gateAmountTextField!, Color.White), "the gate's amount is not drawn" + shot.Where);
+        // Read at a glance where the player picks a side: the stat's name and its amount at least 18 pixels high.
+        foreach (var text in new[] { gate.gateLabelTextField!, gate.gateAmountTextField! })
+            Assert.True(shot.WorldTextRect(text).Height >= 18f, $"the gate's \"{text.Text}\" is {shot.WorldTextRect(text).Height:F0} pixels high" + shot.Where);
     }
 
     private static void CheckGateHit(Shot shot, AShooterGate gate)
