@@ -7,12 +7,13 @@ using Engine.Mathematics;
 using Engine.Rendering.Materials;
 using Engine.Rendering.Text;
 using Engine.Ui.Canvases;
+using Engine.Ui.Drawing;
 using Engine.Ui.Text;
 using Game.Tests.Levels;
 using Game.Tests.Window;
-using Engine.Ui.Drawing;
 using Quarn.BasicRunner;
 using Quarn.HyperCasualSetup;
+using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.HyperCasualSetup.UI;
 using Quarn.ShooterRunner;
 using Quarn.UI;
@@ -93,7 +94,8 @@ public sealed class GameScreensWindowTests : IDisposable
 
             GameRun.TapOn(world, player.Menus.CurrentGameOverMenu!.goToNextLevel!.RectTransform);
             Assert.True(player.WaitForLevelStart().PlayGame());
-            world.Step(60);
+            world.Step(30);
+            AssertADragCrossesTheRoad(world, GameComponentBasicRunner.GetForPlayer(player.Menus.CurrentPlayer!)!.Character!);
             GameRun.TapOn(world, player.Menus.CurrentHud!.pauseButton!.RectTransform);
             var pause = GameRun.RunUntil(world, () => player.Menus.pauseMenu.InstanceSafe is { } menu && GameRun.IsOpenOnTop(world, menu) ? menu : null, "the pause menu");
             world.Step(20);
@@ -109,6 +111,29 @@ public sealed class GameScreensWindowTests : IDisposable
             host.Close();
             world.Quit();
         }
+    }
+
+    /// <summary>
+    /// A mouse drag to the right over a third of the screen's width, as a player aims at a lane: the runner goes from
+    /// the middle to the road's right half, a lane for every few dozen pixels of drag rather than hundreds.
+    /// </summary>
+    private static void AssertADragCrossesTheRoad(World world, RunnerController runner)
+    {
+        float before = runner.Transform.Position.X;
+        var events = world.Ui.EventSystem!;
+        var at = new Vector2(world.Screen.Width / 3f, world.Screen.Height / 3f);
+        events.InjectPointerDown(-1, at);
+        world.Step(1);
+        for (int i = 0; i < 15; i++)
+        {
+            at.X += world.Screen.Width / 45f;
+            events.InjectPointerMove(-1, at);
+            world.Step(1);
+        }
+        events.InjectPointerUp(-1);
+        world.Step(30);
+        float moved = runner.Transform.Position.X - before;
+        Assert.True(moved > 1.5f, $"a drag over a third of the width moved the runner {moved:F2} m across a road of nine lanes 0.62 m apart");
     }
 
     /// <summary>True once <paramref name="condition"/> has held for <paramref name="frames"/> calls in a row.</summary>
@@ -359,8 +384,14 @@ public sealed class GameScreensWindowTests : IDisposable
         public void AssertLabelsApart()
         {
             var screen = Rect.MinMaxRect(0, 0, picture.Width, picture.Height);
+            float reference = picture.Height / 800f;
             foreach (var label in Labels)
             {
+                // Readable at the reference size: 18 pixels for any label, 28 for the HUD's numbers.
+                var box = ScreenBox(label.RectTransform);
+                float size = label.FontSize * box.Width / label.RectTransform.Rect.Width / reference;
+                float least = label.SceneObject.GetComponentInParent<GameHud>() is not null && label.Text.Any(char.IsDigit) ? 28f : 18f;
+                Assert.True(size >= least - 0.5f, $"\"{label.Text}\" is {size:F0} pixels high at the reference size, under {least}" + Where);
                 var r = TextRect(label);
                 Assert.True(r.XMin >= screen.XMin - 1f && r.YMin >= screen.YMin - 1f && r.XMax <= screen.XMax + 1f && r.YMax <= screen.YMax + 1f,
                     $"\"{label.Text}\" at {r} is cut by the screen's edge" + Where);
