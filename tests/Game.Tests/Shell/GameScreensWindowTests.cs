@@ -164,6 +164,16 @@ public sealed class GameScreensWindowTests : IDisposable
             Assert.True(shot.HasColourNear(label, label.Color), $"the tape's \"{label.Text}\" is not drawn" + shot.Where);
         var bar = shot.HudBar();
         Assert.True(shot.Share(bar, c => c.R < 90 && c.G < 90 && c.B < 100) > 0.3, "no experience bar on the HUD" + shot.Where);
+        // The runner stands in the lower third, and the outer lanes 15 m ahead show below everything on the HUD.
+        var camera = shot.World.Rendering.MainCamera!;
+        var runner = GameComponentBasicRunner.GetForPlayer(level)!.Character!.Transform.Position;
+        Assert.InRange(camera.WorldToScreenPoint(runner).Y, 0f, shot.Picture.Height / 3f);
+        float hudBottom = shot.Labels.Where(l => l.SceneObject.GetComponentInParent<GameHud>() is not null).Select(l => shot.TextRect(l).YMin).Append(bar.YMin).Min();
+        foreach (float lane in new[] { -2.48f, 2.48f })
+        {
+            var ahead = camera.WorldToScreenPoint(runner + new Vector3(lane - runner.X, 0f, 15f));
+            Assert.True(ahead.Y < hudBottom && ahead.X is > 0f && ahead.X < shot.Picture.Width, $"the lane at {lane} m, 15 m ahead, shows at {ahead}, under the HUD (bottom {hudBottom})" + shot.Where);
+        }
     }
 
     private static void CheckGateAhead(Shot shot, AShooterGate gate)
