@@ -22,11 +22,13 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// The real game's screens in a window as a player sees them, at the default and the reference size: the level
-/// start with its upgrade rows, the run (bills, tapes and their "N$" labels, the experience bar), a gate ahead and
-/// hit, a money box paying out, the coin board, the game-over total and the pause menu with its switches. One game
-/// is booted per size and played headless by the scripted player; a frame is drawn in the window only for each
-/// picture. Every picture keeps its labels inside the screen and apart from each other. The pictures are kept in
-/// QUARN_SCREENSHOT_DIR, or in the temporary folder's "quarn-game-screens".
+/// start with its upgrade rows, the run (bills, tapes and their "N$" labels, the experience bar, the lanes ahead), a
+/// gate ahead and hit, a money box paying out, the coin board, the game-over total, and the pause menu with its
+/// switches on and off. One game is booted per size and played headless by the scripted player; a frame is drawn in
+/// the window only for each picture. On every picture each label that shows is inside the screen, readable at the
+/// reference size, apart from the other labels of its menu and off the experience bar. A mouse drag over a third of
+/// the width must take the runner most of the way across the road. The pictures are kept in QUARN_SCREENSHOT_DIR, or
+/// in the temporary folder's "quarn-game-screens".
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameScreensWindowTests : IDisposable
@@ -40,12 +42,12 @@ public sealed class GameScreensWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TheFirstLevelReadsAtTheDefaultSize() => PlayTheFirstLevel(540, 960);
+    public void TheFirstLevelsReadAtTheDefaultSize() => PlayTheFirstLevels(540, 960);
 
     [WindowFact]
-    public void TheFirstLevelReadsAtTheReferenceSize() => PlayTheFirstLevel(450, 800);
+    public void TheFirstLevelsReadAtTheReferenceSize() => PlayTheFirstLevels(450, 800);
 
-    private void PlayTheFirstLevel(int width, int height)
+    private void PlayTheFirstLevels(int width, int height)
     {
         var world = GameRun.Boot(_folder, width, height);
         var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height });
@@ -104,7 +106,6 @@ public sealed class GameScreensWindowTests : IDisposable
             GameRun.TapOn(world, sound.buttons[0].button!.RectTransform);
             world.Step(10);
             CheckSoundOff(shots.Take("pause sound off"), sound);
-            GameRun.TapOn(world, sound.buttons[0].button!.RectTransform);
         }
         finally
         {
@@ -140,7 +141,11 @@ public sealed class GameScreensWindowTests : IDisposable
     private static Func<bool> Holding(Func<bool> condition, int frames)
     {
         int held = 0;
-        return () => condition() ? ++held >= frames : (held = 0) > 0;
+        return () =>
+        {
+            held = condition() ? held + 1 : 0;
+            return held >= frames;
+        };
     }
 
     private static void CheckLevelStart(Shot shot, LevelStartMenu start)
