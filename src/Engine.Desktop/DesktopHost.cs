@@ -104,7 +104,15 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         _previousBackend = _world.Rendering.Backend;
         _previousMeasurer = _world.Rendering.TextMeasurer;
-        _renderer = new RaylibRenderer();
+        try
+        {
+            _renderer = new RaylibRenderer();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         _world.Rendering.TextMeasurer = _renderer.TextMeasurer;
         _renderer.WorldDrawing += DrawWorldOverlay;
     }
