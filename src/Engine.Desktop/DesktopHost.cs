@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Engine.Loop;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Text;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -18,6 +20,9 @@ public sealed class DesktopHost
     private readonly World _world;
     private readonly DesktopOptions _options;
     private RaylibRenderer? _renderer;
+    private IRenderBackend? _previousBackend;
+    private ITextMeasurer? _previousMeasurer;
+    private bool _drawing;
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -65,6 +70,29 @@ public sealed class DesktopHost
     /// <exception cref="InvalidOperationException">No window could be opened (no display or no OpenGL 3.3).</exception>
     public int Run()
     {
+        Open();
+        try
+        {
+            AttachDrawing();
+            Loop();
+        }
+        finally
+        {
+            Close();
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Opens the window without running the world: the caller steps the world itself, headless and fast, and
+    /// draws a frame in the window only when it wants a picture (<see cref="DrawFrame"/>). Labels measure with
+    /// the window's font while it is open. Ends with <see cref="Close"/>, which leaves the world running.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display or no OpenGL 3.3).</exception>
+    public void Open()
+    {
+        if (_renderer is not null)
+            throw new InvalidOperationException("The window is open already.");
         if (!IsDisplayAvailable())
             throw new InvalidOperationException("No display to open a window on: set DISPLAY (for example run under xvfb-run -a), or run --headless.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -74,28 +102,77 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY set)?");
         Raylib.SetExitKey(KeyboardKey.Null);
-        var rendering = _world.Rendering;
-        var previousBackend = rendering.Backend;
-        var previousMeasurer = rendering.TextMeasurer;
+        _previousBackend = _world.Rendering.Backend;
+        _previousMeasurer = _world.Rendering.TextMeasurer;
         try
         {
             _renderer = new RaylibRenderer();
-            rendering.Backend = _renderer;
-            rendering.TextMeasurer = _renderer.TextMeasurer;
-            _renderer.WorldDrawing += DrawWorldOverlay;
-            rendering.CamerasRendered += DrawOverlay;
-            Loop();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        _world.Rendering.TextMeasurer = _renderer.TextMeasurer;
+        _renderer.WorldDrawing += DrawWorldOverlay;
+    }
+
+    /// <summary>
+    /// Runs one world frame of <paramref name="delta"/> seconds drawn in the window opened by <see cref="Open"/>
+    /// (no window input is fed: the caller injects its own) and writes it to <paramref name="screenshotPath"/>
+    /// as PNG when given. Frames the caller steps between these draw nothing.
+    /// </summary>
+    public void DrawFrame(float delta, string? screenshotPath = null)
+    {
+        if (_renderer is null)
+            throw new InvalidOperationException("Open the window before drawing a frame in it.");
+        if (screenshotPath is not null && !screenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"Screenshots are PNG files; '{screenshotPath}' does not end in .png.", nameof(screenshotPath));
+        Resize();
+        AttachDrawing();
+        try
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _world.RunFrame(delta);
+            if (screenshotPath is not null)
+                ImageFile.WriteScreen(screenshotPath);
+            Raylib.EndDrawing();
         }
         finally
         {
-            rendering.CamerasRendered -= DrawOverlay;
-            rendering.Backend = previousBackend;
-            rendering.TextMeasurer = previousMeasurer;
-            _renderer?.Dispose();
-            _renderer = null;
-            Raylib.CloseWindow();
+            DetachDrawing();
         }
-        return 0;
+    }
+
+    /// <summary>Closes the window opened by <see cref="Open"/> or <see cref="Run"/> and gives the world back its headless drawing.</summary>
+    public void Close()
+    {
+        if (_renderer is null)
+            return;
+        DetachDrawing();
+        _world.Rendering.TextMeasurer = _previousMeasurer!;
+        _renderer.Dispose();
+        _renderer = null;
+        Raylib.CloseWindow();
+    }
+
+    private void AttachDrawing()
+    {
+        if (_drawing)
+            return;
+        _drawing = true;
+        _world.Rendering.Backend = _renderer!;
+        _world.Rendering.CamerasRendered += DrawOverlay;
+    }
+
+    private void DetachDrawing()
+    {
+        if (!_drawing)
+            return;
+        _drawing = false;
+        _world.Rendering.CamerasRendered -= DrawOverlay;
+        _world.Rendering.Backend = _previousBackend!;
     }
 
     private void Loop()

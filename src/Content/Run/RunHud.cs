@@ -18,7 +18,7 @@ namespace Content.Run;
 public static class RunHud
 {
     /// <summary>The bar's width and the height of its centre below the top, in reference pixels.</summary>
-    public const float BarWidth = 360f, BarTop = 150f;
+    public const float BarWidth = 320f, BarTop = 150f;
 
     public static ExperienceBar AttachTo(GameHud hud, WeaponsDataHolder weapons)
     {
@@ -34,9 +34,8 @@ public static class RunHud
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
-        var current = MenuKit.Box(MenuKit.Element(world, "current weapon", bar.Transform, new Vector2(0f, 0.5f), new Vector2(-24f, 0f), new Vector2(40f, 40f)), Color.White);
-        var next = MenuKit.Box(MenuKit.Element(world, "next weapon", bar.Transform, new Vector2(1f, 0.5f), new Vector2(24f, 0f), new Vector2(40f, 40f)), Color.White);
-        current.RaycastTarget = next.RaycastTarget = false;
+        var current = WeaponIcon(world, "current weapon", bar.Transform, 0f);
+        var next = WeaponIcon(world, "next weapon", bar.Transform, 1f);
         // Under the bar's right end, where only sky lies behind it.
         var money = MenuKit.Label(MenuKit.Element(world, "level money", bar.Transform, new Vector2(1f, 0f), new Vector2(-50f, -26f), new Vector2(140f, 34f)),
             "0$", 32f, MenuKit.Money, Engine.Mathematics.Alignment.MiddleRight, bold: true);
@@ -80,6 +79,17 @@ public static class RunHud
         extension.gameOverMenu = gameOver;
         gameOver.Extensions = [.. gameOver.Extensions ?? [], new BaseMenu.ExtensionReference(extension)];
         return extension;
+    }
+
+    // On a white rounded frame just beyond one end of the bar, so that a dark weapon colour still parts from the bar;
+    // bar and icons together keep 16 reference pixels from the screen's sides.
+    private static Image WeaponIcon(World world, string name, Transform bar, float end)
+    {
+        var frame = MenuKit.Element(world, name + " frame", bar, new Vector2(end, 0.5f), new Vector2(end == 0f ? -26f : 26f, 0f), new Vector2(46f, 46f));
+        MenuKit.RoundedBox(frame, Color.White).RaycastTarget = false;
+        var icon = MenuKit.Box(MenuKit.Element(world, name, frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f)), Color.White);
+        icon.RaycastTarget = false;
+        return icon;
     }
 
     private static SceneObject MoneyIcon(World world, Transform parent, string name)

@@ -24,7 +24,9 @@ public static class SwipeControlTemplate
         root.AddComponent<PointerRaycaster>();
         root.AddComponent<NonDrawingGraphic>();
         var control = root.AddComponent<SwipeNavigationControl>();
-        control.sensitivity = 0.05f;
+        // The runner slides input x sideSpeed (5 m/s) x dt, so at 60 frames a second a drag of 300 reference pixels,
+        // two thirds of the width, takes it across the road's 5 m, and a lane (0.62 m) is about 37 pixels of drag.
+        control.sensitivity = 0.2f;
         return control;
     }
 }

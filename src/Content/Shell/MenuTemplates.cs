@@ -18,7 +18,8 @@ public static class MenuTemplates
 
     /// <summary>
     /// Pause button top left; the level text and the money panel that <see cref="Content.Menus.HudCounters"/> adds take
-    /// the rest of the top row; the level's score in money colour and its challenge count sit under the money.
+    /// the rest of the top row; under it, above the experience bar, the level's score in money colour on the right and
+    /// its challenge count on the left.
     /// </summary>
     public static GameHud Hud(World world)
     {
@@ -28,7 +29,7 @@ public static class MenuTemplates
         hud.pauseButton = MenuLook.Button(world, panel.Transform, "pause", "II", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(64f, 64f));
         var score = MenuLook.Place(MenuLook.Element(world, "score", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -100f), new Vector2(140f, 36f));
         hud.ScoreText = new TextReference(MenuLook.Label(score, "0", 28f, MenuLook.Money));
-        var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -136f), new Vector2(140f, 36f));
+        var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(0f, 1f), new Vector2(80f, -100f), new Vector2(140f, 36f));
         hud.ChallengeText = new TextReference(MenuLook.Label(challenge, "0", 28f, MenuLook.Text));
         return hud;
     }
@@ -59,16 +60,17 @@ public static class MenuTemplates
         return menu;
     }
 
-    // A setting's button; its second image, a dark veil with "OFF", shows while the setting is off.
+    // A setting's button; its second image, a greyed cover reading the caption over "OFF", shows while the setting is
+    // off. The cover is opaque so that the caption under it does not show through its own text.
     private static UIItem Switch(World world, Transform box, string name, string caption, float x)
     {
         var button = MenuLook.Button(world, box, name, caption, Centre, new Vector2(x, -165f), new Vector2(126f, 56f));
         var item = button.SceneObject.AddComponent<UIItem>();
         var veil = MenuLook.Element(world, "off", button.Transform);
         MenuLook.Stretch(veil);
-        var mark = MenuLook.Fill(veil, MenuLook.Dim, rounded: true);
+        var mark = MenuLook.Fill(veil, MenuLook.Hex(0xB0B4BC), rounded: true);
         mark.RaycastTarget = false;
-        MenuLook.Label(veil, "OFF", 26f, MenuLook.White);
+        MenuLook.Label(veil, caption + "\nOFF", 20f, MenuLook.Text);
         veil.SceneObject.SetActive(false);
         item.images = [button.SceneObject.GetComponent<Image>(), mark];
         item.buttons = [new UIItem.Button { button = button }];

@@ -189,7 +189,9 @@ public static class PachinkoBoardTemplate
         var entry = StageParts.Empty(world, "Entry", t, new Vector3(0f, 1f, -EntryDistance));
         entry.Tag = "Pachinko";
         StageParts.Trigger(entry, Vector3.Zero, new Vector3(8f, 2f, 0.6f));
-        board.endCamera = StageParts.Empty(world, "End camera", t, new Vector3(0f, 5.5f, -11f)).Transform;
+        // Far enough back that the whole board, from the money to drop down to the pipes' multipliers, stands between
+        // the HUD's top rows and the banner strip at the bottom of a portrait window.
+        board.endCamera = StageParts.Empty(world, "End camera", t, new Vector3(0f, 6f, -13f)).Transform;
         board.targetCamera = StageParts.Empty(world, "Buttons camera", t, new Vector3(0f, 3f, -10f)).Transform;
         board.targetCamera.LocalRotation = Rotation.FromEuler(8f, 0f, 0f);
     }

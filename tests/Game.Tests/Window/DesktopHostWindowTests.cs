@@ -57,6 +57,40 @@ public class DesktopHostWindowTests
         Assert.Equal((2, 2), (overlays, expected.Seen));
     }
 
+    [WindowFact]
+    public void AnOpenWindowDrawsOnlyTheFramesAskedForAndClosingLeavesTheWorldRunningHeadless()
+    {
+        var world = TestWorld.Create();
+        var headless = world.Rendering.Backend;
+        int overlays = 0;
+        var host = new DesktopHost(world, new DesktopOptions { Width = 96, Height = 64 });
+        host.Overlay += _ => overlays++;
+        Assert.Throws<InvalidOperationException>(() => host.DrawFrame(1f / 60f));
+
+        host.Open();
+        try
+        {
+            Assert.Throws<InvalidOperationException>(host.Open);
+            world.Step(5);
+            Assert.Same(headless, world.Rendering.Backend);
+            string path = Path.Combine(Path.GetTempPath(), $"quarn-host-frame-{Environment.ProcessId}.png");
+            host.DrawFrame(1f / 60f, path);
+            var picture = ImageFile.ReadPng(path);
+            File.Delete(path);
+            Assert.Equal((96, 64), (picture.Width, picture.Height));
+            Assert.Throws<ArgumentException>(() => host.DrawFrame(1f / 60f, "frame.bmp"));
+            Assert.Same(headless, world.Rendering.Backend);
+            Assert.NotSame(headless.GetType(), host.Renderer!.GetType());
+        }
+        finally
+        {
+            host.Close();
+        }
+        world.Step(1);
+        Assert.Equal((1, 7, false), (overlays, world.Time.FrameCount, world.QuitRequested));
+        Assert.Null(host.Renderer);
+    }
+
     private sealed class QuitOnSecondFrame : Behaviour
     {
         protected override void OnUpdate()
