@@ -88,6 +88,9 @@ public static class PlannedLevel
             {
                 _gatePrefab = templates.StatGate,
                 gateData = new ShooterGateComponent.ShooterGateData { shooterGateType = gate.Type, startAmount = gate.Amount, isRevealGate = gate.Cover > 0, revealGateAmount = gate.Cover },
+                // A gate the plan makes negative is a trap to shoot up or steer around; the level's difficulty would
+                // turn it positive on play, so it keeps its placed amount.
+                useCurrentHealth = gate.Amount < 0f,
                 position = at,
             }),
             LevelPlan.PowerGate gate => builder.Add<ShooterPowerGateComponent>(new ShooterPowerGateComponent.Data

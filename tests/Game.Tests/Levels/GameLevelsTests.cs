@@ -51,31 +51,23 @@ public sealed class GameLevelsTests : IDisposable
     }
 
     [Fact]
-    public void EveryAuthoredLevelAndTheRandomContinuationLoadAndStartInTheGame()
+    public void OnPlayANegativeGateKeepsItsPlacedAmountWhileTheOthersFollowTheDifficulty()
     {
         var world = GameRun.Boot(_folder);
         GameRun.MainMenu(world);
         var manager = GameRun.Manager(world)!;
-        var set = (LevelSet)GameRun.Context(world)!.levelData!;
-        var id = ALevelSet.ID.FromWorldLevel(0, 0);
-        var played = new List<string>();
-        for (int i = 0; i < GameLevels.Plans.Length + RandomLevels; i++)
-        {
-            Assert.True(manager.TryOpenLevel(id), $"level {id} was refused");
-            var start = GameRun.RunUntil(world, () => manager.LastOpenedId == id && manager.extraMenus[0].InstanceSafe is LevelStartMenu menu
-                && GameRun.IsOpenOnTop(world, menu) ? menu : null, $"the start menu of level {id}");
-            var player = manager.CurrentPlayer!;
-            var runner = Quarn.BasicRunner.GameComponentBasicRunner.GetForPlayer(player)!.Character!;
-            float z = runner.Transform.Position.Z;
-            Assert.True(start.PlayGame());
-            world.Step(40);
-            Assert.True(runner.Transform.Position.Z > z + 1f, $"the runner of {player.SceneObject.Name} stands at {runner.Transform.Position}");
-            played.Add(player.SceneObject.Name);
-            Assert.True(set.TryIncreaseLevel(ref id));
-        }
-        Assert.Equal(GameLevels.Plans.Select(p => "player: " + p.Name), played.Take(GameLevels.Plans.Length));
-        // The continuation replays authored levels from the third on.
-        Assert.All(played.Skip(GameLevels.Plans.Length), name => Assert.Contains(name, GameLevels.Plans.Skip(GameLevels.FirstRepeatedLevel).Select(p => "player: " + p.Name)));
+        // The second level: Fire Rate +1 on the left, Range -1 on the right.
+        var id = ALevelSet.ID.FromWorldLevel(0, 1);
+        Assert.True(manager.TryOpenLevel(id));
+        var start = GameRun.RunUntil(world, () => manager.LastOpenedId == id && manager.extraMenus[0].InstanceSafe is LevelStartMenu menu
+            && GameRun.IsOpenOnTop(world, menu) ? menu : null, "the start menu of the second level");
+        Assert.True(start.PlayGame());
+        world.Step(30);
+        var gates = manager.CurrentPlayer!.SceneObject.GetComponentsInChildren<ShooterGateAmount>();
+        var range = Assert.Single(gates, g => g.shooterGateType == ShooterGateType.Range);
+        var fireRate = Assert.Single(gates, g => g.shooterGateType == ShooterGateType.FireRate);
+        Assert.Equal(-1f, range.GateAmount);
+        Assert.True(fireRate.GateAmount > 0f, $"the fire rate gate shows {fireRate.GateAmount}");
         world.Quit();
     }
 
@@ -100,5 +92,4 @@ public sealed class GameLevelsTests : IDisposable
         }
     }
 
-    private const int RandomLevels = 20;
 }

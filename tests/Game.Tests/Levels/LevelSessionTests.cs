@@ -39,6 +39,7 @@ public sealed class LevelSessionTests : IDisposable
         var set = (LevelSet)GameRun.Context(world)!.levelData!;
         var id = ALevelSet.ID.FromWorldLevel(0, 0);
         long warmHeap = 0;
+        var played = new List<string>();
         for (int level = 1; level <= GameLevels.Plans.Length + RandomLevels; level++)
         {
             Assert.True(manager.TryOpenLevel(id), $"level {id} was refused");
@@ -49,12 +50,17 @@ public sealed class LevelSessionTests : IDisposable
             Assert.True(start.PlayGame());
             world.Step(4, FrameDelta);
             Assert.True(runner.Transform.Position.Z > z + 0.5f, $"the runner of level {level} stands at {runner.Transform.Position}");
+            played.Add(manager.CurrentPlayer!.SceneObject.Name);
             // Once every authored level has been seen, buffers that grow to the largest level (the frame's instance
             // list grows with the largest money field) have grown; from there on a level may leave nothing behind.
             if (level == GameLevels.Plans.Length)
                 warmHeap = Heap();
             Assert.True(set.TryIncreaseLevel(ref id));
         }
+        Assert.Equal(GameLevels.Plans.Select(p => "player: " + p.Name), played.Take(GameLevels.Plans.Length));
+        // The continuation replays authored levels from the third on.
+        var replayed = GameLevels.Plans.Skip(GameLevels.FirstRepeatedLevel).Select(p => "player: " + p.Name).ToHashSet();
+        Assert.All(played.Skip(GameLevels.Plans.Length), name => Assert.Contains(name, replayed));
         long heap = Heap();
         Assert.True(heap < warmHeap * 1.1, $"the heap grew from {warmHeap:N0} bytes after the authored levels to {heap:N0} after {RandomLevels} more");
         world.Quit();
