@@ -40,6 +40,7 @@ public sealed class GameLevelsTests : IDisposable
         Assert.Equal(easiness.OrderDescending(), easiness);
         Assert.Equal(plans.Length, easiness.Distinct().Count());
         Assert.True(plans.Count(p => p.End == LevelEnd.CoinBoard) > plans.Length / 2);
+        Assert.Contains(plans, p => p.End == LevelEnd.Blocks);
         var placed = plans.SelectMany(p => p.Placements).ToList();
         Assert.Equal(
             ["Balls", "Hexagon", "MidGate", "MoneyBox", "Pickup", "PowerGate", "Ramp", "Stand", "StatGate"],
@@ -76,6 +77,24 @@ public sealed class GameLevelsTests : IDisposable
         Assert.Equal(GameLevels.Plans.Select(p => "player: " + p.Name), played.Take(GameLevels.Plans.Length));
         // The continuation replays authored levels from the third on.
         Assert.All(played.Skip(GameLevels.Plans.Length), name => Assert.Contains(name, GameLevels.Plans.Skip(GameLevels.FirstRepeatedLevel).Select(p => "player: " + p.Name)));
+        world.Quit();
+    }
+
+    [Fact]
+    public void ALevelEndingOnTheBlocksEndsInSuccessOnceTheRunnerHasShotItsWayThrough()
+    {
+        // The runner's own lane of blocks breaks under its tapes; past them only the game-end arch can stop it.
+        int index = Array.FindIndex(GameLevels.Plans, p => p.End == LevelEnd.Blocks);
+        Assert.True(index >= 0, "no authored level ends on the blocks");
+        var world = GameRun.Boot(_folder);
+        GameRun.MainMenu(world);
+        var manager = GameRun.Manager(world)!;
+        var id = ALevelSet.ID.FromWorldLevel(0, index);
+        Assert.True(manager.TryOpenLevel(id));
+        new ScriptedPlayer(world).PlayLevel();
+        var progress = GameRun.Context(world)!.GameProgressValue!;
+        Assert.True(progress[id]!.completed, $"{GameLevels.Plans[index].Name} did not end in success");
+        Assert.True(progress.TotalScore > 0f);
         world.Quit();
     }
 

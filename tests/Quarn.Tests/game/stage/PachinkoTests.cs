@@ -167,4 +167,30 @@ public class PachinkoTests
         Assert.True(_level.Score >= 400f);
         Assert.Equal(400, _level.ScoreEvents);
     }
+
+    [Fact]
+    public void TheSameSeedRainsTheSameCoinsBitForBit()
+    {
+        // Two worlds, the second on another thread after the first has gone: the pose of every coin still falling
+        // must match exactly, whatever the order objects were made or hashed in.
+        static Vector3[] Rain()
+        {
+            var world = TestWorld.Create(new WorldOptions { Seed = 5 });
+            var level = world.CreateObject("player").AddComponent<StageLevelProbe>();
+            var board = PachinkoBoardTemplate.Build(world, level.Transform);
+            board.Transform.Position = new Vector3(0f, 0f, 190f);
+            world.Step(60, Frame);
+            level.RaiseLevelMoney(2000);
+            board.StartPachinko();
+            world.Step(600, Frame);
+            return board.coinParent!.SceneObject.GetComponentsInChildren<Coin>().Select(c => c.Transform.Position).ToArray();
+        }
+        var first = Rain();
+        var second = new Vector3[0];
+        var thread = new Thread(() => second = Rain());
+        thread.Start();
+        thread.Join();
+        Assert.True(first.Length > 20, $"{first.Length} coins in the air");
+        Assert.Equal(first, second);
+    }
 }
