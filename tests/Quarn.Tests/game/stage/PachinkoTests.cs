@@ -147,6 +147,24 @@ public class PachinkoTests
     }
 
     [Fact]
+    public void CoinsStillFallingWhenContinueIsPressedNoLongerScore()
+    {
+        // Continue shows once 10 of 12 have landed: the third coin is still in the air when the level ends.
+        StartRain(12);
+        for (int i = 0; i < 50 * 20 && !_board.ButtonsShown; i++)
+            _world.Step(1, Frame);
+        Assert.True(_board.ButtonsShown);
+        Assert.Equal(10, _board.DroppedCoinAmount);
+        _board.FinishGame();
+        float score = _level.Score;
+        int events = _level.ScoreEvents;
+        Run(10f);
+        Assert.Equal(score, _level.Score);
+        Assert.Equal(events, _level.ScoreEvents);
+        Assert.Equal(10, _board.DroppedCoinAmount);
+    }
+
+    [Fact]
     public void FourHundredCoinsAllLandInAPipeOrTheSpiral()
     {
         const int money = 2000;
