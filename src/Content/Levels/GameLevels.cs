@@ -44,7 +44,7 @@ public static class GameLevels
             new P.MoneyBox(0f, 100f, 0),
             new P.Pickup(1.24f, 118f), new P.Pickup(-1.24f, 124f), new P.Pickup(1.24f, 130f)),
 
-        new("Covered", 9, LevelEnd.CoinBoard,
+        new("Covered", 9, LevelEnd.Blocks,
             new P.StatGate(-1.5f, 14f, ShooterGateType.Range, -2f),
             new P.StatGate(1.5f, 14f, ShooterGateType.FireRate, 1f, Cover: 40),
             new P.Stand(1.2f, 30f),
@@ -86,7 +86,7 @@ public static class GameLevels
             new P.Balls(150f),
             new P.Pickup(1.24f, 164f), new P.Pickup(-1.24f, 170f)),
 
-        new("Triple", 11, LevelEnd.CoinBoard,
+        new("Triple", 11, LevelEnd.Blocks,
             new P.StatGate(-1.5f, 14f, ShooterGateType.FireRate, -2f),
             new P.StatGate(1.5f, 14f, ShooterGateType.Range, -2f, Cover: 50),
             new P.Stand(1.2f, 28f), new P.Stand(-1.2f, 36f),
@@ -134,7 +134,7 @@ public static class GameLevels
             new P.MoneyBox(0f, 196f, 2),
             new P.Pickup(-1.24f, 206f), new P.Pickup(1.24f, 212f)),
 
-        new("High Stakes", 12, LevelEnd.CoinBoard,
+        new("High Stakes", 13, LevelEnd.Blocks,
             new P.StatGate(-1.5f, 12f, ShooterGateType.Range, -5f),
             new P.StatGate(1.5f, 12f, ShooterGateType.FireRate, -4f, Cover: 80),
             new P.Hexagon(0f, 26f, 36),

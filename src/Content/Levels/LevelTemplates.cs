@@ -43,7 +43,7 @@ public sealed class LevelTemplates
         Ramp = RampTemplate.Build(world).Transform;
         EndSequence = EndSequenceTemplates.Sequence(world);
         ShortBlocks = EndSequenceTemplates.Layout(world, rows: 3, perRow: 3, spacing: 2f, rowDistance: 4f);
-        LongBlocks = EndSequenceTemplates.Layout(world, rows: 5, perRow: 3, spacing: 2f, rowDistance: 4f);
+        LongBlocks = EndSequenceTemplates.Layout(world, rows: 5, perRow: 3, spacing: 2f, rowDistance: 3.5f);
     }
 
     public TapeRunLevel.Assets Assets { get; }
@@ -81,6 +81,6 @@ public sealed class LevelTemplates
     /// <summary>Three rows of blocks, for the early levels that end on blocks.</summary>
     public EndSequenceData ShortBlocks { get; }
 
-    /// <summary>Five rows of blocks.</summary>
+    /// <summary>Five rows of blocks, the arch behind them still on the last piece.</summary>
     public EndSequenceData LongBlocks { get; }
 }

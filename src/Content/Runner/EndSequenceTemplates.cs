@@ -76,11 +76,18 @@ public static class EndSequenceTemplates
         return root;
     }
 
-    /// <summary>An arch across the road.</summary>
+    /// <summary>
+    /// An arch across the road with a trigger the whole road wide just behind it: once the runner's tapes have broken
+    /// the blocks of its own lane nothing else stands in its way, and touching the arch ends the level.
+    /// </summary>
     public static Transform GameEnd(World world)
     {
         var root = world.CreateTemplate("game end");
         root.Tag = GameEndTag;
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(6.8f, 3f, 0.6f);
+        trigger.Center = new Vector3(0f, 1.5f, 0.8f);
         Visual(world, root.Transform, "left", new Vector3(-3.2f, 1.5f, 0f), new Vector3(0.4f, 3f, 0.4f), Palette.Gate);
         Visual(world, root.Transform, "right", new Vector3(3.2f, 1.5f, 0f), new Vector3(0.4f, 3f, 0.4f), Palette.Gate);
         Visual(world, root.Transform, "top", new Vector3(0f, 3.1f, 0f), new Vector3(6.8f, 0.4f, 0.4f), Palette.Gate);

@@ -40,6 +40,7 @@ public sealed class GameLevelsTests : IDisposable
         Assert.Equal(easiness.OrderDescending(), easiness);
         Assert.Equal(plans.Length, easiness.Distinct().Count());
         Assert.True(plans.Count(p => p.End == LevelEnd.CoinBoard) > plans.Length / 2);
+        Assert.Contains(plans, p => p.End == LevelEnd.Blocks);
         var placed = plans.SelectMany(p => p.Placements).ToList();
         Assert.Equal(
             ["Balls", "Hexagon", "MidGate", "MoneyBox", "Pickup", "PowerGate", "Ramp", "Stand", "StatGate"],
@@ -68,6 +69,24 @@ public sealed class GameLevelsTests : IDisposable
         var fireRate = Assert.Single(gates, g => g.shooterGateType == ShooterGateType.FireRate);
         Assert.Equal(-1f, range.GateAmount);
         Assert.True(fireRate.GateAmount > 0f, $"the fire rate gate shows {fireRate.GateAmount}");
+        world.Quit();
+    }
+
+    [Fact]
+    public void ALevelEndingOnTheBlocksEndsInSuccessOnceTheRunnerHasShotItsWayThrough()
+    {
+        // The runner's own lane of blocks breaks under its tapes; past them only the game-end arch can stop it.
+        int index = Array.FindIndex(GameLevels.Plans, p => p.End == LevelEnd.Blocks);
+        Assert.True(index >= 0, "no authored level ends on the blocks");
+        var world = GameRun.Boot(_folder);
+        GameRun.MainMenu(world);
+        var manager = GameRun.Manager(world)!;
+        var id = ALevelSet.ID.FromWorldLevel(0, index);
+        Assert.True(manager.TryOpenLevel(id));
+        new ScriptedPlayer(world).PlayLevel();
+        var progress = GameRun.Context(world)!.GameProgressValue!;
+        Assert.True(progress[id]!.completed, $"{GameLevels.Plans[index].Name} did not end in success");
+        Assert.True(progress.TotalScore > 0f);
         world.Quit();
     }
 

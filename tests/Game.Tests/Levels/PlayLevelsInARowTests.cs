@@ -5,7 +5,7 @@ using Quarn.Core;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// The real game played headless from its first boot through its first levels in a row by a scripted player, with
+/// The real game played headless from its first boot through all its authored levels in a row by a scripted player, with
 /// the process gone at a random frame of one level (no quit, no last save) and started again on the same data folder.
 /// </summary>
 public sealed class PlayLevelsInARowTests : IDisposable
@@ -18,11 +18,11 @@ public sealed class PlayLevelsInARowTests : IDisposable
             Directory.Delete(_folder, recursive: true);
     }
 
-    // The coin board of the sixth level on loses coins to non-finite poses and never shows its buttons.
-    private const int PlayedLevels = 5;
+    // Every authored level, on the coin board and on the blocks.
+    private static readonly int PlayedLevels = Content.Levels.GameLevels.Plans.Length;
 
     [Fact]
-    public void TheFirstLevelsEndInSuccessTheTotalOnlyRisesAndARestartAfterAKillResumesAtTheRightLevel()
+    public void EveryAuthoredLevelEndsInSuccessTheTotalOnlyRisesAndARestartAfterAKillResumesAtTheRightLevel()
     {
         var random = new Random(22);
         int killedLevel = random.Next(1, PlayedLevels);

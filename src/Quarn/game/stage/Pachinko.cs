@@ -12,9 +12,9 @@ using Engine.Ui.Controls;
 /// </summary>
 /// <remarks>
 /// Idle (listening to the level money) → raining (after the runner reaches the board and the case has opened) →
-/// buttons shown → finished (continue pressed). The buttons show once: when the landed money is within 3 of the money
-/// that can fall, when there was nothing to drop, or when coins stop landing for <see cref="landingTimeout"/> seconds
-/// after the last one fell (a coin that left the board is never counted).
+/// buttons shown → finished (continue pressed; a coin that lands later scores nothing). The buttons show once: when
+/// the landed money is within 3 of the money that can fall, when there was nothing to drop, or when coins stop landing
+/// for <see cref="landingTimeout"/> seconds after the last one fell (a coin that left the board is never counted).
 /// </remarks>
 public partial class Pachinko : Behaviour
 {
@@ -83,6 +83,8 @@ public partial class Pachinko : Behaviour
 
     private bool _buttonsShown;
 
+    private bool _finished;
+
     private IStageLevel? _player;
 
     /// <summary>Money of the coins landed so far; setting it runs the check for the buttons.</summary>
@@ -102,6 +104,9 @@ public partial class Pachinko : Behaviour
 
     /// <summary>The buttons have been shown.</summary>
     public bool ButtonsShown => _buttonsShown;
+
+    /// <summary>Continue has been pressed: the level is over, and coins still falling no longer count.</summary>
+    public bool Finished => _finished;
 
     /// <summary>The level above the board, once found.</summary>
     public IStageLevel? Player => _player;
@@ -232,9 +237,11 @@ public partial class Pachinko : Behaviour
             pipe.OpenButton();
     }
 
-    /// <summary>Continue: hides the board's UI and ends the level with success and no delay.</summary>
+    /// <summary>Continue: hides the board's UI, stops the rain and ends the level with success and no delay.</summary>
     public void FinishGame()
     {
+        _finished = true;
+        canSpawn = false;
         canvasGO?.SetActive(false);
         if (continueButton?.GetComponentInChildren<Button>(includeInactive: true) is { } button)
             button.Interactable = false;

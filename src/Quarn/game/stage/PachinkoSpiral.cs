@@ -41,7 +41,7 @@ public class PachinkoSpiral : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Coin.Of(other) is not { } coin || !coin.TryCollect())
+        if (pachinko is { Finished: true } || Coin.Of(other) is not { } coin || !coin.TryCollect())
             return;
         var landedAt = coin.Transform.Position;
         pachinko?.CoinLanded();

@@ -100,7 +100,7 @@ public class Pipe : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Coin.Of(other) is not { } coin || !coin.TryCollect())
+        if (pachinko is { Finished: true } || Coin.Of(other) is not { } coin || !coin.TryCollect())
             return;
         var coinTransform = coin.Transform;
         var landedAt = coinTransform.Position;

@@ -147,6 +147,24 @@ public class PachinkoTests
     }
 
     [Fact]
+    public void CoinsStillFallingWhenContinueIsPressedNoLongerScore()
+    {
+        // Continue shows once 10 of 12 have landed: the third coin is still in the air when the level ends.
+        StartRain(12);
+        for (int i = 0; i < 50 * 20 && !_board.ButtonsShown; i++)
+            _world.Step(1, Frame);
+        Assert.True(_board.ButtonsShown);
+        Assert.Equal(10, _board.DroppedCoinAmount);
+        _board.FinishGame();
+        float score = _level.Score;
+        int events = _level.ScoreEvents;
+        Run(10f);
+        Assert.Equal(score, _level.Score);
+        Assert.Equal(events, _level.ScoreEvents);
+        Assert.Equal(10, _board.DroppedCoinAmount);
+    }
+
+    [Fact]
     public void FourHundredCoinsAllLandInAPipeOrTheSpiral()
     {
         const int money = 2000;
@@ -166,5 +184,31 @@ public class PachinkoTests
         Assert.Equal(money, _board.DroppedCoinAmount);
         Assert.True(_level.Score >= 400f);
         Assert.Equal(400, _level.ScoreEvents);
+    }
+
+    [Fact]
+    public void TheSameSeedRainsTheSameCoinsBitForBit()
+    {
+        // Two worlds, the second on another thread after the first has gone: the pose of every coin still falling
+        // must match exactly, whatever the order objects were made or hashed in.
+        static Vector3[] Rain()
+        {
+            var world = TestWorld.Create(new WorldOptions { Seed = 5 });
+            var level = world.CreateObject("player").AddComponent<StageLevelProbe>();
+            var board = PachinkoBoardTemplate.Build(world, level.Transform);
+            board.Transform.Position = new Vector3(0f, 0f, 190f);
+            world.Step(60, Frame);
+            level.RaiseLevelMoney(2000);
+            board.StartPachinko();
+            world.Step(600, Frame);
+            return board.coinParent!.SceneObject.GetComponentsInChildren<Coin>().Select(c => c.Transform.Position).ToArray();
+        }
+        var first = Rain();
+        var second = new Vector3[0];
+        var thread = new Thread(() => second = Rain());
+        thread.Start();
+        thread.Join();
+        Assert.True(first.Length > 20, $"{first.Length} coins in the air");
+        Assert.Equal(first, second);
     }
 }
