@@ -35,7 +35,8 @@ public static class PachinkoBoardTemplate
     {
         var root = world.CreateObject("Pachinko", parent);
         var board = root.AddComponent<Pachinko>();
-        board.spawnRate = 0.05f;
+        // 40 coins a second: a level's money of a few thousand rains in well under half a minute.
+        board.spawnRate = 0.025f;
         board.xRange = 2.6f;
         var pegSurface = new PhysicsMaterial("Peg", friction: 0f, bounciness: 0.45f);
         var wallSurface = new PhysicsMaterial("Board wall", friction: 0.1f, bounciness: 0.3f);
