@@ -4,16 +4,16 @@ namespace Engine.Tests.Platform;
 
 public sealed class FileLockTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-tests");
     private readonly PersistentData _storage;
 
     public FileLockTests()
     {
-        Directory.CreateDirectory(_folder);
-        _storage = new PersistentData(_folder);
+        Directory.CreateDirectory(_folder.Path);
+        _storage = new PersistentData(_folder.Path);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void ThreadsTakeTheLockOneAtATime()
@@ -52,7 +52,7 @@ public sealed class FileLockTests : IDisposable
         held.Dispose();
 
         // The file held open without sharing is what another process holding the lock looks like.
-        using (new FileStream(Path.Combine(_folder, "save.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (new FileStream(Path.Combine(_folder.Path, "save.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
             var error = Assert.Throws<TimeoutException>(() => _storage.Lock("save.lock", TimeSpan.Zero));
             Assert.Contains("another process", error.Message, StringComparison.Ordinal);

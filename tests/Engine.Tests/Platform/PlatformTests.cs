@@ -5,13 +5,9 @@ namespace Engine.Tests.Platform;
 
 public sealed class PlatformTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-tests");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("../outside")]
@@ -20,36 +16,36 @@ public sealed class PlatformTests : IDisposable
     [InlineData("")]
     public void FileAccessIsConfinedToTheDataFolder(string path)
     {
-        var storage = new PersistentData(_folder);
+        var storage = new PersistentData(_folder.Path);
         Assert.Throws<ArgumentException>(() => storage.GetPath(path));
     }
 
     [Fact]
     public void AtomicWriteReplacesWholeFileAndLeavesNoTemporary()
     {
-        var storage = new PersistentData(_folder);
+        var storage = new PersistentData(_folder.Path);
         storage.WriteAllBytesAtomic("Progress/data", [1, 2, 3]);
         storage.WriteAllBytesAtomic("Progress/data", [4]);
         Assert.Equal([4], storage.ReadAllBytes("Progress/data"));
-        Assert.Single(Directory.GetFiles(Path.Combine(_folder, "Progress")));
+        Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, "Progress")));
     }
 
     [Fact]
     public void PreferencesSurviveANewWorldAndADamagedFileStartsEmpty()
     {
-        var world = TestWorld.Create(new WorldOptions { DataDirectory = _folder });
+        var world = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
         world.Preferences.SetInt("count", 3);
         world.Preferences.SetFloat("volume", 0.25f);
         world.Preferences.SetString("name", "runner");
 
-        var again = TestWorld.Create(new WorldOptions { DataDirectory = _folder });
+        var again = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
         Assert.Equal(3, again.Preferences.GetInt("count"));
         Assert.Equal(0.25f, again.Preferences.GetFloat("volume"));
         Assert.Equal("runner", again.Preferences.GetString("name"));
         Assert.Equal(7, again.Preferences.GetInt("missing", 7));
 
-        File.WriteAllText(Path.Combine(_folder, Preferences.FileName), "{not json");
-        var damaged = TestWorld.Create(new WorldOptions { DataDirectory = _folder });
+        File.WriteAllText(Path.Combine(_folder.Path, Preferences.FileName), "{not json");
+        var damaged = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
         Assert.False(damaged.Preferences.HasKey("count"));
     }
 

@@ -10,13 +10,9 @@ namespace Game.Tests.Levels;
 /// <summary>The game's authored levels and their catalogue, as the game ships them.</summary>
 public sealed class GameLevelsTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-levels");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void EveryAuthoredLevelIsSoundRisesInDifficultyAndVariesItsStage()
@@ -54,7 +50,7 @@ public sealed class GameLevelsTests : IDisposable
     [Fact]
     public void OnPlayANegativeGateKeepsItsPlacedAmountWhileTheOthersFollowTheDifficulty()
     {
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         GameRun.MainMenu(world);
         var manager = GameRun.Manager(world)!;
         // The second level: Fire Rate +1 on the left, Range -1 on the right.
@@ -78,7 +74,7 @@ public sealed class GameLevelsTests : IDisposable
         // The runner's own lane of blocks breaks under its tapes; past them only the game-end arch can stop it.
         int index = Array.FindIndex(GameLevels.Plans, p => p.End == LevelEnd.Blocks);
         Assert.True(index >= 0, "no authored level ends on the blocks");
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         GameRun.MainMenu(world);
         var manager = GameRun.Manager(world)!;
         var id = ALevelSet.ID.FromWorldLevel(0, index);

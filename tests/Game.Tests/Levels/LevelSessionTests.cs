@@ -22,18 +22,14 @@ public sealed class LevelSessionTests : IDisposable
 
     private const int RandomLevels = 200;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-session-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-session");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void EveryAuthoredLevelAndHundredsOfRandomOnesLoadAndStartInOneSessionWithoutTheHeapGrowing()
     {
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         GameRun.MainMenu(world);
         var manager = GameRun.Manager(world)!;
         var set = (LevelSet)GameRun.Context(world)!.levelData!;

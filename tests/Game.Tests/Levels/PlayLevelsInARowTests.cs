@@ -10,13 +10,9 @@ namespace Game.Tests.Levels;
 /// </summary>
 public sealed class PlayLevelsInARowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-ten-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-ten-levels");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     // Every authored level, on the coin board and on the blocks.
     private static readonly int PlayedLevels = Content.Levels.GameLevels.Plans.Length;
@@ -59,7 +55,7 @@ public sealed class PlayLevelsInARowTests : IDisposable
     /// <summary>A new process of the game on the folder, tapped from its main menu into <paramref name="level"/>'s start menu.</summary>
     private World Boot(int level)
     {
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         GameRun.TapOn(world, GameRun.MainMenu(world).playButton!.RectTransform);
         new ScriptedPlayer(world).WaitForLevelStart();
         Assert.Equal(ALevelSet.ID.FromWorldLevel(0, level), GameRun.Manager(world)!.LastOpenedId);

@@ -12,11 +12,11 @@ public sealed class TapeRunDriver : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-tape-run-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-tape-run");
 
     public TapeRunDriver(int width = 540, int height = 960, int fieldRows = TapeRunLevel.FieldRows, Func<World, GameContext>? createGame = null)
     {
-        World = TestWorld.Create(new WorldOptions { DataDirectory = _folder, Seed = 7 });
+        World = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path, Seed = 7 });
         World.Screen.SetSize(width, height);
         Context = createGame?.Invoke(World) ?? TapeRunGame.Create(World, fieldRows);
         RunUntil(() => Game?.Character is not null && Menus!.extraMenus[0].InstanceSafe is Quarn.UI.BaseMenu { CurrentState: Quarn.UI.BaseMenu.State.Open }, "the level start menu over a wired run");
@@ -89,9 +89,5 @@ public sealed class TapeRunDriver : IDisposable
         throw new Xunit.Sdk.XunitException("Timed out waiting for " + what + ".");
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 }

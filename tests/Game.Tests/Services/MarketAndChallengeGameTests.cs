@@ -8,20 +8,16 @@ namespace Game.Tests.Services;
 /// <summary>The shipped market and challenges in the booted game, across restarts on one data folder.</summary>
 public sealed class MarketAndChallengeGameTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-market-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-market");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void ASkinUnlockedForMoneyIsEquippedSavedAndStillEquippedAfterARestart()
     {
         int equipped;
         {
-            var game = new MarketGame(_folder);
+            var game = new MarketGame(_folder.Path);
             game.Progress.TotalScore = 1000f;
             var market = game.OpenMarket();
             Assert.Equal(2, market.categoryManager.Count);
@@ -42,7 +38,7 @@ public sealed class MarketAndChallengeGameTests : IDisposable
             game.World.Quit();
         }
         {
-            var game = new MarketGame(_folder);
+            var game = new MarketGame(_folder.Path);
             Assert.Equal(equipped, game.Progress.GetItemSet(game.RunnerSkins).EquippedItem);
             Assert.Equal(250f, game.Progress.TotalScore);
             var market = game.OpenMarket();
@@ -57,7 +53,7 @@ public sealed class MarketAndChallengeGameTests : IDisposable
     {
         float paid;
         {
-            var game = new MarketGame(_folder);
+            var game = new MarketGame(_folder.Path);
             var list = game.OpenChallenges();
             Assert.Equal(3, list.collection.Count);
             Assert.True(list.IsFirstLevelFree);
@@ -79,7 +75,7 @@ public sealed class MarketAndChallengeGameTests : IDisposable
             game.World.Quit();
         }
         {
-            var game = new MarketGame(_folder);
+            var game = new MarketGame(_folder.Path);
             var list = game.OpenChallenges();
             Assert.False(list.IsFirstLevelFree);
             Assert.Equal("BEST 10", list.collection[0].richTexts[2]!.Text);

@@ -12,18 +12,14 @@ namespace Game.Tests.Services;
 [Collection(WindowCollection.Name)]
 public sealed class MarketWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-market-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-market-window");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void TheMarketPageShowsItsSkinsAndTheChallengeListItsOpenChallenges()
     {
-        var game = new MarketGame(_folder);
+        var game = new MarketGame(_folder.Path);
         game.Progress.TotalScore = 1200f;
         game.Progress.GetItemSet(game.RunnerSkins).AddItem(3);
         CategorizedMarketMenu? market = null;

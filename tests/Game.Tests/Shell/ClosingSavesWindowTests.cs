@@ -7,18 +7,14 @@ namespace Game.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class ClosingSavesWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-closing-saves-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-closing-saves");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void AScoreChangedJustBeforeTheWindowClosesIsThereOnTheNextStart()
     {
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         var host = new DesktopHost(world, new DesktopOptions { Width = GameRun.Width, Height = GameRun.Height, MaxFrames = 60 * 10 });
         DesktopUi.Attach(host, world);
         bool changed = false;
@@ -37,7 +33,7 @@ public sealed class ClosingSavesWindowTests : IDisposable
         Assert.Equal(0, host.Run());
         Assert.True(changed, "the main menu never opened");
 
-        var next = GameRun.Boot(_folder);
+        var next = GameRun.Boot(_folder.Path);
         var progress = GameRun.RunUntil(next, () => GameRun.Context(next)?.GameProgressValue, "the game's progress");
         Assert.Equal(123f, progress.TotalScore);
     }

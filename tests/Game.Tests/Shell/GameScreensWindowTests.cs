@@ -33,13 +33,9 @@ namespace Game.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class GameScreensWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-game-screens-data-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-game-screens-data");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void TheFirstLevelsReadAtTheDefaultSize() => PlayTheFirstLevels(540, 960);
@@ -49,7 +45,7 @@ public sealed class GameScreensWindowTests : IDisposable
 
     private void PlayTheFirstLevels(int width, int height)
     {
-        var world = GameRun.Boot(_folder, width, height);
+        var world = GameRun.Boot(_folder.Path, width, height);
         var host = new DesktopHost(world, new DesktopOptions { Width = width, Height = height });
         DesktopUi.Attach(host, world);
         host.Open();

@@ -20,20 +20,19 @@ namespace Game.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class MenuWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-menus-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-menus");
     private readonly string _shot = Path.Combine(Path.GetTempPath(), $"quarn-menus-{Environment.ProcessId}.png");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
         File.Delete(_shot);
     }
 
     [WindowFact]
     public void TheHudThePauseMenuAndTheGameOverMenuShowTheirTexts()
     {
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         var host = new DesktopHost(world, new DesktopOptions { Width = 450, Height = 800, MaxFrames = 60 * 40 });
         DesktopUi.Attach(host, world);
         var shots = new Dictionary<string, (Texture2D Picture, Rect Area, Color Colour)>();

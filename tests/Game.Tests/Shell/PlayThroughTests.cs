@@ -15,18 +15,14 @@ namespace Game.Tests.Shell;
 /// </summary>
 public sealed class PlayThroughTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-play-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-play");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void TheFirstLevelPlaysToGameOverThenTheNextOpensAndARestartKeepsTheProgress()
     {
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         Assert.NotNull(world.FindFirst<IntroSceneManager>());
         Assert.Null(GameRun.Context(world));
         var main = GameRun.MainMenu(world);
@@ -48,7 +44,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal("player: Double Trouble", manager.CurrentPlayer!.SceneObject.Name);
         world.Quit();
 
-        var again = GameRun.Boot(_folder);
+        var again = GameRun.Boot(_folder.Path);
         GameRun.TapOn(again, GameRun.MainMenu(again).playButton!.RectTransform);
         LevelStart(again, level: 1);
         Assert.Equal(total, GameRun.Context(again)!.GameProgressValue!.TotalScore);
@@ -58,7 +54,7 @@ public sealed class PlayThroughTests : IDisposable
     [Fact]
     public void TheLevelSelectFromTheMainMenuOpensOnlyUnlockedLevelsAndItsBackButtonReturns()
     {
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         var main = GameRun.MainMenu(world);
         var manager = GameRun.Manager(world)!;
         var select = manager.levelSelectMenu.GetTyped<LevelSelectMenu>()!;

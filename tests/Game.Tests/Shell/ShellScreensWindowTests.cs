@@ -23,20 +23,16 @@ public sealed class ShellScreensWindowTests : IDisposable
 {
     private static readonly (int Width, int Height)[] Sizes = [(540, 960), (450, 800)];
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-shell-screens-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-shell-screens");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void TheIntroFallsBackToItsSplashThenTheMainMenuAndTheLevelStartShowFourUpgrades()
     {
         foreach (var (width, height) in Sizes)
         {
-            var world = GameRun.Boot(Path.Combine(_folder, width + "x" + height), width, height);
+            var world = GameRun.Boot(Path.Combine(_folder.Path, width + "x" + height), width, height);
             var script = new Script(world, width + "x" + height);
             IncrementalMenu? upgrades = null;
             var rowTexts = new List<(string Text, Rect Area, Color Colour)>();
@@ -90,7 +86,7 @@ public sealed class ShellScreensWindowTests : IDisposable
     {
         foreach (var (width, height) in Sizes)
         {
-            var world = GameRun.Boot(Path.Combine(_folder, width + "x" + height), width, height);
+            var world = GameRun.Boot(Path.Combine(_folder.Path, width + "x" + height), width, height);
             var script = new Script(world, width + "x" + height);
             script.WhenOpen(() => GameRun.Manager(world)?.mainMenu.InstanceSafe, menu => script.Press(((MainMenu)menu).levelsButton!.RectTransform));
             script.WhenOpen(() => GameRun.Manager(world)?.levelSelectMenu.InstanceSafe, menu =>

@@ -13,20 +13,16 @@ namespace Game.Tests.Shell;
 /// </summary>
 public sealed class UpgradeFlowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quarn-upgrades-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("quarn-upgrades");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void AnUpgradeBoughtFromTheLevelStartMenuWithTheSavedTotalIsKeptAfterARestart()
     {
         SaveTotal(100f);
 
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         GameRun.TapOn(world, GameRun.MainMenu(world).playButton!.RectTransform);
         var (levelStart, upgradeMenu) = LevelStart(world);
         var context = GameRun.Context(world)!;
@@ -55,7 +51,7 @@ public sealed class UpgradeFlowTests : IDisposable
         Assert.Equal("57 $", hud.GetExtension<ScoreExtension>()!.scoreText.Text);
         world.Quit();
 
-        var next = GameRun.Boot(_folder);
+        var next = GameRun.Boot(_folder.Path);
         GameRun.TapOn(next, GameRun.MainMenu(next).playButton!.RectTransform);
         var (_, again) = LevelStart(next);
         Assert.Equal(1, GameRun.Context(next)!.GameProgressValue!.GetQuantityItemSet(UpgradeItems.Create())[UpgradeItems.FireRate]);
@@ -67,7 +63,7 @@ public sealed class UpgradeFlowTests : IDisposable
     /// <summary>An earlier run that ends on the main menu with <paramref name="total"/> saved.</summary>
     private void SaveTotal(float total)
     {
-        var world = GameRun.Boot(_folder);
+        var world = GameRun.Boot(_folder.Path);
         GameRun.MainMenu(world);
         var context = GameRun.Context(world)!;
         context.GameProgressValue!.ChangeTotalScore(context, total, "test");
