@@ -100,6 +100,7 @@ public static class TapeRunRun
         private bool _pressed;
         private long _flyingSum;
         private int _frames;
+        private int _ticks;
 
         public int Bills { get; private set; }
 
@@ -121,6 +122,10 @@ public static class TapeRunRun
                 }
                 return;
             }
+            // Looking through the whole world costs as much as a good share of the frame being measured: every tenth
+            // frame is enough for the average.
+            if (_ticks++ % 10 != 0)
+                return;
             World.FindAll(_tapes);
             int flying = 0;
             foreach (var tape in _tapes)

@@ -54,7 +54,7 @@ public sealed partial class RenderingSystem
     private void EmitQueued(Camera camera)
     {
         bool planesReady = false;
-        foreach (var draw in _queued)
+        foreach (ref readonly var draw in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queued))
         {
             if (draw.Camera is not null && draw.Camera != camera || (camera.CullingMask & (1 << draw.Layer)) == 0)
                 continue;
