@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
         RebuildDirtyShapes();
         PushTransforms();
         PrepareBodies(dt);
+        CatchUpTree(onlyAsleep: true);
         _solver.Step(dt, false);
         FinishMoves();
         PullTransforms();
