@@ -49,8 +49,7 @@ public static class TapeRunRun
         world.Step(180, FrameDelta);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
-            world.Step(1, FrameDelta);
+        SteadyLoop(world);
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -66,6 +65,13 @@ public static class TapeRunRun
             $"tape run headless ({script.Bills:N0} bills at the start, {script.AverageFlying:F1} tapes in flight on average): {frameUs:F1} us per frame, {FrameDelta * 1e6 / frameUs:F0} x real time (goal >= 30); bare frame loop {bareUs:F1} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated: {(double)allocated / Frames:F1} bytes per frame in steady play (goal 0)"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void SteadyLoop(World world)
+    {
+        for (int i = 0; i < Frames; i++)
+            world.Step(1, FrameDelta);
     }
 
     private static void Window(string folder)

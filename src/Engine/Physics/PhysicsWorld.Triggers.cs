@@ -110,9 +110,18 @@ public sealed partial class PhysicsWorld
         foreach (var shapeA in first.Shapes)
         {
             var supportA = shapeA;
+            bool sphereA = AsSphere(shapeA, out var offsetA, out float radiusA);
             foreach (var shapeB in second.Shapes)
             {
                 var supportB = shapeB;
+                if (sphereA && AsSphere(shapeB, out var offsetB, out float radiusB))
+                {
+                    var centerA = positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics());
+                    var centerB = positionB.ToNumerics() + Vector3.Transform(offsetB, orientationB.ToNumerics());
+                    if (SpheresMeet(centerB - centerA, travelB - travelA, radiusA + radiusB, swept))
+                        return true;
+                    continue;
+                }
                 if (NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB))
                     return true;
                 if (swept && NarrowPhase.Sweep(supportA, supportB, orientationA, orientationB, startA, startB, sweepA, sweepB,
@@ -121,6 +130,44 @@ public sealed partial class PhysicsWorld
             }
         }
         return false;
+    }
+
+    /// <summary>A sphere, on its own or moved off its body's origin: its centre in the body's frame and its radius.</summary>
+    private static bool AsSphere(RigidBodyShape shape, out Vector3 offset, out float radius)
+    {
+        switch (shape)
+        {
+            case SphereShape sphere:
+                offset = Vector3.Zero;
+                radius = sphere.Radius;
+                return true;
+            case TransformedShape { OriginalShape: SphereShape inner } moved:
+                // Turning a sphere changes nothing; the shape builder scales the radius, never the frame.
+                offset = moved.Translation.ToNumerics();
+                radius = inner.Radius;
+                return true;
+            default:
+                offset = Vector3.Zero;
+                radius = 0f;
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Two spheres <paramref name="reach"/> apart at most touch now, with <paramref name="apart"/> from the first
+    /// centre to the second, or, with <paramref name="swept"/>, at some point of the step in which that offset
+    /// changed by <paramref name="travel"/>.
+    /// </summary>
+    private static bool SpheresMeet(Vector3 apart, Vector3 travel, float reach, bool swept)
+    {
+        float reachSquared = reach * reach;
+        if (apart.LengthSquared() <= reachSquared)
+            return true;
+        if (!swept)
+            return false;
+        var start = apart - travel;
+        float along = Math.Clamp(-Vector3.Dot(start, travel) / travel.LengthSquared(), 0f, 1f);
+        return (start + travel * along).LengthSquared() <= reachSquared;
     }
 
     /// <summary>The collider's box now, grown to cover where it was at the start of the step.</summary>

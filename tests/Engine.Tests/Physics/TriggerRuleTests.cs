@@ -17,6 +17,24 @@ public class TriggerRuleTests
         return (a, b, a.AddComponent<ContactRecorder>(), b.AddComponent<ContactRecorder>());
     }
 
+    [Theory]
+    // Two unit spheres: just apart, brought together by an offset centre, and a body moved in one step past
+    // the trigger straight through it or beside it.
+    [InlineData(2.1f, 0f, 2.1f, 0f, false)]
+    [InlineData(2.1f, -0.2f, 2.1f, 0f, true)]
+    [InlineData(10f, 0f, -10f, 0f, true)]
+    [InlineData(10f, 0f, -10f, 3f, false)]
+    [InlineData(10f, 0f, -10f, 1.9f, true)]
+    public void SpheresTouchWhenTheirCentresComeWithinBothRadiiNowOrDuringTheStep(float fromZ, float centreZ, float toZ, float x, bool enters)
+    {
+        var (a, b, recA, _) = Pair(new Vector3(x, 0, fromZ), BodyKind.Kinematic, BodyKind.Kinematic);
+        b.GetComponent<SphereCollider>()!.Center = new Vector3(0, 0, centreZ);
+        a.World.Steps(1);
+        b.GetComponent<RigidBody>()!.MovePosition(new Vector3(x, 0, toZ));
+        a.World.Steps(1);
+        Assert.Equal(enters, recA.Count("enter:B") == 1);
+    }
+
     [Fact]
     public void SolidBodyMovedThroughATriggerEntersAndExitsOnceOnBothSides()
     {
