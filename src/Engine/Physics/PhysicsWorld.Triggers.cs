@@ -122,7 +122,14 @@ public sealed partial class PhysicsWorld
                         return true;
                     continue;
                 }
-                if (NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB))
+                bool overlapping;
+                if (sphereA && AsBox(shapeB, out var boxB))
+                    overlapping = SphereInBox(positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics()), radiusA, boxB, positionB, orientationB);
+                else if (AsBox(shapeA, out var boxA) && AsSphere(shapeB, out var sphereOffsetB, out float sphereRadiusB))
+                    overlapping = SphereInBox(positionB.ToNumerics() + Vector3.Transform(sphereOffsetB, orientationB.ToNumerics()), sphereRadiusB, boxA, positionA, orientationA);
+                else
+                    overlapping = NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB);
+                if (overlapping)
                     return true;
                 if (swept && NarrowPhase.Sweep(supportA, supportB, orientationA, orientationB, startA, startB, sweepA, sweepB,
                         out _, out _, out _, out float lambda) && lambda <= 1f)
@@ -151,6 +158,34 @@ public sealed partial class PhysicsWorld
                 radius = 0f;
                 return false;
         }
+    }
+
+    /// <summary>A box, on its own or placed in its body's frame.</summary>
+    private static bool AsBox(RigidBodyShape shape, out (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box)
+    {
+        switch (shape)
+        {
+            case BoxShape plain:
+                box = (plain.Size.ToNumerics() * 0.5f, Vector3.Zero, JMatrix.Identity);
+                return true;
+            case TransformedShape { OriginalShape: BoxShape inner } placed:
+                box = (inner.Size.ToNumerics() * 0.5f, placed.Translation.ToNumerics(), placed.Transformation);
+                return true;
+            default:
+                box = default;
+                return false;
+        }
+    }
+
+    /// <summary>Whether a sphere at world <paramref name="center"/> reaches into a box of a body at a pose.</summary>
+    private static bool SphereInBox(Vector3 center, float radius, (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box,
+        JVector bodyPosition, JQuaternion bodyOrientation)
+    {
+        // Into the body's frame, then into the box's.
+        var inBody = Vector3.Transform(center - bodyPosition.ToNumerics(), Quaternion.Conjugate(bodyOrientation.ToNumerics())) - box.Offset;
+        var local = JVector.TransposedTransform(inBody.ToJ(), box.Turn).ToNumerics();
+        var nearest = Vector3.Clamp(local, -box.HalfSize, box.HalfSize);
+        return Vector3.DistanceSquared(local, nearest) <= radius * radius;
     }
 
     /// <summary>
