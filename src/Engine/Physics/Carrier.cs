@@ -38,9 +38,6 @@ internal sealed class Carrier
 
     public readonly List<Collider> Colliders = new(1);
 
-    /// <summary>Moved since the last step with its shapes' place in the solver's tree not yet updated.</summary>
-    public bool TreeBehind;
-
     /// <summary>Position in the carriers list, for swap removal.</summary>
     public int Index = -1;
 

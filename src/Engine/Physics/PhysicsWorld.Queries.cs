@@ -134,7 +134,6 @@ public sealed partial class PhysicsWorld
     /// <remarks>Walks the solver's tree itself with a kept stack: the tree's own box query allocates.</remarks>
     private void GatherCandidates(in JBoundingBox box)
     {
-        CatchUpTree();
         _candidates.Clear();
         var tree = _solver.DynamicTree;
         var nodes = tree.Nodes;
@@ -172,7 +171,6 @@ public sealed partial class PhysicsWorld
         var dir = Vector3.Normalize(direction).ToJ();
         var from = origin.ToJ();
         float limit = ClampDistance(maxDistance);
-        CatchUpTree();
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         _solver.DynamicTree.Query(ref sink, from, dir);

@@ -8,9 +8,6 @@ public sealed partial class PhysicsWorld
 {
     private float _dampingStep;
 
-    /// <summary>Kinematic bodies moved without moving their shapes in the solver's tree yet.</summary>
-    private readonly List<Carrier> _treeBehind = new();
-
     /// <summary>Carries poses set by code or tweens since the last step into the solver (teleports).</summary>
     private void PushTransforms()
     {
@@ -20,8 +17,7 @@ public sealed partial class PhysicsWorld
             var transform = carrier.Transform;
             if (transform.Version == carrier.SyncedVersion)
                 continue;
-            if (!PlaceKinematicCarrier(carrier))
-                PlaceCarrier(carrier, restartSweep: false);
+            PlaceCarrier(carrier, restartSweep: false);
             if (carrier.BuiltScale != transform.LossyScale)
             {
                 carrier.BuiltScale = transform.LossyScale;
@@ -44,59 +40,6 @@ public sealed partial class PhysicsWorld
                 MarkShapeDirty(collider);
         }
         RebuildDirtyShapes();
-    }
-
-    /// <summary>
-    /// Moves a kinematic body or a character controller without moving its shapes in the solver's tree: the step
-    /// refits them (it reinserts only shapes that left their boxes, where a teleport reinserts every time), and a
-    /// query before the step moves them first. Its saved contacts go, as with a teleport. False, and nothing done,
-    /// for static and dynamic bodies.
-    /// </summary>
-    private bool PlaceKinematicCarrier(Carrier carrier)
-    {
-        var solverBody = carrier.SolverBody;
-        if (carrier.Kind == CarrierKind.Static || solverBody.MotionType != MotionType.Kinematic)
-            return false;
-        var transform = carrier.Transform;
-        var position = transform.Position;
-        var rotation = transform.Rotation;
-        if (!JitterConvert.IsFinite(position) || !JitterConvert.IsFinite(rotation))
-            return false;
-        carrier.SyncedVersion = transform.Version;
-        ref var data = ref solverBody.Data;
-        data.Position = position.ToJ();
-        data.Orientation = rotation.ToJ();
-        solverBody.ClearContactCache();
-        solverBody.SetActivationState(true);
-        if (!carrier.TreeBehind)
-        {
-            carrier.TreeBehind = true;
-            _treeBehind.Add(carrier);
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Moves the tree shapes of kinematic bodies placed since the last step to their poses; with
-    /// <paramref name="onlyAsleep"/>, only of bodies the step will not refit (asleep ones), and the rest are left to it.
-    /// </summary>
-    private void CatchUpTree(bool onlyAsleep = false)
-    {
-        if (_treeBehind.Count == 0)
-            return;
-        var tree = _solver.DynamicTree;
-        foreach (var carrier in _treeBehind)
-        {
-            carrier.TreeBehind = false;
-            if (carrier.Index < 0 || (onlyAsleep && carrier.SolverBody.IsActive))
-                continue;
-            foreach (var collider in carrier.Colliders)
-            {
-                foreach (var shape in collider.Shapes)
-                    tree.Update(shape);
-            }
-        }
-        _treeBehind.Clear();
     }
 
     /// <summary>Applies pending forces and move requests, and remembers velocities for this step's events.</summary>

@@ -92,7 +92,6 @@ public sealed partial class PhysicsWorld
         RebuildDirtyShapes();
         PushTransforms();
         PrepareBodies(dt);
-        CatchUpTree(onlyAsleep: true);
         _solver.Step(dt, false);
         FinishMoves();
         PullTransforms();
