@@ -49,8 +49,7 @@ public static class TapeRunRun
         world.Step(180, FrameDelta);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
-            world.Step(1, FrameDelta);
+        SteadyLoop(world);
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -66,6 +65,13 @@ public static class TapeRunRun
             $"tape run headless ({script.Bills:N0} bills at the start, {script.AverageFlying:F1} tapes in flight on average): {frameUs:F1} us per frame, {FrameDelta * 1e6 / frameUs:F0} x real time (goal >= 30); bare frame loop {bareUs:F1} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated: {(double)allocated / Frames:F1} bytes per frame in steady play (goal 0)"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void SteadyLoop(World world)
+    {
+        for (int i = 0; i < Frames; i++)
+            world.Step(1, FrameDelta);
     }
 
     private static void Window(string folder)
@@ -100,6 +106,7 @@ public static class TapeRunRun
         private bool _pressed;
         private long _flyingSum;
         private int _frames;
+        private int _ticks;
 
         public int Bills { get; private set; }
 
@@ -121,6 +128,10 @@ public static class TapeRunRun
                 }
                 return;
             }
+            // Looking through the whole world costs as much as a good share of the frame being measured: every tenth
+            // frame is enough for the average.
+            if (_ticks++ % 10 != 0)
+                return;
             World.FindAll(_tapes);
             int flying = 0;
             foreach (var tape in _tapes)

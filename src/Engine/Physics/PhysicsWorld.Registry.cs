@@ -404,8 +404,14 @@ public sealed partial class PhysicsWorld
             _world.Log.Error($"Physics: '{transform.Name}' has a position or rotation that is not a finite number; physics keeps its last valid pose.");
             return false;
         }
-        carrier.SolverBody.Position = position.ToJ();
-        carrier.SolverBody.Orientation = rotation.ToJ();
+        // Each change moves the body in the solver's tree, which is costly; most moves keep the rotation.
+        var solverBody = carrier.SolverBody;
+        var target = position.ToJ();
+        if (solverBody.Position != target)
+            solverBody.Position = target;
+        var turn = rotation.ToJ();
+        if (solverBody.Orientation != turn)
+            solverBody.Orientation = turn;
         if (restartSweep)
             carrier.SweepStart = position;
         return true;

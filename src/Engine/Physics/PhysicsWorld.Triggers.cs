@@ -110,10 +110,26 @@ public sealed partial class PhysicsWorld
         foreach (var shapeA in first.Shapes)
         {
             var supportA = shapeA;
+            bool sphereA = AsSphere(shapeA, out var offsetA, out float radiusA);
             foreach (var shapeB in second.Shapes)
             {
                 var supportB = shapeB;
-                if (NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB))
+                if (sphereA && AsSphere(shapeB, out var offsetB, out float radiusB))
+                {
+                    var centerA = positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics());
+                    var centerB = positionB.ToNumerics() + Vector3.Transform(offsetB, orientationB.ToNumerics());
+                    if (SpheresMeet(centerB - centerA, travelB - travelA, radiusA + radiusB, swept))
+                        return true;
+                    continue;
+                }
+                bool overlapping;
+                if (sphereA && AsBox(shapeB, out var boxB))
+                    overlapping = SphereInBox(positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics()), radiusA, boxB, positionB, orientationB);
+                else if (AsBox(shapeA, out var boxA) && AsSphere(shapeB, out var sphereOffsetB, out float sphereRadiusB))
+                    overlapping = SphereInBox(positionB.ToNumerics() + Vector3.Transform(sphereOffsetB, orientationB.ToNumerics()), sphereRadiusB, boxA, positionA, orientationA);
+                else
+                    overlapping = NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB);
+                if (overlapping)
                     return true;
                 if (swept && NarrowPhase.Sweep(supportA, supportB, orientationA, orientationB, startA, startB, sweepA, sweepB,
                         out _, out _, out _, out float lambda) && lambda <= 1f)
@@ -121,6 +137,72 @@ public sealed partial class PhysicsWorld
             }
         }
         return false;
+    }
+
+    /// <summary>A sphere, on its own or moved off its body's origin: its centre in the body's frame and its radius.</summary>
+    private static bool AsSphere(RigidBodyShape shape, out Vector3 offset, out float radius)
+    {
+        switch (shape)
+        {
+            case SphereShape sphere:
+                offset = Vector3.Zero;
+                radius = sphere.Radius;
+                return true;
+            case TransformedShape { OriginalShape: SphereShape inner } moved:
+                // Turning a sphere changes nothing; the shape builder scales the radius, never the frame.
+                offset = moved.Translation.ToNumerics();
+                radius = inner.Radius;
+                return true;
+            default:
+                offset = Vector3.Zero;
+                radius = 0f;
+                return false;
+        }
+    }
+
+    /// <summary>A box, on its own or placed in its body's frame.</summary>
+    private static bool AsBox(RigidBodyShape shape, out (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box)
+    {
+        switch (shape)
+        {
+            case BoxShape plain:
+                box = (plain.Size.ToNumerics() * 0.5f, Vector3.Zero, JMatrix.Identity);
+                return true;
+            case TransformedShape { OriginalShape: BoxShape inner } placed:
+                box = (inner.Size.ToNumerics() * 0.5f, placed.Translation.ToNumerics(), placed.Transformation);
+                return true;
+            default:
+                box = default;
+                return false;
+        }
+    }
+
+    /// <summary>Whether a sphere at world <paramref name="center"/> reaches into a box of a body at a pose.</summary>
+    private static bool SphereInBox(Vector3 center, float radius, (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box,
+        JVector bodyPosition, JQuaternion bodyOrientation)
+    {
+        // Into the body's frame, then into the box's.
+        var inBody = Vector3.Transform(center - bodyPosition.ToNumerics(), Quaternion.Conjugate(bodyOrientation.ToNumerics())) - box.Offset;
+        var local = JVector.TransposedTransform(inBody.ToJ(), box.Turn).ToNumerics();
+        var nearest = Vector3.Clamp(local, -box.HalfSize, box.HalfSize);
+        return Vector3.DistanceSquared(local, nearest) <= radius * radius;
+    }
+
+    /// <summary>
+    /// Two spheres <paramref name="reach"/> apart at most touch now, with <paramref name="apart"/> from the first
+    /// centre to the second, or, with <paramref name="swept"/>, at some point of the step in which that offset
+    /// changed by <paramref name="travel"/>.
+    /// </summary>
+    private static bool SpheresMeet(Vector3 apart, Vector3 travel, float reach, bool swept)
+    {
+        float reachSquared = reach * reach;
+        if (apart.LengthSquared() <= reachSquared)
+            return true;
+        if (!swept)
+            return false;
+        var start = apart - travel;
+        float along = Math.Clamp(-Vector3.Dot(start, travel) / travel.LengthSquared(), 0f, 1f);
+        return (start + travel * along).LengthSquared() <= reachSquared;
     }
 
     /// <summary>The collider's box now, grown to cover where it was at the start of the step.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Rendering.Materials;
 using Engine.Rendering.Meshes;
 
@@ -12,11 +11,13 @@ public sealed partial class RenderingSystem
 
     private readonly List<QueuedDraw> _queued = new();
     private readonly List<MaterialPropertyBlock> _queuedBlocks = new();
-    private readonly List<Matrix4x4> _queuedMatrices = new();
+    // One per instanced draw of a frame, in call order, reused by the draw in the same place next frame.
+    private readonly List<InstanceBlocks> _instanceBlocks = new();
+    private int _instancedDrawCount;
     private int _queuedBlockCount;
 
     private readonly record struct QueuedDraw(Mesh Mesh, int SubMesh, Material Material, MaterialPropertyBlock? Block,
-        Matrix4x4 Matrix, int InstanceStart, int InstanceCount, bool Instanced, int Layer, Camera? Camera);
+        Matrix4x4 Matrix, InstanceBlocks? Instances, int Layer, Camera? Camera);
 
     /// <summary>
     /// Draws a sub-mesh once in this frame's render (cameras that draw <paramref name="layer"/>, or only
@@ -26,7 +27,7 @@ public sealed partial class RenderingSystem
         int subMesh = 0, MaterialPropertyBlock? block = null)
     {
         Validate(mesh, material, subMesh, layer);
-        _queued.Add(new QueuedDraw(mesh, subMesh, material, CopyBlock(block), matrix, 0, 0, false, layer, camera));
+        _queued.Add(new QueuedDraw(mesh, subMesh, material, CopyBlock(block), matrix, null, layer, camera));
     }
 
     /// <summary>
@@ -41,25 +42,23 @@ public sealed partial class RenderingSystem
         Validate(mesh, material, subMesh, layer);
         if (matrices.Length > MaxInstancesPerDraw)
             throw new ArgumentOutOfRangeException(nameof(matrices), matrices.Length, $"One instanced draw takes at most {MaxInstancesPerDraw} matrices.");
-        int start = _queuedMatrices.Count;
-        foreach (ref readonly var matrix in matrices)
-        {
-            if (!RenderMath.IsZero(matrix))
-                _queuedMatrices.Add(matrix);
-        }
-        int count = _queuedMatrices.Count - start;
-        if (count > 0)
-            _queued.Add(new QueuedDraw(mesh, subMesh, material, CopyBlock(block), Matrix4x4.Identity, start, count, true, layer, camera));
+        if (matrices.IsEmpty)
+            return;
+        if (_instancedDrawCount == _instanceBlocks.Count)
+            _instanceBlocks.Add(new InstanceBlocks());
+        var instances = _instanceBlocks[_instancedDrawCount++];
+        instances.Update(mesh, matrices);
+        _queued.Add(new QueuedDraw(mesh, subMesh, material, CopyBlock(block), Matrix4x4.Identity, instances, layer, camera));
     }
 
     private void EmitQueued(Camera camera)
     {
         bool planesReady = false;
-        foreach (var draw in _queued)
+        foreach (ref readonly var draw in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queued))
         {
             if (draw.Camera is not null && draw.Camera != camera || (camera.CullingMask & (1 << draw.Layer)) == 0)
                 continue;
-            if (draw.Instanced)
+            if (draw.Instances is not null)
             {
                 if (!planesReady)
                 {
@@ -77,19 +76,39 @@ public sealed partial class RenderingSystem
     }
 
     /// <summary>Adds the instances of <paramref name="draw"/> whose box is in the view of the pass's camera; none, no draw.</summary>
+    /// <remarks>Blocks wholly outside the view are skipped and blocks wholly inside taken without a test per instance.</remarks>
     private void EmitVisibleInstances(in QueuedDraw draw)
     {
         var local = draw.Mesh.Bounds;
+        var instances = draw.Instances!;
+        var matrices = instances.Matrices;
         int start = -1, count = 0;
         var sortPoint = Vector3.Zero;
-        foreach (ref readonly var matrix in CollectionsMarshal.AsSpan(_queuedMatrices).Slice(draw.InstanceStart, draw.InstanceCount))
+        for (int b = 0, blocks = instances.BlockCount; b < blocks; b++)
         {
-            if (!RenderMath.Intersects(_planes, RenderMath.TransformBounds(local, matrix)))
+            int place = instances.Classify(b, _planes);
+            if (place < 0)
                 continue;
-            int at = _frame.AddInstanceMatrix(matrix);
-            if (start < 0)
-                (start, sortPoint) = (at, matrix.Translation);
-            count++;
+            int first = b * InstanceBlocks.BlockSize;
+            var block = matrices.Slice(first, Math.Min(InstanceBlocks.BlockSize, matrices.Length - first));
+            for (int i = 0; i < block.Length; i++)
+            {
+                ref readonly var matrix = ref block[i];
+                if (RenderMath.IsZero(matrix) || place == 0 && !RenderMath.Intersects(_planes, RenderMath.TransformBounds(local, matrix)))
+                    continue;
+                // Inside the view the whole run of drawn instances from here goes at once.
+                int run = 1;
+                if (place > 0)
+                {
+                    while (i + run < block.Length && !RenderMath.IsZero(block[i + run]))
+                        run++;
+                }
+                int at = _frame.AddInstanceMatrices(block.Slice(i, run));
+                if (start < 0)
+                    (start, sortPoint) = (at, matrix.Translation);
+                count += run;
+                i += run - 1;
+            }
         }
         if (count > 0)
             _builder.AddInstanced(draw.Mesh, draw.SubMesh, draw.Material, draw.Block, start, count, sortPoint);
@@ -98,7 +117,7 @@ public sealed partial class RenderingSystem
     private void ClearQueued()
     {
         _queued.Clear();
-        _queuedMatrices.Clear();
+        _instancedDrawCount = 0;
         _queuedBlockCount = 0;
     }
 

@@ -146,3 +146,33 @@ public class QueryTests
         }));
     }
 }
+
+public class MovedKinematicQueryTests
+{
+    /// <summary>Counts what an overlap finds at two places during each physics step, before the solver runs.</summary>
+    private sealed class Probe : Engine.Objects.Behaviour
+    {
+        private readonly Collider[] _found = new Collider[4];
+
+        public List<(int AtOld, int AtNew)> Seen { get; } = new();
+
+        protected internal override void OnPhysicsStep() =>
+            Seen.Add((World.Physics.OverlapSphere(Vector3.Zero, 0.2f, _found), World.Physics.OverlapSphere(new Vector3(0, 0, 30), 0.2f, _found)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AKinematicBodyMovedByCodeIsFoundAtItsNewPlaceWithinTheSameStep(bool trigger)
+    {
+        var world = PhysicsScene.NewWorld();
+        var mover = PhysicsScene.Sphere(world, "mover", Vector3.Zero, trigger: trigger, body: BodyKind.Kinematic);
+        var probe = world.CreateObject("probe").AddComponent<Probe>();
+        world.Steps(1);
+        mover.Transform.Position = new Vector3(0, 0, 30);
+        world.Steps(1);
+        mover.Transform.Position = new Vector3(0, 0, 0.1f);
+        world.Steps(2);
+        Assert.Equal([(1, 0), (0, 1), (1, 0), (1, 0)], probe.Seen);
+    }
+}

@@ -17,6 +17,45 @@ public class TriggerRuleTests
         return (a, b, a.AddComponent<ContactRecorder>(), b.AddComponent<ContactRecorder>());
     }
 
+    [Theory]
+    // Two unit spheres: just apart, brought together by an offset centre, and a body moved in one step past
+    // the trigger straight through it or beside it.
+    [InlineData(2.1f, 0f, 2.1f, 0f, false)]
+    [InlineData(2.1f, -0.2f, 2.1f, 0f, true)]
+    [InlineData(10f, 0f, -10f, 0f, true)]
+    [InlineData(10f, 0f, -10f, 3f, false)]
+    [InlineData(10f, 0f, -10f, 1.9f, true)]
+    public void SpheresTouchWhenTheirCentresComeWithinBothRadiiNowOrDuringTheStep(float fromZ, float centreZ, float toZ, float x, bool enters)
+    {
+        var (a, b, recA, _) = Pair(new Vector3(x, 0, fromZ), BodyKind.Kinematic, BodyKind.Kinematic);
+        b.GetComponent<SphereCollider>()!.Center = new Vector3(0, 0, centreZ);
+        a.World.Steps(1);
+        b.GetComponent<RigidBody>()!.MovePosition(new Vector3(x, 0, toZ));
+        a.World.Steps(1);
+        Assert.Equal(enters, recA.Count("enter:B") == 1);
+    }
+
+    [Theory]
+    // A unit sphere trigger at the origin and a box on a kinematic body: a cube just apart and just in; a long thin
+    // box beside the sphere, turned on its body so that its end reaches in, or not turned.
+    [InlineData(0f, 2.6f, 1f, 1f, 0f, false)]
+    [InlineData(0f, 1.4f, 1f, 1f, 0f, true)]
+    [InlineData(1.2f, 1.2f, 0.2f, 4f, 45f, true)]
+    [InlineData(1.2f, 1.2f, 0.2f, 4f, 0f, false)]
+    public void ASphereAndABoxTouchWhenTheSphereReachesIntoTheTurnedBox(float x, float z, float width, float length, float turn, bool enters)
+    {
+        var world = PhysicsScene.NewWorld();
+        var sphere = PhysicsScene.Sphere(world, "A", Vector3.Zero, 1f, trigger: true, body: BodyKind.Kinematic);
+        var recorder = sphere.AddComponent<ContactRecorder>();
+        var body = world.CreateObject("B");
+        body.Transform.Position = new Vector3(x, 0, z);
+        body.AddComponent<RigidBody>().IsKinematic = true;
+        var part = PhysicsScene.Box(world, "B part", new Vector3(x, 0, z), new Vector3(width, 1f, length), parent: body.Transform);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+        world.Steps(2);
+        Assert.Equal(enters, recorder.Count("enter:B part") == 1);
+    }
+
     [Fact]
     public void SolidBodyMovedThroughATriggerEntersAndExitsOnceOnBothSides()
     {

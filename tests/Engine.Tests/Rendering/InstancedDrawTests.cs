@@ -47,6 +47,43 @@ public class InstancedDrawTests
     }
 
     [Fact]
+    public void ABatchDrawnAgainEveryFrameShowsEachFramesMatrices()
+    {
+        // A row along the view, the first fifty behind the camera at z = -10, across several culling blocks.
+        var matrices = Enumerable.Range(0, 200).Select(i => Matrix4x4.CreateTranslation(0, 0, i < 50 ? i - 100 : i - 50)).ToArray();
+        Matrix4x4[] Drawn()
+        {
+            _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, matrices);
+            _scene.World.Step();
+            return _scene.LastFrame.InstanceMatrices(Assert.Single(_scene.Draws())).ToArray();
+        }
+        Matrix4x4[] InView() => [.. matrices.Where(m => m != default && m.Translation.Z >= 0f)];
+
+        Assert.Equal(InView(), Drawn());
+        Assert.Equal(InView(), Drawn());
+        matrices[150] = default;
+        matrices[10] = Matrix4x4.CreateTranslation(0, 0, 20);
+        matrices[60] = Matrix4x4.CreateTranslation(0, 0, -60);
+        var drawn = Drawn();
+        Assert.Equal(InView(), drawn);
+        Assert.Equal(149, drawn.Length);
+    }
+
+    [Fact]
+    public void DrawingAWarmBatchAllocatesNothing()
+    {
+        var matrices = Enumerable.Range(0, 1000).Select(i => Matrix4x4.CreateTranslation(i % 40 - 20, 0, i / 40)).ToArray();
+        void Frame()
+        {
+            _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, matrices);
+            _scene.World.Step();
+        }
+        Frame();
+        Frame();
+        Assert.Equal(0, TestHost.Allocations.BestOf(Frame));
+    }
+
+    [Fact]
     public void ABatchOfOnlyZeroMatricesDrawsNothing()
     {
         _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, new Matrix4x4[10]);

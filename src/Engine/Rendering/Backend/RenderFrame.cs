@@ -55,10 +55,12 @@ public sealed class RenderFrame
     internal List<LightData> LightList => _lights;
 
     /// <summary>Stores one matrix of an instanced draw; returns where it went.</summary>
-    internal int AddInstanceMatrix(in Matrix4x4 matrix)
+    /// <summary>Appends <paramref name="matrices"/>; returns the index of the first.</summary>
+    internal int AddInstanceMatrices(ReadOnlySpan<Matrix4x4> matrices)
     {
-        _instanceMatrices.Add(matrix);
-        return _instanceMatrices.Count - 1;
+        int start = _instanceMatrices.Count;
+        _instanceMatrices.AddRange(matrices);
+        return start;
     }
 
     internal void Clear()

@@ -88,6 +88,9 @@ public class ShooterTov : Behaviour
     [NotCopied]
     private BaseLevelPlayer? _player;
 
+    [NotCopied]
+    private Action? _shootAnimation;
+
     /// <summary>The fraction of the current weapon band, on every experience change.</summary>
     public event Action<float>? OnExperienceChange;
 
@@ -174,7 +177,7 @@ public class ShooterTov : Behaviour
         tapeTransform.TweenScale(scale, 0.5f).Ease = Ease.OutBack;
         var move = tapeTransform.TweenLocalPosition(System.Numerics.Vector3.Zero, 0.2f);
         move.Ease = Ease.Linear;
-        move.Completed = ShootAnimation;
+        move.Completed = _shootAnimation ??= ShootAnimation;
     }
 
     /// <summary>Fires the tape on the gun, once; called by the shoot animation at its release.</summary>

@@ -131,6 +131,16 @@ public class Tape : Behaviour
     [NotCopied]
     private Action? _openBale;
 
+    [NotCopied]
+    private Action? _fly;
+
+    [NotCopied]
+    private Action? _retire;
+
+    /// <summary>Where the roll's floating texts come from, and where a roll the supply took from it goes back.</summary>
+    [NotCopied]
+    private TemplatePool? _pool;
+
     /// <summary>The capacity: bills it may pick up and the damage it deals.</summary>
     public int Damage
     {
@@ -139,7 +149,7 @@ public class Tape : Behaviour
         {
             _damage = value;
             if (_collectAmountText is not null)
-                _collectAmountText.Text = value.ToString(CultureInfo.InvariantCulture);
+                _collectAmountText.Text = NumberLabels.Plain(value);
             if (_meshRenderer is not null && tapeMaterialSettings?.GetMaterial(value) is { } material)
                 _meshRenderer.SharedMaterial = material;
         }
@@ -160,6 +170,64 @@ public class Tape : Behaviour
             shooterTov = baseLevelPlayer.SceneObject.GetComponentInChildren<ShooterTov>(includeInactive: true);
             _moneyDrawer = baseLevelPlayer.SceneObject.GetComponentInChildren<MoneyDrawer2>();
         }
+        _pool = PoolOf(Transform);
+    }
+
+    /// <summary>The pool of the level player above <paramref name="place"/>, or of its root when there is none.</summary>
+    internal static TemplatePool PoolOf(Transform place) =>
+        TemplatePool.Of(place.SceneObject.GetComponentInParent<BaseLevelPlayer>()?.Transform ?? place.Root);
+
+    /// <summary>
+    /// Puts a roll taken again from the pool back to how a new copy of <paramref name="template"/> starts once it has
+    /// started: no flight, no bills, no bale, its capacity shown, its collider off.
+    /// </summary>
+    internal void Renew(Tape template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Transform.KillTweens();
+        StopAllCoroutines();
+        isCollectableTape = false;
+        collectableTape = false;
+        shooted = false;
+        _used = false;
+        _lifeTime = 0f;
+        _collectedMoneyCostTotal = 0;
+        _collecttedMoneyCount = 0;
+        collectedMoneyCoords?.Clear();
+        if (_collider is not null)
+            _collider.Enabled = false;
+        for (int i = 0; i < collectedMoneys.Length && i < template.collectedMoneys.Length; i++)
+            collectedMoneys[i]?.SetActive(template.collectedMoneys[i].ActiveSelf);
+        RenewPart(rotationTransform, template.rotationTransform);
+        RenewPart(_tapeVisualTransform, template._tapeVisualTransform);
+        RenewPart(_balya, template._balya);
+        if (_collectAmountText is not null && template._collectAmountText is not null)
+            _collectAmountText.Enabled = template._collectAmountText.Enabled;
+        if (_collectTotalMoneyText is not null && template._collectTotalMoneyText is not null)
+        {
+            _collectTotalMoneyText.Text = template._collectTotalMoneyText.Text;
+            _collectTotalMoneyText.Enabled = template._collectTotalMoneyText.Enabled;
+            _collectTotalMoneyText.SceneObject.SetActive(false);
+        }
+    }
+
+    private static void RenewPart(Transform? part, Transform? template)
+    {
+        if (part is null || template is null)
+            return;
+        part.KillTweens();
+        part.LocalPosition = template.LocalPosition;
+        part.LocalRotation = template.LocalRotation;
+        part.LocalScale = template.LocalScale;
+        part.SceneObject.Tag = template.SceneObject.Tag;
+        part.SceneObject.SetActive(template.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>The roll is done: back to its pool when the supply took it from there, else destroyed.</summary>
+    private void Retire()
+    {
+        if (_pool is null || !_pool.Release(SceneObject))
+            World.Destroy(SceneObject);
     }
 
     /// <summary>Adds the gun's damage, rounded half to even, to the capacity.</summary>
@@ -215,7 +283,7 @@ public class Tape : Behaviour
         var jump = Transform.TweenJump(new Vector3(laneX, ShotHeight, start.Z + jumpZdistance), 1f, 1, 0.3f);
         if (_jumpCurve is not null)
             jump.EaseCurve = _jumpCurve;
-        jump.Completed = Fly;
+        jump.Completed = _fly ??= Fly;
     }
 
     private void Fly()
@@ -260,7 +328,10 @@ public class Tape : Behaviour
         }
         if (_tapeIncreaseTextPrefab is not null && _tapeIncreaseTextSpawnPoint is not null)
         {
-            var text = World.Instantiate(_tapeIncreaseTextPrefab, _tapeIncreaseTextSpawnPoint.Position, Quaternion.Identity, Transform.Parent);
+            var spawn = _tapeIncreaseTextSpawnPoint.Position;
+            var text = _pool is not null
+                ? _pool.Take(_tapeIncreaseTextPrefab, spawn, Quaternion.Identity, Transform.Parent)
+                : World.Instantiate(_tapeIncreaseTextPrefab, spawn, Quaternion.Identity, Transform.Parent);
             text.SetText(cost);
         }
         _collectedMoneyCostTotal += cost;
@@ -274,12 +345,15 @@ public class Tape : Behaviour
     }
 
     /// <summary>"N$".</summary>
-    internal static string MoneyLabel(int money) => money.ToString(CultureInfo.InvariantCulture) + "$";
+    internal static string MoneyLabel(int money) => NumberLabels.Money(money);
 
     private void OpenBale()
     {
         if (shooterTov is not null && shooterTov.sequenceEnded)
-            World.Destroy(SceneObject);
+        {
+            Retire();
+            return;
+        }
         if (_balya is not null)
         {
             _balya.Rotation = Rotation.FromEuler(0f, World.Random.Range(-30f, 30f), 0f);
@@ -305,7 +379,7 @@ public class Tape : Behaviour
         if (!isCollectableTape)
             return;
         isCollectableTape = false;
-        World.Destroy(SceneObject);
+        Retire();
     }
 
     /// <summary>The nearest lane to the tape's world x; of equally near lanes the earlier.</summary>
@@ -390,7 +464,7 @@ public class Tape : Behaviour
                 _collider.Enabled = false;
             HitParticle();
             Vibrate();
-            Transform.TweenScale(0f, 0.3f).Completed = () => World.Destroy(SceneObject);
+            Transform.TweenScale(0f, 0.3f).Completed = _retire ??= Retire;
         }
         else if (obj.CompareTag("CollectableTape"))
         {
@@ -399,7 +473,7 @@ public class Tape : Behaviour
             World.Log.Info("Tape", this);
             Vibrate();
             Vibrate();
-            World.Destroy(SceneObject);
+            Retire();
         }
         else if (obj.CompareTag("EndSequenceCollectible"))
         {
@@ -407,7 +481,7 @@ public class Tape : Behaviour
             Required<IRunnerDamageable>(obj).Hit(_damage);
             HitParticle();
             Vibrate();
-            World.Destroy(SceneObject);
+            Retire();
         }
         else if (obj.CompareTag("ShooterGate"))
         {
@@ -416,7 +490,7 @@ public class Tape : Behaviour
             HitParticle();
             Vibrate();
             Vibrate();
-            World.Destroy(SceneObject);
+            Retire();
         }
         else if (obj.CompareTag("PowerGate"))
         {
@@ -425,7 +499,7 @@ public class Tape : Behaviour
             HitParticle();
             Vibrate();
             Vibrate();
-            World.Destroy(SceneObject);
+            Retire();
         }
         else if (obj.CompareTag("ShooterHexagonTarget"))
         {
@@ -434,14 +508,14 @@ public class Tape : Behaviour
             Required<ShooterHexagonTarget>(obj).TakeDamage(_damage, Transform.Position);
             HitParticle();
             Vibrate();
-            World.Destroy(SceneObject);
+            Retire();
         }
         else if (obj.CompareTag("ShooterBallTarget"))
         {
             Use();
             Required<TargetBallController>(obj).TakeDamage(_damage, Transform.Position);
             Vibrate();
-            World.Destroy(SceneObject);
+            Retire();
         }
         else if (obj.CompareTag("MoneyBox"))
         {
@@ -455,7 +529,7 @@ public class Tape : Behaviour
             Use();
             shooterTov?.IncreaseExperience(_collectedMoneyCostTotal);
             Vibrate();
-            World.Destroy(SceneObject);
+            Retire();
         }
     }
 

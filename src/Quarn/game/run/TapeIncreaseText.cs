@@ -18,7 +18,10 @@ public class TapeIncreaseText : Behaviour
     {
         if (moneyAmount <= 0f || text is null)
             return;
-        text.Text = "+" + moneyAmount.ToString(CultureInfo.InvariantCulture) + " $";
+        // Whole amounts, the usual case, print as the integer they are.
+        text.Text = moneyAmount < NumberLabels.Kept && moneyAmount == MathF.Floor(moneyAmount)
+            ? NumberLabels.Increase((int)moneyAmount)
+            : "+" + moneyAmount.ToString(CultureInfo.InvariantCulture) + " $";
         if (moneyData is null || colors.Length == 0)
             return;
         int type = moneyData.GetCostIndex(FloatToInt.Truncate(moneyAmount));

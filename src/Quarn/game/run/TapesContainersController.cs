@@ -42,15 +42,20 @@ public class TapesContainersController : Behaviour
     [NotCopied]
     private int _tapeIndex;
 
+    /// <summary>Rolls come from here and go back here when done, so that refilling the line makes no new objects.</summary>
+    [NotCopied]
+    private TemplatePool? _pool;
+
     protected override void OnStart()
     {
         _baseLevelPlayer = SceneObject.GetComponentInParent<BaseLevelPlayer>();
         _target = _baseLevelPlayer?.SceneObject.GetComponentInChildren<ShooterTov>()?.Transform;
+        _pool = Tape.PoolOf(Transform);
         for (int i = 0; i < _tapesContainers.Length; i++)
         {
             if (_tapePrafab is null)
                 break;
-            var tape = World.Instantiate(_tapePrafab, _tapesContainers[i].Transform);
+            var tape = NewTape(_tapePrafab, _tapesContainers[i].Transform);
             _tapesContainers[i].SetTape(tape);
             tape.Damage = SlotDamage(i);
         }
@@ -85,7 +90,7 @@ public class TapesContainersController : Behaviour
         if (_tapePrafab is not null)
         {
             var last = _tapesContainers[^1];
-            var tape = World.Instantiate(_tapePrafab, last.Transform);
+            var tape = NewTape(_tapePrafab, last.Transform);
             tape.Damage = SlotDamage(_tapeIndex);
             _tapeIndex++;
             tape.Transform.LocalPosition = Vector3.Zero;
@@ -137,6 +142,14 @@ public class TapesContainersController : Behaviour
                 roll.SceneObject.SetActive(false);
             };
         }
+    }
+
+    private Tape NewTape(Tape template, Transform container)
+    {
+        _pool ??= Tape.PoolOf(Transform);
+        var tape = _pool.Take(template, container);
+        tape.Renew(template);
+        return tape;
     }
 
     private int SlotDamage(int index) => _tapeDamages.Length == 0 ? 1 : _tapeDamages[index % _tapeDamages.Length];

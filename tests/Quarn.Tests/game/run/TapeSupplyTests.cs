@@ -90,6 +90,76 @@ public class TapeSupplyTests
         Assert.All(gate.GetCollectedTapes().Skip(5), t => Assert.True(t.SceneObject.ActiveSelf));
     }
 
+    /// <summary>A line of tapes with no gun to follow or to fire them.</summary>
+    private TapesContainersController LoneSupply(params int[] table)
+    {
+        var supply = TapeTemplates.Supply(_rig.World, _rig.TapeTemplate, _rig.Tapes.Scales, _rig.Player.Transform);
+        supply._tapeDamages = table;
+        _rig.Step();
+        return supply;
+    }
+
+    /// <summary>Fires the supply's front tape from <paramref name="at"/> and lets it fly its full second.</summary>
+    private Tape FlyFront(TapesContainersController supply, Vector3 at)
+    {
+        var tape = supply.GetTape()!;
+        tape.Transform.Position = at;
+        tape.Shoot(1f, 0);
+        _rig.Seconds(1.4f);
+        return tape;
+    }
+
+    [Fact]
+    public void ARollTakenBackFromItsBaleRefillsTheLineCleanAndFliesAgainLikeANewOne()
+    {
+        _rig.Field(rows: 60, type: 1);
+        var supply = LoneSupply(3, 3, 3, 3, 3);
+        var tape = FlyFront(supply, new Vector3(0.1f, 0.4f, 0f));
+        Assert.Equal("6$", tape._collectTotalMoneyText!.Text);
+        tape.Collected();
+        supply.SetTapeCapacity(4);
+        supply.GetTape();
+        Assert.Same(tape, supply._tapesContainers[^1].GetTape());
+        Assert.True(tape.SceneObject.ActiveSelf);
+        Assert.Same(supply._tapesContainers[^1].Transform, tape.Transform.Parent);
+        Assert.Equal(0, tape.CollectedMoneyCount);
+        Assert.Equal(0, tape.GetCollectedMoneyCostTotal());
+        Assert.False(tape.shooted || tape.isCollectableTape);
+        Assert.False(tape._collider!.Enabled);
+        Assert.All(tape.collectedMoneys, b => Assert.False(b.ActiveSelf));
+        Assert.False(tape._balya!.SceneObject.ActiveSelf);
+        Assert.NotEqual("TiredTape", tape._balya.SceneObject.Tag);
+        Assert.Equal(Vector3.One, tape.rotationTransform!.LocalScale);
+        Assert.Equal("0$", tape._collectTotalMoneyText.Text);
+        Assert.False(tape._collectTotalMoneyText.SceneObject.ActiveSelf);
+        Assert.True(tape._collectAmountText!.Enabled);
+        Assert.Equal("2", tape._collectAmountText.Text);
+        Assert.Equal(2, tape.Damage);
+
+        for (int i = 0; i < supply._tapesContainers.Length - 1; i++)
+            supply.GetTape();
+        Assert.Same(tape, supply._tapesContainers[0].GetTape());
+        Assert.Same(tape, FlyFront(supply, new Vector3(1f, 0.4f, 0f)));
+        Assert.Equal(1.32f, tape.Transform.Position.X, 3);
+        Assert.Equal(2.5f + tape._speed, tape.Transform.Position.Z, 2);
+        Assert.Equal(2, tape.CollectedMoneyCount);
+        Assert.Equal("4$", tape._collectTotalMoneyText.Text);
+        Assert.True(tape.isCollectableTape);
+        Assert.Equal("TiredTape", tape._balya.SceneObject.Tag);
+    }
+
+    [Fact]
+    public void FloatingMoneyTextsAreReusedOnceTheyHaveFloatedAway()
+    {
+        _rig.Field(rows: 60, type: 1);
+        var supply = LoneSupply(3, 3, 3, 3, 3);
+        FlyFront(supply, new Vector3(0.1f, 0.4f, 0f));
+        FlyFront(supply, new Vector3(1f, 0.4f, 0f));
+        var texts = _rig.Player.SceneObject.GetComponentsInChildren<TapeIncreaseText>(includeInactive: true);
+        Assert.Equal(3, texts.Length);
+        Assert.All(texts, t => Assert.Equal("+2 $", t.text!.Text));
+    }
+
     private CollectableTape Stand(int health)
     {
         var stand = _rig.World.Instantiate(StandAndGateTemplates.Stand(_rig.World, _rig.Tapes), _rig.Player.Transform);

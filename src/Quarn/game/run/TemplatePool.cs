@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Objects;
+using Quarn;
+
+/// <summary>
+/// Copies of templates kept for reuse by one hierarchy (a level player): a finished copy is parked inactive under the
+/// pool's object instead of being destroyed, and the next take of its template activates it again where a new copy
+/// would have been made. Only copies the pool made come back to it. A reused copy has the template's scale and the
+/// asked pose; everything else is as it was released, so its user resets what the copy's use changed.
+/// </summary>
+/// <remarks>Taking and releasing allocate nothing once the pool holds enough copies. Main thread only.</remarks>
+public sealed class TemplatePool : Behaviour
+{
+    [NotCopied]
+    private Dictionary<SceneObject, Stack<SceneObject>>? _free;
+
+    [NotCopied]
+    private Dictionary<SceneObject, SceneObject>? _templateOf;
+
+    /// <summary>The pool on <paramref name="owner"/>'s object, added there when it has none.</summary>
+    public static TemplatePool Of(Transform owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return owner.SceneObject.GetOrAddComponent<TemplatePool>();
+    }
+
+    /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/> at the template's local pose.</summary>
+    public T Take<T>(T template, Transform? parent) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (TakeParked(template, parent) is { } parked)
+        {
+            var from = template.Transform;
+            parked.Transform.LocalPosition = from.LocalPosition;
+            parked.Transform.LocalRotation = from.LocalRotation;
+            parked.SceneObject.SetActive(true);
+            return parked;
+        }
+        return Remember(World.Instantiate(template, parent), template);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> at a world pose under <paramref name="parent"/>.</summary>
+    public T Take<T>(T template, Vector3 position, Quaternion rotation, Transform? parent) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (TakeParked(template, parent) is { } parked)
+        {
+            parked.Transform.SetPositionAndRotation(position, rotation);
+            parked.SceneObject.SetActive(true);
+            return parked;
+        }
+        return Remember(World.Instantiate(template, position, rotation, parent), template);
+    }
+
+    /// <summary>Parks <paramref name="copy"/> for its next take when this pool made it; false, and nothing done, when not.</summary>
+    public bool Release(SceneObject copy)
+    {
+        if (_templateOf is null || !Exists(copy) || !_templateOf.TryGetValue(copy, out var template))
+            return false;
+        copy.SetActive(false);
+        copy.Transform.SetParent(Transform, keepWorldPose: false);
+        if (!_free!.TryGetValue(template, out var parked))
+            _free[template] = parked = new Stack<SceneObject>();
+        if (!parked.Contains(copy))
+            parked.Push(copy);
+        return true;
+    }
+
+    /// <summary>
+    /// A parked copy, still inactive, under <paramref name="parent"/> with the template's scale; the caller places and
+    /// activates it. Null when none is parked.
+    /// </summary>
+    private T? TakeParked<T>(T template, Transform? parent) where T : Component
+    {
+        if (_free is null || !_free.TryGetValue(template.SceneObject, out var parked))
+            return null;
+        while (parked.TryPop(out var copy))
+        {
+            // A parked copy goes with the pool's object, so one that is gone was destroyed by someone else.
+            if (!Exists(copy) || copy.GetComponent<T>() is not { } component)
+            {
+                _templateOf!.Remove(copy);
+                continue;
+            }
+            copy.Transform.SetParent(parent, keepWorldPose: false);
+            copy.Transform.LocalScale = template.Transform.LocalScale;
+            return component;
+        }
+        return null;
+    }
+
+    private T Remember<T>(T made, T template) where T : Component
+    {
+        _templateOf ??= new Dictionary<SceneObject, SceneObject>();
+        _free ??= new Dictionary<SceneObject, Stack<SceneObject>>();
+        _templateOf[made.SceneObject] = template.SceneObject;
+        return made;
+    }
+}
