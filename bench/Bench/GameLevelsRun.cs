@@ -31,7 +31,8 @@ public static class GameLevelsRun
     private const int SoakLevels = 100;
     private const int WarmLevels = 5;
     private const int WarmRounds = 3;
-    private const int WindowWarmFrames = 900;
+    // Counted from the frame play is pressed: two seconds of the run at 60 frames a second.
+    private const int WindowWarmFrames = 120;
 
     public static void Run()
     {
@@ -216,9 +217,9 @@ public static class GameLevelsRun
             world.KeepAcrossScenes(script);
             player = script.AddComponent<Player>();
             player.Level = ALevelSet.ID.FromWorldLevel(0, heaviest);
-        }, WindowWarmFrames, SteadyFrames, new WorldOptions { DataDirectory = folder });
-        if (player!.PressedAtFrame is not (> 0 and < WindowWarmFrames - 120))
-            throw new InvalidOperationException($"Play was pressed at frame {player.PressedAtFrame}, too late for steady play in the measured frames.");
+        }, WindowWarmFrames, SteadyFrames, new WorldOptions { DataDirectory = folder }, startWhen: () => player!.PressedAtFrame > 0);
+        if (player!.PressedAtFrame <= 0)
+            throw new InvalidOperationException($"Play was never pressed in {WindowMeter.UnstartedFrameLimit} frames.");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{GameLevels.Plans[heaviest].Name} at 540x960 (play pressed at frame {player.PressedAtFrame}): {run.Fps:F0} fps (goal >= 60), {run.BytesPerFrame:F1} bytes allocated per frame, {run.DrawCalls} draw calls"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window, same run: {bare.Fps:F0} fps"));

@@ -20,6 +20,14 @@ internal sealed class WindowMeter : Behaviour
 
     private int WarmFrames { get; set; }
 
+    private int MeasuredFrames { get; set; }
+
+    /// <summary>Frames are counted from the first frame this holds; until then the world runs unmeasured.</summary>
+    private Func<bool>? StartWhen { get; set; }
+
+    /// <summary>The frame of the world's own count at which counting began.</summary>
+    public int StartedAtFrame { get; private set; } = -1;
+
     public int DrawCalls { get; private set; }
 
     public int AtlasesBuilt { get; private set; }
@@ -36,7 +44,12 @@ internal sealed class WindowMeter : Behaviour
         return false;
     }
 
-    public static WindowMeter Measure(Action<World> build, int warmFrames, int measuredFrames, WorldOptions? options = null)
+    /// <summary>
+    /// Runs <paramref name="build"/>'s world until <paramref name="startWhen"/> holds (from the first frame when not
+    /// given), then <paramref name="warmFrames"/> unmeasured and <paramref name="measuredFrames"/> measured frames; a
+    /// world that never gets there stops after <see cref="UnstartedFrameLimit"/> frames with nothing measured.
+    /// </summary>
+    public static WindowMeter Measure(Action<World> build, int warmFrames, int measuredFrames, WorldOptions? options = null, Func<bool>? startWhen = null)
     {
         var world = new World(options);
         build(world);
@@ -44,14 +57,27 @@ internal sealed class WindowMeter : Behaviour
         // A world that changes scenes (the game's intro, then its game scene) keeps measuring.
         world.KeepAcrossScenes(meter.SceneObject);
         meter.WarmFrames = warmFrames;
-        var host = new DesktopHost(world, new DesktopOptions { MaxFrames = warmFrames + measuredFrames, Uncapped = true, Title = "Render benchmark" });
+        meter.MeasuredFrames = measuredFrames;
+        meter.StartWhen = startWhen;
+        var host = new DesktopHost(world, new DesktopOptions { MaxFrames = UnstartedFrameLimit + warmFrames + measuredFrames, Uncapped = true, Title = "Render benchmark" });
         host.Run();
         return meter;
     }
 
+    /// <summary>How long a world may run before its start condition holds: uncapped, a menu's second is hundreds of frames.</summary>
+    public const int UnstartedFrameLimit = 20000;
+
     protected internal override void OnUpdate()
     {
+        if (StartedAtFrame < 0)
+        {
+            if (StartWhen is { } start && !start())
+                return;
+            StartedAtFrame = World.Time.FrameCount;
+        }
         _frames++;
+        if (_frames == WarmFrames + MeasuredFrames)
+            World.Quit();
         var renderer = World.Rendering.Backend as RaylibRenderer;
         if (_frames == WarmFrames)
         {
