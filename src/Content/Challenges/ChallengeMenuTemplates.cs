@@ -49,7 +49,7 @@ public static class ChallengeMenuTemplates
     /// <summary>The shell's HUD with the challenge count over the total, a bar and the seconds left at the top.</summary>
     public static GameHud Hud(World world)
     {
-        var hud = MenuTemplates.Hud(world);
+        var hud = MenuTemplates.Hud(world, challengeCount: true);
         hud.SceneObject.Name = "challenge hud";
         var extension = hud.SceneObject.AddComponent<ChallengeHudExtension>();
         var root = MenuKit.Element(world, "challenge", hud.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(300f, 110f));

@@ -18,10 +18,11 @@ public static class MenuTemplates
 
     /// <summary>
     /// Pause button top left; the level text and the money panel that <see cref="Content.Menus.HudCounters"/> adds take
-    /// the rest of the top row; under it, above the experience bar, the level's score in money colour on the right and
-    /// its challenge count on the left.
+    /// the rest of the top row; under it, above the experience bar, the level's score in money colour on the right and,
+    /// with <paramref name="challengeCount"/>, the challenges collected on the left (only challenge levels collect any,
+    /// so elsewhere it would read 0 for the whole run).
     /// </summary>
-    public static GameHud Hud(World world)
+    public static GameHud Hud(World world, bool challengeCount = false)
     {
         var root = world.CreateTemplate("hud");
         var hud = MenuLook.Menu<GameHud>(root, sortingOrder: 10);
@@ -29,8 +30,11 @@ public static class MenuTemplates
         hud.pauseButton = MenuLook.Button(world, panel.Transform, "pause", "II", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(64f, 64f));
         var score = MenuLook.Place(MenuLook.Element(world, "score", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -100f), new Vector2(140f, 36f));
         hud.ScoreText = new TextReference(MenuLook.Label(score, "0", 28f, MenuLook.Money));
-        var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(0f, 1f), new Vector2(80f, -100f), new Vector2(140f, 36f));
-        hud.ChallengeText = new TextReference(MenuLook.Label(challenge, "0", 28f, MenuLook.Text));
+        if (challengeCount)
+        {
+            var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(0f, 1f), new Vector2(80f, -100f), new Vector2(140f, 36f));
+            hud.ChallengeText = new TextReference(MenuLook.Label(challenge, "0", 28f, MenuLook.Text));
+        }
         return hud;
     }
 
@@ -89,10 +93,7 @@ public static class MenuTemplates
             "LEVEL COMPLETE", 36f, MenuLook.Text);
         menu.ScoreText = new TextReference(MenuLook.Label(
             MenuLook.Place(MenuLook.Element(world, "score", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(330f, 90f)),
-            "x 0", 64f, MenuLook.Money));
-        menu.ChallengeText = new TextReference(MenuLook.Label(
-            MenuLook.Place(MenuLook.Element(world, "challenge", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(330f, 36f)),
-            "x 0", 26f, MenuLook.Text));
+            "0", 64f, MenuLook.Money));
         menu.goToNextLevel = MenuLook.Button(world, box.Transform, "next", "NEXT LEVEL", Centre, new Vector2(0f, -70f), new Vector2(280f, 76f));
         menu.restartLevelButton = MenuLook.Button(world, box.Transform, "restart", "RESTART", Centre, new Vector2(0f, -160f), new Vector2(280f, 64f));
         return menu;

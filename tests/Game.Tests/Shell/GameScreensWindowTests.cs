@@ -229,6 +229,8 @@ public sealed class GameScreensWindowTests : IDisposable
     {
         var score = shot.LabelsOf(gameOver).Single(l => l.Text == total.ToString("F1", CultureInfo.InvariantCulture));
         shot.AssertDrawn([score]);
+        // A level that is not a challenge collects none; a count of them would only read "x 0".
+        Assert.DoesNotContain(shot.LabelsOf(gameOver), l => l.Text is not null && l.Text.StartsWith("x ", StringComparison.Ordinal));
     }
 
     private static void CheckPause(Shot shot, BaseMenu pause)
