@@ -41,8 +41,9 @@ public sealed partial class PhysicsWorld
     {
         if (body.Carrier is not null || !body.IsAlive)
             return;
-        var solverBody = CreateSolverBody();
-        var carrier = new Carrier(CarrierKind.Body, body.Transform, solverBody) { Body = body };
+        var carrier = body.KeptCarrier ?? new Carrier(CarrierKind.Body, body.Transform, CreateSolverBody()) { Body = body };
+        body.KeptCarrier = null;
+        var solverBody = carrier.SolverBody;
         body.Carrier = carrier;
         PlaceCarrier(carrier);
         AddCarrier(carrier);
@@ -52,6 +53,7 @@ public sealed partial class PhysicsWorld
             solverBody.Velocity = body.StoredVelocity.ToJ();
             solverBody.AngularVelocity = body.StoredAngularVelocity.ToJ();
         }
+        solverBody.SetActivationState(true);
 
         // Colliders already simulated below this body (static, or on a body further up) move onto it.
         body.GetComponentsInChildren(_scratchColliders);
@@ -85,8 +87,16 @@ public sealed partial class PhysicsWorld
                 Detach(collider);
             }
             _scratchColliders.Clear();
-            RemoveCarrier(carrier);
             body.Carrier = null;
+            if (destroyed)
+                RemoveCarrier(carrier);
+            else
+                KeepCarrier(body, carrier);
+        }
+        if (body.KeptCarrier is { } kept && destroyed)
+        {
+            _solver.Remove(kept.SolverBody);
+            body.KeptCarrier = null;
         }
         if (!destroyed)
             return;
@@ -260,6 +270,7 @@ public sealed partial class PhysicsWorld
         if (carrier is null)
             return;
         RemoveShapes(collider);
+        collider.ShapesKept = collider.Shapes.Count > 0;
         carrier.Colliders.Remove(collider);
         _book.RemoveTrigger(collider);
         RemoveChild(collider);
@@ -291,19 +302,26 @@ public sealed partial class PhysicsWorld
     {
         var carrier = collider.Carrier!;
         var frame = FrameOf(collider, carrier);
-        collider.RelativePosition = frame.Position;
-        collider.RelativeRotation = frame.Rotation;
-        collider.BuiltScale = frame.Scale;
         collider.SyncedVersion = collider.Transform.Version;
-        try
-        {
-            collider.BuildShapes(frame, collider.Shapes);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        bool reuse = collider.ShapesKept && NearlyEqual(frame.Position, collider.RelativePosition)
+            && NearlyEqual(frame.Rotation, collider.RelativeRotation) && NearlyEqual(frame.Scale, collider.BuiltScale);
+        collider.ShapesKept = false;
+        if (!reuse)
         {
             collider.Shapes.Clear();
-            _world.Log.Error($"Physics: the shape of {collider.GetType().Name} on '{collider.Name}' cannot be built ({e.Message}); it takes no part.");
-            return;
+            collider.RelativePosition = frame.Position;
+            collider.RelativeRotation = frame.Rotation;
+            collider.BuiltScale = frame.Scale;
+            try
+            {
+                collider.BuildShapes(frame, collider.Shapes);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                collider.Shapes.Clear();
+                _world.Log.Error($"Physics: the shape of {collider.GetType().Name} on '{collider.Name}' cannot be built ({e.Message}); it takes no part.");
+                return;
+            }
         }
         var solverBody = carrier.SolverBody;
         foreach (var shape in collider.Shapes)
@@ -327,13 +345,13 @@ public sealed partial class PhysicsWorld
             _shapeOwners.Remove(shape.ShapeId);
             solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
-        collider.Shapes.Clear();
     }
 
     private void RebuildShapes(Collider collider)
     {
         bool wasTrigger = collider.TriggerIndex >= 0;
         RemoveShapes(collider);
+        collider.Shapes.Clear();
         if (wasTrigger != collider.IsTrigger)
         {
             if (wasTrigger)
@@ -383,13 +401,32 @@ public sealed partial class PhysicsWorld
     {
         if (carrier.Index < 0)
             return;
+        DropFromStep(carrier);
+        _solver.Remove(carrier.SolverBody);
+    }
+
+    private void DropFromStep(Carrier carrier)
+    {
         int last = _carriers.Count - 1;
         var moved = _carriers[last];
         _carriers[carrier.Index] = moved;
         moved.Index = carrier.Index;
         _carriers.RemoveAt(last);
         carrier.Index = -1;
-        _solver.Remove(carrier.SolverBody);
+    }
+
+    /// <summary>
+    /// Takes a disabled body's carrier out of the step but leaves its solver body in the solver: without shapes and
+    /// static it meets nothing and does not move, and enabling the body again needs no new solver body.
+    /// </summary>
+    private void KeepCarrier(RigidBody body, Carrier carrier)
+    {
+        DropFromStep(carrier);
+        var solverBody = carrier.SolverBody;
+        solverBody.Velocity = JVector.Zero;
+        solverBody.AngularVelocity = JVector.Zero;
+        solverBody.MotionType = MotionType.Static;
+        body.KeptCarrier = carrier;
     }
 
     /// <summary>Puts the solver body at its object's pose (a teleport); optionally its trigger sweep starts there.</summary>
