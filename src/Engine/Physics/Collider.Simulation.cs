@@ -13,12 +13,6 @@ public abstract partial class Collider : IBookkeptCollider
 
     [NotCopied] internal readonly List<RigidBodyShape> Shapes = new(1);
 
-    /// <summary>
-    /// The shapes stay built while the collider is out of the simulation (disabled, or its body disabled), so
-    /// enabling it again hands the same shapes back to the solver unless its geometry or frame changed meanwhile.
-    /// </summary>
-    [NotCopied] internal bool ShapesKept;
-
     /// <summary>Pose relative to the carrier and lossy scale the shapes were built with.</summary>
     [NotCopied] internal Vector3 RelativePosition;
 

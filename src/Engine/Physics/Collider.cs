@@ -66,16 +66,6 @@ public abstract partial class Collider : Behaviour
     {
         if (IsSimulated)
             World.Physics.MarkShapeDirty(this);
-        else
-            DropKeptShapes();
-    }
-
-    internal void DropKeptShapes()
-    {
-        if (!ShapesKept)
-            return;
-        ShapesKept = false;
-        Shapes.Clear();
     }
 
     /// <summary>Adds this collider's solver shapes, built in its carrier's frame, to <paramref name="shapes"/>.</summary>

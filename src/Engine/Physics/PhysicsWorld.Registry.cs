@@ -270,7 +270,6 @@ public sealed partial class PhysicsWorld
         if (carrier is null)
             return;
         RemoveShapes(collider);
-        collider.ShapesKept = collider.Shapes.Count > 0;
         carrier.Colliders.Remove(collider);
         _book.RemoveTrigger(collider);
         RemoveChild(collider);
@@ -302,26 +301,19 @@ public sealed partial class PhysicsWorld
     {
         var carrier = collider.Carrier!;
         var frame = FrameOf(collider, carrier);
+        collider.RelativePosition = frame.Position;
+        collider.RelativeRotation = frame.Rotation;
+        collider.BuiltScale = frame.Scale;
         collider.SyncedVersion = collider.Transform.Version;
-        bool reuse = collider.ShapesKept && NearlyEqual(frame.Position, collider.RelativePosition)
-            && NearlyEqual(frame.Rotation, collider.RelativeRotation) && NearlyEqual(frame.Scale, collider.BuiltScale);
-        collider.ShapesKept = false;
-        if (!reuse)
+        try
+        {
+            collider.BuildShapes(frame, collider.Shapes);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             collider.Shapes.Clear();
-            collider.RelativePosition = frame.Position;
-            collider.RelativeRotation = frame.Rotation;
-            collider.BuiltScale = frame.Scale;
-            try
-            {
-                collider.BuildShapes(frame, collider.Shapes);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-            {
-                collider.Shapes.Clear();
-                _world.Log.Error($"Physics: the shape of {collider.GetType().Name} on '{collider.Name}' cannot be built ({e.Message}); it takes no part.");
-                return;
-            }
+            _world.Log.Error($"Physics: the shape of {collider.GetType().Name} on '{collider.Name}' cannot be built ({e.Message}); it takes no part.");
+            return;
         }
         var solverBody = carrier.SolverBody;
         foreach (var shape in collider.Shapes)
@@ -345,13 +337,13 @@ public sealed partial class PhysicsWorld
             _shapeOwners.Remove(shape.ShapeId);
             solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
+        collider.Shapes.Clear();
     }
 
     private void RebuildShapes(Collider collider)
     {
         bool wasTrigger = collider.TriggerIndex >= 0;
         RemoveShapes(collider);
-        collider.Shapes.Clear();
         if (wasTrigger != collider.IsTrigger)
         {
             if (wasTrigger)

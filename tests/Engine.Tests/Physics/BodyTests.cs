@@ -56,7 +56,7 @@ public class BodyTests
     }
 
         [Fact]
-    public void ADisabledBodyKeepsItsSolverBodyAndShapesMeetsNothingAndComesBackWhereItsObjectIs()
+    public void ADisabledBodyKeepsItsSolverBodyMeetsNothingAndComesBackWhereItsObjectIs()
     {
         var world = PhysicsScene.NewWorld();
         PhysicsScene.Ground(world);
@@ -66,7 +66,6 @@ public class BodyTests
         var collider = ball.GetComponent<SphereCollider>()!;
         world.Steps(2);
         var solverBody = body.Carrier!.SolverBody;
-        var shape = collider.Shapes[0];
 
         // Off, it falls through the ground's place without a contact.
         ball.SetActive(false);
@@ -74,26 +73,20 @@ public class BodyTests
         world.Steps(30);
         Assert.Empty(recorder.Events);
 
-        // On again at a new pose: the same solver body and shape, at the object's pose, and it lands on the ground.
+        // On again at a new pose: the same solver body, at the object's pose, and it lands on the ground.
         ball.Transform.Position = new Vector3(5, 2, 1);
         ball.SetActive(true);
         Assert.Same(solverBody, body.Carrier!.SolverBody);
-        Assert.Same(shape, collider.Shapes[0]);
         Assert.Equal(new Vector3(5, 2, 1), body.Position);
         world.Steps(100);
         Assert.Contains("hit:Ground", recorder.Events);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
         Assert.True(MathF.Abs(ball.Transform.Position.X - 5f) < 0.05f, $"at {ball.Transform.Position}");
 
-        // A shape changed while off is built anew; a collider disabled and enabled on its own keeps its shape.
+        // A shape changed while off takes effect when it is on again.
         ball.SetActive(false);
         collider.Radius = 1f;
         ball.SetActive(true);
-        Assert.NotSame(shape, collider.Shapes[0]);
-        shape = collider.Shapes[0];
-        collider.Enabled = false;
-        collider.Enabled = true;
-        Assert.Same(shape, collider.Shapes[0]);
         world.Steps(50);
         Assert.Equal(1f, ball.Transform.Position.Y, 1);
     }
