@@ -41,8 +41,9 @@ public sealed partial class PhysicsWorld
     {
         if (body.Carrier is not null || !body.IsAlive)
             return;
-        var solverBody = CreateSolverBody();
-        var carrier = new Carrier(CarrierKind.Body, body.Transform, solverBody) { Body = body };
+        var carrier = body.KeptCarrier ?? new Carrier(CarrierKind.Body, body.Transform, CreateSolverBody()) { Body = body };
+        body.KeptCarrier = null;
+        var solverBody = carrier.SolverBody;
         body.Carrier = carrier;
         PlaceCarrier(carrier);
         AddCarrier(carrier);
@@ -52,6 +53,7 @@ public sealed partial class PhysicsWorld
             solverBody.Velocity = body.StoredVelocity.ToJ();
             solverBody.AngularVelocity = body.StoredAngularVelocity.ToJ();
         }
+        solverBody.SetActivationState(true);
 
         // Colliders already simulated below this body (static, or on a body further up) move onto it.
         body.GetComponentsInChildren(_scratchColliders);
@@ -85,8 +87,16 @@ public sealed partial class PhysicsWorld
                 Detach(collider);
             }
             _scratchColliders.Clear();
-            RemoveCarrier(carrier);
             body.Carrier = null;
+            if (destroyed)
+                RemoveCarrier(carrier);
+            else
+                KeepCarrier(body, carrier);
+        }
+        if (body.KeptCarrier is { } kept && destroyed)
+        {
+            _solver.Remove(kept.SolverBody);
+            body.KeptCarrier = null;
         }
         if (!destroyed)
             return;
@@ -383,13 +393,32 @@ public sealed partial class PhysicsWorld
     {
         if (carrier.Index < 0)
             return;
+        DropFromStep(carrier);
+        _solver.Remove(carrier.SolverBody);
+    }
+
+    private void DropFromStep(Carrier carrier)
+    {
         int last = _carriers.Count - 1;
         var moved = _carriers[last];
         _carriers[carrier.Index] = moved;
         moved.Index = carrier.Index;
         _carriers.RemoveAt(last);
         carrier.Index = -1;
-        _solver.Remove(carrier.SolverBody);
+    }
+
+    /// <summary>
+    /// Takes a disabled body's carrier out of the step but leaves its solver body in the solver: without shapes and
+    /// static it meets nothing and does not move, and enabling the body again needs no new solver body.
+    /// </summary>
+    private void KeepCarrier(RigidBody body, Carrier carrier)
+    {
+        DropFromStep(carrier);
+        var solverBody = carrier.SolverBody;
+        solverBody.Velocity = JVector.Zero;
+        solverBody.AngularVelocity = JVector.Zero;
+        solverBody.MotionType = MotionType.Static;
+        body.KeptCarrier = carrier;
     }
 
     /// <summary>Puts the solver body at its object's pose (a teleport); optionally its trigger sweep starts there.</summary>

@@ -7,6 +7,9 @@ public sealed partial class RigidBody
 {
     [NotCopied] internal Carrier? Carrier;
 
+    /// <summary>The carrier of a disabled body, kept with its solver body (inert, out of the step) for the next enable.</summary>
+    [NotCopied] internal Carrier? KeptCarrier;
+
     /// <summary>Velocity and angular velocity changes waiting for the next step.</summary>
     [NotCopied] internal Vector3 PendingLinear;
 

@@ -5,18 +5,12 @@ namespace Engine.Tweening;
 /// <summary>A colour moving to an end colour, or only its alpha.</summary>
 public sealed class ColorTween : Tween
 {
-    private readonly Func<Color> _getter;
-    private readonly Action<Color> _setter;
-    private readonly Color _endSetting;
-    private readonly bool _alphaOnly;
+    private TweenAccess<Color> _access;
+    private Color _endSetting;
+    private bool _alphaOnly;
 
-    internal ColorTween(TweenSystem system, object? target, Func<Color> getter, Action<Color> setter, Color end, float duration, bool alphaOnly)
-        : base(system, target, duration)
+    internal ColorTween(TweenSystem system) : base(system)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _endSetting = end;
-        _alphaOnly = alphaOnly;
     }
 
     public Color StartValue { get; private set; }
@@ -25,9 +19,19 @@ public sealed class ColorTween : Tween
 
     protected override float Distance => _alphaOnly ? EndValue.A - StartValue.A : (EndValue.ToVector4() - StartValue.ToVector4()).Length();
 
+    internal ColorTween Init(object? target, TweenAccess<Color> access, Color end, float duration, bool alphaOnly)
+    {
+        Reset(target, duration);
+        _access = access;
+        _endSetting = end;
+        _alphaOnly = alphaOnly;
+        StartValue = EndValue = default;
+        return this;
+    }
+
     protected override void Begin()
     {
-        StartValue = _getter();
+        StartValue = _access.Get();
         if (_alphaOnly)
             EndValue = StartValue.WithAlpha(IsRelative ? StartValue.A + _endSetting.A : _endSetting.A);
         else
@@ -37,6 +41,8 @@ public sealed class ColorTween : Tween
     protected override void Apply(float progress)
     {
         var value = Color.LerpUnclamped(StartValue, EndValue, progress);
-        _setter(_alphaOnly ? _getter().WithAlpha(value.A) : value);
+        _access.Set(_alphaOnly ? _access.Get().WithAlpha(value.A) : value);
     }
+
+    private protected override void OnRecycled() => _access = default;
 }

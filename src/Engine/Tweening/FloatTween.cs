@@ -3,24 +3,11 @@ namespace Engine.Tweening;
 /// <summary>A number moving from a start to an end value: a property through a getter and setter, or a free value handed to a callback.</summary>
 public sealed class FloatTween : Tween
 {
-    private readonly Func<float>? _getter;
-    private readonly Action<float> _setter;
-    private readonly float _endSetting;
+    private TweenAccess<float> _access;
+    private float _endSetting;
 
-    internal FloatTween(TweenSystem system, object? target, Func<float> getter, Action<float> setter, float end, float duration)
-        : base(system, target, duration)
+    internal FloatTween(TweenSystem system) : base(system)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _endSetting = end;
-    }
-
-    internal FloatTween(TweenSystem system, object? target, float from, float to, float duration, Action<float> onStep)
-        : base(system, target, duration)
-    {
-        _setter = onStep ?? throw new ArgumentNullException(nameof(onStep));
-        StartValue = from;
-        _endSetting = to;
     }
 
     /// <summary>The value at progress 0; read from the property when the tween starts.</summary>
@@ -31,12 +18,24 @@ public sealed class FloatTween : Tween
 
     protected override float Distance => EndValue - StartValue;
 
+    internal FloatTween Init(object? target, TweenAccess<float> access, float from, float end, float duration)
+    {
+        Reset(target, duration);
+        _access = access;
+        StartValue = from;
+        EndValue = 0f;
+        _endSetting = end;
+        return this;
+    }
+
     protected override void Begin()
     {
-        if (_getter is not null)
-            StartValue = _getter();
+        if (_access.CanRead)
+            StartValue = _access.Get();
         EndValue = IsRelative ? StartValue + _endSetting : _endSetting;
     }
 
-    protected override void Apply(float progress) => _setter(StartValue + (EndValue - StartValue) * progress);
+    protected override void Apply(float progress) => _access.Set(StartValue + (EndValue - StartValue) * progress);
+
+    private protected override void OnRecycled() => _access = default;
 }

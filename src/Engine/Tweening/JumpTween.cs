@@ -8,27 +8,16 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class JumpTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _endSetting;
+    private TweenAccess<Vector3> _access;
+    private Vector3 _endSetting;
 
-    internal JumpTween(TweenSystem system, object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration)
-        : base(system, target, duration)
+    internal JumpTween(TweenSystem system) : base(system)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(jumps, 1);
-        if (!float.IsFinite(power))
-            throw new ArgumentOutOfRangeException(nameof(power), power, "A jump's power is a finite height.");
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _endSetting = end;
-        Power = power;
-        Jumps = jumps;
     }
 
-    /// <summary>Height of each hop's apex above the straight line.</summary>
-    public float Power { get; }
+    public float Power { get; private set; }
 
-    public int Jumps { get; }
+    public int Jumps { get; private set; }
 
     public Vector3 StartValue { get; private set; }
 
@@ -36,9 +25,23 @@ public sealed class JumpTween : Tween
 
     protected override float Distance => Vector3.Distance(StartValue, EndValue);
 
+    internal JumpTween Init(object? target, TweenAccess<Vector3> access, Vector3 end, float power, int jumps, float duration)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(jumps, 1);
+        if (!float.IsFinite(power))
+            throw new ArgumentOutOfRangeException(nameof(power), power, "A jump's power is a finite height.");
+        Reset(target, duration);
+        _access = access;
+        _endSetting = end;
+        Power = power;
+        Jumps = jumps;
+        StartValue = EndValue = Vector3.Zero;
+        return this;
+    }
+
     protected override void Begin()
     {
-        StartValue = _getter();
+        StartValue = _access.Get();
         EndValue = IsRelative ? StartValue + _endSetting : _endSetting;
     }
 
@@ -50,6 +53,8 @@ public sealed class JumpTween : Tween
         if (progress >= 1f || progress <= 0f)
             hop = 0f;
         value.Y += Power * 4f * hop * (1f - hop);
-        _setter(value);
+        _access.Set(value);
     }
+
+    private protected override void OnRecycled() => _access = default;
 }

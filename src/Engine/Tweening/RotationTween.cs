@@ -6,20 +6,14 @@ namespace Engine.Tweening;
 /// <summary>An orientation turning to end Euler angles (degrees), the shortest way or through full turns.</summary>
 public sealed class RotationTween : Tween
 {
-    private readonly Func<Quaternion> _getter;
-    private readonly Action<Quaternion> _setter;
-    private readonly Vector3 _endSetting;
-    private readonly RotationMode _mode;
+    private TweenAccess<Quaternion> _access;
+    private Vector3 _endSetting;
+    private RotationMode _mode;
     private Quaternion _startRotation;
     private Quaternion _endRotation;
 
-    internal RotationTween(TweenSystem system, object? target, Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration, RotationMode mode)
-        : base(system, target, duration)
+    internal RotationTween(TweenSystem system) : base(system)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _endSetting = endEuler;
-        _mode = mode;
     }
 
     public Vector3 StartAngles { get; private set; }
@@ -38,9 +32,19 @@ public sealed class RotationTween : Tween
         }
     }
 
+    internal RotationTween Init(object? target, TweenAccess<Quaternion> access, Vector3 endEuler, float duration, RotationMode mode)
+    {
+        Reset(target, duration);
+        _access = access;
+        _endSetting = endEuler;
+        _mode = mode;
+        StartAngles = EndAngles = Vector3.Zero;
+        return this;
+    }
+
     protected override void Begin()
     {
-        _startRotation = _getter();
+        _startRotation = _access.Get();
         StartAngles = RotationMath.ToEuler(_startRotation);
         EndAngles = IsRelative ? StartAngles + _endSetting : _endSetting;
         _endRotation = RotationMath.FromEuler(EndAngles);
@@ -49,8 +53,10 @@ public sealed class RotationTween : Tween
     protected override void Apply(float progress)
     {
         if (_mode == RotationMode.Shortest)
-            _setter(RotationMath.SlerpUnclamped(_startRotation, _endRotation, progress));
+            _access.Set(RotationMath.SlerpUnclamped(_startRotation, _endRotation, progress));
         else
-            _setter(RotationMath.FromEuler(StartAngles + (EndAngles - StartAngles) * progress));
+            _access.Set(RotationMath.FromEuler(StartAngles + (EndAngles - StartAngles) * progress));
     }
+
+    private protected override void OnRecycled() => _access = default;
 }

@@ -35,20 +35,20 @@ public static class TransformTweens
 
     /// <summary>Hops to a world position: <paramref name="jumps"/> arcs of <paramref name="power"/> height.</summary>
     public static JumpTween TweenJump(this Transform transform, Vector3 end, float power, int jumps, float duration) =>
-        Tweens(transform).TweenJump(transform, () => transform.Position, v => transform.Position = v, end, power, jumps, duration);
+        Tweens(transform).TweenJump(transform, static t => ((Transform)t).Position, static (t, v) => ((Transform)t).Position = v, end, power, jumps, duration);
 
     public static JumpTween TweenLocalJump(this Transform transform, Vector3 end, float power, int jumps, float duration) =>
-        Tweens(transform).TweenJump(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, power, jumps, duration);
+        Tweens(transform).TweenJump(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, end, power, jumps, duration);
 
     /// <summary>Turns to world Euler angles (degrees).</summary>
     public static RotationTween TweenRotation(this Transform transform, Vector3 endEuler, float duration, RotationMode mode = RotationMode.Shortest) =>
-        Tweens(transform).TweenRotation(transform, () => transform.Rotation, q => transform.Rotation = q, endEuler, duration, mode);
+        Tweens(transform).TweenRotation(transform, static t => ((Transform)t).Rotation, static (t, q) => ((Transform)t).Rotation = q, endEuler, duration, mode);
 
     public static RotationTween TweenLocalRotation(this Transform transform, Vector3 endEuler, float duration, RotationMode mode = RotationMode.Shortest) =>
-        Tweens(transform).TweenRotation(transform, () => transform.LocalRotation, q => transform.LocalRotation = q, endEuler, duration, mode);
+        Tweens(transform).TweenRotation(transform, static t => ((Transform)t).LocalRotation, static (t, q) => ((Transform)t).LocalRotation = q, endEuler, duration, mode);
 
     public static VectorTween TweenScale(this Transform transform, Vector3 end, float duration) =>
-        Tweens(transform).TweenValue(transform, () => transform.LocalScale, v => transform.LocalScale = v, end, duration);
+        Tweens(transform).TweenValue(transform, static t => ((Transform)t).LocalScale, static (t, v) => ((Transform)t).LocalScale = v, end, duration);
 
     public static VectorTween TweenScale(this Transform transform, float end, float duration) =>
         TweenScale(transform, new Vector3(end), duration);
@@ -84,10 +84,10 @@ public static class TransformTweens
     public static int KillTweens(this Transform transform, bool complete = false) => Tweens(transform).Kill(transform, complete);
 
     private static VectorTween Move(Transform transform, Vector3 end, float duration, Axes axes) =>
-        Tweens(transform).TweenValue(transform, () => transform.Position, v => transform.Position = v, end, duration, axes);
+        Tweens(transform).TweenValue(transform, static t => ((Transform)t).Position, static (t, v) => ((Transform)t).Position = v, end, duration, axes);
 
     private static VectorTween MoveLocal(Transform transform, Vector3 end, float duration, Axes axes) =>
-        Tweens(transform).TweenValue(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration, axes);
+        Tweens(transform).TweenValue(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, end, duration, axes);
 
     private static TweenSystem Tweens(Transform transform)
     {

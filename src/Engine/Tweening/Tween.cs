@@ -29,8 +29,15 @@ public abstract class Tween
         Duration = duration;
     }
 
+    /// <summary>A tween the system keeps for reuse; <see cref="Reset"/> starts each use.</summary>
+    private protected Tween(TweenSystem system)
+    {
+        System = system;
+        IsRecyclable = true;
+    }
+
     /// <summary>The object the tween changes; kill-by-target matches it, and a destroyed engine object kills the tween.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
     /// <summary>Seconds of one loop; with <see cref="IsSpeedBased"/>, units per second until the tween starts.</summary>
     public float Duration
@@ -115,6 +122,12 @@ public abstract class Tween
 
     internal TweenSystem System { get; }
 
+    /// <summary>Made by the system for reuse: once dead and dropped from the system, it goes back to the system's pool.</summary>
+    internal bool IsRecyclable { get; }
+
+    /// <summary>Waiting in the system's pool; a sequence's children can reach the pool before the system's list drops them.</summary>
+    internal bool IsPooled { get; private set; }
+
     internal TweenSequence? Parent { get; set; }
 
     internal bool TargetDestroyed => Target is EngineObject engineObject && !engineObject.IsAlive;
@@ -134,6 +147,46 @@ public abstract class Tween
                 return;
         }
         Die(withCallback: true);
+    }
+
+    /// <summary>Starts a reused tween as a new one: playing, default settings, no callbacks.</summary>
+    private protected void Reset(object? target, float duration)
+    {
+        Target = target;
+        _duration = 0f;
+        Duration = duration;
+        _delay = 0f;
+        _delayLeft = 0f;
+        _loops = 1;
+        _playTime = 0d;
+        _loop = 0;
+        LoopKind = default;
+        Ease = Ease.OutQuad;
+        EaseCurve = null;
+        IsRelative = false;
+        IsSpeedBased = false;
+        IgnoresTimeScale = false;
+        Started = Updated = Completed = Killed = null;
+        IsActive = true;
+        HasStarted = false;
+        IsComplete = false;
+        Parent = null;
+        IsPooled = false;
+    }
+
+    /// <summary>Lets go of what the last use held (targets, delegates), so a pooled tween keeps nothing alive.</summary>
+    internal void Recycle()
+    {
+        IsPooled = true;
+        Target = null;
+        Started = Updated = Completed = Killed = null;
+        EaseCurve = null;
+        Parent = null;
+        OnRecycled();
+    }
+
+    private protected virtual void OnRecycled()
+    {
     }
 
     /// <summary>Takes the start value and settles the end value; called once, when the delay has passed.</summary>

@@ -16,9 +16,18 @@ public sealed class TweenSequence : Tween
     private double _lastStart;
     private double _end;
 
-    internal TweenSequence(TweenSystem system, object? target) : base(system, target, 0f)
+    internal TweenSequence(TweenSystem system) : base(system)
     {
+    }
+
+    internal TweenSequence Init(object? target)
+    {
+        Reset(target, 0f);
         Ease = Ease.Linear;
+        _entries.Clear();
+        _lastStart = 0d;
+        _end = 0d;
+        return this;
     }
 
     /// <summary>Adds <paramref name="tween"/> after everything added so far (joined and inserted tweens included).</summary>
@@ -115,6 +124,17 @@ public sealed class TweenSequence : Tween
             else
                 entry.Tween.DieSilently();
         }
+    }
+
+    /// <summary>The children go back to the pool with their sequence.</summary>
+    private protected override void OnRecycled()
+    {
+        foreach (var entry in _entries)
+        {
+            if (entry.Tween is { IsRecyclable: true } child)
+                System.Release(child);
+        }
+        _entries.Clear();
     }
 
     private void Grow(double end)

@@ -10,12 +10,22 @@ namespace Engine.Tweening;
 /// </summary>
 /// <remarks>
 /// A tween created before the phase runs advances by that frame's delta in the same frame; one created by a callback
-/// while the phase runs first advances in the next frame. Advancing allocates nothing. Main thread only.
+/// while the phase runs first advances in the next frame. Advancing allocates nothing. Dead tweens of the common kinds
+/// are reused once the frame's tweens have advanced, so a reference to a tween is only good while it is active.
+/// Main thread only.
 /// </remarks>
 public sealed class TweenSystem
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
+
+    // Dead tweens of the kinds made most often wait here for their next use.
+    private readonly Stack<FloatTween> _floats = new();
+    private readonly Stack<VectorTween> _vectors = new();
+    private readonly Stack<ColorTween> _colors = new();
+    private readonly Stack<RotationTween> _rotations = new();
+    private readonly Stack<JumpTween> _jumps = new();
+    private readonly Stack<TweenSequence> _sequences = new();
 
     internal TweenSystem(World world)
     {
@@ -45,27 +55,49 @@ public sealed class TweenSystem
 
     /// <summary>Tweens a number property read by <paramref name="getter"/> and written by <paramref name="setter"/>.</summary>
     public FloatTween TweenValue(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
-        Add(new FloatTween(this, target, getter, setter, end, duration));
+        Add((Reuse(_floats) ?? new FloatTween(this)).Init(target, TweenAccess<float>.Of(getter, setter), 0f, end, duration));
+
+    /// <summary>
+    /// Tweens a number property of <paramref name="target"/> through accessors that are handed the target, so static
+    /// lambdas do and nothing is allocated per call.
+    /// </summary>
+    public FloatTween TweenValue(object target, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
+        Add((Reuse(_floats) ?? new FloatTween(this)).Init(target, TweenAccess<float>.Of(target, getter, setter), 0f, end, duration));
 
     public VectorTween TweenValue(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, Axes axes = Axes.All) =>
-        Add(new VectorTween(this, target, getter, setter, end, duration, axes));
+        Add((Reuse(_vectors) ?? new VectorTween(this)).Init(target, TweenAccess<Vector3>.Of(getter, setter), end, duration, axes));
+
+    public VectorTween TweenValue(object target, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration, Axes axes = Axes.All) =>
+        Add((Reuse(_vectors) ?? new VectorTween(this)).Init(target, TweenAccess<Vector3>.Of(target, getter, setter), end, duration, axes));
 
     public ColorTween TweenColor(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Add(new ColorTween(this, target, getter, setter, end, duration, alphaOnly: false));
+        Add((Reuse(_colors) ?? new ColorTween(this)).Init(target, TweenAccess<Color>.Of(getter, setter), end, duration, alphaOnly: false));
+
+    public ColorTween TweenColor(object target, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
+        Add((Reuse(_colors) ?? new ColorTween(this)).Init(target, TweenAccess<Color>.Of(target, getter, setter), end, duration, alphaOnly: false));
 
     /// <summary>Tweens only the alpha of a colour property; the other channels keep whatever they hold.</summary>
     public ColorTween TweenAlpha(object? target, Func<Color> getter, Action<Color> setter, float alpha, float duration) =>
-        Add(new ColorTween(this, target, getter, setter, new Color(0f, 0f, 0f, alpha), duration, alphaOnly: true));
+        Add((Reuse(_colors) ?? new ColorTween(this)).Init(target, TweenAccess<Color>.Of(getter, setter), new Color(0f, 0f, 0f, alpha), duration, alphaOnly: true));
+
+    public ColorTween TweenAlpha(object target, Func<object, Color> getter, Action<object, Color> setter, float alpha, float duration) =>
+        Add((Reuse(_colors) ?? new ColorTween(this)).Init(target, TweenAccess<Color>.Of(target, getter, setter), new Color(0f, 0f, 0f, alpha), duration, alphaOnly: true));
 
     /// <summary>A free number from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onStep"/> at every step.</summary>
     public FloatTween TweenFloat(float from, float to, float duration, Action<float> onStep, object? target = null) =>
-        Add(new FloatTween(this, target, from, to, duration, onStep));
+        Add((Reuse(_floats) ?? new FloatTween(this)).Init(target, TweenAccess<float>.WriteOnly(onStep), from, to, duration));
 
     public RotationTween TweenRotation(object? target, Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration, RotationMode mode = RotationMode.Shortest) =>
-        Add(new RotationTween(this, target, getter, setter, endEuler, duration, mode));
+        Add((Reuse(_rotations) ?? new RotationTween(this)).Init(target, TweenAccess<Quaternion>.Of(getter, setter), endEuler, duration, mode));
+
+    public RotationTween TweenRotation(object target, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Vector3 endEuler, float duration, RotationMode mode = RotationMode.Shortest) =>
+        Add((Reuse(_rotations) ?? new RotationTween(this)).Init(target, TweenAccess<Quaternion>.Of(target, getter, setter), endEuler, duration, mode));
 
     public JumpTween TweenJump(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration) =>
-        Add(new JumpTween(this, target, getter, setter, end, power, jumps, duration));
+        Add((Reuse(_jumps) ?? new JumpTween(this)).Init(target, TweenAccess<Vector3>.Of(getter, setter), end, power, jumps, duration));
+
+    public JumpTween TweenJump(object target, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float power, int jumps, float duration) =>
+        Add((Reuse(_jumps) ?? new JumpTween(this)).Init(target, TweenAccess<Vector3>.Of(target, getter, setter), end, power, jumps, duration));
 
     public PunchTween TweenPunch(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Add(new PunchTween(this, target, getter, setter, punch, duration, vibrato, elasticity));
@@ -77,7 +109,7 @@ public sealed class TweenSystem
         Add(new PathTween(this, target, getter, setter, waypoints, duration, kind, resolution));
 
     /// <summary>An empty sequence; fill it in the same frame, before it starts.</summary>
-    public TweenSequence CreateSequence(object? target = null) => Add(new TweenSequence(this, target));
+    public TweenSequence CreateSequence(object? target = null) => Add((Reuse(_sequences) ?? new TweenSequence(this)).Init(target));
 
     /// <summary>Kills every playing tween whose target is <paramref name="target"/>; returns how many. Sequence children are left to their sequence.</summary>
     public int Kill(object target, bool complete = false)
@@ -116,6 +148,25 @@ public sealed class TweenSystem
         return false;
     }
 
+    /// <summary>Puts a dead tween back in its pool, after it let go of what it held.</summary>
+    internal void Release(Tween tween)
+    {
+        if (tween.IsPooled)
+            return;
+        tween.Recycle();
+        switch (tween)
+        {
+            case FloatTween f: _floats.Push(f); break;
+            case VectorTween v: _vectors.Push(v); break;
+            case ColorTween c: _colors.Push(c); break;
+            case RotationTween r: _rotations.Push(r); break;
+            case JumpTween j: _jumps.Push(j); break;
+            case TweenSequence q: _sequences.Push(q); break;
+        }
+    }
+
+    private static T? Reuse<T>(Stack<T> pool) where T : Tween => pool.TryPop(out var tween) ? tween : null;
+
     private T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
@@ -152,6 +203,8 @@ public sealed class TweenSystem
             var tween = _tweens[read];
             if (tween.IsActive && tween.Parent is null)
                 _tweens[write++] = tween;
+            else if (!tween.IsActive && tween.Parent is null && tween.IsRecyclable)
+                Release(tween);
         }
         if (write < _tweens.Count)
             _tweens.RemoveRange(write, _tweens.Count - write);

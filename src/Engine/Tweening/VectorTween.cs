@@ -5,18 +5,12 @@ namespace Engine.Tweening;
 /// <summary>A vector (a position or a scale) moving to an end value, on all axes or only on some.</summary>
 public sealed class VectorTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _endSetting;
-    private readonly Axes _axes;
+    private TweenAccess<Vector3> _access;
+    private Vector3 _endSetting;
+    private Axes _axes;
 
-    internal VectorTween(TweenSystem system, object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, Axes axes = Axes.All)
-        : base(system, target, duration)
+    internal VectorTween(TweenSystem system) : base(system)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _endSetting = end;
-        _axes = axes;
     }
 
     public Vector3 StartValue { get; private set; }
@@ -25,17 +19,29 @@ public sealed class VectorTween : Tween
 
     protected override float Distance => Vector3.Distance(Masked(StartValue), Masked(EndValue));
 
+    internal VectorTween Init(object? target, TweenAccess<Vector3> access, Vector3 end, float duration, Axes axes)
+    {
+        Reset(target, duration);
+        _access = access;
+        _endSetting = end;
+        _axes = axes;
+        StartValue = EndValue = Vector3.Zero;
+        return this;
+    }
+
     protected override void Begin()
     {
-        StartValue = _getter();
+        StartValue = _access.Get();
         EndValue = IsRelative ? StartValue + Masked(_endSetting) : Merge(StartValue, _endSetting);
     }
 
     protected override void Apply(float progress)
     {
         var value = StartValue + (EndValue - StartValue) * progress;
-        _setter(_axes == Axes.All ? value : Merge(_getter(), value));
+        _access.Set(_axes == Axes.All ? value : Merge(_access.Get(), value));
     }
+
+    private protected override void OnRecycled() => _access = default;
 
     /// <summary><paramref name="current"/> with the tweened axes taken from <paramref name="tweened"/>.</summary>
     private Vector3 Merge(Vector3 current, Vector3 tweened) => new(

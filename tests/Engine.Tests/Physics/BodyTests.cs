@@ -55,6 +55,42 @@ public class BodyTests
         Assert.True(ball.Transform.Position.Z > 1.9f, $"ball at {ball.Transform.Position}");
     }
 
+        [Fact]
+    public void ADisabledBodyKeepsItsSolverBodyMeetsNothingAndComesBackWhereItsObjectIs()
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        var ball = PhysicsScene.Sphere(world, "Ball", new Vector3(0, 3, 0), body: BodyKind.Dynamic);
+        var recorder = ball.AddComponent<ContactRecorder>();
+        var body = ball.GetComponent<RigidBody>()!;
+        var collider = ball.GetComponent<SphereCollider>()!;
+        world.Steps(2);
+        var solverBody = body.Carrier!.SolverBody;
+
+        // Off, it falls through the ground's place without a contact.
+        ball.SetActive(false);
+        ball.Transform.Position = new Vector3(0, 0.2f, 0);
+        world.Steps(30);
+        Assert.Empty(recorder.Events);
+
+        // On again at a new pose: the same solver body, at the object's pose, and it lands on the ground.
+        ball.Transform.Position = new Vector3(5, 2, 1);
+        ball.SetActive(true);
+        Assert.Same(solverBody, body.Carrier!.SolverBody);
+        Assert.Equal(new Vector3(5, 2, 1), body.Position);
+        world.Steps(100);
+        Assert.Contains("hit:Ground", recorder.Events);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.True(MathF.Abs(ball.Transform.Position.X - 5f) < 0.05f, $"at {ball.Transform.Position}");
+
+        // A shape changed while off takes effect when it is on again.
+        ball.SetActive(false);
+        collider.Radius = 1f;
+        ball.SetActive(true);
+        world.Steps(50);
+        Assert.Equal(1f, ball.Transform.Position.Y, 1);
+    }
+
     /// <summary>Moves its object one unit along x in every update, the way a tween or a follower does.</summary>
     private sealed class StepAlongX : Engine.Objects.Behaviour
     {

@@ -274,6 +274,61 @@ public class TweenTests
     }
 
     [Fact]
+    public void ADeadTweenIsReusedCleanAndNeverCallsItsOldCallbacksAgain()
+    {
+        var calls = new List<string>();
+        var first = _transform.TweenPositionX(4f, 0.25f);
+        first.Ease = Ease.InQuad;
+        first.Loops = 2;
+        first.Delay = 0.5f;
+        first.IsRelative = true;
+        first.WhenCompleted(() => calls.Add("first complete")).WhenKilled(() => calls.Add("first kill"));
+        var killed = _transform.TweenScale(3f, 1f).WhenCompleted(() => calls.Add("killed complete")).WhenKilled(() => calls.Add("killed kill"));
+        killed.Kill();
+        _world.Step(8, Frame);
+        Assert.Equal(["killed kill", "first complete", "first kill"], calls);
+
+        // The same objects come back for the next tweens of their kinds, with default settings and no callbacks.
+        calls.Clear();
+        _transform.Position = Vector3.Zero;
+        var second = _transform.TweenPositionX(8f, 1f);
+        var third = _transform.TweenScale(2f, 1f);
+        Assert.Same(first, second);
+        Assert.Same(killed, third);
+        Assert.True(second.IsActive && !second.HasStarted && !second.IsComplete);
+        Assert.Equal((Ease.OutQuad, 1, 0f, false), (second.Ease, second.Loops, second.Delay, second.IsRelative));
+        _world.Step(4, Frame);
+        Assert.Equal(8f * 0.75f, _transform.Position.X, 4);
+        Assert.Equal(1f + 0.75f, _transform.LocalScale.X, 4);
+        _world.Step(6, Frame);
+        Assert.Equal(8f, _transform.Position.X, 5);
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void SteadyTweeningOfTransformsAndSequencesAllocatesNothing()
+    {
+        var material = new List<Color> { Color.White };
+        void Pulse()
+        {
+            var pulse = _world.Tweens.CreateSequence(_transform);
+            pulse.Append(_transform.TweenScale(1.2f, 0.25f)).Append(_transform.TweenScale(1f, 0.25f));
+            _transform.TweenLocalJump(new Vector3(1f, 0f, 0f), 1f, 1, 0.5f);
+            _transform.TweenLocalRotation(new Vector3(0f, 90f, 0f), 0.5f);
+            _world.Tweens.TweenColor(material, static m => ((List<Color>)m)[0], static (m, c) => ((List<Color>)m)[0] = c, Color.Black, 0.5f);
+            _world.Step(5, Frame);
+        }
+        for (int i = 0; i < 4; i++)
+            Pulse();
+        Assert.Equal(0, TestHost.Allocations.BestOf(() =>
+        {
+            for (int i = 0; i < 10; i++)
+                Pulse();
+        }));
+        Assert.Equal(Color.Black, material[0]);
+    }
+
+    [Fact]
     public void BadSettingsAreClearErrors()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => _transform.TweenPosition(Vector3.One, -1f));

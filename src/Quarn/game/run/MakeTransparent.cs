@@ -1,6 +1,7 @@
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Tweening;
 
 /// <summary>Fades its renderers to 0.4 alpha over a second when the runner enters its trigger.</summary>
 public class MakeTransparent : Behaviour
@@ -19,7 +20,7 @@ public class MakeTransparent : Behaviour
             for (int i = 0; i < fading; i++)
             {
                 if (materials[i] is { } material)
-                    tweens.TweenAlpha(material, () => material.Color, c => material.Color = c, 0.4f, 1f);
+                    tweens.TweenAlpha(material, 0.4f, 1f);
             }
         }
     }

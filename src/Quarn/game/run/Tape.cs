@@ -256,11 +256,23 @@ public class Tape : Behaviour
 
     public void Shoot3(float lifeTime) => StartCoroutine(LaunchNextFrame(lifeTime, 2));
 
+    /// <summary>
+    /// A roll like this one where it stands: from the pool this roll came from (renewed after this roll, so it starts
+    /// clean), or a plain copy when the roll is not the pool's.
+    /// </summary>
     private Tape Copy()
     {
-        var copy = World.Instantiate(SceneObject, Transform.Position, Transform.Rotation, Transform.Parent);
+        if (_pool?.TemplateOf(SceneObject)?.GetComponent<Tape>() is not { } template)
+        {
+            var made = World.Instantiate(SceneObject, Transform.Position, Transform.Rotation, Transform.Parent);
+            made.Transform.LocalScale = Transform.LocalScale;
+            return made.GetComponent<Tape>()!;
+        }
+        var copy = _pool.Take(template, Transform.Position, Transform.Rotation, Transform.Parent);
+        copy.Renew(this);
+        copy.Damage = _damage;
         copy.Transform.LocalScale = Transform.LocalScale;
-        return copy.GetComponent<Tape>()!;
+        return copy;
     }
 
     private IEnumerator LaunchNextFrame(float lifeTime, int rank)

@@ -52,6 +52,10 @@ public sealed class TemplatePool : Behaviour
         return Remember(World.Instantiate(template, position, rotation, parent), template);
     }
 
+    /// <summary>The template this pool made <paramref name="copy"/> from; null when the pool did not make it.</summary>
+    public SceneObject? TemplateOf(SceneObject copy) =>
+        _templateOf is not null && _templateOf.TryGetValue(copy, out var template) && Exists(template) ? template : null;
+
     /// <summary>Parks <paramref name="copy"/> for its next take when this pool made it; false, and nothing done, when not.</summary>
     public bool Release(SceneObject copy)
     {

@@ -41,8 +41,8 @@ public class PachinkoObs : Behaviour
         {
             tweens.Kill(material);
             var flash = tweens.CreateSequence(material);
-            flash.Append(tweens.TweenColor(material, () => material.Color, c => material.Color = c, Color.White, 0.1f))
-                .Append(tweens.TweenColor(material, () => material.Color, c => material.Color = c, initialColor, 0.1f));
+            flash.Append(tweens.TweenColor(material, Color.White, 0.1f))
+                .Append(tweens.TweenColor(material, initialColor, 0.1f));
         }
         var parent = EngineObject.Exists(baseLevelPlayer) ? baseLevelPlayer!.Transform : null;
         StageEffects.SpawnAt(ref vibrationReference, Transform.Position, parent);

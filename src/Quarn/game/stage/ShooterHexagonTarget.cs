@@ -123,8 +123,8 @@ public class ShooterHexagonTarget : Behaviour
         {
             var tweens = World.Tweens;
             var flash = tweens.CreateSequence(material);
-            flash.Append(tweens.TweenColor(material, () => material.Color, c => material.Color = c, Color.White, 0.05f))
-                .Append(tweens.TweenColor(material, () => material.Color, c => material.Color = c, _color, 0.05f));
+            flash.Append(tweens.TweenColor(material, Color.White, 0.05f))
+                .Append(tweens.TweenColor(material, _color, 0.05f));
         }
     }
 

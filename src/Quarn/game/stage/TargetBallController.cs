@@ -118,7 +118,7 @@ public class TargetBallController : Behaviour
                 continue;
             renderer.SharedMaterial = _transparentMaterial;
             var material = renderer.Material!;
-            tweens.TweenAlpha(material, () => material.Color, c => material.Color = c, 0.5f, 1f);
+            tweens.TweenAlpha(material, 0.5f, 1f);
             if (_healthText is { } text)
                 tweens.TweenAlpha(text, () => text.Color, c => text.Color = c, 0.5f, 1f);
         }

@@ -51,8 +51,8 @@ public class TargetPart : Behaviour
         {
             var tweens = World.Tweens;
             var flash = tweens.CreateSequence(own);
-            flash.Append(tweens.TweenColor(own, () => own.Color, c => own.Color = c, Color.White, 0.1f))
-                .Append(tweens.TweenColor(own, () => own.Color, c => own.Color = c, _color, 0.1f));
+            flash.Append(tweens.TweenColor(own, Color.White, 0.1f))
+                .Append(tweens.TweenColor(own, _color, 0.1f));
         }
     }
 

@@ -149,6 +149,39 @@ public class TapeSupplyTests
     }
 
     [Fact]
+    public void ADualShotTakesItsCopyFromThePoolAndAReusedCopyFliesCleanWithTheShotsCapacity()
+    {
+        _rig.Field(rows: 60, type: 1);
+        var supply = LoneSupply(3, 3, 3, 3, 3);
+        global::Tape[] Landed() => _rig.Player.SceneObject.GetComponentsInChildren<global::Tape>().Where(t => t.isCollectableTape).ToArray();
+
+        var first = supply.GetTape()!;
+        first.Transform.Position = new Vector3(0.1f, 0.4f, 0f);
+        first.Shoot(1f, 1);
+        _rig.Seconds(1.4f);
+        var copy = Landed().Single(t => t != first);
+        Assert.Equal(0.6f, copy.Transform.Position.X, 3);
+        Assert.Equal(first.Damage, copy.Damage);
+        Assert.Equal(copy.Damage, copy.CollectedMoneyCount);
+        first.Collected();
+        copy.Collected();
+        Assert.False(copy.SceneObject.ActiveSelf);
+
+        // The next dual shot flies a parked roll again (the refill of the line may take the other), started clean.
+        var second = supply.GetTape()!;
+        second.Transform.Position = new Vector3(1f, 0.4f, 0f);
+        second.Shoot(1f, 1);
+        Assert.All(new[] { first, copy }, t => Assert.True(t.SceneObject.ActiveSelf && t.CollectedMoneyCount == 0 && !t.isCollectableTape));
+        _rig.Seconds(1.4f);
+        var again = Landed().Single(t => t != second);
+        Assert.Contains(again, new[] { first, copy });
+        Assert.Equal(0.6f, again.Transform.Position.X, 3);
+        Assert.Equal(second.Damage, again.Damage);
+        Assert.Equal(again.Damage, again.CollectedMoneyCount);
+        Assert.Equal(again.GetCollectedMoneyCostTotal() + "$", again._collectTotalMoneyText!.Text);
+    }
+
+    [Fact]
     public void FloatingMoneyTextsAreReusedOnceTheyHaveFloatedAway()
     {
         _rig.Field(rows: 60, type: 1);
