@@ -22,6 +22,7 @@ internal sealed class InstanceBlocks
     private Vector3[] _centers = [];
     private Vector3[] _extents = [];
     private bool[] _empty = [];
+    private bool[] _full = [];
     private Mesh? _mesh;
     private Bounds _meshBounds;
     private int _count;
@@ -49,6 +50,7 @@ internal sealed class InstanceBlocks
                 _centers = new Vector3[blocks];
                 _extents = new Vector3[blocks];
                 _empty = new bool[blocks];
+                _full = new bool[blocks];
             }
         }
         for (int b = 0, blocks = BlockCount; b < blocks; b++)
@@ -68,23 +70,30 @@ internal sealed class InstanceBlocks
     {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        bool empty = true;
+        bool empty = true, full = true;
         foreach (ref readonly var matrix in matrices)
         {
             if (RenderMath.IsZero(matrix))
+            {
+                full = false;
                 continue;
+            }
             var box = RenderMath.TransformBounds(_meshBounds, matrix);
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
             empty = false;
         }
         _empty[block] = empty;
+        _full[block] = full;
         if (empty)
             return;
         var extents = (max - min) * 0.5f;
         _centers[block] = min + extents;
         _extents[block] = extents + new Vector3(Margin + Margin * MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)));
     }
+
+    /// <summary>Whether block <paramref name="block"/> has no all-zero matrix.</summary>
+    public bool IsFull(int block) => _full[block];
 
     /// <summary>Where block <paramref name="block"/> lies against the view: outside (-1), across its edge (0) or inside (1); empty blocks count as outside.</summary>
     public int Classify(int block, ReadOnlySpan<Plane> planes)

@@ -25,6 +25,7 @@ public sealed partial class RenderingSystem
     private readonly RenderFrame _frame = new();
     private readonly RenderContext _context;
     private readonly FrameBuilder _builder;
+    private readonly DrawOrder _drawOrder = new();
     private Material? _defaultMaterial;
     private Material? _defaultTransparentMaterial;
     private Texture2D? _whiteTexture;
@@ -233,7 +234,7 @@ public sealed partial class RenderingSystem
             }
             EmitQueued(camera);
             int count = _frame.CommandList.Count - start;
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count).Sort(DrawOrder.Comparison);
+            _drawOrder.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count));
             _frame.PassList.Add(new CameraPass
             {
                 Camera = camera, Position = camera.Transform.Position, Rotation = camera.Transform.Rotation,
