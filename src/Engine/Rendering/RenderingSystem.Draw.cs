@@ -82,7 +82,6 @@ public sealed partial class RenderingSystem
     /// </remarks>
     private void EmitVisibleInstances(in QueuedDraw draw)
     {
-        var local = draw.Mesh.Bounds;
         var instances = draw.Instances!;
         var matrices = instances.Matrices;
         int start = -1, count = 0;
@@ -99,12 +98,8 @@ public sealed partial class RenderingSystem
             bool whole = place > 0 && instances.IsFull(b);
             for (int i = first; i < end; i++)
             {
-                if (!whole)
-                {
-                    ref readonly var matrix = ref matrices[i];
-                    if (RenderMath.IsZero(matrix) || place == 0 && !RenderMath.Intersects(_planes, RenderMath.TransformBounds(local, matrix)))
-                        continue;
-                }
+                if (!whole && !(place > 0 ? instances.Draws(i) : instances.InView(i, _planes)))
+                    continue;
                 int length = whole ? end - first : 1;
                 if (start < 0 && runLength == 0)
                     sortPoint = matrices[i].Translation;
