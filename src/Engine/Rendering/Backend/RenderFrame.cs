@@ -54,7 +54,6 @@ public sealed class RenderFrame
 
     internal List<LightData> LightList => _lights;
 
-    /// <summary>Stores one matrix of an instanced draw; returns where it went.</summary>
     /// <summary>Appends <paramref name="matrices"/>; returns the index of the first.</summary>
     internal int AddInstanceMatrices(ReadOnlySpan<Matrix4x4> matrices)
     {
@@ -69,18 +68,6 @@ public sealed class RenderFrame
         _commands.Clear();
         _instanceMatrices.Clear();
         _lights.Clear();
-    }
-
-    /// <summary>Copies the whole frame into <paramref name="target"/>, reusing its buffers.</summary>
-    public void CopyTo(RenderFrame target)
-    {
-        target.Clear();
-        target.FrameNumber = FrameNumber;
-        target.AmbientColor = AmbientColor;
-        target._passes.AddRange(Passes);
-        target._commands.AddRange(Commands);
-        target._instanceMatrices.AddRange(CollectionsMarshal.AsSpan(_instanceMatrices));
-        target._lights.AddRange(Lights);
     }
 
     private static float Brightness(Color c) => c.R + c.G + c.B;
