@@ -7,8 +7,8 @@ namespace Engine.Rendering.Backend;
 /// (lower sorting order first, then farther first).
 /// </summary>
 /// <remarks>
-/// Sorts small keys read once per draw, then moves each draw once: a draw is large and holds references, so swapping
-/// draws themselves cost more than the comparisons. A pass already in order is left as it is.
+/// Sorts small keys read once per draw, then moves each draw once, cycle by cycle: a draw is large and holds
+/// references, so swapping draws themselves cost more than the comparisons. A pass already in order is left as it is.
 /// </remarks>
 internal sealed class DrawOrder
 {
@@ -16,7 +16,7 @@ internal sealed class DrawOrder
     private static readonly Comparison<Key> KeyComparison = Compare;
 
     private Key[] _keys = [];
-    private DrawCommand[] _scratch = [];
+    private int[] _sources = [];
 
     /// <summary>Puts <paramref name="commands"/> in draw order.</summary>
     public void Sort(Span<DrawCommand> commands)
@@ -27,7 +27,7 @@ internal sealed class DrawOrder
         if (_keys.Length < count)
         {
             _keys = new Key[Math.Max(count, _keys.Length * 2)];
-            _scratch = new DrawCommand[_keys.Length];
+            _sources = new int[_keys.Length];
         }
         var keys = _keys.AsSpan(0, count);
         bool sorted = true;
@@ -41,12 +41,26 @@ internal sealed class DrawOrder
         if (sorted)
             return;
         keys.Sort(KeyComparison);
-        var scratch = _scratch.AsSpan(0, count);
-        commands.CopyTo(scratch);
+        // Place i takes the draw that was at sources[i]; a place filled is marked -1.
+        var sources = _sources.AsSpan(0, count);
         for (int i = 0; i < count; i++)
-            commands[i] = scratch[keys[i].Index];
-        // Drop the references the scratch copy holds, so it keeps nothing alive.
-        scratch.Clear();
+            sources[i] = keys[i].Index;
+        for (int i = 0; i < count; i++)
+        {
+            if (sources[i] < 0 || sources[i] == i)
+                continue;
+            var first = commands[i];
+            int place = i;
+            while (sources[place] != i)
+            {
+                int from = sources[place];
+                commands[place] = commands[from];
+                sources[place] = -1;
+                place = from;
+            }
+            commands[place] = first;
+            sources[place] = -1;
+        }
     }
 
     private static int Compare(Key a, Key b)
