@@ -19,6 +19,7 @@ public static class TapeRunRun
     private const int Rows = 460;
     private const float FrameDelta = 1f / 60f;
     private const int Frames = 600;
+    private const int Slices = 5;
     private const float FireCooldown = 0.045f;
 
     public static void Run()
@@ -49,7 +50,15 @@ public static class TapeRunRun
         world.Step(180, FrameDelta);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        SteadyLoop(world);
+        // In slices: the cost of a frame swings with what the run is doing (and with other work on the machine), and
+        // the slices show how far.
+        var sliceUs = new double[Slices];
+        for (int s = 0; s < Slices; s++)
+        {
+            long sliceStart = Stopwatch.GetTimestamp();
+            SteadyLoop(world, Frames / Slices);
+            sliceUs[s] = Stopwatch.GetElapsedTime(sliceStart).TotalMicroseconds / (Frames / Slices);
+        }
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -64,13 +73,15 @@ public static class TapeRunRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"tape run headless ({script.Bills:N0} bills at the start, {script.AverageFlying:F1} tapes in flight on average): {frameUs:F1} us per frame, {FrameDelta * 1e6 / frameUs:F0} x real time (goal >= 30); bare frame loop {bareUs:F1} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"us per frame in slices of {Frames / Slices} frames: {string.Join(", ", sliceUs.Select(us => us.ToString("F0", CultureInfo.InvariantCulture)))}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated: {(double)allocated / Frames:F1} bytes per frame in steady play (goal 0)"));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static void SteadyLoop(World world)
+    private static void SteadyLoop(World world, int frames)
     {
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
             world.Step(1, FrameDelta);
     }
 

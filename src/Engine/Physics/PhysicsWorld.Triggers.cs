@@ -127,6 +127,9 @@ public sealed partial class PhysicsWorld
                     overlapping = SphereInBox(positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics()), radiusA, boxB, positionB, orientationB);
                 else if (AsBox(shapeA, out var boxA) && AsSphere(shapeB, out var sphereOffsetB, out float sphereRadiusB))
                     overlapping = SphereInBox(positionB.ToNumerics() + Vector3.Transform(sphereOffsetB, orientationB.ToNumerics()), sphereRadiusB, boxA, positionA, orientationA);
+                else if (AsBox(shapeA, out boxA) && AsBox(shapeB, out boxB) && TryPlace(boxA, positionA, orientationA, out var placedA) &&
+                         TryPlace(boxB, positionB, orientationB, out var placedB))
+                    overlapping = OrientedBox.Overlap(placedA, placedB);
                 else
                     overlapping = NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB);
                 if (overlapping)
@@ -161,7 +164,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A box, on its own or placed in its body's frame.</summary>
-    private static bool AsBox(RigidBodyShape shape, out (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box)
+    internal static bool AsBox(RigidBodyShape shape, out (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box)
     {
         switch (shape)
         {
@@ -175,6 +178,31 @@ public sealed partial class PhysicsWorld
                 box = default;
                 return false;
         }
+    }
+
+    /// <summary>
+    /// A box of a body at a pose as a box in the world; false when its placement in the body's frame is not a plain
+    /// turn (scaled or sheared), which only the general solver handles.
+    /// </summary>
+    internal static bool TryPlace((Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box, JVector bodyPosition, JQuaternion bodyOrientation,
+        out OrientedBox placed)
+    {
+        const float Tolerance = 1e-4f;
+        var turn = box.Turn;
+        var x = new Vector3(turn.M11, turn.M21, turn.M31);
+        var y = new Vector3(turn.M12, turn.M22, turn.M32);
+        var z = new Vector3(turn.M13, turn.M23, turn.M33);
+        if (MathF.Abs(x.LengthSquared() - 1f) > Tolerance || MathF.Abs(y.LengthSquared() - 1f) > Tolerance ||
+            MathF.Abs(z.LengthSquared() - 1f) > Tolerance || MathF.Abs(Vector3.Dot(x, y)) > Tolerance ||
+            MathF.Abs(Vector3.Dot(y, z)) > Tolerance || MathF.Abs(Vector3.Dot(z, x)) > Tolerance)
+        {
+            placed = default;
+            return false;
+        }
+        var orientation = bodyOrientation.ToNumerics();
+        placed = new OrientedBox(bodyPosition.ToNumerics() + Vector3.Transform(box.Offset, orientation), Vector3.Transform(x, orientation),
+            Vector3.Transform(y, orientation), Vector3.Transform(z, orientation), box.HalfSize);
+        return true;
     }
 
     /// <summary>Whether a sphere at world <paramref name="center"/> reaches into a box of a body at a pose.</summary>

@@ -19,9 +19,13 @@ internal sealed class InstanceBlocks
     private const float Margin = 1e-3f;
 
     private Matrix4x4[] _matrices = [];
+    // Each instance's world box and whether its matrix is all zero, kept with the block boxes.
+    private Bounds[] _boxes = [];
+    private bool[] _zero = [];
     private Vector3[] _centers = [];
     private Vector3[] _extents = [];
     private bool[] _empty = [];
+    private bool[] _full = [];
     private Mesh? _mesh;
     private Bounds _meshBounds;
     private int _count;
@@ -42,13 +46,18 @@ internal sealed class InstanceBlocks
             _meshBounds = meshBounds;
             _count = matrices.Length;
             if (_matrices.Length < _count)
+            {
                 _matrices = new Matrix4x4[_count];
+                _boxes = new Bounds[_count];
+                _zero = new bool[_count];
+            }
             int blocks = BlockCount;
             if (_centers.Length < blocks)
             {
                 _centers = new Vector3[blocks];
                 _extents = new Vector3[blocks];
                 _empty = new bool[blocks];
+                _full = new bool[blocks];
             }
         }
         for (int b = 0, blocks = BlockCount; b < blocks; b++)
@@ -60,31 +69,48 @@ internal sealed class InstanceBlocks
             if (!fresh && MemoryMarshal.AsBytes(incoming).SequenceEqual(MemoryMarshal.AsBytes((ReadOnlySpan<Matrix4x4>)kept)))
                 continue;
             incoming.CopyTo(kept);
-            Measure(b, kept);
+            Measure(b, start, kept);
         }
     }
 
-    private void Measure(int block, ReadOnlySpan<Matrix4x4> matrices)
+    private void Measure(int block, int start, ReadOnlySpan<Matrix4x4> matrices)
     {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        bool empty = true;
-        foreach (ref readonly var matrix in matrices)
+        bool empty = true, full = true;
+        for (int i = 0; i < matrices.Length; i++)
         {
-            if (RenderMath.IsZero(matrix))
+            ref readonly var matrix = ref matrices[i];
+            bool zero = RenderMath.IsZero(matrix);
+            _zero[start + i] = zero;
+            if (zero)
+            {
+                full = false;
                 continue;
+            }
             var box = RenderMath.TransformBounds(_meshBounds, matrix);
+            _boxes[start + i] = box;
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
             empty = false;
         }
         _empty[block] = empty;
+        _full[block] = full;
         if (empty)
             return;
         var extents = (max - min) * 0.5f;
         _centers[block] = min + extents;
         _extents[block] = extents + new Vector3(Margin + Margin * MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)));
     }
+
+    /// <summary>Whether instance <paramref name="index"/> draws and its box is at least partly in the view.</summary>
+    public bool InView(int index, ReadOnlySpan<Plane> planes) => !_zero[index] && RenderMath.Intersects(planes, _boxes[index]);
+
+    /// <summary>Whether the matrix of instance <paramref name="index"/> is not all zero.</summary>
+    public bool Draws(int index) => !_zero[index];
+
+    /// <summary>Whether block <paramref name="block"/> has no all-zero matrix.</summary>
+    public bool IsFull(int block) => _full[block];
 
     /// <summary>Where block <paramref name="block"/> lies against the view: outside (-1), across its edge (0) or inside (1); empty blocks count as outside.</summary>
     public int Classify(int block, ReadOnlySpan<Plane> planes)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering.Backend;
@@ -16,11 +18,15 @@ namespace Engine.Rendering;
 /// </remarks>
 public abstract partial class Renderer : Behaviour
 {
+    // Per kind of renderer: whether it overrides Prepare.
+    private static readonly ConcurrentDictionary<Type, bool> PreparingTypes = new();
+
     private Material?[] _materials = [];
     [NotCopied] private bool[] _ownsMaterial = [];
     [NotCopied] private MaterialPropertyBlock? _block;
     [NotCopied] private MaterialPropertyBlock?[] _slotBlocks = [];
     [NotCopied] internal int RegistryIndex = -1;
+    [NotCopied] internal int PrepareIndex = -1;
     [NotCopied] internal ulong SeenByPasses;
 
     /// <summary>Transparent draws with a lower order are drawn first (under the others).</summary>
@@ -116,6 +122,10 @@ public abstract partial class Renderer : Behaviour
     internal virtual void Prepare(RenderContext context)
     {
     }
+
+    /// <summary>Whether this kind of renderer does work in <see cref="Prepare"/>; only those are called there.</summary>
+    internal bool HasPrepare => PreparingTypes.GetOrAdd(GetType(), static type =>
+        type.GetMethod(nameof(Prepare), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Renderer));
 
     /// <summary>Overridden by renderers whose visibility does not depend on cameras.</summary>
     internal virtual bool? FixedVisibility => null;

@@ -76,42 +76,58 @@ public sealed partial class RenderingSystem
     }
 
     /// <summary>Adds the instances of <paramref name="draw"/> whose box is in the view of the pass's camera; none, no draw.</summary>
-    /// <remarks>Blocks wholly outside the view are skipped and blocks wholly inside taken without a test per instance.</remarks>
+    /// <remarks>
+    /// Blocks wholly outside the view are skipped and blocks wholly inside taken without a test per instance; runs of
+    /// drawn instances that follow each other go into the frame at once.
+    /// </remarks>
     private void EmitVisibleInstances(in QueuedDraw draw)
     {
-        var local = draw.Mesh.Bounds;
         var instances = draw.Instances!;
         var matrices = instances.Matrices;
         int start = -1, count = 0;
         var sortPoint = Vector3.Zero;
+        // The run of drawn instances not yet added: its first index in matrices and its length.
+        int runFirst = 0, runLength = 0;
         for (int b = 0, blocks = instances.BlockCount; b < blocks; b++)
         {
             int place = instances.Classify(b, _planes);
             if (place < 0)
                 continue;
             int first = b * InstanceBlocks.BlockSize;
-            var block = matrices.Slice(first, Math.Min(InstanceBlocks.BlockSize, matrices.Length - first));
-            for (int i = 0; i < block.Length; i++)
+            int end = Math.Min(first + InstanceBlocks.BlockSize, matrices.Length);
+            bool whole = place > 0 && instances.IsFull(b);
+            for (int i = first; i < end; i++)
             {
-                ref readonly var matrix = ref block[i];
-                if (RenderMath.IsZero(matrix) || place == 0 && !RenderMath.Intersects(_planes, RenderMath.TransformBounds(local, matrix)))
+                if (!whole && !(place > 0 ? instances.Draws(i) : instances.InView(i, _planes)))
                     continue;
-                // Inside the view the whole run of drawn instances from here goes at once.
-                int run = 1;
-                if (place > 0)
+                int length = whole ? end - first : 1;
+                if (start < 0 && runLength == 0)
+                    sortPoint = matrices[i].Translation;
+                if (runLength > 0 && runFirst + runLength == i)
                 {
-                    while (i + run < block.Length && !RenderMath.IsZero(block[i + run]))
-                        run++;
+                    runLength += length;
                 }
-                int at = _frame.AddInstanceMatrices(block.Slice(i, run));
-                if (start < 0)
-                    (start, sortPoint) = (at, matrix.Translation);
-                count += run;
-                i += run - 1;
+                else
+                {
+                    AddRun(matrices.Slice(runFirst, runLength), ref start, ref count);
+                    (runFirst, runLength) = (i, length);
+                }
+                i += length - 1;
             }
         }
+        AddRun(matrices.Slice(runFirst, runLength), ref start, ref count);
         if (count > 0)
             _builder.AddInstanced(draw.Mesh, draw.SubMesh, draw.Material, draw.Block, start, count, sortPoint);
+    }
+
+    private void AddRun(ReadOnlySpan<Matrix4x4> run, ref int start, ref int count)
+    {
+        if (run.IsEmpty)
+            return;
+        int at = _frame.AddInstanceMatrices(run);
+        if (start < 0)
+            start = at;
+        count += run.Length;
     }
 
     private void ClearQueued()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Engine.Objects;
 
 namespace Engine.Rendering;
@@ -6,24 +7,36 @@ namespace Engine.Rendering;
 public sealed partial class RenderingSystem
 {
     private readonly Plane[] _planes = new Plane[6];
+    // Six planes for each drawing camera, in pass order.
+    private readonly Plane[] _passPlanes = new Plane[6 * 64];
 
     /// <summary>Marks which cameras see each renderer, then sends visibility changes to the renderers' objects.</summary>
+    /// <remarks>Every renderer is tested before any callback runs, so a callback cannot change what another one sees this frame.</remarks>
     private void UpdateVisibility()
     {
+        int cameras = _drawingCameras.Count;
+        for (int p = 0; p < cameras; p++)
+            _drawingCameras[p].GetFrustumPlanes(_passPlanes.AsSpan(p * 6, 6));
         for (int i = 0; i < _renderers.Count; i++)
-            _renderers[i].SeenByPasses = 0;
-        for (int p = 0; p < _drawingCameras.Count; p++)
         {
-            var camera = _drawingCameras[p];
-            camera.GetFrustumPlanes(_planes);
-            ulong bit = 1UL << p;
-            for (int i = 0; i < _renderers.Count; i++)
+            var renderer = _renderers[i];
+            renderer.SeenByPasses = 0;
+            if (cameras == 0 || !renderer.IsActiveAndEnabled)
+                continue;
+            int layerBit = 1 << renderer.SceneObject.Layer;
+            // The box is asked for once, and only when a camera draws the renderer's layer.
+            bool measured = false, drawn = false;
+            Bounds bounds = default;
+            for (int p = 0; p < cameras; p++)
             {
-                var renderer = _renderers[i];
-                if (!renderer.IsActiveAndEnabled || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0)
+                if ((_drawingCameras[p].CullingMask & layerBit) == 0)
                     continue;
-                if (renderer.TryGetWorldBounds(out var bounds) && RenderMath.Intersects(_planes, bounds))
-                    renderer.SeenByPasses |= bit;
+                if (!measured)
+                    (drawn, measured) = (renderer.TryGetWorldBounds(out bounds), true);
+                if (!drawn)
+                    break;
+                if (RenderMath.Intersects(_passPlanes.AsSpan(p * 6, 6), bounds))
+                    renderer.SeenByPasses |= 1UL << p;
             }
         }
         for (int i = 0; i < _renderers.Count; i++)

@@ -21,10 +21,13 @@ public sealed partial class RenderingSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<Renderer> _renderers = new();
+    // The renderers that have work to do before visibility, in the order of _renderers.
+    private readonly List<Renderer> _preparing = new();
     private readonly List<Camera> _drawingCameras = new();
     private readonly RenderFrame _frame = new();
     private readonly RenderContext _context;
     private readonly FrameBuilder _builder;
+    private readonly DrawOrder _drawOrder = new();
     private Material? _defaultMaterial;
     private Material? _defaultTransparentMaterial;
     private Texture2D? _whiteTexture;
@@ -111,9 +114,18 @@ public sealed partial class RenderingSystem
 
     internal void Unregister(Light light) => Remove(_lights, ref light.RegistryIndex, static (l, i) => l.RegistryIndex = i);
 
-    internal void Register(Renderer renderer) => Add(_renderers, renderer, ref renderer.RegistryIndex);
+    internal void Register(Renderer renderer)
+    {
+        Add(_renderers, renderer, ref renderer.RegistryIndex);
+        if (renderer.HasPrepare)
+            Add(_preparing, renderer, ref renderer.PrepareIndex);
+    }
 
-    internal void Unregister(Renderer renderer) => Remove(_renderers, ref renderer.RegistryIndex, static (r, i) => r.RegistryIndex = i);
+    internal void Unregister(Renderer renderer)
+    {
+        Remove(_renderers, ref renderer.RegistryIndex, static (r, i) => r.RegistryIndex = i);
+        Remove(_preparing, ref renderer.PrepareIndex, static (r, i) => r.PrepareIndex = i);
+    }
 
     private static void Add<T>(List<T> list, T item, ref int index)
     {
@@ -193,9 +205,9 @@ public sealed partial class RenderingSystem
             _context.FacingVersion++;
         }
         _context.FacingCamera = facing;
-        for (int i = 0; i < _renderers.Count; i++)
+        for (int i = 0; i < _preparing.Count; i++)
         {
-            var renderer = _renderers[i];
+            var renderer = _preparing[i];
             if (renderer.IsActiveAndEnabled)
                 renderer.Prepare(_context);
         }
@@ -233,7 +245,7 @@ public sealed partial class RenderingSystem
             }
             EmitQueued(camera);
             int count = _frame.CommandList.Count - start;
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count).Sort(DrawOrder.Comparison);
+            _drawOrder.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count));
             _frame.PassList.Add(new CameraPass
             {
                 Camera = camera, Position = camera.Transform.Position, Rotation = camera.Transform.Rotation,

@@ -70,6 +70,45 @@ public class InstancedDrawTests
     }
 
     [Fact]
+    public void AFieldAcrossTheViewsEdgesDrawsExactlyTheInstancesATestOfEachWouldDraw()
+    {
+        // Rows of instances much wider than the view, some gone (zero), so blocks lie inside, outside and across the
+        // edges; then some move and some go, as a field being emptied does.
+        var random = new Random(7);
+        var matrices = new Matrix4x4[1000];
+        for (int i = 0; i < matrices.Length; i++)
+        {
+            matrices[i] = random.Next(10) == 0 ? default
+                : Matrix4x4.CreateScale(0.2f + (float)random.NextDouble()) * Matrix4x4.CreateTranslation(i % 50 - 25, (i / 50) % 4 - 2, i / 10 - 30);
+        }
+        var planes = new Plane[6];
+        Matrix4x4[] Expected()
+        {
+            _scene.Camera.GetFrustumPlanes(planes);
+            return [.. matrices.Where(m => m != default && RenderMath.Intersects(planes, RenderMath.TransformBounds(_mesh.Bounds, m)))];
+        }
+        Matrix4x4[] Drawn()
+        {
+            _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, matrices);
+            _scene.World.Step();
+            return _scene.LastFrame.InstanceMatrices(Assert.Single(_scene.Draws())).ToArray();
+        }
+
+        var first = Drawn();
+        Assert.Equal(Expected(), first);
+        Assert.InRange(first.Length, 100, 800);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int n = 0; n < 100; n++)
+            {
+                int i = random.Next(matrices.Length);
+                matrices[i] = n % 2 == 0 ? default : matrices[i] * Matrix4x4.CreateTranslation(random.Next(-5, 6), 0, random.Next(-5, 6));
+            }
+            Assert.Equal(Expected(), Drawn());
+        }
+    }
+
+    [Fact]
     public void DrawingAWarmBatchAllocatesNothing()
     {
         var matrices = Enumerable.Range(0, 1000).Select(i => Matrix4x4.CreateTranslation(i % 40 - 20, 0, i / 40)).ToArray();

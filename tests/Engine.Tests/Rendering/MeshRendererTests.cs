@@ -160,6 +160,32 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void APassOfManyDrawsIsOrderedByQueueThenBackToFrontForTransparentOnesThenByCollection()
+    {
+        var random = new Random(11);
+        Material[] materials =
+        [
+            new(Shader.Lit, "solid"), new(Shader.Lit, "late solid") { RenderQueue = Material.GeometryQueue + 50 },
+            new(Shader.LitTransparent, "glass"), new(Shader.LitTransparent, "late glass") { RenderQueue = Material.TransparentQueue + 10 },
+        ];
+        for (int i = 0; i < 120; i++)
+        {
+            // Distances repeat, so some transparent draws are left to the collection order.
+            var cube = _scene.AddCube("cube " + i, new Vector3(random.Next(-3, 4), 0, random.Next(0, 8) * 5f), materials[random.Next(materials.Length)]);
+            cube.SortingOrder = random.Next(3);
+        }
+        _scene.World.Step();
+
+        var draws = _scene.Draws();
+        Assert.Equal(120, draws.Length);
+        var expected = draws.OrderBy(d => d.Material.RenderQueue)
+            .ThenBy(d => d.IsTransparent ? d.SortingOrder : 0)
+            .ThenByDescending(d => d.IsTransparent ? d.SortDistance : 0f)
+            .ThenBy(d => d.Sequence);
+        Assert.Equal(expected.Select(d => d.Sequence), draws.Select(d => d.Sequence));
+    }
+
+    [Fact]
     public void CopiesDrawWithTheirOwnPose()
     {
         var template = _scene.World.CreateTemplate("crate");

@@ -26,6 +26,8 @@ internal sealed class FrameBuilder
     {
         _frame = frame;
         _camera = camera;
+        // Orders draws within one pass only; counting on across frames would wrap after a day of play.
+        _sequence = 0;
         _cameraPosition = camera.Transform.Position;
         _cameraForward = camera.Transform.Forward;
         _sortMode = camera.TransparencySortMode == TransparencySortMode.Default
@@ -38,34 +40,32 @@ internal sealed class FrameBuilder
     {
         if (mesh.GetTriangles(subMesh).Length == 0)
             return;
-        Add(new DrawCommand
+        _frame.CommandList.Add(new DrawCommand
         {
             Kind = DrawKind.Mesh, Mesh = mesh, SubMesh = subMesh, Material = material, Block = block, Matrix = matrix,
             Texture = texture, Tint = tint, Source = source, SortingOrder = sortingOrder, SortDistance = Distance(sortPoint),
+            Sequence = _sequence++,
         });
     }
 
     public void AddInstanced(Mesh mesh, int subMesh, Material material, MaterialPropertyBlock? block, int instanceStart, int instanceCount, Vector3 sortPoint)
     {
-        Add(new DrawCommand
+        _frame.CommandList.Add(new DrawCommand
         {
             Kind = DrawKind.Instanced, Mesh = mesh, SubMesh = subMesh, Material = material, Block = block, Matrix = Matrix4x4.Identity,
             Tint = Color.White, InstanceStart = instanceStart, InstanceCount = instanceCount, SortDistance = Distance(sortPoint),
+            Sequence = _sequence++,
         });
     }
 
     public void AddText(WorldText text, Material material, in Matrix4x4 matrix, Color tint)
     {
-        Add(new DrawCommand
+        _frame.CommandList.Add(new DrawCommand
         {
             Kind = DrawKind.Text, Material = material, Matrix = matrix, Tint = tint, Text = text, Source = text,
             SortingOrder = text.SortingOrder, SortDistance = Distance(matrix.Translation),
+            Sequence = _sequence++,
         });
-    }
-
-    private void Add(in DrawCommand command)
-    {
-        _frame.CommandList.Add(command with { Sequence = _sequence++ });
     }
 
     private float Distance(Vector3 point) => _sortMode switch

@@ -10,10 +10,14 @@ namespace Engine.Rendering.Backend;
 /// </summary>
 public sealed class RenderFrame
 {
+    // The instance buffer grows by a quarter, not by doubling: the largest field a run ever draws sets what it keeps.
+    private const int InstanceGrowthStep = 1024;
+
     private readonly List<CameraPass> _passes = new();
     private readonly List<DrawCommand> _commands = new();
-    private readonly List<Matrix4x4> _instanceMatrices = new();
     private readonly List<LightData> _lights = new();
+    private Matrix4x4[] _instanceMatrices = [];
+    private int _instanceCount;
 
     /// <summary>The world's frame count when the frame was collected.</summary>
     public int FrameNumber { get; internal set; }
@@ -31,7 +35,7 @@ public sealed class RenderFrame
 
     /// <summary>The matrices of an instanced draw (zero matrices already left out).</summary>
     public ReadOnlySpan<Matrix4x4> InstanceMatrices(in DrawCommand command) =>
-        CollectionsMarshal.AsSpan(_instanceMatrices).Slice(command.InstanceStart, command.InstanceCount);
+        _instanceMatrices.AsSpan(0, _instanceCount).Slice(command.InstanceStart, command.InstanceCount);
 
     /// <summary>The brightest enabled directional light, if any.</summary>
     public LightData? MainLight
@@ -54,12 +58,18 @@ public sealed class RenderFrame
 
     internal List<LightData> LightList => _lights;
 
-    /// <summary>Stores one matrix of an instanced draw; returns where it went.</summary>
     /// <summary>Appends <paramref name="matrices"/>; returns the index of the first.</summary>
     internal int AddInstanceMatrices(ReadOnlySpan<Matrix4x4> matrices)
     {
-        int start = _instanceMatrices.Count;
-        _instanceMatrices.AddRange(matrices);
+        int start = _instanceCount;
+        int needed = start + matrices.Length;
+        if (needed > _instanceMatrices.Length)
+        {
+            int grown = Math.Max(needed, _instanceMatrices.Length + _instanceMatrices.Length / 4);
+            Array.Resize(ref _instanceMatrices, (grown + InstanceGrowthStep - 1) / InstanceGrowthStep * InstanceGrowthStep);
+        }
+        matrices.CopyTo(_instanceMatrices.AsSpan(start));
+        _instanceCount = needed;
         return start;
     }
 
@@ -67,20 +77,8 @@ public sealed class RenderFrame
     {
         _passes.Clear();
         _commands.Clear();
-        _instanceMatrices.Clear();
+        _instanceCount = 0;
         _lights.Clear();
-    }
-
-    /// <summary>Copies the whole frame into <paramref name="target"/>, reusing its buffers.</summary>
-    public void CopyTo(RenderFrame target)
-    {
-        target.Clear();
-        target.FrameNumber = FrameNumber;
-        target.AmbientColor = AmbientColor;
-        target._passes.AddRange(Passes);
-        target._commands.AddRange(Commands);
-        target._instanceMatrices.AddRange(CollectionsMarshal.AsSpan(_instanceMatrices));
-        target._lights.AddRange(Lights);
     }
 
     private static float Brightness(Color c) => c.R + c.G + c.B;
