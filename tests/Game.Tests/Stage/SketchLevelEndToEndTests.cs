@@ -83,9 +83,10 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         Assert.True(player.Score >= scoreBeforeCoins + board.DroppedCoinAmount / Pachinko.CoinValue * 0.75f, $"each landed coin scored its cell's multiplier: {player.Score}");
 
 
-        float levelScore = player.Score;
         Press(board.continueButton);
         Assert.True(player.IsFinished);
+        // Read once the level is over: a coin can still land in the frame that lets go of the drag before the press.
+        float levelScore = player.Score;
         RunUntil(() => Run.Menus!.TopMenu is GameOverMenu { CurrentState: BaseMenu.State.Open }, "the game-over menu");
         Assert.Equal(totalBefore + levelScore, progress.TotalScore, 2);
 
