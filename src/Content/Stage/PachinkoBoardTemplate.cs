@@ -51,7 +51,7 @@ public static class PachinkoBoardTemplate
         StageParts.Box(world, "Roof", t, new Vector3(0f, 10.3f, 0f), new Vector3(2f * HalfWidth + 0.4f, 0.2f, 0.8f), rail, wallSurface);
         StageParts.Box(world, "Floor", t, new Vector3(0f, -0.1f, 0f), new Vector3(2f * HalfWidth + 0.4f, 0.2f, 0.8f), rail, wallSurface);
         AddPegs(world, t, pegSurface);
-        AddCells(world, board, t, wallSurface, rail);
+        AddCells(world, board, t, wallSurface, pegSurface, rail);
         AddCase(world, board, t);
         AddTexts(world, board, t);
         AddEntry(world, board, t);
@@ -86,18 +86,19 @@ public static class PachinkoBoardTemplate
         }
     }
 
-    private static void AddCells(World world, Pachinko board, Transform t, PhysicsMaterial surface, Engine.Rendering.Materials.Material rail)
+    private static void AddCells(World world, Pachinko board, Transform t, PhysicsMaterial surface, PhysicsMaterial capSurface, Engine.Rendering.Materials.Material rail)
     {
-        // Dividers between the six 1 m cells, each capped with a diamond so a coin slides off into a cell.
+        // Dividers between the six 1 m cells, each capped with a diamond so a coin slides off into a cell; the caps are
+        // as slippery as the pegs, since with the walls' friction a coin could come to rest on a diamond's point.
         for (int i = 1; i < 6; i++)
         {
             float x = -HalfWidth + i;
             StageParts.Box(world, "Divider", t, new Vector3(x, 0.8f, 0f), new Vector3(0.06f, 1.6f, 0.7f), rail, surface);
-            StageParts.Box(world, "Divider cap", t, new Vector3(x, 1.6f, 0f), new Vector3(0.2f, 0.2f, 0.7f), rail, surface, Rotation.FromEuler(0f, 0f, 45f));
+            StageParts.Box(world, "Divider cap", t, new Vector3(x, 1.6f, 0f), new Vector3(0.2f, 0.2f, 0.7f), rail, capSurface, Rotation.FromEuler(0f, 0f, 45f));
         }
         // Slopes along the side walls above the cells, so no coin rests in a corner.
-        StageParts.Box(world, "Left slope", t, new Vector3(-HalfWidth, 1.6f, 0f), new Vector3(0.2f, 0.2f, 0.7f), rail, surface, Rotation.FromEuler(0f, 0f, 45f));
-        StageParts.Box(world, "Right slope", t, new Vector3(HalfWidth, 1.6f, 0f), new Vector3(0.2f, 0.2f, 0.7f), rail, surface, Rotation.FromEuler(0f, 0f, 45f));
+        StageParts.Box(world, "Left slope", t, new Vector3(-HalfWidth, 1.6f, 0f), new Vector3(0.2f, 0.2f, 0.7f), rail, capSurface, Rotation.FromEuler(0f, 0f, 45f));
+        StageParts.Box(world, "Right slope", t, new Vector3(HalfWidth, 1.6f, 0f), new Vector3(0.2f, 0.2f, 0.7f), rail, capSurface, Rotation.FromEuler(0f, 0f, 45f));
 
         var pipes = StageParts.Empty(world, "Pipes", t, Vector3.Zero).Transform;
         var pipeMesh = ProceduralMeshes.Cylinder(0.42f, 1f, 20, "Pipe");

@@ -164,10 +164,14 @@ public class PachinkoTests
         Assert.Equal(10, _board.DroppedCoinAmount);
     }
 
-    [Fact]
-    public void FourHundredCoinsAllLandInAPipeOrTheSpiral()
+    // Several rains, so that a spot where a coin can come to rest shows up in one of them.
+    [Theory]
+    [InlineData(2000)]
+    [InlineData(2100)]
+    [InlineData(2200)]
+    [InlineData(2400)]
+    public void HundredsOfCoinsAllLandInAPipeOrTheSpiral(int money)
     {
-        const int money = 2000;
         StartRain(money);
         var pegs = _board.SceneObject.GetComponentsInChildren<PachinkoObs>();
         int guard = 0, swollen = 0;
@@ -182,8 +186,8 @@ public class PachinkoTests
         var left = _board.SceneObject.GetComponentsInChildren<Coin>().Where(c => !c.isCollected).Select(c => c.Transform.Position - _board.Transform.Position).ToArray();
         Assert.True(left.Length == 0, "coins left on the board at " + string.Join("; ", left.Select(p => p.ToString())));
         Assert.Equal(money, _board.DroppedCoinAmount);
-        Assert.True(_level.Score >= 400f);
-        Assert.Equal(400, _level.ScoreEvents);
+        Assert.True(_level.Score >= money / Pachinko.CoinValue);
+        Assert.Equal(money / Pachinko.CoinValue, _level.ScoreEvents);
     }
 
     [Fact]
