@@ -28,6 +28,7 @@ public sealed class RiseAndFade : Behaviour
     private void Rise()
     {
         Transform.KillTweens();
-        Transform.TweenLocalPosition(Transform.LocalPosition + new Vector3(0f, 120f, 0f), 0.5f);
+        // Relative to where the icon stands when the rise begins: a reused icon is placed only after it is enabled.
+        Transform.TweenLocalPosition(new Vector3(0f, 120f, 0f), 0.5f).IsRelative = true;
     }
 }

@@ -48,7 +48,6 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
         _player = menu.MenuManager?.CurrentLevel;
         if (_player is not null)
         {
-            _pool = TemplatePool.Of(_player.Transform);
             Register(_player);
             _player.RoutineManager.DoAction((_, _) => Enabled = true, 0f);
         }
@@ -62,6 +61,7 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
     {
         ArgumentNullException.ThrowIfNull(player);
         player.SetExtra(Key, this);
+        _pool = TemplatePool.Of(player.Transform);
     }
 
     /// <summary>A bale was collected at <paramref name="coinPosition"/>.</summary>
