@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Tweening;
@@ -39,6 +38,9 @@ public class ExperienceBar : AbstractSingleton<ExperienceBar>
 
     [NotCopied]
     private ShooterTov? _shooterTov;
+
+    [NotCopied]
+    private Action? _empty;
 
     [NotCopied]
     private BaseLevelPlayer? _player;
@@ -145,21 +147,22 @@ public class ExperienceBar : AbstractSingleton<ExperienceBar>
         tweens.Kill(image);
         if (value != 0f)
         {
-            tweens.TweenValue(image, () => image.FillAmount, v => image.FillAmount = v, value, 0.5f).Delay = 0.5f;
+            tweens.TweenFill(image, value, 0.5f).Delay = 0.5f;
             return;
         }
-        var full = tweens.TweenValue(image, () => image.FillAmount, v => image.FillAmount = v, 1f, 0.2f);
-        full.Completed = () =>
-        {
-            World.Log.Info(" 1 fillAmount: " + _fillAmount.ToString(CultureInfo.InvariantCulture), this);
-            tweens.TweenValue(image, () => image.FillAmount, v => image.FillAmount = v, 0f, 0.2f);
-        };
+        tweens.TweenFill(image, 1f, 0.2f).Completed = _empty ??= Empty;
+    }
+
+    private void Empty()
+    {
+        if (fillImage is not null)
+            World.Tweens.TweenFill(fillImage, 0f, 0.2f);
     }
 
     public void SetLevelMoneyText(int money)
     {
         if (levelMoneyText is not null)
-            levelMoneyText.Text = money.ToString(CultureInfo.InvariantCulture) + "$";
+            levelMoneyText.Text = NumberLabels.Money(money);
     }
 
     public void TotalExperienceChange(float totalExperience)

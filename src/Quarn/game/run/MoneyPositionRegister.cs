@@ -8,6 +8,7 @@ using Quarn.UI;
 /// The HUD's money effects: a world position (a bale collected, a money box paid out) shows an effect at its place on
 /// the canvas, removed after a while. Registered on each level player as its HUD prepares.
 /// </summary>
+/// <remarks>Effects come from the level player's pool and go back to it when their time is up.</remarks>
 public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
 {
     public const string Key = "money_position_key";
@@ -32,6 +33,13 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
     [NotCopied]
     private LevelPlayer? _player;
 
+    [NotCopied]
+    private TemplatePool? _pool;
+
+    /// <summary>Effects on show and the frame time each goes back to the pool.</summary>
+    [NotCopied]
+    private readonly List<(SceneObject Effect, double Until)> _showing = new(16);
+
     protected override void OnCreate() => moneyBoxUIEffectRef?.SetActive(false);
 
     public void Prepare(BaseMenu menu)
@@ -53,6 +61,7 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
     {
         ArgumentNullException.ThrowIfNull(player);
         player.SetExtra(Key, this);
+        _pool = TemplatePool.Of(player.Transform);
     }
 
     /// <summary>A bale was collected at <paramref name="coinPosition"/>.</summary>
@@ -71,13 +80,36 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
     {
         if (template is null || canvas is null)
             return;
-        var effect = World.Instantiate(template, worldPosition, _effectRot, canvas.Transform);
+        SceneObject effect;
+        if (_pool is not null && Exists(_pool))
+        {
+            effect = _pool.Take(template.Transform, worldPosition, _effectRot, canvas.Transform).SceneObject;
+            _showing.Add((effect, World.Time.FrameTime + effectDestroyDuration));
+        }
+        else
+        {
+            effect = World.Instantiate(template, worldPosition, _effectRot, canvas.Transform);
+            World.Destroy(effect, effectDestroyDuration);
+        }
         effect.SetActive(true);
-        World.Destroy(effect, effectDestroyDuration);
         var local = CanvasPoint(worldPosition);
         effect.Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
         if (moneyBoxUIEffectRef is not null)
             effect.Transform.LocalScale = moneyBoxUIEffectRef.Transform.LocalScale;
+    }
+
+    protected override void OnUpdate()
+    {
+        double now = World.Time.FrameTime;
+        for (int i = _showing.Count - 1; i >= 0; i--)
+        {
+            var (effect, until) = _showing[i];
+            if (now < until)
+                continue;
+            _showing.RemoveAt(i);
+            if (_pool is null || !_pool.Release(effect))
+                World.Destroy(effect);
+        }
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
@@ -128,6 +127,16 @@ public class Tape : Behaviour
     [NotCopied]
     private bool _used;
 
+    /// <summary>A dual or triple shot copy waits a frame before it flies: its lane rank (1 or 2), 0 when none waits.</summary>
+    [NotCopied]
+    private int _pendingRank;
+
+    [NotCopied]
+    private float _pendingLifeTime;
+
+    [NotCopied]
+    private int _pendingFrame;
+
     [NotCopied]
     private Action? _openBale;
 
@@ -186,6 +195,7 @@ public class Tape : Behaviour
         ArgumentNullException.ThrowIfNull(template);
         Transform.KillTweens();
         StopAllCoroutines();
+        _pendingRank = 0;
         isCollectableTape = false;
         collectableTape = false;
         shooted = false;
@@ -252,9 +262,9 @@ public class Tape : Behaviour
             Copy().Shoot3(lifeTime);
     }
 
-    public void Shoot2(float lifeTime) => StartCoroutine(LaunchNextFrame(lifeTime, 1));
+    public void Shoot2(float lifeTime) => LaunchNextFrame(lifeTime, 1);
 
-    public void Shoot3(float lifeTime) => StartCoroutine(LaunchNextFrame(lifeTime, 2));
+    public void Shoot3(float lifeTime) => LaunchNextFrame(lifeTime, 2);
 
     /// <summary>
     /// A roll like this one where it stands: from the pool this roll came from (renewed after this roll, so it starts
@@ -275,10 +285,19 @@ public class Tape : Behaviour
         return copy;
     }
 
-    private IEnumerator LaunchNextFrame(float lifeTime, int rank)
+    // Kept on the roll rather than in a coroutine, so a copy's launch allocates nothing.
+    private void LaunchNextFrame(float lifeTime, int rank)
     {
-        yield return null;
-        Launch(lifeTime, rank == 1 ? GetClosestSecondXPos() : GetClosestThirdXPos());
+        _pendingRank = rank;
+        _pendingLifeTime = lifeTime;
+        _pendingFrame = World.Time.FrameCount;
+    }
+
+    private void LaunchPending()
+    {
+        int rank = _pendingRank;
+        _pendingRank = 0;
+        Launch(_pendingLifeTime, rank == 1 ? GetClosestSecondXPos() : GetClosestThirdXPos());
     }
 
     private void Launch(float lifeTime, float laneX)
@@ -314,8 +333,13 @@ public class Tape : Behaviour
         flight.Completed = _openBale ??= OpenBale;
     }
 
+    // A launch waiting for the next frame ends with the roll's activity, as a coroutine would.
+    protected override void OnDisable() => _pendingRank = 0;
+
     protected override void OnUpdate()
     {
+        if (_pendingRank != 0 && World.Time.FrameCount > _pendingFrame)
+            LaunchPending();
         if (!shooted || _collecttedMoneyCount >= _damage || _moneyDrawer is null || collectedMoneyCoords is null)
             return;
         var cell = _moneyDrawer.GetCoord(Transform.Position);

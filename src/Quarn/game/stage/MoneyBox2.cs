@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Loop;
@@ -79,6 +78,12 @@ public class MoneyBox2 : Behaviour, IMoneyBox
     [NonSerialized]
     private bool _closing;
 
+    [NonSerialized]
+    private Action<float>? _grow;
+
+    [NonSerialized]
+    private TemplatePool? _pool;
+
     /// <summary>The box can climb no further: its tables hold no next level.</summary>
     public bool IsAtTop => currentLevel + 1 >= moneyNeeds.Length || currentLevel + 1 >= moneyRewards.Length;
 
@@ -117,7 +122,7 @@ public class MoneyBox2 : Behaviour, IMoneyBox
         _totalMoney += collectedMoney;
         _collectedMoneyNeed += collectedMoney;
         if (increaseTextParticle is not null)
-            World.Instantiate(increaseTextParticle, Transform.Position + Vector3.UnitY, Quaternion.Identity, Transform).SetText(collectedMoney);
+            FloatingText(increaseTextParticle, Transform.Position + Vector3.UnitY).SetText(collectedMoney);
         var tweens = World.Tweens;
         var punch = tweens.CreateSequence(Transform);
         var grow = Transform.TweenScale(1.1f * scale, 0.2f);
@@ -140,15 +145,24 @@ public class MoneyBox2 : Behaviour, IMoneyBox
         currentLevel++;
         _collectedMoneyNeed = 0;
         var tweens = World.Tweens;
-        tweens.TweenFloat(GrowthAt(oldLevel), GrowthAt(oldLevel + 1), 0.5f, value =>
-        {
-            if (col is { Enabled: true } && animator is not null)
-                animator.Play("Size", 0, value);
-        }, this);
+        tweens.TweenFloat(GrowthAt(oldLevel), GrowthAt(oldLevel + 1), 0.5f, _grow ??= Grow, this);
         if (fillImage is null)
             return;
         var flash = tweens.CreateSequence(fillImage);
         flash.Append(FillTween(1f, 0.1f)).Append(FillTween(0f, 0.1f));
+    }
+
+    private void Grow(float value)
+    {
+        if (col is { Enabled: true } && animator is not null)
+            animator.Play("Size", 0, value);
+    }
+
+    /// <summary>A floating text from the level's pool, or a plain copy when the box stands under no level.</summary>
+    private TapeIncreaseText FloatingText(TapeIncreaseText template, Vector3 position)
+    {
+        _pool ??= Tape.PoolOf(Transform);
+        return _pool.Take(template, position, Quaternion.Identity, Transform);
     }
 
     /// <summary>The runner reached the box: it closes, wraps its bands and pays the current reward to the gun; once.</summary>
@@ -173,7 +187,7 @@ public class MoneyBox2 : Behaviour, IMoneyBox
         canvasGO?.SetActive(false);
         int reward = GetCollectedMoneyCostTotal();
         if (increaseText2 is not null)
-            World.Instantiate(increaseText2, Transform.Position + new Vector3(0f, 1f, 3f), Quaternion.Identity, Transform).SetText(reward);
+            FloatingText(increaseText2, Transform.Position + new Vector3(0f, 1f, 3f)).SetText(reward);
         foreach (var band in bands)
         {
             StageEffects.SpawnAt(ref soundReference, Transform.Position, Transform);
@@ -216,13 +230,13 @@ public class MoneyBox2 : Behaviour, IMoneyBox
 
     private void UpdateTexts()
     {
-        string current = RewardAt(currentLevel).ToString(CultureInfo.InvariantCulture) + "$";
+        string current = NumberLabels.Money(RewardAt(currentLevel));
         if (fromText is not null)
             fromText.Text = current;
         if (collectedText is not null)
             collectedText.Text = current;
         if (toText is not null)
-            toText.Text = RewardAt(currentLevel + 1).ToString(CultureInfo.InvariantCulture) + "$";
+            toText.Text = NumberLabels.Money(RewardAt(currentLevel + 1));
     }
 
     private void TweenFill(float end, float duration)
@@ -231,9 +245,5 @@ public class MoneyBox2 : Behaviour, IMoneyBox
             FillTween(end, duration);
     }
 
-    private FloatTween FillTween(float end, float duration)
-    {
-        var image = fillImage!;
-        return World.Tweens.TweenValue(image, () => image.FillAmount, v => image.FillAmount = v, end, duration);
-    }
+    private FloatTween FillTween(float end, float duration) => World.Tweens.TweenFill(fillImage!, end, duration);
 }

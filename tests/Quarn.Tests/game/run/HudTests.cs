@@ -121,4 +121,33 @@ public class HudTests
         Assert.NotSame(first, WorldTextContainer.GetInstance(other));
         Assert.Equal(nameof(WorldTextContainer), WorldTextContainer.Current(other)!.SceneObject.Name);
     }
+
+    [Fact]
+    public void AMoneyEffectGoesBackToTheLevelsPoolWhenItsTimeIsUpAndRisesAgainWhenReused()
+    {
+        var player = _world.CreateObject("player").AddComponent<BaseLevelPlayer>();
+        var hud = Content.Menus.MenuKit.Menu<Quarn.HyperCasualSetup.UI.GameHud>(_world, "hud", 1);
+        var copy = _world.Instantiate(hud);
+        copy.SceneObject.SetActive(true);
+        RunHud.AttachTo(copy, RunTuning.Weapons());
+        var register = copy.SceneObject.GetComponent<MoneyPositionRegister>()!;
+        register.Register(player);
+        var canvas = register.canvas!.Transform;
+        Transform Showing() => canvas.SceneObject.GetComponentsInChildren<RiseAndFade>().Single().Transform;
+
+        register.MoneyEffect(Vector3.Zero);
+        var effect = Showing();
+        var start = effect.LocalPosition;
+        _world.Step(30, 1f / 60f);
+        Assert.Equal(start.Y + 120f, effect.LocalPosition.Y, 2);
+        _world.Step(10, 1f / 60f);
+        Assert.False(effect.SceneObject.ActiveSelf);
+        Assert.Same(player.Transform, effect.Parent);
+
+        register.MoneyEffect(Vector3.Zero);
+        Assert.Same(effect, Showing());
+        Assert.Equal(start, effect.LocalPosition);
+        _world.Step(30, 1f / 60f);
+        Assert.Equal(start.Y + 120f, effect.LocalPosition.Y, 2);
+    }
 }

@@ -79,6 +79,25 @@ public class MoneyBoxTests
     }
 
     [Fact]
+    public void ATapesMoneyTextFloatsAwayIntoTheLevelsPoolAndTheNextTapeShowsItAgainRising()
+    {
+        var box = Box();
+        box.increaseTextParticle = Content.Stage.FloatingTextTemplate.Build(_world, "Box money", 0.4f, Engine.Mathematics.Color.White);
+        box.TakeMe(30, Tape());
+        var text = box.SceneObject.GetComponentInChildren<TapeIncreaseText>()!;
+        float placed = text.Transform.Position.Y;
+        Run(0.7f);
+        Assert.False(text.SceneObject.ActiveSelf);
+
+        box.TakeMe(7, Tape());
+        Assert.Same(text, box.SceneObject.GetComponentInChildren<TapeIncreaseText>());
+        Assert.Equal("+7 $", text.text!.Text);
+        Assert.Equal(placed, text.Transform.Position.Y, 3);
+        Run(0.3f);
+        Assert.True(text.Transform.Position.Y > placed + 0.2f);
+    }
+
+    [Fact]
     public void ABoxAtTheTopOfItsLadderTakesMoreMoneyWithoutClimbing()
     {
         var box = Box(startLevel: 2);
