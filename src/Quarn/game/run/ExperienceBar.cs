@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Tweening;
@@ -153,8 +154,10 @@ public class ExperienceBar : AbstractSingleton<ExperienceBar>
         tweens.TweenFill(image, 1f, 0.2f).Completed = _empty ??= Empty;
     }
 
+    // Once per band change, not per frame.
     private void Empty()
     {
+        World.Log.Info(" 1 fillAmount: " + _fillAmount.ToString(CultureInfo.InvariantCulture), this);
         if (fillImage is not null)
             World.Tweens.TweenFill(fillImage, 0f, 0.2f);
     }
