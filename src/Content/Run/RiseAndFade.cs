@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Objects;
+using Content.Stage;
 using Engine.Tweening;
 
 namespace Content.Run;
@@ -8,24 +8,9 @@ namespace Content.Run;
 /// A HUD money icon's own motion: it rises 120 reference pixels toward the bar while it lasts; a reused icon rises
 /// again from where it is placed.
 /// </summary>
-public sealed class RiseAndFade : Behaviour
+public sealed class RiseAndFade : RisesOnEachUse
 {
-    [NotCopied]
-    private bool _started;
-
-    protected override void OnStart()
-    {
-        _started = true;
-        Rise();
-    }
-
-    protected override void OnEnable()
-    {
-        if (_started)
-            Rise();
-    }
-
-    private void Rise()
+    protected override void Rise()
     {
         Transform.KillTweens();
         // Relative to where the icon stands when the rise begins: a reused icon is placed only after it is enabled.

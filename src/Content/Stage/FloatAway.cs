@@ -8,27 +8,12 @@ namespace Content.Stage;
 /// The floating text's own motion: it rises half a metre over 0.6 s and is then removed, back to the pool it came from
 /// when a pool made it; a reused text rises again from where it is placed.
 /// </summary>
-public sealed class FloatAway : Behaviour
+public sealed class FloatAway : RisesOnEachUse
 {
-    [NotCopied]
-    private bool _started;
-
     [NotCopied]
     private Action? _finish;
 
-    protected override void OnStart()
-    {
-        _started = true;
-        Rise();
-    }
-
-    protected override void OnEnable()
-    {
-        if (_started)
-            Rise();
-    }
-
-    private void Rise()
+    protected override void Rise()
     {
         var rise = Transform.TweenLocalPosition(Transform.LocalPosition + new Vector3(0f, 0.5f, 0f), 0.6f);
         rise.Completed = _finish ??= Finish;
