@@ -340,6 +340,12 @@ public class Tape : Behaviour
     {
         if (_pendingRank != 0 && World.Time.FrameCount > _pendingFrame)
             LaunchPending();
+        if (isCollectableTape && IsLeftBehind())
+        {
+            isCollectableTape = false;
+            Retire();
+            return;
+        }
         if (!shooted || _collecttedMoneyCount >= _damage || _moneyDrawer is null || collectedMoneyCoords is null)
             return;
         var cell = _moneyDrawer.GetCoord(Transform.Position);
@@ -408,6 +414,13 @@ public class Tape : Behaviour
         shooted = false;
         isCollectableTape = true;
     }
+
+    // The runner only goes forward and the camera follows a few units behind it: a bale this far behind can no longer
+    // be taken or seen, and goes back to the pool so that long levels keep reusing the same rolls.
+    private const float LeftBehindDistance = 12f;
+
+    private bool IsLeftBehind() =>
+        shooterTov is not null && Transform.Position.Z < shooterTov.Transform.Position.Z - LeftBehindDistance;
 
     /// <summary>The runner took the bale: it goes. Nothing before the flight has ended.</summary>
     public void Collected()

@@ -33,6 +33,12 @@ public class TapesContainersController : Behaviour
     /// <summary>Capacity per slot.</summary>
     public int[] _tapeDamages = [];
 
+    /// <summary>
+    /// Rolls made ready in the pool when the line starts: more than the most a busy stretch (fast fire, triple shots,
+    /// bales waiting on the road) has out at once, so that play makes no new rolls.
+    /// </summary>
+    public int pooledTapes = 80;
+
     [NotCopied]
     private BaseLevelPlayer? _baseLevelPlayer;
 
@@ -51,6 +57,8 @@ public class TapesContainersController : Behaviour
         _baseLevelPlayer = SceneObject.GetComponentInParent<BaseLevelPlayer>();
         _target = _baseLevelPlayer?.SceneObject.GetComponentInChildren<ShooterTov>()?.Transform;
         _pool = Tape.PoolOf(Transform);
+        if (_tapePrafab is not null)
+            _pool.Prewarm(_tapePrafab, pooledTapes);
         for (int i = 0; i < _tapesContainers.Length; i++)
         {
             if (_tapePrafab is null)

@@ -52,6 +52,18 @@ public sealed class TemplatePool : Behaviour
         return Remember(World.Instantiate(template, position, rotation, parent), template);
     }
 
+    /// <summary>
+    /// Parks new copies of <paramref name="template"/> until <paramref name="count"/> of them wait for a take, so that
+    /// the takes of a busy moment later reuse copies instead of making them.
+    /// </summary>
+    public void Prewarm<T>(T template, int count) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        int parked = _free is not null && _free.TryGetValue(template.SceneObject, out var stack) ? stack.Count : 0;
+        for (; parked < count; parked++)
+            Release(Remember(World.Instantiate(template, Transform), template).SceneObject);
+    }
+
     /// <summary>The template this pool made <paramref name="copy"/> from; null when the pool did not make it.</summary>
     public SceneObject? TemplateOf(SceneObject copy) =>
         _templateOf is not null && _templateOf.TryGetValue(copy, out var template) && Exists(template) ? template : null;

@@ -90,6 +90,48 @@ public class TapeSupplyTests
         Assert.All(gate.GetCollectedTapes().Skip(5), t => Assert.True(t.SceneObject.ActiveSelf));
     }
 
+    [Fact]
+    public void TheLineStartsWithItsRollsReadyInThePoolSoThatABusyStretchMakesNoNewOnes()
+    {
+        _rig.Field(rows: 60, type: 1);
+        var supply = TapeTemplates.Supply(_rig.World, _rig.TapeTemplate, _rig.Tapes.Scales, _rig.Player.Transform);
+        supply.pooledTapes = 12;
+        _rig.Step();
+        int Rolls() => _rig.Player.SceneObject.GetComponentsInChildren<global::Tape>(includeInactive: true).Length;
+        Assert.Equal(12, Rolls());
+        // Seven shots lie on the road as bales while the line stays full: twelve rolls out at once, none made.
+        for (int i = 0; i < 7; i++)
+        {
+            var tape = supply.GetTape()!;
+            tape.Transform.Position = new Vector3(0.1f, 0.4f, i);
+            tape.Shoot(1f, 0);
+        }
+        _rig.Seconds(1.4f);
+        Assert.Equal(12, Rolls());
+        supply.GetTape();
+        Assert.Equal(13, Rolls());
+    }
+
+    [Fact]
+    public void ABaleTheRunnerHasLeftFarBehindGoesBackToThePoolAndOneStillAheadStays()
+    {
+        _rig.Field(rows: 60, type: 1);
+        var supply = Supply(3, 3, 3, 3, 3);
+        var gun = _rig.Player.SceneObject.GetComponentInChildren<ShooterTov>()!;
+        var behind = FlyFront(supply, new Vector3(0.1f, 0.4f, 0f));
+        var ahead = FlyFront(supply, new Vector3(1f, 0.4f, 20f));
+        Assert.True(behind.isCollectableTape && ahead.isCollectableTape);
+        gun.Transform.Position = new Vector3(-4f, 0f, behind.Transform.Position.Z + 11f);
+        _rig.Step(2);
+        Assert.True(behind.SceneObject.ActiveSelf);
+        gun.Transform.Position = new Vector3(-4f, 0f, behind.Transform.Position.Z + 13f);
+        _rig.Step(2);
+        Assert.False(behind.SceneObject.ActiveSelf);
+        Assert.False(behind.isCollectableTape);
+        Assert.True(ahead.SceneObject.ActiveSelf && ahead.isCollectableTape);
+        Assert.Equal(0, gun.WeaponExperience);
+    }
+
     /// <summary>A line of tapes with no gun to follow or to fire them.</summary>
     private TapesContainersController LoneSupply(params int[] table)
     {
