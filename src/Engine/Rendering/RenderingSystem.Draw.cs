@@ -54,8 +54,8 @@ public sealed partial class RenderingSystem
     }
 
     /// <summary>
-    /// Gives back the room instanced drawing grew to beyond what the last frame needed: the kept copies of instanced
-    /// draws and the frame's instance matrices and draw list. Call it when a level is gone, so what its largest
+    /// Gives back the room drawing grew to beyond what the last frame needed: the kept copies of instanced draws, the
+    /// queue of draws and the frame's instance matrices and draw list. Call it when a level is gone, so what its largest
     /// fields needed does not stay for the smaller levels after it; drawing itself never shrinks anything, so steady
     /// drawing allocates nothing.
     /// </summary>
@@ -65,6 +65,7 @@ public sealed partial class RenderingSystem
         if (used < _instanceBlocks.Count)
             _instanceBlocks.RemoveRange(used, _instanceBlocks.Count - used);
         _instanceBlocks.TrimExcess();
+        _queued.TrimExcess();
         foreach (var instances in _instanceBlocks)
             instances.TrimExcess();
         _frame.TrimExcess();
