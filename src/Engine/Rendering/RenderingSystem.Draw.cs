@@ -54,18 +54,21 @@ public sealed partial class RenderingSystem
     }
 
     /// <summary>
-    /// Gives back the room drawing grew to beyond what the last frame needed: the kept copies of instanced draws, the
-    /// queue of draws and the frame's instance matrices and draw list. Call it when a level is gone, so what its largest
-    /// fields needed does not stay for the smaller levels after it; drawing itself never shrinks anything, so steady
-    /// drawing allocates nothing.
+    /// Gives back the room instanced drawing grew to beyond what the last frame needed: the kept copies of instanced
+    /// draws and the frame's instance matrices. Call it when a level is gone, so what its largest fields needed does
+    /// not stay for the smaller levels after it; drawing itself never shrinks anything, so steady drawing allocates
+    /// nothing.
     /// </summary>
+    /// <remarks>
+    /// The queue of draws and the frame's draw list keep their room: they hold one entry per draw, not per instance,
+    /// and a level that draws more of them later in its run would otherwise grow them again in the middle of play.
+    /// </remarks>
     public void TrimExcess()
     {
         int used = Math.Max(_lastInstancedDrawCount, _instancedDrawCount);
         if (used < _instanceBlocks.Count)
             _instanceBlocks.RemoveRange(used, _instanceBlocks.Count - used);
         _instanceBlocks.TrimExcess();
-        _queued.TrimExcess();
         foreach (var instances in _instanceBlocks)
             instances.TrimExcess();
         _frame.TrimExcess();

@@ -77,7 +77,7 @@ public sealed class RenderFrame
         return start;
     }
 
-    /// <summary>Gives back the instance and draw room beyond what this frame holds; what it holds stays readable.</summary>
+    /// <summary>Gives back the instance room beyond what this frame holds; what it holds stays readable.</summary>
     internal void TrimExcess()
     {
         int kept = WholeSteps(_instanceCount);
@@ -87,7 +87,6 @@ public sealed class RenderFrame
             _instanceMatrices.AsSpan(0, _instanceCount).CopyTo(trimmed);
             _instanceMatrices = trimmed;
         }
-        _commands.TrimExcess();
     }
 
     internal void Clear()
