@@ -35,6 +35,9 @@ internal sealed class InstanceBlocks
     /// <summary>The matrices as given last, all-zero ones included.</summary>
     public ReadOnlySpan<Matrix4x4> Matrices => _matrices.AsSpan(0, _count);
 
+    /// <summary>How many matrices the copy holds room for.</summary>
+    public int Capacity => _matrices.Length;
+
     /// <summary>Brings the boxes up to <paramref name="matrices"/> of <paramref name="mesh"/>, rebuilding only the blocks that changed.</summary>
     public void Update(Mesh mesh, ReadOnlySpan<Matrix4x4> matrices)
     {
@@ -70,6 +73,25 @@ internal sealed class InstanceBlocks
                 continue;
             incoming.CopyTo(kept);
             Measure(b, start, kept);
+        }
+    }
+
+    /// <summary>Gives back the room beyond the matrices given last; their boxes stay, so an unchanged batch is still only compared.</summary>
+    public void TrimExcess()
+    {
+        if (_matrices.Length > _count)
+        {
+            _matrices = _matrices.AsSpan(0, _count).ToArray();
+            _boxes = _boxes.AsSpan(0, _count).ToArray();
+            _zero = _zero.AsSpan(0, _count).ToArray();
+        }
+        int blocks = BlockCount;
+        if (_centers.Length > blocks)
+        {
+            _centers = _centers.AsSpan(0, blocks).ToArray();
+            _extents = _extents.AsSpan(0, blocks).ToArray();
+            _empty = _empty.AsSpan(0, blocks).ToArray();
+            _full = _full.AsSpan(0, blocks).ToArray();
         }
     }
 

@@ -14,6 +14,8 @@ public sealed partial class RenderingSystem
     // One per instanced draw of a frame, in call order, reused by the draw in the same place next frame.
     private readonly List<InstanceBlocks> _instanceBlocks = new();
     private int _instancedDrawCount;
+    // The instanced draws of the frame rendered last: the copies TrimExcess keeps.
+    private int _lastInstancedDrawCount;
     private int _queuedBlockCount;
 
     private readonly record struct QueuedDraw(Mesh Mesh, int SubMesh, Material Material, MaterialPropertyBlock? Block,
@@ -49,6 +51,39 @@ public sealed partial class RenderingSystem
         var instances = _instanceBlocks[_instancedDrawCount++];
         instances.Update(mesh, matrices);
         _queued.Add(new QueuedDraw(mesh, subMesh, material, CopyBlock(block), Matrix4x4.Identity, instances, layer, camera));
+    }
+
+    /// <summary>
+    /// Gives back the room instanced drawing grew to beyond what the last frame needed: the kept copies of instanced
+    /// draws and the frame's instance matrices. Call it when a level is gone, so what its largest fields needed does
+    /// not stay for the smaller levels after it; drawing itself never shrinks anything, so steady drawing allocates
+    /// nothing.
+    /// </summary>
+    /// <remarks>
+    /// The queue of draws and the frame's draw list keep their room: they hold one entry per draw, not per instance,
+    /// and a level that draws more of them later in its run would otherwise grow them again in the middle of play.
+    /// </remarks>
+    public void TrimExcess()
+    {
+        int used = Math.Max(_lastInstancedDrawCount, _instancedDrawCount);
+        if (used < _instanceBlocks.Count)
+            _instanceBlocks.RemoveRange(used, _instanceBlocks.Count - used);
+        _instanceBlocks.TrimExcess();
+        foreach (var instances in _instanceBlocks)
+            instances.TrimExcess();
+        _frame.TrimExcess();
+    }
+
+    /// <summary>How many instance matrices instanced drawing holds room for: the kept copies and the frame's.</summary>
+    public int InstanceCapacity
+    {
+        get
+        {
+            int capacity = _frame.InstanceCapacity;
+            foreach (var instances in _instanceBlocks)
+                capacity += instances.Capacity;
+            return capacity;
+        }
     }
 
     private void EmitQueued(Camera camera)
@@ -133,6 +168,7 @@ public sealed partial class RenderingSystem
     private void ClearQueued()
     {
         _queued.Clear();
+        _lastInstancedDrawCount = _instancedDrawCount;
         _instancedDrawCount = 0;
         _queuedBlockCount = 0;
     }

@@ -27,7 +27,8 @@ public sealed class AnalyticsSink
     }
 
     /// <summary>The last records sent, as their JSON lines, oldest first.</summary>
-    public RecentCalls<string> Recent { get; } = new(1024);
+    /// <remarks>A few dozen only: a line is over a kilobyte, every level sends some, and the file keeps them all.</remarks>
+    public RecentCalls<string> Recent { get; } = new(64);
 
     /// <summary>Appends one record. Never throws for a file problem.</summary>
     public void Send(JsonObject record)

@@ -25,7 +25,8 @@ public sealed class SocialService
 
     public bool AdvertiserTrackingEnabled { get; set; }
 
-    public RecentCalls<SocialEvent> Events { get; } = new(256);
+    /// <summary>The last app events logged, oldest first; a few dozen, as each carries its own copy of its parameters.</summary>
+    public RecentCalls<SocialEvent> Events { get; } = new(64);
 
     /// <summary>Initialises the SDK; <paramref name="onInitComplete"/> runs on the next frame.</summary>
     public void Init(Action? onInitComplete)

@@ -123,6 +123,48 @@ public class InstancedDrawTests
     }
 
     [Fact]
+    public void TrimmingAfterAHugeFieldGivesItsRoomBackAndSmallDrawingStillAllocatesNothing()
+    {
+        var rendering = _scene.World.Rendering;
+        var full = Enumerable.Range(0, RenderingSystem.MaxInstancesPerDraw)
+            .Select(i => Matrix4x4.CreateTranslation(i % 32 * 0.1f, i / 32 * 0.1f, 5f)).ToArray();
+        var small = full[..40];
+        void Huge()
+        {
+            for (int batch = 0; batch < 20; batch++)
+                rendering.DrawMeshInstanced(_mesh, 0, _material, full);
+            _scene.World.Step();
+        }
+        void Small()
+        {
+            rendering.DrawMeshInstanced(_mesh, 0, _material, small);
+            _scene.World.Step();
+        }
+        Huge();
+        int grown = rendering.InstanceCapacity;
+        Assert.True(grown >= 2 * 20 * full.Length, $"{grown}");
+        // Drawing alone never shrinks the room, however long the small stretch.
+        for (int frame = 0; frame < 600; frame++)
+            Small();
+        Assert.Equal(grown, rendering.InstanceCapacity);
+
+        rendering.TrimExcess();
+        Assert.InRange(rendering.InstanceCapacity, small.Length, 1024 + small.Length);
+        Assert.Equal(small, _scene.LastFrame.InstanceMatrices(Assert.Single(_scene.Draws())).ToArray());
+        Small();
+        Assert.Equal(0, TestHost.Allocations.BestOf(() =>
+        {
+            for (int frame = 0; frame < 60; frame++)
+                Small();
+        }));
+
+        Huge();
+        var draws = _scene.Draws();
+        Assert.Equal(20, draws.Length);
+        Assert.All(draws, draw => Assert.Equal(full, _scene.LastFrame.InstanceMatrices(draw).ToArray()));
+    }
+
+    [Fact]
     public void ABatchOfOnlyZeroMatricesDrawsNothing()
     {
         _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, new Matrix4x4[10]);

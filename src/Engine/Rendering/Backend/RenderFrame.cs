@@ -10,7 +10,8 @@ namespace Engine.Rendering.Backend;
 /// </summary>
 public sealed class RenderFrame
 {
-    // The instance buffer grows by a quarter, not by doubling: the largest field a run ever draws sets what it keeps.
+    // The instance buffer grows by a quarter, not by doubling, in whole steps; what the largest field of a level grew
+    // it to is kept until TrimExcess, at a level change.
     private const int InstanceGrowthStep = 1024;
 
     private readonly List<CameraPass> _passes = new();
@@ -58,6 +59,9 @@ public sealed class RenderFrame
 
     internal List<LightData> LightList => _lights;
 
+    /// <summary>How many instance matrices the frame holds room for.</summary>
+    internal int InstanceCapacity => _instanceMatrices.Length;
+
     /// <summary>Appends <paramref name="matrices"/>; returns the index of the first.</summary>
     internal int AddInstanceMatrices(ReadOnlySpan<Matrix4x4> matrices)
     {
@@ -66,11 +70,23 @@ public sealed class RenderFrame
         if (needed > _instanceMatrices.Length)
         {
             int grown = Math.Max(needed, _instanceMatrices.Length + _instanceMatrices.Length / 4);
-            Array.Resize(ref _instanceMatrices, (grown + InstanceGrowthStep - 1) / InstanceGrowthStep * InstanceGrowthStep);
+            Array.Resize(ref _instanceMatrices, WholeSteps(grown));
         }
         matrices.CopyTo(_instanceMatrices.AsSpan(start));
         _instanceCount = needed;
         return start;
+    }
+
+    /// <summary>Gives back the instance room beyond what this frame holds; what it holds stays readable.</summary>
+    internal void TrimExcess()
+    {
+        int kept = WholeSteps(_instanceCount);
+        if (kept < _instanceMatrices.Length)
+        {
+            var trimmed = new Matrix4x4[kept];
+            _instanceMatrices.AsSpan(0, _instanceCount).CopyTo(trimmed);
+            _instanceMatrices = trimmed;
+        }
     }
 
     internal void Clear()
@@ -80,6 +96,8 @@ public sealed class RenderFrame
         _instanceCount = 0;
         _lights.Clear();
     }
+
+    private static int WholeSteps(int instances) => (instances + InstanceGrowthStep - 1) / InstanceGrowthStep * InstanceGrowthStep;
 
     private static float Brightness(Color c) => c.R + c.G + c.B;
 }

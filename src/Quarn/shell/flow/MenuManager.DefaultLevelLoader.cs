@@ -134,6 +134,8 @@ public partial class MenuManager
             yield return WaitForEndOfFrame.Instance;
             // Assets are released by reference count as they go; nothing is left to sweep here.
             yield return WaitForEndOfFrame.Instance;
+            // The frames since drew no level: the draw room its largest fields grew goes back before the collection.
+            world.Rendering.TrimExcess();
             GC.Collect();
             var unloaded = _onUnload;
             _onUnload = null;

@@ -1,4 +1,9 @@
+using System.Numerics;
+using Engine.Objects;
 using Engine.Platform;
+using Engine.Rendering;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 using Quarn.Core;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.UI;
@@ -121,6 +126,20 @@ public sealed class LevelFlowTests
         Assert.Equal(1, nextActions);
         Assert.Equal(["close game over", "open loading", "gone Level 0", "start Level 1", "close loading", "open hud"], game.Trace);
         Assert.Equal(Id(1), game.Manager.LastOpenedId);
+    }
+
+    [Fact]
+    public void ALevelChangeGivesBackTheInstancedDrawRoomOfTheLevelBefore()
+    {
+        using var game = new FlowFixture();
+        game.BootIntoLevel();
+        game.Player.SceneObject.AddComponent<HugeField>();
+        game.Step(2);
+        int grown = game.World.Rendering.InstanceCapacity;
+        Assert.True(grown >= 20 * RenderingSystem.MaxInstancesPerDraw, $"{grown}");
+        game.Hud.RestartAction();
+        game.RunUntilIdle();
+        Assert.Equal(0, game.World.Rendering.InstanceCapacity);
     }
 
     [Fact]
@@ -514,5 +533,20 @@ public sealed class LevelFlowTests
         Assert.DoesNotContain("close pause (paused)", game.Trace);
         game.RunUntilIdle();
         Assert.Equal(["open pause (paused)", "save (paused)", "finish Level 0 won (paused)", "close pause (paused)", "close hud (paused)", "open game over (paused)"], game.Trace);
+    }
+
+    /// <summary>Twenty full instanced batches a frame: a level's largest money field.</summary>
+    private sealed class HugeField : Behaviour
+    {
+        private readonly Matrix4x4[] _matrices = Enumerable.Range(0, RenderingSystem.MaxInstancesPerDraw)
+            .Select(i => Matrix4x4.CreateTranslation(i % 32, i / 32, 5f)).ToArray();
+        private readonly Mesh _mesh = PrimitiveMeshes.Cube();
+        private readonly Material _material = new(Shader.Lit);
+
+        protected override void OnUpdate()
+        {
+            for (int batch = 0; batch < 20; batch++)
+                World.Rendering.DrawMeshInstanced(_mesh, 0, _material, _matrices);
+        }
     }
 }
