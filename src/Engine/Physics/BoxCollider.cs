@@ -30,5 +30,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes) => ShapeBuilder.AddBox(_size, _center, frame, shapes);
+    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes, List<RigidBodyShape> spares) =>
+        ShapeBuilder.AddBox(_size, _center, frame, shapes, spares);
 }

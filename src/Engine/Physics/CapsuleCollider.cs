@@ -57,6 +57,6 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes) =>
-        ShapeBuilder.AddCapsule(_radius, _height, _direction, _center, frame, shapes);
+    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes, List<RigidBodyShape> spares) =>
+        ShapeBuilder.AddCapsule(_radius, _height, _direction, _center, frame, shapes, spares);
 }

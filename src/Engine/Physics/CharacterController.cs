@@ -125,6 +125,7 @@ public sealed class CharacterController : Collider
         return (Transform.TransformPoint(_center), r, half);
     }
 
-    internal override void BuildShapes(in ShapeFrame frame, List<Jitter2.Collision.Shapes.RigidBodyShape> shapes) =>
-        ShapeBuilder.AddCapsule(_radius, _height, 1, _center, frame, shapes);
+    internal override void BuildShapes(in ShapeFrame frame, List<Jitter2.Collision.Shapes.RigidBodyShape> shapes,
+        List<Jitter2.Collision.Shapes.RigidBodyShape> spares) =>
+        ShapeBuilder.AddCapsule(_radius, _height, 1, _center, frame, shapes, spares);
 }

@@ -13,6 +13,9 @@ public abstract partial class Collider : IBookkeptCollider
 
     [NotCopied] internal readonly List<RigidBodyShape> Shapes = new(1);
 
+    /// <summary>Shapes of the last build, out of the solver, that the next build resizes and places again.</summary>
+    [NotCopied] internal readonly List<RigidBodyShape> SpareShapes = new(1);
+
     /// <summary>Pose relative to the carrier and lossy scale the shapes were built with.</summary>
     [NotCopied] internal Vector3 RelativePosition;
 

@@ -68,8 +68,11 @@ public abstract partial class Collider : Behaviour
             World.Physics.MarkShapeDirty(this);
     }
 
-    /// <summary>Adds this collider's solver shapes, built in its carrier's frame, to <paramref name="shapes"/>.</summary>
-    internal abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes);
+    /// <summary>
+    /// Adds this collider's solver shapes, built in its carrier's frame, to <paramref name="shapes"/>; the shapes of
+    /// its previous build, out of the solver, are in <paramref name="spares"/> to be reused.
+    /// </summary>
+    internal abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes, List<RigidBodyShape> spares);
 
     /// <summary>Checks a size for setters: finite and not negative.</summary>
     protected static float CheckSize(float value, string what)

@@ -48,7 +48,8 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
-    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    /// <remarks>Mesh shapes are built anew each time; they are not reused.</remarks>
+    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes, List<RigidBodyShape> spares)
     {
         if (_convex)
             ShapeBuilder.AddConvexHull(_vertices, frame, shapes);

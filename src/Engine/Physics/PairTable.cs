@@ -8,8 +8,9 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCollider
 {
-    private readonly Dictionary<long, ContactPair<TCollider>> _pairs = new();
-    private readonly List<long> _removed = new();
+    // Room for a busy scene up front: growing these in play means new arrays in a frame.
+    private readonly Dictionary<long, ContactPair<TCollider>> _pairs = new(256);
+    private readonly List<long> _removed = new(64);
 
     public int Count => _pairs.Count;
 

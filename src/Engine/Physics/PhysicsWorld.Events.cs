@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Behaviour, Collision> CollisionExit = static (b, c) => b.OnCollisionExit(c);
 
     private readonly Collision _record = new();
-    private ContactEventKey[] _eventOrder = new ContactEventKey[64];
+    private ContactEventKey[] _eventOrder = new ContactEventKey[256];
 
     /// <summary>
     /// Delivers the step's events in order. An event whose collider left the simulation, or is due to be destroyed,

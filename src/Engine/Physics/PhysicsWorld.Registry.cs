@@ -307,11 +307,12 @@ public sealed partial class PhysicsWorld
         collider.SyncedVersion = collider.Transform.Version;
         try
         {
-            collider.BuildShapes(frame, collider.Shapes);
+            collider.BuildShapes(frame, collider.Shapes, collider.SpareShapes);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             collider.Shapes.Clear();
+            collider.SpareShapes.Clear();
             _world.Log.Error($"Physics: the shape of {collider.GetType().Name} on '{collider.Name}' cannot be built ({e.Message}); it takes no part.");
             return;
         }
@@ -321,6 +322,7 @@ public sealed partial class PhysicsWorld
             solverBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapeOwners[shape.ShapeId] = collider;
         }
+        collider.SpareShapes.Clear();
         if (carrier.Colliders[0] == collider)
         {
             var material = collider.EffectiveMaterial;
@@ -337,6 +339,8 @@ public sealed partial class PhysicsWorld
             _shapeOwners.Remove(shape.ShapeId);
             solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
+        collider.SpareShapes.Clear();
+        collider.SpareShapes.AddRange(collider.Shapes);
         collider.Shapes.Clear();
     }
 

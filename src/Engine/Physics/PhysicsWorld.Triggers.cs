@@ -7,8 +7,8 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactPair<Collider>> _endedPairs = new();
-    private ContactEvent[] _events = new ContactEvent[64];
+    private readonly List<ContactPair<Collider>> _endedPairs = new(64);
+    private ContactEvent[] _events = new ContactEvent[256];
     private int _eventCount;
 
     /// <summary>

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly JWorld _solver;
     private readonly List<Carrier> _carriers = new();
     private readonly List<Collider> _childColliders = new();
-    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new(512);
     private readonly ColliderBookkeeping<Collider> _book = new();
     private int _step;
 

@@ -1,30 +1,43 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
 
 namespace Engine.Physics;
 
-/// <summary>Makes solver shapes from collider geometry placed in a carrier's frame.</summary>
+/// <summary>
+/// Makes solver shapes from collider geometry placed in a carrier's frame. A build may reuse the shapes of the
+/// collider's previous build (<c>spares</c>, in the same order) where the kind matches: they are resized and placed
+/// again and take new ids, so the solver meets them exactly as the new shapes a fresh build would make.
+/// </summary>
 internal static class ShapeBuilder
 {
     /// <summary>The thinnest extent handed to the solver; zero sizes become this.</summary>
     public const float MinimumExtent = 1e-4f;
 
-    public static void AddBox(Vector3 size, Vector3 center, in ShapeFrame frame, List<RigidBodyShape> shapes)
+    public static void AddBox(Vector3 size, Vector3 center, in ShapeFrame frame, List<RigidBodyShape> shapes, List<RigidBodyShape> spares)
     {
-        var extent = Vector3.Max(size * frame.SafeScale, new Vector3(MinimumExtent));
-        Place(new BoxShape(extent.ToJ()), center, Quaternion.Identity, frame, shapes);
+        var extent = Vector3.Max(size * frame.SafeScale, new Vector3(MinimumExtent)).ToJ();
+        var placement = new Placement(center, Quaternion.Identity, frame);
+        if (Spare<BoxShape>(placement, shapes.Count, spares) is { } box)
+            box.Size = extent;
+        else
+            box = new BoxShape(extent);
+        Place(box, placement, shapes, spares);
     }
 
-    public static void AddSphere(float radius, Vector3 center, in ShapeFrame frame, List<RigidBodyShape> shapes)
+    public static void AddSphere(float radius, Vector3 center, in ShapeFrame frame, List<RigidBodyShape> shapes, List<RigidBodyShape> spares)
     {
         var scale = frame.SafeScale;
         float scaled = MathF.Max(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), MinimumExtent);
-        Place(new SphereShape(scaled), center, Quaternion.Identity, frame, shapes);
+        var placement = new Placement(center, Quaternion.Identity, frame);
+        Place(Sphere(scaled, placement, shapes.Count, spares), placement, shapes, spares);
     }
 
     /// <summary>A capsule of total <paramref name="height"/> along axis 0 (x), 1 (y) or 2 (z).</summary>
-    public static void AddCapsule(float radius, float height, int axis, Vector3 center, in ShapeFrame frame, List<RigidBodyShape> shapes)
+    public static void AddCapsule(float radius, float height, int axis, Vector3 center, in ShapeFrame frame, List<RigidBodyShape> shapes,
+        List<RigidBodyShape> spares)
     {
         var scale = frame.SafeScale;
         float along = axis switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
@@ -36,7 +49,6 @@ internal static class ShapeBuilder
         };
         float r = MathF.Max(radius * across, MinimumExtent);
         float length = height * along - 2f * r;
-        RigidBodyShape shape = length > MinimumExtent ? new CapsuleShape(r, length) : new SphereShape(r);
         // The solver's capsule runs along y.
         var turn = axis switch
         {
@@ -44,7 +56,20 @@ internal static class ShapeBuilder
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
-        Place(shape, center, turn, frame, shapes);
+        var placement = new Placement(center, turn, frame);
+        if (length <= MinimumExtent)
+        {
+            Place(Sphere(r, placement, shapes.Count, spares), placement, shapes, spares);
+            return;
+        }
+        if (Spare<CapsuleShape>(placement, shapes.Count, spares) is { } capsule)
+        {
+            capsule.Radius = r;
+            capsule.Length = length;
+        }
+        else
+            capsule = new CapsuleShape(r, length);
+        Place(capsule, placement, shapes, spares);
     }
 
     /// <summary>One shape per triangle; degenerate triangles are skipped.</summary>
@@ -69,7 +94,7 @@ internal static class ShapeBuilder
             return;
         var mesh = new TriangleMesh(triangles.AsSpan(0, count), true);
         for (int i = 0; i < count; i++)
-            Place(new TriangleShape(mesh, i), Vector3.Zero, Quaternion.Identity, frame, shapes);
+            Place(new TriangleShape(mesh, i), new Placement(Vector3.Zero, Quaternion.Identity, frame), shapes);
     }
 
     /// <summary>The convex hull of the points, as one shape.</summary>
@@ -82,20 +107,80 @@ internal static class ShapeBuilder
         var hull = ShapeHelper.Tessellate(points.AsSpan(), 3);
         if (hull.Count == 0)
             return;
-        Place(new ConvexHullShape(hull), Vector3.Zero, Quaternion.Identity, frame, shapes);
+        Place(new ConvexHullShape(hull), new Placement(Vector3.Zero, Quaternion.Identity, frame), shapes);
     }
 
-    private static void Place(RigidBodyShape shape, Vector3 center, Quaternion turn, in ShapeFrame frame, List<RigidBodyShape> shapes)
+    private static SphereShape Sphere(float radius, in Placement placement, int index, List<RigidBodyShape> spares)
     {
-        var translation = frame.Position + Vector3.Transform(center * frame.Scale, frame.Rotation);
-        var rotation = frame.Rotation * turn;
-        bool identity = translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f;
-        if (identity)
+        if (Spare<SphereShape>(placement, index, spares) is not { } sphere)
+            return new SphereShape(radius);
+        sphere.Radius = radius;
+        return sphere;
+    }
+
+    /// <summary>
+    /// The previous build's shape at <paramref name="index"/> (its inner shape when it is placed through a
+    /// transform) when it has the kind and placement style asked for; null otherwise.
+    /// </summary>
+    private static T? Spare<T>(in Placement placement, int index, List<RigidBodyShape> spares) where T : RigidBodyShape
+    {
+        if (index >= spares.Count)
+            return null;
+        var spare = spares[index];
+        if (placement.IsIdentity)
+            return spare as T;
+        return spare is TransformedShape { OriginalShape: T inner } ? inner : null;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="shape"/> at its placement. A shape taken from the spares (with its transform, when it
+    /// is placed through one) takes new ids in the order a fresh build draws them: inner shape, then transform.
+    /// </summary>
+    private static void Place(RigidBodyShape shape, in Placement placement, List<RigidBodyShape> shapes, List<RigidBodyShape>? spares = null)
+    {
+        var spare = spares is not null && shapes.Count < spares.Count ? spares[shapes.Count] : null;
+        if (placement.IsIdentity)
         {
+            if (spare == shape)
+                Renew(shape);
             shapes.Add(shape);
             return;
         }
-        var matrix = JMatrix.CreateFromQuaternion(rotation.ToJ());
-        shapes.Add(new TransformedShape(shape, translation.ToJ(), matrix));
+        var translation = placement.Translation.ToJ();
+        var matrix = JMatrix.CreateFromQuaternion(placement.Rotation.ToJ());
+        if (spare is TransformedShape transformed && transformed.OriginalShape == shape)
+        {
+            Renew(shape);
+            Renew(transformed);
+            transformed.Translation = translation;
+            transformed.Transformation = matrix;
+            shapes.Add(transformed);
+            return;
+        }
+        shapes.Add(new TransformedShape(shape, translation, matrix));
+    }
+
+    private static void Renew(Shape shape) => IdOf(shape) = JWorld.RequestId();
+
+    // The solver puts the shape with the smaller id first in each contact pair, which decides the pair's body order,
+    // normal and solving order; a reused shape keeping its old id would meet its neighbours the other way round
+    // from a new one. The solver offers no setter; the package version is pinned and the tests fail on a rename.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ShapeId")]
+    private static extern ref ulong IdOf(Shape shape);
+
+    /// <summary>Where a shape sits on its carrier: the collider's frame with the shape's own centre and turn.</summary>
+    private readonly struct Placement
+    {
+        public Placement(Vector3 center, Quaternion turn, in ShapeFrame frame)
+        {
+            Translation = frame.Position + Vector3.Transform(center * frame.Scale, frame.Rotation);
+            Rotation = frame.Rotation * turn;
+        }
+
+        public Vector3 Translation { get; }
+
+        public Quaternion Rotation { get; }
+
+        public bool IsIdentity => Translation.LengthSquared() < 1e-12f && MathF.Abs(Rotation.W) > 0.999999f;
     }
 }

@@ -29,5 +29,6 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes) => ShapeBuilder.AddSphere(_radius, _center, frame, shapes);
+    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes, List<RigidBodyShape> spares) =>
+        ShapeBuilder.AddSphere(_radius, _center, frame, shapes, spares);
 }
