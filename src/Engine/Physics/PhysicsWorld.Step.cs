@@ -7,6 +7,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private float _dampingStep;
+    private readonly List<Carrier> _lostCarriers = new();
 
     /// <summary>Carries poses set by code or tweens since the last step into the solver (teleports).</summary>
     private void PushTransforms()
@@ -151,10 +152,19 @@ public sealed partial class PhysicsWorld
             body.MovedThisStep = false;
             if (!moved)
                 continue;
+            if (!IsFinite(solverBody))
+            {
+                _lostCarriers.Add(carrier);
+                continue;
+            }
             carrier.Transform.SetPositionAndRotation(solverBody.Position.ToNumerics(), solverBody.Orientation.ToNumerics());
             carrier.SyncedVersion = carrier.Transform.Version;
             anyMoved = true;
         }
+        // After the walk: taking a body out and back in reorders the carriers.
+        foreach (var lost in _lostCarriers)
+            Recover(lost);
+        _lostCarriers.Clear();
         if (!anyMoved)
             return;
         // Children of moved bodies changed world pose only; their place on the body did not.
@@ -174,6 +184,25 @@ public sealed partial class PhysicsWorld
             if (carrier.Moves)
                 carrier.SweepStart = carrier.SolverBody.Position.ToNumerics();
         }
+    }
+
+    private static bool IsFinite(Jitter2.Dynamics.RigidBody solverBody) =>
+        JitterConvert.IsFinite(solverBody.Position.ToNumerics()) && JitterConvert.IsFinite(solverBody.Orientation.ToNumerics())
+        && JitterConvert.IsFinite(solverBody.Velocity.ToNumerics()) && JitterConvert.IsFinite(solverBody.AngularVelocity.ToNumerics());
+
+    /// <summary>
+    /// A body the solver lost to a non-finite pose or velocity (a degenerate contact can do it) goes back to the pose
+    /// of its object, at rest. Left as it was, every later step would fail on it and stop the whole simulation.
+    /// </summary>
+    private void Recover(Carrier carrier)
+    {
+        var body = carrier.Body!;
+        _world.Log.Warning($"Physics: the simulation of '{carrier.Transform.Name}' gave a position or velocity that is not a finite number; it goes back to its last pose, at rest.");
+        // Out of the solver and back in: its contacts and its place in the broad phase are made again from scratch.
+        RemoveBody(body, destroyed: false);
+        body.StoredVelocity = Vector3.Zero;
+        body.StoredAngularVelocity = Vector3.Zero;
+        AddBody(body);
     }
 
     private static bool IsZero(JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;

@@ -54,6 +54,36 @@ public class BadInputTests
     }
 
     [Fact]
+    public void ABodyTheSolverLosesToANonFiniteVelocityGoesBackToItsLastPoseAtRestAndTheRestSimulatesOn()
+    {
+        var world = PhysicsScene.NewWorld();
+        var warnings = new List<string>();
+        world.Log.AddListener(message =>
+        {
+            if (message.Type == Engine.Platform.LogType.Warning)
+                warnings.Add(message.Text);
+        });
+        PhysicsScene.Ground(world);
+        var lost = PhysicsScene.Sphere(world, "Lost", new Vector3(0, 0.5f, 0), body: BodyKind.Dynamic);
+        var peg = PhysicsScene.Sphere(world, "Peg", new Vector3(0.2f, 1.4f, 0), radius: 0.4f);
+        var falling = PhysicsScene.Sphere(world, "Falling", new Vector3(3, 3, 0), body: BodyKind.Dynamic);
+        world.Steps(20);
+        var before = lost.Transform.Position;
+        Assert.NotEmpty(lost.GetComponent<RigidBody>()!.Carrier!.SolverBody.Contacts);
+        // What a degenerate contact can leave behind: the solver itself writes the non-finite number.
+        lost.GetComponent<RigidBody>()!.Carrier!.SolverBody.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0f, 0f);
+        world.Steps(1);
+        Assert.Contains(warnings, w => w.Contains("'Lost'", StringComparison.Ordinal) && w.Contains("not a finite number", StringComparison.Ordinal));
+        Assert.Equal(before, lost.Transform.Position);
+        Assert.Equal(Vector3.Zero, lost.GetComponent<RigidBody>()!.Velocity);
+        world.Steps(60);
+        Assert.Single(warnings);
+        Assert.True(float.IsFinite(lost.Transform.Position.X) && lost.Transform.Position.Y > 0.3f);
+        Assert.InRange(falling.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(world.Physics.Raycast(new Vector3(0.2f, 5, 0), -Vector3.UnitY, out var hit) && hit.Collider.SceneObject == peg);
+    }
+
+    [Fact]
     public void AColliderOnADestroyedObjectIsRefusedAndADestroyedColliderIsInert()
     {
         var world = PhysicsScene.NewWorld();
