@@ -64,6 +64,22 @@ public sealed class Log
         }
     }
 
+    /// <inheritdoc cref="CallEach(Action?, string)"/>
+    public void CallEach<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string where)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(first, second);
+            }
+            catch (System.Exception e)
+            {
+                Exception(e, where);
+            }
+        }
+    }
+
     public void AddListener(Action<LogMessage> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
