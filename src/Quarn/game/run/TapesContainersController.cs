@@ -39,6 +39,12 @@ public class TapesContainersController : Behaviour
     /// </summary>
     public int pooledTapes = 80;
 
+    /// <summary>
+    /// The rolls' floating money texts made ready in the pool when the line starts: a roll flying through a dense money
+    /// field picks up a bill every frame and each text floats for a while, so the busiest levels have hundreds out.
+    /// </summary>
+    public int pooledIncreaseTexts = 400;
+
     [NotCopied]
     private BaseLevelPlayer? _baseLevelPlayer;
 
@@ -58,7 +64,11 @@ public class TapesContainersController : Behaviour
         _target = _baseLevelPlayer?.SceneObject.GetComponentInChildren<ShooterTov>()?.Transform;
         _pool = Tape.PoolOf(Transform);
         if (_tapePrafab is not null)
+        {
             _pool.Prewarm(_tapePrafab, pooledTapes);
+            if (_tapePrafab._tapeIncreaseTextPrefab is { } text)
+                _pool.Prewarm(text, pooledIncreaseTexts);
+        }
         for (int i = 0; i < _tapesContainers.Length; i++)
         {
             if (_tapePrafab is null)
