@@ -26,9 +26,13 @@ internal static class GateCover
         // A cover placed at 0 counts as not worn, so it starts no plank.
         float worn = initialAmount > 0f ? Math.Clamp(1f - coverAmount / initialAmount, 0f, 1f) : 0f;
         var log = gate.World.Log;
-        log.Info("Percentage: " + worn.ToString(CultureInfo.InvariantCulture), gate);
         int animated = (int)MathF.Truncate(worn * planks.Length);
-        log.Info("Wood Piece Index: " + animated.ToString(CultureInfo.InvariantCulture), gate);
+        // Every hit of a gate logs these; their texts are made only when someone reads the log.
+        if (log.IsHeard)
+        {
+            log.Info("Percentage: " + worn.ToString(CultureInfo.InvariantCulture), gate);
+            log.Info("Wood Piece Index: " + animated.ToString(CultureInfo.InvariantCulture), gate);
+        }
         for (int i = 0; i < animated; i++)
         {
             if (planks[i] is { } plank)
