@@ -68,6 +68,11 @@ public class TapesContainersController : Behaviour
             _pool.Prewarm(_tapePrafab, pooledTapes);
             if (_tapePrafab._tapeIncreaseTextPrefab is { } text)
                 _pool.Prewarm(text, pooledIncreaseTexts);
+            // A roll plays a couple of moves at once wherever it is (in the line, on the gun, in flight, as a bale),
+            // one more while a killed move waits to be dropped, and each text rises with one.
+            World.Tweens.Reserve<VectorTween>(pooledTapes * 3 + pooledIncreaseTexts);
+            World.Tweens.Reserve<RotationTween>(pooledTapes);
+            World.Tweens.Reserve<JumpTween>(pooledTapes);
         }
         for (int i = 0; i < _tapesContainers.Length; i++)
         {
