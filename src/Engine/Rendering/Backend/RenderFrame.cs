@@ -73,6 +73,8 @@ public sealed class RenderFrame
         return start;
     }
 
+    internal void Reserve(int draws) => _commands.EnsureCapacity(draws);
+
     internal void Clear()
     {
         _passes.Clear();
