@@ -185,12 +185,20 @@ public class ShooterPowerGate : Behaviour, IPowerGate
             fillImage2.FillAmount = fraction;
     }
 
+    // The names as literals: a gate hit sets the label, and an enum's own ToString boxes it.
+    private static string LabelOf(PowerGateType type) => type switch
+    {
+        PowerGateType.DualShot => nameof(PowerGateType.DualShot),
+        PowerGateType.TrippleShot => nameof(PowerGateType.TrippleShot),
+        _ => type.ToString(),
+    };
+
     private void UpdateTexts()
     {
         if (revealGateAmountTextField is not null)
             revealGateAmountTextField.Text = GateCover.CoverText(_revealGateAmount);
         if (gateLabelTextField is not null)
-            gateLabelTextField.Text = powerGateType.ToString();
+            gateLabelTextField.Text = LabelOf(powerGateType);
         float fraction = Fill;
         if (fraction >= 1f)
         {
