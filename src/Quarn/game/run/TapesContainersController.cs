@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Objects;
 using Engine.Tweening;
+using Quarn;
 using Quarn.HyperCasualSetup;
 
 /// <summary>
@@ -45,6 +46,9 @@ public class TapesContainersController : Behaviour
     /// </summary>
     public int pooledIncreaseTexts = 400;
 
+    /// <summary>Pick-up sounds made ready in the level's effect cache: every bill picked up plays one.</summary>
+    public int pooledPickUpSounds = 32;
+
     [NotCopied]
     private BaseLevelPlayer? _baseLevelPlayer;
 
@@ -73,6 +77,8 @@ public class TapesContainersController : Behaviour
             World.Tweens.Reserve<VectorTween>(pooledTapes * 3 + pooledIncreaseTexts);
             World.Tweens.Reserve<RotationTween>(pooledTapes);
             World.Tweens.Reserve<JumpTween>(pooledTapes);
+            if (_baseLevelPlayer is not null && _tapePrafab.soundReferences is [{ ReferenceItem: { } sound }, ..])
+                ReusableCache.Get(_baseLevelPlayer.Transform).Register(sound, pooledPickUpSounds);
         }
         for (int i = 0; i < _tapesContainers.Length; i++)
         {
