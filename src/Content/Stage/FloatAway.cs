@@ -13,6 +13,9 @@ public sealed class FloatAway : RisesOnEachUse
     [NotCopied]
     private Action? _finish;
 
+    // Made on creation, which for a pooled copy is when the pool is filled, so that its first rise allocates nothing.
+    protected override void OnCreate() => _finish = Finish;
+
     protected override void Rise()
     {
         var rise = Transform.TweenLocalPosition(Transform.LocalPosition + new Vector3(0f, 0.5f, 0f), 0.6f);

@@ -101,15 +101,11 @@ public sealed partial class World
     public void FindAll<T>(List<T> results) where T : class
     {
         results.Clear();
-        var scratch = new List<T>();
         ReadOnlySpan<Scene> scenes = [ActiveScene, PersistentScene];
         foreach (var scene in scenes)
         {
             foreach (var root in scene.RootList)
-            {
-                root.SceneObject.GetComponentsInChildren(scratch);
-                results.AddRange(scratch);
-            }
+                root.SceneObject.AppendComponentsInChildren(results, includeInactive: false);
         }
     }
 

@@ -113,7 +113,7 @@ public sealed partial class SceneObject
         }
     }
 
-    private void AppendComponentsInChildren<T>(List<T> results, bool includeInactive) where T : class
+    internal void AppendComponentsInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
             return;

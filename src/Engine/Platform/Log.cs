@@ -15,6 +15,12 @@ public sealed class Log
     /// <summary>Also write every message to the standard error stream.</summary>
     public bool EchoToConsole { get; set; }
 
+    /// <summary>
+    /// Whether a message written now reaches anyone: a listener or the console echo. Lets a hot path skip building
+    /// the text of a message nobody reads.
+    /// </summary>
+    public bool IsHeard => EchoToConsole || _listeners.Length > 0;
+
     public void Info(string message, EngineObject? context = null) => Write(LogType.Log, message, context);
 
     public void Warning(string message, EngineObject? context = null) => Write(LogType.Warning, message, context);
@@ -56,6 +62,22 @@ public sealed class Log
             try
             {
                 handler(argument);
+            }
+            catch (System.Exception e)
+            {
+                Exception(e, where);
+            }
+        }
+    }
+
+    /// <inheritdoc cref="CallEach(Action?, string)"/>
+    public void CallEach<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string where)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(first, second);
             }
             catch (System.Exception e)
             {

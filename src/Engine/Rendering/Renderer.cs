@@ -41,10 +41,13 @@ public abstract partial class Renderer : Behaviour
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            // A copy starts without ownership flags, so the slot count is brought in line first.
-            SetSlotCount(Math.Max(1, _materials.Length));
+            if (_materials.Length == 0)
+                SetSlotCount(1);
             _materials[0] = value;
-            _ownsMaterial[0] = false;
+            // A copy starts without ownership flags, and a missing flag already means shared: swapping the material
+            // of a copy allocates nothing.
+            if (_ownsMaterial.Length > 0)
+                _ownsMaterial[0] = false;
         }
     }
 

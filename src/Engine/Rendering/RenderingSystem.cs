@@ -106,6 +106,17 @@ public sealed partial class RenderingSystem
     /// <summary>Reused by particle systems that walk their children.</summary>
     internal List<ParticleSystem> ParticleScratch { get; } = new();
 
+    /// <summary>
+    /// Makes room for frames of up to <paramref name="draws"/> draws, so that a scene that gets busier as it plays
+    /// (more on screen than ever before) collects its frames without growing buffers.
+    /// </summary>
+    public void ReserveDraws(int draws)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(draws);
+        _frame.Reserve(draws);
+        _drawOrder.Reserve(draws);
+    }
+
     internal void Register(Camera camera) => Add(_cameras, camera, ref camera.RegistryIndex);
 
     internal void Unregister(Camera camera) => Remove(_cameras, ref camera.RegistryIndex, static (c, i) => c.RegistryIndex = i);

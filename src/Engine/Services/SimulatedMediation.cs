@@ -137,8 +137,7 @@ public sealed partial class SimulatedMediation
             else
             {
                 _loadDue[i] = Now + Math.Max(Settings.RetrySeconds, 0.1f);
-                foreach (var handler in Delegate.EnumerateInvocationList(LoadFailed))
-                    Call(() => handler(format, 204), "Ad load failed handler");
+                _world.Log.CallEach(LoadFailed, format, 204, "Ad load failed handler");
             }
         }
     }

@@ -148,6 +148,42 @@ public sealed class TweenSystem
         return false;
     }
 
+    /// <summary>
+    /// Makes tweens of kind <typeparamref name="T"/> ready until <paramref name="count"/> of them wait for a use, with
+    /// room to play them all, so that a busy moment later reuses them instead of making new ones.
+    /// </summary>
+    /// <exception cref="ArgumentException"><typeparamref name="T"/> is not a kind that is reused.</exception>
+    public void Reserve<T>(int count) where T : Tween
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (typeof(T) == typeof(FloatTween))
+            Fill(_floats, count, static system => new FloatTween(system));
+        else if (typeof(T) == typeof(VectorTween))
+            Fill(_vectors, count, static system => new VectorTween(system));
+        else if (typeof(T) == typeof(ColorTween))
+            Fill(_colors, count, static system => new ColorTween(system));
+        else if (typeof(T) == typeof(RotationTween))
+            Fill(_rotations, count, static system => new RotationTween(system));
+        else if (typeof(T) == typeof(JumpTween))
+            Fill(_jumps, count, static system => new JumpTween(system));
+        else if (typeof(T) == typeof(TweenSequence))
+            Fill(_sequences, count, static system => new TweenSequence(system));
+        else
+            throw new ArgumentException($"{typeof(T).Name} tweens are made for each use, not reused.", nameof(T));
+        _tweens.EnsureCapacity(_tweens.Count + _floats.Count + _vectors.Count + _colors.Count + _rotations.Count + _jumps.Count + _sequences.Count);
+    }
+
+    private void Fill<T>(Stack<T> pool, int count, Func<TweenSystem, T> make) where T : Tween
+    {
+        pool.EnsureCapacity(count);
+        while (pool.Count < count)
+        {
+            var tween = make(this);
+            tween.Recycle();
+            pool.Push(tween);
+        }
+    }
+
     /// <summary>Puts a dead tween back in its pool, after it let go of what it held.</summary>
     internal void Release(Tween tween)
     {

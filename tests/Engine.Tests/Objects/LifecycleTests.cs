@@ -265,6 +265,14 @@ public class LifecycleTests
         Assert.Same(hiddenBehaviour, root.GetComponentInChildren<ThrowingBehaviour>(includeInactive: true));
         Assert.Same(first, child.GetComponentInParent<StepCounter>());
         Assert.Same(first, _world.FindFirst<StepCounter>());
+
+        var other = _world.CreateObject("other").AddComponent<StepCounter>();
+        var found = new List<StepCounter>();
+        _world.FindAll(found);
+        Assert.Equal([first, root.GetComponents<StepCounter>()[1], other], found);
+        // Into a list that already has the room, a search allocates nothing.
+        Assert.Equal(0, Allocations.BestOf(() => _world.FindAll(found)));
+        Assert.Equal(3, found.Count);
     }
 
     private sealed class StepCounter : Behaviour

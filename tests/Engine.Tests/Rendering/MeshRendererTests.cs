@@ -88,6 +88,27 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void SwappingTheMaterialOfAFreshCopyAllocatesNothingAndAnOwnedSlotIsSharedAgain()
+    {
+        var shared = new Material(Shader.Lit, "shared");
+        var other = new Material(Shader.Lit, "other");
+        var original = _scene.AddCube("a", Vector3.Zero, shared);
+        var copies = new Queue<MeshRenderer>();
+        for (int i = 0; i < 5; i++)
+            copies.Enqueue(_scene.World.Instantiate(original));
+        copies.Dequeue().SharedMaterial = other;
+
+        Assert.Equal(0, Allocations.BestOf(() => copies.Dequeue().SharedMaterial = other));
+
+        var owner = copies.Dequeue();
+        var own = owner.Material!;
+        owner.SharedMaterial = shared;
+        Assert.Same(shared, owner.SharedMaterial);
+        Assert.NotSame(own, owner.Material);
+        Assert.NotSame(shared, owner.Material);
+    }
+
+    [Fact]
     public void AMaterialStartsWithTheValuesItsShaderDeclaresAndKeepsItsOwnOnAShaderChange()
     {
         var mask = new Material(Shader.ProgressMask);

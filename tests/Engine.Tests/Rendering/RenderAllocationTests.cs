@@ -35,6 +35,24 @@ public class RenderAllocationTests
     }
 
     [Fact]
+    public void AFrameWithMoreDrawsThanEverBeforeCollectsWithoutAllocatingWhenTheDrawsWereReserved()
+    {
+        var scene = new RenderScene();
+        var material = new Material(Shader.Lit);
+        // Behind the camera: none is drawn until it turns round.
+        for (int i = 0; i < 300; i++)
+            scene.AddCube("cube " + i, new Vector3((i % 20 - 10) * 0.4f, (i / 20 - 7) * 0.4f, -30f), material);
+        scene.World.Step(3);
+        Assert.Empty(scene.LastFrame.Commands.ToArray());
+        scene.World.Rendering.ReserveDraws(300);
+        scene.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+        // One try: a second would find the buffers the first one grew.
+        Assert.Equal(0, Allocations.BestOf(() => scene.World.Step(1), tries: 1));
+        Assert.Equal(300, scene.LastFrame.Commands.Length);
+    }
+
+    [Fact]
     public void TheAllocationCounterSeesAllocationsInAFrame()
     {
         var scene = new RenderScene();

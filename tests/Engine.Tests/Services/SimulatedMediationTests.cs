@@ -69,6 +69,16 @@ public sealed class SimulatedMediationTests
         Assert.True(Ads.IsReady(AdFormat.Rewarded));
     }
 
+    [Fact]
+    public void AnIdleNetworkAllocatesNothingPerFrame()
+    {
+        StartAndLoad(AdFormat.Banner);
+        Assert.True(Ads.ShowBanner());
+        Seconds(1f);
+        Assert.Equal(0, Allocations.BestOf(() => Seconds(1f)));
+        Assert.Empty(_events);
+    }
+
     public static TheoryData<string, AdFormat, bool, float, string[]> Shows => new()
     {
         // name, format, loaded, seconds before a close (negative: none), the events after the show

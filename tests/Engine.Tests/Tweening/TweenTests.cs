@@ -306,6 +306,32 @@ public class TweenTests
     }
 
     [Fact]
+    public void ReservedTweensLetABurstBiggerThanAnyBeforeStartWithoutAllocatingAndPlayAsNewOnes()
+    {
+        var targets = new Transform[40];
+        for (int i = 0; i < targets.Length; i++)
+            targets[i] = _world.CreateObject("t" + i).Transform;
+        void Burst(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                targets[i].TweenScale(2f, 0.1f);
+                targets[i].TweenLocalJump(new Vector3(1f, 0f, 0f), 1f, 1, 0.2f);
+            }
+            _world.Step(20, Frame);
+        }
+        Burst(1);
+        _world.Tweens.Reserve<VectorTween>(targets.Length);
+        _world.Tweens.Reserve<JumpTween>(targets.Length);
+
+        // One try: a second would reuse what the first made.
+        Assert.Equal(0, TestHost.Allocations.BestOf(() => Burst(targets.Length), tries: 1));
+        Assert.All(targets, t => Assert.Equal((new Vector3(2f), new Vector3(1f, 0f, 0f)), (t.LocalScale, t.LocalPosition)));
+        Assert.Equal(0, _world.Tweens.ActiveCount);
+        Assert.Throws<ArgumentException>(() => _world.Tweens.Reserve<ShakeTween>(1));
+    }
+
+    [Fact]
     public void SteadyTweeningOfTransformsAndSequencesAllocatesNothing()
     {
         var material = new List<Color> { Color.White };

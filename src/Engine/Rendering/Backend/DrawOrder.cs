@@ -18,17 +18,22 @@ internal sealed class DrawOrder
     private Key[] _keys = [];
     private int[] _sources = [];
 
+    /// <summary>Makes room to sort passes of up to <paramref name="count"/> draws without allocating.</summary>
+    public void Reserve(int count)
+    {
+        if (_keys.Length >= count)
+            return;
+        _keys = new Key[Math.Max(count, _keys.Length * 2)];
+        _sources = new int[_keys.Length];
+    }
+
     /// <summary>Puts <paramref name="commands"/> in draw order.</summary>
     public void Sort(Span<DrawCommand> commands)
     {
         int count = commands.Length;
         if (count < 2)
             return;
-        if (_keys.Length < count)
-        {
-            _keys = new Key[Math.Max(count, _keys.Length * 2)];
-            _sources = new int[_keys.Length];
-        }
+        Reserve(count);
         var keys = _keys.AsSpan(0, count);
         bool sorted = true;
         for (int i = 0; i < count; i++)

@@ -89,6 +89,8 @@ public sealed class RenderFrame
         }
     }
 
+    internal void Reserve(int draws) => _commands.EnsureCapacity(draws);
+
     internal void Clear()
     {
         _passes.Clear();

@@ -51,6 +51,13 @@ public partial class ExposedList<T>
         }
     }
 
+    /// <summary>Grows the array to hold at least <paramref name="capacity"/> items.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > array.Length)
+            Capacity = capacity;
+    }
+
     /// <summary>Slot 0 of the array, whatever the count.</summary>
     public T First => array[0];
 

@@ -16,6 +16,13 @@ public sealed class LimitedAudioEffect : AudioEffect
     /// <summary>The manager of the cache the item was played by.</summary>
     public Manager? AudioManager { get; private set; }
 
+    // The key is made with the instance, so that its first play allocates nothing.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        PrepareKey();
+    }
+
     protected override void OnPlay()
     {
         if (Cache is not null && minDelay > 0f)

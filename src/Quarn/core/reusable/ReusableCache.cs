@@ -81,11 +81,17 @@ public sealed partial class ReusableCache : Behaviour
         return instance;
     }
 
-    /// <summary>Makes sure the template has at least one free instance, instantiating one under this cache when needed.</summary>
-    public void Register(AReusableItem template)
+    /// <summary>
+    /// Makes sure the template has at least <paramref name="count"/> free instances, instantiating them under this
+    /// cache when needed: more than one for an effect played many times a second, so that play makes no new ones.
+    /// </summary>
+    public void Register(AReusableItem template, int count = 1)
     {
+        ArgumentNullException.ThrowIfNull(template);
         var free = DisabledList.ListOf(template);
-        while (free.Count < 1)
+        free.EnsureCapacity(count);
+        ActiveList.ListOf(template).EnsureCapacity(count);
+        while (free.Count < count)
         {
             var instance = World.Instantiate(template);
             instance.Transform.SetParent(Transform, keepWorldPose: false);

@@ -24,6 +24,12 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
     /// <summary>Seconds an effect stays.</summary>
     public float effectDestroyDuration = 1f;
 
+    /// <summary>
+    /// Copies of each effect made ready in the pool when a level player registers: more than a run of quickly
+    /// collected bales has on show at once, so that play makes no new ones.
+    /// </summary>
+    public int pooledEffects = 32;
+
     [NotCopied]
     private Quaternion _effectRot = Quaternion.Identity;
 
@@ -38,7 +44,7 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
 
     /// <summary>Effects on show and the frame time each goes back to the pool.</summary>
     [NotCopied]
-    private readonly List<(SceneObject Effect, double Until)> _showing = new(16);
+    private readonly List<(SceneObject Effect, double Until)> _showing = new(64);
 
     protected override void OnCreate() => moneyBoxUIEffectRef?.SetActive(false);
 
@@ -62,6 +68,10 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
         ArgumentNullException.ThrowIfNull(player);
         player.SetExtra(Key, this);
         _pool = TemplatePool.Of(player.Transform);
+        if (moneyUIEffectRef is not null)
+            _pool.Prewarm(moneyUIEffectRef.Transform, pooledEffects);
+        if (moneyBoxUIEffectRef is not null)
+            _pool.Prewarm(moneyBoxUIEffectRef.Transform, pooledEffects);
     }
 
     /// <summary>A bale was collected at <paramref name="coinPosition"/>.</summary>

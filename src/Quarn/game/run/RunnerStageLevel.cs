@@ -50,8 +50,12 @@ public class RunnerStageLevel : Behaviour, IStageLevel
         }
     }
 
+    /// <summary>Draws a frame of the level may hold: rolls, bills, texts and stage pieces, with room to spare.</summary>
+    public const int ReservedDraws = 2048;
+
     protected override void OnCreate()
     {
+        World.Rendering.ReserveDraws(ReservedDraws);
         _scoreChanged = (_, _) => OnScoreChange?.Invoke();
         _levelMoneyChanged = money => OnLevelMoneyChanged?.Invoke(money);
         Player.OnScoreChange += _scoreChanged;

@@ -47,6 +47,12 @@ public class ShooterTov : Behaviour
     /// <summary>Shows "+" and the damage.</summary>
     public WorldText? baseDamageText;
 
+    [NotCopied]
+    private string? _damageLabel;
+
+    [NotCopied]
+    private int _damageLabelBits;
+
     public RunnerController? runnerController;
 
     /// <summary>Game time of the last load.</summary>
@@ -119,8 +125,20 @@ public class ShooterTov : Behaviour
         {
             _baseDamage = value;
             if (baseDamageText is not null)
-                baseDamageText.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
+                baseDamageText.Text = DamageLabel(value);
         }
+    }
+
+    /// <summary>"+" and the damage; made again only when the damage changes, not on every bale collected.</summary>
+    private string DamageLabel(float damage)
+    {
+        int bits = BitConverter.SingleToInt32Bits(damage);
+        if (_damageLabel is null || bits != _damageLabelBits)
+        {
+            _damageLabel = "+" + damage.ToString(CultureInfo.InvariantCulture);
+            _damageLabelBits = bits;
+        }
+        return _damageLabel;
     }
 
     protected override void OnStart()

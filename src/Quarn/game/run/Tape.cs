@@ -167,10 +167,19 @@ public class Tape : Behaviour
     /// <summary>Bills collected so far.</summary>
     public int CollectedMoneyCount => _collecttedMoneyCount;
 
+    // What a roll needs for its whole life is made when it is first created, which for a pooled roll is when the
+    // pool is filled, so that its first use in play allocates nothing.
+    protected override void OnCreate()
+    {
+        collectedMoneyCoords = new List<Vector2Int>(64);
+        _fly = Fly;
+        _openBale = OpenBale;
+        _retire = Retire;
+    }
+
     protected override void OnStart()
     {
         _collectTotalMoneyText?.SceneObject.SetActive(false);
-        collectedMoneyCoords = new List<Vector2Int>(64);
         if (_collider is not null)
             _collider.Enabled = false;
         baseLevelPlayer = SceneObject.GetComponentInParent<BaseLevelPlayer>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Objects;
 using Engine.Tweening;
+using Quarn;
 using Quarn.HyperCasualSetup;
 
 /// <summary>
@@ -39,6 +40,15 @@ public class TapesContainersController : Behaviour
     /// </summary>
     public int pooledTapes = 80;
 
+    /// <summary>
+    /// The rolls' floating money texts made ready in the pool when the line starts: a roll flying through a dense money
+    /// field picks up a bill every frame and each text floats for a while, so the busiest levels have hundreds out.
+    /// </summary>
+    public int pooledIncreaseTexts = 400;
+
+    /// <summary>Pick-up sounds made ready in the level's effect cache: every bill picked up plays one.</summary>
+    public int pooledPickUpSounds = 32;
+
     [NotCopied]
     private BaseLevelPlayer? _baseLevelPlayer;
 
@@ -58,7 +68,18 @@ public class TapesContainersController : Behaviour
         _target = _baseLevelPlayer?.SceneObject.GetComponentInChildren<ShooterTov>()?.Transform;
         _pool = Tape.PoolOf(Transform);
         if (_tapePrafab is not null)
+        {
             _pool.Prewarm(_tapePrafab, pooledTapes);
+            if (_tapePrafab._tapeIncreaseTextPrefab is { } text)
+                _pool.Prewarm(text, pooledIncreaseTexts);
+            // A roll plays a couple of moves at once wherever it is (in the line, on the gun, in flight, as a bale),
+            // one more while a killed move waits to be dropped, and each text rises with one.
+            World.Tweens.Reserve<VectorTween>(pooledTapes * 3 + pooledIncreaseTexts);
+            World.Tweens.Reserve<RotationTween>(pooledTapes);
+            World.Tweens.Reserve<JumpTween>(pooledTapes);
+            if (_baseLevelPlayer is not null && _tapePrafab.soundReferences is [{ ReferenceItem: { } sound }, ..])
+                ReusableCache.Get(_baseLevelPlayer.Transform).Register(sound, pooledPickUpSounds);
+        }
         for (int i = 0; i < _tapesContainers.Length; i++)
         {
             if (_tapePrafab is null)

@@ -79,7 +79,8 @@ public class WeaponsDataHolder : EngineObject
     private float LogTotal(int incrementalLevel, Log? log)
     {
         float total = experincePerIncremental * incrementalLevel;
-        log?.Info("totalExperience: " + total.ToString(CultureInfo.InvariantCulture));
+        if (log is { IsHeard: true })
+            log.Info("totalExperience: " + total.ToString(CultureInfo.InvariantCulture));
         return total;
     }
 
@@ -92,7 +93,8 @@ public class WeaponsDataHolder : EngineObject
             if (experience < end)
             {
                 float fraction = (experience - start) / entry.experience;
-                log?.Info("percentage: " + fraction.ToString(CultureInfo.InvariantCulture));
+                if (log is { IsHeard: true })
+                    log.Info("percentage: " + fraction.ToString(CultureInfo.InvariantCulture));
                 return fraction;
             }
             start = end;

@@ -26,9 +26,13 @@ internal static class GateCover
         // A cover placed at 0 counts as not worn, so it starts no plank.
         float worn = initialAmount > 0f ? Math.Clamp(1f - coverAmount / initialAmount, 0f, 1f) : 0f;
         var log = gate.World.Log;
-        log.Info("Percentage: " + worn.ToString(CultureInfo.InvariantCulture), gate);
         int animated = (int)MathF.Truncate(worn * planks.Length);
-        log.Info("Wood Piece Index: " + animated.ToString(CultureInfo.InvariantCulture), gate);
+        // Every hit of a gate logs these; their texts are made only when someone reads the log.
+        if (log.IsHeard)
+        {
+            log.Info("Percentage: " + worn.ToString(CultureInfo.InvariantCulture), gate);
+            log.Info("Wood Piece Index: " + animated.ToString(CultureInfo.InvariantCulture), gate);
+        }
         for (int i = 0; i < animated; i++)
         {
             if (planks[i] is { } plank)
@@ -37,7 +41,7 @@ internal static class GateCover
     }
 
     /// <summary>The cover's money left, "N $".</summary>
-    public static string CoverText(int coverAmount) => coverAmount.ToString(CultureInfo.InvariantCulture) + " $";
+    public static string CoverText(int coverAmount) => NumberLabels.SpacedMoney(coverAmount);
 
     /// <summary>Slot 0 the gate material, slot 1 the panel material.</summary>
     public static void SetMaterials(Renderer? renderer, Material? gate, Material? panel, Material?[] buffer)

@@ -208,7 +208,7 @@ public partial class Pachinko : Behaviour
 
     private void WriteTexts()
     {
-        string text = coinAmount.ToString(CultureInfo.InvariantCulture) + "$";
+        string text = NumberLabels.Money(coinAmount);
         if (coinAmountText is not null)
             coinAmountText.Text = text;
         if (coinAmountText2 is not null)

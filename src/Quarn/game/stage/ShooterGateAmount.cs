@@ -112,8 +112,13 @@ public class ShooterGateAmount : AShooterGate, IStatGate
     public void ResetHitAnimation() => _animator?.ClearTrigger("Hit");
 
     /// <summary>The amount shown: "+" before a positive amount, no decimals.</summary>
-    public static string AmountText(float amount) =>
-        (amount > 0f ? "+" : string.Empty) + amount.ToString("F0", CultureInfo.InvariantCulture);
+    public static string AmountText(float amount)
+    {
+        // Whole amounts, what whole damage adds up to, come from the kept labels (a negative zero prints its sign).
+        if (amount == MathF.Floor(amount) && MathF.Abs(amount) < NumberLabels.Kept && !(amount == 0f && float.IsNegative(amount)))
+            return NumberLabels.Signed((int)amount);
+        return (amount > 0f ? "+" : string.Empty) + amount.ToString("F0", CultureInfo.InvariantCulture);
+    }
 
     private void SetRevealGate()
     {
@@ -122,12 +127,21 @@ public class ShooterGateAmount : AShooterGate, IStatGate
             revealGateAmountTextField.Text = _revealGateAmount.ToString(CultureInfo.InvariantCulture);
     }
 
+    // The names as literals: a gate hit sets the label, and an enum's own ToString boxes it.
+    private static string LabelOf(ShooterGateType type) => type switch
+    {
+        ShooterGateType.Damage => nameof(ShooterGateType.Damage),
+        ShooterGateType.FireRate => nameof(ShooterGateType.FireRate),
+        ShooterGateType.Range => nameof(ShooterGateType.Range),
+        _ => type.ToString(),
+    };
+
     private void UpdateTexts()
     {
         if (revealGateAmountTextField is not null)
             revealGateAmountTextField.Text = GateCover.CoverText(_revealGateAmount);
         if (gateLabelTextField is not null)
-            gateLabelTextField.Text = shooterGateType.ToString();
+            gateLabelTextField.Text = LabelOf(shooterGateType);
         if (gateAmountTextField is not null)
             gateAmountTextField.Text = AmountText(_gateTextAmount);
     }

@@ -174,8 +174,19 @@ public class ShooterPowerGate : Behaviour, IPowerGate
     public void ResetHitAnimation() => _animator?.ClearTrigger("Hit");
 
     /// <summary>The fill shown: "%" and the percentage without decimals.</summary>
-    public static string PercentageText(float fraction) =>
-        "%" + (100f * fraction).ToString("f0", CultureInfo.InvariantCulture);
+    public static string PercentageText(float fraction)
+    {
+        float percent = 100f * fraction;
+        // Formatted on the stack first: the usual 0 to 100 then come from kept strings, since every hit shows one.
+        Span<char> digits = stackalloc char[48];
+        if (percent.TryFormat(digits, out int length, "f0", CultureInfo.InvariantCulture)
+            && int.TryParse(digits[..length], NumberStyles.None, CultureInfo.InvariantCulture, out int whole) && whole < KeptPercentages.Length)
+            return KeptPercentages[whole] ??= "%" + whole.ToString(CultureInfo.InvariantCulture);
+        return "%" + percent.ToString("f0", CultureInfo.InvariantCulture);
+    }
+
+    // Worlds may run on several threads; a race only makes the same text twice.
+    private static readonly string?[] KeptPercentages = new string?[101];
 
     private void SetFill(float fraction)
     {
@@ -185,12 +196,20 @@ public class ShooterPowerGate : Behaviour, IPowerGate
             fillImage2.FillAmount = fraction;
     }
 
+    // The names as literals: a gate hit sets the label, and an enum's own ToString boxes it.
+    private static string LabelOf(PowerGateType type) => type switch
+    {
+        PowerGateType.DualShot => nameof(PowerGateType.DualShot),
+        PowerGateType.TrippleShot => nameof(PowerGateType.TrippleShot),
+        _ => type.ToString(),
+    };
+
     private void UpdateTexts()
     {
         if (revealGateAmountTextField is not null)
             revealGateAmountTextField.Text = GateCover.CoverText(_revealGateAmount);
         if (gateLabelTextField is not null)
-            gateLabelTextField.Text = powerGateType.ToString();
+            gateLabelTextField.Text = LabelOf(powerGateType);
         float fraction = Fill;
         if (fraction >= 1f)
         {

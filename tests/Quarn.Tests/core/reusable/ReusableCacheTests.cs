@@ -43,6 +43,23 @@ public class ReusableCacheTests
     }
 
     [Fact]
+    public void AnEffectRegisteredWithACountPlaysThatManyAtOnceWithoutMakingMore()
+    {
+        var cache = ReusableCache.Get(_root.Transform);
+        cache.Register(_template, 3);
+        cache.Register(_template, 2);
+        Assert.Equal(3, LiveInstances());
+        var reference = new ReusableReference(_template);
+        var played = new HashSet<AReusableItem>();
+        for (int i = 0; i < 3; i++)
+            played.Add(reference.SpawnItem(Vector3.Zero, _root.Transform)!);
+        Assert.Equal(3, played.Count);
+        Assert.Equal(3, LiveInstances());
+        reference.SpawnItem(Vector3.Zero, _root.Transform);
+        Assert.Equal(4, LiveInstances());
+    }
+
+    [Fact]
     public void FinishedInstancesAreReusedOnlyAfterTheSweepDelay()
     {
         var reference = new ReusableReference(_template);

@@ -78,6 +78,20 @@ public class GunTests
         Assert.Equal("+" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture), gun.baseDamageText?.Text ?? "+" + damage);
     }
 
+    [Fact]
+    public void TheDamageLabelFollowsEveryChangeAndSettingTheSameDamageAgainAllocatesNothing()
+    {
+        var gun = _rig.Gun(withSupply: false);
+        gun.baseDamageText = _rig.World.CreateObject("damage label", gun.Transform).AddComponent<Engine.Rendering.Text.WorldText>();
+        _rig.Step();
+        Assert.Equal("+1", gun.baseDamageText.Text);
+        gun.BaseDamege = 2.5f;
+        Assert.Equal("+2.5", gun.baseDamageText.Text);
+        gun.BaseDamege = 1f;
+        Assert.Equal("+1", gun.baseDamageText.Text);
+        Assert.Equal(0, Allocations.BestOf(() => gun.BaseDamege = 1f));
+    }
+
     [Theory]
     [InlineData(false, 2, 0, 0)]
     [InlineData(true, 2, 2, 1)]

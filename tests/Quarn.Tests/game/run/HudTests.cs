@@ -131,9 +131,13 @@ public class HudTests
         copy.SceneObject.SetActive(true);
         RunHud.AttachTo(copy, RunTuning.Weapons());
         var register = copy.SceneObject.GetComponent<MoneyPositionRegister>()!;
+        register.pooledEffects = 3;
         register.Register(player);
         var canvas = register.canvas!.Transform;
         Transform Showing() => canvas.SceneObject.GetComponentsInChildren<RiseAndFade>().Single().Transform;
+        int Parked() => player.SceneObject.GetComponentsInChildren<RiseAndFade>(includeInactive: true).Length;
+        // Both effects start with their copies ready, and showing one takes a ready copy.
+        Assert.Equal(6, Parked());
 
         register.MoneyEffect(Vector3.Zero);
         var effect = Showing();
@@ -143,6 +147,7 @@ public class HudTests
         _world.Step(10, 1f / 60f);
         Assert.False(effect.SceneObject.ActiveSelf);
         Assert.Same(player.Transform, effect.Parent);
+        Assert.Equal(6, Parked());
 
         register.MoneyEffect(Vector3.Zero);
         Assert.Same(effect, Showing());

@@ -1,3 +1,4 @@
+using Engine.Physics;
 using System.Numerics;
 using Content.Run;
 using Engine.Objects;
@@ -110,6 +111,37 @@ public class TapeSupplyTests
         Assert.Equal(12, Rolls());
         supply.GetTape();
         Assert.Equal(13, Rolls());
+    }
+
+    [Fact]
+    public void APooledRollsFirstShotThroughMoneyMakesNothingNewAndAllocatesNothing()
+    {
+        _rig.Field(rows: 60, type: 1);
+        // Without colliders: what enabling or scaling one costs belongs to the physics layer, not to the roll.
+        foreach (var collider in _rig.TapeTemplate.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            collider.Enabled = false;
+        _rig.TapeTemplate._collider = null;
+        var supply = TapeTemplates.Supply(_rig.World, _rig.TapeTemplate, _rig.Tapes.Scales, _rig.Player.Transform);
+        supply.pooledTapes = 16;
+        supply.pooledIncreaseTexts = 12;
+        supply._tapeDamages = [3, 3, 3, 3, 3];
+        _rig.Step();
+        int Texts() => _rig.Player.SceneObject.GetComponentsInChildren<TapeIncreaseText>(includeInactive: true).Length;
+        float x = 0.1f;
+        global::Tape? last = null;
+        void Shot()
+        {
+            last = FlyFront(supply, new Vector3(x, 0.4f, 0f));
+            x += 0.6f;
+        }
+        Shot();
+
+        // Each try fires a roll the line has not used yet, and its bills pop up texts taken from the pool.
+        Assert.Equal(0, Allocations.BestOf(Shot));
+        Assert.Equal(12, Texts());
+        Assert.Equal(3, last!.CollectedMoneyCount);
+        Assert.Equal("6$", last._collectTotalMoneyText!.Text);
+        Assert.All(last.collectedMoneys.Take(3), b => Assert.True(b.ActiveSelf));
     }
 
     [Fact]
@@ -227,7 +259,10 @@ public class TapeSupplyTests
     public void FloatingMoneyTextsAreReusedOnceTheyHaveFloatedAway()
     {
         _rig.Field(rows: 60, type: 1);
-        var supply = LoneSupply(3, 3, 3, 3, 3);
+        var supply = TapeTemplates.Supply(_rig.World, _rig.TapeTemplate, _rig.Tapes.Scales, _rig.Player.Transform);
+        supply.pooledIncreaseTexts = 0;
+        supply._tapeDamages = [3, 3, 3, 3, 3];
+        _rig.Step();
         FlyFront(supply, new Vector3(0.1f, 0.4f, 0f));
         FlyFront(supply, new Vector3(1f, 0.4f, 0f));
         var texts = _rig.Player.SceneObject.GetComponentsInChildren<TapeIncreaseText>(includeInactive: true);
