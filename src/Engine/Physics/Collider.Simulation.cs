@@ -13,6 +13,9 @@ public abstract partial class Collider : IBookkeptCollider
 
     [NotCopied] internal readonly List<RigidBodyShape> Shapes = new(1);
 
+    /// <summary>The solver body of a static collider while it is disabled, kept for its next enable.</summary>
+    [NotCopied] internal Carrier? KeptCarrier;
+
     /// <summary>Shapes of the last build, out of the solver, that the next build resizes and places again.</summary>
     [NotCopied] internal readonly List<RigidBodyShape> SpareShapes = new(1);
 

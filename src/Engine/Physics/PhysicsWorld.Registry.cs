@@ -33,6 +33,11 @@ public sealed partial class PhysicsWorld
     {
         RemoveCollider(collider);
         _book.ForgetIgnoredPairs(collider);
+        if (collider.KeptCarrier is { } kept)
+        {
+            _solver.Remove(kept.SolverBody);
+            collider.KeptCarrier = null;
+        }
     }
 
     internal void MarkShapeDirty(Collider collider) => _book.MarkShapeDirty(collider);
@@ -245,8 +250,10 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                carrier = new Carrier(CarrierKind.Static, collider.Transform, CreateSolverBody());
+                carrier = collider.KeptCarrier ?? new Carrier(CarrierKind.Static, collider.Transform, CreateSolverBody());
+                collider.KeptCarrier = null;
                 carrier.SolverBody.MotionType = MotionType.Static;
+                carrier.BuiltScale = Vector3.One;
                 PlaceCarrier(carrier);
                 AddCarrier(carrier);
             }
@@ -276,6 +283,12 @@ public sealed partial class PhysicsWorld
         collider.Carrier = null;
         if (carrier.Kind == CarrierKind.Body)
             UpdateMass(carrier);
+        else if (carrier.Kind == CarrierKind.Static)
+        {
+            // Like a disabled body's, the solver body stays, shapeless, for the collider's next enable.
+            DropFromStep(carrier);
+            collider.KeptCarrier = carrier;
+        }
         else
         {
             RemoveCarrier(carrier);

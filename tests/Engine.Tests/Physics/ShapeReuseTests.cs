@@ -218,4 +218,42 @@ public class ShapeReuseTests
         Assert.Equal(freshSolved.Mass, solved.Mass);
         Assert.Equal(freshSolved.Friction, solved.Friction);
     }
+
+    [Fact]
+    public void AStaticTriggerEnabledAgainKeepsItsSolverBodyMeetsAsAFreshOneAndAllocatesNothing()
+    {
+        static (List<(string Phase, string Other)> Meetings, Vector3 Ball, long Bytes) Run(bool fresh)
+        {
+            var world = PhysicsScene.NewWorld();
+            PhysicsScene.Ground(world);
+            var zone = PhysicsScene.Box(world, "Zone", new Vector3(0f, 0.5f, 0f), new Vector3(1.5f, 1f, 1.5f), trigger: true);
+            var log = zone.AddComponent<MeetingLog>();
+            var ball = PhysicsScene.Sphere(world, "Ball", new Vector3(0.1f, 3f, 0f), 0.3f, body: BodyKind.Dynamic);
+            var collider = zone.GetComponent<Collider>()!;
+            void Cycle()
+            {
+                zone.SetActive(false);
+                world.Steps(2);
+                if (fresh)
+                {
+                    collider.KeptCarrier = null;
+                    collider.SpareShapes.Clear();
+                }
+                zone.SetActive(true);
+                world.Steps(4);
+            }
+            for (int i = 0; i < 12; i++)
+                Cycle();
+            var meetings = log.Meetings.ToList();
+            log.Meetings.Clear();
+            return (meetings, ball.Transform.Position, fresh ? -1 : Allocations.BestOf(Cycle));
+        }
+
+        var kept = Run(fresh: false);
+        var made = Run(fresh: true);
+        Assert.Contains(("enter", "Ball"), kept.Meetings);
+        Assert.Equal(made.Meetings, kept.Meetings);
+        Assert.Equal(made.Ball, kept.Ball);
+        Assert.Equal(0, kept.Bytes);
+    }
 }
