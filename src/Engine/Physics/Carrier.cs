@@ -36,7 +36,7 @@ internal sealed class Carrier
     /// <summary>The component for <see cref="CarrierKind.Body"/>; null otherwise.</summary>
     public RigidBody? Body { get; init; }
 
-    public readonly List<Collider> Colliders = new(1);
+    public readonly List<Collider> Colliders = new(4);
 
     /// <summary>Position in the carriers list, for swap removal.</summary>
     public int Index = -1;

@@ -9,6 +9,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _scratchColliders = new();
+    private static readonly List<RigidBodyShape> NoSpares = new(0);
 
     internal void AddCollider(Collider collider)
     {
@@ -41,6 +42,33 @@ public sealed partial class PhysicsWorld
     }
 
     internal void MarkShapeDirty(Collider collider) => _book.MarkShapeDirty(collider);
+
+    /// <summary>
+    /// Makes the solver shapes of the colliders under <paramref name="root"/>, inactive ones too, ahead of their first
+    /// enable, placed as they stand now: a copy kept in a pool for later then comes into play without allocating.
+    /// Colliders already simulated or prepared, mesh colliders and character controllers are left as they are.
+    /// </summary>
+    public void PrepareShapes(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
+        foreach (var collider in _scratchColliders)
+        {
+            if (collider.Registered || collider.SpareShapes.Count > 0 || collider is MeshCollider || collider.IsController)
+                continue;
+            var carrier = FindBody(collider, null)?.Transform ?? collider.Transform;
+            try
+            {
+                collider.BuildShapes(FrameOf(collider, carrier), collider.SpareShapes, NoSpares);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // Its first enable reports what is wrong with it.
+                collider.SpareShapes.Clear();
+            }
+        }
+        _scratchColliders.Clear();
+    }
 
     internal void AddBody(RigidBody body)
     {
@@ -313,7 +341,7 @@ public sealed partial class PhysicsWorld
     private void BuildShapes(Collider collider)
     {
         var carrier = collider.Carrier!;
-        var frame = FrameOf(collider, carrier);
+        var frame = FrameOf(collider, carrier.Transform);
         collider.RelativePosition = frame.Position;
         collider.RelativeRotation = frame.Rotation;
         collider.BuiltScale = frame.Scale;
@@ -382,13 +410,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Where a collider sits in its carrier's frame: on the carrier's own object, at its origin.</summary>
-    private static ShapeFrame FrameOf(Collider collider, Carrier carrier)
+    private static ShapeFrame FrameOf(Collider collider, Transform carrier)
     {
         var transform = collider.Transform;
-        if (transform == carrier.Transform)
+        if (transform == carrier)
             return new ShapeFrame(Vector3.Zero, Quaternion.Identity, transform.LossyScale);
-        var inverse = Quaternion.Inverse(carrier.Transform.Rotation);
-        var position = Vector3.Transform(transform.Position - carrier.Transform.Position, inverse);
+        var inverse = Quaternion.Inverse(carrier.Rotation);
+        var position = Vector3.Transform(transform.Position - carrier.Position, inverse);
         var rotation = Quaternion.Normalize(inverse * transform.Rotation);
         return new ShapeFrame(position, rotation, transform.LossyScale);
     }

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
             if (collider.Transform.Version == collider.SyncedVersion)
                 continue;
             collider.SyncedVersion = collider.Transform.Version;
-            var frame = FrameOf(collider, collider.Carrier!);
+            var frame = FrameOf(collider, collider.Carrier!.Transform);
             if (!NearlyEqual(frame.Position, collider.RelativePosition) || !NearlyEqual(frame.Rotation, collider.RelativeRotation) ||
                 !NearlyEqual(frame.Scale, collider.BuiltScale))
                 MarkShapeDirty(collider);

@@ -256,4 +256,35 @@ public class ShapeReuseTests
         Assert.Equal(made.Ball, kept.Ball);
         Assert.Equal(0, kept.Bytes);
     }
+
+    [Fact]
+    public void APartPreparedAheadComesIntoPlayWithItsPreparedShapesAndMeetsAsOneBuiltThen()
+    {
+        (List<(string Phase, string Other)> Meetings, bool KeptPrepared) Run(bool prepare)
+        {
+            var world = PhysicsScene.NewWorld();
+            var roll = PhysicsScene.Box(world, "Roll", new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), body: BodyKind.Kinematic);
+            var bale = world.CreateObject("Bale", roll.Transform);
+            bale.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.2f);
+            bale.SetActive(false);
+            var trigger = bale.AddComponent<SphereCollider>();
+            trigger.IsTrigger = true;
+            var ball = PhysicsScene.Sphere(world, "Ball", new Vector3(0f, 2f, 0.2f), 0.2f, body: BodyKind.Dynamic);
+            var log = ball.AddComponent<MeetingLog>();
+            if (prepare)
+                world.Physics.PrepareShapes(roll);
+            var made = trigger.SpareShapes.ToArray();
+            world.Steps(2);
+            bale.SetActive(true);
+            bool kept = made.Length > 0 && made.SequenceEqual(trigger.Shapes);
+            world.Steps(40);
+            return (log.Meetings.ToList(), kept);
+        }
+
+        var prepared = Run(prepare: true);
+        var built = Run(prepare: false);
+        Assert.True(prepared.KeptPrepared);
+        Assert.Contains(("enter", "Bale"), prepared.Meetings);
+        Assert.Equal(built.Meetings, prepared.Meetings);
+    }
 }

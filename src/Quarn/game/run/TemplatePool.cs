@@ -61,7 +61,12 @@ public sealed class TemplatePool : Behaviour
         ArgumentNullException.ThrowIfNull(template);
         int parked = _free is not null && _free.TryGetValue(template.SceneObject, out var stack) ? stack.Count : 0;
         for (; parked < count; parked++)
-            Release(Remember(World.Instantiate(template, Transform), template).SceneObject);
+        {
+            var copy = Remember(World.Instantiate(template, Transform), template).SceneObject;
+            // Its colliders' shapes too, even those of parts that show only later (a roll's bale).
+            World.Physics.PrepareShapes(copy);
+            Release(copy);
+        }
     }
 
     /// <summary>The template this pool made <paramref name="copy"/> from; null when the pool did not make it.</summary>
