@@ -42,7 +42,12 @@ public class RenderAllocationTests
         // Behind the camera: none is drawn until it turns round.
         for (int i = 0; i < 300; i++)
             scene.AddCube("cube " + i, new Vector3((i % 20 - 10) * 0.4f, (i / 20 - 7) * 0.4f, -30f), material);
+        // A few in view first, so the code that draws them has run once before the measured frame.
+        var few = scene.AddCube("few", new Vector3(0f, 0f, 5f), material);
         scene.World.Step(3);
+        Assert.Single(scene.LastFrame.Commands.ToArray());
+        few.SceneObject.SetActive(false);
+        scene.World.Step(1);
         Assert.Empty(scene.LastFrame.Commands.ToArray());
         scene.World.Rendering.ReserveDraws(300);
         scene.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
