@@ -49,6 +49,8 @@ public class TapesContainersController : Behaviour
     /// <summary>Pick-up sounds made ready in the level's effect cache: every bill picked up plays one.</summary>
     public int pooledPickUpSounds = 32;
 
+    private const int PrewarmedPerFrame = 8;
+
     [NotCopied]
     private BaseLevelPlayer? _baseLevelPlayer;
 
@@ -69,9 +71,10 @@ public class TapesContainersController : Behaviour
         _pool = Tape.PoolOf(Transform);
         if (_tapePrafab is not null)
         {
-            _pool.Prewarm(_tapePrafab, pooledTapes);
+            // Spread over the first frames (the level waits under its start menu): the line takes its first rolls now.
+            _pool.Prewarm(_tapePrafab, pooledTapes, PrewarmedPerFrame);
             if (_tapePrafab._tapeIncreaseTextPrefab is { } text)
-                _pool.Prewarm(text, pooledIncreaseTexts);
+                _pool.Prewarm(text, pooledIncreaseTexts, PrewarmedPerFrame * 4);
             // A roll plays a couple of moves at once wherever it is (in the line, on the gun, in flight, as a bale),
             // one more while a killed move waits to be dropped, and each text rises with one.
             World.Tweens.Reserve<VectorTween>(pooledTapes * 3 + pooledIncreaseTexts);

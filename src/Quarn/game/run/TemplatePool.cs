@@ -17,6 +17,9 @@ public sealed class TemplatePool : Behaviour
     [NotCopied]
     private Dictionary<SceneObject, SceneObject>? _templateOf;
 
+    [NotCopied]
+    private List<PendingPrewarm>? _pending;
+
     /// <summary>The pool on <paramref name="owner"/>'s object, added there when it has none.</summary>
     public static TemplatePool Of(Transform owner)
     {
@@ -36,7 +39,9 @@ public sealed class TemplatePool : Behaviour
             parked.SceneObject.SetActive(true);
             return parked;
         }
-        return Remember(World.Instantiate(template, parent), template);
+        var made = World.Instantiate(template, parent);
+        Remember(made.SceneObject, template.SceneObject);
+        return made;
     }
 
     /// <summary>A copy of <paramref name="template"/> at a world pose under <paramref name="parent"/>.</summary>
@@ -49,25 +54,56 @@ public sealed class TemplatePool : Behaviour
             parked.SceneObject.SetActive(true);
             return parked;
         }
-        return Remember(World.Instantiate(template, position, rotation, parent), template);
+        var made = World.Instantiate(template, position, rotation, parent);
+        Remember(made.SceneObject, template.SceneObject);
+        return made;
     }
 
     /// <summary>
     /// Parks new copies of <paramref name="template"/> until <paramref name="count"/> of them wait for a take, so that
-    /// the takes of a busy moment later reuse copies instead of making them.
+    /// the takes of a busy moment later reuse copies instead of making them. At most <paramref name="perFrame"/> are
+    /// made now and in each frame after, so that a big reserve does not hold up the frame that asks for it.
     /// </summary>
-    public void Prewarm<T>(T template, int count) where T : Component
+    public void Prewarm<T>(T template, int count, int perFrame = int.MaxValue) where T : Component
     {
         ArgumentNullException.ThrowIfNull(template);
-        int parked = _free is not null && _free.TryGetValue(template.SceneObject, out var stack) ? stack.Count : 0;
-        for (; parked < count; parked++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(perFrame, 1);
+        var pending = new PendingPrewarm(template.SceneObject, count, perFrame);
+        if (!Fill(pending))
+            (_pending ??= new List<PendingPrewarm>()).Add(pending);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_pending is null)
+            return;
+        for (int i = _pending.Count - 1; i >= 0; i--)
         {
-            var copy = Remember(World.Instantiate(template, Transform), template).SceneObject;
+            if (!Exists(_pending[i].Template) || Fill(_pending[i]))
+                _pending.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Makes up to a frame's share of the copies; true once <paramref name="pending"/> has its count parked.</summary>
+    private bool Fill(PendingPrewarm pending)
+    {
+        var template = pending.Template;
+        for (int made = 0; Parked(template) < pending.Count; made++)
+        {
+            if (made == pending.PerFrame)
+                return false;
+            var copy = World.Instantiate(template, Transform);
+            Remember(copy, template);
             // Its colliders' shapes too, even those of parts that show only later (a roll's bale).
             World.Physics.PrepareShapes(copy);
             Release(copy);
         }
+        return true;
     }
+
+    private int Parked(SceneObject template) => _free is not null && _free.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+    private readonly record struct PendingPrewarm(SceneObject Template, int Count, int PerFrame);
 
     /// <summary>The template this pool made <paramref name="copy"/> from; null when the pool did not make it.</summary>
     public SceneObject? TemplateOf(SceneObject copy) =>
@@ -110,11 +146,10 @@ public sealed class TemplatePool : Behaviour
         return null;
     }
 
-    private T Remember<T>(T made, T template) where T : Component
+    private void Remember(SceneObject made, SceneObject template)
     {
         _templateOf ??= new Dictionary<SceneObject, SceneObject>();
         _free ??= new Dictionary<SceneObject, Stack<SceneObject>>();
-        _templateOf[made.SceneObject] = template.SceneObject;
-        return made;
+        _templateOf[made] = template;
     }
 }

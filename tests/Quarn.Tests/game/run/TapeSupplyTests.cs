@@ -99,18 +99,22 @@ public class TapeSupplyTests
         supply.pooledTapes = 12;
         _rig.Step();
         int Rolls() => _rig.Player.SceneObject.GetComponentsInChildren<global::Tape>(includeInactive: true).Length;
-        Assert.Equal(12, Rolls());
-        // Seven shots lie on the road as bales while the line stays full: twelve rolls out at once, none made.
-        for (int i = 0; i < 7; i++)
+        // Eight at the line's start (the line takes its five of them), eight more in the pool's first update, the rest
+        // in the next frames.
+        Assert.Equal(16, Rolls());
+        _rig.Step(3);
+        Assert.Equal(5 + 12, Rolls());
+        // Twelve shots lie on the road as bales while the line stays full: none made.
+        for (int i = 0; i < 12; i++)
         {
             var tape = supply.GetTape()!;
             tape.Transform.Position = new Vector3(0.1f, 0.4f, i);
             tape.Shoot(1f, 0);
         }
         _rig.Seconds(1.4f);
-        Assert.Equal(12, Rolls());
+        Assert.Equal(17, Rolls());
         supply.GetTape();
-        Assert.Equal(13, Rolls());
+        Assert.Equal(18, Rolls());
     }
 
     [Fact]
