@@ -23,9 +23,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuResources _resources = new();
     private readonly FontCache _fonts = new();
-    // One program per engine shader (by its index), for single and instanced draws.
-    private readonly MeshShader[] _shaders;
-    private readonly MeshShader[] _instancedShaders;
+    // Programs built on first use, one per engine shader (by its index) and variant.
+    private readonly MeshShader?[] _shaders = new MeshShader?[Engine.Rendering.Materials.Shader.All.Length * ShaderVariant.Count];
+    private Vector3 _lightDirection = -Vector3.UnitY;
+    private Vector3 _lightColor;
+    private Vector3 _ambientColor;
     private readonly Matrix4x4[] _instanceBuffer = new Matrix4x4[RenderingSystem.MaxInstancesPerDraw];
     private readonly RlTexture _white;
     private readonly WorldSurface _worldSurface;
@@ -34,14 +36,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Opens the shaders; the window (and its OpenGL context) must be open.</summary>
     public RaylibRenderer()
     {
-        var all = Engine.Rendering.Materials.Shader.All;
-        _shaders = new MeshShader[all.Length];
-        _instancedShaders = new MeshShader[all.Length];
-        for (int i = 0; i < all.Length; i++)
-        {
-            _shaders[i] = new MeshShader(all[i], instanced: false);
-            _instancedShaders[i] = new MeshShader(all[i], instanced: true);
-        }
+        // The plain lit program is built now, so a missing OpenGL 3.3 shows when the window opens.
+        ShaderFor(Engine.Rendering.Materials.Shader.Lit, new ShaderVariant(Instanced: false, Textured: true, VertexColors: true));
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Surface = new Surface2D(_resources, _fonts);
         _worldSurface = new WorldSurface(_resources, _fonts, Surface);
@@ -185,25 +181,37 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private void SetLighting(RenderFrame frame)
     {
         var ambient = frame.AmbientColor;
-        var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
-        var direction = -Vector3.UnitY;
-        var color = Vector3.Zero;
+        _ambientColor = new Vector3(ambient.R, ambient.G, ambient.B);
+        _lightDirection = -Vector3.UnitY;
+        _lightColor = Vector3.Zero;
         if (frame.MainLight is { } light)
         {
-            direction = RightHanded.Point(light.Direction);
-            color = new Vector3(light.Color.R, light.Color.G, light.Color.B);
+            _lightDirection = RightHanded.Point(light.Direction);
+            _lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B);
         }
-        for (int i = 0; i < _shaders.Length; i++)
-        {
-            _shaders[i].SetLighting(direction, color, ambientRgb);
-            _instancedShaders[i].SetLighting(direction, color, ambientRgb);
-        }
+        foreach (var shader in _shaders)
+            shader?.SetLighting(_lightDirection, _lightColor, _ambientColor);
     }
 
-    private ref Raylib_cs.Material Prepare(MeshShader shader, in DrawCommand command)
+    /// <summary>The program of <paramref name="engineShader"/> built for <paramref name="variant"/>, built and lit on first use.</summary>
+    private MeshShader ShaderFor(Engine.Rendering.Materials.Shader engineShader, ShaderVariant variant)
+    {
+        ref var shader = ref _shaders[engineShader.Index * ShaderVariant.Count + variant.Index];
+        if (shader is null)
+        {
+            shader = new MeshShader(engineShader, variant);
+            shader.SetLighting(_lightDirection, _lightColor, _ambientColor);
+        }
+        return shader;
+    }
+
+    /// <summary>
+    /// Picks the program of a draw (a mesh without vertex colours, or a draw of the plain white texture, gets one
+    /// that leaves them out) and sets its values; <paramref name="shader"/> is the program picked.
+    /// </summary>
+    private ref Raylib_cs.Material Prepare(in DrawCommand command, Engine.Rendering.Meshes.Mesh mesh, bool instanced, out MeshShader shader)
     {
         var material = command.Material;
-        shader.SetValues(((IMaterialProperties)material).Properties, command.Block?.Table);
         var block = command.Block;
         var materialValues = ((IMaterialProperties)material).Properties;
         PropertyTable.Entry entry = default;
@@ -217,8 +225,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             scaleOffset = entry.ScaleOffset;
         }
         texture ??= command.Texture ?? material.MainTexture;
-        var gpu = texture is not null && texture.IsAlive ? _resources.Texture(texture).Sampled : _white;
-        return ref shader.Prepare(gpu, Surface2D.ToRaylib(color), scaleOffset, material.Shader.IsLit);
+        bool textured = texture is not null && texture.IsAlive;
+        var gpu = textured ? _resources.Texture(texture!).Sampled : _white;
+        shader = ShaderFor(material.Shader, new ShaderVariant(instanced, textured, VertexColors: mesh.Colors.Length > 0));
+        shader.SetValues(materialValues, block?.Table);
+        return ref shader.Prepare(gpu, Surface2D.ToRaylib(color), scaleOffset);
     }
 
     private void DrawMesh(in DrawCommand command, ref DrawState state)
@@ -230,8 +241,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         int chunks = gpu.ChunkCount(command.SubMesh);
         if (chunks == 0)
             return;
-        var shader = _shaders[command.Material.Shader.Index];
-        ref var material = ref Prepare(shader, command);
+        ref var material = ref Prepare(command, mesh, instanced: false, out var shader);
         bool mirrored = Mirrors(command.Matrix);
         state.SetMirrored(mirrored);
         shader.SetMirrored(mirrored);
@@ -267,8 +277,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             else
                 _instanceBuffer[plain++] = RightHanded.Model(matrix);
         }
-        var shader = _instancedShaders[command.Material.Shader.Index];
-        ref var material = ref Prepare(shader, command);
+        ref var material = ref Prepare(command, mesh, instanced: true, out var shader);
         fixed (Matrix4x4* transforms = _instanceBuffer)
         {
             DrawInstances(shader, gpu, command.SubMesh, chunks, ref material, transforms, plain, false, ref state);
@@ -281,8 +290,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var gpu = _resources.Mesh(baked);
         int chunks = gpu.ChunkCount(0);
-        var shader = _shaders[command.Material.Shader.Index];
-        ref var material = ref Prepare(shader, command);
+        ref var material = ref Prepare(command, baked, instanced: false, out var shader);
         state.SetMirrored(false);
         shader.SetMirrored(false);
         var transform = RightHanded.Model(Matrix4x4.Identity);
@@ -316,8 +324,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _resources.Dispose();
         _fonts.Dispose();
         foreach (var shader in _shaders)
-            shader.Dispose();
-        foreach (var shader in _instancedShaders)
-            shader.Dispose();
+            shader?.Dispose();
     }
 }
