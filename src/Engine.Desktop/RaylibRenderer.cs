@@ -170,6 +170,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private static void EndView()
     {
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -248,7 +250,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var transform = RightHanded.Model(command.Matrix);
         for (int c = 0; c < chunks; c++)
         {
-            Raylib.DrawMesh(gpu.Chunk(command.SubMesh, c), material, transform);
+            DrawChunk(gpu.Chunk(command.SubMesh, c), ref material, transform);
             DrawCalls++;
         }
     }
@@ -296,9 +298,38 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var transform = RightHanded.Model(Matrix4x4.Identity);
         for (int c = 0; c < chunks; c++)
         {
-            Raylib.DrawMesh(gpu.Chunk(0, c), material, transform);
+            DrawChunk(gpu.Chunk(0, c), ref material, transform);
             DrawCalls++;
         }
+    }
+
+    /// <summary>
+    /// What raylib's mesh drawing does, less its unbinding of the program and texture after every draw: software
+    /// OpenGL takes each program change as new state to check, so the program stays bound until the pass ends.
+    /// </summary>
+    private static unsafe void DrawChunk(Raylib_cs.Mesh chunk, ref Raylib_cs.Material material, Matrix4x4 transform)
+    {
+        var shader = material.Shader;
+        Rlgl.EnableShader(shader.Id);
+        ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+        int colorAt = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorAt != -1)
+        {
+            var color = new Vector4(albedo.Color.R / 255f, albedo.Color.G / 255f, albedo.Color.B / 255f, albedo.Color.A / 255f);
+            Rlgl.SetUniform(colorAt, &color, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        var model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        int normalAt = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (normalAt != -1)
+            Rlgl.SetUniformMatrix(normalAt, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(albedo.Texture.Id);
+        Rlgl.EnableVertexArray(chunk.VaoId);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
+        Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+        Rlgl.DisableVertexArray();
     }
 
     private unsafe void DrawInstances(MeshShader shader, GpuMesh gpu, int subMesh, int chunks, ref Raylib_cs.Material material, Matrix4x4* transforms,
