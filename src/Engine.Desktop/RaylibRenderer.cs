@@ -94,9 +94,18 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         BeginView(pass, width / (float)height);
         SetLighting(frame);
         var state = new DrawState();
+        // Texts that follow each other share one batch of glyph quads; it is drawn before the next mesh.
+        bool textQueued = false;
         foreach (ref readonly var command in frame.CommandsOf(pass))
         {
-            state.Apply(command.Material);
+            bool text = command.Kind == DrawKind.Text;
+            if (textQueued && !text)
+            {
+                Rlgl.DrawRenderBatchActive();
+                textQueued = false;
+            }
+            // Glyph quads show from both sides.
+            state.Apply(command.Material, bothFaces: text);
             switch (command.Kind)
             {
                 case DrawKind.Mesh:
@@ -107,6 +116,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     break;
                 case DrawKind.Text:
                     DrawText(pass, height, command);
+                    textQueued = true;
                     break;
             }
         }

@@ -217,6 +217,41 @@ public class SceneDrawWindowTests
     }
 
     [WindowFact]
+    public void ATransparentPieceInFrontOfLabelsCoversThem()
+    {
+        // Labels share one batch of glyph quads; a piece drawn after them (nearer, back to front) still goes over them.
+        var world = TestWorld.Create();
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        for (int i = 0; i < 3; i++)
+        {
+            var label = world.CreateObject("Label " + i).AddComponent<WorldText>();
+            label.Text = "GOLD " + i;
+            label.Size = 0.6f;
+            label.Color = new Color(1f, 0.9f, 0.1f);
+            label.Transform.Position = new Vector3(0f, 0.8f * (i - 1), 4f + i);
+        }
+        var cover = Quad(world, new Vector3(0f, 0f, 1f), new Material(Shader.UnlitTransparent, "Cover") { Color = Red });
+        cover.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var uncovered = world.CreateObject("Uncovered").AddComponent<WorldText>();
+        uncovered.Text = "SEEN";
+        uncovered.Size = 0.6f;
+        uncovered.Color = new Color(1f, 0.9f, 0.1f);
+        uncovered.Transform.Position = new Vector3(0f, -4f, 6f);
+
+        var picture = WindowShots.Run(world);
+
+        static bool IsYellow(Color32 c) => c.R > 150 && c.G > 130 && c.B < 90;
+        var centre = camera.WorldToScreenPoint(new Vector3(0f, 0f, 1f));
+        Assert.Equal(0, WindowShots.Count(picture, (int)centre.X - 100, (int)centre.Y - 100, 200, 200, IsYellow));
+        int seen = WindowShots.Count(picture, 0, 0, WindowShots.Width, WindowShots.Height, IsYellow);
+        Assert.True(seen > 100, $"pixels of the uncovered label: {seen}");
+    }
+
+    [WindowFact]
     public void AMaterialsOwnValuesReachItsShader()
     {
         var world = TestWorld.Create();
