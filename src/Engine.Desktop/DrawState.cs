@@ -18,7 +18,8 @@ internal struct DrawState
     private bool _cullingOff;
     private bool _mirrored;
 
-    public void Apply(Material material)
+    /// <summary>Sets what <paramref name="material"/> wants; <paramref name="bothFaces"/> shows both faces whatever it wants.</summary>
+    public void Apply(Material material, bool bothFaces = false)
     {
         bool depthOff = material.IsTransparent;
         if (depthOff != _depthWritesOff)
@@ -30,7 +31,7 @@ internal struct DrawState
                 Rlgl.EnableDepthMask();
             _depthWritesOff = depthOff;
         }
-        bool cullOff = material.IsDoubleSided;
+        bool cullOff = bothFaces || material.IsDoubleSided;
         if (cullOff != _cullingOff)
         {
             Rlgl.DrawRenderBatchActive();

@@ -16,22 +16,20 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly ShaderProperty[] _values;
     private readonly int[] _valueLocations;
     private readonly int _texTransform;
-    private readonly int _lit;
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly int _mirrored;
     private RlMaterial _material;
 
-    public MeshShader(Engine.Rendering.Materials.Shader engineShader, bool instanced)
+    public MeshShader(Engine.Rendering.Materials.Shader engineShader, ShaderVariant variant)
     {
-        var shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.InstancedVertex : ShaderSources.Vertex, ShaderSources.Fragment(engineShader));
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex(engineShader, variant), ShaderSources.Fragment(engineShader, variant));
         if (!Raylib.IsShaderValid(shader))
             throw new InvalidOperationException("The mesh shader did not compile; OpenGL 3.3 is needed.");
-        if (instanced)
+        if (variant.Instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _texTransform = Raylib.GetShaderLocation(shader, "texTransform");
-        _lit = Raylib.GetShaderLocation(shader, "lit");
         _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -50,13 +48,12 @@ internal sealed unsafe class MeshShader : IDisposable
 
     public Shader Shader => _material.Shader;
 
-    /// <summary>Sets what one draw uses: texture, colour, texture scale and offset, lighting on or off.</summary>
-    public ref RlMaterial Prepare(Texture2D texture, Color color, Vector4 scaleOffset, bool lit)
+    /// <summary>Sets what one draw uses: texture, colour, texture scale and offset.</summary>
+    public ref RlMaterial Prepare(Texture2D texture, Color color, Vector4 scaleOffset)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.SetShaderValue(Shader, _texTransform, scaleOffset, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
         return ref _material;
     }
 

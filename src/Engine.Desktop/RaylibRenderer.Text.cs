@@ -11,7 +11,7 @@ public sealed partial class RaylibRenderer
 {
     /// <summary>
     /// Lays out a <see cref="WorldText"/> in its local XY plane with the fixed-size atlas nearest above its size on
-    /// screen, and draws the glyph quads in world space.
+    /// screen, and adds the glyph quads in world space to the open batch (drawn when something else is drawn).
     /// </summary>
     private void DrawText(in CameraPass pass, int passHeight, in DrawCommand command)
     {
@@ -35,8 +35,6 @@ public sealed partial class RaylibRenderer
         var origin = text.BlockOrigin(block);
         var color = Surface2D.ToRaylib(command.Material.Color * command.Tint);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -56,10 +54,7 @@ public sealed partial class RaylibRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
         DrawCalls++;
-        if (!command.Material.IsDoubleSided)
-            Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Screen pixels per world unit at <paramref name="at"/> seen by the camera of <paramref name="pass"/>.</summary>

@@ -23,9 +23,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuResources _resources = new();
     private readonly FontCache _fonts = new();
-    // One program per engine shader (by its index), for single and instanced draws.
-    private readonly MeshShader[] _shaders;
-    private readonly MeshShader[] _instancedShaders;
+    // Programs built on first use, one per engine shader (by its index) and variant.
+    private readonly MeshShader?[] _shaders = new MeshShader?[Engine.Rendering.Materials.Shader.All.Length * ShaderVariant.Count];
+    private Vector3 _lightDirection = -Vector3.UnitY;
+    private Vector3 _lightColor;
+    private Vector3 _ambientColor;
     private readonly Matrix4x4[] _instanceBuffer = new Matrix4x4[RenderingSystem.MaxInstancesPerDraw];
     private readonly RlTexture _white;
     private readonly WorldSurface _worldSurface;
@@ -34,14 +36,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Opens the shaders; the window (and its OpenGL context) must be open.</summary>
     public RaylibRenderer()
     {
-        var all = Engine.Rendering.Materials.Shader.All;
-        _shaders = new MeshShader[all.Length];
-        _instancedShaders = new MeshShader[all.Length];
-        for (int i = 0; i < all.Length; i++)
-        {
-            _shaders[i] = new MeshShader(all[i], instanced: false);
-            _instancedShaders[i] = new MeshShader(all[i], instanced: true);
-        }
+        // The plain lit program is built now, so a missing OpenGL 3.3 shows when the window opens.
+        ShaderFor(Engine.Rendering.Materials.Shader.Lit, new ShaderVariant(Instanced: false, Textured: true, VertexColors: true));
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Surface = new Surface2D(_resources, _fonts);
         _worldSurface = new WorldSurface(_resources, _fonts, Surface);
@@ -98,9 +94,18 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         BeginView(pass, width / (float)height);
         SetLighting(frame);
         var state = new DrawState();
+        // Texts that follow each other share one batch of glyph quads; it is drawn before the next mesh.
+        bool textQueued = false;
         foreach (ref readonly var command in frame.CommandsOf(pass))
         {
-            state.Apply(command.Material);
+            bool text = command.Kind == DrawKind.Text;
+            if (textQueued && !text)
+            {
+                Rlgl.DrawRenderBatchActive();
+                textQueued = false;
+            }
+            // Glyph quads show from both sides.
+            state.Apply(command.Material, bothFaces: text);
             switch (command.Kind)
             {
                 case DrawKind.Mesh:
@@ -111,6 +116,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     break;
                 case DrawKind.Text:
                     DrawText(pass, height, command);
+                    textQueued = true;
                     break;
             }
         }
@@ -174,6 +180,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private static void EndView()
     {
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -185,25 +193,37 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private void SetLighting(RenderFrame frame)
     {
         var ambient = frame.AmbientColor;
-        var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
-        var direction = -Vector3.UnitY;
-        var color = Vector3.Zero;
+        _ambientColor = new Vector3(ambient.R, ambient.G, ambient.B);
+        _lightDirection = -Vector3.UnitY;
+        _lightColor = Vector3.Zero;
         if (frame.MainLight is { } light)
         {
-            direction = RightHanded.Point(light.Direction);
-            color = new Vector3(light.Color.R, light.Color.G, light.Color.B);
+            _lightDirection = RightHanded.Point(light.Direction);
+            _lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B);
         }
-        for (int i = 0; i < _shaders.Length; i++)
-        {
-            _shaders[i].SetLighting(direction, color, ambientRgb);
-            _instancedShaders[i].SetLighting(direction, color, ambientRgb);
-        }
+        foreach (var shader in _shaders)
+            shader?.SetLighting(_lightDirection, _lightColor, _ambientColor);
     }
 
-    private ref Raylib_cs.Material Prepare(MeshShader shader, in DrawCommand command)
+    /// <summary>The program of <paramref name="engineShader"/> built for <paramref name="variant"/>, built and lit on first use.</summary>
+    private MeshShader ShaderFor(Engine.Rendering.Materials.Shader engineShader, ShaderVariant variant)
+    {
+        ref var shader = ref _shaders[engineShader.Index * ShaderVariant.Count + variant.Index];
+        if (shader is null)
+        {
+            shader = new MeshShader(engineShader, variant);
+            shader.SetLighting(_lightDirection, _lightColor, _ambientColor);
+        }
+        return shader;
+    }
+
+    /// <summary>
+    /// Picks the program of a draw (a mesh without vertex colours, or a draw of the plain white texture, gets one
+    /// that leaves them out) and sets its values; <paramref name="shader"/> is the program picked.
+    /// </summary>
+    private ref Raylib_cs.Material Prepare(in DrawCommand command, Engine.Rendering.Meshes.Mesh mesh, bool instanced, out MeshShader shader)
     {
         var material = command.Material;
-        shader.SetValues(((IMaterialProperties)material).Properties, command.Block?.Table);
         var block = command.Block;
         var materialValues = ((IMaterialProperties)material).Properties;
         PropertyTable.Entry entry = default;
@@ -217,8 +237,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             scaleOffset = entry.ScaleOffset;
         }
         texture ??= command.Texture ?? material.MainTexture;
-        var gpu = texture is not null && texture.IsAlive ? _resources.Texture(texture).Sampled : _white;
-        return ref shader.Prepare(gpu, Surface2D.ToRaylib(color), scaleOffset, material.Shader.IsLit);
+        bool textured = texture is not null && texture.IsAlive;
+        var gpu = textured ? _resources.Texture(texture!).Sampled : _white;
+        shader = ShaderFor(material.Shader, new ShaderVariant(instanced, textured, VertexColors: mesh.Colors.Length > 0));
+        shader.SetValues(materialValues, block?.Table);
+        return ref shader.Prepare(gpu, Surface2D.ToRaylib(color), scaleOffset);
     }
 
     private void DrawMesh(in DrawCommand command, ref DrawState state)
@@ -230,15 +253,14 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         int chunks = gpu.ChunkCount(command.SubMesh);
         if (chunks == 0)
             return;
-        var shader = _shaders[command.Material.Shader.Index];
-        ref var material = ref Prepare(shader, command);
+        ref var material = ref Prepare(command, mesh, instanced: false, out var shader);
         bool mirrored = Mirrors(command.Matrix);
         state.SetMirrored(mirrored);
         shader.SetMirrored(mirrored);
         var transform = RightHanded.Model(command.Matrix);
         for (int c = 0; c < chunks; c++)
         {
-            Raylib.DrawMesh(gpu.Chunk(command.SubMesh, c), material, transform);
+            DrawChunk(gpu.Chunk(command.SubMesh, c), ref material, transform);
             DrawCalls++;
         }
     }
@@ -267,8 +289,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             else
                 _instanceBuffer[plain++] = RightHanded.Model(matrix);
         }
-        var shader = _instancedShaders[command.Material.Shader.Index];
-        ref var material = ref Prepare(shader, command);
+        ref var material = ref Prepare(command, mesh, instanced: true, out var shader);
         fixed (Matrix4x4* transforms = _instanceBuffer)
         {
             DrawInstances(shader, gpu, command.SubMesh, chunks, ref material, transforms, plain, false, ref state);
@@ -281,16 +302,44 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var gpu = _resources.Mesh(baked);
         int chunks = gpu.ChunkCount(0);
-        var shader = _shaders[command.Material.Shader.Index];
-        ref var material = ref Prepare(shader, command);
+        ref var material = ref Prepare(command, baked, instanced: false, out var shader);
         state.SetMirrored(false);
         shader.SetMirrored(false);
         var transform = RightHanded.Model(Matrix4x4.Identity);
         for (int c = 0; c < chunks; c++)
         {
-            Raylib.DrawMesh(gpu.Chunk(0, c), material, transform);
+            DrawChunk(gpu.Chunk(0, c), ref material, transform);
             DrawCalls++;
         }
+    }
+
+    /// <summary>
+    /// What raylib's mesh drawing does, less its unbinding of the program and texture after every draw: software
+    /// OpenGL takes each program change as new state to check, so the program stays bound until the pass ends.
+    /// </summary>
+    private static unsafe void DrawChunk(Raylib_cs.Mesh chunk, ref Raylib_cs.Material material, Matrix4x4 transform)
+    {
+        var shader = material.Shader;
+        Rlgl.EnableShader(shader.Id);
+        ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+        int colorAt = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorAt != -1)
+        {
+            var color = new Vector4(albedo.Color.R / 255f, albedo.Color.G / 255f, albedo.Color.B / 255f, albedo.Color.A / 255f);
+            Rlgl.SetUniform(colorAt, &color, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        var model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        int normalAt = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (normalAt != -1)
+            Rlgl.SetUniformMatrix(normalAt, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(albedo.Texture.Id);
+        Rlgl.EnableVertexArray(chunk.VaoId);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
+        Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+        Rlgl.DisableVertexArray();
     }
 
     private unsafe void DrawInstances(MeshShader shader, GpuMesh gpu, int subMesh, int chunks, ref Raylib_cs.Material material, Matrix4x4* transforms,
@@ -316,8 +365,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _resources.Dispose();
         _fonts.Dispose();
         foreach (var shader in _shaders)
-            shader.Dispose();
-        foreach (var shader in _instancedShaders)
-            shader.Dispose();
+            shader?.Dispose();
     }
 }

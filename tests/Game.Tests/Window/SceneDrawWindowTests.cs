@@ -119,6 +119,73 @@ public class SceneDrawWindowTests
     }
 
     [WindowFact]
+    public void DrawsWithoutATextureOrVertexColoursLookLikeTheirWhiteTwins()
+    {
+        // Turned cubes, lit and unlit, single and instanced; one picture carries a white texture and white vertex
+        // colours, the other neither, and a red texture and red vertex colours still tint what they should.
+        var white = new Texture2D(2, 2, "White");
+        white.SetPixels([new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255)]);
+        white.Apply();
+        var withWhite = WindowShots.Run(TurnedCubes(white, new Color32(255, 255, 255, 255)).World);
+        var withNothing = WindowShots.Run(TurnedCubes(null, null).World);
+        Assert.Equal(withWhite.Pixels.ToArray(), withNothing.Pixels.ToArray());
+
+        var red = new Texture2D(2, 2, "Red");
+        red.SetPixels([new Color32(230, 20, 20, 255), new Color32(230, 20, 20, 255), new Color32(230, 20, 20, 255), new Color32(230, 20, 20, 255)]);
+        red.Apply();
+        foreach (var (world, camera) in new[] { TurnedCubes(red, null), TurnedCubes(null, new Color32(230, 20, 20, 255)) })
+        {
+            var picture = WindowShots.Run(world);
+            foreach (var at in TurnedCubesAt)
+                Assert.True(IsRed(PixelAt(picture, camera, at)), $"the cube at {at} shows {PixelAt(picture, camera, at)}");
+        }
+    }
+
+    private static readonly Vector3[] TurnedCubesAt = [new(-1.5f, 1.5f, 0f), new(1.5f, 1.5f, 0f), new(-1.5f, -1.5f, 0f), new(1.5f, -1.5f, 0f)];
+
+    /// <summary>Four turned cubes (lit and unlit, drawn singly and instanced) in light grey, with or without a texture and vertex colours.</summary>
+    private static (World World, Camera Camera) TurnedCubes(Texture2D? texture, Color32? vertexColour)
+    {
+        var world = TestWorld.Create();
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -8f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = Rotation.FromEuler(40f, 30f, 0f);
+        sun.AddComponent<Light>();
+        var mesh = PrimitiveMeshes.Cube(1.5f);
+        if (vertexColour is { } colour)
+            mesh.SetColors(Enumerable.Repeat(colour, mesh.VertexCount).ToArray());
+        var turn = Rotation.FromEuler(30f, 40f, 10f);
+        var grey = new Color(0.9f, 0.85f, 0.8f);
+        var lit = new Material(Shader.Lit, "Lit") { Color = grey, MainTexture = texture };
+        var unlit = new Material(Shader.Unlit, "Unlit") { Color = grey, MainTexture = texture };
+        foreach (var (at, material) in new[] { (TurnedCubesAt[0], lit), (TurnedCubesAt[1], unlit) })
+        {
+            var cube = world.CreateObject("Cube");
+            cube.Transform.Position = at;
+            cube.Transform.Rotation = turn;
+            cube.AddComponent<MeshFilter>().SharedMesh = mesh;
+            cube.AddComponent<MeshRenderer>().SharedMaterial = material;
+        }
+        var drawer = world.CreateObject("Drawer").AddComponent<InstanceDrawer>();
+        drawer.Material = lit;
+        drawer.Small = mesh;
+        drawer.Large = Grid(2);
+        drawer.SmallMatrices = [Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(TurnedCubesAt[2])];
+        drawer.LargeMatrices = [];
+        var second = world.CreateObject("Drawer").AddComponent<InstanceDrawer>();
+        second.Material = unlit;
+        second.Small = mesh;
+        second.Large = Grid(2);
+        second.SmallMatrices = [Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(TurnedCubesAt[3])];
+        second.LargeMatrices = [];
+        return (world, camera);
+    }
+
+    [WindowFact]
     public void LabelsStayReadableWhileTheCameraMovesAndNoFontIsRasterizedAgain()
     {
         var world = TestWorld.Create();
@@ -147,6 +214,41 @@ public class SceneDrawWindowTests
         var centre = camera.GetComponent<Camera>()!.WorldToScreenPoint(near.Transform.Position);
         int lit = WindowShots.Count(picture, (int)centre.X - 150, (int)centre.Y - 40, 300, 80, c => c.R > 150 && c.G > 130 && c.B < 90);
         Assert.True(lit > 1500, $"pixels of the near label: {lit}");
+    }
+
+    [WindowFact]
+    public void ATransparentPieceInFrontOfLabelsCoversThem()
+    {
+        // Labels share one batch of glyph quads; a piece drawn after them (nearer, back to front) still goes over them.
+        var world = TestWorld.Create();
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        for (int i = 0; i < 3; i++)
+        {
+            var label = world.CreateObject("Label " + i).AddComponent<WorldText>();
+            label.Text = "GOLD " + i;
+            label.Size = 0.6f;
+            label.Color = new Color(1f, 0.9f, 0.1f);
+            label.Transform.Position = new Vector3(0f, 0.8f * (i - 1), 4f + i);
+        }
+        var cover = Quad(world, new Vector3(0f, 0f, 1f), new Material(Shader.UnlitTransparent, "Cover") { Color = Red });
+        cover.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var uncovered = world.CreateObject("Uncovered").AddComponent<WorldText>();
+        uncovered.Text = "SEEN";
+        uncovered.Size = 0.6f;
+        uncovered.Color = new Color(1f, 0.9f, 0.1f);
+        uncovered.Transform.Position = new Vector3(0f, -4f, 6f);
+
+        var picture = WindowShots.Run(world);
+
+        static bool IsYellow(Color32 c) => c.R > 150 && c.G > 130 && c.B < 90;
+        var centre = camera.WorldToScreenPoint(new Vector3(0f, 0f, 1f));
+        Assert.Equal(0, WindowShots.Count(picture, (int)centre.X - 100, (int)centre.Y - 100, 200, 200, IsYellow));
+        int seen = WindowShots.Count(picture, 0, 0, WindowShots.Width, WindowShots.Height, IsYellow);
+        Assert.True(seen > 100, $"pixels of the uncovered label: {seen}");
     }
 
     [WindowFact]
