@@ -147,11 +147,7 @@ public class SceneDrawWindowTests
     private static (World World, Camera Camera) TurnedCubes(Texture2D? texture, Color32? vertexColour)
     {
         var world = TestWorld.Create();
-        var cameraObject = world.CreateObject("Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -8f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Color.Black;
+        var camera = FrontCamera(world, -8f);
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = Rotation.FromEuler(40f, 30f, 0f);
         sun.AddComponent<Light>();
@@ -195,13 +191,7 @@ public class SceneDrawWindowTests
         var dolly = camera.AddComponent<Dolly>();
         var random = new Random(7);
         for (int i = 0; i < 60; i++)
-        {
-            var label = world.CreateObject("Label " + i).AddComponent<WorldText>();
-            label.Text = "+" + i;
-            label.Size = 0.5f;
-            label.Color = new Color(1f, 0.9f, 0.1f);
-            label.Transform.Position = new Vector3(random.NextSingle() * 8f - 4f, random.NextSingle() * 4f - 2f, 4f + i);
-        }
+            GoldLabel(world, "+" + i, 0.5f, new Vector3(random.NextSingle() * 8f - 4f, random.NextSingle() * 4f - 2f, 4f + i));
         var near = world.CreateObject("Near").AddComponent<WorldText>();
         near.Text = "READ ME";
         near.Color = new Color(1f, 0.9f, 0.1f);
@@ -212,7 +202,7 @@ public class SceneDrawWindowTests
         Assert.True(dolly.AtlasesAtFrame10 > 0);
         Assert.Equal(dolly.AtlasesAtFrame10, dolly.AtlasesAtEnd);
         var centre = camera.GetComponent<Camera>()!.WorldToScreenPoint(near.Transform.Position);
-        int lit = WindowShots.Count(picture, (int)centre.X - 150, (int)centre.Y - 40, 300, 80, c => c.R > 150 && c.G > 130 && c.B < 90);
+        int lit = WindowShots.Count(picture, (int)centre.X - 150, (int)centre.Y - 40, 300, 80, IsYellow);
         Assert.True(lit > 1500, $"pixels of the near label: {lit}");
     }
 
@@ -221,30 +211,15 @@ public class SceneDrawWindowTests
     {
         // Labels share one batch of glyph quads; a piece drawn after them (nearer, back to front) still goes over them.
         var world = TestWorld.Create();
-        var cameraObject = world.CreateObject("Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Color.Black;
+        var camera = FrontCamera(world, -5f);
         for (int i = 0; i < 3; i++)
-        {
-            var label = world.CreateObject("Label " + i).AddComponent<WorldText>();
-            label.Text = "GOLD " + i;
-            label.Size = 0.6f;
-            label.Color = new Color(1f, 0.9f, 0.1f);
-            label.Transform.Position = new Vector3(0f, 0.8f * (i - 1), 4f + i);
-        }
+            GoldLabel(world, "GOLD " + i, 0.6f, new Vector3(0f, 0.8f * (i - 1), 4f + i));
         var cover = Quad(world, new Vector3(0f, 0f, 1f), new Material(Shader.UnlitTransparent, "Cover") { Color = Red });
         cover.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
-        var uncovered = world.CreateObject("Uncovered").AddComponent<WorldText>();
-        uncovered.Text = "SEEN";
-        uncovered.Size = 0.6f;
-        uncovered.Color = new Color(1f, 0.9f, 0.1f);
-        uncovered.Transform.Position = new Vector3(0f, -4f, 6f);
+        GoldLabel(world, "SEEN", 0.6f, new Vector3(0f, -4f, 6f));
 
         var picture = WindowShots.Run(world);
 
-        static bool IsYellow(Color32 c) => c.R > 150 && c.G > 130 && c.B < 90;
         var centre = camera.WorldToScreenPoint(new Vector3(0f, 0f, 1f));
         Assert.Equal(0, WindowShots.Count(picture, (int)centre.X - 100, (int)centre.Y - 100, 200, 200, IsYellow));
         int seen = WindowShots.Count(picture, 0, 0, WindowShots.Width, WindowShots.Height, IsYellow);
@@ -255,11 +230,7 @@ public class SceneDrawWindowTests
     public void AMaterialsOwnValuesReachItsShader()
     {
         var world = TestWorld.Create();
-        var cameraObject = world.CreateObject("Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Color.Black;
+        var camera = FrontCamera(world, -5f);
         var mask = new Material(Shader.ProgressMask, "Mask") { Color = Red };
         var byMaterial = Quad(world, new Vector3(0f, 1.2f, 0f), mask);
         byMaterial.Material!.SetFloat("_ProgressPercentage", 0.25f);
@@ -285,11 +256,7 @@ public class SceneDrawWindowTests
     public void AWorldCanvasIsHiddenByWhatStandsInFrontAndNotDrawnFromBehindTheCamera()
     {
         var world = TestWorld.Create();
-        var cameraObject = world.CreateObject("Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -5f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Color.Black;
+        var camera = FrontCamera(world, -5f);
         var board = WorldCanvas(world, camera, "Board", new Vector3(0f, 0f, 5f), new Color(0.1f, 0.2f, 0.95f));
         var caption = world.Ui.CreateElement("Caption", board.Transform).SceneObject.AddComponent<Label>();
         caption.RectTransform.SizeDelta = new Vector2(5f, 1f);
@@ -310,7 +277,7 @@ public class SceneDrawWindowTests
         var edge = PixelAt(picture, camera, new Vector3(2.5f, -1.5f, 5f));
         Assert.True(edge.B > 150 && edge.R < 80, $"the board shows beside the cube: {edge}");
         var text = camera.WorldToScreenPoint(new Vector3(0f, 1.5f, 5f));
-        int letters = WindowShots.Count(picture, (int)text.X - 100, (int)text.Y - 30, 200, 60, c => c.R > 150 && c.G > 130 && c.B < 90);
+        int letters = WindowShots.Count(picture, (int)text.X - 100, (int)text.Y - 30, 200, 60, IsYellow);
         Assert.True(letters > 200, $"pixels of the caption: {letters}");
         int green = WindowShots.Count(picture, 0, 0, WindowShots.Width, WindowShots.Height, c => c.G > 150 && c.R < 80 && c.B < 80);
         Assert.Equal(0, green);
@@ -363,12 +330,16 @@ public class SceneDrawWindowTests
         }
     }
 
-    private static Camera TopCamera(World world)
+    private static Camera TopCamera(World world) => BlackCamera(world, new Vector3(0f, 10f, 0f), Rotation.FromEuler(90f, 0f, 0f));
+
+    /// <summary>A camera on the z axis at <paramref name="z"/>, looking along +z.</summary>
+    private static Camera FrontCamera(World world, float z) => BlackCamera(world, new Vector3(0f, 0f, z), Quaternion.Identity);
+
+    private static Camera BlackCamera(World world, Vector3 position, Quaternion rotation)
     {
         var obj = world.CreateObject("Camera");
         obj.Tag = Camera.MainCameraTag;
-        obj.Transform.Position = new Vector3(0f, 10f, 0f);
-        obj.Transform.Rotation = Rotation.FromEuler(90f, 0f, 0f);
+        obj.Transform.SetPositionAndRotation(position, rotation);
         var camera = obj.AddComponent<Camera>();
         camera.BackgroundColor = Color.Black;
         return camera;
@@ -384,6 +355,16 @@ public class SceneDrawWindowTests
         return obj;
     }
 
+    private static WorldText GoldLabel(World world, string text, float size, Vector3 position)
+    {
+        var label = world.CreateObject("Label " + text).AddComponent<WorldText>();
+        label.Text = text;
+        label.Size = size;
+        label.Color = new Color(1f, 0.9f, 0.1f);
+        label.Transform.Position = position;
+        return label;
+    }
+
     private static Color32 PixelAt(Texture2D picture, Camera camera, Vector3 world)
     {
         var screen = camera.WorldToScreenPoint(world);
@@ -391,4 +372,7 @@ public class SceneDrawWindowTests
     }
 
     private static bool IsRed(Color32 c) => c.R > 100 && c.R > 2 * c.G && c.R > 2 * c.B;
+
+    // The labels' gold.
+    private static bool IsYellow(Color32 c) => c.R > 150 && c.G > 130 && c.B < 90;
 }
