@@ -19,6 +19,9 @@ public sealed class AnimationController : EngineObject
 
     public IReadOnlyList<ControllerParameter> Parameters => _parameters;
 
+    /// <summary>Counts layers and parameters added, so an animator can tell whether the playback it built still fits.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Adds a layer; the first one is the base layer.</summary>
     public ControllerLayer AddLayer(string name, float defaultWeight = 1f)
     {
@@ -26,6 +29,7 @@ public sealed class AnimationController : EngineObject
             throw new ArgumentOutOfRangeException(nameof(defaultWeight), defaultWeight, "A layer weight is a finite number.");
         var layer = new ControllerLayer(name, Math.Clamp(defaultWeight, 0f, 1f));
         _layers.Add(layer);
+        Version++;
         return layer;
     }
 
@@ -39,6 +43,7 @@ public sealed class AnimationController : EngineObject
                 throw new ArgumentException($"Controller '{Name}' already has a parameter '{name}'.", nameof(name));
         }
         _parameters.Add(parameter);
+        Version++;
         return this;
     }
 }

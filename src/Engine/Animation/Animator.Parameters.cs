@@ -43,12 +43,27 @@ public sealed partial class Animator
 
     public void ClearTrigger(string name) => ClearTrigger(StateHash.Of(name));
 
+    /// <summary>Every parameter at its default; the arrays and the index are refilled in place when the count still fits.</summary>
     private void BindParameters(AnimationController controller)
     {
         var parameters = controller.Parameters;
-        _parameterValues = new float[parameters.Count];
-        _parameterKinds = new ParameterKind[parameters.Count];
-        _parameterIndex = new Dictionary<int, int>(parameters.Count);
+        if (parameters.Count == 0)
+        {
+            _parameterValues = [];
+            _parameterKinds = [];
+            _parameterIndex = NoParameters;
+            return;
+        }
+        if (_parameterValues.Length != parameters.Count || ReferenceEquals(_parameterIndex, NoParameters))
+        {
+            _parameterValues = new float[parameters.Count];
+            _parameterKinds = new ParameterKind[parameters.Count];
+            _parameterIndex = new Dictionary<int, int>(parameters.Count);
+        }
+        else
+        {
+            _parameterIndex.Clear();
+        }
         for (int i = 0; i < parameters.Count; i++)
         {
             var parameter = parameters[i];

@@ -32,6 +32,8 @@ public sealed partial class Animator : Behaviour
     [NotCopied] private bool _bound;
     [NotCopied] private bool _updating;
     [NotCopied] private Func<bool>? _stillBound;
+    [NotCopied] private AnimationController? _builtFor;
+    [NotCopied] private int _builtVersion;
 
     /// <summary>Setting a controller while enabled starts it from its default states.</summary>
     public AnimationController? Controller
@@ -79,7 +81,7 @@ public sealed partial class Animator : Behaviour
     /// <summary>True while the animator runs a controller (enabled, active, controller set).</summary>
     public bool IsReady => _bound;
 
-    public int LayerCount => _layers.Length;
+    public int LayerCount => _bound ? _layers.Length : 0;
 
     /// <summary>0 while the animator is not <see cref="IsReady"/>.</summary>
     public float GetLayerWeight(int layer) => _bound ? Layer(layer).Weight : 0f;
@@ -99,7 +101,7 @@ public sealed partial class Animator : Behaviour
     /// <summary>Index of the layer named <paramref name="name"/>, or -1.</summary>
     public int GetLayerIndex(string name)
     {
-        for (int i = 0; i < _layers.Length; i++)
+        for (int i = 0; _bound && i < _layers.Length; i++)
         {
             if (_layers[i].Layer.Name == name)
                 return i;
@@ -107,7 +109,8 @@ public sealed partial class Animator : Behaviour
         return -1;
     }
 
-    public bool HasState(int layer, int stateHash) => (uint)layer < (uint)_layers.Length && _layers[layer].Layer.FindState(stateHash) is not null;
+    public bool HasState(int layer, int stateHash) =>
+        _bound && (uint)layer < (uint)_layers.Length && _layers[layer].Layer.FindState(stateHash) is not null;
 
     /// <summary>This animator's copy of the first state behaviour of type T, or null.</summary>
     public T? GetStateBehaviour<T>() where T : StateBehaviour
@@ -144,41 +147,70 @@ public sealed partial class Animator : Behaviour
         return _layers[layer];
     }
 
+    /// <remarks>
+    /// Enabled again with the controller it was built for (no layer or parameter added since), the animator starts its
+    /// layers and parameters over in place and keeps the channels and event receivers it found while they still
+    /// resolve the same, so coming back into play allocates nothing. State behaviours are copied afresh.
+    /// </remarks>
     private void Bind()
     {
         var controller = _controller!;
-        _layers = new LayerPlayback[controller.Layers.Count];
-        for (int i = 0; i < _layers.Length; i++)
+        // Bound again from one of its own callbacks, the pass under way still holds the old playback: build anew.
+        bool reuse = !_updating && ReferenceEquals(_builtFor, controller) && _builtVersion == controller.Version;
+        if (reuse)
         {
-            var layer = new LayerPlayback(controller.Layers[i]);
-            layer.Current = layer.Layer.DefaultState;
-            layer.EnterPending = layer.Current is not null;
-            _layers[i] = layer;
+            _pose!.Restart();
+            _events!.Restart();
         }
+        else
+        {
+            var layers = controller.Layers;
+            _layers = new LayerPlayback[layers.Count];
+            for (int i = 0; i < _layers.Length; i++)
+                _layers[i] = new LayerPlayback(layers[i]);
+            _pose = new PoseChannels(Transform);
+            _events = new EventDispatcher(SceneObject);
+            _builtFor = controller;
+            _builtVersion = controller.Version;
+        }
+        foreach (var layer in _layers)
+            layer.Restart();
         BindParameters(controller);
-        _behaviours = new Dictionary<ControllerState, StateBehaviour[]>(ReferenceEqualityComparer.Instance);
-        foreach (var layer in controller.Layers)
-        {
-            foreach (var state in layer.States)
-            {
-                if (state.Behaviours.Count > 0)
-                    _behaviours[state] = state.Behaviours.Select(b => b.Copy()).ToArray();
-            }
-        }
-        _pose = new PoseChannels(Transform);
-        _events = new EventDispatcher(SceneObject);
+        CopyBehaviours(controller);
+        _pose.Prepare(controller);
+        _events.Prepare(controller);
         _stillBound ??= () => _bound;
         _bound = true;
         World.Animation.Add(this);
     }
 
+    /// <summary>This animator's copies of the states' behaviours; no table at all when the controller has none.</summary>
+    private void CopyBehaviours(AnimationController controller)
+    {
+        _behaviours = null;
+        var layers = controller.Layers;
+        for (int l = 0; l < layers.Count; l++)
+        {
+            var states = layers[l].States;
+            for (int s = 0; s < states.Count; s++)
+            {
+                var templates = states[s].Behaviours;
+                if (templates.Count == 0)
+                    continue;
+                var copies = new StateBehaviour[templates.Count];
+                for (int i = 0; i < copies.Length; i++)
+                    copies[i] = templates[i].Copy();
+                _behaviours ??= new Dictionary<ControllerState, StateBehaviour[]>(ReferenceEqualityComparer.Instance);
+                _behaviours[states[s]] = copies;
+            }
+        }
+    }
+
+    /// <summary>Keeps what was built for the controller, to start it over when enabled again.</summary>
     private void Unbind()
     {
         _bound = false;
         World.Animation.Remove(this);
-        _layers = [];
-        _pose = null;
-        _events = null;
         _behaviours = null;
     }
 }

@@ -10,8 +10,9 @@ namespace Engine.Animation;
 /// </summary>
 /// <remarks>
 /// A stretch is half-open in the direction of play, so an event fires exactly once per pass: [from, to) forward,
-/// (to, from] backward. Jumps (playing at a time) are not stretches. Receivers are found once per method name and
-/// bound as delegates, so firing allocates nothing; they are looked up again when the object's components change.
+/// (to, from] backward. Jumps (playing at a time) are not stretches. Receivers are found ahead per method name
+/// (<see cref="Prepare"/>) and bound as delegates, so firing allocates nothing; they are looked up again when the
+/// object's components change.
 /// </remarks>
 internal sealed class EventDispatcher
 {
@@ -22,10 +23,35 @@ internal sealed class EventDispatcher
     private static readonly Type[] ArgumentTypes = [typeof(float), typeof(int), typeof(string)];
 
     private readonly SceneObject _owner;
-    private readonly Dictionary<string, Receiver[]> _receivers = new(StringComparer.Ordinal);
-    private int _componentCount = -1;
+    private readonly Dictionary<string, Receivers> _receivers = new(StringComparer.Ordinal);
+    private readonly List<Component> _foundAmong = new();
 
     public EventDispatcher(SceneObject owner) => _owner = owner;
+
+    /// <summary>Finds the receivers of every event in the clips the controller's states play.</summary>
+    public void Prepare(AnimationController controller)
+    {
+        var layers = controller.Layers;
+        for (int l = 0; l < layers.Count; l++)
+        {
+            var states = layers[l].States;
+            for (int s = 0; s < states.Count; s++)
+            {
+                if (states[s].Clip is not { } clip)
+                    continue;
+                var events = clip.Events;
+                for (int i = 0; i < events.Count; i++)
+                    ReceiversOf(events[i].MethodName);
+            }
+        }
+    }
+
+    /// <summary>Starts a new run: an event nobody receives is reported again the first time it fires.</summary>
+    public void Restart()
+    {
+        foreach (var receivers in _receivers.Values)
+            receivers.Reported = false;
+    }
 
     /// <summary>
     /// Fires the events between playback times <paramref name="from"/> and <paramref name="to"/> (seconds since the
@@ -102,7 +128,12 @@ internal sealed class EventDispatcher
     private void Fire(AnimationEvent animationEvent)
     {
         var receivers = ReceiversOf(animationEvent.MethodName);
-        foreach (var receiver in receivers)
+        if (receivers.Calls.Length == 0 && !receivers.Reported)
+        {
+            receivers.Reported = true;
+            _owner.World.Log.Warning($"'{_owner.Name}' has no behaviour with a method '{animationEvent.MethodName}' for an animation event.");
+        }
+        foreach (var receiver in receivers.Calls)
         {
             if (!receiver.Target.IsAlive)
                 continue;
@@ -131,30 +162,43 @@ internal sealed class EventDispatcher
         }
     }
 
-    private Receiver[] ReceiversOf(string methodName)
+    private Receivers ReceiversOf(string methodName)
     {
         var components = _owner.Components;
-        if (components.Count != _componentCount)
+        if (!FoundAmongThese(components))
         {
             _receivers.Clear();
-            _componentCount = components.Count;
+            _foundAmong.Clear();
+            for (int i = 0; i < components.Count; i++)
+                _foundAmong.Add(components[i]);
         }
         if (_receivers.TryGetValue(methodName, out var found))
             return found;
         var list = new List<Receiver>();
-        foreach (var component in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is not Behaviour behaviour)
+            if (components[i] is not Behaviour behaviour)
                 continue;
             var method = Methods.GetOrAdd((behaviour.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
             if (method is not null)
                 list.Add(new Receiver(behaviour, Bind(method, behaviour)));
         }
-        if (list.Count == 0)
-            _owner.World.Log.Warning($"'{_owner.Name}' has no behaviour with a method '{methodName}' for an animation event.");
-        found = list.ToArray();
+        found = new Receivers(list.ToArray());
         _receivers[methodName] = found;
         return found;
+    }
+
+    /// <summary>Whether the object still has exactly the components the receivers were found among.</summary>
+    private bool FoundAmongThese(IReadOnlyList<Component> components)
+    {
+        if (components.Count != _foundAmong.Count)
+            return false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!ReferenceEquals(components[i], _foundAmong[i]))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>A method taking one float, int or string is preferred; otherwise a parameterless one.</summary>
@@ -190,4 +234,12 @@ internal sealed class EventDispatcher
     }
 
     private readonly record struct Receiver(Behaviour Target, Delegate Call);
+
+    /// <summary>The receivers of one method name, and whether a run has reported that there are none.</summary>
+    private sealed class Receivers(Receiver[] calls)
+    {
+        public Receiver[] Calls { get; } = calls;
+
+        public bool Reported { get; set; }
+    }
 }

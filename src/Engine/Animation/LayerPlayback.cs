@@ -5,7 +5,7 @@ internal sealed class LayerPlayback(ControllerLayer layer)
 {
     public ControllerLayer Layer { get; } = layer;
 
-    public float Weight = layer.DefaultWeight;
+    public float Weight;
 
     public ControllerState? Current;
 
@@ -34,6 +34,23 @@ internal sealed class LayerPlayback(ControllerLayer layer)
     public bool InTransition => Next is not null;
 
     public float TransitionWeight => TransitionDuration <= 0f ? 1f : Math.Clamp(TransitionElapsed / TransitionDuration, 0f, 1f);
+
+    /// <summary>Starts the layer over: its default state and weight, nothing pending but the default state's enter.</summary>
+    public void Restart()
+    {
+        Weight = Layer.DefaultWeight;
+        Current = Layer.DefaultState;
+        CurrentTime = 0d;
+        Next = null;
+        NextTime = 0d;
+        TransitionElapsed = 0f;
+        TransitionDuration = 0f;
+        // Moved on rather than back to 0, so a pass that remembered the count sees the layer changed under it.
+        Generation++;
+        Pending = default;
+        EnterPending = Current is not null;
+        Evaluated = false;
+    }
 }
 
 internal enum LayerRequestKind

@@ -9,15 +9,21 @@ namespace Engine.Animation;
 /// layers, layers stacked with their weights over the values the channels had, then written back.
 /// </summary>
 /// <remarks>
-/// Clips are bound once (on first use) to channel slots; a pose then allocates nothing. A channel that no clip of a
-/// pose touches is left alone; a channel a layer covers only partly (a cross-fade into a clip that lacks it) keeps the
-/// value from below for the rest.
+/// <para>Clips are bound to channels ahead (<see cref="Prepare"/>), so a pose allocates nothing. Each path and
+/// property a clip names is looked up again below the root the first time a run uses it: a channel then goes where a
+/// lookup at that moment would find it, even when the hierarchy or the components changed since it was bound, and
+/// stays there for the run.</para>
+/// <para>A channel that no clip of a pose touches is left alone; a channel a layer covers only partly (a cross-fade
+/// into a clip that lacks it) keeps the value from below for the rest.</para>
 /// </remarks>
 internal sealed class PoseChannels
 {
     private readonly Transform _root;
-    private readonly Dictionary<(string Path, string Property), int> _slotIndex = new();
+    private readonly Dictionary<(string Path, string Property), int> _keyIndex = new();
     private readonly Dictionary<AnimationClip, Binding> _bindings = new(ReferenceEqualityComparer.Instance);
+    private ChannelKey[] _keys = [];
+    private int _keyCount;
+    private int _run = 1;
     private readonly List<Slot> _slots = new();
     private readonly List<TransformTarget> _transforms = new();
     private float[] _value = [];
@@ -33,6 +39,29 @@ internal sealed class PoseChannels
     private int _layer;
 
     public PoseChannels(Transform root) => _root = root;
+
+    /// <summary>Binds every clip the controller's states play, so that playing them allocates nothing.</summary>
+    public void Prepare(AnimationController controller)
+    {
+        var layers = controller.Layers;
+        for (int l = 0; l < layers.Count; l++)
+        {
+            var states = layers[l].States;
+            for (int s = 0; s < states.Count; s++)
+            {
+                if (states[s].Clip is { } clip)
+                    Bind(clip);
+            }
+        }
+    }
+
+    /// <summary>Starts a new run: every channel is looked up again on first use, and transforms are read afresh.</summary>
+    public void Restart()
+    {
+        _run++;
+        foreach (var target in _transforms)
+            target.Forget();
+    }
 
     public void BeginPose()
     {
@@ -51,11 +80,11 @@ internal sealed class PoseChannels
     {
         if (weight <= 0f)
             return;
-        var slots = Bind(clip);
+        var keys = Bind(clip);
         var curves = clip.Curves;
-        for (int i = 0; i < slots.Length; i++)
+        for (int i = 0; i < keys.Length; i++)
         {
-            int slot = slots[i];
+            int slot = SlotOf(keys[i]);
             if (slot < 0)
                 continue;
             Touch(slot);
@@ -92,45 +121,79 @@ internal sealed class PoseChannels
             target.Flush();
     }
 
+    /// <summary>The channel keys of the clip's curves, made when the clip is new or its curves changed.</summary>
     private int[] Bind(AnimationClip clip)
     {
         if (_bindings.TryGetValue(clip, out var binding) && binding.Version == clip.Version)
-            return binding.Slots;
+            return binding.Keys;
         var curves = clip.Curves;
-        var slots = new int[curves.Count];
-        for (int i = 0; i < slots.Length; i++)
-            slots[i] = SlotFor(curves[i].Path, curves[i].Property);
-        _bindings[clip] = new Binding(slots, clip.Version);
-        return slots;
+        var keys = new int[curves.Count];
+        for (int i = 0; i < keys.Length; i++)
+            keys[i] = KeyFor(curves[i].Path, curves[i].Property);
+        _bindings[clip] = new Binding(keys, clip.Version);
+        return keys;
     }
 
-    private int SlotFor(string path, string property)
+    private int KeyFor(string path, string property)
     {
-        if (_slotIndex.TryGetValue((path, property), out int index))
-            return index;
-        index = -1;
-        var transform = path.Length == 0 ? _root : _root.Find(path);
-        if (transform is not null)
+        if (_keyIndex.TryGetValue((path, property), out int key))
+            return key;
+        key = _keyCount;
+        if (key == _keys.Length)
+            Array.Resize(ref _keys, Math.Max(8, key * 2));
+        // Found ahead, so that its slot and target exist; the run's first use still checks it.
+        _keys[key] = new ChannelKey(path, property, Resolve(path, property, -1), 0);
+        _keyCount++;
+        _keyIndex[(path, property)] = key;
+        return key;
+    }
+
+    private int SlotOf(int key)
+    {
+        ref var entry = ref _keys[key];
+        if (entry.Run != _run)
         {
-            int channel = ClipProperty.TransformChannel(property);
-            Slot? slot = channel >= 0 ? new Slot(TargetFor(transform), channel, null, 0) : PropertySlot(transform, property);
-            if (slot is not null)
-            {
-                index = _slots.Count;
-                _slots.Add(slot.Value);
-                Grow();
-            }
+            entry.Slot = Resolve(entry.Path, entry.Property, entry.Slot);
+            entry.Run = _run;
         }
-        _slotIndex[(path, property)] = index;
-        return index;
+        return entry.Slot;
+    }
+
+    /// <summary>The slot of a path and property as found now: <paramref name="known"/> when it still leads there, a new one otherwise, -1 for none.</summary>
+    private int Resolve(string path, string property, int known)
+    {
+        var transform = path.Length == 0 ? _root : _root.Find(path);
+        if (transform is null)
+            return -1;
+        int channel = ClipProperty.TransformChannel(property);
+        Slot slot;
+        if (channel >= 0)
+        {
+            if (known >= 0 && _slots[known] is { Transform: >= 0 } was && was.Channel == channel && _transforms[was.Transform].Transform == transform)
+                return known;
+            slot = new Slot(TargetFor(transform), channel, null, 0);
+        }
+        else
+        {
+            if (PropertySlot(transform, property) is not { } found)
+                return -1;
+            if (known >= 0 && _slots[known] == found)
+                return known;
+            slot = found;
+        }
+        _slots.Add(slot);
+        Grow();
+        return _slots.Count - 1;
     }
 
     private static Slot? PropertySlot(Transform transform, string property)
     {
         int id = StateHash.Of(property);
-        foreach (var component in transform.SceneObject.Components)
+        // Indexed: the list is read through its interface, whose enumerator would be boxed.
+        var components = transform.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is IAnimatedProperties properties && properties.HasAnimatedProperty(id))
+            if (components[i] is IAnimatedProperties properties && properties.HasAnimatedProperty(id))
                 return new Slot(-1, 0, properties, id);
         }
         return null;
@@ -184,7 +247,10 @@ internal sealed class PoseChannels
 
     private readonly record struct Slot(int Transform, int Channel, IAnimatedProperties? Properties, int PropertyId);
 
-    private readonly record struct Binding(int[] Slots, int Version);
+    private readonly record struct Binding(int[] Keys, int Version);
+
+    /// <summary>A path and property clips name, the slot it leads to, and the run that last looked it up.</summary>
+    private record struct ChannelKey(string Path, string Property, int Slot, int Run);
 
     /// <summary>
     /// One animated transform. Its Euler angles are remembered as last written, because reading them back from the
@@ -199,6 +265,9 @@ internal sealed class PoseChannels
         private int _staged;
 
         public Transform Transform { get; } = transform;
+
+        /// <summary>Forgets the angles last written, as a new target would not know them.</summary>
+        public void Forget() => _hasWritten = false;
 
         public float Read(int channel)
         {

@@ -226,15 +226,17 @@ public sealed partial class Transform : Component
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
     /// <summary>The direct child with this name, or a descendant by a "a/b/c" path; null when missing.</summary>
+    /// <remarks>Walks the path in place, so a lookup allocates nothing.</remarks>
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             Transform? next = null;
             foreach (var child in current.ChildList)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;

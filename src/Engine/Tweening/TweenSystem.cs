@@ -20,16 +20,22 @@ public sealed class TweenSystem
     private readonly List<Tween> _tweens = new();
 
     // Dead tweens of the kinds made most often wait here for their next use.
-    private readonly Stack<FloatTween> _floats = new();
-    private readonly Stack<VectorTween> _vectors = new();
-    private readonly Stack<ColorTween> _colors = new();
-    private readonly Stack<RotationTween> _rotations = new();
-    private readonly Stack<JumpTween> _jumps = new();
-    private readonly Stack<TweenSequence> _sequences = new();
+    private readonly Pool<FloatTween> _floats;
+    private readonly Pool<VectorTween> _vectors;
+    private readonly Pool<ColorTween> _colors;
+    private readonly Pool<RotationTween> _rotations;
+    private readonly Pool<JumpTween> _jumps;
+    private readonly Pool<TweenSequence> _sequences;
 
     internal TweenSystem(World world)
     {
         _world = world;
+        _floats = new Pool<FloatTween>(this, static system => new FloatTween(system));
+        _vectors = new Pool<VectorTween>(this, static system => new VectorTween(system));
+        _colors = new Pool<ColorTween>(this, static system => new ColorTween(system));
+        _rotations = new Pool<RotationTween>(this, static system => new RotationTween(system));
+        _jumps = new Pool<JumpTween>(this, static system => new JumpTween(system));
+        _sequences = new Pool<TweenSequence>(this, static system => new TweenSequence(system));
         world.AddPhaseHandler(FramePhase.AfterUpdate, Advance);
     }
 
@@ -55,49 +61,49 @@ public sealed class TweenSystem
 
     /// <summary>Tweens a number property read by <paramref name="getter"/> and written by <paramref name="setter"/>.</summary>
     public FloatTween TweenValue(object? target, Func<float> getter, Action<float> setter, float end, float duration) =>
-        Add((Reuse(_floats) ?? new FloatTween(this)).Init(target, TweenAccess<float>.Of(getter, setter), 0f, end, duration));
+        Add(_floats.Take().Init(target, TweenAccess<float>.Of(getter, setter), 0f, end, duration));
 
     /// <summary>
     /// Tweens a number property of <paramref name="target"/> through accessors that are handed the target, so static
     /// lambdas do and nothing is allocated per call.
     /// </summary>
     public FloatTween TweenValue(object target, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
-        Add((Reuse(_floats) ?? new FloatTween(this)).Init(target, TweenAccess<float>.Of(target, getter, setter), 0f, end, duration));
+        Add(_floats.Take().Init(target, TweenAccess<float>.Of(target, getter, setter), 0f, end, duration));
 
     public VectorTween TweenValue(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, Axes axes = Axes.All) =>
-        Add((Reuse(_vectors) ?? new VectorTween(this)).Init(target, TweenAccess<Vector3>.Of(getter, setter), end, duration, axes));
+        Add(_vectors.Take().Init(target, TweenAccess<Vector3>.Of(getter, setter), end, duration, axes));
 
     public VectorTween TweenValue(object target, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration, Axes axes = Axes.All) =>
-        Add((Reuse(_vectors) ?? new VectorTween(this)).Init(target, TweenAccess<Vector3>.Of(target, getter, setter), end, duration, axes));
+        Add(_vectors.Take().Init(target, TweenAccess<Vector3>.Of(target, getter, setter), end, duration, axes));
 
     public ColorTween TweenColor(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Add((Reuse(_colors) ?? new ColorTween(this)).Init(target, TweenAccess<Color>.Of(getter, setter), end, duration, alphaOnly: false));
+        Add(_colors.Take().Init(target, TweenAccess<Color>.Of(getter, setter), end, duration, alphaOnly: false));
 
     public ColorTween TweenColor(object target, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
-        Add((Reuse(_colors) ?? new ColorTween(this)).Init(target, TweenAccess<Color>.Of(target, getter, setter), end, duration, alphaOnly: false));
+        Add(_colors.Take().Init(target, TweenAccess<Color>.Of(target, getter, setter), end, duration, alphaOnly: false));
 
     /// <summary>Tweens only the alpha of a colour property; the other channels keep whatever they hold.</summary>
     public ColorTween TweenAlpha(object? target, Func<Color> getter, Action<Color> setter, float alpha, float duration) =>
-        Add((Reuse(_colors) ?? new ColorTween(this)).Init(target, TweenAccess<Color>.Of(getter, setter), new Color(0f, 0f, 0f, alpha), duration, alphaOnly: true));
+        Add(_colors.Take().Init(target, TweenAccess<Color>.Of(getter, setter), new Color(0f, 0f, 0f, alpha), duration, alphaOnly: true));
 
     public ColorTween TweenAlpha(object target, Func<object, Color> getter, Action<object, Color> setter, float alpha, float duration) =>
-        Add((Reuse(_colors) ?? new ColorTween(this)).Init(target, TweenAccess<Color>.Of(target, getter, setter), new Color(0f, 0f, 0f, alpha), duration, alphaOnly: true));
+        Add(_colors.Take().Init(target, TweenAccess<Color>.Of(target, getter, setter), new Color(0f, 0f, 0f, alpha), duration, alphaOnly: true));
 
     /// <summary>A free number from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onStep"/> at every step.</summary>
     public FloatTween TweenFloat(float from, float to, float duration, Action<float> onStep, object? target = null) =>
-        Add((Reuse(_floats) ?? new FloatTween(this)).Init(target, TweenAccess<float>.WriteOnly(onStep), from, to, duration));
+        Add(_floats.Take().Init(target, TweenAccess<float>.WriteOnly(onStep), from, to, duration));
 
     public RotationTween TweenRotation(object? target, Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration, RotationMode mode = RotationMode.Shortest) =>
-        Add((Reuse(_rotations) ?? new RotationTween(this)).Init(target, TweenAccess<Quaternion>.Of(getter, setter), endEuler, duration, mode));
+        Add(_rotations.Take().Init(target, TweenAccess<Quaternion>.Of(getter, setter), endEuler, duration, mode));
 
     public RotationTween TweenRotation(object target, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Vector3 endEuler, float duration, RotationMode mode = RotationMode.Shortest) =>
-        Add((Reuse(_rotations) ?? new RotationTween(this)).Init(target, TweenAccess<Quaternion>.Of(target, getter, setter), endEuler, duration, mode));
+        Add(_rotations.Take().Init(target, TweenAccess<Quaternion>.Of(target, getter, setter), endEuler, duration, mode));
 
     public JumpTween TweenJump(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration) =>
-        Add((Reuse(_jumps) ?? new JumpTween(this)).Init(target, TweenAccess<Vector3>.Of(getter, setter), end, power, jumps, duration));
+        Add(_jumps.Take().Init(target, TweenAccess<Vector3>.Of(getter, setter), end, power, jumps, duration));
 
     public JumpTween TweenJump(object target, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float power, int jumps, float duration) =>
-        Add((Reuse(_jumps) ?? new JumpTween(this)).Init(target, TweenAccess<Vector3>.Of(target, getter, setter), end, power, jumps, duration));
+        Add(_jumps.Take().Init(target, TweenAccess<Vector3>.Of(target, getter, setter), end, power, jumps, duration));
 
     public PunchTween TweenPunch(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Add(new PunchTween(this, target, getter, setter, punch, duration, vibrato, elasticity));
@@ -109,7 +115,7 @@ public sealed class TweenSystem
         Add(new PathTween(this, target, getter, setter, waypoints, duration, kind, resolution));
 
     /// <summary>An empty sequence; fill it in the same frame, before it starts.</summary>
-    public TweenSequence CreateSequence(object? target = null) => Add((Reuse(_sequences) ?? new TweenSequence(this)).Init(target));
+    public TweenSequence CreateSequence(object? target = null) => Add(_sequences.Take().Init(target));
 
     /// <summary>Kills every playing tween whose target is <paramref name="target"/>; returns how many. Sequence children are left to their sequence.</summary>
     public int Kill(object target, bool complete = false)
@@ -157,31 +163,20 @@ public sealed class TweenSystem
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (typeof(T) == typeof(FloatTween))
-            Fill(_floats, count, static system => new FloatTween(system));
+            _floats.Fill(count);
         else if (typeof(T) == typeof(VectorTween))
-            Fill(_vectors, count, static system => new VectorTween(system));
+            _vectors.Fill(count);
         else if (typeof(T) == typeof(ColorTween))
-            Fill(_colors, count, static system => new ColorTween(system));
+            _colors.Fill(count);
         else if (typeof(T) == typeof(RotationTween))
-            Fill(_rotations, count, static system => new RotationTween(system));
+            _rotations.Fill(count);
         else if (typeof(T) == typeof(JumpTween))
-            Fill(_jumps, count, static system => new JumpTween(system));
+            _jumps.Fill(count);
         else if (typeof(T) == typeof(TweenSequence))
-            Fill(_sequences, count, static system => new TweenSequence(system));
+            _sequences.Fill(count);
         else
             throw new ArgumentException($"{typeof(T).Name} tweens are made for each use, not reused.", nameof(T));
         _tweens.EnsureCapacity(_tweens.Count + _floats.Count + _vectors.Count + _colors.Count + _rotations.Count + _jumps.Count + _sequences.Count);
-    }
-
-    private void Fill<T>(Stack<T> pool, int count, Func<TweenSystem, T> make) where T : Tween
-    {
-        pool.EnsureCapacity(count);
-        while (pool.Count < count)
-        {
-            var tween = make(this);
-            tween.Recycle();
-            pool.Push(tween);
-        }
     }
 
     /// <summary>Puts a dead tween back in its pool, after it let go of what it held.</summary>
@@ -192,16 +187,14 @@ public sealed class TweenSystem
         tween.Recycle();
         switch (tween)
         {
-            case FloatTween f: _floats.Push(f); break;
-            case VectorTween v: _vectors.Push(v); break;
-            case ColorTween c: _colors.Push(c); break;
-            case RotationTween r: _rotations.Push(r); break;
-            case JumpTween j: _jumps.Push(j); break;
-            case TweenSequence q: _sequences.Push(q); break;
+            case FloatTween f: _floats.Put(f); break;
+            case VectorTween v: _vectors.Put(v); break;
+            case ColorTween c: _colors.Put(c); break;
+            case RotationTween r: _rotations.Put(r); break;
+            case JumpTween j: _jumps.Put(j); break;
+            case TweenSequence q: _sequences.Put(q); break;
         }
     }
-
-    private static T? Reuse<T>(Stack<T> pool) where T : Tween => pool.TryPop(out var tween) ? tween : null;
 
     private T Add<T>(T tween) where T : Tween
     {
@@ -244,5 +237,38 @@ public sealed class TweenSystem
         }
         if (write < _tweens.Count)
             _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    /// <summary>
+    /// Dead tweens of one kind waiting for their next use. It keeps room for every tween of the kind it has made, so
+    /// that putting one back never grows it: the room is made with the tween.
+    /// </summary>
+    private sealed class Pool<T>(TweenSystem system, Func<TweenSystem, T> make) where T : Tween
+    {
+        private readonly Stack<T> _free = new();
+        private int _made;
+
+        public int Count => _free.Count;
+
+        public T Take() => _free.TryPop(out var tween) ? tween : Make();
+
+        public void Put(T tween) => _free.Push(tween);
+
+        public void Fill(int count)
+        {
+            while (_free.Count < count)
+            {
+                var tween = Make();
+                tween.Recycle();
+                _free.Push(tween);
+            }
+        }
+
+        private T Make()
+        {
+            _made++;
+            _free.EnsureCapacity(_made);
+            return make(system);
+        }
     }
 }

@@ -98,6 +98,23 @@ public class TransformTests
     }
 
     [Fact]
+    public void FindWalksAPathSegmentBySegmentWithoutAllocating()
+    {
+        var root = _world.CreateObject("root").Transform;
+        var arm = _world.CreateObject("arm", root).Transform;
+        var hand = _world.CreateObject("hand", arm).Transform;
+        _world.CreateObject("handle", arm);
+        Assert.Same(hand, root.Find("arm/hand"));
+        Assert.Same(arm, root.Find("arm"));
+        Assert.Null(root.Find("arm/han"));
+        Assert.Null(root.Find("hand"));
+        Assert.Null(root.Find("arm//hand"));
+        Assert.Null(root.Find("arm/hand/"));
+        Assert.Null(root.Find(""));
+        Assert.Equal(0, Allocations.BestOf(() => root.Find("arm/hand")));
+    }
+
+    [Fact]
     public void AllZeroRotationFromDataIsIdentity()
     {
         var t = _world.CreateObject("t").Transform;

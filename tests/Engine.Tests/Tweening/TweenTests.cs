@@ -332,6 +332,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void TweensCompletingOneByOneGoBackToThePoolWithoutAllocating()
+    {
+        var targets = new Transform[9];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            targets[i] = _world.CreateObject("t" + i).Transform;
+            targets[i].TweenLocalPosition(new Vector3(i, 0f, 0f), (i + 1) * Frame);
+        }
+        _world.Step(1, 0f);
+
+        // Each frame one more dies and waits for its next use: the room for it was made with it.
+        Assert.Equal(0, TestHost.Allocations.BestOf(() => _world.Step(targets.Length + 1, Frame), tries: 1));
+        Assert.Equal(0, _world.Tweens.ActiveCount);
+        Assert.All(targets, (t, i) => Assert.Equal(i, t.LocalPosition.X, 5));
+    }
+
+    [Fact]
     public void SteadyTweeningOfTransformsAndSequencesAllocatesNothing()
     {
         var material = new List<Color> { Color.White };

@@ -82,8 +82,9 @@ public sealed partial class ReusableCache : Behaviour
     }
 
     /// <summary>
-    /// Makes sure the template has at least <paramref name="count"/> free instances, instantiating them under this
-    /// cache when needed: more than one for an effect played many times a second, so that play makes no new ones.
+    /// Makes sure the template has at least <paramref name="count"/> free instances, taking back its finished plays
+    /// first (a sweep, throttled as for a spawn) and instantiating the rest under this cache: more than one for an
+    /// effect played many times a second, so that play makes no new ones.
     /// </summary>
     public void Register(AReusableItem template, int count = 1)
     {
@@ -91,6 +92,8 @@ public sealed partial class ReusableCache : Behaviour
         var free = DisabledList.ListOf(template);
         free.EnsureCapacity(count);
         ActiveList.ListOf(template).EnsureCapacity(count);
+        if (free.Count < count)
+            ActiveList.SweepTo(template, free, Transform);
         while (free.Count < count)
         {
             var instance = World.Instantiate(template);

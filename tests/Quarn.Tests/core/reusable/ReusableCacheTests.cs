@@ -85,6 +85,21 @@ public class ReusableCacheTests
     }
 
     [Fact]
+    public void AnotherReferenceToAFinishedEffectPlaysItsInstanceAgain()
+    {
+        var first = new ReusableReference(_template);
+        var item = (TestItem)first.SpawnItem(Vector3.Zero, _root.Transform)!;
+        item.running = false;
+        _world.Step(4, Frame);
+
+        // A second piece playing the same effect for the first time finds the finished play, not a new copy.
+        var second = new ReusableReference(_template);
+        Assert.Same(item, second.SpawnItem(Vector3.Zero, _root.Transform));
+        Assert.Equal(1, LiveInstances());
+        Assert.Equal(2, item.RunId);
+    }
+
+    [Fact]
     public void AReferenceNeverTouchesAnItemRecycledForSomeoneElse()
     {
         var a = new ReusableReference(_template);

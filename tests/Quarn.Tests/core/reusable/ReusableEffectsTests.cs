@@ -96,6 +96,26 @@ public class ReusableEffectsTests
     }
 
     [Fact]
+    public void LimitedSoundsPlayedOverAndOverAllocateNothingOnceWarm()
+    {
+        var template = SoundTemplate<LimitedAudioEffect>("coin", SoundSynthesizer.Chime(), null, null);
+        var reference = new ReusableReference(template);
+        ReusableCache.Get(_root.Transform).Register(template, 8);
+        // Plays closer together than the limit (dropped) and further apart, while earlier ones still sound.
+        void Plays()
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                reference.SpawnItem(Vector3.Zero, _root.Transform);
+                _world.Step(i % 2 == 0 ? 3 : 12, Step);
+            }
+        }
+        Plays();
+        Plays();
+        Assert.Equal(0, Allocations.BestOf(Plays));
+    }
+
+    [Fact]
     public void AGroupRunsWhileAnyMemberDoesAndStopsThemAll()
     {
         var template = _world.CreateTemplate("burst");

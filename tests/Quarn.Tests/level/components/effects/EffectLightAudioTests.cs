@@ -68,8 +68,7 @@ public sealed class EffectLightAudioTests
         item.running = false;
         _harness.World.Step(15);
         var other = new ReusableReference(template);
-        // Binding the other reference adds a spare instance; its second play then recycles the finished one.
-        other.SpawnItem(Vector3.Zero, player.Transform);
+        // Binding the other reference takes the finished instance back, and its first play is that one.
         Assert.Same(item, other.SpawnItem(Vector3.Zero, player.Transform));
         var stopsBefore = (item.stops, item.immediateStops);
         effect.HandleInput(effect, 1, null);
