@@ -206,8 +206,8 @@ public class ShooterPowerGate : Behaviour, IPowerGate
 
     private void UpdateTexts()
     {
-        if (revealGateAmountTextField is not null)
-            revealGateAmountTextField.Text = GateCover.CoverText(_revealGateAmount);
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        revealGateAmountTextField?.SetText(NumberLabels.SpacedMoney(_revealGateAmount, label));
         if (gateLabelTextField is not null)
             gateLabelTextField.Text = LabelOf(powerGateType);
         float fraction = Fill;
