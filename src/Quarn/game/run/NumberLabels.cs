@@ -11,25 +11,30 @@ internal static class NumberLabels
     public const int MaxLength = 48;
 
     /// <summary>"N".</summary>
-    public static ReadOnlySpan<char> Plain(int value, Span<char> buffer) =>
-        Written(buffer, buffer.TryWrite(CultureInfo.InvariantCulture, $"{value}", out int length), length);
+    public static ReadOnlySpan<char> Plain(int value, Span<char> buffer) => Write(buffer, "", value, "", "");
 
     /// <summary>"N$".</summary>
-    public static ReadOnlySpan<char> Money(int value, Span<char> buffer) =>
-        Written(buffer, buffer.TryWrite(CultureInfo.InvariantCulture, $"{value}$", out int length), length);
+    public static ReadOnlySpan<char> Money(int value, Span<char> buffer) => Write(buffer, "", value, "", "$");
 
     /// <summary>"N $".</summary>
-    public static ReadOnlySpan<char> SpacedMoney(int value, Span<char> buffer) =>
-        Written(buffer, buffer.TryWrite(CultureInfo.InvariantCulture, $"{value} $", out int length), length);
+    public static ReadOnlySpan<char> SpacedMoney(int value, Span<char> buffer) => Write(buffer, "", value, "", " $");
 
     /// <summary>"+N $", the amount in general format (whole amounts print as the integer they are).</summary>
-    public static ReadOnlySpan<char> Increase(float amount, Span<char> buffer) =>
-        Written(buffer, buffer.TryWrite(CultureInfo.InvariantCulture, $"+{amount} $", out int length), length);
+    public static ReadOnlySpan<char> Increase(float amount, Span<char> buffer) => Write(buffer, "+", amount, "", " $");
 
     /// <summary>The amount without decimals, "+" before a positive one ("-0" keeps its sign).</summary>
-    public static ReadOnlySpan<char> Signed(float amount, Span<char> buffer) =>
-        Written(buffer, buffer.TryWrite(CultureInfo.InvariantCulture, $"{(amount > 0f ? "+" : "")}{amount:F0}", out int length), length);
+    public static ReadOnlySpan<char> Signed(float amount, Span<char> buffer) => Write(buffer, amount > 0f ? "+" : "", amount, "F0", "");
 
-    private static ReadOnlySpan<char> Written(Span<char> buffer, bool fits, int length) =>
-        fits ? buffer[..length] : throw new ArgumentException($"A number label needs a buffer of {MaxLength} characters.", nameof(buffer));
+    // The value formats itself into the buffer: an interpolated write boxed the float amounts in play.
+    private static ReadOnlySpan<char> Write<T>(Span<char> buffer, ReadOnlySpan<char> prefix, T value, ReadOnlySpan<char> format, ReadOnlySpan<char> suffix)
+        where T : ISpanFormattable
+    {
+        if (prefix.TryCopyTo(buffer) && value.TryFormat(buffer[prefix.Length..], out int digits, format, CultureInfo.InvariantCulture))
+        {
+            int length = prefix.Length + digits;
+            if (suffix.TryCopyTo(buffer[length..]))
+                return buffer[..(length + suffix.Length)];
+        }
+        throw new ArgumentException($"A number label needs a buffer of {MaxLength} characters.", nameof(buffer));
+    }
 }
