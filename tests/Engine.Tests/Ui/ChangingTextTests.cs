@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Rendering.Backend;
@@ -42,6 +43,49 @@ public class ChangingTextTests
         Assert.Equal(shown.Length * label.FontSize * 0.5f, label.RectTransform.Rect.Width, 3);
         var draw = Assert.Single(scene.LastFrame.Commands.ToArray(), c => c.Kind == DrawKind.Text);
         Assert.Equal(shown, draw.Text!.Characters.ToString());
+    }
+
+    [Fact]
+    public void PooledEffectsWithLabelsComingIntoViewAllocateNothingInTheUiPasses()
+    {
+        var scene = new UiScene();
+        scene.Box("bar", new Vector2(225, 780), new Vector2(400, 20), Color.Gray);
+        var effects = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var effect = scene.Box("effect", new Vector2(225, 400), new Vector2(60, 20), Color.Yellow);
+            var label = scene.World.Ui.CreateElement("amount", effect.Transform).SceneObject.AddComponent<Label>();
+            label.Text = "+" + i.ToString(CultureInfo.InvariantCulture) + " $";
+            effect.SceneObject.SetActive(false);
+            effects.Add(effect.SceneObject);
+        }
+        // One shown and hidden first, so the measured frames run no code for the first time, and a canvas of more
+        // than they draw, so the frame's draw list has room for them.
+        var other = scene.World.Ui.CreateScreenCanvas("other");
+        for (int i = 0; i < 100; i++)
+        {
+            var filler = scene.Box("filler", new Vector2(i, 0), new Vector2(1, 1), Color.Gray, other.Transform);
+            filler.SceneObject.AddComponent<Label>().Text = "x";
+        }
+        effects[0].SetActive(true);
+        scene.World.Step(2);
+        effects[0].SetActive(false);
+        other.SceneObject.SetActive(false);
+        scene.World.Step(2);
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            for (int i = 1; i < effects.Count; i++)
+            {
+                effects[i].SetActive(true);
+                scene.World.Step();
+            }
+        }, tries: 1);
+
+        Assert.Equal(0, allocated);
+        var list = scene.World.Ui.DrawList;
+        Assert.Equal(39, list.Commands.ToArray().Count(c => c.Kind == UiDrawKind.Text));
+        Assert.Equal("+39 $", list.TextOf(list.Commands[^1]).ToString());
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Engine.Rendering.Text;
 internal sealed class TextBuffer
 {
     // Room for the numbers and short labels most texts show, so they never grow it in play.
-    private const int InitialCapacity = 16;
+    public const int InitialCapacity = 16;
 
     private char[] _characters = new char[InitialCapacity];
     private int _length;
