@@ -26,14 +26,12 @@ internal sealed class RichTextParser
         {
             if (rich && text[i] == '<')
             {
-                int close = text[(i + 1)..].IndexOf('>');
-                if (close >= 0)
-                    close += i + 1;
+                int length = text[(i + 1)..].IndexOf('>');
                 // Characters before a tag keep the style they were written in.
                 Close(visible.Count);
-                if (close > i && TryApplyTag(text.Slice(i + 1, close - i - 1)))
+                if (length >= 0 && TryApplyTag(text.Slice(i + 1, length)))
                 {
-                    i = close;
+                    i += length + 1;
                     continue;
                 }
             }

@@ -22,6 +22,9 @@ internal static class NumberLabels
     /// <summary>"+N $", the amount in general format (whole amounts print as the integer they are).</summary>
     public static ReadOnlySpan<char> Increase(float amount, Span<char> buffer) => Write(buffer, "+", amount, "", " $");
 
+    /// <summary>"%" and the fraction as a percentage without decimals.</summary>
+    public static ReadOnlySpan<char> Percentage(float fraction, Span<char> buffer) => Write(buffer, "%", 100f * fraction, "f0", "");
+
     /// <summary>The amount without decimals, "+" before a positive one ("-0" keeps its sign).</summary>
     public static ReadOnlySpan<char> Signed(float amount, Span<char> buffer) => Write(buffer, amount > 0f ? "+" : "", amount, "F0", "");
 

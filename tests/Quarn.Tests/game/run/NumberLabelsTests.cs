@@ -28,6 +28,12 @@ public class NumberLabelsTests
     [InlineData("Signed", 5000, "+5000")]
     [InlineData("Signed", -4096, "-4096")]
     [InlineData("Signed", 3.4028234663852886e38, "+340282346638528859811704183484516925440")]
+    [InlineData("Percentage", 0, "%0")]
+    [InlineData("Percentage", 0.125, "%12")]
+    [InlineData("Percentage", 0.255, "%26")]
+    [InlineData("Percentage", 0.999, "%100")]
+    [InlineData("Percentage", 1.5, "%150")]
+    [InlineData("Percentage", -0.001, "%-0")]
     public void ALabelIsWrittenIntoTheCallersBufferWithoutAllocating(string kind, double value, string shown)
     {
         Span<char> buffer = stackalloc char[NumberLabels.MaxLength];
@@ -52,6 +58,7 @@ public class NumberLabelsTests
         "Money" => NumberLabels.Money((int)value, buffer),
         "SpacedMoney" => NumberLabels.SpacedMoney((int)value, buffer),
         "Increase" => NumberLabels.Increase((float)value, buffer),
+        "Percentage" => NumberLabels.Percentage((float)value, buffer),
         _ => NumberLabels.Signed((float)value, buffer),
     };
 }

@@ -198,21 +198,6 @@ public class GateTests
     }
 
     [Theory]
-    [InlineData(0f, "%0", true)]
-    [InlineData(0.125f, "%12", true)]
-    [InlineData(0.255f, "%26", true)]
-    [InlineData(0.999f, "%100", true)]
-    [InlineData(1.5f, "%150", false)]
-    [InlineData(-0.001f, "%-0", false)]
-    public void APowerGatesFillShowsItsWholePercentageAndTheUsualOnesComeWithoutAllocating(float fraction, string shown, bool kept)
-    {
-        Assert.Equal("%" + (100f * fraction).ToString("f0", System.Globalization.CultureInfo.InvariantCulture), shown);
-        Assert.Equal(shown, ShooterPowerGate.PercentageText(fraction));
-        if (kept)
-            Assert.Equal(0, Allocations.BestOf(() => ShooterPowerGate.PercentageText(fraction)));
-    }
-
-    [Theory]
     // Gates shrink with the difficulty entry: factor 1 + (1 - d) x 3, times 4 damage per second, clamped to 2..30.
     [InlineData(1f, false, 4f)]
     [InlineData(0.5f, false, 10f)]
