@@ -1,43 +1,63 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering.Text;
 
 /// <summary>
-/// The characters of a text in a buffer the text owns and reuses, so that text set from characters (a number
-/// written on the stack) allocates nothing once the buffer is big enough. The string is made only when someone
-/// reads it, and kept until the characters change. Copying an object gives its copy a buffer of its own.
+/// The characters of a text, held in place by the text that owns it: up to <see cref="Capacity"/> characters (every
+/// number and short label) are kept inline, so setting them from characters (a number written on the stack), making
+/// the text and copying it allocate nothing; a longer text is kept as a string. The string of a short text is made
+/// only when someone reads it, and kept until the characters change.
 /// </summary>
-[Serializable]
-internal sealed class TextBuffer
+internal struct TextBuffer
 {
-    // Room for the numbers and short labels most texts show, so they never grow it in play.
-    public const int InitialCapacity = 16;
+    public const int Capacity = 32;
 
-    private char[] _characters = new char[InitialCapacity];
+    private Inline _inline;
     private int _length;
-    private string? _string = string.Empty;
+    // The string read back; for a text longer than the inline room, the text itself.
+    private string? _string;
 
-    public ReadOnlySpan<char> Characters => _characters.AsSpan(0, _length);
+    public TextBuffer() => _string = string.Empty;
 
-    public string Text => _string ??= new string(_characters, 0, _length);
+    [UnscopedRef]
+    public ReadOnlySpan<char> Characters => _length <= Capacity ? ((ReadOnlySpan<char>)_inline)[.._length] : _string;
+
+    public string Text => _string ??= new string(Characters);
 
     /// <summary>Takes <paramref name="text"/>'s characters; false, and nothing changed, when they are the same.</summary>
     public bool Set(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(Characters))
             return false;
-        if (text.Length > _characters.Length)
-            _characters = new char[Math.Max(text.Length, _characters.Length * 2)];
-        text.CopyTo(_characters);
+        if (text.Length <= Capacity)
+        {
+            text.CopyTo(_inline);
+            _string = null;
+        }
+        else
+        {
+            _string = new string(text);
+        }
         _length = text.Length;
-        _string = null;
         return true;
     }
 
     /// <summary>Like <see cref="Set(ReadOnlySpan{char})"/>, keeping <paramref name="text"/> as the string read back.</summary>
     public bool Set(string text)
     {
-        if (!Set(text.AsSpan()))
+        if (text.AsSpan().SequenceEqual(Characters))
             return false;
+        if (text.Length <= Capacity)
+            text.CopyTo(_inline);
         _string = text;
+        _length = text.Length;
         return true;
+    }
+
+    [InlineArray(Capacity)]
+    private struct Inline
+    {
+        private char _first;
     }
 }

@@ -25,7 +25,7 @@ public sealed class Label : Graphic, ILayoutSizeSource
 
     // Sized for a short label when the label is made (for a pooled one, when its pool fills), so that showing it
     // the first time in play does not grow them.
-    [NotCopied] private readonly List<char> _visible = new(TextBuffer.InitialCapacity);
+    [NotCopied] private readonly List<char> _visible = new(TextBuffer.Capacity);
     [NotCopied] private readonly List<TextStyleSpan> _spans = new(TextLayout.InitialRuns);
     [NotCopied] private readonly TextLayout _layout = new();
     [NotCopied] private readonly TextLayout _unwrapped = new();
