@@ -121,15 +121,15 @@ public class ChangingTextTests
         var text = template.AddComponent<WorldText>();
         var label = template.AddComponent<Label>();
         text.SetText("+12 $");
-        label.SetText("a label longer than its first buffer");
+        label.SetText("a label longer than the room kept inline for it");
 
         var copy = world.Instantiate(template);
         var (copiedText, copiedLabel) = (copy.GetComponent<WorldText>()!, copy.GetComponent<Label>()!);
-        Assert.Equal(("+12 $", "a label longer than its first buffer"), (copiedText.Text, copiedLabel.Text));
+        Assert.Equal(("+12 $", "a label longer than the room kept inline for it"), (copiedText.Text, copiedLabel.Text));
 
         copiedText.SetText("7");
         copiedLabel.SetText("b");
-        Assert.Equal(("+12 $", "a label longer than its first buffer"), (text.Text, label.Text));
+        Assert.Equal(("+12 $", "a label longer than the room kept inline for it"), (text.Text, label.Text));
         Assert.Equal(("7", "b"), (copiedText.Text, copiedLabel.Text));
     }
 
