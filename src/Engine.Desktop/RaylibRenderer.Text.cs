@@ -16,7 +16,7 @@ public sealed partial class RaylibRenderer
     private void DrawText(in CameraPass pass, int passHeight, in DrawCommand command)
     {
         var text = command.Text!;
-        var content = text.Text.AsSpan();
+        var content = text.Characters;
         if (content.IsEmpty)
             return;
         var matrix = command.Matrix;

@@ -23,6 +23,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<EventSystem> _eventSystems = new();
     private readonly List<PointerRaycaster> _raycasters = new();
+    private readonly List<Graphic> _drawn = new();
     private readonly UiMeshBuilder _mesh;
     private int _registrations;
     private int _drawnFrame = -1;
@@ -60,6 +61,9 @@ public sealed class UiSystem
     internal int RectChanges;
 
     internal List<PointerRaycaster> Raycasters => _raycasters;
+
+    /// <summary>Graphics that exist in the world, shown or not: the most one pass can list.</summary>
+    internal int GraphicCount;
 
     /// <summary>Creates an active UI element (an object with a rect transform) under <paramref name="parent"/>.</summary>
     public RectTransform CreateElement(string name, Transform? parent = null) =>
@@ -103,8 +107,12 @@ public sealed class UiSystem
     {
         _canvases.Remove(canvas);
         _roots.Remove(canvas);
-        canvas.DrawnGraphics.Clear();
+        canvas.DrawnCount = 0;
     }
+
+    /// <summary>The graphics <paramref name="root"/> listed in the last UI pass, in draw order.</summary>
+    internal ReadOnlySpan<Graphic> DrawnGraphics(Canvas root) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn).Slice(root.DrawnStart, root.DrawnCount);
 
     internal void Register(EventSystem events)
     {
@@ -137,10 +145,18 @@ public sealed class UiSystem
         Layout.RebuildQueued();
         if (draw)
             DrawList.Clear();
+        // One list for all canvases, with room for every graphic there is (pooled effects included), so neither a
+        // graphic coming into view nor a canvas switched on grows it.
+        _drawn.Clear();
+        if (_drawn.Capacity < GraphicCount)
+            _drawn.Capacity = Math.Max(GraphicCount, _drawn.Capacity * 2);
+        foreach (var canvas in _canvases)
+            canvas.DrawnCount = 0;
         foreach (var root in _roots)
         {
-            root.DrawnGraphics.Clear();
+            root.DrawnStart = _drawn.Count;
             Walk(root.Transform, root, 1f, default, false, draw);
+            root.DrawnCount = _drawn.Count - root.DrawnStart;
         }
     }
 
@@ -213,9 +229,9 @@ public sealed class UiSystem
         {
             if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic)
                 continue;
-            graphic.Depth = root.DrawnGraphics.Count;
+            graphic.Depth = _drawn.Count - root.DrawnStart;
             graphic.DrawnBy = root;
-            root.DrawnGraphics.Add(graphic);
+            _drawn.Add(graphic);
             if (draw && alpha > 0f && (!clipped || (clip.Width > 0f && clip.Height > 0f)))
             {
                 _mesh.Begin(graphic, root, alpha, clip, clipped);

@@ -11,13 +11,19 @@ namespace Engine.Rendering.Text;
 /// </summary>
 public sealed class WorldText : Renderer
 {
-    private string _text = string.Empty;
+    private TextBuffer _text = new();
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _text.Text;
+        set => _text.Set(value ?? string.Empty);
     }
+
+    /// <summary>The text as characters, read without making a string.</summary>
+    public ReadOnlySpan<char> Characters => _text.Characters;
+
+    /// <summary>Shows <paramref name="text"/>'s characters, kept in a buffer this text reuses.</summary>
+    public void SetText(ReadOnlySpan<char> text) => _text.Set(text);
 
     public Color Color { get; set; } = Color.White;
 
@@ -39,7 +45,7 @@ public sealed class WorldText : Renderer
         get
         {
             int lines = 1;
-            foreach (char c in _text)
+            foreach (char c in _text.Characters)
             {
                 if (c == '\n')
                     lines++;
@@ -52,7 +58,7 @@ public sealed class WorldText : Renderer
     public Vector2 MeasureBlock(ITextMeasurer measurer)
     {
         float width = 0f;
-        var rest = _text.AsSpan();
+        var rest = _text.Characters;
         while (true)
         {
             int end = rest.IndexOf('\n');
@@ -73,7 +79,7 @@ public sealed class WorldText : Renderer
 
     internal override bool TryGetWorldBounds(out Bounds bounds)
     {
-        if (_text.Length == 0)
+        if (_text.Characters.IsEmpty)
         {
             bounds = default;
             return false;
@@ -87,7 +93,7 @@ public sealed class WorldText : Renderer
 
     internal override void Emit(FrameBuilder builder)
     {
-        if (_text.Length == 0)
+        if (_text.Characters.IsEmpty)
             return;
         var material = SharedMaterial ?? builder.System.DefaultTransparentMaterial;
         builder.AddText(this, material, Transform.LocalToWorldMatrix, Color);

@@ -70,8 +70,10 @@ public sealed class Canvas : UiBehaviour
 
     [NotCopied] internal int RegistrationOrder;
 
-    /// <summary>Graphics of this canvas in draw order, filled by the UI pass.</summary>
-    [NotCopied] internal readonly List<Graphic> DrawnGraphics = new();
+    /// <summary>Where this canvas's graphics are in the UI pass's list (see <see cref="UiSystem.DrawnGraphics"/>).</summary>
+    [NotCopied] internal int DrawnStart;
+
+    [NotCopied] internal int DrawnCount;
 
     protected internal override void OnEnable()
     {

@@ -59,6 +59,10 @@ public abstract class Graphic : UiBehaviour
             World.Ui.Layout.MarkForRebuild(RectTransform);
     }
 
+    internal override void OnAttached() => World.Ui.GraphicCount++;
+
+    internal override void OnDetached() => World.Ui.GraphicCount--;
+
     protected internal override void OnEnable() => SetLayoutDirty();
 
     protected internal override void OnDisable()

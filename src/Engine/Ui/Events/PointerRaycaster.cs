@@ -26,9 +26,9 @@ public sealed class PointerRaycaster : UiBehaviour
         var camera = root.IsScreenSpace ? null : root.WorldCamera;
         if (!root.IsScreenSpace && camera is null)
             return;
-        var graphics = root.DrawnGraphics;
+        var graphics = World.Ui.DrawnGraphics(root);
         bool isRoot = ReferenceEquals(root, canvas);
-        for (int i = graphics.Count - 1; i >= 0; i--)
+        for (int i = graphics.Length - 1; i >= 0; i--)
         {
             var graphic = graphics[i];
             if (!graphic.IsAlive || !graphic.IsActiveAndEnabled || !graphic.RaycastTarget || graphic.Depth < 0)

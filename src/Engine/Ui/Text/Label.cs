@@ -15,7 +15,7 @@ namespace Engine.Ui.Text;
 /// </summary>
 public sealed class Label : Graphic, ILayoutSizeSource
 {
-    private string _text = string.Empty;
+    private TextBuffer _text = new();
     private float _fontSize = 14f;
     private bool _bold;
     private bool _richText = true;
@@ -23,8 +23,10 @@ public sealed class Label : Graphic, ILayoutSizeSource
     private float _lineSpacing = 1f;
     private Alignment _alignment = Alignment.UpperLeft;
 
-    [NotCopied] private readonly List<char> _visible = new();
-    [NotCopied] private readonly List<TextStyleSpan> _spans = new();
+    // Sized for a short label when the label is made (for a pooled one, when its pool fills), so that showing it
+    // the first time in play does not grow them.
+    [NotCopied] private readonly List<char> _visible = new(TextBuffer.Capacity);
+    [NotCopied] private readonly List<TextStyleSpan> _spans = new(TextLayout.InitialRuns);
     [NotCopied] private readonly TextLayout _layout = new();
     [NotCopied] private readonly TextLayout _unwrapped = new();
     [NotCopied] private bool _parsed;
@@ -35,8 +37,19 @@ public sealed class Label : Graphic, ILayoutSizeSource
 
     public string Text
     {
-        get => _text;
-        set => Change(ref _text, value ?? string.Empty);
+        get => _text.Text;
+        set
+        {
+            if (_text.Set(value ?? string.Empty))
+                Changed();
+        }
+    }
+
+    /// <summary>Shows <paramref name="text"/>'s characters, kept in a buffer this label reuses.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_text.Set(text))
+            Changed();
     }
 
     /// <summary>Glyph height in canvas units.</summary>
@@ -164,7 +177,7 @@ public sealed class Label : Graphic, ILayoutSizeSource
         // Colour lives in the spans, so a colour change re-parses too.
         if (_parsed && _parsedColor == Color)
             return;
-        World.Ui.RichText.Parse(_text, _richText, _fontSize, _bold, Color, _visible, _spans);
+        World.Ui.RichText.Parse(_text.Characters, _richText, _fontSize, _bold, Color, _visible, _spans);
         _parsed = true;
         _parsedColor = Color;
         _arrangedWidth = float.NaN;
@@ -176,6 +189,11 @@ public sealed class Label : Graphic, ILayoutSizeSource
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
         _parsed = false;
         SetLayoutDirty();
     }

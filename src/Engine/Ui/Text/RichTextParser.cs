@@ -14,7 +14,7 @@ internal sealed class RichTextParser
     private readonly List<float> _sizes = new();
     private int _boldDepth;
 
-    public void Parse(string text, bool rich, float fontSize, bool bold, Color color, List<char> visible, List<TextStyleSpan> spans)
+    public void Parse(ReadOnlySpan<char> text, bool rich, float fontSize, bool bold, Color color, List<char> visible, List<TextStyleSpan> spans)
     {
         visible.Clear();
         spans.Clear();
@@ -26,12 +26,12 @@ internal sealed class RichTextParser
         {
             if (rich && text[i] == '<')
             {
-                int close = text.IndexOf('>', i + 1);
+                int length = text[(i + 1)..].IndexOf('>');
                 // Characters before a tag keep the style they were written in.
                 Close(visible.Count);
-                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1)))
+                if (length >= 0 && TryApplyTag(text.Slice(i + 1, length)))
                 {
-                    i = close;
+                    i += length + 1;
                     continue;
                 }
             }

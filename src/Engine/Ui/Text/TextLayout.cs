@@ -9,8 +9,11 @@ namespace Engine.Ui.Text;
 /// </summary>
 internal sealed class TextLayout
 {
-    private readonly List<TextRun> _runs = new();
-    private readonly List<TextLine> _lines = new();
+    /// <summary>Runs, lines and styles a short label has room for from the start.</summary>
+    public const int InitialRuns = 4;
+
+    private readonly List<TextRun> _runs = new(InitialRuns);
+    private readonly List<TextLine> _lines = new(InitialRuns);
 
     public List<TextRun> Runs => _runs;
 

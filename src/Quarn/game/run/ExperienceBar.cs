@@ -164,8 +164,8 @@ public class ExperienceBar : AbstractSingleton<ExperienceBar>
 
     public void SetLevelMoneyText(int money)
     {
-        if (levelMoneyText is not null)
-            levelMoneyText.Text = NumberLabels.Money(money);
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        levelMoneyText?.SetText(NumberLabels.Money(money, label));
     }
 
     public void TotalExperienceChange(float totalExperience)

@@ -1,51 +1,43 @@
 using System.Globalization;
 
 /// <summary>
-/// The number texts of rolls and money pop-ups, in invariant culture. Labels of the small counts a run shows are made
-/// once and kept, so that showing them every pick-up allocates nothing.
+/// The number texts of rolls, gates and money pop-ups, in invariant culture, written into a caller's buffer of
+/// <see cref="MaxLength"/> characters (on the stack) for the labels' span setters, so that showing them allocates
+/// nothing. Each returns the written part of the buffer.
 /// </summary>
 internal static class NumberLabels
 {
-    /// <summary>Counts below this are kept once made.</summary>
-    public const int Kept = 4096;
-
-    private static readonly string?[] PlainLabels = new string?[Kept];
-    private static readonly string?[] MoneyLabels = new string?[Kept];
-    private static readonly string?[] IncreaseLabels = new string?[Kept];
-    private static readonly string?[] SpacedMoneyLabels = new string?[Kept];
-    private static readonly string?[] PlusLabels = new string?[Kept];
-    private static readonly string?[] MinusLabels = new string?[Kept];
+    /// <summary>Room for any of them: a sign, the 39 digits of the largest float, " $".</summary>
+    public const int MaxLength = 48;
 
     /// <summary>"N".</summary>
-    public static string Plain(int value) => Label(PlainLabels, value, "", "");
+    public static ReadOnlySpan<char> Plain(int value, Span<char> buffer) => Write(buffer, "", value, "", "");
 
     /// <summary>"N$".</summary>
-    public static string Money(int value) => Label(MoneyLabels, value, "", "$");
-
-    /// <summary>"+N $".</summary>
-    public static string Increase(int value) => Label(IncreaseLabels, value, "+", " $");
+    public static ReadOnlySpan<char> Money(int value, Span<char> buffer) => Write(buffer, "", value, "", "$");
 
     /// <summary>"N $".</summary>
-    public static string SpacedMoney(int value) => Label(SpacedMoneyLabels, value, "", " $");
+    public static ReadOnlySpan<char> SpacedMoney(int value, Span<char> buffer) => Write(buffer, "", value, "", " $");
 
-    /// <summary>"+N" above zero, "0", "-N" below.</summary>
-    public static string Signed(int value) => value switch
-    {
-        > 0 => Label(PlusLabels, value, "+", ""),
-        0 => Plain(0),
-        > -Kept => Label(MinusLabels, -value, "-", ""),
-        _ => value.ToString(CultureInfo.InvariantCulture),
-    };
+    /// <summary>"+N $", the amount in general format (whole amounts print as the integer they are).</summary>
+    public static ReadOnlySpan<char> Increase(float amount, Span<char> buffer) => Write(buffer, "+", amount, "", " $");
 
-    private static string Label(string?[] kept, int value, string prefix, string suffix)
+    /// <summary>"%" and the fraction as a percentage without decimals.</summary>
+    public static ReadOnlySpan<char> Percentage(float fraction, Span<char> buffer) => Write(buffer, "%", 100f * fraction, "f0", "");
+
+    /// <summary>The amount without decimals, "+" before a positive one ("-0" keeps its sign).</summary>
+    public static ReadOnlySpan<char> Signed(float amount, Span<char> buffer) => Write(buffer, amount > 0f ? "+" : "", amount, "F0", "");
+
+    // The value formats itself into the buffer: an interpolated write boxed the float amounts in play.
+    private static ReadOnlySpan<char> Write<T>(Span<char> buffer, ReadOnlySpan<char> prefix, T value, ReadOnlySpan<char> format, ReadOnlySpan<char> suffix)
+        where T : ISpanFormattable
     {
-        if ((uint)value >= (uint)kept.Length)
-            return Make(value, prefix, suffix);
-        // Worlds may run on several threads; a race only makes the same text twice.
-        return kept[value] ??= Make(value, prefix, suffix);
+        if (prefix.TryCopyTo(buffer) && value.TryFormat(buffer[prefix.Length..], out int digits, format, CultureInfo.InvariantCulture))
+        {
+            int length = prefix.Length + digits;
+            if (suffix.TryCopyTo(buffer[length..]))
+                return buffer[..(length + suffix.Length)];
+        }
+        throw new ArgumentException($"A number label needs a buffer of {MaxLength} characters.", nameof(buffer));
     }
-
-    // Straight into the one string, with no string of the number on the way.
-    private static string Make(int value, string prefix, string suffix) =>
-        string.Create(CultureInfo.InvariantCulture, $"{prefix}{value}{suffix}");
 }

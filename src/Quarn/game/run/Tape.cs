@@ -157,8 +157,8 @@ public class Tape : Behaviour
         set
         {
             _damage = value;
-            if (_collectAmountText is not null)
-                _collectAmountText.Text = NumberLabels.Plain(value);
+            Span<char> label = stackalloc char[NumberLabels.MaxLength];
+            _collectAmountText?.SetText(NumberLabels.Plain(value, label));
             if (_meshRenderer is not null && tapeMaterialSettings?.GetMaterial(value) is { } material)
                 _meshRenderer.SharedMaterial = material;
         }
@@ -224,7 +224,7 @@ public class Tape : Behaviour
             _collectAmountText.Enabled = template._collectAmountText.Enabled;
         if (_collectTotalMoneyText is not null && template._collectTotalMoneyText is not null)
         {
-            _collectTotalMoneyText.Text = template._collectTotalMoneyText.Text;
+            _collectTotalMoneyText.SetText(template._collectTotalMoneyText.Characters);
             _collectTotalMoneyText.Enabled = template._collectTotalMoneyText.Enabled;
             _collectTotalMoneyText.SceneObject.SetActive(false);
         }
@@ -386,8 +386,7 @@ public class Tape : Behaviour
             text.SetText(cost);
         }
         _collectedMoneyCostTotal += cost;
-        if (_collectTotalMoneyText is not null)
-            _collectTotalMoneyText.Text = MoneyLabel(_collectedMoneyCostTotal);
+        ShowTotalMoney();
         _collecttedMoneyCount++;
         var parent = baseLevelPlayer?.Transform;
         if (soundReferences.Length > 0)
@@ -395,8 +394,11 @@ public class Tape : Behaviour
         StageEffects.SpawnAt(ref softVibration, Transform.Position, parent);
     }
 
-    /// <summary>"N$".</summary>
-    internal static string MoneyLabel(int money) => NumberLabels.Money(money);
+    private void ShowTotalMoney()
+    {
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        _collectTotalMoneyText?.SetText(NumberLabels.Money(_collectedMoneyCostTotal, label));
+    }
 
     private void OpenBale()
     {
@@ -417,7 +419,7 @@ public class Tape : Behaviour
         if (_collectTotalMoneyText is not null)
         {
             _collectTotalMoneyText.Enabled = true;
-            _collectTotalMoneyText.Text = MoneyLabel(_collectedMoneyCostTotal);
+            ShowTotalMoney();
         }
         rotationTransform?.TweenScale(0f, 0.3f);
         shooted = false;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Rendering.Text;
@@ -18,10 +17,8 @@ public class TapeIncreaseText : Behaviour
     {
         if (moneyAmount <= 0f || text is null)
             return;
-        // Whole amounts, the usual case, print as the integer they are.
-        text.Text = moneyAmount < NumberLabels.Kept && moneyAmount == MathF.Floor(moneyAmount)
-            ? NumberLabels.Increase((int)moneyAmount)
-            : "+" + moneyAmount.ToString(CultureInfo.InvariantCulture) + " $";
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        text.SetText(NumberLabels.Increase(moneyAmount, label));
         if (moneyData is null || colors.Length == 0)
             return;
         int type = moneyData.GetCostIndex(FloatToInt.Truncate(moneyAmount));

@@ -40,9 +40,6 @@ internal static class GateCover
         }
     }
 
-    /// <summary>The cover's money left, "N $".</summary>
-    public static string CoverText(int coverAmount) => NumberLabels.SpacedMoney(coverAmount);
-
     /// <summary>Slot 0 the gate material, slot 1 the panel material.</summary>
     public static void SetMaterials(Renderer? renderer, Material? gate, Material? panel, Material?[] buffer)
     {

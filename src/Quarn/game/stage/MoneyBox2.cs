@@ -230,13 +230,11 @@ public class MoneyBox2 : Behaviour, IMoneyBox
 
     private void UpdateTexts()
     {
-        string current = NumberLabels.Money(RewardAt(currentLevel));
-        if (fromText is not null)
-            fromText.Text = current;
-        if (collectedText is not null)
-            collectedText.Text = current;
-        if (toText is not null)
-            toText.Text = NumberLabels.Money(RewardAt(currentLevel + 1));
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        var current = NumberLabels.Money(RewardAt(currentLevel), label);
+        fromText?.SetText(current);
+        collectedText?.SetText(current);
+        toText?.SetText(NumberLabels.Money(RewardAt(currentLevel + 1), label));
     }
 
     private void TweenFill(float end, float duration)

@@ -208,11 +208,10 @@ public partial class Pachinko : Behaviour
 
     private void WriteTexts()
     {
-        string text = NumberLabels.Money(coinAmount);
-        if (coinAmountText is not null)
-            coinAmountText.Text = text;
-        if (coinAmountText2 is not null)
-            coinAmountText2.Text = text;
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        var text = NumberLabels.Money(coinAmount, label);
+        coinAmountText?.SetText(text);
+        coinAmountText2?.SetText(text);
     }
 
     /// <summary>Shows continue, moves the camera onto the buttons and opens every pipe's button; once.</summary>

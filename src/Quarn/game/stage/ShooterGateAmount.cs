@@ -111,15 +111,6 @@ public class ShooterGateAmount : AShooterGate, IStatGate
 
     public void ResetHitAnimation() => _animator?.ClearTrigger("Hit");
 
-    /// <summary>The amount shown: "+" before a positive amount, no decimals.</summary>
-    public static string AmountText(float amount)
-    {
-        // Whole amounts, what whole damage adds up to, come from the kept labels (a negative zero prints its sign).
-        if (amount == MathF.Floor(amount) && MathF.Abs(amount) < NumberLabels.Kept && !(amount == 0f && float.IsNegative(amount)))
-            return NumberLabels.Signed((int)amount);
-        return (amount > 0f ? "+" : string.Empty) + amount.ToString("F0", CultureInfo.InvariantCulture);
-    }
-
     private void SetRevealGate()
     {
         revealGateObject?.SetActive(isRevealGate);
@@ -138,12 +129,11 @@ public class ShooterGateAmount : AShooterGate, IStatGate
 
     private void UpdateTexts()
     {
-        if (revealGateAmountTextField is not null)
-            revealGateAmountTextField.Text = GateCover.CoverText(_revealGateAmount);
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        revealGateAmountTextField?.SetText(NumberLabels.SpacedMoney(_revealGateAmount, label));
         if (gateLabelTextField is not null)
             gateLabelTextField.Text = LabelOf(shooterGateType);
-        if (gateAmountTextField is not null)
-            gateAmountTextField.Text = AmountText(_gateTextAmount);
+        gateAmountTextField?.SetText(NumberLabels.Signed(_gateTextAmount, label));
     }
 
     private void UpdateGateMaterial()

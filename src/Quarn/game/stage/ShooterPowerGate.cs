@@ -173,21 +173,6 @@ public class ShooterPowerGate : Behaviour, IPowerGate
 
     public void ResetHitAnimation() => _animator?.ClearTrigger("Hit");
 
-    /// <summary>The fill shown: "%" and the percentage without decimals.</summary>
-    public static string PercentageText(float fraction)
-    {
-        float percent = 100f * fraction;
-        // Formatted on the stack first: the usual 0 to 100 then come from kept strings, since every hit shows one.
-        Span<char> digits = stackalloc char[48];
-        if (percent.TryFormat(digits, out int length, "f0", CultureInfo.InvariantCulture)
-            && int.TryParse(digits[..length], NumberStyles.None, CultureInfo.InvariantCulture, out int whole) && whole < KeptPercentages.Length)
-            return KeptPercentages[whole] ??= "%" + whole.ToString(CultureInfo.InvariantCulture);
-        return "%" + percent.ToString("f0", CultureInfo.InvariantCulture);
-    }
-
-    // Worlds may run on several threads; a race only makes the same text twice.
-    private static readonly string?[] KeptPercentages = new string?[101];
-
     private void SetFill(float fraction)
     {
         if (_fillImage is not null)
@@ -206,8 +191,8 @@ public class ShooterPowerGate : Behaviour, IPowerGate
 
     private void UpdateTexts()
     {
-        if (revealGateAmountTextField is not null)
-            revealGateAmountTextField.Text = GateCover.CoverText(_revealGateAmount);
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        revealGateAmountTextField?.SetText(NumberLabels.SpacedMoney(_revealGateAmount, label));
         if (gateLabelTextField is not null)
             gateLabelTextField.Text = LabelOf(powerGateType);
         float fraction = Fill;
@@ -216,8 +201,7 @@ public class ShooterPowerGate : Behaviour, IPowerGate
             filled = true;
             fraction = 1f;
         }
-        if (gatePercentgeTextField is not null)
-            gatePercentgeTextField.Text = PercentageText(fraction);
+        gatePercentgeTextField?.SetText(NumberLabels.Percentage(fraction, label));
         UpdateGateMaterial();
     }
 

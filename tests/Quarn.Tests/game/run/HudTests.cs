@@ -109,6 +109,27 @@ public class HudTests
     }
 
     [Fact]
+    public void TheLevelMoneyLabelShowsEveryNewAmountWithoutAllocating()
+    {
+        var bar = Bar();
+        bar.LevelStarted();
+        bar.SetLevelMoneyText(5);
+        _world.Step(2);
+        int money = 4090;
+
+        // Amounts either side of 4096, each new, and the label laid out and drawn every frame.
+        Assert.Equal(0, Allocations.BestOf(() =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                bar.SetLevelMoneyText(money++);
+                _world.Step();
+            }
+        }));
+        Assert.Equal((money - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "$", bar.levelMoneyText!.Text);
+    }
+
+    [Fact]
     public void ASecondSingletonInTheSameWorldRemovesItself()
     {
         var first = _world.CreateObject("first").AddComponent<WorldTextContainer>();

@@ -198,38 +198,6 @@ public class GateTests
     }
 
     [Theory]
-    [InlineData(5f, "+5", true)]
-    [InlineData(-3f, "-3", true)]
-    [InlineData(0f, "0", true)]
-    [InlineData(-0f, "-0", false)]
-    [InlineData(2.6f, "+3", false)]
-    [InlineData(-2.5f, "-2", false)]
-    [InlineData(4095f, "+4095", true)]
-    [InlineData(5000f, "+5000", false)]
-    [InlineData(-4096f, "-4096", false)]
-    public void AGatesAmountShowsItsSignAndWholeAmountsComeWithoutAllocating(float amount, string shown, bool kept)
-    {
-        Assert.Equal(shown, ShooterGateAmount.AmountText(amount));
-        if (kept)
-            Assert.Equal(0, Allocations.BestOf(() => ShooterGateAmount.AmountText(amount)));
-    }
-
-    [Theory]
-    [InlineData(0f, "%0", true)]
-    [InlineData(0.125f, "%12", true)]
-    [InlineData(0.255f, "%26", true)]
-    [InlineData(0.999f, "%100", true)]
-    [InlineData(1.5f, "%150", false)]
-    [InlineData(-0.001f, "%-0", false)]
-    public void APowerGatesFillShowsItsWholePercentageAndTheUsualOnesComeWithoutAllocating(float fraction, string shown, bool kept)
-    {
-        Assert.Equal("%" + (100f * fraction).ToString("f0", System.Globalization.CultureInfo.InvariantCulture), shown);
-        Assert.Equal(shown, ShooterPowerGate.PercentageText(fraction));
-        if (kept)
-            Assert.Equal(0, Allocations.BestOf(() => ShooterPowerGate.PercentageText(fraction)));
-    }
-
-    [Theory]
     // Gates shrink with the difficulty entry: factor 1 + (1 - d) x 3, times 4 damage per second, clamped to 2..30.
     [InlineData(1f, false, 4f)]
     [InlineData(0.5f, false, 10f)]
@@ -245,7 +213,7 @@ public class GateTests
         Assert.Equal("-3", gate.gateAmountTextField!.Text);
         _level.PressPlay();
         Assert.Equal(amount, gate.GateAmount);
-        Assert.Equal(ShooterGateAmount.AmountText(amount), gate.gateAmountTextField.Text);
+        Assert.Equal(NumberLabels.Signed(amount, stackalloc char[NumberLabels.MaxLength]).ToString(), gate.gateAmountTextField.Text);
         Assert.Equal(amount, gate.GetReward().multipliedAmount * 10f, 4);
     }
 
