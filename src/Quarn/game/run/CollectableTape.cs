@@ -92,6 +92,7 @@ public class CollectableTape : Behaviour
 
     protected override void OnStart()
     {
+        StageTweens.Reserve(World);
         _player = SceneObject.GetComponentInParent<BaseLevelPlayer>();
         if (_healthText is not null)
             _healthText.Enabled = false;

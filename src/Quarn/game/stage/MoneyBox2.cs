@@ -146,6 +146,7 @@ public class MoneyBox2 : Behaviour, IMoneyBox
         // A band's sound plays under its box and goes with it: the level's cache holds one for every band of its boxes.
         int boxes = Transform.Root.SceneObject.GetComponentsInChildren<MoneyBox2>().Length;
         StageEffects.Reserve(ref soundReference, Transform, bands.Length * boxes);
+        StageTweens.Reserve(World);
         _pool = Tape.PoolOf(Transform);
         if (increaseTextParticle is not null)
             _pool.Prewarm(increaseTextParticle, PooledMoneyTexts);

@@ -62,6 +62,7 @@ public class TargetBallController : Behaviour
 
     protected override void OnStart()
     {
+        StageTweens.Reserve(World);
         _fadedMaterials = new Material?[_meshRenderers.Length];
         if (_transparentMaterial is { } faded)
         {

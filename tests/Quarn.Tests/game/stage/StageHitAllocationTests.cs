@@ -56,11 +56,8 @@ public class StageHitAllocationTests
                 Stands[i].SetData(-12, true);
                 Pickups[i] = Place(pickup);
             }
-            // What a level reserves for the moves it plays at once.
+            // What the tape supply reserves for the moves of its rolls and texts.
             World.Tweens.Reserve<VectorTween>(64);
-            World.Tweens.Reserve<FloatTween>(16);
-            World.Tweens.Reserve<ColorTween>(16);
-            World.Tweens.Reserve<TweenSequence>(16);
             Run(0.1f);
         }
 
@@ -197,6 +194,20 @@ public class StageHitAllocationTests
                 level.Run(0.04f);
             }
         }));
+    }
+
+    [Fact]
+    public void TheFirstGroupPassedInALevelFadesWithTheMovesAndMaterialsItReadiedWhenItOpened()
+    {
+        static void Fade(OpenedLevel level)
+        {
+            level.Balls[0].MakeTransparent();
+            level.Run(0.1f);
+        }
+
+        Fade(new OpenedLevel(ownPartsOnly: true));
+        var opened = new OpenedLevel(ownPartsOnly: true);
+        Assert.Equal(0, Allocations.BestOf(() => Fade(opened), tries: 1));
     }
 
     [Fact]
