@@ -1,3 +1,4 @@
+using System.Numerics;
 using Content.Economy;
 using Content.Levels;
 using Content.Run;
@@ -40,6 +41,8 @@ public class StageHitAllocationTests
             var balls = TargetTemplates.BallGroup(World, 12, templates);
             var stand = StandAndGateTemplates.Stand(World, assets.Runner.Tapes);
             var pickup = MoneyPickupTemplate.Build(World, 5f, templates);
+            var midGate = StandAndGateTemplates.Gate(World);
+            var roll = TapeTemplates.Roll(World, assets.Runner.Tapes);
             if (ownPartsOnly)
                 TakeOffOtherSystemsParts(statGate, powerGate, box, hexagon, balls);
             for (int i = 0; i < Pieces; i++)
@@ -55,9 +58,19 @@ public class StageHitAllocationTests
                 Stands[i] = Place(stand);
                 Stands[i].SetData(-12, true);
                 Pickups[i] = Place(pickup);
+                // Each mid gate and its rolls away from the other pieces.
+                MidGates[i] = Place(midGate);
+                MidGates[i].Transform.Position = new Vector3(0f, 0f, 40f * (i + 1));
+                Rolls[i] = new Tape[midGate.tapePlaces.Length];
+                for (int r = 0; r < Rolls[i].Length; r++)
+                {
+                    Rolls[i][r] = Place(roll);
+                    Rolls[i][r].Transform.Position = new Vector3(Tape.ConveyorX, Tape.ShotHeight, 40f * (i + 1) - 2f - r);
+                }
             }
             // What the tape supply reserves for the moves of its rolls and texts.
             World.Tweens.Reserve<VectorTween>(64);
+            World.Tweens.Reserve<JumpTween>(16);
             Run(0.1f);
         }
 
@@ -78,6 +91,11 @@ public class StageHitAllocationTests
         public CollectableTape[] Stands { get; } = new CollectableTape[Pieces];
 
         public Money[] Pickups { get; } = new Money[Pieces];
+
+        public MidGate[] MidGates { get; } = new MidGate[Pieces];
+
+        /// <summary>The rolls riding to each mid gate, one for each of its places.</summary>
+        public Tape[][] Rolls { get; } = new Tape[Pieces][];
 
         /// <summary>The sound instances the level holds, free or playing.</summary>
         public int Sounds => Player.SceneObject.GetComponentsInChildren<LimitedAudioEffect>(includeInactive: true).Length;
@@ -194,6 +212,23 @@ public class StageHitAllocationTests
                 level.Run(0.04f);
             }
         }));
+    }
+
+    [Fact]
+    public void RollsLandingOnAMidGateAllocateNothing()
+    {
+        OpenedLevel? played = null;
+        Assert.Equal(0, AllocatedOnFreshPieces((level, i) =>
+        {
+            played = level;
+            foreach (var roll in level.Rolls[i])
+            {
+                roll.collectableTape = true;
+                level.MidGates[i].TakeMe(roll.Transform);
+            }
+            level.Run(0.4f);
+        }));
+        Assert.All(Enumerable.Range(0, Pieces), i => Assert.Equal(played!.Rolls[i], played.MidGates[i].GetCollectedTapes()));
     }
 
     [Fact]
