@@ -47,6 +47,9 @@ public class CollectableTape : Behaviour
     [NotCopied]
     private BaseLevelPlayer? _player;
 
+    [NotCopied]
+    private Action? _hideFirstPlatform;
+
     /// <summary>The stand's local x scale at start.</summary>
     [NotCopied]
     public float scale;
@@ -84,8 +87,12 @@ public class CollectableTape : Behaviour
         }
     }
 
+    // Made with the stand, so that its hits make no delegate.
+    protected override void OnCreate() => _hideFirstPlatform = HideFirstPlatform;
+
     protected override void OnStart()
     {
+        StageTweens.Reserve(World);
         _player = SceneObject.GetComponentInParent<BaseLevelPlayer>();
         if (_healthText is not null)
             _healthText.Enabled = false;
@@ -153,7 +160,7 @@ public class CollectableTape : Behaviour
         StageEffects.SpawnAt(ref vibration, Transform.Position, Transform.Parent);
         if (_health <= 0 && _health + damage >= 1 && platforms.Length > 0 && platforms[0] is { } first)
         {
-            first.Transform.TweenScale(0.1f, 0.3f).Completed = () => first.SetActive(false);
+            first.Transform.TweenScale(0.1f, 0.3f).Completed = _hideFirstPlatform ??= HideFirstPlatform;
             if (_tape is not null && tapeCollectableHeightSettings is not null)
             {
                 var fall = _tape.Transform.TweenPositionY(tapeCollectableHeightSettings.startHeight, 0.5f);
@@ -171,6 +178,8 @@ public class CollectableTape : Behaviour
         var punch = World.Tweens.CreateSequence(Transform);
         punch.Append(Transform.TweenScale(1.2f * scale, 0.1f)).Append(Transform.TweenScale(scale, 0.1f));
     }
+
+    private void HideFirstPlatform() => platforms[0]?.SetActive(false);
 
     /// <summary>The runner touched the stand: a charged roll leaves for the mid gate; otherwise the stand just stops reacting.</summary>
     public void Collect()

@@ -17,6 +17,9 @@ public class MidGate : Behaviour
     [NotCopied]
     public List<Tape> collectedTapes = [];
 
+    // Every place is filled in a usual run, so the list does not grow while rolls land.
+    protected override void OnStart() => collectedTapes.EnsureCapacity(tapePlaces.Length);
+
     /// <summary>A roll arrived: it grows and jumps onto the next free place, and joins the list when it lands.</summary>
     public void TakeMe(Transform tapeTransform)
     {
@@ -30,10 +33,13 @@ public class MidGate : Behaviour
         }
         var place = tapePlaces[Math.Min(_tapeIndex, tapePlaces.Length - 1)];
         _tapeIndex++;
-        tapeTransform.TweenJump(place.Position, 1f, 1, 0.3f).Completed = () => Land(tape);
+        var jump = tapeTransform.TweenJump(place.Position, 1f, 1, 0.3f);
+        if (tape is not null)
+            jump.Completed = tape.LandOn(this);
     }
 
-    private void Land(Tape? tape)
+    /// <summary>A roll has landed: it rides no more and joins the list.</summary>
+    internal void Land(Tape? tape)
     {
         if (tape is null)
             return;

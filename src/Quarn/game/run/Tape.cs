@@ -146,6 +146,16 @@ public class Tape : Behaviour
     [NotCopied]
     private Action? _retire;
 
+    [NotCopied]
+    private Action? _land;
+
+    [NotCopied]
+    private Action? _rideConveyor;
+
+    /// <summary>The mid gate the roll is jumping onto.</summary>
+    [NotCopied]
+    private MidGate? _landingGate;
+
     /// <summary>Where the roll's floating texts come from, and where a roll the supply took from it goes back.</summary>
     [NotCopied]
     private TemplatePool? _pool;
@@ -175,6 +185,8 @@ public class Tape : Behaviour
         _fly = Fly;
         _openBale = OpenBale;
         _retire = Retire;
+        _land = Land;
+        _rideConveyor = RideConveyor;
     }
 
     protected override void OnStart()
@@ -487,7 +499,21 @@ public class Tape : Behaviour
         var jump = Transform.TweenJump(new Vector3(ConveyorX, ShotHeight, Transform.Position.Z), 1f, 1, 0.3f);
         if (_jumpCurve is not null)
             jump.EaseCurve = _jumpCurve;
-        jump.Completed = RideConveyor;
+        jump.Completed = _rideConveyor ??= RideConveyor;
+    }
+
+    /// <summary>What lands the roll on <paramref name="gate"/> at the end of its jump there.</summary>
+    internal Action LandOn(MidGate gate)
+    {
+        _landingGate = gate;
+        return _land ??= Land;
+    }
+
+    private void Land()
+    {
+        var gate = _landingGate;
+        _landingGate = null;
+        gate?.Land(this);
     }
 
     private void RideConveyor()

@@ -94,6 +94,16 @@ public abstract class AShooterGate : Behaviour
 
     protected abstract override void OnStart();
 
+    /// <summary>
+    /// Readies the gate's sounds when the level opens: a few hits can sound at once while the cover is on, and the
+    /// chime of one gate may still ring when the next is passed.
+    /// </summary>
+    protected void ReserveSounds()
+    {
+        StageEffects.Reserve(ref soundReferenceHit, Transform, 6);
+        StageEffects.Reserve(ref soundReferenceWon, Transform, 2);
+    }
+
     /// <summary>Closes the gate for good: its particle by the amount's sign, the close animation, the trigger off.</summary>
     public virtual void CloseGate()
     {

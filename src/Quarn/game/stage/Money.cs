@@ -16,6 +16,12 @@ public class Money : Behaviour
 
     private bool _collected;
 
+    [NotCopied]
+    private Action? _remove;
+
+    // Made with the pickup, so that collecting it makes no delegate.
+    protected override void OnCreate() => _remove = Remove;
+
     /// <summary>
     /// Shows the pickup going, removes it and returns its money; a pickup pays once, later calls return 0. The money
     /// left by an end-sequence block is that block's to pay, so as a pickup it returns 0 and stays to the block.
@@ -31,7 +37,9 @@ public class Money : Behaviour
         StageEffects.SpawnAt(ref vibration, position, Transform.Parent);
         var shrink = Transform.TweenScale(0f, 0.3f);
         shrink.Ease = Ease.InBack;
-        shrink.Completed = () => World.Destroy(SceneObject);
+        shrink.Completed = _remove ??= Remove;
         return amount * _moneyMultiplier;
     }
+
+    private void Remove() => World.Destroy(SceneObject);
 }

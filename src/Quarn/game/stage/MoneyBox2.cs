@@ -84,6 +84,31 @@ public class MoneyBox2 : Behaviour, IMoneyBox
     [NonSerialized]
     private TemplatePool? _pool;
 
+    [NonSerialized]
+    private Action? _remove;
+
+    [NonSerialized]
+    private Coroutine? _bandWrapper;
+
+    /// <summary>The bands are being wrapped: the next goes on at <see cref="_nextBandAt"/>.</summary>
+    [NonSerialized]
+    private bool _wrapping;
+
+    [NonSerialized]
+    private int _wrappedBands;
+
+    [NonSerialized]
+    private double _nextBandAt;
+
+    /// <summary>The reward taken when the box closed.</summary>
+    [NonSerialized]
+    private int _reward;
+
+    private const float BandSeconds = 0.2f;
+
+    /// <summary>Money texts rising at once over the boxes of a level: a text rises for 0.6 s, and fast triple fire sends about a dozen in that time.</summary>
+    private const int PooledMoneyTexts = 12;
+
     /// <summary>The box can climb no further: its tables hold no next level.</summary>
     public bool IsAtTop => currentLevel + 1 >= moneyNeeds.Length || currentLevel + 1 >= moneyRewards.Length;
 
@@ -91,6 +116,20 @@ public class MoneyBox2 : Behaviour, IMoneyBox
     public bool IsClosing => _closing;
 
     public void SetData(int level) => startLevel = level;
+
+    // Made with the box, so that its climbs and its closing make no delegates.
+    protected override void OnCreate()
+    {
+        _grow = Grow;
+        _remove = Remove;
+    }
+
+    // Deactivating the box stops its coroutines; the wrapper starts again with it.
+    protected override void OnEnable()
+    {
+        if (_bandWrapper is not { IsRunning: true })
+            _bandWrapper = StartCoroutine(WrapBands());
+    }
 
     protected override void OnStart()
     {
@@ -104,6 +143,15 @@ public class MoneyBox2 : Behaviour, IMoneyBox
         _totalMoney = RewardAt(startLevel);
         UpdateTexts();
         scale = Transform.LocalScale.X;
+        // A band's sound plays under its box and goes with it: the level's cache holds one for every band of its boxes.
+        int boxes = Transform.Root.SceneObject.GetComponentsInChildren<MoneyBox2>().Length;
+        StageEffects.Reserve(ref soundReference, Transform, bands.Length * boxes);
+        StageTweens.Reserve(World);
+        _pool = Tape.PoolOf(Transform);
+        if (increaseTextParticle is not null)
+            _pool.Prewarm(increaseTextParticle, PooledMoneyTexts);
+        if (increaseText2 is not null)
+            _pool.Prewarm(increaseText2, 1);
     }
 
     /// <summary>The reward of the current level.</summary>
@@ -179,23 +227,41 @@ public class MoneyBox2 : Behaviour, IMoneyBox
             animator.Speed = 1f;
             animator.Play("Close", 0, 0f);
         }
-        StartCoroutine(WrapBands());
+        canvasGO?.SetActive(false);
+        _reward = GetCollectedMoneyCostTotal();
+        if (increaseText2 is not null)
+            FloatingText(increaseText2, Transform.Position + new Vector3(0f, 1f, 3f)).SetText(_reward);
+        _wrappedBands = 0;
+        WrapNextBand();
     }
 
-    private IEnumerator WrapBands()
+    /// <summary>Sounds the next band and waits for it; once every band is on, pays.</summary>
+    private void WrapNextBand()
     {
-        canvasGO?.SetActive(false);
-        int reward = GetCollectedMoneyCostTotal();
-        if (increaseText2 is not null)
-            FloatingText(increaseText2, Transform.Position + new Vector3(0f, 1f, 3f)).SetText(reward);
-        foreach (var band in bands)
+        if (_wrappedBands < bands.Length)
         {
             StageEffects.SpawnAt(ref soundReference, Transform.Position, Transform);
-            yield return new WaitForSeconds(0.2f);
-            band?.SetActive(true);
+            _nextBandAt = World.Time.FrameTime + BandSeconds;
+            _wrapping = true;
+            return;
         }
+        _wrapping = false;
         Collected();
-        PayGun(reward);
+        PayGun(_reward);
+    }
+
+    // Runs while the box is active rather than starting when it closes, so that closing starts nothing. It looks
+    // after the frame's updates on every later frame, the way a timed wait of a coroutine ends.
+    private IEnumerator WrapBands()
+    {
+        while (true)
+        {
+            yield return null;
+            if (!_wrapping || World.Time.FrameTime + 1e-9 < _nextBandAt)
+                continue;
+            bands[_wrappedBands++]?.SetActive(true);
+            WrapNextBand();
+        }
     }
 
     /// <summary>Sends the money-box effect to the HUD and shrinks the box away.</summary>
@@ -211,8 +277,10 @@ public class MoneyBox2 : Behaviour, IMoneyBox
         }
         var shrink = Transform.TweenScale(0f, 0.5f);
         shrink.Ease = Ease.InBack;
-        shrink.Completed = () => World.Destroy(SceneObject);
+        shrink.Completed = _remove ??= Remove;
     }
+
+    private void Remove() => World.Destroy(SceneObject);
 
     /// <summary>The gun under the level above takes the reward and the runner moves on.</summary>
     private void PayGun(int reward)

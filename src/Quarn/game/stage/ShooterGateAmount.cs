@@ -42,6 +42,7 @@ public class ShooterGateAmount : AShooterGate, IStatGate
         _gateTextAmount = startAmount;
         revealGateAmountInitial = _revealGateAmount;
         UpdateGateMaterial();
+        ReserveSounds();
         _player = SceneObject.GetComponentInParent<IStageLevel>();
         _player?.OpenStartMenu(LevelStarted);
     }

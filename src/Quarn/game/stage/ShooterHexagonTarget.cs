@@ -75,6 +75,7 @@ public class ShooterHexagonTarget : Behaviour
 
     protected override void OnStart()
     {
+        StageTweens.Reserve(World);
         _player = SceneObject.GetComponentInParent<IStageLevel>();
         initHealth = _health;
         if (_meshRenderer?.Material is { } material)

@@ -117,6 +117,8 @@ public class ShooterPowerGate : Behaviour, IPowerGate
     protected override void OnStart()
     {
         revealGateAmountInitial = _revealGateAmount;
+        // The chime of one gate may still ring when the next is passed.
+        StageEffects.Reserve(ref soundReferenceWon, Transform, 2);
         if (isRevealGate)
         {
             filled = true;

@@ -11,4 +11,17 @@ internal static class StageEffects
         bool liveParent = parent is not null && EngineObject.Exists(parent);
         effect.SpawnItem(liveParent ? parent!.InverseTransformPoint(worldPosition) : worldPosition, liveParent ? parent : null);
     }
+
+    /// <summary>
+    /// Binds <paramref name="effect"/> to the cache its spawns under <paramref name="parent"/> use and makes sure that
+    /// cache holds <paramref name="count"/> free instances of it, so that playing it during the level makes none.
+    /// </summary>
+    public static void Reserve(ref ReusableReference effect, Transform? parent, int count)
+    {
+        if (effect.ReferenceItem is not { } template || !EngineObject.Exists(template))
+            return;
+        var cache = parent is not null && EngineObject.Exists(parent) ? ReusableCache.Get(parent) : ReusableCache.Fallback(template.World);
+        cache.Register(template, count);
+        effect.Cache = cache;
+    }
 }

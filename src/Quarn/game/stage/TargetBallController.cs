@@ -56,8 +56,19 @@ public class TargetBallController : Behaviour
 
     private IStageLevel? _player;
 
+    /// <summary>Each renderer's own copy of the faded material, made at start so that fading the ball makes none.</summary>
+    [NonSerialized]
+    private Material?[] _fadedMaterials = [];
+
     protected override void OnStart()
     {
+        StageTweens.Reserve(World);
+        _fadedMaterials = new Material?[_meshRenderers.Length];
+        if (_transparentMaterial is { } faded)
+        {
+            for (int i = 0; i < _fadedMaterials.Length; i++)
+                _fadedMaterials[i] = OwnCopy(faded);
+        }
         initHealth = lastHealth = _health;
         currentHealth = _health;
         _player = SceneObject.GetComponentInParent<IStageLevel>();
@@ -107,8 +118,9 @@ public class TargetBallController : Behaviour
     public void MakeTransparent()
     {
         var tweens = World.Tweens;
-        foreach (var renderer in _meshRenderers)
+        for (int i = 0; i < _meshRenderers.Length; i++)
         {
+            var renderer = _meshRenderers[i];
             if (renderer.MaterialCount == 2)
             {
                 renderer.Enabled = false;
@@ -116,15 +128,19 @@ public class TargetBallController : Behaviour
             }
             if (_transparentMaterial is null)
                 continue;
-            renderer.SharedMaterial = _transparentMaterial;
-            var material = renderer.Material!;
+            // The renderer's copy starts from the faded material each time, as a copy made now would.
+            var material = (uint)i < (uint)_fadedMaterials.Length && _fadedMaterials[i] is { } own ? own : OwnCopy(_transparentMaterial);
+            material.Color = _transparentMaterial.Color;
+            renderer.SharedMaterial = material;
             tweens.TweenAlpha(material, 0.5f, 1f);
             if (_healthText is { } text)
-                tweens.TweenAlpha(text, () => text.Color, c => text.Color = c, 0.5f, 1f);
+                tweens.TweenAlpha(text, static t => ((WorldText)t).Color, static (t, c) => ((WorldText)t).Color = c, 0.5f, 1f);
         }
     }
 
     public void UpdateText() => ShowHealth();
+
+    private static Material OwnCopy(Material shared) => new(shared) { Name = shared.Name + " (Instance)" };
 
     private void AddScore(float score)
     {
