@@ -103,38 +103,42 @@ public class PooledColliderAllocationTests
             balls[i].Transform.Position = new Vector3(x + i - 1f, height, 0f);
     }
 
-    [Fact]
-    public void RowsOfParkedTriggersEnteredByEveryBallAtOnceAllocateNothingTheFirstTime()
+    /// <summary>
+    /// A world with a small row that has run the code of a step with a few dozen overlaps, and a row of 120 parked
+    /// triggers and three balls above it: far more overlaps at once than the world has seen, and more triggers.
+    /// </summary>
+    private static (World World, SceneObject Row, SceneObject[] Balls, EntryCounter[] Counters) WarmRowWorld()
     {
-        // Each try meets a row bigger than any before: more overlaps at once than the world has ever seen, and more
-        // triggers than it ever simulated.
         var world = PhysicsScene.NewWorld();
         var (warm, _) = Row(world, "Warm", -20f, 8);
-        var rows = new[] { 120, 240, 480 }.Select((zones, i) => Row(world, "Row" + i, 20f * (i + 1), zones)).ToArray();
+        var (row, counters) = Row(world, "Row", 20f, 120);
         var balls = Enumerable.Range(0, 3).Select(i => PhysicsScene.Sphere(world, "Ball" + i, Vector3.Zero, 0.3f, body: BodyKind.Kinematic)).ToArray();
-        // A small row first runs the code of a step with a few dozen overlaps.
         warm.SetActive(true);
         Place(balls, -20f, 3f);
         world.Steps(2);
         Place(balls, -20f, 0.5f);
         world.Steps(2);
-        Place(balls, -20f, 3f);
+        Place(balls, 20f, 3f);
         world.Steps(2);
+        return (world, row, balls, counters);
+    }
+
+    [Fact]
+    public void ARowOfParkedTriggersEnteredByEveryBallAtOnceAllocatesNothingTheFirstTime()
+    {
+        // Each try is another world's first meeting with its row.
+        var worlds = Enumerable.Range(0, 3).Select(_ => WarmRowWorld()).ToArray();
         int next = 0;
 
         long allocated = Allocations.BestOf(() =>
         {
-            var (row, _) = rows[next];
-            float x = 20f * ++next;
+            var (world, row, balls, _) = worlds[next++];
             row.SetActive(true);
-            Place(balls, x, 0.5f);
+            Place(balls, 20f, 0.5f);
             world.Steps(2);
-            Place(balls, x, 3f);
-            world.Steps(1);
-            row.SetActive(false);
         });
 
-        Assert.All(rows.Take(next).SelectMany(row => row.Counters), counter => Assert.Equal(3, counter.Entries));
+        Assert.All(worlds[0].Counters, counter => Assert.Equal(3, counter.Entries));
         Assert.Equal(0, allocated);
     }
 

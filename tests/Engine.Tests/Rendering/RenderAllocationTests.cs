@@ -58,6 +58,72 @@ public class RenderAllocationTests
     }
 
     [Fact]
+    public void RenderersWhoseObjectsListenInAWayNeverSeenBeforeComeIntoViewWithoutAllocating()
+    {
+        var scene = new RenderScene();
+        // Behind the camera; each try one more turns to face it, with a listener of a kind no frame has met yet.
+        var cubes = new MeshRenderer[3];
+        for (int i = 0; i < cubes.Length; i++)
+            cubes[i] = scene.AddCube("cube " + i, new Vector3(i, 0f, -30f));
+        var listeners = new FreshViewer[]
+        {
+            cubes[0].SceneObject.AddComponent<FreshViewer<byte>>(), cubes[1].SceneObject.AddComponent<FreshViewer<short>>(),
+            cubes[2].SceneObject.AddComponent<FreshViewer<long>>(),
+        };
+        var warm = scene.AddCube("warm", new Vector3(0f, 0f, 5f));
+        warm.SceneObject.AddComponent<Viewer>();
+        scene.World.Step(3);
+        warm.SceneObject.SetActive(false);
+        scene.World.Step(1);
+        int next = 0;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            cubes[next++].Transform.Position = new Vector3(0f, 0f, 5f);
+            scene.World.Step(1);
+        });
+
+        Assert.Equal(1, listeners[0].Seen);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AParticleSystemsFirstPlayAllocatesNothing()
+    {
+        var scene = new RenderScene();
+        var world = scene.World;
+        // Built whole before they come into play, as pooled and level parts are; each try plays one for the first time.
+        var systems = new ParticleSystem[4];
+        for (int i = 0; i < systems.Length; i++)
+        {
+            var obj = world.CreateObject("burst " + i);
+            obj.SetActive(false);
+            var system = obj.AddComponent<ParticleSystem>();
+            system.PlayOnCreate = false;
+            system.Looping = false;
+            system.Duration = 1f;
+            system.RateOverTime = 40f;
+            system.StartLifetime = new ValueRange(0.6f);
+            system.Bursts = [new ParticleBurst(0f, 30)];
+            obj.SetActive(true);
+            systems[i] = system;
+        }
+        // The first system's play runs the code once.
+        systems[0].Play();
+        world.Step(30);
+        int next = 1;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            systems[next++].Play();
+            world.Step(10);
+        });
+
+        Assert.True(systems[1].ParticleCount > 30);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void TheAllocationCounterSeesAllocationsInAFrame()
     {
         var scene = new RenderScene();
@@ -91,6 +157,18 @@ public class RenderAllocationTests
                 World.Rendering.DrawMeshInstanced(Mesh!, 0, _material, _matrices);
         }
     }
+
+    private class Viewer : Behaviour
+    {
+        public int Seen { get; private set; }
+
+        protected internal override void OnBecameVisible() => Seen++;
+    }
+
+    /// <summary>Each type argument makes a listener type never met before.</summary>
+    private abstract class FreshViewer : Viewer;
+
+    private sealed class FreshViewer<TKind> : FreshViewer;
 
     private sealed class Leaker : Behaviour
     {
