@@ -131,8 +131,13 @@ public sealed partial class ParticleSystem : Renderer
 
     protected internal override void OnEnable()
     {
-        // Made as the system comes into play, so that its first play (a hit's burst) allocates nothing.
+        // Made as the system comes into play, so that its first play (a hit's burst) allocates nothing: its buffers,
+        // what particles draw with by default, and room for the walk over its children.
         Reserve(EstimatedPeak());
+        World.Rendering.PrepareParticleDefaults();
+        var scratch = World.Rendering.ParticleScratch;
+        GetComponentsInChildren(scratch, includeInactive: true);
+        scratch.Clear();
         if (PlayOnCreate)
             PlaySelf();
     }
