@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld
         _candidates.EnsureCapacity(room);
         _endedPairs.EnsureCapacity(pairs);
         _book.Reserve(room, pairs);
+        SolverTreeReserve.Apply(_solver.DynamicTree, room);
         if (_events.Length < pairs)
         {
             Array.Resize(ref _events, pairs);

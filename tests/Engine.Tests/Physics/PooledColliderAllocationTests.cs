@@ -80,15 +80,14 @@ public class PooledColliderAllocationTests
         }));
     }
 
-    /// <summary>A row of parked triggers in one place, each with a counter.</summary>
+    /// <summary>A row of parked triggers in one place, each with a counter, made like a pool's copies: active, then parked.</summary>
     private static (SceneObject Row, EntryCounter[] Counters) Row(World world, string name, float x, int zones)
     {
         var row = world.CreateObject(name);
         var counters = new EntryCounter[zones];
         for (int i = 0; i < zones; i++)
         {
-            var zone = PhysicsScene.Box(world, name + i, new Vector3(x, 0.5f, 0f), new Vector3(4f, 1f, 4f), trigger: true);
-            zone.Transform.SetParent(row.Transform, keepWorldPose: true);
+            var zone = PhysicsScene.Box(world, name + i, new Vector3(x, 0.5f, 0f), new Vector3(4f, 1f, 4f), trigger: true, parent: row.Transform);
             counters[i] = zone.AddComponent<EntryCounter>();
         }
         world.Physics.PrepareShapes(row);
@@ -124,7 +123,7 @@ public class PooledColliderAllocationTests
     }
 
     [Fact]
-    public void ARowOfParkedTriggersEnteredByEveryBallAtOnceAllocatesNothingTheFirstTime()
+    public void ARowOfParkedTriggersEnteredByEveryBallAtOnceAndParkedAgainAllocatesNothingTheFirstTime()
     {
         // Each try is another world's first meeting with its row.
         var worlds = Enumerable.Range(0, 3).Select(_ => WarmRowWorld()).ToArray();
@@ -136,9 +135,58 @@ public class PooledColliderAllocationTests
             row.SetActive(true);
             Place(balls, 20f, 0.5f);
             world.Steps(2);
+            row.SetActive(false);
+            world.Steps(1);
         });
 
         Assert.All(worlds[0].Counters, counter => Assert.Equal(3, counter.Entries));
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// 160 kinematic balls made eight a step, as a pool makes its copies over frames (each parked once and taken
+    /// again), then each moved once: the world has never moved, nor parked, more than a handful in one step.
+    /// </summary>
+    private static (World World, SceneObject[] Balls) BallsMadeOverSteps()
+    {
+        var world = PhysicsScene.NewWorld();
+        var balls = new SceneObject[160];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            balls[i] = PhysicsScene.Sphere(world, "Ball" + i, new Vector3(i % 16, 2f, i / 16), 0.3f, body: BodyKind.Kinematic);
+            balls[i].SetActive(false);
+            balls[i].SetActive(true);
+            if (i % 8 == 7)
+                world.Steps(1);
+        }
+        for (int i = 0; i < balls.Length; i++)
+        {
+            balls[i].Transform.Position += Vector3.UnitY;
+            if (i % 8 == 7)
+                world.Steps(1);
+        }
+        return (world, balls);
+    }
+
+    [Fact]
+    public void EveryBodyTheWorldHoldsMovedAndThenParkedInOneStepAllocatesNothingTheFirstTime()
+    {
+        // Each try is another world's first step that moves them all, and its first that parks them all.
+        var worlds = Enumerable.Range(0, 3).Select(_ => BallsMadeOverSteps()).ToArray();
+        int next = 0;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            var (world, balls) = worlds[next++];
+            foreach (var ball in balls)
+                ball.Transform.Position += new Vector3(0f, 0f, 40f);
+            world.Steps(1);
+            foreach (var ball in balls)
+                ball.SetActive(false);
+            world.Steps(1);
+        });
+
+        Assert.Equal(0, worlds[0].World.Physics.MovingBodyCount);
         Assert.Equal(0, allocated);
     }
 
