@@ -59,7 +59,7 @@ public abstract partial class Collider : Behaviour
 
     protected internal override void OnDisable() => World.Physics.RemoveCollider(this);
 
-    internal override void OnAttached() => World.Physics.HoldCollider(this);
+    internal override void OnAttached() => World.Physics.HoldCollider();
 
     internal override void OnDetached() => World.Physics.ForgetCollider(this);
 

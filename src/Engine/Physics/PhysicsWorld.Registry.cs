@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A collider was put on an object of this world; in play or not, it is room the step may need.</summary>
-    internal void HoldCollider(Collider collider)
+    internal void HoldCollider()
     {
         _heldColliders++;
         Reserve(_heldColliders);
