@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Engine.Rendering;
 
 namespace Engine.Loop;
 
@@ -35,7 +36,13 @@ internal sealed partial class Lifecycle
         component.Attach(owner);
         owner.ComponentList.Add(component);
         if (component is Behaviour behaviour)
-            behaviour.Callbacks = BehaviourCallbackTable.For(behaviour.GetType());
+        {
+            // Looked up here, when the object is made, so that its first contact or first time in view costs nothing.
+            var type = behaviour.GetType();
+            behaviour.Callbacks = BehaviourCallbackTable.For(type);
+            behaviour.ContactCallbacks = ContactCallbackTable.For(type);
+            behaviour.RenderCallbacks = RenderCallbackTable.For(type);
+        }
         component.OnAttached();
     }
 

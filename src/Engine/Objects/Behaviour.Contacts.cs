@@ -7,18 +7,8 @@ namespace Engine.Objects;
 
 public abstract partial class Behaviour
 {
-    private ContactCallbacks _contactCallbacks = ContactCallbacks.Unknown;
-
-    /// <summary>The contact callbacks this behaviour's type overrides; found once per type.</summary>
-    internal ContactCallbacks ContactCallbacks
-    {
-        get
-        {
-            if (_contactCallbacks == ContactCallbacks.Unknown)
-                _contactCallbacks = ContactCallbackTable.For(GetType());
-            return _contactCallbacks;
-        }
-    }
+    /// <summary>The contact callbacks this behaviour's type overrides; set when it is attached.</summary>
+    internal ContactCallbacks ContactCallbacks;
 
     /// <summary>Another collider began to overlap a trigger of this object (or this object's trigger touched it).</summary>
     /// <remarks>Contact callbacks also reach disabled behaviours; not behaviours on inactive objects.</remarks>
@@ -76,7 +66,6 @@ internal enum ContactCallbacks
     CollisionStay2D = 1 << 11,
     CollisionExit2D = 1 << 12,
     JointBreak2D = 1 << 13,
-    Unknown = 1 << 30,
 }
 
 internal static class ContactCallbackTable

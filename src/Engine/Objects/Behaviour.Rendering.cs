@@ -4,6 +4,9 @@ namespace Engine.Objects;
 
 public abstract partial class Behaviour
 {
+    /// <summary>The render callbacks this behaviour's type overrides; set when it is attached.</summary>
+    internal RenderCallbacks RenderCallbacks;
+
     /// <summary>
     /// Called once per camera that is about to draw a visible renderer on this object, while enabled;
     /// <see cref="RenderingSystem.CurrentCamera"/> is that camera.

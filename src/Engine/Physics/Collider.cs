@@ -59,6 +59,8 @@ public abstract partial class Collider : Behaviour
 
     protected internal override void OnDisable() => World.Physics.RemoveCollider(this);
 
+    internal override void OnAttached() => World.Physics.HoldCollider();
+
     internal override void OnDetached() => World.Physics.ForgetCollider(this);
 
     /// <summary>Rebuilds the solver shapes at the next step after a size, centre or flag change.</summary>

@@ -22,6 +22,15 @@ internal sealed class ColliderBookkeeping<TCollider> where TCollider : class, IB
     /// <summary>Solid contacts known as of their last step.</summary>
     public PairTable<TCollider> CollisionPairs { get; } = new();
 
+    /// <summary>Room for <paramref name="colliders"/> triggers and <paramref name="pairs"/> overlaps and contacts each.</summary>
+    public void Reserve(int colliders, int pairs)
+    {
+        Triggers.EnsureCapacity(colliders);
+        _dirty.EnsureCapacity(colliders);
+        TriggerPairs.Reserve(pairs);
+        CollisionPairs.Reserve(pairs);
+    }
+
     /// <summary>The key of the pair of two serials, the same in either order.</summary>
     public static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 

@@ -14,6 +14,13 @@ internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCol
 
     public int Count => _pairs.Count;
 
+    /// <summary>Room for <paramref name="pairs"/> pairs, all of which may end in one step.</summary>
+    public void Reserve(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _removed.EnsureCapacity(pairs);
+    }
+
     public bool Contains(TCollider a, TCollider b) => _pairs.ContainsKey(KeyOf(a, b));
 
     /// <summary>Whether the pair was already seen in <paramref name="step"/>.</summary>

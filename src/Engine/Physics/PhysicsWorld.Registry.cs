@@ -30,8 +30,16 @@ public sealed partial class PhysicsWorld
         Detach(collider);
     }
 
+    /// <summary>A collider was put on an object of this world; in play or not, it is room the step may need.</summary>
+    internal void HoldCollider()
+    {
+        _heldColliders++;
+        Reserve(_heldColliders);
+    }
+
     internal void ForgetCollider(Collider collider)
     {
+        _heldColliders--;
         RemoveCollider(collider);
         _book.ForgetIgnoredPairs(collider);
         if (collider.KeptCarrier is { } kept)
@@ -74,7 +82,7 @@ public sealed partial class PhysicsWorld
     {
         if (body.Carrier is not null || !body.IsAlive)
             return;
-        var carrier = body.KeptCarrier ?? new Carrier(CarrierKind.Body, body.Transform, CreateSolverBody()) { Body = body };
+        var carrier = body.KeptCarrier ?? NewBodyCarrier(body);
         body.KeptCarrier = null;
         var solverBody = carrier.SolverBody;
         body.Carrier = carrier;
@@ -140,6 +148,25 @@ public sealed partial class PhysicsWorld
                 Attach(collider, excludedBody: body);
         }
         _scratchColliders.Clear();
+    }
+
+    /// <summary>
+    /// A carrier for a body seen for the first time, with room for the shapes of every collider it carries, parts
+    /// that show only later too: a pooled part then takes them on without growing the solver body's shape list.
+    /// </summary>
+    private Carrier NewBodyCarrier(RigidBody body)
+    {
+        var carrier = new Carrier(CarrierKind.Body, body.Transform, CreateSolverBody()) { Body = body };
+        body.GetComponentsInChildren(_scratchColliders, includeInactive: true);
+        int shapes = 0;
+        foreach (var collider in _scratchColliders)
+        {
+            if (!collider.IsController && FindBody(collider, null) == body)
+                shapes += Math.Max(1, collider.SpareShapes.Count + collider.Shapes.Count);
+        }
+        _scratchColliders.Clear();
+        SolverBodyReserve.ShapesOf(carrier.SolverBody).EnsureCapacity(shapes);
+        return carrier;
     }
 
     internal void ApplySettings(RigidBody body)

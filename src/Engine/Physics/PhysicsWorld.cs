@@ -17,6 +17,9 @@ namespace Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Overlaps or contacts a collider in play is counted for at once, on average.</summary>
+    private const int PairsPerCollider = 4;
+
     private readonly World _world;
     private readonly JWorld _solver;
     private readonly List<Carrier> _carriers = new();
@@ -24,6 +27,9 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(512);
     private readonly ColliderBookkeeping<Collider> _book = new();
     private int _step;
+    // Colliders on objects of this world, in play or parked, and how many the step's lists and tables have room for.
+    private int _heldColliders;
+    private int _reservedColliders;
 
     internal PhysicsWorld(World world)
     {
@@ -83,6 +89,31 @@ public sealed partial class PhysicsWorld
     internal bool LayersTouch(int a, int b) => _book.LayersTouch(a, b);
 
     internal bool IsIgnored(Collider a, Collider b) => _book.IsIgnored(a, b);
+
+    /// <summary>
+    /// Room in the step's lists and tables for <paramref name="colliders"/> colliders in play at once, each in a few
+    /// overlaps or contacts, made as colliders are put on objects (when a level or a pool is built), so that parts
+    /// coming into play, however many at once, never grow them inside a frame. The room doubles as it grows.
+    /// </summary>
+    private void Reserve(int colliders)
+    {
+        if (colliders <= _reservedColliders)
+            return;
+        int room = _reservedColliders = Math.Max(colliders, _reservedColliders * 2);
+        int pairs = room * PairsPerCollider;
+        _carriers.EnsureCapacity(room);
+        _childColliders.EnsureCapacity(room);
+        _shapeOwners.EnsureCapacity(room);
+        _candidates.EnsureCapacity(room);
+        _endedPairs.EnsureCapacity(pairs);
+        _book.Reserve(room, pairs);
+        SolverTreeReserve.Apply(_solver.DynamicTree, room);
+        if (_events.Length < pairs)
+        {
+            Array.Resize(ref _events, pairs);
+            Array.Resize(ref _eventOrder, pairs);
+        }
+    }
 
     /// <summary>One fixed step; the frame loop calls it inside each physics step.</summary>
     private void Simulate()

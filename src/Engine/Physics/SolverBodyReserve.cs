@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -10,7 +11,8 @@ namespace Engine.Physics;
 /// list of touching bodies, and per island a set of bodies; islands are pooled and handed from group to group as
 /// bodies meet and part. Those collections start empty and only grow, so without a reserve a busy scene keeps
 /// resizing them for minutes before it settles. The solver exposes no capacity setting, so the reserve goes
-/// through field accessors; the package version is pinned and the tests fail if a field is renamed.
+/// through field accessors; the package version is pinned and the tests fail if a field is renamed. A body's shape
+/// list is sized the same way, from the colliders it will carry.
 /// </summary>
 internal static class SolverBodyReserve
 {
@@ -26,6 +28,9 @@ internal static class SolverBodyReserve
         ConnectionsOf(body).EnsureCapacity(Contacts);
         BodiesOf(IslandOf(body)).EnsureCapacity(IslandBodies);
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    internal static extern ref List<RigidBodyShape> ShapesOf(JBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     internal static extern ref HashSet<Arbiter> ContactsOf(JBody body);

@@ -56,7 +56,7 @@ public sealed partial class RenderingSystem
         var components = renderer.SceneObject.Components;
         for (int c = 0; c < components.Count; c++)
         {
-            if (components[c] is not Behaviour behaviour || !behaviour.IsAlive || (RenderCallbackTable.For(behaviour.GetType()) & flag) == 0)
+            if (components[c] is not Behaviour behaviour || !behaviour.IsAlive || (behaviour.RenderCallbacks & flag) == 0)
                 continue;
             try
             {
@@ -78,7 +78,7 @@ public sealed partial class RenderingSystem
         for (int c = 0; c < components.Count; c++)
         {
             if (components[c] is not Behaviour behaviour || !behaviour.IsActiveAndEnabled ||
-                (RenderCallbackTable.For(behaviour.GetType()) & RenderCallbacks.WillRender) == 0)
+                (behaviour.RenderCallbacks & RenderCallbacks.WillRender) == 0)
                 continue;
             try
             {

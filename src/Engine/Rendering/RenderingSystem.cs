@@ -103,6 +103,13 @@ public sealed partial class RenderingSystem
     /// <summary>A white dot with a soft edge: what particles look like without a texture of their own.</summary>
     public Texture2D ParticleTexture => _particleTexture ??= CreateParticleTexture();
 
+    /// <summary>Makes what particles draw with by default now, rather than at the first particle draw of the world.</summary>
+    internal void PrepareParticleDefaults()
+    {
+        _ = DefaultTransparentMaterial;
+        _ = ParticleTexture;
+    }
+
     /// <summary>Reused by particle systems that walk their children.</summary>
     internal List<ParticleSystem> ParticleScratch { get; } = new();
 
@@ -128,6 +135,9 @@ public sealed partial class RenderingSystem
     internal void Register(Renderer renderer)
     {
         Add(_renderers, renderer, ref renderer.RegistryIndex);
+        // A draw for each renderer the world holds, so that a frame in which more come into view than ever before
+        // does not grow the frame's buffers; more (several materials, instanced fields) through ReserveDraws.
+        ReserveDraws(_renderers.Count);
         if (renderer.HasPrepare)
             Add(_preparing, renderer, ref renderer.PrepareIndex);
     }

@@ -57,6 +57,107 @@ public class RenderAllocationTests
         Assert.Equal(300, scene.LastFrame.Commands.Length);
     }
 
+    /// <summary>300 cubes behind the camera and one in view that has been drawn, then hidden.</summary>
+    private static RenderScene CubesBehind()
+    {
+        var scene = new RenderScene();
+        var material = new Material(Shader.Lit);
+        for (int i = 0; i < 300; i++)
+            scene.AddCube("cube " + i, new Vector3((i % 20 - 10) * 0.4f, (i / 20 - 7) * 0.4f, -30f), material);
+        var few = scene.AddCube("few", new Vector3(0f, 0f, 5f), material);
+        scene.World.Step(3);
+        few.SceneObject.SetActive(false);
+        scene.World.Step(1);
+        return scene;
+    }
+
+    [Fact]
+    public void AFrameInWhichEveryRendererTheWorldHoldsComesIntoViewAtOnceAllocatesNothing()
+    {
+        // Each try turns another scene's camera round: more draws in one frame than that world has ever made.
+        var scenes = Enumerable.Range(0, 3).Select(_ => CubesBehind()).ToArray();
+        int next = 0;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            var scene = scenes[next++];
+            scene.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            scene.World.Step(1);
+        });
+
+        Assert.Equal(300, scenes[0].LastFrame.Commands.Length);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void RenderersWhoseObjectsListenInAWayNeverSeenBeforeComeIntoViewWithoutAllocating()
+    {
+        var scene = new RenderScene();
+        // Behind the camera; each try one more turns to face it, with a listener of a kind no frame has met yet.
+        var cubes = new MeshRenderer[3];
+        for (int i = 0; i < cubes.Length; i++)
+            cubes[i] = scene.AddCube("cube " + i, new Vector3(i, 0f, -30f));
+        var listeners = new FreshViewer[]
+        {
+            cubes[0].SceneObject.AddComponent<FreshViewer<byte>>(), cubes[1].SceneObject.AddComponent<FreshViewer<short>>(),
+            cubes[2].SceneObject.AddComponent<FreshViewer<long>>(),
+        };
+        var warm = scene.AddCube("warm", new Vector3(0f, 0f, 5f));
+        warm.SceneObject.AddComponent<Viewer>();
+        scene.World.Step(3);
+        warm.SceneObject.SetActive(false);
+        scene.World.Step(1);
+        int next = 0;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            cubes[next++].Transform.Position = new Vector3(0f, 0f, 5f);
+            scene.World.Step(1);
+        });
+
+        Assert.Equal(1, listeners[0].Seen);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>A scene with a burst that waits to be played, built whole before it comes into play as level parts are.</summary>
+    private static (RenderScene Scene, ParticleSystem System) WaitingBurst()
+    {
+        var scene = new RenderScene();
+        var obj = scene.World.CreateObject("burst");
+        obj.SetActive(false);
+        var system = obj.AddComponent<ParticleSystem>();
+        system.PlayOnCreate = false;
+        system.Looping = false;
+        system.Duration = 1f;
+        system.RateOverTime = 40f;
+        system.StartLifetime = new ValueRange(0.6f);
+        system.Bursts = [new ParticleBurst(0f, 30)];
+        obj.SetActive(true);
+        scene.World.Step(2);
+        return (scene, system);
+    }
+
+    [Fact]
+    public void AParticleSystemsFirstPlayAllocatesNothing()
+    {
+        // The first scene's play runs the code once; each try is the first particle play of another scene.
+        var scenes = Enumerable.Range(0, 4).Select(_ => WaitingBurst()).ToArray();
+        scenes[0].System.Play();
+        scenes[0].Scene.World.Step(30);
+        int next = 1;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            var (scene, system) = scenes[next++];
+            system.Play();
+            scene.World.Step(10);
+        });
+
+        Assert.True(scenes[1].System.ParticleCount > 30);
+        Assert.Single(scenes[1].Scene.Draws());
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void TheAllocationCounterSeesAllocationsInAFrame()
     {
@@ -91,6 +192,18 @@ public class RenderAllocationTests
                 World.Rendering.DrawMeshInstanced(Mesh!, 0, _material, _matrices);
         }
     }
+
+    private class Viewer : Behaviour
+    {
+        public int Seen { get; private set; }
+
+        protected internal override void OnBecameVisible() => Seen++;
+    }
+
+    /// <summary>Each type argument makes a listener type never met before.</summary>
+    private abstract class FreshViewer : Viewer;
+
+    private sealed class FreshViewer<TKind> : FreshViewer;
 
     private sealed class Leaker : Behaviour
     {

@@ -97,6 +97,15 @@ public sealed partial class Mesh : EngineObject
     /// <summary>A hint that the mesh will change every few frames.</summary>
     public void MarkDynamic() => IsDynamic = true;
 
+    /// <summary>Room for positions, colours, coordinates and triangles of a generated mesh up to the given counts.</summary>
+    internal void Reserve(int vertices, int indices)
+    {
+        _vertices.Reserve(vertices);
+        _colors.Reserve(vertices);
+        _uv.Reserve(vertices);
+        _subMeshes[0].Reserve(indices);
+    }
+
     /// <summary>
     /// Replaces the positions. A new count drops normals, colours, coordinates and bone weights, and clears the
     /// triangles when they refer past the new end.

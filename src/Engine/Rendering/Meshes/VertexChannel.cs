@@ -25,5 +25,12 @@ internal sealed class VertexChannel<T>
         Count = count;
     }
 
+    /// <summary>Room for <paramref name="count"/> values without growing later; the values stay.</summary>
+    public void Reserve(int count)
+    {
+        if (_items.Length < count)
+            Array.Resize(ref _items, count);
+    }
+
     public void Clear() => Count = 0;
 }

@@ -124,7 +124,7 @@ public sealed partial class ParticleSystem
     {
         if (_count >= MaxParticles)
             return;
-        var random = _random!;
+        var random = _random;
         var (position, direction) = StartPoint(random);
         float lifetime = StartLifetime.Draw(random);
         var velocity = direction * StartSpeed.Draw(random);
@@ -190,6 +190,8 @@ public sealed partial class ParticleSystem
         if (_particles.Length < particles)
             Array.Resize(ref _particles, particles);
         _buffer.Reserve(particles * 4, particles * 6);
+        _mesh ??= NewMesh();
+        _mesh.Reserve(particles * 4, particles * 6);
     }
 
     private Mesh NewMesh()

@@ -27,7 +27,9 @@ public sealed partial class ParticleSystem : Renderer
     [NotCopied] private float _burstsFiredUpTo = -1f;
     [NotCopied] private bool _playing;
     [NotCopied] private bool _emitting;
-    [NotCopied] private EngineRandom? _random;
+    // Made with the system and seeded when it first starts, so that starting allocates nothing.
+    [NotCopied] private readonly EngineRandom _random = new(1);
+    [NotCopied] private bool _seeded;
 
     public float Duration { get; set; } = 5f;
 
@@ -112,7 +114,7 @@ public sealed partial class ParticleSystem : Renderer
     public void Emit(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        _random ??= new EngineRandom(RandomSeed);
+        Seed();
         for (int i = 0; i < count; i++)
             Spawn();
         if (_count > 0)
@@ -129,6 +131,13 @@ public sealed partial class ParticleSystem : Renderer
 
     protected internal override void OnEnable()
     {
+        // Made as the system comes into play, so that its first play (a hit's burst) allocates nothing: its buffers,
+        // what particles draw with by default, and room for the walk over its children.
+        Reserve(EstimatedPeak());
+        World.Rendering.PrepareParticleDefaults();
+        var scratch = World.Rendering.ParticleScratch;
+        GetComponentsInChildren(scratch, includeInactive: true);
+        scratch.Clear();
         if (PlayOnCreate)
             PlaySelf();
     }
@@ -139,7 +148,7 @@ public sealed partial class ParticleSystem : Renderer
     {
         if (_playing && _emitting)
             return;
-        _random ??= new EngineRandom(RandomSeed);
+        Seed();
         // Particles still alive from an earlier cycle stay; emission starts a fresh cycle.
         _time = 0f;
         _emitCarry = 0f;
@@ -147,6 +156,14 @@ public sealed partial class ParticleSystem : Renderer
         _playing = true;
         _emitting = true;
         Reserve(EstimatedPeak());
+    }
+
+    private void Seed()
+    {
+        if (_seeded)
+            return;
+        _random.InitState(RandomSeed);
+        _seeded = true;
     }
 
     /// <summary>

@@ -46,6 +46,13 @@ public abstract partial class AbstractAdManager
             }
         }
 
+        /// <summary>Makes the background, hidden, ahead of its first showing, so that showing it builds nothing.</summary>
+        public void Prepare()
+        {
+            if (!EngineObject.Exists(_canvas))
+                Canvas?.SceneObject.SetActive(false);
+        }
+
         public void SetBannerEnabled(bool enabled)
         {
             if (!enabled && !EngineObject.Exists(_canvas))

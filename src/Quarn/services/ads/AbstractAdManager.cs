@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using CorvaneGames.Advertisements;
 using Engine.Loop;
@@ -161,6 +162,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
     {
         if (_debug)
             World.Log.Info("AbstractAdManager::ShowBanner()", this);
+        BannerResourceLoader.Instance(World).Prepare();
         StartCoroutine(DelayedBanner());
     }
 
@@ -230,10 +232,12 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
 
     private void PacingClock(float progress, object? data)
     {
-        if (!interstitial.Tick(World.Time.DeltaTime, _debug))
+        // The clock runs on every frame of play; its line is made only for someone who reads the log, and without
+        // boxing its values (a bool's own text is a kept string).
+        if (!interstitial.Tick(World.Time.DeltaTime, _debug) || !World.Log.IsHeard)
             return;
-        World.Log.Format(Engine.Platform.LogType.Log, this, "elapsed: {0} can show: {1} required: {2}",
-            interstitial._clock, interstitial.IsClockReachedNextInterstital, interstitial.NextInterstitial);
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture, stackalloc char[128],
+            $"elapsed: {interstitial._clock} can show: {interstitial.IsClockReachedNextInterstital.ToString()} required: {interstitial.NextInterstitial}"), this);
     }
 
     private Action<InterstitialState>? TakeInterstitialCallback()

@@ -153,6 +153,49 @@ public sealed class AdManagerTests : IDisposable
         Assert.False(nextRun.Manager.IsAdsActive);
     }
 
+    [Fact]
+    public void TheBannerBackgroundIsMadeHiddenWhenTheBannerLoadsSoShowingItFirstAndAgainAllocatesNothing()
+    {
+        // Loaded, and waiting out the delay before it shows.
+        _scene.RunSeconds(0.5f);
+        var loader = Quarn.Ads.AbstractAdManager.BannerResourceLoader.Instance(_scene.World);
+
+        Assert.Equal(0, Allocations.BestOf(() => loader.SetBannerEnabled(true), tries: 1));
+        Assert.True(AbstractAdManagerBackground().SceneObject.ActiveInHierarchy);
+        _scene.Manager.HideBanner();
+        Assert.False(AbstractAdManagerBackground().SceneObject.ActiveSelf);
+        Assert.Equal(0, Allocations.BestOf(() =>
+        {
+            loader.SetBannerEnabled(true);
+            loader.SetBannerEnabled(false);
+        }));
+    }
+
+    [Fact]
+    public void ThePacingClockLineComesEveryFiveSecondsCountedAndItsFrameMakesNothingButTheLine()
+    {
+        var lines = new List<string>();
+        _scene.World.Log.AddListener(message =>
+        {
+            if (message.Text.StartsWith("elapsed: ", StringComparison.Ordinal))
+                lines.Add(message.Text);
+        });
+        _scene.Manager.Debug = true;
+        _scene.Manager.interstitial._clock = 0f;
+        _scene.Manager.interstitial._printClock = 0f;
+        float next = _scene.Manager.interstitial.NextInterstitial;
+        // The line is due on the 21st frame of a quarter second each; the measured frame is the 41st.
+        _scene.World.Step(40, AdScene.Frame);
+        long allocated = Allocations.BestOf(() => _scene.World.Step(1, AdScene.Frame), tries: 1);
+
+        string[] expected = [.. new[] { 5.25f, 10.25f }.Select(clock =>
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, "elapsed: {0} can show: {1} required: {2}", clock, next < clock, next))];
+        Assert.Equal(expected, lines);
+        // The line's own text (one string: a header, its length and its characters), and nothing else: no boxed
+        // values, no argument array.
+        Assert.InRange(allocated, 1, (22 + 2 * lines[^1].Length + 7) / 8 * 8);
+    }
+
     private Engine.Ui.Canvases.Canvas AbstractAdManagerBackground() =>
         Quarn.Ads.AbstractAdManager.BannerResourceLoader.Instance(_scene.World).Canvas!;
 }
