@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Content.Economy;
 using Content.Levels;
@@ -5,6 +6,7 @@ using Content.Run;
 using Content.Stage;
 using Engine.Loop;
 using Engine.Objects;
+using Engine.Rendering.Text;
 using Engine.Tweening;
 using Quarn.Game;
 
@@ -229,6 +231,42 @@ public class StageHitAllocationTests
             level.Run(0.4f);
         }));
         Assert.All(Enumerable.Range(0, Pieces), i => Assert.Equal(played!.Rolls[i], played.MidGates[i].GetCollectedTapes()));
+    }
+
+    [Fact]
+    public void HealthAndMoneyLabelsShowAmountsNotShownBeforeWithoutMakingTexts()
+    {
+        var level = new OpenedLevel(ownPartsOnly: false);
+        var hexagon = level.Hexagons[0];
+        var ball = level.Balls[0]._targetBallControllers[0];
+        var stand = level.Stands[0];
+        var olderBox = level.World.CreateObject("older box", level.Player.Transform).AddComponent<MoneyBox>();
+        olderBox.totalMoneyText = level.World.CreateObject("total", olderBox.Transform).AddComponent<WorldText>();
+        olderBox.neededTapeAmountText = level.World.CreateObject("needed", olderBox.Transform).AddComponent<WorldText>();
+        // Small whole numbers have texts made once by the runtime; these are past them.
+        int amount = 1000;
+        void Show()
+        {
+            amount++;
+            hexagon.SetData(amount);
+            ball.currentHealth = amount;
+            ball.UpdateText();
+            stand.TapeDamage = amount;
+            olderBox.SetData(amount, amount);
+        }
+
+        Show();
+        Assert.Equal(0, Allocations.BestOf(Show));
+        string shown = amount.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(shown, hexagon._healthText!.Text);
+        Assert.Equal(shown, ball._healthText!.Text);
+        Assert.Equal(shown, stand._healthText!.Text);
+        Assert.Equal(shown, stand._healthText2!.Text);
+        Assert.Equal(shown, olderBox.neededTapeAmountText.Text);
+        Assert.Equal(shown + "$", olderBox.totalMoneyText.Text);
+        ball.currentHealth = 2.5f;
+        ball.UpdateText();
+        Assert.Equal("2.5", ball._healthText.Text);
     }
 
     [Fact]
