@@ -126,19 +126,16 @@ public class StageHitAllocationTests
 
     /// <summary>
     /// The fewest bytes that <paramref name="play"/> allocates on pieces not played before, after a first play on
-    /// others and, when given, <paramref name="firstHits"/> on the piece itself; what a play leaves running (a piece
-    /// shrinking away, a text rising) ends before the next.
+    /// another; what a play leaves running (a piece shrinking away, a text rising) ends before the next.
     /// </summary>
-    private static long AllocatedOnFreshPieces(Action<OpenedLevel, int> play, Action<OpenedLevel, int>? firstHits = null)
+    private static long AllocatedOnFreshPieces(Action<OpenedLevel, int> play)
     {
         var level = new OpenedLevel(ownPartsOnly: true);
-        firstHits?.Invoke(level, 0);
         play(level, 0);
         level.Run(2f);
         long fewest = long.MaxValue;
         for (int i = 1; i < Pieces; i++)
         {
-            firstHits?.Invoke(level, i);
             fewest = Math.Min(fewest, Allocations.BestOf(() => play(level, i), tries: 1));
             level.Run(2f);
         }
@@ -165,23 +162,18 @@ public class StageHitAllocationTests
     [Fact]
     public void MoneyBoxHitsAndItsClosingAllocateNothing()
     {
-        // The box's first hits give it room for the texts rising over it (its list of children grows then).
+        // A fresh box's first hits too: it has room for the texts rising over it from when it started.
         Assert.Equal(0, AllocatedOnFreshPieces((level, i) =>
-        {
-            HitBox(level, i);
-            // Its bands, its payment, and the start of its shrinking; it is destroyed after.
-            level.Boxes[i].Close();
-            level.Run(0.8f);
-        }, firstHits: HitBox));
-
-        static void HitBox(OpenedLevel level, int i)
         {
             for (int hit = 0; hit < 8; hit++)
             {
                 level.Boxes[i].TakeMe(25, null);
                 level.Run(0.1f);
             }
-        }
+            // Its bands, its payment, and the start of its shrinking; it is destroyed after.
+            level.Boxes[i].Close();
+            level.Run(0.8f);
+        }));
     }
 
     [Fact]
