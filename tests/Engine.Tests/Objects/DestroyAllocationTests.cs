@@ -14,8 +14,8 @@ using Engine.Ui.Drawing;
 namespace Engine.Tests.Objects;
 
 /// <summary>
-/// Destroying the copies a level made when it opened allocates nothing, the world's first destroy included: each
-/// measured try is another world's first.
+/// Destroying the copies a level made when it opened allocates nothing, the world's first destroy at the end of a
+/// frame included: each measured try is another world's first.
 /// </summary>
 public class DestroyAllocationTests
 {
