@@ -249,11 +249,12 @@ public static class GameLevelsRun
             World = new World(new WorldOptions { DataDirectory = folder });
             World.Screen.SetSize(540, 960);
             World.Log.EchoToConsole = false;
+            // Errors only: a listener of info lines would have the game build the lines it writes only when heard.
             World.Log.AddListener(message =>
             {
                 if (message.Type is LogType.Error or LogType.Exception or LogType.Assert)
                     Errors++;
-            });
+            }, infoLines: false);
             GameContent.Install(World);
             World.Scenes.Load(0);
             var manager = Until(() => World.FindFirst<GameContext>()?.MenuManager);

@@ -24,7 +24,7 @@ public static class TestLog
     public static void Watch(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        log.AddListener(CurrentOrNew().Record);
+        log.AddListener(CurrentOrNew().Record, infoLines: false);
     }
 
     /// <summary>
@@ -34,7 +34,7 @@ public static class TestLog
     public static void WatchForEveryTest(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        log.AddListener(message => s_current.Value?.Record(message));
+        log.AddListener(message => s_current.Value?.Record(message), infoLines: false);
     }
 
     /// <summary>Accepts errors containing <paramref name="textPart"/> until disposed; fails the test if none came.</summary>

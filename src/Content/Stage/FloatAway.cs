@@ -10,16 +10,17 @@ namespace Content.Stage;
 /// </summary>
 public sealed class FloatAway : RisesOnEachUse
 {
+    // Made with the component, when its object is built or copied (a pool's fill, a gate's copy when the level
+    // opens), so that neither its first showing nor its first rise allocates.
     [NotCopied]
-    private Action? _finish;
+    private readonly Action _finish;
 
-    // Made on creation, which for a pooled copy is when the pool is filled, so that its first rise allocates nothing.
-    protected override void OnCreate() => _finish = Finish;
+    public FloatAway() => _finish = Finish;
 
     protected override void Rise()
     {
         var rise = Transform.TweenLocalPosition(Transform.LocalPosition + new Vector3(0f, 0.5f, 0f), 0.6f);
-        rise.Completed = _finish ??= Finish;
+        rise.Completed = _finish;
     }
 
     private void Finish()

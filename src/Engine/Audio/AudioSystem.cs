@@ -12,6 +12,8 @@ public sealed class AudioSystem
     private readonly List<SoundSource> _playing = new();
     private readonly Dictionary<SoundSource, (float Gain, float Pitch)> _sent = new();
     private IAudioBackend _backend = new SilentAudioBackend();
+    private int _heldSources;
+    private int _reservedSources;
 
     internal AudioSystem(World world)
     {
@@ -38,6 +40,17 @@ public sealed class AudioSystem
 
     public int PlayingCount => _playing.Count;
 
+    /// <summary>A source was put on an object of this world: playing, it needs room here, made now rather than at a peak.</summary>
+    internal void HoldSource()
+    {
+        _heldSources++;
+        if (_heldSources <= _reservedSources)
+            return;
+        _reservedSources = Math.Max(_heldSources, _reservedSources * 2);
+        _playing.EnsureCapacity(_reservedSources);
+        _sent.EnsureCapacity(_reservedSources);
+    }
+
     internal void Start(SoundSource source)
     {
         if (!_playing.Contains(source))
@@ -61,7 +74,11 @@ public sealed class AudioSystem
 
     internal void Stop(SoundSource source) => Drop(source, release: false);
 
-    internal void Release(SoundSource source) => Drop(source, release: true);
+    internal void Release(SoundSource source)
+    {
+        _heldSources--;
+        Drop(source, release: true);
+    }
 
     private void Drop(SoundSource source, bool release)
     {

@@ -110,6 +110,8 @@ public sealed class SoundSource : Behaviour
 
     protected internal override void OnDisable() => Stop();
 
+    internal override void OnAttached() => World.Audio.HoldSource();
+
     internal override void OnDetached() => World.Audio.Release(this);
 
     /// <summary>Moves playback on; false once a clip that does not loop has ended.</summary>

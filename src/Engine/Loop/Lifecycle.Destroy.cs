@@ -9,6 +9,21 @@ internal sealed partial class Lifecycle
     private readonly Stack<List<Component>> _spareComponentLists = new();
 
     /// <summary>
+    /// Gives the outermost destroy room for a hierarchy of <paramref name="objects"/> objects with up to
+    /// <paramref name="componentsPerObject"/> components each, so that destroying a copy made ahead (when a level
+    /// opens, when a pool fills) allocates nothing later.
+    /// </summary>
+    public void ReserveDestroyRoom(int objects, int componentsPerObject)
+    {
+        if (_spareObjectLists.Count == 0)
+            _spareObjectLists.Push(new List<SceneObject>());
+        if (_spareComponentLists.Count == 0)
+            _spareComponentLists.Push(new List<Component>());
+        _spareObjectLists.Peek().EnsureCapacity(objects);
+        _spareComponentLists.Peek().EnsureCapacity(componentsPerObject);
+    }
+
+    /// <summary>
     /// Destroys an object and its descendants now: disable callbacks top down, then destroy callbacks children
     /// first. The objects count as destroyed before their destroy callbacks run, so a callback that destroys them
     /// again, or adds to them, is refused.

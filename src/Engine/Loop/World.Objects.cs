@@ -7,6 +7,10 @@ public sealed partial class World
 {
     private const double DueTolerance = 1e-9;
 
+    // The destroy requests a busy frame makes: the lists hold this many from the start, so that the first
+    // destroys in play do not grow them.
+    private const int DestroysRoom = 64;
+
     /// <summary>
     /// Copies an object (with its hierarchy) or a component's object, keeping the template's local pose under
     /// <paramref name="parent"/> (or its world pose with <paramref name="keepWorldPose"/>). References into the copied

@@ -16,8 +16,8 @@ namespace Engine.Loop;
 public sealed partial class World
 {
     private readonly List<Action>[] _phaseHandlers;
-    private readonly List<(EngineObject Target, double Due)> _pendingDestroys = new();
-    private readonly List<EngineObject> _dueDestroys = new();
+    private readonly List<(EngineObject Target, double Due)> _pendingDestroys = new(DestroysRoom);
+    private readonly List<EngineObject> _dueDestroys = new(DestroysRoom);
     private readonly ObjectCopier _copier;
 
     private readonly WorldOptions _options;

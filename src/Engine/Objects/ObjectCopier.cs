@@ -13,18 +13,25 @@ internal sealed class ObjectCopier
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> _components = new();
 
+    // The size of the copy being made, for the room its destroy will need.
+    private int _objects;
+    private int _mostComponents;
+
     public ObjectCopier(World world) => _world = world;
 
     public SceneObject Copy(SceneObject template, Scene scene, Transform? parent)
     {
         _map.Clear();
         _components.Clear();
+        _objects = 0;
+        _mostComponents = 0;
         try
         {
             var root = CopyShell(template, scene, parent);
             root.Name = template.Name + SceneObject.CopySuffix;
             foreach (var (source, copy) in _components)
                 CopyFields(source, copy);
+            _world.Lifecycle.ReserveDestroyRoom(_objects, _mostComponents);
             return root;
         }
         finally
@@ -37,6 +44,8 @@ internal sealed class ObjectCopier
     private SceneObject CopyShell(SceneObject source, Scene scene, Transform? parent)
     {
         var copy = _world.CreateDetached(source.Name, scene, parent, source.ActiveSelf);
+        _objects++;
+        _mostComponents = Math.Max(_mostComponents, source.ComponentList.Count);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         copy.Transform.CopyLocalPose(source.Transform);

@@ -43,6 +43,16 @@ public sealed partial class Transform
         World.Lifecycle.RefreshHierarchy(SceneObject);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children more than it has now, so that objects placed under it later
+    /// (pooled effects spawned there, say) join it without allocating.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ChildList.EnsureCapacity(ChildList.Count + count);
+    }
+
     /// <summary>Position among the parent's children (or the scene's roots); setting it reorders.</summary>
     public int SiblingIndex
     {

@@ -142,16 +142,6 @@ public sealed partial class Transform : Component
 
     public int ChildCount => ChildList.Count;
 
-    /// <summary>
-    /// Makes room for <paramref name="count"/> children more than it has, so that parenting them later (pooled copies
-    /// shown under it) does not grow its list of children.
-    /// </summary>
-    public void ReserveChildren(int count)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        ChildList.EnsureCapacity(ChildList.Count + count);
-    }
-
     public Transform GetChild(int index)
     {
         if ((uint)index >= (uint)ChildList.Count)

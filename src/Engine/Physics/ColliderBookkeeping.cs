@@ -85,10 +85,13 @@ internal sealed class ColliderBookkeeping<TCollider> where TCollider : class, IB
     {
         if (!collider.HasIgnoredPairs)
             return;
-        long serial = collider.Serial;
-        _ignoredPairs.RemoveWhere(key => key >> 32 == serial || (key & 0xFFFFFFFFL) == serial);
+        ForgetPairsOf(collider.Serial);
         collider.HasIgnoredPairs = false;
     }
+
+    // Apart from the check above, so that the closure is made only for a collider that has pairs to forget.
+    private void ForgetPairsOf(long serial) =>
+        _ignoredPairs.RemoveWhere(key => key >> 32 == serial || (key & 0xFFFFFFFFL) == serial);
 
     /// <summary>Forgets every pair of a collider that leaves the simulation; no exit is sent.</summary>
     public void DropPairs(TCollider collider)

@@ -10,16 +10,29 @@ namespace Engine.Platform;
 public sealed class Log
 {
     private readonly object _gate = new();
-    private Action<LogMessage>[] _listeners = [];
+    private Listener[] _listeners = [];
 
     /// <summary>Also write every message to the standard error stream.</summary>
     public bool EchoToConsole { get; set; }
 
     /// <summary>
-    /// Whether a message written now reaches anyone: a listener or the console echo. Lets a hot path skip building
-    /// the text of a message nobody reads.
+    /// Whether an info line written now reaches anyone: a listener of info lines or the console echo. Lets a hot path
+    /// skip building the text of a line nobody reads.
     /// </summary>
-    public bool IsHeard => EchoToConsole || _listeners.Length > 0;
+    public bool IsHeard
+    {
+        get
+        {
+            if (EchoToConsole)
+                return true;
+            foreach (var listener in _listeners)
+            {
+                if (listener.HearsInfo)
+                    return true;
+            }
+            return false;
+        }
+    }
 
     public void Info(string message, EngineObject? context = null) => Write(LogType.Log, message, context);
 
@@ -86,18 +99,22 @@ public sealed class Log
         }
     }
 
-    public void AddListener(Action<LogMessage> listener)
+    /// <summary>
+    /// Calls <paramref name="listener"/> with every message from now on; without <paramref name="infoLines"/>, with
+    /// every message but info lines (a listener that only watches for trouble, so info lines stay unbuilt).
+    /// </summary>
+    public void AddListener(Action<LogMessage> listener, bool infoLines = true)
     {
         ArgumentNullException.ThrowIfNull(listener);
         lock (_gate)
-            _listeners = [.. _listeners, listener];
+            _listeners = [.. _listeners, new Listener(listener, infoLines)];
     }
 
     public void RemoveListener(Action<LogMessage> listener)
     {
         lock (_gate)
         {
-            int index = Array.IndexOf(_listeners, listener);
+            int index = Array.FindIndex(_listeners, entry => entry.Call == listener);
             if (index >= 0)
                 _listeners = [.. _listeners[..index], .. _listeners[(index + 1)..]];
         }
@@ -111,9 +128,11 @@ public sealed class Log
         // Listeners are swapped as a whole, so this snapshot is safe without the lock.
         foreach (var listener in _listeners)
         {
+            if (type == LogType.Log && !listener.HearsInfo)
+                continue;
             try
             {
-                listener(entry);
+                listener.Call(entry);
             }
             catch (System.Exception e) when (e is not OutOfMemoryException)
             {
@@ -122,4 +141,6 @@ public sealed class Log
             }
         }
     }
+
+    private readonly record struct Listener(Action<LogMessage> Call, bool HearsInfo);
 }

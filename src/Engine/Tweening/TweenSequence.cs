@@ -12,7 +12,8 @@ namespace Engine.Tweening;
 /// </remarks>
 public sealed class TweenSequence : Tween
 {
-    private readonly List<Entry> _entries = new();
+    // Room for the few steps most sequences have, made with the sequence, so a pooled one reused grows nothing.
+    private readonly List<Entry> _entries = new(4);
     private double _lastStart;
     private double _end;
 

@@ -127,6 +127,34 @@ public class AudioTests
     }
 
     [Fact]
+    public void MoreSourcesPlayingAtOnceThanEverBeforeAllocateNothing()
+    {
+        // Each try is another world's first peak: the sources were all made ahead, only one has played.
+        var worlds = Enumerable.Range(0, 3).Select(_ =>
+        {
+            var world = TestWorld.Create();
+            var sources = Enumerable.Range(0, 40).Select(_ => world.CreateObject("speaker").AddComponent<SoundSource>()).ToArray();
+            foreach (var source in sources)
+                source.Clip = _halfSecond;
+            sources[0].Play();
+            world.Step(5, Frame);
+            return (World: world, Sources: sources);
+        }).ToArray();
+        int next = 0;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            var (world, sources) = worlds[next++];
+            foreach (var source in sources)
+                source.Play();
+            world.Step(1, Frame);
+        });
+
+        Assert.Equal(40, worlds[0].World.Audio.PlayingCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void BadClipsAndSettingsAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new SoundClip("x", new float[4], 0));

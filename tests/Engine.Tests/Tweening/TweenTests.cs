@@ -315,14 +315,15 @@ public class TweenTests
         {
             for (int i = 0; i < count; i++)
             {
-                targets[i].TweenScale(2f, 0.1f);
+                _world.Tweens.CreateSequence(targets[i]).Append(targets[i].TweenScale(3f, 0.05f)).Append(targets[i].TweenScale(2f, 0.05f));
                 targets[i].TweenLocalJump(new Vector3(1f, 0f, 0f), 1f, 1, 0.2f);
             }
             _world.Step(20, Frame);
         }
         Burst(1);
-        _world.Tweens.Reserve<VectorTween>(targets.Length);
+        _world.Tweens.Reserve<VectorTween>(2 * targets.Length);
         _world.Tweens.Reserve<JumpTween>(targets.Length);
+        _world.Tweens.Reserve<TweenSequence>(targets.Length);
 
         // One try: a second would reuse what the first made.
         Assert.Equal(0, TestHost.Allocations.BestOf(() => Burst(targets.Length), tries: 1));

@@ -71,7 +71,7 @@ public sealed partial class ReusableCache : Behaviour
     public AReusableItem SpawnItem(AReusableItem template, Vector3 position, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var instance = DisabledList.TryPop(template, ActiveList, Transform) ?? World.Instantiate(template);
+        var instance = DisabledList.TryPop(template, ActiveList, Transform) ?? NewInstance(template);
         var holder = parent is not null && parent.IsAlive ? parent : Transform;
         instance.Transform.SetParent(holder, keepWorldPose: false);
         instance.Transform.LocalPosition = position;
@@ -79,6 +79,17 @@ public sealed partial class ReusableCache : Behaviour
         instance.SceneObject.SetActive(true);
         instance.Play(this);
         return instance;
+    }
+
+    // A copy made in play; the free list gets room for every instance now, so that the sweep that takes this one
+    // back later adds it in place.
+    private AReusableItem NewInstance(AReusableItem template)
+    {
+        var free = DisabledList.ListOf(template);
+        int instances = free.Count + ActiveList.ListOf(template).Count + 1;
+        if (instances > free.Capacity)
+            free.EnsureCapacity(Math.Max(instances, free.Capacity * 2));
+        return World.Instantiate(template);
     }
 
     /// <summary>

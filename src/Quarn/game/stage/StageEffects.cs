@@ -14,14 +14,18 @@ internal static class StageEffects
 
     /// <summary>
     /// Binds <paramref name="effect"/> to the cache its spawns under <paramref name="parent"/> use and makes sure that
-    /// cache holds <paramref name="count"/> free instances of it, so that playing it during the level makes none.
+    /// cache holds <paramref name="count"/> free instances of it, and the parent room for them, so that playing it
+    /// during the level allocates nothing.
     /// </summary>
     public static void Reserve(ref ReusableReference effect, Transform? parent, int count)
     {
         if (effect.ReferenceItem is not { } template || !EngineObject.Exists(template))
             return;
-        var cache = parent is not null && EngineObject.Exists(parent) ? ReusableCache.Get(parent) : ReusableCache.Fallback(template.World);
+        bool liveParent = parent is not null && EngineObject.Exists(parent);
+        var cache = liveParent ? ReusableCache.Get(parent!) : ReusableCache.Fallback(template.World);
         cache.Register(template, count);
         effect.Cache = cache;
+        if (liveParent)
+            parent!.ReserveChildren(count);
     }
 }

@@ -116,6 +116,49 @@ public class ReusableEffectsTests
     }
 
     [Fact]
+    public void SoundsReservedForAPiecePlayUnderItWithoutAllocatingAndAPlayingOneIsNeverTaken()
+    {
+        var template = SoundTemplate<AudioEffect>("chime", SoundSynthesizer.Chime(), null, null);
+        // A piece whose list of children is full, as a gate's is.
+        var piece = _world.CreateObject("piece", _root.Transform);
+        for (int i = 0; i < 8; i++)
+            _world.CreateObject("part", piece.Transform);
+        var reference = new ReusableReference(template);
+        StageEffects.Reserve(ref reference, piece.Transform, 4);
+        void SpawnInto(AReusableItem[] items)
+        {
+            for (int i = 0; i < items.Length; i++)
+                items[i] = reference.SpawnItem(Vector3.Zero, piece.Transform)!;
+        }
+
+        // Other sounds of the level have played before, on another piece.
+        var click = new ReusableReference(SoundTemplate<AudioEffect>("click", SoundSynthesizer.Click(), null, null));
+        var other = _world.CreateObject("other piece", _root.Transform).Transform;
+        StageEffects.Reserve(ref click, other, 6);
+        for (int i = 0; i < 6; i++)
+            click.SpawnItem(Vector3.Zero, other);
+        _world.Step(20, Step);
+
+        var first = new AReusableItem[4];
+        Assert.Equal(0, Allocations.BestOf(() => SpawnInto(first), tries: 1));
+        Assert.Equal(4, first.Distinct().Count());
+        Assert.All(first, item => Assert.Same(piece.Transform, item.Transform.Parent));
+
+        // While they sound, another play has an instance of its own.
+        _world.Step(1, Step);
+        var extra = reference.SpawnItem(Vector3.Zero, piece.Transform)!;
+        Assert.DoesNotContain(extra, first);
+
+        // Once they have finished, they are taken back and play again, without allocating.
+        _world.Step(150, Step);
+        Assert.All(first, item => Assert.False(item.IsActive));
+        var again = new AReusableItem[4];
+        Assert.Equal(0, Allocations.BestOf(() => SpawnInto(again), tries: 1));
+        Assert.Equal(4, again.Distinct().Count());
+        Assert.All(again, item => Assert.True(first.Contains(item) || item == extra));
+    }
+
+    [Fact]
     public void AGroupRunsWhileAnyMemberDoesAndStopsThemAll()
     {
         var template = _world.CreateTemplate("burst");
