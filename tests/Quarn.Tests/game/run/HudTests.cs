@@ -91,6 +91,13 @@ public class HudTests
         }
         Assert.Equal(1f, highest, 3);
         Assert.Equal(0f, fill.FillAmount, 3);
+        // Another band: nobody reads the log's info lines here, so the emptying builds none.
+        Assert.Equal(0, Allocations.BestOf(() =>
+        {
+            bar.SetFill(0f);
+            _world.Step(27, 1f / 60f);
+        }));
+        Assert.Equal(0f, fill.FillAmount, 3);
     }
 
     [Fact]
