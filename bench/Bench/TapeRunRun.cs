@@ -113,7 +113,7 @@ public static class TapeRunRun
     /// <summary>Presses play as soon as the start menu shows, makes the gun fire fast, and counts the tapes in flight.</summary>
     private sealed class Script : Behaviour
     {
-        private readonly List<Tape> _tapes = new(64);
+        private readonly List<Tape> _tapes = new();
         private bool _pressed;
         private long _flyingSum;
         private int _frames;
@@ -136,6 +136,8 @@ public static class TapeRunRun
                     Bills = field.BillCount;
                     gun._baseFireRate = FireCooldown;
                     _pressed = start.PlayGame();
+                    if (_pressed)
+                        SizeTapes();
                 }
                 return;
             }
@@ -152,6 +154,13 @@ public static class TapeRunRun
             }
             _flyingSum += flying;
             _frames++;
+        }
+
+        // The rolls in play are the level's own, active from the start, and those the supply's pool gives out.
+        private void SizeTapes()
+        {
+            World.FindAll(_tapes);
+            _tapes.EnsureCapacity(_tapes.Count + (World.FindFirst<TapesContainersController>()?.pooledTapes ?? 0));
         }
     }
 }

@@ -115,6 +115,22 @@ public class TransformTests
     }
 
     [Fact]
+    public void ChildrenParentedIntoReservedRoomDoNotGrowTheParent()
+    {
+        var parent = _world.CreateObject("parent").Transform;
+        _world.CreateObject("first", parent);
+        var children = Enumerable.Range(0, 40).Select(i => _world.CreateObject("child " + i).Transform).ToArray();
+        parent.ReserveChildren(children.Length);
+        Assert.Equal(0, Allocations.BestOf(() =>
+        {
+            foreach (var child in children)
+                child.SetParent(parent, keepWorldPose: false);
+        }, tries: 1));
+        Assert.Equal(41, parent.ChildCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.ReserveChildren(-1));
+    }
+
+    [Fact]
     public void AllZeroRotationFromDataIsIdentity()
     {
         var t = _world.CreateObject("t").Transform;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Objects;
@@ -79,11 +78,10 @@ public class CollectableTape : Behaviour
             _tapeDamage = value;
             if (_tape is not null)
                 _tape.Damage = value;
-            var text = value.ToString(CultureInfo.InvariantCulture);
-            if (_healthText is not null)
-                _healthText.Text = text;
-            if (_healthText2 is not null)
-                _healthText2.Text = text;
+            Span<char> label = stackalloc char[NumberLabels.MaxLength];
+            var text = NumberLabels.Plain(value, label);
+            _healthText?.SetText(text);
+            _healthText2?.SetText(text);
         }
     }
 

@@ -154,10 +154,12 @@ public class ExperienceBar : AbstractSingleton<ExperienceBar>
         tweens.TweenFill(image, 1f, 0.2f).Completed = _empty ??= Empty;
     }
 
-    // Once per band change, not per frame.
+    // Once per band change; its line is made only when someone reads the log.
     private void Empty()
     {
-        World.Log.Info(" 1 fillAmount: " + _fillAmount.ToString(CultureInfo.InvariantCulture), this);
+        var log = World.Log;
+        if (log.IsHeard)
+            log.Info(" 1 fillAmount: " + _fillAmount.ToString(CultureInfo.InvariantCulture), this);
         if (fillImage is not null)
             World.Tweens.TweenFill(fillImage, 0f, 0.2f);
     }

@@ -72,6 +72,8 @@ public class MoneyPositionRegister : Behaviour, BaseMenu.IExtension
             _pool.Prewarm(moneyUIEffectRef.Transform, pooledEffects);
         if (moneyBoxUIEffectRef is not null)
             _pool.Prewarm(moneyBoxUIEffectRef.Transform, pooledEffects);
+        // The effects show under the canvas: room for all of them at once.
+        canvas?.Transform.ReserveChildren(2 * pooledEffects);
     }
 
     /// <summary>A bale was collected at <paramref name="coinPosition"/>.</summary>

@@ -13,6 +13,12 @@ internal static class NumberLabels
     /// <summary>"N".</summary>
     public static ReadOnlySpan<char> Plain(int value, Span<char> buffer) => Write(buffer, "", value, "", "");
 
+    /// <summary>"N", the amount in general format.</summary>
+    public static ReadOnlySpan<char> Plain(float amount, Span<char> buffer) => Write(buffer, "", amount, "", "");
+
+    /// <summary>"+N", the amount in general format.</summary>
+    public static ReadOnlySpan<char> Plus(float amount, Span<char> buffer) => Write(buffer, "+", amount, "", "");
+
     /// <summary>"N$".</summary>
     public static ReadOnlySpan<char> Money(int value, Span<char> buffer) => Write(buffer, "", value, "", "$");
 

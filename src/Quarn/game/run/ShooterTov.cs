@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Animation;
 using Engine.Objects;
 using Engine.Physics;
@@ -46,12 +45,6 @@ public class ShooterTov : Behaviour
 
     /// <summary>Shows "+" and the damage.</summary>
     public WorldText? baseDamageText;
-
-    [NotCopied]
-    private string? _damageLabel;
-
-    [NotCopied]
-    private int _damageLabelBits;
 
     public RunnerController? runnerController;
 
@@ -124,21 +117,9 @@ public class ShooterTov : Behaviour
         set
         {
             _baseDamage = value;
-            if (baseDamageText is not null)
-                baseDamageText.Text = DamageLabel(value);
+            Span<char> label = stackalloc char[NumberLabels.MaxLength];
+            baseDamageText?.SetText(NumberLabels.Plus(value, label));
         }
-    }
-
-    /// <summary>"+" and the damage; made again only when the damage changes, not on every bale collected.</summary>
-    private string DamageLabel(float damage)
-    {
-        int bits = BitConverter.SingleToInt32Bits(damage);
-        if (_damageLabel is null || bits != _damageLabelBits)
-        {
-            _damageLabel = "+" + damage.ToString(CultureInfo.InvariantCulture);
-            _damageLabelBits = bits;
-        }
-        return _damageLabel;
     }
 
     protected override void OnStart()

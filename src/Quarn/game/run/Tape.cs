@@ -275,7 +275,10 @@ public class Tape : Behaviour
     /// <summary>The shot: jump to the nearest lane, then fly for <paramref name="lifeTime"/> seconds; dual and triple shots fly copies on the next nearest lanes.</summary>
     public void Shoot(float lifeTime, int shootTypeIndex)
     {
-        World.Log.Info(shootTypeIndex switch { 0 => "Shoot0", 1 => "Shoot1", 2 => "Shoot2", _ => "Shoot" + shootTypeIndex.ToString(CultureInfo.InvariantCulture) }, this);
+        // Every shot logs its kind; the line is made only when someone reads the log.
+        var log = World.Log;
+        if (log.IsHeard)
+            log.Info(shootTypeIndex switch { 0 => "Shoot0", 1 => "Shoot1", 2 => "Shoot2", _ => "Shoot" + shootTypeIndex.ToString(CultureInfo.InvariantCulture) }, this);
         Launch(lifeTime, GetClosestXPos());
         if (shootTypeIndex >= 1)
             Copy().Shoot2(lifeTime);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering.Text;
@@ -29,8 +28,8 @@ public class MoneyBox : Behaviour
         set
         {
             _neededTapeAmount = value;
-            if (neededTapeAmountText is not null)
-                neededTapeAmountText.Text = value.ToString(CultureInfo.InvariantCulture);
+            Span<char> label = stackalloc char[NumberLabels.MaxLength];
+            neededTapeAmountText?.SetText(NumberLabels.Plain(value, label));
         }
     }
 
@@ -41,8 +40,8 @@ public class MoneyBox : Behaviour
         set
         {
             _totalMoney = value;
-            if (totalMoneyText is not null)
-                totalMoneyText.Text = value.ToString(CultureInfo.InvariantCulture) + "$";
+            Span<char> label = stackalloc char[NumberLabels.MaxLength];
+            totalMoneyText?.SetText(NumberLabels.Money(value, label));
         }
     }
 

@@ -152,6 +152,8 @@ public class MoneyBox2 : Behaviour, IMoneyBox
             _pool.Prewarm(increaseTextParticle, PooledMoneyTexts);
         if (increaseText2 is not null)
             _pool.Prewarm(increaseText2, 1);
+        // The texts rise and the band sounds play under the box.
+        Transform.ReserveChildren(PooledMoneyTexts + 1 + bands.Length);
     }
 
     /// <summary>The reward of the current level.</summary>

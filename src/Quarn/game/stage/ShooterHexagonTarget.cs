@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Mathematics;
@@ -138,7 +137,7 @@ public class ShooterHexagonTarget : Behaviour
 
     private void ShowHealth()
     {
-        if (_healthText is not null)
-            _healthText.Text = _health.ToString(CultureInfo.InvariantCulture);
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        _healthText?.SetText(NumberLabels.Plain(_health, label));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Mathematics;
@@ -150,7 +149,7 @@ public class TargetBallController : Behaviour
 
     private void ShowHealth()
     {
-        if (_healthText is not null)
-            _healthText.Text = currentHealth.ToString(CultureInfo.InvariantCulture);
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        _healthText?.SetText(NumberLabels.Plain(currentHealth, label));
     }
 }

@@ -12,6 +12,9 @@ public struct TextReference
 
     private string? _text;
 
+    /// <summary>The labels were last written with characters: they hold the text.</summary>
+    private bool _written;
+
     public TextReference(params Label[] labels)
     {
         texts = labels;
@@ -21,15 +24,25 @@ public struct TextReference
 
     public string? Text
     {
-        readonly get => _text;
+        readonly get => _written ? FirstLabel()?.Text : _text;
         set
         {
-            if (string.Equals(_text, value, StringComparison.Ordinal))
+            if (!_written && string.Equals(_text, value, StringComparison.Ordinal))
                 return;
             _text = value;
+            _written = false;
             Write(texts, value);
             Write(richTexts, value);
         }
+    }
+
+    /// <summary>Writes <paramref name="text"/>'s characters to every label; a label already showing them is left as it is.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        _text = null;
+        _written = true;
+        Write(texts, text);
+        Write(richTexts, text);
     }
 
     /// <summary>Sets the active flag of every label's object whose flag differs.</summary>
@@ -48,6 +61,29 @@ public struct TextReference
             if (label is not null)
                 label.Text = value ?? string.Empty;
         }
+    }
+
+    private static void Write(Label?[]? labels, ReadOnlySpan<char> text)
+    {
+        if (labels is null)
+            return;
+        foreach (var label in labels)
+            label?.SetText(text);
+    }
+
+    private readonly Label? FirstLabel()
+    {
+        foreach (var label in texts ?? [])
+        {
+            if (label is not null)
+                return label;
+        }
+        foreach (var label in richTexts ?? [])
+        {
+            if (label is not null)
+                return label;
+        }
+        return null;
     }
 
     private static void SetActive(Label?[]? labels, bool active)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Mathematics;
 using Engine.Objects;
 using Quarn.HyperCasualSetup;
@@ -29,6 +28,8 @@ public class ScoreExtension : Behaviour, BaseMenu.IExtension
     private RoutineManager? _routineManager;
     private bool _initialized;
     private FlowMenuManager? _menuManager;
+    [NotCopied] private WholeNumberFormat? _format;
+    [NotCopied] private char[] _characters = new char[32];
     private readonly Action<BaseLevelPlayer, float> _onScoreChange;
     private readonly RoutineManager.RoutineUpdate _progressStep;
     private readonly RoutineManager.RoutineFinish _finishStep;
@@ -85,12 +86,20 @@ public class ScoreExtension : Behaviour, BaseMenu.IExtension
 
     protected override void OnUpdate() => _routineManager?.Update(Time.UnscaledDeltaTime);
 
-    /// <summary>Writes the three values through <see cref="formatString"/>, each rounded half to even.</summary>
-    protected virtual string Format(float levelScore, float levelTotal, float savedTotal) =>
-        string.Format(CultureInfo.InvariantCulture, formatString, FloatToInt.RoundHalfToEven(levelScore), FloatToInt.RoundHalfToEven(levelTotal),
-            FloatToInt.RoundHalfToEven(savedTotal), FloatToInt.RoundHalfToEven(levelScore + savedTotal));
-
-    private void Render(float levelScore, float levelTotal, float savedTotal) => scoreText.Text = Format(levelScore, levelTotal, savedTotal);
+    /// <summary>
+    /// Shows the three values through <see cref="formatString"/>, each rounded half to even. The text is written into
+    /// a buffer the extension keeps, so that a score changing in play makes none.
+    /// </summary>
+    protected virtual void Render(float levelScore, float levelTotal, float savedTotal)
+    {
+        if (_format is null || !string.Equals(_format.Format, formatString, StringComparison.Ordinal))
+            _format = new WholeNumberFormat(formatString);
+        int written;
+        while (!_format.TryWrite(_characters, FloatToInt.RoundHalfToEven(levelScore), FloatToInt.RoundHalfToEven(levelTotal),
+            FloatToInt.RoundHalfToEven(savedTotal), FloatToInt.RoundHalfToEven(levelScore + savedTotal), out written))
+            _characters = new char[2 * _characters.Length];
+        scoreText.SetText(_characters.AsSpan(0, written));
+    }
 
     private void UpdateTargets()
     {

@@ -9,7 +9,7 @@ namespace Quarn.HyperCasualSetup.UI;
 /// </summary>
 public class ScoreExtension2 : ScoreExtension
 {
-    protected override string Format(float levelScore, float levelTotal, float savedTotal) =>
-        string.Format(CultureInfo.InvariantCulture, formatString, levelScore, FloatToInt.Floor(levelTotal), FloatToInt.Floor(savedTotal),
+    protected override void Render(float levelScore, float levelTotal, float savedTotal) =>
+        scoreText.Text = string.Format(CultureInfo.InvariantCulture, formatString, levelScore, FloatToInt.Floor(levelTotal), FloatToInt.Floor(savedTotal),
             (levelScore + savedTotal).ToString("F1", CultureInfo.InvariantCulture));
 }

@@ -79,7 +79,7 @@ public class GunTests
     }
 
     [Fact]
-    public void TheDamageLabelFollowsEveryChangeAndSettingTheSameDamageAgainAllocatesNothing()
+    public void TheDamageLabelFollowsEveryChangeWithoutMakingTexts()
     {
         var gun = _rig.Gun(withSupply: false);
         gun.baseDamageText = _rig.World.CreateObject("damage label", gun.Transform).AddComponent<Engine.Rendering.Text.WorldText>();
@@ -90,6 +90,10 @@ public class GunTests
         gun.BaseDamege = 1f;
         Assert.Equal("+1", gun.baseDamageText.Text);
         Assert.Equal(0, Allocations.BestOf(() => gun.BaseDamege = 1f));
+        // A weapon change in play shows a damage not shown before.
+        float damage = 300f;
+        Assert.Equal(0, Allocations.BestOf(() => gun.BaseDamege = damage += 1.5f));
+        Assert.Equal("+" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture), gun.baseDamageText.Text);
     }
 
     [Theory]

@@ -91,6 +91,13 @@ public class HudTests
         }
         Assert.Equal(1f, highest, 3);
         Assert.Equal(0f, fill.FillAmount, 3);
+        // Another band: nobody reads the log's info lines here, so the emptying builds none.
+        Assert.Equal(0, Allocations.BestOf(() =>
+        {
+            bar.SetFill(0f);
+            _world.Step(27, 1f / 60f);
+        }));
+        Assert.Equal(0f, fill.FillAmount, 3);
     }
 
     [Fact]
@@ -175,5 +182,29 @@ public class HudTests
         Assert.Equal(start, effect.LocalPosition);
         _world.Step(30, 1f / 60f);
         Assert.Equal(start.Y + 120f, effect.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void TheCanvasHasRoomForEveryMoneyEffectTheLevelReadied()
+    {
+        var player = _world.CreateObject("player").AddComponent<BaseLevelPlayer>();
+        var hud = Content.Menus.MenuKit.Menu<Quarn.HyperCasualSetup.UI.GameHud>(_world, "hud", 1);
+        var copy = _world.Instantiate(hud);
+        copy.SceneObject.SetActive(true);
+        RunHud.AttachTo(copy, RunTuning.Weapons());
+        var register = copy.SceneObject.GetComponent<MoneyPositionRegister>()!;
+        register.pooledEffects = 16;
+        register.Register(player);
+        var canvas = register.canvas!.Transform;
+        var effects = player.SceneObject.GetComponentsInChildren<RiseAndFade>(includeInactive: true);
+        Assert.Equal(2 * register.pooledEffects, effects.Length);
+        // All of them shown at once go under the canvas without growing its list of children (the first one shown
+        // readies what showing any effect there needs).
+        effects[0].Transform.SetParent(canvas, keepWorldPose: false);
+        Assert.Equal(0, Allocations.BestOf(() =>
+        {
+            foreach (var effect in effects.AsSpan(1))
+                effect.Transform.SetParent(canvas, keepWorldPose: false);
+        }, tries: 1));
     }
 }

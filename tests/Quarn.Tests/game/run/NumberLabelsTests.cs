@@ -7,6 +7,12 @@ public class NumberLabelsTests
     [InlineData("Plain", 4096, "4096")]
     [InlineData("Plain", -5, "-5")]
     [InlineData("Plain", int.MaxValue, "2147483647")]
+    [InlineData("PlainAmount", 40, "40")]
+    [InlineData("PlainAmount", 99999, "99999")]
+    [InlineData("PlainAmount", 2.5, "2.5")]
+    [InlineData("Plus", 5, "+5")]
+    [InlineData("Plus", 12.5, "+12.5")]
+    [InlineData("Plus", -3, "+-3")]
     [InlineData("Money", 0, "0$")]
     [InlineData("Money", 100000, "100000$")]
     [InlineData("Money", int.MinValue, "-2147483648$")]
@@ -55,6 +61,8 @@ public class NumberLabelsTests
     private static ReadOnlySpan<char> Write(string kind, double value, Span<char> buffer) => kind switch
     {
         "Plain" => NumberLabels.Plain((int)value, buffer),
+        "PlainAmount" => NumberLabels.Plain((float)value, buffer),
+        "Plus" => NumberLabels.Plus((float)value, buffer),
         "Money" => NumberLabels.Money((int)value, buffer),
         "SpacedMoney" => NumberLabels.SpacedMoney((int)value, buffer),
         "Increase" => NumberLabels.Increase((float)value, buffer),

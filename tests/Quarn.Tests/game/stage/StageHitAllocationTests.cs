@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Content.Economy;
 using Content.Levels;
@@ -5,6 +6,7 @@ using Content.Run;
 using Content.Stage;
 using Engine.Loop;
 using Engine.Objects;
+using Engine.Rendering.Text;
 using Engine.Tweening;
 using Quarn.Game;
 
@@ -124,19 +126,16 @@ public class StageHitAllocationTests
 
     /// <summary>
     /// The fewest bytes that <paramref name="play"/> allocates on pieces not played before, after a first play on
-    /// others and, when given, <paramref name="firstHits"/> on the piece itself; what a play leaves running (a piece
-    /// shrinking away, a text rising) ends before the next.
+    /// another; what a play leaves running (a piece shrinking away, a text rising) ends before the next.
     /// </summary>
-    private static long AllocatedOnFreshPieces(Action<OpenedLevel, int> play, Action<OpenedLevel, int>? firstHits = null)
+    private static long AllocatedOnFreshPieces(Action<OpenedLevel, int> play)
     {
         var level = new OpenedLevel(ownPartsOnly: true);
-        firstHits?.Invoke(level, 0);
         play(level, 0);
         level.Run(2f);
         long fewest = long.MaxValue;
         for (int i = 1; i < Pieces; i++)
         {
-            firstHits?.Invoke(level, i);
             fewest = Math.Min(fewest, Allocations.BestOf(() => play(level, i), tries: 1));
             level.Run(2f);
         }
@@ -163,23 +162,18 @@ public class StageHitAllocationTests
     [Fact]
     public void MoneyBoxHitsAndItsClosingAllocateNothing()
     {
-        // The box's first hits give it room for the texts rising over it (its list of children grows then).
+        // A fresh box's first hits too: it has room for the texts rising over it from when it started.
         Assert.Equal(0, AllocatedOnFreshPieces((level, i) =>
-        {
-            HitBox(level, i);
-            // Its bands, its payment, and the start of its shrinking; it is destroyed after.
-            level.Boxes[i].Close();
-            level.Run(0.8f);
-        }, firstHits: HitBox));
-
-        static void HitBox(OpenedLevel level, int i)
         {
             for (int hit = 0; hit < 8; hit++)
             {
                 level.Boxes[i].TakeMe(25, null);
                 level.Run(0.1f);
             }
-        }
+            // Its bands, its payment, and the start of its shrinking; it is destroyed after.
+            level.Boxes[i].Close();
+            level.Run(0.8f);
+        }));
     }
 
     [Fact]
@@ -229,6 +223,42 @@ public class StageHitAllocationTests
             level.Run(0.4f);
         }));
         Assert.All(Enumerable.Range(0, Pieces), i => Assert.Equal(played!.Rolls[i], played.MidGates[i].GetCollectedTapes()));
+    }
+
+    [Fact]
+    public void HealthAndMoneyLabelsShowAmountsNotShownBeforeWithoutMakingTexts()
+    {
+        var level = new OpenedLevel(ownPartsOnly: false);
+        var hexagon = level.Hexagons[0];
+        var ball = level.Balls[0]._targetBallControllers[0];
+        var stand = level.Stands[0];
+        var olderBox = level.World.CreateObject("older box", level.Player.Transform).AddComponent<MoneyBox>();
+        olderBox.totalMoneyText = level.World.CreateObject("total", olderBox.Transform).AddComponent<WorldText>();
+        olderBox.neededTapeAmountText = level.World.CreateObject("needed", olderBox.Transform).AddComponent<WorldText>();
+        // Small whole numbers have texts made once by the runtime; these are past them.
+        int amount = 1000;
+        void Show()
+        {
+            amount++;
+            hexagon.SetData(amount);
+            ball.currentHealth = amount;
+            ball.UpdateText();
+            stand.TapeDamage = amount;
+            olderBox.SetData(amount, amount);
+        }
+
+        Show();
+        Assert.Equal(0, Allocations.BestOf(Show));
+        string shown = amount.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(shown, hexagon._healthText!.Text);
+        Assert.Equal(shown, ball._healthText!.Text);
+        Assert.Equal(shown, stand._healthText!.Text);
+        Assert.Equal(shown, stand._healthText2!.Text);
+        Assert.Equal(shown, olderBox.neededTapeAmountText.Text);
+        Assert.Equal(shown + "$", olderBox.totalMoneyText.Text);
+        ball.currentHealth = 2.5f;
+        ball.UpdateText();
+        Assert.Equal("2.5", ball._healthText.Text);
     }
 
     [Fact]

@@ -37,6 +37,33 @@ public sealed class CounterExtensionTests : IDisposable
         Assert.Equal(expected, label.Text);
     }
 
+    [Theory]
+    [InlineData("{3} $")]
+    [InlineData("{0}/{1}")]
+    [InlineData("{{{2}}} {0,7}|{2,-6}|{3:D6}")]
+    [InlineData("{1:N0} and {1:X}")]
+    [InlineData("{0} {1} {2} {3}")]
+    [InlineData("no numbers")]
+    public void ALevelScoreNotShownBeforeRendersAsTheFormatWritesItWithoutMakingTexts(string format)
+    {
+        _game.Player.Score = 0f;
+        _game.Progress.TotalScore = 10f;
+        var label = NewLabel();
+        var extension = NewExtension<ScoreExtension>(label, format);
+        extension.Prepare(_game.Hud);
+        extension.SetToCustomValue(1, 123456f);
+        float score = 1000f;
+        void Render() => extension.SetToCustomValue(0, score += 1.5f);
+        Render();
+        long allocated = Allocations.BestOf(Render);
+        int level = Engine.Mathematics.FloatToInt.RoundHalfToEven(score);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, level, 123456, 10, level + 10), label.Text);
+        Assert.Equal(label.Text, extension.scoreText.Text);
+        // A format of four different numbers is written as before, through a made text.
+        if (format != "{0} {1} {2} {3}")
+            Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void AReplacedAnimationEndsUncompletedAndTheNextStartsFromTheShownValues()
     {
