@@ -125,29 +125,33 @@ public static class GameLevelsRun
         var frameUs = new double[count];
         var bytes = new long[count];
         var instances = new int[count];
-        for (int i = 0; i < count; i++)
+        // Two rounds, the second measured: the first is where the process meets code and types for the first time.
+        for (int round = 0; round < 2; round++)
         {
-            game.Open(ALevelSet.ID.FromWorldLevel(0, i));
-            game.Play();
-            // Into steady play: the runner is up to speed, the first tapes are flying.
-            game.World.Step(120, FrameDelta);
-            frameUs[i] = double.MaxValue;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int stretch = 0; stretch < SteadyStretches; stretch++)
+            for (int i = 0; i < count; i++)
             {
-                var watch = Stopwatch.StartNew();
-                game.World.Step(SteadyFrames / SteadyStretches, FrameDelta);
-                frameUs[i] = Math.Min(frameUs[i], watch.Elapsed.TotalMicroseconds * SteadyStretches / SteadyFrames);
+                game.Open(ALevelSet.ID.FromWorldLevel(0, i));
+                game.Play();
+                // Into steady play: the runner is up to speed, the first tapes are flying.
+                game.World.Step(120, FrameDelta);
+                frameUs[i] = double.MaxValue;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int stretch = 0; stretch < SteadyStretches; stretch++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    game.World.Step(SteadyFrames / SteadyStretches, FrameDelta);
+                    frameUs[i] = Math.Min(frameUs[i], Stopwatch.GetElapsedTime(start).TotalMicroseconds * SteadyStretches / SteadyFrames);
+                }
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                instances[i] = DrawnInstances(game.World.Rendering.Recording!.LastFrame);
             }
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            instances[i] = DrawnInstances(game.World.Rendering.Recording!.LastFrame);
         }
         int heaviest = Array.IndexOf(frameUs, frameUs.Max());
         var empty = new World();
         empty.Step(120, FrameDelta);
         double emptyUs = CoreTiming.BestMilliseconds(() => empty.Step(SteadyFrames / SteadyStretches, FrameDelta), SteadyStretches) * 1000 * SteadyStretches / SteadyFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"steady play from 2 s after play is pressed, {SteadyFrames} frames, best of {SteadyStretches} stretches; heaviest: {GameLevels.Plans[heaviest].Name}"));
+            $"steady play from 2 s after play is pressed, {SteadyFrames} frames, best of {SteadyStretches} stretches, each level's second opening; heaviest: {GameLevels.Plans[heaviest].Name}"));
         for (int i = 0; i < count; i++)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

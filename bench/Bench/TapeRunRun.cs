@@ -40,19 +40,15 @@ public static class TapeRunRun
 
     private static void Headless(string folder)
     {
-        var world = new World(new WorldOptions { DataDirectory = Path.Combine(folder, "headless") });
-        world.Screen.SetSize(540, 960);
-        world.Log.EchoToConsole = false;
-        var script = Build(world);
-        for (int i = 0; i < 60 * 30 && !script.Running(); i++)
-            world.Step(1, FrameDelta);
-        // Into steady play: the line and the HUD have settled, the first bales are down.
-        world.Step(180, FrameDelta);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        // A first run warms the process (code compiled to its fast form, types met once); the second is measured.
+        Start(Path.Combine(folder, "warm")).World.Step(3 * Frames, FrameDelta);
+        var script = Start(Path.Combine(folder, "headless"));
+        var world = script.World;
         // In slices: the cost of a frame swings with what the run is doing (and with other work on the machine), and
         // the slices show how far.
         var sliceUs = new double[Slices];
+        var watch = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int s = 0; s < Slices; s++)
         {
             long sliceStart = Stopwatch.GetTimestamp();
@@ -76,6 +72,19 @@ public static class TapeRunRun
             $"us per frame in slices of {Frames / Slices} frames: {string.Join(", ", sliceUs.Select(us => us.ToString("F0", CultureInfo.InvariantCulture)))}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated: {(double)allocated / Frames:F1} bytes per frame in steady play (goal 0)"));
+    }
+
+    /// <summary>A headless tape run taken into steady play: the line and the HUD have settled, the first bales are down.</summary>
+    private static Script Start(string folder)
+    {
+        var world = new World(new WorldOptions { DataDirectory = folder });
+        world.Screen.SetSize(540, 960);
+        world.Log.EchoToConsole = false;
+        var script = Build(world);
+        for (int i = 0; i < 60 * 30 && !script.Running(); i++)
+            world.Step(1, FrameDelta);
+        world.Step(180, FrameDelta);
+        return script;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
