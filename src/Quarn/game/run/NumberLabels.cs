@@ -19,6 +19,9 @@ internal static class NumberLabels
     /// <summary>"+N", the amount in general format.</summary>
     public static ReadOnlySpan<char> Plus(float amount, Span<char> buffer) => Write(buffer, "+", amount, "", "");
 
+    /// <summary>"Lvl N".</summary>
+    public static ReadOnlySpan<char> Level(int level, Span<char> buffer) => Write(buffer, "Lvl ", level, "", "");
+
     /// <summary>"N$".</summary>
     public static ReadOnlySpan<char> Money(int value, Span<char> buffer) => Write(buffer, "", value, "", "$");
 

@@ -97,30 +97,41 @@ public class PachinkoButton : Behaviour
         Level += 1;
     }
 
+    // Runs on every score change in play, so its labels are written on the stack and its log lines built only when heard.
     private void Refresh()
     {
-        string index = Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture);
         var badge = unlockText?.Transform.Parent?.SceneObject;
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
         if (IsLocked)
         {
             badge?.SetActive(true);
-            SetText(unlockText, unlockLevel.ToString(CultureInfo.InvariantCulture));
+            unlockText?.SetText(NumberLabels.Plain(unlockLevel, label));
             SetText(coinNeedText, string.Empty);
             SetText(levelText, string.Empty);
             if (button is not null)
                 button.Interactable = false;
-            World.Log.Info("Button interactable  False" + index, this);
+            LogInteractable("Button interactable  False");
             return;
         }
         badge?.SetActive(false);
         SetText(unlockText, string.Empty);
         int level = Level;
-        SetText(levelText, level == 0 ? "Buy" : "Lvl " + (level + 1).ToString(CultureInfo.InvariantCulture));
-        SetText(coinNeedText, CoinNeed.ToString(CultureInfo.InvariantCulture) + "$");
+        if (level == 0)
+            SetText(levelText, "Buy");
+        else
+            levelText?.SetText(NumberLabels.Level(level + 1, label));
+        coinNeedText?.SetText(NumberLabels.Money(CoinNeed, label));
         bool affordable = MyScore >= CoinNeed;
         if (button is not null)
             button.Interactable = affordable;
-        World.Log.Info((affordable ? "Button interactable True" : "Button interactable 2 False") + index, this);
+        LogInteractable(affordable ? "Button interactable True" : "Button interactable 2 False");
+    }
+
+    private void LogInteractable(string state)
+    {
+        var log = World.Log;
+        if (log.IsHeard)
+            log.Info(state + Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture), this);
     }
 
     private static void SetText(Label? label, string text)

@@ -16,6 +16,12 @@ public class Pipe : Behaviour
 {
     public const string LevelKeyPrefix = "Pipe";
 
+    [NotCopied]
+    private string? _levelKey;
+
+    [NotCopied]
+    private int _levelKeyIndex;
+
     /// <summary>Colour per pipe level.</summary>
     public Color[] colors = [];
 
@@ -54,7 +60,20 @@ public class Pipe : Behaviour
     private IStageLevel? _player;
 
     /// <summary>The saved key of this pipe's level.</summary>
-    public string LevelKey => LevelKeyPrefix + Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture);
+    public string LevelKey
+    {
+        get
+        {
+            // Read on every score change while the board's buttons are open: made again only when the place changes.
+            int index = Transform.SiblingIndex;
+            if (_levelKey is null || index != _levelKeyIndex)
+            {
+                _levelKey = LevelKeyPrefix + index.ToString(CultureInfo.InvariantCulture);
+                _levelKeyIndex = index;
+            }
+            return _levelKey;
+        }
+    }
 
     /// <summary>The saved level, 0 when none is stored; setting it stores and saves it without touching the visuals.</summary>
     public int Level

@@ -10,6 +10,7 @@ public class NumberLabelsTests
     [InlineData("PlainAmount", 40, "40")]
     [InlineData("PlainAmount", 99999, "99999")]
     [InlineData("PlainAmount", 2.5, "2.5")]
+    [InlineData("Level", 3, "Lvl 3")]
     [InlineData("Plus", 5, "+5")]
     [InlineData("Plus", 12.5, "+12.5")]
     [InlineData("Plus", -3, "+-3")]
@@ -62,6 +63,7 @@ public class NumberLabelsTests
     {
         "Plain" => NumberLabels.Plain((int)value, buffer),
         "PlainAmount" => NumberLabels.Plain((float)value, buffer),
+        "Level" => NumberLabels.Level((int)value, buffer),
         "Plus" => NumberLabels.Plus((float)value, buffer),
         "Money" => NumberLabels.Money((int)value, buffer),
         "SpacedMoney" => NumberLabels.SpacedMoney((int)value, buffer),

@@ -69,6 +69,19 @@ public class PipeTests
     }
 
     [Theory]
+    [InlineData(9, "Lvl 3")]
+    [InlineData(0, "")]
+    public void AnOpenButtonFollowsEveryScoreChangeWithoutAllocating(int linearIndex, string levelText)
+    {
+        _level.Saved["Pipe3"] = 2;
+        var button = ButtonOf(Board(linearIndex).pipes[3]);
+        _level.Score += 1f;
+        Assert.Equal(0, TestHost.Allocations.BestOf(() => _level.Score += 1f));
+        Assert.Equal(levelText, button.levelText!.Text);
+        Assert.Equal(linearIndex == 0 ? "5" : "", button.unlockText!.Text);
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(3, true)]
     [InlineData(4, false)]
