@@ -37,17 +37,7 @@ public class RenderAllocationTests
     [Fact]
     public void AFrameWithMoreDrawsThanEverBeforeCollectsWithoutAllocatingWhenTheDrawsWereReserved()
     {
-        var scene = new RenderScene();
-        var material = new Material(Shader.Lit);
-        // Behind the camera: none is drawn until it turns round.
-        for (int i = 0; i < 300; i++)
-            scene.AddCube("cube " + i, new Vector3((i % 20 - 10) * 0.4f, (i / 20 - 7) * 0.4f, -30f), material);
-        // A few in view first, so the code that draws them has run once before the measured frame.
-        var few = scene.AddCube("few", new Vector3(0f, 0f, 5f), material);
-        scene.World.Step(3);
-        Assert.Single(scene.LastFrame.Commands.ToArray());
-        few.SceneObject.SetActive(false);
-        scene.World.Step(1);
+        var scene = CubesBehind();
         Assert.Empty(scene.LastFrame.Commands.ToArray());
         scene.World.Rendering.ReserveDraws(300);
         scene.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -57,7 +47,10 @@ public class RenderAllocationTests
         Assert.Equal(300, scene.LastFrame.Commands.Length);
     }
 
-    /// <summary>300 cubes behind the camera and one in view that has been drawn, then hidden.</summary>
+    /// <summary>
+    /// 300 cubes behind the camera (none is drawn until it turns round) and one in view that has been drawn, then
+    /// hidden, so the code that draws them has run once before a measured frame.
+    /// </summary>
     private static RenderScene CubesBehind()
     {
         var scene = new RenderScene();

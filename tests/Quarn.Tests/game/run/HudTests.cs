@@ -153,14 +153,7 @@ public class HudTests
     [Fact]
     public void AMoneyEffectGoesBackToTheLevelsPoolWhenItsTimeIsUpAndRisesAgainWhenReused()
     {
-        var player = _world.CreateObject("player").AddComponent<BaseLevelPlayer>();
-        var hud = Content.Menus.MenuKit.Menu<Quarn.HyperCasualSetup.UI.GameHud>(_world, "hud", 1);
-        var copy = _world.Instantiate(hud);
-        copy.SceneObject.SetActive(true);
-        RunHud.AttachTo(copy, RunTuning.Weapons());
-        var register = copy.SceneObject.GetComponent<MoneyPositionRegister>()!;
-        register.pooledEffects = 3;
-        register.Register(player);
+        var (player, register) = RegisteredMoneyEffects(pooledEffects: 3);
         var canvas = register.canvas!.Transform;
         Transform Showing() => canvas.SceneObject.GetComponentsInChildren<RiseAndFade>().Single().Transform;
         int Parked() => player.SceneObject.GetComponentsInChildren<RiseAndFade>(includeInactive: true).Length;
@@ -187,14 +180,7 @@ public class HudTests
     [Fact]
     public void TheCanvasHasRoomForEveryMoneyEffectTheLevelReadied()
     {
-        var player = _world.CreateObject("player").AddComponent<BaseLevelPlayer>();
-        var hud = Content.Menus.MenuKit.Menu<Quarn.HyperCasualSetup.UI.GameHud>(_world, "hud", 1);
-        var copy = _world.Instantiate(hud);
-        copy.SceneObject.SetActive(true);
-        RunHud.AttachTo(copy, RunTuning.Weapons());
-        var register = copy.SceneObject.GetComponent<MoneyPositionRegister>()!;
-        register.pooledEffects = 16;
-        register.Register(player);
+        var (player, register) = RegisteredMoneyEffects(pooledEffects: 16);
         var canvas = register.canvas!.Transform;
         var effects = player.SceneObject.GetComponentsInChildren<RiseAndFade>(includeInactive: true);
         Assert.Equal(2 * register.pooledEffects, effects.Length);
@@ -206,5 +192,19 @@ public class HudTests
             foreach (var effect in effects.AsSpan(1))
                 effect.Transform.SetParent(canvas, keepWorldPose: false);
         }, tries: 1));
+    }
+
+    /// <summary>A run HUD shown for a level player, its money effects registered with that many copies of each kind.</summary>
+    private (BaseLevelPlayer Player, MoneyPositionRegister Register) RegisteredMoneyEffects(int pooledEffects)
+    {
+        var player = _world.CreateObject("player").AddComponent<BaseLevelPlayer>();
+        var hud = Content.Menus.MenuKit.Menu<Quarn.HyperCasualSetup.UI.GameHud>(_world, "hud", 1);
+        var copy = _world.Instantiate(hud);
+        copy.SceneObject.SetActive(true);
+        RunHud.AttachTo(copy, RunTuning.Weapons());
+        var register = copy.SceneObject.GetComponent<MoneyPositionRegister>()!;
+        register.pooledEffects = pooledEffects;
+        register.Register(player);
+        return (player, register);
     }
 }
