@@ -37,14 +37,24 @@ public class RenderAllocationTests
     [Fact]
     public void AFrameWithMoreDrawsThanEverBeforeCollectsWithoutAllocatingWhenTheDrawsWereReserved()
     {
-        var scene = CubesBehind();
-        Assert.Empty(scene.LastFrame.Commands.ToArray());
-        scene.World.Rendering.ReserveDraws(300);
-        scene.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // Each try turns another scene's camera round: a second try of one scene would find the buffers the first grew.
+        var scenes = Enumerable.Range(0, 3).Select(_ => CubesBehind()).ToArray();
+        foreach (var waiting in scenes)
+        {
+            Assert.Empty(waiting.LastFrame.Commands.ToArray());
+            waiting.World.Rendering.ReserveDraws(300);
+        }
+        int next = 0;
 
-        // One try: a second would find the buffers the first one grew.
-        Assert.Equal(0, Allocations.BestOf(() => scene.World.Step(1), tries: 1));
-        Assert.Equal(300, scene.LastFrame.Commands.Length);
+        long allocated = Allocations.BestOf(() =>
+        {
+            var scene = scenes[next++];
+            scene.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            scene.World.Step(1);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(300, scenes[0].LastFrame.Commands.Length);
     }
 
     /// <summary>

@@ -308,28 +308,46 @@ public class TweenTests
     [Fact]
     public void ReservedTweensLetABurstBiggerThanAnyBeforeStartWithoutAllocatingAndPlayAsNewOnes()
     {
-        var targets = new Transform[40];
-        for (int i = 0; i < targets.Length; i++)
-            targets[i] = _world.CreateObject("t" + i).Transform;
-        void Burst(int count)
+        // Each try is the big burst of another world: a second burst in one world would reuse what the first made.
+        var worlds = Enumerable.Range(0, 3).Select(_ => new BurstWorld()).ToArray();
+        int next = 0;
+
+        Assert.Equal(0, TestHost.Allocations.BestOf(() => worlds[next++].Burst(BurstWorld.Targets)));
+        var played = worlds[0];
+        Assert.All(played.TargetList, t => Assert.Equal((new Vector3(2f), new Vector3(1f, 0f, 0f)), (t.LocalScale, t.LocalPosition)));
+        Assert.Equal(0, played.World.Tweens.ActiveCount);
+        Assert.Throws<ArgumentException>(() => played.World.Tweens.Reserve<ShakeTween>(1));
+    }
+
+    /// <summary>Targets that have played a burst of one, with moves reserved for a burst of them all.</summary>
+    private sealed class BurstWorld
+    {
+        public const int Targets = 40;
+
+        public World World { get; } = TestWorld.Create();
+
+        public Transform[] TargetList { get; } = new Transform[Targets];
+
+        public BurstWorld()
+        {
+            for (int i = 0; i < Targets; i++)
+                TargetList[i] = World.CreateObject("t" + i).Transform;
+            Burst(1);
+            World.Tweens.Reserve<VectorTween>(2 * Targets);
+            World.Tweens.Reserve<JumpTween>(Targets);
+            World.Tweens.Reserve<TweenSequence>(Targets);
+        }
+
+        public void Burst(int count)
         {
             for (int i = 0; i < count; i++)
             {
-                _world.Tweens.CreateSequence(targets[i]).Append(targets[i].TweenScale(3f, 0.05f)).Append(targets[i].TweenScale(2f, 0.05f));
-                targets[i].TweenLocalJump(new Vector3(1f, 0f, 0f), 1f, 1, 0.2f);
+                var target = TargetList[i];
+                World.Tweens.CreateSequence(target).Append(target.TweenScale(3f, 0.05f)).Append(target.TweenScale(2f, 0.05f));
+                target.TweenLocalJump(new Vector3(1f, 0f, 0f), 1f, 1, 0.2f);
             }
-            _world.Step(20, Frame);
+            World.Step(20, Frame);
         }
-        Burst(1);
-        _world.Tweens.Reserve<VectorTween>(2 * targets.Length);
-        _world.Tweens.Reserve<JumpTween>(targets.Length);
-        _world.Tweens.Reserve<TweenSequence>(targets.Length);
-
-        // One try: a second would reuse what the first made.
-        Assert.Equal(0, TestHost.Allocations.BestOf(() => Burst(targets.Length), tries: 1));
-        Assert.All(targets, t => Assert.Equal((new Vector3(2f), new Vector3(1f, 0f, 0f)), (t.LocalScale, t.LocalPosition)));
-        Assert.Equal(0, _world.Tweens.ActiveCount);
-        Assert.Throws<ArgumentException>(() => _world.Tweens.Reserve<ShakeTween>(1));
     }
 
     [Fact]

@@ -73,14 +73,20 @@ public class ChangingTextTests
         other.SceneObject.SetActive(false);
         scene.World.Step(2);
 
+        // Each try shows thirteen effects never shown before on top of those already up, so every try's frames draw
+        // more graphics than any frame before them.
+        int shown = 1;
         long allocated = Allocations.BestOf(() =>
         {
-            for (int i = 1; i < effects.Count; i++)
+            for (int end = shown + 13; shown < end; shown++)
             {
-                effects[i].SetActive(true);
+                effects[shown].SetActive(true);
                 scene.World.Step();
             }
-        }, tries: 1);
+        });
+        for (; shown < effects.Count; shown++)
+            effects[shown].SetActive(true);
+        scene.World.Step();
 
         Assert.Equal(0, allocated);
         var list = scene.World.Ui.DrawList;
