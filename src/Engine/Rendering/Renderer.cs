@@ -28,6 +28,7 @@ public abstract partial class Renderer : Behaviour
     [NotCopied] internal int RegistryIndex = -1;
     [NotCopied] internal int PrepareIndex = -1;
     [NotCopied] internal ulong SeenByPasses;
+    [NotCopied] internal bool InDrawingList;
 
     /// <summary>Transparent draws with a lower order are drawn first (under the others).</summary>
     public int SortingOrder { get; set; }
@@ -134,6 +135,10 @@ public abstract partial class Renderer : Behaviour
     internal virtual bool? FixedVisibility => null;
 
     internal override void OnAttached() => World.Rendering.Register(this);
+
+    protected internal override void OnEnable() => World.Rendering.NoteEnabled(this);
+
+    protected internal override void OnDisable() => World.Rendering.NoteDisabled();
 
     internal override void OnDetached() => World.Rendering.Unregister(this);
 

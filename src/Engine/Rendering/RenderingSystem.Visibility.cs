@@ -14,12 +14,13 @@ public sealed partial class RenderingSystem
     /// <remarks>Every renderer is tested before any callback runs, so a callback cannot change what another one sees this frame.</remarks>
     private void UpdateVisibility()
     {
+        DropIdleRenderers();
         int cameras = _drawingCameras.Count;
         for (int p = 0; p < cameras; p++)
             _drawingCameras[p].GetFrustumPlanes(_passPlanes.AsSpan(p * 6, 6));
-        for (int i = 0; i < _renderers.Count; i++)
+        for (_walk = 0; _walk < _drawing.Count; _walk++)
         {
-            var renderer = _renderers[i];
+            var renderer = _drawing[_walk];
             renderer.SeenByPasses = 0;
             if (cameras == 0 || !renderer.IsActiveAndEnabled)
                 continue;
@@ -39,15 +40,17 @@ public sealed partial class RenderingSystem
                     renderer.SeenByPasses |= 1UL << p;
             }
         }
-        for (int i = 0; i < _renderers.Count; i++)
+        for (_walk = 0; _walk < _drawing.Count; _walk++)
         {
-            var renderer = _renderers[i];
+            var renderer = _drawing[_walk];
             bool visible = renderer.IsActiveAndEnabled && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0);
             if (visible == renderer.IsVisible)
                 continue;
             renderer.IsVisible = visible;
+            _mayDrop |= !visible;
             SendVisibility(renderer, visible);
         }
+        _walk = -1;
     }
 
     private void SendVisibility(Renderer renderer, bool visible)

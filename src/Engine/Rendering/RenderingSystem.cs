@@ -23,6 +23,14 @@ public sealed partial class RenderingSystem
     private readonly List<Renderer> _renderers = new();
     // The renderers that have work to do before visibility, in the order of _renderers.
     private readonly List<Renderer> _preparing = new();
+    // The renderers the render loops walk, in the order of _renderers: every one enabled on an active object, every
+    // one seen in the last frame drawn (it still has to hear that it is not), and those registered since the last
+    // render (a copy of a seen renderer starts as seen). The others are dropped at the start of a render.
+    private readonly List<Renderer> _drawing = new();
+    // The place in _drawing of the renderer a render loop is at, else -1; moved along when a callback adds or removes
+    // renderers, so that the loop goes on with the next one in order.
+    private int _walk = -1;
+    private bool _mayDrop;
     private readonly List<Camera> _drawingCameras = new();
     private readonly RenderFrame _frame = new();
     private readonly RenderContext _context;
@@ -138,14 +146,87 @@ public sealed partial class RenderingSystem
         // A draw for each renderer the world holds, so that a frame in which more come into view than ever before
         // does not grow the frame's buffers; more (several materials, instanced fields) through ReserveDraws.
         ReserveDraws(_renderers.Count);
+        // Room for all of them, so that a renderer enabled in play is listed without growing the list.
+        _drawing.EnsureCapacity(_renderers.Count);
+        ListForDrawing(renderer);
+        _mayDrop = true;
         if (renderer.HasPrepare)
             Add(_preparing, renderer, ref renderer.PrepareIndex);
     }
 
     internal void Unregister(Renderer renderer)
     {
+        UnlistForDrawing(renderer);
         Remove(_renderers, ref renderer.RegistryIndex, static (r, i) => r.RegistryIndex = i);
         Remove(_preparing, ref renderer.PrepareIndex, static (r, i) => r.PrepareIndex = i);
+    }
+
+    /// <summary>A renderer came into play: the render loops walk it from now on.</summary>
+    internal void NoteEnabled(Renderer renderer) => ListForDrawing(renderer);
+
+    /// <summary>A renderer went out of play: it is dropped from the render loops once it was told it is not seen.</summary>
+    internal void NoteDisabled() => _mayDrop = true;
+
+    private void ListForDrawing(Renderer renderer)
+    {
+        if (renderer.InDrawingList || renderer.RegistryIndex < 0)
+            return;
+        int at = _drawing.Count;
+        if (at > 0 && _drawing[at - 1].RegistryIndex > renderer.RegistryIndex)
+            at = DrawingPlace(renderer.RegistryIndex);
+        _drawing.Insert(at, renderer);
+        renderer.InDrawingList = true;
+        if (at <= _walk)
+            _walk++;
+    }
+
+    private void UnlistForDrawing(Renderer renderer)
+    {
+        if (!renderer.InDrawingList)
+            return;
+        int at = DrawingPlace(renderer.RegistryIndex);
+        _drawing.RemoveAt(at);
+        renderer.InDrawingList = false;
+        renderer.SeenByPasses = 0;
+        if (at <= _walk)
+            _walk--;
+    }
+
+    /// <summary>Where the renderer registered at <paramref name="registryIndex"/> is, or would go, in <see cref="_drawing"/>.</summary>
+    private int DrawingPlace(int registryIndex)
+    {
+        int low = 0, high = _drawing.Count;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (_drawing[middle].RegistryIndex < registryIndex)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
+    }
+
+    /// <summary>Drops from the render loops the renderers that neither draw nor were seen in the last frame drawn.</summary>
+    /// <remarks>Runs no outside code, so nothing changes the list while it is compacted.</remarks>
+    private void DropIdleRenderers()
+    {
+        if (!_mayDrop)
+            return;
+        _mayDrop = false;
+        int kept = 0;
+        for (int i = 0; i < _drawing.Count; i++)
+        {
+            var renderer = _drawing[i];
+            if (renderer.IsVisible || renderer.IsActiveAndEnabled)
+            {
+                _drawing[kept++] = renderer;
+                continue;
+            }
+            renderer.InDrawingList = false;
+            renderer.SeenByPasses = 0;
+        }
+        _drawing.RemoveRange(kept, _drawing.Count - kept);
     }
 
     private static void Add<T>(List<T> list, T item, ref int index)
@@ -255,15 +336,16 @@ public sealed partial class RenderingSystem
             _builder.BeginPass(_frame, camera);
             ulong bit = 1UL << p;
             CurrentCamera = camera;
-            for (int i = 0; i < _renderers.Count; i++)
+            for (_walk = 0; _walk < _drawing.Count; _walk++)
             {
-                var renderer = _renderers[i];
+                var renderer = _drawing[_walk];
                 if ((renderer.SeenByPasses & bit) == 0 || !renderer.IsActiveAndEnabled)
                     continue;
                 SendWillRender(renderer, camera);
                 if (renderer.IsAlive && renderer.IsActiveAndEnabled)
                     renderer.Emit(_builder);
             }
+            _walk = -1;
             EmitQueued(camera);
             int count = _frame.CommandList.Count - start;
             _drawOrder.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count));

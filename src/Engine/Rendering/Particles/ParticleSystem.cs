@@ -131,6 +131,7 @@ public sealed partial class ParticleSystem : Renderer
 
     protected internal override void OnEnable()
     {
+        base.OnEnable();
         // Made as the system comes into play, so that its first play (a hit's burst) allocates nothing: its buffers,
         // what particles draw with by default, and room for the walk over its children.
         Reserve(EstimatedPeak());
@@ -142,7 +143,11 @@ public sealed partial class ParticleSystem : Renderer
             PlaySelf();
     }
 
-    protected internal override void OnDisable() => StopSelf(clear: true);
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        StopSelf(clear: true);
+    }
 
     private void PlaySelf()
     {
