@@ -43,11 +43,12 @@ public sealed partial class RenderingSystem
         for (_walk = 0; _walk < _drawing.Count; _walk++)
         {
             var renderer = _drawing[_walk];
-            bool visible = renderer.IsActiveAndEnabled && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0);
+            bool drawing = renderer.IsActiveAndEnabled;
+            bool visible = drawing && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0);
             if (visible == renderer.IsVisible)
                 continue;
             renderer.IsVisible = visible;
-            _mayDrop |= !visible;
+            _mayDrop |= !drawing;
             SendVisibility(renderer, visible);
         }
         _walk = -1;

@@ -220,7 +220,9 @@ public sealed partial class RenderingSystem
             var renderer = _drawing[i];
             if (renderer.IsVisible || renderer.IsActiveAndEnabled)
             {
-                _drawing[kept++] = renderer;
+                if (kept != i)
+                    _drawing[kept] = renderer;
+                kept++;
                 continue;
             }
             renderer.InDrawingList = false;

@@ -122,6 +122,44 @@ public class RenderAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void APoolFilledOneCopyAFrameComesIntoPlayAtOnceWithoutAllocating()
+    {
+        // Each try brings another scene's whole pool into play: a second try of one scene would find the room the first made.
+        var scenes = Enumerable.Range(0, 3).Select(_ => PoolFilledOverFrames()).ToArray();
+        int next = 0;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            var (scene, pool) = scenes[next++];
+            for (int i = pool.Count - 1; i >= 0; i--)
+                pool[i].SetActive(true);
+            scene.World.Step(1);
+        });
+
+        Assert.Equal(40, scenes[0].Scene.Draws().Length);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>40 copies in view, each made and drawn in a frame of its own and then put away.</summary>
+    private static (RenderScene Scene, List<SceneObject> Pool) PoolFilledOverFrames()
+    {
+        var scene = new RenderScene();
+        var template = scene.World.CreateTemplate("coin");
+        template.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Cube(0.2f);
+        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit);
+        var pool = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var copy = scene.World.Instantiate(template, new Vector3(i % 8 * 0.5f - 2f, i / 8 * 0.5f - 1f, 5f), Quaternion.Identity);
+            pool.Add(copy);
+            scene.World.Step(1);
+            copy.SetActive(false);
+        }
+        scene.World.Step(1);
+        return (scene, pool);
+    }
+
     /// <summary>A scene with a burst that waits to be played, built whole before it comes into play as level parts are.</summary>
     private static (RenderScene Scene, ParticleSystem System) WaitingBurst()
     {
