@@ -153,29 +153,35 @@ public class RendererStateChangeTests
     public void ChangesMadeWhileRenderersAreCalledBeforeDrawingReachOnlyThoseNotYetReached()
     {
         var first = AddWatched("first", Vector3.Zero);
+        var earlier = AddWatched("earlier", Vector3.Zero);
+        earlier.Enabled = false;
         var caller = AddWatched("caller", Vector3.Zero);
         var next = AddWatched("next", Vector3.Zero);
         var waiting = AddWatched("waiting", Vector3.Zero);
         waiting.Enabled = false;
-        var last = AddWatched("last", Vector3.Zero);
+        AddWatched("last", Vector3.Zero);
         _scene.World.Step();
 
+        int calls = 0;
         caller.GetComponent<Watcher>()!.WillRender = _ =>
         {
+            calls++;
             first.Enabled = false;
+            earlier.Enabled = true;
             next.Enabled = false;
             waiting.Enabled = true;
         };
         _log.Clear();
         _scene.World.Step();
-        // Seen before the change, so drawn; the one enabled meanwhile was not tested for view this frame.
+        // Seen before the change, so drawn; those enabled meanwhile were not tested for view this frame.
         Assert.Equal(["first", "caller", "last"], DrawnNames());
+        Assert.Equal(1, calls);
         Assert.Empty(_log);
 
         caller.GetComponent<Watcher>()!.WillRender = null;
         _scene.World.Step();
-        Assert.Equal(["first invisible", "next invisible", "waiting visible"], _log);
-        Assert.Equal(["caller", "waiting", "last"], DrawnNames());
+        Assert.Equal(["first invisible", "earlier visible", "next invisible", "waiting visible"], _log);
+        Assert.Equal(["earlier", "caller", "waiting", "last"], DrawnNames());
     }
 
     [Fact]
