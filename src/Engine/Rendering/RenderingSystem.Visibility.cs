@@ -57,7 +57,7 @@ public sealed partial class RenderingSystem
     private void SendVisibility(Renderer renderer, bool visible)
     {
         var flag = visible ? RenderCallbacks.BecameVisible : RenderCallbacks.BecameInvisible;
-        var components = renderer.SceneObject.Components;
+        var components = renderer.SceneObject.ComponentList;
         for (int c = 0; c < components.Count; c++)
         {
             if (components[c] is not Behaviour behaviour || !behaviour.IsAlive || (behaviour.RenderCallbacks & flag) == 0)
@@ -78,7 +78,7 @@ public sealed partial class RenderingSystem
 
     private void SendWillRender(Renderer renderer, Camera camera)
     {
-        var components = renderer.SceneObject.Components;
+        var components = renderer.SceneObject.ComponentList;
         for (int c = 0; c < components.Count; c++)
         {
             if (components[c] is not Behaviour behaviour || !behaviour.IsActiveAndEnabled ||
