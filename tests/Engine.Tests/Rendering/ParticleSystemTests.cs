@@ -154,6 +154,21 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void AReactivatedSystemPlaysAndDrawsAgain()
+    {
+        var system = Burst(8, lifetime: 5f);
+        _scene.World.Step(2, 0.1f);
+        system.SceneObject.SetActive(false);
+        _scene.World.Step(2, 0.1f);
+        Assert.Empty(_scene.Draws());
+
+        system.SceneObject.SetActive(true);
+        _scene.World.Step(2, 0.1f);
+        Assert.True(system.IsPlaying);
+        Assert.Equal(8 * 4, Assert.Single(_scene.Draws()).Mesh!.VertexCount);
+    }
+
+    [Fact]
     public void ParticlesMoveAndDrawAsCameraFacingQuads()
     {
         var system = Burst(6, lifetime: 5f);
