@@ -14,7 +14,6 @@ public sealed partial class RenderingSystem
     /// <remarks>Every renderer is tested before any callback runs, so a callback cannot change what another one sees this frame.</remarks>
     private void UpdateVisibility()
     {
-        DropIdleRenderers();
         int cameras = _drawingCameras.Count;
         for (int p = 0; p < cameras; p++)
             _drawingCameras[p].GetFrustumPlanes(_passPlanes.AsSpan(p * 6, 6));

@@ -25,7 +25,7 @@ public sealed partial class RenderingSystem
     private readonly List<Renderer> _preparing = new();
     // The renderers the render loops walk, in the order of _renderers: every one enabled on an active object, every
     // one seen in the last frame drawn (it still has to hear that it is not), and those registered since the last
-    // render (a copy of a seen renderer starts as seen). The others are dropped at the start of a render.
+    // render (a copy of a seen renderer starts as seen). The others are dropped once the passes are collected.
     private readonly List<Renderer> _drawing = new();
     // The place in _drawing of the renderer a render loop is at, else -1; moved along when a callback adds or removes
     // renderers, so that the loop goes on with the next one in order.
@@ -207,8 +207,11 @@ public sealed partial class RenderingSystem
         return low;
     }
 
-    /// <summary>Drops from the render loops the renderers that neither draw nor were seen in the last frame drawn.</summary>
-    /// <remarks>Runs no outside code, so nothing changes the list while it is compacted.</remarks>
+    /// <summary>Drops from the render loops the renderers that neither draw nor were seen in the frame just collected.</summary>
+    /// <remarks>
+    /// Runs after the renderers' callbacks, while what they read is fresh in the cache, and runs no outside code, so
+    /// nothing changes the list while it is compacted.
+    /// </remarks>
     private void DropIdleRenderers()
     {
         if (!_mayDrop)
@@ -261,6 +264,7 @@ public sealed partial class RenderingSystem
         UpdateVisibility();
         CollectLights();
         CollectPasses();
+        DropIdleRenderers();
         ClearQueued();
         try
         {
