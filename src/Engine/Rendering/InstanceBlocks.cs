@@ -19,13 +19,12 @@ internal sealed class InstanceBlocks
     private const float Margin = 1e-3f;
 
     private Matrix4x4[] _matrices = [];
-    // Each instance's world box and whether its matrix is all zero, kept with the block boxes.
+    // Each instance's world box, kept with the block boxes.
     private Bounds[] _boxes = [];
-    private bool[] _zero = [];
     private Vector3[] _centers = [];
     private Vector3[] _extents = [];
-    private bool[] _empty = [];
-    private bool[] _full = [];
+    // Per block, one bit per instance (lowest bit first) whose matrix is not all zero: the instances that draw.
+    private uint[] _drawing = [];
     private Mesh? _mesh;
     private Bounds _meshBounds;
     private int _count;
@@ -52,15 +51,13 @@ internal sealed class InstanceBlocks
             {
                 _matrices = new Matrix4x4[_count];
                 _boxes = new Bounds[_count];
-                _zero = new bool[_count];
             }
             int blocks = BlockCount;
             if (_centers.Length < blocks)
             {
                 _centers = new Vector3[blocks];
                 _extents = new Vector3[blocks];
-                _empty = new bool[blocks];
-                _full = new bool[blocks];
+                _drawing = new uint[blocks];
             }
         }
         for (int b = 0, blocks = BlockCount; b < blocks; b++)
@@ -83,15 +80,13 @@ internal sealed class InstanceBlocks
         {
             _matrices = _matrices.AsSpan(0, _count).ToArray();
             _boxes = _boxes.AsSpan(0, _count).ToArray();
-            _zero = _zero.AsSpan(0, _count).ToArray();
         }
         int blocks = BlockCount;
         if (_centers.Length > blocks)
         {
             _centers = _centers.AsSpan(0, blocks).ToArray();
             _extents = _extents.AsSpan(0, blocks).ToArray();
-            _empty = _empty.AsSpan(0, blocks).ToArray();
-            _full = _full.AsSpan(0, blocks).ToArray();
+            _drawing = _drawing.AsSpan(0, blocks).ToArray();
         }
     }
 
@@ -99,46 +94,35 @@ internal sealed class InstanceBlocks
     {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        bool empty = true, full = true;
+        uint drawing = 0;
         for (int i = 0; i < matrices.Length; i++)
         {
             ref readonly var matrix = ref matrices[i];
-            bool zero = RenderMath.IsZero(matrix);
-            _zero[start + i] = zero;
-            if (zero)
-            {
-                full = false;
+            if (RenderMath.IsZero(matrix))
                 continue;
-            }
             var box = RenderMath.TransformBounds(_meshBounds, matrix);
             _boxes[start + i] = box;
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
-            empty = false;
+            drawing |= 1u << i;
         }
-        _empty[block] = empty;
-        _full[block] = full;
-        if (empty)
+        _drawing[block] = drawing;
+        if (drawing == 0)
             return;
         var extents = (max - min) * 0.5f;
         _centers[block] = min + extents;
         _extents[block] = extents + new Vector3(Margin + Margin * MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)));
     }
 
-    /// <summary>Whether instance <paramref name="index"/> draws and its box is at least partly in the view.</summary>
-    public bool InView(int index, ReadOnlySpan<Plane> planes) => !_zero[index] && RenderMath.Intersects(planes, _boxes[index]);
-
-    /// <summary>Whether the matrix of instance <paramref name="index"/> is not all zero.</summary>
-    public bool Draws(int index) => !_zero[index];
-
-    /// <summary>Whether block <paramref name="block"/> has no all-zero matrix.</summary>
-    public bool IsFull(int block) => _full[block];
-
-    /// <summary>Where block <paramref name="block"/> lies against the view: outside (-1), across its edge (0) or inside (1); empty blocks count as outside.</summary>
-    public int Classify(int block, ReadOnlySpan<Plane> planes)
+    /// <summary>
+    /// The instances of block <paramref name="block"/> that draw and whose box is at least partly in the view, one
+    /// bit each, lowest first: none for a block outside the view, every drawing one for a block inside it.
+    /// </summary>
+    public uint VisibleIn(int block, ReadOnlySpan<Plane> planes)
     {
-        if (_empty[block])
-            return -1;
+        uint drawing = _drawing[block];
+        if (drawing == 0)
+            return 0;
         var center = _centers[block];
         var extents = _extents[block];
         bool inside = true;
@@ -148,10 +132,21 @@ internal sealed class InstanceBlocks
             float reach = MathF.Abs(n.X) * extents.X + MathF.Abs(n.Y) * extents.Y + MathF.Abs(n.Z) * extents.Z;
             float distance = Vector3.Dot(n, center) + plane.D;
             if (distance + reach < 0f)
-                return -1;
+                return 0;
             if (distance - reach < 0f)
                 inside = false;
         }
-        return inside ? 1 : 0;
+        if (inside)
+            return drawing;
+        // Across the view's edge: each drawing instance is tested on its own.
+        uint visible = 0;
+        var boxes = _boxes.AsSpan(block * BlockSize);
+        for (uint left = drawing; left != 0; left &= left - 1)
+        {
+            int i = BitOperations.TrailingZeroCount(left);
+            if (RenderMath.Intersects(planes, boxes[i]))
+                visible |= 1u << i;
+        }
+        return visible;
     }
 }
