@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine.Mathematics;
 using Engine.Rendering.Meshes;
 
@@ -18,9 +19,13 @@ internal sealed class InstanceBlocks
     // Grows block boxes a little, so that rounding in the union never makes a block look smaller than an instance.
     private const float Margin = 1e-3f;
 
+    // Each block's instance boxes as six rows of BlockSize floats: centre x, y, z, then extents x, y, z, so that a
+    // plane is tested against several instances at once.
+    private const int BoxRow = BlockSize;
+    private const int BoxFloats = 6 * BoxRow;
+
     private Matrix4x4[] _matrices = [];
-    // Each instance's world box, kept with the block boxes.
-    private Bounds[] _boxes = [];
+    private float[] _boxes = [];
     private Vector3[] _centers = [];
     private Vector3[] _extents = [];
     // Per block, one bit per instance (lowest bit first) whose matrix is not all zero: the instances that draw.
@@ -50,11 +55,11 @@ internal sealed class InstanceBlocks
             if (_matrices.Length < _count)
             {
                 _matrices = new Matrix4x4[_count];
-                _boxes = new Bounds[_count];
             }
             int blocks = BlockCount;
             if (_centers.Length < blocks)
             {
+                _boxes = new float[blocks * BoxFloats];
                 _centers = new Vector3[blocks];
                 _extents = new Vector3[blocks];
                 _drawing = new uint[blocks];
@@ -79,11 +84,11 @@ internal sealed class InstanceBlocks
         if (_matrices.Length > _count)
         {
             _matrices = _matrices.AsSpan(0, _count).ToArray();
-            _boxes = _boxes.AsSpan(0, _count).ToArray();
         }
         int blocks = BlockCount;
         if (_centers.Length > blocks)
         {
+            _boxes = _boxes.AsSpan(0, blocks * BoxFloats).ToArray();
             _centers = _centers.AsSpan(0, blocks).ToArray();
             _extents = _extents.AsSpan(0, blocks).ToArray();
             _drawing = _drawing.AsSpan(0, blocks).ToArray();
@@ -95,13 +100,20 @@ internal sealed class InstanceBlocks
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         uint drawing = 0;
+        var boxes = _boxes.AsSpan(block * BoxFloats, BoxFloats);
         for (int i = 0; i < matrices.Length; i++)
         {
             ref readonly var matrix = ref matrices[i];
             if (RenderMath.IsZero(matrix))
                 continue;
             var box = RenderMath.TransformBounds(_meshBounds, matrix);
-            _boxes[start + i] = box;
+            var (boxCenter, boxExtents) = (box.Center, box.Extents);
+            boxes[i] = boxCenter.X;
+            boxes[BoxRow + i] = boxCenter.Y;
+            boxes[2 * BoxRow + i] = boxCenter.Z;
+            boxes[3 * BoxRow + i] = boxExtents.X;
+            boxes[4 * BoxRow + i] = boxExtents.Y;
+            boxes[5 * BoxRow + i] = boxExtents.Z;
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
             drawing |= 1u << i;
@@ -118,35 +130,62 @@ internal sealed class InstanceBlocks
     /// The instances of block <paramref name="block"/> that draw and whose box is at least partly in the view, one
     /// bit each, lowest first: none for a block outside the view, every drawing one for a block inside it.
     /// </summary>
+    /// <remarks>
+    /// In a block across the view's edge, an instance is tested only against the planes the block's box crosses: the
+    /// box holds every instance's box (with a margin for rounding), so the planes it lies wholly in front of pass them all.
+    /// </remarks>
     public uint VisibleIn(int block, ReadOnlySpan<Plane> planes)
     {
-        uint drawing = _drawing[block];
-        if (drawing == 0)
+        uint visible = _drawing[block];
+        if (visible == 0)
             return 0;
         var center = _centers[block];
         var extents = _extents[block];
-        bool inside = true;
-        foreach (var plane in planes)
+        // One bit per plane the block's box crosses.
+        int crossed = 0;
+        for (int p = 0; p < planes.Length; p++)
         {
-            var n = plane.Normal;
-            float reach = MathF.Abs(n.X) * extents.X + MathF.Abs(n.Y) * extents.Y + MathF.Abs(n.Z) * extents.Z;
-            float distance = Vector3.Dot(n, center) + plane.D;
+            var plane = planes[p];
+            float reach = Reach(plane.Normal, extents);
+            float distance = Vector3.Dot(plane.Normal, center) + plane.D;
             if (distance + reach < 0f)
                 return 0;
             if (distance - reach < 0f)
-                inside = false;
+                crossed |= 1 << p;
         }
-        if (inside)
-            return drawing;
-        // Across the view's edge: each drawing instance is tested on its own.
-        uint visible = 0;
-        var boxes = _boxes.AsSpan(block * BlockSize);
-        for (uint left = drawing; left != 0; left &= left - 1)
-        {
-            int i = BitOperations.TrailingZeroCount(left);
-            if (RenderMath.Intersects(planes, boxes[i]))
-                visible |= 1u << i;
-        }
+        var boxes = _boxes.AsSpan(block * BoxFloats, BoxFloats);
+        for (; crossed != 0; crossed &= crossed - 1)
+            visible &= ~Outside(planes[BitOperations.TrailingZeroCount(crossed)], boxes);
         return visible;
     }
+
+    /// <summary>
+    /// The instances of one block whose box lies wholly behind <paramref name="plane"/>, one bit each, computed as a
+    /// test of each box alone would (the same operations in the same order), eight at a time.
+    /// </summary>
+    private static uint Outside(Plane plane, ReadOnlySpan<float> boxes)
+    {
+        var n = plane.Normal;
+        var (nx, ny, nz) = (Vector256.Create(n.X), Vector256.Create(n.Y), Vector256.Create(n.Z));
+        var (ax, ay, az) = (Vector256.Create(MathF.Abs(n.X)), Vector256.Create(MathF.Abs(n.Y)), Vector256.Create(MathF.Abs(n.Z)));
+        var d = Vector256.Create(plane.D);
+        uint outside = 0;
+        for (int i = 0; i < BoxRow; i += Vector256<float>.Count)
+        {
+            var cx = Vector256.Create(boxes.Slice(i));
+            var cy = Vector256.Create(boxes.Slice(BoxRow + i));
+            var cz = Vector256.Create(boxes.Slice(2 * BoxRow + i));
+            var ex = Vector256.Create(boxes.Slice(3 * BoxRow + i));
+            var ey = Vector256.Create(boxes.Slice(4 * BoxRow + i));
+            var ez = Vector256.Create(boxes.Slice(5 * BoxRow + i));
+            var reach = ax * ex + ay * ey + az * ez;
+            var distance = nx * cx + ny * cy + nz * cz + d + reach;
+            outside |= Vector256.LessThan(distance, Vector256<float>.Zero).ExtractMostSignificantBits() << i;
+        }
+        return outside;
+    }
+
+    /// <summary>How far a box with <paramref name="extents"/> reaches from its centre along <paramref name="normal"/>.</summary>
+    private static float Reach(Vector3 normal, Vector3 extents) =>
+        MathF.Abs(normal.X) * extents.X + MathF.Abs(normal.Y) * extents.Y + MathF.Abs(normal.Z) * extents.Z;
 }

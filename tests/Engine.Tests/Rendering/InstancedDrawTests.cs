@@ -158,6 +158,47 @@ public class InstancedDrawTests
     }
 
     [Fact]
+    public void InstancesWithinAFewUlpsOfTheViewsEdgesDrawExactlyAsATestOfEachWould()
+    {
+        // For rows at several depths, heights and sizes, the x where an instance's box leaves the view is found by
+        // bisection; instances are then put a few ulps either side of it, on the left and the right edge.
+        var planes = new Plane[6];
+        _scene.Camera.GetFrustumPlanes(planes);
+        bool InView(Matrix4x4 m) => RenderMath.Intersects(planes, RenderMath.TransformBounds(_mesh.Bounds, m));
+        Matrix4x4 At(float x, float y, float z, float scale) => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, z);
+        var matrices = new List<Matrix4x4>();
+        var random = new Random(3);
+        while (matrices.Count < RenderingSystem.MaxInstancesPerDraw - 14)
+        {
+            float y = random.Next(-8, 9), z = random.Next(-5, 60), scale = 0.1f + (float)random.NextDouble() * 3f;
+            float side = random.Next(2) == 0 ? -1f : 1f;
+            float inside = 0f, outside = side * 500f;
+            for (int step = 0; step < 60; step++)
+            {
+                float middle = (inside + outside) * 0.5f;
+                if (InView(At(middle, y, z, scale)))
+                    inside = middle;
+                else
+                    outside = middle;
+            }
+            for (int ulps = -3; ulps <= 3; ulps++)
+            {
+                float x = inside;
+                for (int k = 0; k < Math.Abs(ulps); k++)
+                    x = ulps < 0 ? MathF.BitDecrement(x) : MathF.BitIncrement(x);
+                matrices.Add(At(x, y, z, scale));
+            }
+        }
+        var batch = matrices.ToArray();
+        _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, batch);
+        _scene.World.Step();
+
+        var drawn = _scene.LastFrame.InstanceMatrices(Assert.Single(_scene.Draws())).ToArray();
+        Assert.Equal(batch.Where(InView), drawn);
+        Assert.InRange(drawn.Length, batch.Length / 4, batch.Length * 3 / 4);
+    }
+
+    [Fact]
     public void DrawingAWarmBatchAllocatesNothing()
     {
         var matrices = Enumerable.Range(0, 1000).Select(i => Matrix4x4.CreateTranslation(i % 40 - 20, 0, i / 40)).ToArray();
