@@ -134,28 +134,22 @@ internal sealed class InstanceBlocks
     /// In a block across the view's edge, an instance is tested only against the planes the block's box crosses: the
     /// box holds every instance's box (with a margin for rounding), so the planes it lies wholly in front of pass them all.
     /// </remarks>
-    public uint VisibleIn(int block, ReadOnlySpan<Plane> planes)
+    public uint VisibleIn(int block, ViewPlanes view)
     {
         uint visible = _drawing[block];
         if (visible == 0)
             return 0;
         var center = _centers[block];
         var extents = _extents[block];
+        var distance = view.X * Vector256.Create(center.X) + view.Y * Vector256.Create(center.Y) + view.Z * Vector256.Create(center.Z) + view.D;
+        var reach = view.AbsX * Vector256.Create(extents.X) + view.AbsY * Vector256.Create(extents.Y) + view.AbsZ * Vector256.Create(extents.Z);
+        if (Vector256.LessThanAny(distance + reach, Vector256<float>.Zero))
+            return 0;
         // One bit per plane the block's box crosses.
-        int crossed = 0;
-        for (int p = 0; p < planes.Length; p++)
-        {
-            var plane = planes[p];
-            float reach = Reach(plane.Normal, extents);
-            float distance = Vector3.Dot(plane.Normal, center) + plane.D;
-            if (distance + reach < 0f)
-                return 0;
-            if (distance - reach < 0f)
-                crossed |= 1 << p;
-        }
+        uint crossed = Vector256.LessThan(distance - reach, Vector256<float>.Zero).ExtractMostSignificantBits();
         var boxes = _boxes.AsSpan(block * BoxFloats, BoxFloats);
         for (; crossed != 0; crossed &= crossed - 1)
-            visible &= ~Outside(planes[BitOperations.TrailingZeroCount(crossed)], boxes);
+            visible &= ~Outside(view.Planes[BitOperations.TrailingZeroCount(crossed)], boxes);
         return visible;
     }
 
@@ -185,7 +179,47 @@ internal sealed class InstanceBlocks
         return outside;
     }
 
-    /// <summary>How far a box with <paramref name="extents"/> reaches from its centre along <paramref name="normal"/>.</summary>
-    private static float Reach(Vector3 normal, Vector3 extents) =>
-        MathF.Abs(normal.X) * extents.X + MathF.Abs(normal.Y) * extents.Y + MathF.Abs(normal.Z) * extents.Z;
+    /// <summary>
+    /// A view's planes as they are and in rows, one lane per plane, so a box is tested against all of them at once
+    /// with the same operations a test against each plane alone makes. Lanes past the planes always pass.
+    /// </summary>
+    public sealed class ViewPlanes
+    {
+        private readonly Plane[] _planes = new Plane[Vector256<float>.Count];
+        private int _count;
+
+        public ReadOnlySpan<Plane> Planes => _planes.AsSpan(0, _count);
+
+        public Vector256<float> X { get; private set; }
+
+        public Vector256<float> Y { get; private set; }
+
+        public Vector256<float> Z { get; private set; }
+
+        public Vector256<float> D { get; private set; }
+
+        public Vector256<float> AbsX { get; private set; }
+
+        public Vector256<float> AbsY { get; private set; }
+
+        public Vector256<float> AbsZ { get; private set; }
+
+        /// <exception cref="ArgumentOutOfRangeException">More planes than the rows have lanes.</exception>
+        public void Set(ReadOnlySpan<Plane> planes)
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(planes.Length, _planes.Length, nameof(planes));
+            planes.CopyTo(_planes);
+            _count = planes.Length;
+            Span<float> x = stackalloc float[Vector256<float>.Count], y = stackalloc float[Vector256<float>.Count];
+            Span<float> z = stackalloc float[Vector256<float>.Count], d = stackalloc float[Vector256<float>.Count];
+            x.Clear();
+            y.Clear();
+            z.Clear();
+            d.Fill(1f);
+            for (int p = 0; p < planes.Length; p++)
+                (x[p], y[p], z[p], d[p]) = (planes[p].Normal.X, planes[p].Normal.Y, planes[p].Normal.Z, planes[p].D);
+            (X, Y, Z, D) = (Vector256.Create(x), Vector256.Create(y), Vector256.Create(z), Vector256.Create(d));
+            (AbsX, AbsY, AbsZ) = (Vector256.Abs(X), Vector256.Abs(Y), Vector256.Abs(Z));
+        }
+    }
 }

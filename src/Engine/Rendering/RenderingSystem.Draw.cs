@@ -17,6 +17,8 @@ public sealed partial class RenderingSystem
     // The instanced draws of the frame rendered last: the copies TrimExcess keeps.
     private int _lastInstancedDrawCount;
     private int _queuedBlockCount;
+    // The pass camera's planes, as instanced draws test their blocks against them.
+    private readonly InstanceBlocks.ViewPlanes _instanceView = new();
 
     private readonly record struct QueuedDraw(Mesh Mesh, int SubMesh, Material Material, MaterialPropertyBlock? Block,
         Matrix4x4 Matrix, InstanceBlocks? Instances, int Layer, Camera? Camera);
@@ -98,6 +100,7 @@ public sealed partial class RenderingSystem
                 if (!planesReady)
                 {
                     camera.GetFrustumPlanes(_planes);
+                    _instanceView.Set(_planes);
                     planesReady = true;
                 }
                 EmitVisibleInstances(draw);
@@ -124,7 +127,7 @@ public sealed partial class RenderingSystem
         int runFirst = 0, runLength = 0;
         for (int b = 0, blocks = instances.BlockCount; b < blocks; b++)
         {
-            uint visible = instances.VisibleIn(b, _planes);
+            uint visible = instances.VisibleIn(b, _instanceView);
             int blockFirst = b * InstanceBlocks.BlockSize;
             while (visible != 0)
             {
