@@ -53,9 +53,7 @@ internal sealed class InstanceBlocks
             _meshBounds = meshBounds;
             _count = matrices.Length;
             if (_matrices.Length < _count)
-            {
                 _matrices = new Matrix4x4[_count];
-            }
             int blocks = BlockCount;
             if (_centers.Length < blocks)
             {
@@ -82,9 +80,7 @@ internal sealed class InstanceBlocks
     public void TrimExcess()
     {
         if (_matrices.Length > _count)
-        {
             _matrices = _matrices.AsSpan(0, _count).ToArray();
-        }
         int blocks = BlockCount;
         if (_centers.Length > blocks)
         {

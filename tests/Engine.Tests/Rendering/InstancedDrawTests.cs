@@ -155,6 +155,13 @@ public class InstancedDrawTests
         matrices[75] = Matrix4x4.CreateTranslation(-2f, 0f, 10f);
         matrices[127] = Matrix4x4.CreateTranslation(2f, 0f, 10f);
         Check();
+        // Bills come back in a block emptied long ago, and into one of negative zeros (which draw nothing either).
+        const float Nz = -0f;
+        matrices.AsSpan(0, 32).Fill(new Matrix4x4(Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz));
+        Check();
+        matrices[130] = Matrix4x4.CreateTranslation(1f, 1f, 10f);
+        matrices[5] = Matrix4x4.CreateTranslation(-1f, 1f, 10f);
+        Check();
     }
 
     [Fact]
