@@ -6,8 +6,8 @@ namespace Engine.Rendering.Backend;
 /// </summary>
 /// <remarks>
 /// Every draw's keys are packed once into one unsigned number that orders exactly as the keys do, so the sort compares
-/// plain numbers; then each draw is moved once, cycle by cycle: a draw is large and holds references, so swapping
-/// draws themselves cost more than the comparisons. A pass already in order is left as it is.
+/// plain numbers; then each draw out of place is moved once, cycle by cycle: a draw is large and holds references, so
+/// swapping draws themselves cost more than the comparisons. A pass already in order is left as it is.
 /// </remarks>
 internal sealed class DrawOrder
 {
@@ -33,17 +33,20 @@ internal sealed class DrawOrder
         var keys = _keys.AsSpan(0, count);
         // Place i takes the draw that was at sources[i]; a place filled is marked -1.
         var sources = _sources.AsSpan(0, count);
-        bool sorted = true;
+        // Opaque draws go before transparent ones (their queues are lower), so each group is sorted on its own: opaque
+        // ones from the front, transparent ones from the back, then turned round to collection order.
+        int opaque = 0, transparent = count;
         for (int i = 0; i < count; i++)
         {
-            keys[i] = KeyOf(commands[i]);
-            sources[i] = i;
-            if (sorted && i > 0 && keys[i - 1] > keys[i])
-                sorted = false;
+            ref readonly var command = ref commands[i];
+            int place = command.IsTransparent ? --transparent : opaque++;
+            keys[place] = KeyOf(command);
+            sources[place] = i;
         }
-        if (sorted)
-            return;
-        keys.Sort(sources);
+        keys[transparent..].Reverse();
+        sources[transparent..].Reverse();
+        SortGroup(keys[..opaque], sources[..opaque]);
+        SortGroup(keys[transparent..], sources[transparent..]);
         for (int i = 0; i < count; i++)
         {
             if (sources[i] < 0 || sources[i] == i)
@@ -59,6 +62,19 @@ internal sealed class DrawOrder
             }
             commands[place] = first;
             sources[place] = -1;
+        }
+    }
+
+    /// <summary>Sorts one group unless it is in order already, as the opaque draws of a pass mostly are.</summary>
+    private static void SortGroup(Span<UInt128> keys, Span<int> sources)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i - 1] > keys[i])
+            {
+                keys.Sort(sources);
+                return;
+            }
         }
     }
 
