@@ -17,6 +17,8 @@ public sealed partial class RenderingSystem
     // The instanced draws of the frame rendered last: the copies TrimExcess keeps.
     private int _lastInstancedDrawCount;
     private int _queuedBlockCount;
+    // The pass camera's planes, as instanced draws test their blocks against them.
+    private readonly InstanceBlocks.ViewPlanes _instanceView = new();
 
     private readonly record struct QueuedDraw(Mesh Mesh, int SubMesh, Material Material, MaterialPropertyBlock? Block,
         Matrix4x4 Matrix, InstanceBlocks? Instances, int Layer, Camera? Camera);
@@ -98,6 +100,7 @@ public sealed partial class RenderingSystem
                 if (!planesReady)
                 {
                     camera.GetFrustumPlanes(_planes);
+                    _instanceView.Set(_planes);
                     planesReady = true;
                 }
                 EmitVisibleInstances(draw);
@@ -112,47 +115,43 @@ public sealed partial class RenderingSystem
 
     /// <summary>Adds the instances of <paramref name="draw"/> whose box is in the view of the pass's camera; none, no draw.</summary>
     /// <remarks>
-    /// Blocks wholly outside the view are skipped and blocks wholly inside taken without a test per instance; runs of
-    /// drawn instances that follow each other go into the frame at once.
+    /// Each block gives the instances it has in the view as bits, so runs of drawn instances are found a run at a
+    /// time; runs that follow each other, across block ends too, go into the frame at once.
     /// </remarks>
     private void EmitVisibleInstances(in QueuedDraw draw)
     {
         var instances = draw.Instances!;
         var matrices = instances.Matrices;
-        int start = -1, count = 0;
-        var sortPoint = Vector3.Zero;
+        int start = -1, count = 0, firstDrawn = -1;
         // The run of drawn instances not yet added: its first index in matrices and its length.
         int runFirst = 0, runLength = 0;
         for (int b = 0, blocks = instances.BlockCount; b < blocks; b++)
         {
-            int place = instances.Classify(b, _planes);
-            if (place < 0)
-                continue;
-            int first = b * InstanceBlocks.BlockSize;
-            int end = Math.Min(first + InstanceBlocks.BlockSize, matrices.Length);
-            bool whole = place > 0 && instances.IsFull(b);
-            for (int i = first; i < end; i++)
+            uint visible = instances.VisibleIn(b, _instanceView);
+            int blockFirst = b * InstanceBlocks.BlockSize;
+            while (visible != 0)
             {
-                if (!whole && !(place > 0 ? instances.Draws(i) : instances.InView(i, _planes)))
-                    continue;
-                int length = whole ? end - first : 1;
-                if (start < 0 && runLength == 0)
-                    sortPoint = matrices[i].Translation;
-                if (runLength > 0 && runFirst + runLength == i)
+                int offset = BitOperations.TrailingZeroCount(visible);
+                int length = BitOperations.TrailingZeroCount(~(visible >> offset));
+                int first = blockFirst + offset;
+                if (firstDrawn < 0)
+                    firstDrawn = first;
+                if (runFirst + runLength == first)
                 {
                     runLength += length;
                 }
                 else
                 {
                     AddRun(matrices.Slice(runFirst, runLength), ref start, ref count);
-                    (runFirst, runLength) = (i, length);
+                    (runFirst, runLength) = (first, length);
                 }
-                i += length - 1;
+                int end = offset + length;
+                visible = end >= InstanceBlocks.BlockSize ? 0 : visible & (uint.MaxValue << end);
             }
         }
         AddRun(matrices.Slice(runFirst, runLength), ref start, ref count);
         if (count > 0)
-            _builder.AddInstanced(draw.Mesh, draw.SubMesh, draw.Material, draw.Block, start, count, sortPoint);
+            _builder.AddInstanced(draw.Mesh, draw.SubMesh, draw.Material, draw.Block, start, count, matrices[firstDrawn].Translation);
     }
 
     private void AddRun(ReadOnlySpan<Matrix4x4> run, ref int start, ref int count)

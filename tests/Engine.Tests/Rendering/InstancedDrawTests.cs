@@ -109,6 +109,103 @@ public class InstancedDrawTests
     }
 
     [Fact]
+    public void GoneInstancesInsideAndAcrossTheViewEdgeAndRunsOverBlockEndsDrawExactlyTheInstancesInView()
+    {
+        // Blocks of 32 at z = 10, where the view is about 13 wide: blocks 0, 1, 3 and 4 (a short one) lie inside it,
+        // block 2 runs out across its right edge. Gaps are placed so that runs of drawn instances cross block ends.
+        var matrices = new Matrix4x4[150];
+        for (int i = 0; i < matrices.Length; i++)
+        {
+            float x = i / 32 == 2 ? i % 32 * 0.5f : i % 8 - 4f;
+            matrices[i] = Matrix4x4.CreateTranslation(x, i % 32 / 8 - 2f, 10f);
+        }
+        var planes = new Plane[6];
+        _scene.Camera.GetFrustumPlanes(planes);
+        bool InView(Matrix4x4 m) => m != default && RenderMath.Intersects(planes, RenderMath.TransformBounds(_mesh.Bounds, m));
+        void Check()
+        {
+            _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, matrices);
+            _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, matrices.AsSpan(60, 40));
+            _scene.World.Step();
+            var draws = _scene.Draws();
+            Assert.Equal(2, draws.Length);
+            Matrix4x4[][] batches = [matrices, matrices[60..100]];
+            for (int d = 0; d < draws.Length; d++)
+            {
+                Matrix4x4[] expected = [.. batches[d].Where(InView)];
+                Assert.Equal(expected, _scene.LastFrame.InstanceMatrices(draws[d]).ToArray());
+                Assert.Equal(Vector3.DistanceSquared(expected[0].Translation, _scene.Camera.Transform.Position), draws[d].SortDistance);
+            }
+        }
+        void Take(params Range[] ranges)
+        {
+            foreach (var range in ranges)
+                matrices.AsSpan(range).Clear();
+        }
+
+        Take(40..46, 62..63, 65..66, 70..71, 96..100, 101..127, 140..141, 149..150);
+        Check();
+        Assert.InRange(matrices[64..96].Count(InView), 5, 20);
+        // More are picked up, one leaves the view and one comes into it.
+        Take(1..31, 128..140, 141..149, 33..34);
+        matrices[36] = Matrix4x4.CreateTranslation(0f, 0f, -40f);
+        matrices[90] = Matrix4x4.CreateTranslation(1f, 0f, 10f);
+        Check();
+        Take(0..150);
+        matrices[75] = Matrix4x4.CreateTranslation(-2f, 0f, 10f);
+        matrices[127] = Matrix4x4.CreateTranslation(2f, 0f, 10f);
+        Check();
+        // Bills come back in a block emptied long ago, and into one of negative zeros (which draw nothing either).
+        const float Nz = -0f;
+        matrices.AsSpan(0, 32).Fill(new Matrix4x4(Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz, Nz));
+        Check();
+        matrices[130] = Matrix4x4.CreateTranslation(1f, 1f, 10f);
+        matrices[5] = Matrix4x4.CreateTranslation(-1f, 1f, 10f);
+        Check();
+    }
+
+    [Fact]
+    public void InstancesWithinAFewUlpsOfTheViewsEdgesDrawExactlyAsATestOfEachWould()
+    {
+        // For rows at several depths, heights and sizes, the x where an instance's box leaves the view is found by
+        // bisection; instances are then put a few ulps either side of it, on the left and the right edge.
+        var planes = new Plane[6];
+        _scene.Camera.GetFrustumPlanes(planes);
+        bool InView(Matrix4x4 m) => RenderMath.Intersects(planes, RenderMath.TransformBounds(_mesh.Bounds, m));
+        Matrix4x4 At(float x, float y, float z, float scale) => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, z);
+        var matrices = new List<Matrix4x4>();
+        var random = new Random(3);
+        while (matrices.Count < RenderingSystem.MaxInstancesPerDraw - 14)
+        {
+            float y = random.Next(-8, 9), z = random.Next(-5, 60), scale = 0.1f + (float)random.NextDouble() * 3f;
+            float side = random.Next(2) == 0 ? -1f : 1f;
+            float inside = 0f, outside = side * 500f;
+            for (int step = 0; step < 60; step++)
+            {
+                float middle = (inside + outside) * 0.5f;
+                if (InView(At(middle, y, z, scale)))
+                    inside = middle;
+                else
+                    outside = middle;
+            }
+            for (int ulps = -3; ulps <= 3; ulps++)
+            {
+                float x = inside;
+                for (int k = 0; k < Math.Abs(ulps); k++)
+                    x = ulps < 0 ? MathF.BitDecrement(x) : MathF.BitIncrement(x);
+                matrices.Add(At(x, y, z, scale));
+            }
+        }
+        var batch = matrices.ToArray();
+        _scene.World.Rendering.DrawMeshInstanced(_mesh, 0, _material, batch);
+        _scene.World.Step();
+
+        var drawn = _scene.LastFrame.InstanceMatrices(Assert.Single(_scene.Draws())).ToArray();
+        Assert.Equal(batch.Where(InView), drawn);
+        Assert.InRange(drawn.Length, batch.Length / 4, batch.Length * 3 / 4);
+    }
+
+    [Fact]
     public void DrawingAWarmBatchAllocatesNothing()
     {
         var matrices = Enumerable.Range(0, 1000).Select(i => Matrix4x4.CreateTranslation(i % 40 - 20, 0, i / 40)).ToArray();

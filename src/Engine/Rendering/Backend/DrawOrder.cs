@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Rendering.Backend;
 
 /// <summary>
@@ -7,15 +5,13 @@ namespace Engine.Rendering.Backend;
 /// (lower sorting order first, then farther first).
 /// </summary>
 /// <remarks>
-/// Sorts small keys read once per draw, then moves each draw once, cycle by cycle: a draw is large and holds
-/// references, so swapping draws themselves cost more than the comparisons. A pass already in order is left as it is.
+/// Every draw's keys are packed once into one unsigned number that orders exactly as the keys do, so the sort compares
+/// plain numbers; then each draw out of place is moved once, cycle by cycle: a draw is large and holds references, so
+/// swapping draws themselves cost more than the comparisons. A pass already in order is left as it is.
 /// </remarks>
 internal sealed class DrawOrder
 {
-    /// <summary>Cached, so sorting a pass allocates nothing (a struct comparer would be boxed).</summary>
-    private static readonly Comparison<Key> KeyComparison = Compare;
-
-    private Key[] _keys = [];
+    private UInt128[] _keys = [];
     private int[] _sources = [];
 
     /// <summary>Makes room to sort passes of up to <paramref name="count"/> draws without allocating.</summary>
@@ -23,7 +19,7 @@ internal sealed class DrawOrder
     {
         if (_keys.Length >= count)
             return;
-        _keys = new Key[Math.Max(count, _keys.Length * 2)];
+        _keys = new UInt128[Math.Max(count, _keys.Length * 2)];
         _sources = new int[_keys.Length];
     }
 
@@ -35,21 +31,22 @@ internal sealed class DrawOrder
             return;
         Reserve(count);
         var keys = _keys.AsSpan(0, count);
-        bool sorted = true;
+        // Place i takes the draw that was at sources[i]; a place filled is marked -1.
+        var sources = _sources.AsSpan(0, count);
+        // Opaque draws go before transparent ones (their queues are lower), so each group is sorted on its own: opaque
+        // ones from the front, transparent ones from the back, then turned round to collection order.
+        int opaque = 0, transparent = count;
         for (int i = 0; i < count; i++)
         {
             ref readonly var command = ref commands[i];
-            keys[i] = new Key(command.Material.RenderQueue, command.IsTransparent, command.SortingOrder, command.SortDistance, command.Sequence, i);
-            if (sorted && i > 0 && Compare(keys[i - 1], keys[i]) > 0)
-                sorted = false;
+            int place = command.IsTransparent ? --transparent : opaque++;
+            keys[place] = KeyOf(command);
+            sources[place] = i;
         }
-        if (sorted)
-            return;
-        keys.Sort(KeyComparison);
-        // Place i takes the draw that was at sources[i]; a place filled is marked -1.
-        var sources = _sources.AsSpan(0, count);
-        for (int i = 0; i < count; i++)
-            sources[i] = keys[i].Index;
+        keys[transparent..].Reverse();
+        sources[transparent..].Reverse();
+        SortGroup(keys[..opaque], sources[..opaque]);
+        SortGroup(keys[transparent..], sources[transparent..]);
         for (int i = 0; i < count; i++)
         {
             if (sources[i] < 0 || sources[i] == i)
@@ -68,23 +65,44 @@ internal sealed class DrawOrder
         }
     }
 
-    private static int Compare(Key a, Key b)
+    /// <summary>Sorts one group unless it is in order already, as the opaque draws of a pass mostly are.</summary>
+    private static void SortGroup(Span<UInt128> keys, Span<int> sources)
     {
-        int byQueue = a.Queue.CompareTo(b.Queue);
-        if (byQueue != 0)
-            return byQueue;
-        if (a.Transparent)
+        for (int i = 1; i < keys.Length; i++)
         {
-            int byOrder = a.Order.CompareTo(b.Order);
-            if (byOrder != 0)
-                return byOrder;
-            int byDistance = b.Distance.CompareTo(a.Distance);
-            if (byDistance != 0)
-                return byDistance;
+            if (keys[i - 1] > keys[i])
+            {
+                keys.Sort(sources);
+                return;
+            }
         }
-        return a.Sequence.CompareTo(b.Sequence);
     }
 
-    [StructLayout(LayoutKind.Auto)]
-    private readonly record struct Key(int Queue, bool Transparent, int Order, float Distance, int Sequence, int Index);
+    /// <summary>
+    /// From the highest bits down: the queue, then for transparent draws the sorting order and the distance (farther
+    /// first), then the sequence; each as an unsigned number that keeps its order.
+    /// </summary>
+    private static UInt128 KeyOf(in DrawCommand command)
+    {
+        ulong high = (ulong)Ordered(command.Material.RenderQueue) << 32;
+        ulong low = Ordered(command.Sequence);
+        if (command.IsTransparent)
+        {
+            high |= Ordered(command.SortingOrder);
+            low |= (ulong)FartherFirst(command.SortDistance) << 32;
+        }
+        return new UInt128(high, low);
+    }
+
+    private static uint Ordered(int value) => (uint)value ^ 0x8000_0000u;
+
+    /// <summary>Smaller for larger distances; both zeros are equal and NaN comes after every number, as the nearest.</summary>
+    private static uint FartherFirst(float distance)
+    {
+        if (float.IsNaN(distance))
+            return uint.MaxValue;
+        uint bits = distance == 0f ? 0u : BitConverter.SingleToUInt32Bits(distance);
+        uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        return ~ascending;
+    }
 }
