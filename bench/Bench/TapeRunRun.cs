@@ -21,6 +21,7 @@ public static class TapeRunRun
     private const int Frames = 600;
     private const int Slices = 5;
     private const float FireCooldown = 0.045f;
+    private const int WarmRuns = 4;
 
     public static void Run()
     {
@@ -40,8 +41,7 @@ public static class TapeRunRun
 
     private static void Headless(string folder)
     {
-        // A first run warms the process (code compiled to its fast form, types met once); the second is measured.
-        Start(Path.Combine(folder, "warm")).World.Step(3 * Frames, FrameDelta);
+        WarmUp(folder);
         var script = Start(Path.Combine(folder, "headless"));
         var world = script.World;
         // In slices: the cost of a frame swings with what the run is doing (and with other work on the machine), and
@@ -67,11 +67,22 @@ public static class TapeRunRun
         double frameUs = watch.Elapsed.TotalMicroseconds / Frames;
         double bareUs = bareWatch.Elapsed.TotalMicroseconds / Frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"tape run headless ({script.Bills:N0} bills at the start, {script.AverageFlying:F1} tapes in flight on average): {frameUs:F1} us per frame, {FrameDelta * 1e6 / frameUs:F0} x real time (goal >= 30); bare frame loop {bareUs:F1} us"));
+            $"tape run headless ({script.Bills:N0} bills at the start, {script.AverageFlying:F1} tapes in flight on average, after {WarmRuns} warm-up runs): {frameUs:F1} us per frame, {FrameDelta * 1e6 / frameUs:F0} x real time (goal >= 30); bare frame loop {bareUs:F1} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"us per frame in slices of {Frames / Slices} frames: {string.Join(", ", sliceUs.Select(us => us.ToString("F0", CultureInfo.InvariantCulture)))}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated: {(double)allocated / Frames:F1} bytes per frame in steady play (goal 0)"));
+    }
+
+    /// <summary>
+    /// Plays whole tape runs first, so that the code of a frame has reached its final, optimised form, as in a game
+    /// played for a while: the runtime recompiles code that runs once a frame only after a pause in compiling, and
+    /// opening a run compiles a lot, so after one run much of a frame still runs in its first, slower form.
+    /// </summary>
+    private static void WarmUp(string folder)
+    {
+        for (int run = 0; run < WarmRuns; run++)
+            Start(Path.Combine(folder, "warm " + run.ToString(CultureInfo.InvariantCulture))).World.Step(Frames, FrameDelta);
     }
 
     /// <summary>A headless tape run taken into steady play: the line and the HUD have settled, the first bales are down.</summary>
