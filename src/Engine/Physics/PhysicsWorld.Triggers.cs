@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -107,34 +108,38 @@ public sealed partial class PhysicsWorld
         var startB = (positionB.ToNumerics() - travelB).ToJ();
         var sweepA = travelA.ToJ();
         var sweepB = travelB.ToJ();
-        foreach (var shapeA in first.Shapes)
+        var shapesA = first.Shapes;
+        var shapesB = second.Shapes;
+        var formsA = CollectionsMarshal.AsSpan(first.Forms);
+        var formsB = CollectionsMarshal.AsSpan(second.Forms);
+        for (int i = 0; i < formsA.Length; i++)
         {
-            var supportA = shapeA;
-            bool sphereA = AsSphere(shapeA, out var offsetA, out float radiusA);
-            foreach (var shapeB in second.Shapes)
+            ref readonly var formA = ref formsA[i];
+            bool sphereA = formA.Kind == ShapeFormKind.Sphere;
+            var centerA = sphereA ? positionA.ToNumerics() + Vector3.Transform(formA.Offset, orientationA.ToNumerics()) : Vector3.Zero;
+            for (int j = 0; j < formsB.Length; j++)
             {
-                var supportB = shapeB;
-                if (sphereA && AsSphere(shapeB, out var offsetB, out float radiusB))
+                ref readonly var formB = ref formsB[j];
+                if (sphereA && formB.Kind == ShapeFormKind.Sphere)
                 {
-                    var centerA = positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics());
-                    var centerB = positionB.ToNumerics() + Vector3.Transform(offsetB, orientationB.ToNumerics());
-                    if (SpheresMeet(centerB - centerA, travelB - travelA, radiusA + radiusB, swept))
+                    var centerB = positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics());
+                    if (SpheresMeet(centerB - centerA, travelB - travelA, formA.Radius + formB.Radius, swept))
                         return true;
                     continue;
                 }
                 bool overlapping;
-                if (sphereA && AsBox(shapeB, out var boxB))
-                    overlapping = SphereInBox(positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics()), radiusA, boxB, positionB, orientationB);
-                else if (AsBox(shapeA, out var boxA) && AsSphere(shapeB, out var sphereOffsetB, out float sphereRadiusB))
-                    overlapping = SphereInBox(positionB.ToNumerics() + Vector3.Transform(sphereOffsetB, orientationB.ToNumerics()), sphereRadiusB, boxA, positionA, orientationA);
-                else if (AsBox(shapeA, out boxA) && AsBox(shapeB, out boxB) && TryPlace(boxA, positionA, orientationA, out var placedA) &&
-                         TryPlace(boxB, positionB, orientationB, out var placedB))
-                    overlapping = OrientedBox.Overlap(placedA, placedB);
+                if (sphereA && formB.Kind == ShapeFormKind.Box)
+                    overlapping = SphereInBox(centerA, formA.Radius, formB.Box, positionB, orientationB);
+                else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Sphere)
+                    overlapping = SphereInBox(positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics()), formB.Radius,
+                        formA.Box, positionA, orientationA);
+                else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Box && formA.PlainTurn && formB.PlainTurn)
+                    overlapping = OrientedBox.Overlap(Place(formA.Box, positionA, orientationA), Place(formB.Box, positionB, orientationB));
                 else
-                    overlapping = NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB);
+                    overlapping = NarrowPhase.Overlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
                 if (overlapping)
                     return true;
-                if (swept && NarrowPhase.Sweep(supportA, supportB, orientationA, orientationB, startA, startB, sweepA, sweepB,
+                if (swept && NarrowPhase.Sweep(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB,
                         out _, out _, out _, out float lambda) && lambda <= 1f)
                     return true;
             }
@@ -143,7 +148,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A sphere, on its own or moved off its body's origin: its centre in the body's frame and its radius.</summary>
-    private static bool AsSphere(RigidBodyShape shape, out Vector3 offset, out float radius)
+    internal static bool AsSphere(RigidBodyShape shape, out Vector3 offset, out float radius)
     {
         switch (shape)
         {
@@ -187,22 +192,36 @@ public sealed partial class PhysicsWorld
     internal static bool TryPlace((Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box, JVector bodyPosition, JQuaternion bodyOrientation,
         out OrientedBox placed)
     {
-        const float Tolerance = 1e-4f;
-        var turn = box.Turn;
-        var x = new Vector3(turn.M11, turn.M21, turn.M31);
-        var y = new Vector3(turn.M12, turn.M22, turn.M32);
-        var z = new Vector3(turn.M13, turn.M23, turn.M33);
-        if (MathF.Abs(x.LengthSquared() - 1f) > Tolerance || MathF.Abs(y.LengthSquared() - 1f) > Tolerance ||
-            MathF.Abs(z.LengthSquared() - 1f) > Tolerance || MathF.Abs(Vector3.Dot(x, y)) > Tolerance ||
-            MathF.Abs(Vector3.Dot(y, z)) > Tolerance || MathF.Abs(Vector3.Dot(z, x)) > Tolerance)
+        if (!IsPlainTurn(box.Turn))
         {
             placed = default;
             return false;
         }
-        var orientation = bodyOrientation.ToNumerics();
-        placed = new OrientedBox(bodyPosition.ToNumerics() + Vector3.Transform(box.Offset, orientation), Vector3.Transform(x, orientation),
-            Vector3.Transform(y, orientation), Vector3.Transform(z, orientation), box.HalfSize);
+        placed = Place(box, bodyPosition, bodyOrientation);
         return true;
+    }
+
+    /// <summary>Whether a placement's columns are unit length and at right angles to each other.</summary>
+    internal static bool IsPlainTurn(in JMatrix turn)
+    {
+        const float Tolerance = 1e-4f;
+        var x = new Vector3(turn.M11, turn.M21, turn.M31);
+        var y = new Vector3(turn.M12, turn.M22, turn.M32);
+        var z = new Vector3(turn.M13, turn.M23, turn.M33);
+        return !(MathF.Abs(x.LengthSquared() - 1f) > Tolerance || MathF.Abs(y.LengthSquared() - 1f) > Tolerance ||
+                 MathF.Abs(z.LengthSquared() - 1f) > Tolerance || MathF.Abs(Vector3.Dot(x, y)) > Tolerance ||
+                 MathF.Abs(Vector3.Dot(y, z)) > Tolerance || MathF.Abs(Vector3.Dot(z, x)) > Tolerance);
+    }
+
+    /// <summary>A box placed by a plain turn on a body at a pose, as a box in the world.</summary>
+    private static OrientedBox Place(in (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box, JVector bodyPosition, JQuaternion bodyOrientation)
+    {
+        var turn = box.Turn;
+        var orientation = bodyOrientation.ToNumerics();
+        return new OrientedBox(bodyPosition.ToNumerics() + Vector3.Transform(box.Offset, orientation),
+            Vector3.Transform(new Vector3(turn.M11, turn.M21, turn.M31), orientation),
+            Vector3.Transform(new Vector3(turn.M12, turn.M22, turn.M32), orientation),
+            Vector3.Transform(new Vector3(turn.M13, turn.M23, turn.M33), orientation), box.HalfSize);
     }
 
     /// <summary>Whether a sphere at world <paramref name="center"/> reaches into a box of a body at a pose.</summary>
