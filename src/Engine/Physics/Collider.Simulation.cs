@@ -16,11 +16,6 @@ public abstract partial class Collider : IBookkeptCollider
     /// <summary>The trigger test's view of each of <see cref="Shapes"/>, at the same index.</summary>
     [NotCopied] internal readonly List<ShapeForm> Forms = new(1);
 
-    /// <summary>The box around the collider over the step's motion, as of the trigger pass <see cref="SweptBoxPass"/>.</summary>
-    [NotCopied] internal Jitter2.LinearMath.JBoundingBox SweptBox;
-
-    [NotCopied] internal int SweptBoxPass;
-
     /// <summary>The solver body of a static collider while it is disabled, kept for its next enable.</summary>
     [NotCopied] internal Carrier? KeptCarrier;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -81,11 +82,14 @@ public sealed partial class PhysicsWorld
         if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
             return;
         var pairs = _book.TriggerPairs;
-        if (pairs.SeenIn(trigger, other, _step))
+        ref var known = ref pairs.Known(trigger, other);
+        bool exists = !Unsafe.IsNullRef(ref known);
+        if (exists && known.SeenStep == _step)
             return;
         if (!Touches(trigger, other))
             return;
-        ref var pair = ref pairs.Find(trigger, other, out bool exists);
+        // Touches leaves the table as it is, so the reference still holds; only a new pair looks it up again.
+        ref var pair = ref exists ? ref known : ref pairs.Find(trigger, other, out _);
         pair.SeenStep = _step;
         pair.EventIndex = AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: true, pair.Key);
     }
