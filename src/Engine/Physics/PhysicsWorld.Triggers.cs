@@ -140,16 +140,27 @@ public sealed partial class PhysicsWorld
                 else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Box && formA.PlainTurn && formB.PlainTurn)
                     overlapping = OrientedBox.Overlap(Place(formA.Box, positionA, orientationA), Place(formB.Box, positionB, orientationB));
                 else
-                    overlapping = NarrowPhase.Overlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
+                    overlapping = SolverOverlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
                 if (overlapping)
                     return true;
-                if (swept && NarrowPhase.Sweep(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB,
-                        out _, out _, out _, out float lambda) && lambda <= 1f)
+                if (swept && SolverSweepMeets(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB))
                     return true;
             }
         }
         return false;
     }
+
+    // The general solver's tests stay out of line: inlined, they make every call of the direct tests above set up
+    // the solver's large working state.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool SolverOverlap(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB,
+        in JVector positionA, in JVector positionB) => NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+
+    /// <summary>Whether two shapes moved from their start positions along their sweeps meet within the step.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool SolverSweepMeets(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB,
+        in JVector startA, in JVector startB, in JVector sweepA, in JVector sweepB) =>
+        NarrowPhase.Sweep(a, b, orientationA, orientationB, startA, startB, sweepA, sweepB, out _, out _, out _, out float lambda) && lambda <= 1f;
 
     /// <summary>A sphere, on its own or moved off its body's origin: its centre in the body's frame and its radius.</summary>
     internal static bool AsSphere(RigidBodyShape shape, out Vector3 offset, out float radius)
