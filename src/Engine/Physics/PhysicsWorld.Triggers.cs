@@ -132,18 +132,28 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 bool overlapping;
+                // Whether the sweep can be ruled out directly, for a sphere against a box placed by a plain turn.
+                bool sweepMisses = false;
                 if (sphereA && formB.Kind == ShapeFormKind.Box)
+                {
                     overlapping = SphereInBox(centerA, formA.Radius, formB.Box, positionB, orientationB);
+                    sweepMisses = !overlapping && swept && formB.PlainTurn &&
+                                  SweptSphereMissesBox(centerA, formA.Radius, travelA - travelB, formB.Box, positionB, orientationB);
+                }
                 else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Sphere)
-                    overlapping = SphereInBox(positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics()), formB.Radius,
-                        formA.Box, positionA, orientationA);
+                {
+                    var centerB = positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics());
+                    overlapping = SphereInBox(centerB, formB.Radius, formA.Box, positionA, orientationA);
+                    sweepMisses = !overlapping && swept && formA.PlainTurn &&
+                                  SweptSphereMissesBox(centerB, formB.Radius, travelB - travelA, formA.Box, positionA, orientationA);
+                }
                 else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Box && formA.PlainTurn && formB.PlainTurn)
                     overlapping = OrientedBox.Overlap(Place(formA.Box, positionA, orientationA), Place(formB.Box, positionB, orientationB));
                 else
                     overlapping = SolverOverlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
                 if (overlapping)
                     return true;
-                if (swept && SolverSweepMeets(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB))
+                if (swept && !sweepMisses && SolverSweepMeets(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB))
                     return true;
             }
         }
@@ -248,6 +258,26 @@ public sealed partial class PhysicsWorld
         var local = JVector.TransposedTransform(inBody.ToJ(), box.Turn).ToNumerics();
         var nearest = Vector3.Clamp(local, -box.HalfSize, box.HalfSize);
         return Vector3.DistanceSquared(local, nearest) <= radius * radius;
+    }
+
+    /// <summary>
+    /// Whether a sphere whose centre ends the step at <paramref name="center"/>, having moved by <paramref name="travel"/>
+    /// relative to a box of a body at its pose (placed by a plain turn), stays clear of the box on one of the box's
+    /// own axes all along. Clear by more than a margin well above the general solver's tolerance: a sweep that
+    /// passes this test never meets the box, so the solver need not be asked.
+    /// </summary>
+    private static bool SweptSphereMissesBox(Vector3 center, float radius, Vector3 travel, in (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box,
+        JVector bodyPosition, JQuaternion bodyOrientation)
+    {
+        const float Margin = 0.01f;
+        var toBody = Quaternion.Conjugate(bodyOrientation.ToNumerics());
+        var inBody = Vector3.Transform(center - bodyPosition.ToNumerics(), toBody) - box.Offset;
+        var end = JVector.TransposedTransform(inBody.ToJ(), box.Turn).ToNumerics();
+        var start = end - JVector.TransposedTransform(Vector3.Transform(travel, toBody).ToJ(), box.Turn).ToNumerics();
+        var reach = box.HalfSize + new Vector3(radius + Margin);
+        var low = Vector3.Min(start, end);
+        var high = Vector3.Max(start, end);
+        return low.X > reach.X || low.Y > reach.Y || low.Z > reach.Z || high.X < -reach.X || high.Y < -reach.Y || high.Z < -reach.Z;
     }
 
     /// <summary>
