@@ -111,7 +111,8 @@ public sealed partial class PhysicsWorld
         if (_events.Length < pairs)
         {
             Array.Resize(ref _events, pairs);
-            Array.Resize(ref _eventOrder, pairs);
+            Array.Resize(ref _orderKeys, pairs);
+            Array.Resize(ref _orderEvents, pairs);
         }
     }
 
