@@ -52,6 +52,33 @@ internal struct RawContact
     public float Impulse;
 }
 
+/// <summary>
+/// An event's place in delivery order. The step sorts these instead of the events themselves: they are small and
+/// hold no references, so moving them is cheap.
+/// </summary>
+internal struct ContactEventKey
+{
+    public long Key;
+    public int Index;
+    public ContactPhase Phase;
+    public bool IsTrigger;
+}
+
+/// <summary>Events in delivery order: triggers before collisions, then by the pair's colliders' creation order.</summary>
+internal readonly struct ContactEventOrder : IComparer<ContactEventKey>
+{
+    public int Compare(ContactEventKey x, ContactEventKey y)
+    {
+        if (x.IsTrigger != y.IsTrigger)
+            return x.IsTrigger ? -1 : 1;
+        int byKey = x.Key.CompareTo(y.Key);
+        if (byKey != 0)
+            return byKey;
+        int byPhase = ((byte)x.Phase).CompareTo((byte)y.Phase);
+        return byPhase != 0 ? byPhase : x.Index.CompareTo(y.Index);
+    }
+}
+
 /// <summary>Groups the step's contact points by event, keeping the solver's order within one event.</summary>
 internal readonly struct RawContactOrder : IComparer<RawContact>
 {

@@ -12,9 +12,7 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Behaviour, Collision> CollisionExit = static (b, c) => b.OnCollisionExit(c);
 
     private readonly Collision _record = new();
-    // The step's events in delivery order: their pair keys, sorted, and beside each key the event's index.
-    private long[] _orderKeys = new long[256];
-    private int[] _orderEvents = new int[256];
+    private ContactEventKey[] _eventOrder = new ContactEventKey[256];
 
     /// <summary>
     /// Delivers the step's events in order. An event whose collider left the simulation, or is due to be destroyed,
@@ -24,68 +22,27 @@ public sealed partial class PhysicsWorld
     {
         if (_eventCount == 0)
             return;
-        if (_orderKeys.Length < _eventCount)
+        if (_eventOrder.Length < _eventCount)
+            Array.Resize(ref _eventOrder, _events.Length);
+        var order = _eventOrder.AsSpan(0, _eventCount);
+        for (int i = 0; i < order.Length; i++)
         {
-            Array.Resize(ref _orderKeys, _events.Length);
-            Array.Resize(ref _orderEvents, _events.Length);
+            ref readonly var e = ref _events[i];
+            order[i] = new ContactEventKey { Key = e.Key, Index = i, Phase = e.Phase, IsTrigger = e.IsTrigger };
         }
-        int triggers = SortEvents();
-        for (int i = 0; i < _eventCount; i++)
+        SpanSort.Sort(order, new ContactEventOrder());
+        for (int i = 0; i < order.Length; i++)
         {
-            var e = _events[_orderEvents[i]];
+            var e = _events[order[i].Index];
             if (!e.A.ReportsContacts || !e.B.ReportsContacts)
                 continue;
-            if (i < triggers)
+            if (e.IsTrigger)
                 SendTrigger(e);
             else
                 SendCollision(e);
         }
         Array.Clear(_events, 0, _eventCount);
         _eventCount = 0;
-    }
-
-    /// <summary>
-    /// Puts the step's events in delivery order: triggers before collisions, then by the pair's colliders' creation
-    /// order (its key). Returns how many are triggers.
-    /// </summary>
-    private int SortEvents()
-    {
-        int triggers = 0;
-        for (int i = 0; i < _eventCount; i++)
-        {
-            if (_events[i].IsTrigger)
-                triggers++;
-        }
-        int nextTrigger = 0, nextCollision = triggers;
-        for (int i = 0; i < _eventCount; i++)
-        {
-            int at = _events[i].IsTrigger ? nextTrigger++ : nextCollision++;
-            _orderKeys[at] = _events[i].Key;
-            _orderEvents[at] = i;
-        }
-        SortGroup(0, triggers);
-        SortGroup(triggers, _eventCount - triggers);
-        return triggers;
-    }
-
-    /// <summary>Sorts one group by key; a pair has one event a step, but should two share a key, phase and then index decide.</summary>
-    private void SortGroup(int start, int count)
-    {
-        var keys = _orderKeys.AsSpan(start, count);
-        var indices = _orderEvents.AsSpan(start, count);
-        keys.Sort(indices);
-        for (int i = 1; i < keys.Length; i++)
-        {
-            for (int j = i; j > 0 && keys[j - 1] == keys[j] && Later(indices[j - 1], indices[j]); j--)
-                (indices[j - 1], indices[j]) = (indices[j], indices[j - 1]);
-        }
-    }
-
-    private bool Later(int a, int b)
-    {
-        var phaseA = _events[a].Phase;
-        var phaseB = _events[b].Phase;
-        return phaseA != phaseB ? phaseA > phaseB : a > b;
     }
 
     private void SendTrigger(in ContactEvent e)

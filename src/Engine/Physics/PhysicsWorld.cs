@@ -111,8 +111,7 @@ public sealed partial class PhysicsWorld
         if (_events.Length < pairs)
         {
             Array.Resize(ref _events, pairs);
-            Array.Resize(ref _orderKeys, pairs);
-            Array.Resize(ref _orderEvents, pairs);
+            Array.Resize(ref _eventOrder, pairs);
         }
     }
 
