@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
         if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
             return;
         var pairs = _book.TriggerPairs;
-        ref var known = ref pairs.Known(trigger, other);
+        ref var known = ref pairs.Known(ColliderBookkeeping<Collider>.PairKey(trigger.Serial, other.Serial));
         bool exists = !Unsafe.IsNullRef(ref known);
         if (exists && known.SeenStep == _step)
             return;
