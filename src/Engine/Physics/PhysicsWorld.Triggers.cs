@@ -31,9 +31,11 @@ public sealed partial class PhysicsWorld
                 continue;
             var box = SweptBounds(trigger);
             GatherCandidates(box);
+            // Shapes on the trigger's own solver body (its own, its carrier's other colliders') never pair with it.
+            var ownBody = trigger.Carrier.SolverBody;
             for (int c = 0; c < _candidates.Count; c++)
             {
-                if (_candidates[c] is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other != trigger)
+                if (_candidates[c] is RigidBodyShape shape && shape.RigidBody != ownBody && _shapeOwners.TryGetValue(shape.ShapeId, out var other))
                     TestTriggerPair(trigger, other);
             }
         }
@@ -66,7 +68,8 @@ public sealed partial class PhysicsWorld
                 GatherCandidates(box);
                 for (int c = 0; c < _candidates.Count; c++)
                 {
-                    if (_candidates[c] is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other.IsTrigger)
+                    if (_candidates[c] is RigidBodyShape shape && shape.RigidBody != carrier.SolverBody &&
+                        _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other.IsTrigger)
                         TestTriggerPair(other, collider);
                 }
             }
