@@ -13,6 +13,9 @@ public abstract partial class Collider : IBookkeptCollider
 
     [NotCopied] internal readonly List<RigidBodyShape> Shapes = new(1);
 
+    /// <summary>The trigger test's view of each of <see cref="Shapes"/>, at the same index.</summary>
+    [NotCopied] internal readonly List<ShapeForm> Forms = new(1);
+
     /// <summary>The solver body of a static collider while it is disabled, kept for its next enable.</summary>
     [NotCopied] internal Carrier? KeptCarrier;
 

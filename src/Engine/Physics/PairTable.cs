@@ -26,6 +26,9 @@ internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCol
     /// <summary>Whether the pair was already seen in <paramref name="step"/>.</summary>
     public bool SeenIn(TCollider a, TCollider b, int step) => _pairs.TryGetValue(KeyOf(a, b), out var known) && known.SeenStep == step;
 
+    /// <summary>The pair of <paramref name="key"/> when the table holds it, a null reference otherwise; good until the table next changes.</summary>
+    public ref ContactPair<TCollider> Known(long key) => ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+
     /// <summary>
     /// The pair of two colliders, added when new (<paramref name="exists"/> false). The reference is good until the
     /// table next changes.

@@ -385,10 +385,12 @@ public sealed partial class PhysicsWorld
             return;
         }
         var solverBody = carrier.SolverBody;
+        collider.Forms.Clear();
         foreach (var shape in collider.Shapes)
         {
             solverBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapeOwners[shape.ShapeId] = collider;
+            collider.Forms.Add(ShapeForm.Of(shape));
         }
         collider.SpareShapes.Clear();
         if (carrier.Colliders[0] == collider)
@@ -410,6 +412,7 @@ public sealed partial class PhysicsWorld
         collider.SpareShapes.Clear();
         collider.SpareShapes.AddRange(collider.Shapes);
         collider.Shapes.Clear();
+        collider.Forms.Clear();
     }
 
     private void RebuildShapes(Collider collider)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -29,9 +31,11 @@ public sealed partial class PhysicsWorld
                 continue;
             var box = SweptBounds(trigger);
             GatherCandidates(box);
+            // Shapes on the trigger's own solver body (its own, its carrier's other colliders') never pair with it.
+            var ownBody = trigger.Carrier.SolverBody;
             for (int c = 0; c < _candidates.Count; c++)
             {
-                if (_candidates[c] is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other != trigger)
+                if (_candidates[c] is RigidBodyShape shape && shape.RigidBody != ownBody && _shapeOwners.TryGetValue(shape.ShapeId, out var other))
                     TestTriggerPair(trigger, other);
             }
         }
@@ -64,7 +68,8 @@ public sealed partial class PhysicsWorld
                 GatherCandidates(box);
                 for (int c = 0; c < _candidates.Count; c++)
                 {
-                    if (_candidates[c] is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other.IsTrigger)
+                    if (_candidates[c] is RigidBodyShape shape && shape.RigidBody != carrier.SolverBody &&
+                        _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other.IsTrigger)
                         TestTriggerPair(other, collider);
                 }
             }
@@ -80,11 +85,14 @@ public sealed partial class PhysicsWorld
         if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
             return;
         var pairs = _book.TriggerPairs;
-        if (pairs.SeenIn(trigger, other, _step))
+        ref var known = ref pairs.Known(ColliderBookkeeping<Collider>.PairKey(trigger.Serial, other.Serial));
+        bool exists = !Unsafe.IsNullRef(ref known);
+        if (exists && known.SeenStep == _step)
             return;
         if (!Touches(trigger, other))
             return;
-        ref var pair = ref pairs.Find(trigger, other, out bool exists);
+        // Touches leaves the table as it is, so the reference still holds; only a new pair looks it up again.
+        ref var pair = ref exists ? ref known : ref pairs.Find(trigger, other, out _);
         pair.SeenStep = _step;
         pair.EventIndex = AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: true, pair.Key);
     }
@@ -107,43 +115,68 @@ public sealed partial class PhysicsWorld
         var startB = (positionB.ToNumerics() - travelB).ToJ();
         var sweepA = travelA.ToJ();
         var sweepB = travelB.ToJ();
-        foreach (var shapeA in first.Shapes)
+        var shapesA = first.Shapes;
+        var shapesB = second.Shapes;
+        var formsA = CollectionsMarshal.AsSpan(first.Forms);
+        var formsB = CollectionsMarshal.AsSpan(second.Forms);
+        for (int i = 0; i < formsA.Length; i++)
         {
-            var supportA = shapeA;
-            bool sphereA = AsSphere(shapeA, out var offsetA, out float radiusA);
-            foreach (var shapeB in second.Shapes)
+            ref readonly var formA = ref formsA[i];
+            bool sphereA = formA.Kind == ShapeFormKind.Sphere;
+            var centerA = sphereA ? positionA.ToNumerics() + Vector3.Transform(formA.Offset, orientationA.ToNumerics()) : Vector3.Zero;
+            for (int j = 0; j < formsB.Length; j++)
             {
-                var supportB = shapeB;
-                if (sphereA && AsSphere(shapeB, out var offsetB, out float radiusB))
+                ref readonly var formB = ref formsB[j];
+                if (sphereA && formB.Kind == ShapeFormKind.Sphere)
                 {
-                    var centerA = positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics());
-                    var centerB = positionB.ToNumerics() + Vector3.Transform(offsetB, orientationB.ToNumerics());
-                    if (SpheresMeet(centerB - centerA, travelB - travelA, radiusA + radiusB, swept))
+                    var centerB = positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics());
+                    if (SpheresMeet(centerB - centerA, travelB - travelA, formA.Radius + formB.Radius, swept))
                         return true;
                     continue;
                 }
                 bool overlapping;
-                if (sphereA && AsBox(shapeB, out var boxB))
-                    overlapping = SphereInBox(positionA.ToNumerics() + Vector3.Transform(offsetA, orientationA.ToNumerics()), radiusA, boxB, positionB, orientationB);
-                else if (AsBox(shapeA, out var boxA) && AsSphere(shapeB, out var sphereOffsetB, out float sphereRadiusB))
-                    overlapping = SphereInBox(positionB.ToNumerics() + Vector3.Transform(sphereOffsetB, orientationB.ToNumerics()), sphereRadiusB, boxA, positionA, orientationA);
-                else if (AsBox(shapeA, out boxA) && AsBox(shapeB, out boxB) && TryPlace(boxA, positionA, orientationA, out var placedA) &&
-                         TryPlace(boxB, positionB, orientationB, out var placedB))
-                    overlapping = OrientedBox.Overlap(placedA, placedB);
+                // Whether the sweep can be ruled out directly, for a sphere against a box placed by a plain turn.
+                bool sweepMisses = false;
+                if (sphereA && formB.Kind == ShapeFormKind.Box)
+                {
+                    overlapping = SphereInBox(centerA, formA.Radius, formB.Box, positionB, orientationB);
+                    sweepMisses = !overlapping && swept && formB.PlainTurn &&
+                                  SweptSphereMissesBox(centerA, formA.Radius, travelA - travelB, formB.Box, positionB, orientationB);
+                }
+                else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Sphere)
+                {
+                    var centerB = positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics());
+                    overlapping = SphereInBox(centerB, formB.Radius, formA.Box, positionA, orientationA);
+                    sweepMisses = !overlapping && swept && formA.PlainTurn &&
+                                  SweptSphereMissesBox(centerB, formB.Radius, travelB - travelA, formA.Box, positionA, orientationA);
+                }
+                else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Box && formA.PlainTurn && formB.PlainTurn)
+                    overlapping = OrientedBox.Overlap(Place(formA.Box, positionA, orientationA), Place(formB.Box, positionB, orientationB));
                 else
-                    overlapping = NarrowPhase.Overlap(supportA, supportB, orientationA, orientationB, positionA, positionB);
+                    overlapping = SolverOverlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
                 if (overlapping)
                     return true;
-                if (swept && NarrowPhase.Sweep(supportA, supportB, orientationA, orientationB, startA, startB, sweepA, sweepB,
-                        out _, out _, out _, out float lambda) && lambda <= 1f)
+                if (swept && !sweepMisses && SolverSweepMeets(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB))
                     return true;
             }
         }
         return false;
     }
 
+    // The general solver's tests stay out of line: inlined, they make every call of the direct tests above set up
+    // the solver's large working state.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool SolverOverlap(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB,
+        in JVector positionA, in JVector positionB) => NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+
+    /// <summary>Whether two shapes moved from their start positions along their sweeps meet within the step.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool SolverSweepMeets(RigidBodyShape a, RigidBodyShape b, in JQuaternion orientationA, in JQuaternion orientationB,
+        in JVector startA, in JVector startB, in JVector sweepA, in JVector sweepB) =>
+        NarrowPhase.Sweep(a, b, orientationA, orientationB, startA, startB, sweepA, sweepB, out _, out _, out _, out float lambda) && lambda <= 1f;
+
     /// <summary>A sphere, on its own or moved off its body's origin: its centre in the body's frame and its radius.</summary>
-    private static bool AsSphere(RigidBodyShape shape, out Vector3 offset, out float radius)
+    internal static bool AsSphere(RigidBodyShape shape, out Vector3 offset, out float radius)
     {
         switch (shape)
         {
@@ -187,22 +220,36 @@ public sealed partial class PhysicsWorld
     internal static bool TryPlace((Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box, JVector bodyPosition, JQuaternion bodyOrientation,
         out OrientedBox placed)
     {
-        const float Tolerance = 1e-4f;
-        var turn = box.Turn;
-        var x = new Vector3(turn.M11, turn.M21, turn.M31);
-        var y = new Vector3(turn.M12, turn.M22, turn.M32);
-        var z = new Vector3(turn.M13, turn.M23, turn.M33);
-        if (MathF.Abs(x.LengthSquared() - 1f) > Tolerance || MathF.Abs(y.LengthSquared() - 1f) > Tolerance ||
-            MathF.Abs(z.LengthSquared() - 1f) > Tolerance || MathF.Abs(Vector3.Dot(x, y)) > Tolerance ||
-            MathF.Abs(Vector3.Dot(y, z)) > Tolerance || MathF.Abs(Vector3.Dot(z, x)) > Tolerance)
+        if (!IsPlainTurn(box.Turn))
         {
             placed = default;
             return false;
         }
-        var orientation = bodyOrientation.ToNumerics();
-        placed = new OrientedBox(bodyPosition.ToNumerics() + Vector3.Transform(box.Offset, orientation), Vector3.Transform(x, orientation),
-            Vector3.Transform(y, orientation), Vector3.Transform(z, orientation), box.HalfSize);
+        placed = Place(box, bodyPosition, bodyOrientation);
         return true;
+    }
+
+    /// <summary>Whether a placement's columns are unit length and at right angles to each other.</summary>
+    internal static bool IsPlainTurn(in JMatrix turn)
+    {
+        const float Tolerance = 1e-4f;
+        var x = new Vector3(turn.M11, turn.M21, turn.M31);
+        var y = new Vector3(turn.M12, turn.M22, turn.M32);
+        var z = new Vector3(turn.M13, turn.M23, turn.M33);
+        return !(MathF.Abs(x.LengthSquared() - 1f) > Tolerance || MathF.Abs(y.LengthSquared() - 1f) > Tolerance ||
+                 MathF.Abs(z.LengthSquared() - 1f) > Tolerance || MathF.Abs(Vector3.Dot(x, y)) > Tolerance ||
+                 MathF.Abs(Vector3.Dot(y, z)) > Tolerance || MathF.Abs(Vector3.Dot(z, x)) > Tolerance);
+    }
+
+    /// <summary>A box placed by a plain turn on a body at a pose, as a box in the world.</summary>
+    private static OrientedBox Place(in (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box, JVector bodyPosition, JQuaternion bodyOrientation)
+    {
+        var turn = box.Turn;
+        var orientation = bodyOrientation.ToNumerics();
+        return new OrientedBox(bodyPosition.ToNumerics() + Vector3.Transform(box.Offset, orientation),
+            Vector3.Transform(new Vector3(turn.M11, turn.M21, turn.M31), orientation),
+            Vector3.Transform(new Vector3(turn.M12, turn.M22, turn.M32), orientation),
+            Vector3.Transform(new Vector3(turn.M13, turn.M23, turn.M33), orientation), box.HalfSize);
     }
 
     /// <summary>Whether a sphere at world <paramref name="center"/> reaches into a box of a body at a pose.</summary>
@@ -214,6 +261,26 @@ public sealed partial class PhysicsWorld
         var local = JVector.TransposedTransform(inBody.ToJ(), box.Turn).ToNumerics();
         var nearest = Vector3.Clamp(local, -box.HalfSize, box.HalfSize);
         return Vector3.DistanceSquared(local, nearest) <= radius * radius;
+    }
+
+    /// <summary>
+    /// Whether a sphere whose centre ends the step at <paramref name="center"/>, having moved by <paramref name="travel"/>
+    /// relative to a box of a body at its pose (placed by a plain turn), stays clear of the box on one of the box's
+    /// own axes all along. Clear by more than a margin well above the general solver's tolerance: a sweep that
+    /// passes this test never meets the box, so the solver need not be asked.
+    /// </summary>
+    private static bool SweptSphereMissesBox(Vector3 center, float radius, Vector3 travel, in (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box,
+        JVector bodyPosition, JQuaternion bodyOrientation)
+    {
+        const float Margin = 0.01f;
+        var toBody = Quaternion.Conjugate(bodyOrientation.ToNumerics());
+        var inBody = Vector3.Transform(center - bodyPosition.ToNumerics(), toBody) - box.Offset;
+        var end = JVector.TransposedTransform(inBody.ToJ(), box.Turn).ToNumerics();
+        var start = end - JVector.TransposedTransform(Vector3.Transform(travel, toBody).ToJ(), box.Turn).ToNumerics();
+        var reach = box.HalfSize + new Vector3(radius + Margin);
+        var low = Vector3.Min(start, end);
+        var high = Vector3.Max(start, end);
+        return low.X > reach.X || low.Y > reach.Y || low.Z > reach.Z || high.X < -reach.X || high.Y < -reach.Y || high.Z < -reach.Z;
     }
 
     /// <summary>
