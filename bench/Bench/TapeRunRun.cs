@@ -161,9 +161,9 @@ public static class TapeRunRun
                 }
                 return;
             }
-            // Looking through the whole world costs as much as a good share of the frame being measured: every tenth
-            // frame is enough for the average.
-            if (_ticks++ % 10 != 0)
+            // Looking through the whole world costs as much as a good share of the frame being measured, even every tenth
+            // frame: every thirtieth is enough for the average.
+            if (_ticks++ % 30 != 0)
                 return;
             World.FindAll(_tapes);
             int flying = 0;
