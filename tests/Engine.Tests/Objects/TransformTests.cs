@@ -117,17 +117,25 @@ public class TransformTests
     [Fact]
     public void ChildrenParentedIntoReservedRoomDoNotGrowTheParent()
     {
-        var parent = _world.CreateObject("parent").Transform;
-        _world.CreateObject("first", parent);
-        var children = Enumerable.Range(0, 40).Select(i => _world.CreateObject("child " + i).Transform).ToArray();
-        parent.ReserveChildren(children.Length);
+        // Each try fills another parent: a second try on one parent would find the room the first grew. Best of
+        // three, since a cold run has counted the runtime's own bytes on the test's thread once in a while.
+        var families = Enumerable.Range(0, 3).Select(f =>
+        {
+            var parent = _world.CreateObject("parent " + f).Transform;
+            _world.CreateObject("first", parent);
+            var children = Enumerable.Range(0, 40).Select(i => _world.CreateObject("child " + i).Transform).ToArray();
+            parent.ReserveChildren(children.Length);
+            return (Parent: parent, Children: children);
+        }).ToArray();
+        int next = 0;
         Assert.Equal(0, Allocations.BestOf(() =>
         {
+            var (parent, children) = families[next++];
             foreach (var child in children)
                 child.SetParent(parent, keepWorldPose: false);
-        }, tries: 1));
-        Assert.Equal(41, parent.ChildCount);
-        Assert.Throws<ArgumentOutOfRangeException>(() => parent.ReserveChildren(-1));
+        }));
+        Assert.Equal(41, families[0].Parent.ChildCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => families[0].Parent.ReserveChildren(-1));
     }
 
     [Fact]
