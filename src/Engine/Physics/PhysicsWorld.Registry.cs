@@ -380,6 +380,7 @@ public sealed partial class PhysicsWorld
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             collider.Shapes.Clear();
+            collider.Forms.Clear();
             collider.SpareShapes.Clear();
             _world.Log.Error($"Physics: the shape of {collider.GetType().Name} on '{collider.Name}' cannot be built ({e.Message}); it takes no part.");
             return;
