@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Listeners added or removed by a contact callback take effect for the rest of the same step.</summary>
+public class ContactListenerChangeTests
+{
+    /// <summary>On its first enter, adds a recorder to the zone's object, which had none, and destroys one on the zone's body.</summary>
+    private sealed class Rewire : Behaviour
+    {
+        public SceneObject Zone = null!;
+        public ContactRecorder Doomed = null!;
+        public ContactRecorder? Added;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (Added is not null)
+                return;
+            Added = Zone.AddComponent<ContactRecorder>();
+            World.DestroyImmediate(Doomed);
+        }
+    }
+
+    [Fact]
+    public void ARecorderAddedInACallbackHearsTheStepsLaterEventsAndADestroyedOneHearsNoMore()
+    {
+        var world = PhysicsScene.NewWorld();
+        // The zone's collider sits on a child of its body, so its events reach both objects.
+        var body = world.CreateObject("Body");
+        body.AddComponent<RigidBody>().IsKinematic = true;
+        var doomed = body.AddComponent<ContactRecorder>();
+        var kept = body.AddComponent<ContactRecorder>();
+        var zone = PhysicsScene.Sphere(world, "Zone", Vector3.Zero, 1f, trigger: true, parent: body.Transform);
+        var first = PhysicsScene.Sphere(world, "First", new Vector3(0, 0, 0.5f), 1f);
+        var rewire = first.AddComponent<Rewire>();
+        rewire.Zone = zone;
+        rewire.Doomed = doomed;
+        PhysicsScene.Sphere(world, "Second", new Vector3(0, 0, -0.5f), 1f);
+
+        world.Steps(2);
+
+        Assert.Equal(["enter:First"], doomed.Events);
+        Assert.Equal(["enter:First", "enter:Second", "stay:First", "stay:Second"], kept.Events);
+        Assert.Equal(["enter:Second", "stay:First", "stay:Second"], rewire.Added!.Events);
+    }
+}
