@@ -82,8 +82,11 @@ internal sealed partial class Lifecycle
             return;
         if (component is Behaviour behaviour)
             Deactivate(behaviour);
+        var owner = component.SceneObject;
         Retire(component);
-        component.SceneObject.ComponentList.Remove(component);
+        owner.ComponentList.Remove(component);
+        if (component is Behaviour)
+            owner.RefreshContactListeners();
     }
 
     private void Retire(Component component)

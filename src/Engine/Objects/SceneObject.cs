@@ -67,6 +67,25 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Components in attach order; the transform is first.</summary>
     public IReadOnlyList<Component> Components => ComponentList;
 
+    /// <summary>
+    /// The contact callbacks overridden by any behaviour in <see cref="ComponentList"/>, so that contact events
+    /// skip objects nobody on which would hear them. Kept whole as behaviours are attached and removed.
+    /// </summary>
+    internal ContactCallbacks ContactListeners { get; private set; }
+
+    internal void NoteContactListener(Behaviour behaviour) => ContactListeners |= behaviour.ContactCallbacks;
+
+    internal void RefreshContactListeners()
+    {
+        var listeners = ContactCallbacks.None;
+        foreach (var component in ComponentList)
+        {
+            if (component is Behaviour behaviour)
+                listeners |= behaviour.ContactCallbacks;
+        }
+        ContactListeners = listeners;
+    }
+
     /// <summary>Activates or deactivates the object; descendants follow with their enable and disable callbacks.</summary>
     public void SetActive(bool active)
     {

@@ -12,8 +12,14 @@ internal static class ContactDispatch
     public static void Send<TArgument>(World world, SceneObject target, ContactCallbacks callback, TArgument argument,
         Action<Behaviour, TArgument> call)
     {
-        if (!target.IsAlive || !target.ActiveInHierarchy)
-            return;
+        // Most events reach objects none of whose behaviours hear them; those cost one test.
+        if ((target.ContactListeners & callback) != 0 && target.IsAlive && target.ActiveInHierarchy)
+            Deliver(world, target, callback, argument, call);
+    }
+
+    private static void Deliver<TArgument>(World world, SceneObject target, ContactCallbacks callback, TArgument argument,
+        Action<Behaviour, TArgument> call)
+    {
         var components = target.ComponentList;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
@@ -35,18 +41,8 @@ internal static class ContactDispatch
     public static bool SideListens(SceneObject colliderObject, SceneObject? bodyObject, ContactCallbacks callback) =>
         Listens(colliderObject, callback) || (bodyObject is not null && bodyObject != colliderObject && Listens(bodyObject, callback));
 
-    private static bool Listens(SceneObject target, ContactCallbacks callback)
-    {
-        if (!target.ActiveInHierarchy)
-            return false;
-        var components = target.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour behaviour && (behaviour.ContactCallbacks & callback) != 0)
-                return true;
-        }
-        return false;
-    }
+    private static bool Listens(SceneObject target, ContactCallbacks callback) =>
+        (target.ContactListeners & callback) != 0 && target.ActiveInHierarchy;
 
     /// <summary>Sends to the collider's object and, when different, to its body's object.</summary>
     public static void SendToSide<TArgument>(World world, SceneObject colliderObject, SceneObject? bodyObject, ContactCallbacks callback,

@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < order.Length; i++)
         {
             ref readonly var e = ref _events[i];
-            order[i] = new ContactEventKey { Key = e.Key, Index = i, Phase = e.Phase, IsTrigger = e.IsTrigger };
+            order[i] = ContactEventKey.For(e, i);
         }
         SpanSort.Sort(order, new ContactEventOrder());
         for (int i = 0; i < order.Length; i++)
@@ -54,7 +54,8 @@ public sealed partial class PhysicsWorld
             _ => (ContactCallbacks.TriggerExit, TriggerExit),
         };
         ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
-        if (e.B.ReportsContacts && e.A.ReportsContacts)
+        // Whether B's side hears it is the cheaper test, and neither test has effects, so it goes first.
+        if (ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag) && e.B.ReportsContacts && e.A.ReportsContacts)
             ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
     }
 
