@@ -54,34 +54,28 @@ internal struct RawContact
 
 /// <summary>
 /// An event's place in delivery order. The step sorts these instead of the events themselves: they are small and
-/// hold no references, so moving them is cheap. The order is packed into two numbers so that comparing is two
-/// compares: pair keys are never negative, which leaves the top bit to put collisions after triggers.
+/// hold no references, so moving them is cheap.
 /// </summary>
 internal struct ContactEventKey
 {
-    private const ulong CollisionBit = 1UL << 63;
-
-    public ulong Order;
-
-    /// <summary>The phase, then the event's index in the step.</summary>
-    public long Tie;
-
-    public readonly int Index => (int)(uint)Tie;
-
-    public static ContactEventKey For(in ContactEvent e, int index) => new()
-    {
-        Order = (ulong)e.Key | (e.IsTrigger ? 0UL : CollisionBit),
-        Tie = ((long)e.Phase << 32) | (uint)index,
-    };
+    public long Key;
+    public int Index;
+    public ContactPhase Phase;
+    public bool IsTrigger;
 }
 
-/// <summary>Events in delivery order: triggers before collisions, then by the pair's colliders' creation order, then by phase.</summary>
+/// <summary>Events in delivery order: triggers before collisions, then by the pair's colliders' creation order.</summary>
 internal readonly struct ContactEventOrder : IComparer<ContactEventKey>
 {
     public int Compare(ContactEventKey x, ContactEventKey y)
     {
-        int byOrder = x.Order.CompareTo(y.Order);
-        return byOrder != 0 ? byOrder : x.Tie.CompareTo(y.Tie);
+        if (x.IsTrigger != y.IsTrigger)
+            return x.IsTrigger ? -1 : 1;
+        int byKey = x.Key.CompareTo(y.Key);
+        if (byKey != 0)
+            return byKey;
+        int byPhase = ((byte)x.Phase).CompareTo((byte)y.Phase);
+        return byPhase != 0 ? byPhase : x.Index.CompareTo(y.Index);
     }
 }
 

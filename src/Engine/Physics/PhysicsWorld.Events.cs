@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < order.Length; i++)
         {
             ref readonly var e = ref _events[i];
-            order[i] = ContactEventKey.For(e, i);
+            order[i] = new ContactEventKey { Key = e.Key, Index = i, Phase = e.Phase, IsTrigger = e.IsTrigger };
         }
         SpanSort.Sort(order, new ContactEventOrder());
         for (int i = 0; i < order.Length; i++)
