@@ -34,8 +34,6 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < order.Length; i++)
         {
             var e = _events[order[i].Index];
-            if (!e.A.ReportsContacts || !e.B.ReportsContacts)
-                continue;
             if (e.IsTrigger)
                 SendTrigger(e);
             else
@@ -53,8 +51,9 @@ public sealed partial class PhysicsWorld
             ContactPhase.Stay => (ContactCallbacks.TriggerStay, TriggerStay),
             _ => (ContactCallbacks.TriggerExit, TriggerExit),
         };
-        ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
-        // Whether B's side hears it is the cheaper test, and neither test has effects, so it goes first.
+        // Whether a side hears the event is the cheaper test, and none of the tests has effects, so it goes first.
+        if (ContactDispatch.SideListens(e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag) && e.A.ReportsContacts && e.B.ReportsContacts)
+            ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
         if (ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag) && e.B.ReportsContacts && e.A.ReportsContacts)
             ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
     }
@@ -68,7 +67,7 @@ public sealed partial class PhysicsWorld
             _ => (ContactCallbacks.CollisionExit, CollisionExit),
         };
         // Side A sees B: normals point from B toward A. The record is filled only for a side that listens.
-        if (ContactDispatch.SideListens(e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag))
+        if (ContactDispatch.SideListens(e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag) && e.A.ReportsContacts && e.B.ReportsContacts)
         {
             Fill(e, receiverIsA: true);
             ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
