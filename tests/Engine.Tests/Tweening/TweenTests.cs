@@ -249,6 +249,36 @@ public class TweenTests
     }
 
     [Fact]
+    public void TweensAdvanceInCreationOrderAsOthersDieAroundThemAndAReusedTweenForgetsItsDestroyedTarget()
+    {
+        var frames = new List<string>();
+        var frame = new List<string>();
+        var doomed = _world.CreateObject("doomed").Transform;
+        _transform.TweenPositionX(1f, 0.25f).WhenUpdated(() => frame.Add("a"));
+        _transform.TweenScale(2f, 1f).WhenUpdated(() => frame.Add("b"));
+        doomed.TweenPositionX(1f, 1f).WhenUpdated(() => frame.Add("d"));
+        _transform.TweenPositionY(1f, 0.5f).WhenUpdated(() => frame.Add("c"));
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == 2)
+                _transform.TweenPositionZ(1f, 1f).WhenUpdated(() => frame.Add("e"));
+            if (i == 3)
+                _world.Destroy(doomed.SceneObject);
+            _world.Step(1, Frame);
+            frames.Add(string.Concat(frame));
+            frame.Clear();
+        }
+        Assert.Equal(["abdc", "abdc", "bdce", "bdce", "be", "be"], frames);
+
+        // The dead tweens go back to the pool; the next ones of their kind play on a live target.
+        Assert.False(doomed.IsAlive);
+        _transform.TweenPositionX(5f, 0.25f).WhenUpdated(() => frame.Add("x"));
+        _world.Step(2, Frame);
+        Assert.Equal(5f, _transform.Position.X, 5);
+        Assert.Equal("bexbex", string.Concat(frame));
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesScaledTweensButNotUnscaledOnes()
     {
         float scaled = 0f, unscaled = 0f;
