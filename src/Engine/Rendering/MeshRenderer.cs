@@ -13,6 +13,11 @@ namespace Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     [NotCopied] private MeshFilter? _filter;
+    // The last world box, kept while the mesh's box and the transform's pose stay the same.
+    [NotCopied] private bool _hasWorldBounds;
+    [NotCopied] private int _boundsVersion;
+    [NotCopied] private Bounds _boundsLocal;
+    [NotCopied] private Bounds _boundsWorld;
 
     internal Mesh? Mesh
     {
@@ -32,7 +37,14 @@ public sealed class MeshRenderer : Renderer
             bounds = default;
             return false;
         }
-        bounds = RenderMath.TransformBounds(mesh.Bounds, Transform.LocalToWorldMatrix);
+        var transform = Transform;
+        var local = mesh.Bounds;
+        if (!_hasWorldBounds || _boundsVersion != transform.Version || !_boundsLocal.Equals(local))
+        {
+            _boundsWorld = RenderMath.TransformBounds(local, transform.LocalToWorldMatrix);
+            (_boundsLocal, _boundsVersion, _hasWorldBounds) = (local, transform.Version, true);
+        }
+        bounds = _boundsWorld;
         return true;
     }
 
