@@ -102,6 +102,23 @@ public class RendererBoundsTests
         Assert.False(first.IsVisible);
     }
 
+    [Fact]
+    public void DrawsUseThePoseAfterAWillRenderCallbackMovedTheObject()
+    {
+        var cube = _scene.AddCube("cube", Vector3.Zero);
+        var text = cube.SceneObject.AddComponent<WorldText>();
+        text.Text = "5";
+        var mover = cube.SceneObject.AddComponent<MoveOnWillRender>();
+        _scene.World.Step();
+        mover.Offset = new Vector3(0.5f, 0f, 0f);
+        _scene.World.Step();
+
+        var matrix = cube.Transform.LocalToWorldMatrix;
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), cube.Transform.Position);
+        Assert.All(_scene.Draws(), draw => Assert.Equal(matrix, draw.Matrix));
+        Assert.Equal(2, _scene.Draws().Length);
+    }
+
     private void AssertBoundsAsFresh(WorldText text)
     {
         var size = text.MeasureBlock(_scene.World.Rendering.TextMeasurer);
@@ -134,6 +151,17 @@ public class RendererBoundsTests
         protected internal override void OnBecameVisible() => Calls.Add("visible");
 
         protected internal override void OnBecameInvisible() => Calls.Add("invisible");
+    }
+
+    private sealed class MoveOnWillRender : Behaviour
+    {
+        public Vector3 Offset { get; set; }
+
+        protected internal override void OnWillRender(Camera camera)
+        {
+            Transform.Position += Offset;
+            Offset = Vector3.Zero;
+        }
     }
 
     private sealed class DisableOthersWhenSeen : Behaviour

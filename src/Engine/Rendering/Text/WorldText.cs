@@ -21,9 +21,7 @@ public sealed class WorldText : Renderer
     [NotCopied] private Mathematics.Alignment _layoutAnchor;
     [NotCopied] private ITextMeasurer? _layoutMeasurer;
     [NotCopied] private Bounds _layoutBox;
-    [NotCopied] private bool _hasPose;
-    [NotCopied] private int _poseVersion;
-    [NotCopied] private Matrix4x4 _pose;
+    [NotCopied] private KeptPose _pose;
     [NotCopied] private bool _hasWorldBounds;
     [NotCopied] private Bounds _worldBounds;
 
@@ -98,10 +96,10 @@ public sealed class WorldText : Renderer
             bounds = default;
             return false;
         }
-        bool moved = UpdatePose();
+        bool moved = _pose.Update(Transform);
         if (UpdateLayoutBox(World.Rendering.TextMeasurer) || moved || !_hasWorldBounds)
         {
-            _worldBounds = RenderMath.TransformBounds(_layoutBox, _pose);
+            _worldBounds = RenderMath.TransformBounds(_layoutBox, _pose.Matrix);
             _hasWorldBounds = true;
         }
         bounds = _worldBounds;
@@ -113,19 +111,8 @@ public sealed class WorldText : Renderer
         if (_text.Characters.IsEmpty)
             return;
         var material = SharedMaterial ?? builder.System.DefaultTransparentMaterial;
-        UpdatePose();
-        builder.AddText(this, material, _pose, Color);
-    }
-
-    /// <summary>Brings the kept local-to-world matrix up to date; true when it changed.</summary>
-    private bool UpdatePose()
-    {
-        var transform = Transform;
-        if (_hasPose && _poseVersion == transform.Version)
-            return false;
-        _pose = transform.LocalToWorldMatrix;
-        (_poseVersion, _hasPose) = (transform.Version, true);
-        return true;
+        _pose.Update(Transform);
+        builder.AddText(this, material, _pose.Matrix, Color);
     }
 
     /// <summary>Measures the block again when the text or anything that shapes it changed; true when it did.</summary>
