@@ -13,6 +13,11 @@ namespace Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     [NotCopied] private MeshFilter? _filter;
+    // The world matrix, and the world box kept while the mesh's box and the pose stay the same.
+    [NotCopied] private KeptPose _pose;
+    [NotCopied] private bool _hasWorldBounds;
+    [NotCopied] private Bounds _boundsLocal;
+    [NotCopied] private Bounds _boundsWorld;
 
     internal Mesh? Mesh
     {
@@ -32,7 +37,14 @@ public sealed class MeshRenderer : Renderer
             bounds = default;
             return false;
         }
-        bounds = RenderMath.TransformBounds(mesh.Bounds, Transform.LocalToWorldMatrix);
+        bool moved = _pose.Update(Transform);
+        var local = mesh.Bounds;
+        if (moved || !_hasWorldBounds || !_boundsLocal.Equals(local))
+        {
+            _boundsWorld = RenderMath.TransformBounds(local, _pose.Matrix);
+            (_boundsLocal, _hasWorldBounds) = (local, true);
+        }
+        bounds = _boundsWorld;
         return true;
     }
 
@@ -41,7 +53,8 @@ public sealed class MeshRenderer : Renderer
         var mesh = Mesh;
         if (mesh is null || !mesh.IsAlive)
             return;
-        var matrix = Transform.LocalToWorldMatrix;
+        _pose.Update(Transform);
+        var matrix = _pose.Matrix;
         var sortPoint = Vector3.Transform(mesh.Bounds.Center, matrix);
         int count = Math.Min(mesh.SubMeshCount, MaterialCount);
         for (int i = 0; i < count; i++)

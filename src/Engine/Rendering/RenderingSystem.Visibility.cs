@@ -17,29 +17,21 @@ public sealed partial class RenderingSystem
         int cameras = _drawingCameras.Count;
         for (int p = 0; p < cameras; p++)
             _drawingCameras[p].GetFrustumPlanes(_passPlanes.AsSpan(p * 6, 6));
+        // Until the first callback runs nothing can change, so the renderers before the first change need no
+        // second look.
+        int firstChange = -1;
         for (_walk = 0; _walk < _drawing.Count; _walk++)
         {
             var renderer = _drawing[_walk];
             renderer.SeenByPasses = 0;
-            if (cameras == 0 || !renderer.IsActiveAndEnabled)
-                continue;
-            int layerBit = 1 << renderer.SceneObject.Layer;
-            // The box is asked for once, and only when a camera draws the renderer's layer.
-            bool measured = false, drawn = false;
-            Bounds bounds = default;
-            for (int p = 0; p < cameras; p++)
-            {
-                if ((_drawingCameras[p].CullingMask & layerBit) == 0)
-                    continue;
-                if (!measured)
-                    (drawn, measured) = (renderer.TryGetWorldBounds(out bounds), true);
-                if (!drawn)
-                    break;
-                if (RenderMath.Intersects(_passPlanes.AsSpan(p * 6, 6), bounds))
-                    renderer.SeenByPasses |= 1UL << p;
-            }
+            bool drawing = renderer.IsActiveAndEnabled;
+            if (cameras > 0 && drawing)
+                TestPasses(renderer, cameras);
+            if (firstChange < 0 &&
+                (drawing && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0)) != renderer.IsVisible)
+                firstChange = _walk;
         }
-        for (_walk = 0; _walk < _drawing.Count; _walk++)
+        for (_walk = firstChange < 0 ? _drawing.Count : firstChange; _walk < _drawing.Count; _walk++)
         {
             var renderer = _drawing[_walk];
             bool drawing = renderer.IsActiveAndEnabled;
@@ -51,6 +43,26 @@ public sealed partial class RenderingSystem
             SendVisibility(renderer, visible);
         }
         _walk = -1;
+    }
+
+    /// <summary>Marks the drawing cameras that see <paramref name="renderer"/>.</summary>
+    private void TestPasses(Renderer renderer, int cameras)
+    {
+        int layerBit = 1 << renderer.SceneObject.Layer;
+        // The box is asked for once, and only when a camera draws the renderer's layer.
+        bool measured = false, drawn = false;
+        Bounds bounds = default;
+        for (int p = 0; p < cameras; p++)
+        {
+            if ((_drawingCameras[p].CullingMask & layerBit) == 0)
+                continue;
+            if (!measured)
+                (drawn, measured) = (renderer.TryGetWorldBounds(out bounds), true);
+            if (!drawn)
+                break;
+            if (RenderMath.Intersects(_passPlanes.AsSpan(p * 6, 6), bounds))
+                renderer.SeenByPasses |= 1UL << p;
+        }
     }
 
     private void SendVisibility(Renderer renderer, bool visible)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Objects;
 using Engine.Rendering.Backend;
 
 namespace Engine.Rendering.Text;
@@ -12,18 +13,29 @@ namespace Engine.Rendering.Text;
 public sealed class WorldText : Renderer
 {
     private TextBuffer _text = new();
+    // The layout box and the pose it was placed with, kept until an input changes.
+    [NotCopied] private bool _textChanged = true;
+    [NotCopied] private float _layoutSize;
+    [NotCopied] private float _layoutSpacing;
+    [NotCopied] private bool _layoutBold;
+    [NotCopied] private Mathematics.Alignment _layoutAnchor;
+    [NotCopied] private ITextMeasurer? _layoutMeasurer;
+    [NotCopied] private Bounds _layoutBox;
+    [NotCopied] private KeptPose _pose;
+    [NotCopied] private bool _hasWorldBounds;
+    [NotCopied] private Bounds _worldBounds;
 
     public string Text
     {
         get => _text.Text;
-        set => _text.Set(value ?? string.Empty);
+        set => _textChanged |= _text.Set(value ?? string.Empty);
     }
 
     /// <summary>The text as characters, read without making a string.</summary>
     public ReadOnlySpan<char> Characters => _text.Characters;
 
     /// <summary>Shows <paramref name="text"/>'s characters, kept in a buffer this text reuses.</summary>
-    public void SetText(ReadOnlySpan<char> text) => _text.Set(text);
+    public void SetText(ReadOnlySpan<char> text) => _textChanged |= _text.Set(text);
 
     public Color Color { get; set; } = Color.White;
 
@@ -84,10 +96,13 @@ public sealed class WorldText : Renderer
             bounds = default;
             return false;
         }
-        var size = MeasureBlock(World.Rendering.TextMeasurer);
-        var origin = BlockOrigin(size);
-        var local = Bounds.FromMinMax(new Vector3(origin, 0f), new Vector3(origin + size, 0f));
-        bounds = RenderMath.TransformBounds(local, Transform.LocalToWorldMatrix);
+        bool moved = _pose.Update(Transform);
+        if (UpdateLayoutBox(World.Rendering.TextMeasurer) || moved || !_hasWorldBounds)
+        {
+            _worldBounds = RenderMath.TransformBounds(_layoutBox, _pose.Matrix);
+            _hasWorldBounds = true;
+        }
+        bounds = _worldBounds;
         return true;
     }
 
@@ -96,6 +111,23 @@ public sealed class WorldText : Renderer
         if (_text.Characters.IsEmpty)
             return;
         var material = SharedMaterial ?? builder.System.DefaultTransparentMaterial;
-        builder.AddText(this, material, Transform.LocalToWorldMatrix, Color);
+        _pose.Update(Transform);
+        builder.AddText(this, material, _pose.Matrix, Color);
     }
+
+    /// <summary>Measures the block again when the text or anything that shapes it changed; true when it did.</summary>
+    private bool UpdateLayoutBox(ITextMeasurer measurer)
+    {
+        if (!_textChanged && SameBits(_layoutSize, Size) && SameBits(_layoutSpacing, LineSpacing) &&
+            _layoutBold == Bold && _layoutAnchor == Anchor && ReferenceEquals(_layoutMeasurer, measurer))
+            return false;
+        var size = MeasureBlock(measurer);
+        var origin = BlockOrigin(size);
+        _layoutBox = Bounds.FromMinMax(new Vector3(origin, 0f), new Vector3(origin + size, 0f));
+        (_textChanged, _layoutSize, _layoutSpacing, _layoutBold, _layoutAnchor, _layoutMeasurer) =
+            (false, Size, LineSpacing, Bold, Anchor, measurer);
+        return true;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }
