@@ -51,10 +51,9 @@ public sealed partial class PhysicsWorld
             ContactPhase.Stay => (ContactCallbacks.TriggerStay, TriggerStay),
             _ => (ContactCallbacks.TriggerExit, TriggerExit),
         };
-        // Whether a side hears the event is the cheaper test, and none of the tests has effects, so it goes first.
-        if (ContactDispatch.SideListens(e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag) && e.A.ReportsContacts && e.B.ReportsContacts)
+        if (Hears(e.A, e, flag))
             ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, e.B, call);
-        if (ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag) && e.B.ReportsContacts && e.A.ReportsContacts)
+        if (Hears(e.B, e, flag))
             ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, e.A, call);
     }
 
@@ -67,16 +66,26 @@ public sealed partial class PhysicsWorld
             _ => (ContactCallbacks.CollisionExit, CollisionExit),
         };
         // Side A sees B: normals point from B toward A. The record is filled only for a side that listens.
-        if (ContactDispatch.SideListens(e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag) && e.A.ReportsContacts && e.B.ReportsContacts)
+        if (Hears(e.A, e, flag))
         {
             Fill(e, receiverIsA: true);
             ContactDispatch.SendToSide(_world, e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag, _record, call);
         }
-        if (!e.A.ReportsContacts || !e.B.ReportsContacts || !ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag))
-            return;
-        Fill(e, receiverIsA: false);
-        ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);
+        if (Hears(e.B, e, flag))
+        {
+            Fill(e, receiverIsA: false);
+            ContactDispatch.SendToSide(_world, e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag, _record, call);
+        }
     }
+
+    /// <summary>
+    /// Whether <paramref name="receiver"/>'s side of the event listens for <paramref name="flag"/> and both colliders
+    /// still report contacts (a callback on the other side may have ended that). Listening is the cheaper test, and
+    /// neither has effects, so it goes first.
+    /// </summary>
+    private static bool Hears(Collider receiver, in ContactEvent e, ContactCallbacks flag) =>
+        ContactDispatch.SideListens(receiver.SceneObject, receiver.AttachedBody?.SceneObject, flag) &&
+        e.A.ReportsContacts && e.B.ReportsContacts;
 
     private void Fill(in ContactEvent e, bool receiverIsA)
     {
