@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Content.Geometry;
+using Content.Demos.Geometry;
 using Engine.Loop;
 using Engine.Rendering;
 using Engine.Rendering.Materials;

@@ -1,3 +1,4 @@
+using Content.Demos;
 using Content.Economy;
 using Content.Intro;
 using Content.Levels;
@@ -6,6 +7,7 @@ using Content.Services;
 using Content.Shell;
 using Engine.Assets;
 using Engine.Loop;
+using Quarn.Core;
 
 namespace Content;
 
@@ -15,7 +17,7 @@ public static class GameContent
     /// <summary>
     /// Gives the world its catalog and scene list: the intro first, the game scene right after it. The catalog holds the
     /// menus and the authored levels, which share one set of run assets (the upgrades the start menu sells are the ones
-    /// the run applies).
+    /// the run applies), and the demonstration levels' assets.
     /// </summary>
     public static void Install(World world)
     {
@@ -24,8 +26,37 @@ public static class GameContent
         ShellContent.InstallMenus(catalog, assets.Runner.Upgrades, assets.Runner.Weapons);
         GameLevels.Install(catalog, w => new LevelTemplates(w, assets, GameLevels.Difficulty()));
         ServiceContent.Install(world, catalog);
+        DemoLevels.AddAssetsTo(catalog);
         world.Assets.UseCatalog(catalog);
         world.Scenes.Add(IntroScene.Definition);
         world.Scenes.Add(GameScene.Definition);
+    }
+
+    /// <summary>Every name `--level` opens: the authored levels in play order, then the demonstrations.</summary>
+    public static IEnumerable<string> LevelNames =>
+        GameLevels.Plans.Select(plan => plan.Name).Concat(DemoLevels.All.Select(demo => demo.Name));
+
+    /// <summary>Whether <paramref name="name"/> names an authored or a demonstration level, case aside.</summary>
+    public static bool HasLevel(string name) =>
+        LevelNames.Any(level => string.Equals(level, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Opens the level named <paramref name="name"/> at once, without the intro (the content must be installed): a
+    /// demonstration in a scene of its own, an authored level in the game scene as soon as its main menu is up.
+    /// </summary>
+    public static void OpenLevel(World world, string name)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (DemoLevels.Find(name) is { } demo)
+        {
+            world.Scenes.Add(new SceneDefinition(demo.Name, (w, _) => demo.Build(w)));
+            world.Scenes.Load(world.Scenes.Count - 1);
+            return;
+        }
+        int index = Array.FindIndex(GameLevels.Plans, plan => string.Equals(plan.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (index < 0)
+            throw new ArgumentException($"There is no level named '{name}'.", nameof(name));
+        world.Scenes.Load(world.Scenes.IndexOf(GameScene.Name));
+        world.CreateObject("level opener").AddComponent<LevelOpener>().level = ALevelSet.ID.FromWorldLevel(0, index);
     }
 }

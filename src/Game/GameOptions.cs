@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Content;
 
 namespace Game;
 
@@ -24,8 +25,11 @@ public sealed record GameOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The level to open at once, skipping the intro and the main menu; null plays the game from its intro.</summary>
+    public string? Level { get; init; }
+
     public const string Usage =
-        "Options: --headless  --frames N  --seed S  --data-dir DIR  --screenshot FILE  --size WxH";
+        "Options: --headless  --frames N  --seed S  --data-dir DIR  --screenshot FILE  --size WxH  --level NAME";
 
     /// <summary>Reads the options; anything unknown or malformed is refused with a message that names it.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -42,6 +46,7 @@ public sealed record GameOptions
                 "--data-dir" => options with { DataDirectory = ParseFolder(name, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--size" => ParseSize(options, Value(args, ref i)),
+                "--level" => options with { Level = ParseLevel(Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{name}'. {Usage}"),
             };
         }
@@ -103,6 +108,13 @@ public sealed record GameOptions
         }
 #pragma warning restore RS0030
         return text;
+    }
+
+    private static string ParseLevel(string name)
+    {
+        if (!GameContent.HasLevel(name))
+            throw new ArgumentException($"There is no level named '{name}'. Levels: {string.Join(", ", GameContent.LevelNames.Select(n => $"\"{n}\""))}.");
+        return name;
     }
 
     private static GameOptions ParseSize(GameOptions options, string text)

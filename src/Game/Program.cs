@@ -55,16 +55,22 @@ public static class Program
     {
         var world = new World(new WorldOptions { Seed = options.Seed, DataDirectory = options.DataDirectory });
         world.Log.EchoToConsole = true;
-        Start(world, options.Width, options.Height);
+        Start(world, options.Width, options.Height, options.Level);
         return world;
     }
 
-    /// <summary>Sizes the screen, installs the content and opens the first scene of the list, the intro.</summary>
-    public static void Start(World world, int width, int height)
+    /// <summary>
+    /// Sizes the screen, installs the content and opens the first scene of the list, the intro, or, given a level's
+    /// name, that level at once.
+    /// </summary>
+    public static void Start(World world, int width, int height, string? level = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Screen.SetSize(width, height);
         GameContent.Install(world);
-        world.Scenes.Load(0);
+        if (level is null)
+            world.Scenes.Load(0);
+        else
+            GameContent.OpenLevel(world, level);
     }
 }

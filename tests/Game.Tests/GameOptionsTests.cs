@@ -7,10 +7,10 @@ public class GameOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var options = GameOptions.Parse(["--frames", "120", "--seed", "-7", "--data-dir", "d", "--screenshot", "s.png", "--size", "450x800"]);
+        var options = GameOptions.Parse(["--frames", "120", "--seed", "-7", "--data-dir", "d", "--screenshot", "s.png", "--size", "450x800", "--level", "jump"]);
         Assert.Equal(new GameOptions
         {
-            Frames = 120, Seed = -7, DataDirectory = "d", ScreenshotPath = "s.png", Width = 450, Height = 800,
+            Frames = 120, Seed = -7, DataDirectory = "d", ScreenshotPath = "s.png", Width = 450, Height = 800, Level = "jump",
         }, options);
         Assert.True(GameOptions.Parse(["--headless", "--frames", "1"]).Headless);
     }
@@ -37,6 +37,8 @@ public class GameOptionsTests
     [InlineData("headless run draws nothing", "--headless", "--frames", "5", "--screenshot", "shot.png")]
     [InlineData("--frames 0 draws none", "--frames", "0", "--screenshot", "shot.png")]
     [InlineData("needs a folder path, not ''", "--data-dir", "")]
+    [InlineData("There is no level named 'nowhere'. Levels: \"First Steps\",", "--level", "nowhere")]
+    [InlineData("\"geometry\"", "--level", "nowhere")]
     public void RefusesBadInputWithAMessageThatNamesIt(string message, params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => GameOptions.Parse(args));

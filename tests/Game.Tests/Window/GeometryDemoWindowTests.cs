@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Geometry;
+using Content.Demos.Geometry;
 using Engine.Assets;
 using Engine.Desktop;
 using Engine.Loop;

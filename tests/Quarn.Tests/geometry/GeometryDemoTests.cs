@@ -1,4 +1,4 @@
-using Content.Geometry;
+using Content.Demos.Geometry;
 using Engine.Assets;
 using Engine.Loop;
 using Engine.Platform;

@@ -11,7 +11,7 @@ using Quarn;
 using Quarn.Core;
 using Quarn.Core.Components;
 
-namespace Content.Geometry;
+namespace Content.Demos.Geometry;
 
 /// <summary>
 /// A demonstration level of the geometry kit: an L-shaped and a square grass platform with edges and corners,

@@ -3,7 +3,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Rendering.Materials;
 
-namespace Content.Geometry;
+namespace Content.Demos.Geometry;
 
 /// <summary>
 /// A small sprite atlas drawn in code for the polygon and tile kit: a grass edge strip, a grass corner, a tile and

@@ -2,7 +2,7 @@ using Engine.Rendering.Materials;
 using Quarn;
 using Quarn.Core;
 
-namespace Content.Geometry;
+namespace Content.Demos.Geometry;
 
 /// <summary>
 /// The decoration set of the geometry demonstration: a grass-and-dirt polygon visualizer in polygon slot 0, a blue

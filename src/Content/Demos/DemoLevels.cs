@@ -1,0 +1,31 @@
+using Content.Demos.Geometry;
+using Engine.Assets;
+
+namespace Content.Demos;
+
+/// <summary>The demonstration levels, by the plain names `--level` opens them under.</summary>
+public static class DemoLevels
+{
+    public static IReadOnlyList<DemoLevel> All { get; } =
+    [
+        new("geometry", catalog => GeometryDemo.AddTo(catalog), world => GeometryDemo.Build(world)),
+    ];
+
+    /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>
+    public static DemoLevel? Find(string name)
+    {
+        foreach (var demo in All)
+        {
+            if (string.Equals(demo.Name, name, StringComparison.OrdinalIgnoreCase))
+                return demo;
+        }
+        return null;
+    }
+
+    /// <summary>Adds every demonstration's assets; they are built only when first loaded.</summary>
+    public static void AddAssetsTo(AssetCatalog catalog)
+    {
+        foreach (var demo in All)
+            demo.AddAssets(catalog);
+    }
+}
