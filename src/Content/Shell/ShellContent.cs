@@ -67,6 +67,7 @@ public static class ShellContent
             manager.levelSelectMenu = new(LevelSelectMenuTemplate.Create(world));
             var levelStart = MenuTemplates.LevelStart(world);
             UpgradeMenu.AttachTo(levelStart, UpgradeMenu.Create(world), upgrades);
+            LevelEnergyLook.AttachTo(levelStart, MenuTemplates.PlayHintAnchor);
             manager.extraMenus.Add(new MenuManager.MenuReference(levelStart));
             manager.extraMenus.Add(new MenuManager.MenuReference(ChallengeMenuTemplates.GameOver(world, ChallengeContent.Schedule())));
             manager.marketMenu = new(MarketContent.Menu(world));

@@ -74,13 +74,13 @@ public partial class LevelEnergyUIExtension
                 text!.Text = string.Format(CultureInfo.InvariantCulture, energyFormat, rvEnergyAmount);
         }
 
-        /// <summary>Plays when the energy is there; otherwise shows the claim panel.</summary>
+        /// <summary>Plays when the energy is there (always without an energy module); otherwise shows the claim panel.</summary>
         public void OnPlayClick()
         {
-            var module = _energyUI?.EnergyModule;
-            if (module is null)
+            if (_energyUI is null)
                 return;
-            if (module.TryRemoveEnergy(requiredEnergy))
+            var module = _energyUI.EnergyModule;
+            if (module is null || module.TryRemoveEnergy(requiredEnergy))
             {
                 _energyUI!.onPlay?.Invoke();
                 return;
