@@ -99,4 +99,24 @@ public sealed class AutoGiftTests
         Assert.False(scene.Gift.menuRoot!.SceneObject.ActiveSelf);
         Assert.True(scene.Game.GameOver.Interactable);
     }
+
+    [Fact]
+    public void AProcessKilledWithTheMeterFullAndTheGiftUncollectedGivesTheGiftAfterItsNextStart()
+    {
+        using var folder = new Quarn.Tests.Level.Progress.TemporaryFolder();
+        var (start, last) = Quarn.Tests.Level.Progress.SaveKillHarness.RunChildUntilKilled(folder.Path, 10, 1000, "autogift");
+        Assert.Equal((0, 100), (start, last));
+
+        using var scene = new AutoGiftScene(folder);
+        Assert.Equal(100f, scene.Meter);
+        int gift = scene.PendingId;
+        Assert.Equal("hats", scene.PendingSet);
+        scene.FinishLevel();
+        var prizeMenu = Assert.IsType<PrizeDisplayMenu>(scene.Game.Manager.TopMenu);
+        Assert.Equal(gift, prizeMenu.Prizes[0].itemId);
+        prizeMenu.claimButton!.OnClick.Invoke();
+        scene.Settle();
+        Assert.True(scene.Game.Progress.GetItemSet(scene.Hats).HasItem(gift));
+        Assert.Equal(0f, scene.Meter);
+    }
 }
