@@ -54,6 +54,7 @@ public static class ShellContent
             var hud = MenuTemplates.Hud(world);
             HudCounters.AttachTo(hud);
             var gameOver = MenuTemplates.GameOver(world);
+            AutoGiftLook.AttachTo(gameOver);
             if (weapons is not null)
             {
                 RunHud.AttachTo(hud, weapons);
