@@ -8,7 +8,8 @@ namespace SaveKillHost;
 /// <summary>
 /// Reads the progress in the folder given as its argument, prints "start N", then saves documents N+1, N+2, ...
 /// printing each number once its save has returned, until the process is killed. With "shell" after the folder
-/// it saves the game's own progress document instead (<see cref="ShellProgressRun"/>).
+/// it saves the game's own progress document instead (<see cref="ShellProgressRun"/>); with "autogift" it plays
+/// levels until an auto gift's meter is full (<see cref="AutoGiftRun"/>).
 /// </summary>
 public static class Program
 {
@@ -16,9 +17,11 @@ public static class Program
     {
         if (args.Length == 2 && args[1] == "shell")
             return ShellProgressRun.Run(args[0]);
+        if (args.Length == 2 && args[1] == "autogift")
+            return AutoGiftRun.Run(args[0]);
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: SaveKillHost FOLDER [shell]");
+            Console.Error.WriteLine("usage: SaveKillHost FOLDER [shell|autogift]");
             return 2;
         }
         var progress = new GameProgressData<KillDocument>(new RoutineManager(), new DiskSaveManager(new PersistentData(args[0]), "Progress/data"));

@@ -35,6 +35,7 @@ public static class GameScene
         context.menuManagerRes = new AssetReference(ShellContent.MenusKey);
         context.levelData = GameLevels.Catalogue();
         context.audioControl = new AudioMixerControl { mixers = [GameSounds.Mixer(world)] };
+        LevelEnergyLook.AddModule(contextObject);
         contextObject.SetActive(true);
     }
 }

@@ -16,6 +16,9 @@ public static class MenuTemplates
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>Where the level start menu's "TAP TO PLAY" hint sits.</summary>
+    public static readonly Vector2 PlayHintAnchor = new(0.5f, 0.2f);
+
     /// <summary>
     /// Pause button top left; the level text and the money panel that <see cref="Content.Menus.HudCounters"/> adds take
     /// the rest of the top row; under it, above the experience bar, the level's score in money colour on the right and,
@@ -111,7 +114,7 @@ public static class MenuTemplates
         MenuLook.Stretch(tapArea);
         tapArea.SceneObject.AddComponent<NonDrawingGraphic>();
         menu.playButton = tapArea.SceneObject.AddComponent<Button>();
-        var hint = MenuLook.Place(MenuLook.Element(world, "hint", panel.Transform), new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(360f, 70f));
+        var hint = MenuLook.Place(MenuLook.Element(world, "hint", panel.Transform), PlayHintAnchor, Vector2.Zero, new Vector2(360f, 70f));
         MenuLook.Fill(hint, MenuLook.Primary, rounded: true).RaycastTarget = false;
         MenuLook.Label(hint, "TAP TO PLAY", 36f, MenuLook.White);
         return menu;

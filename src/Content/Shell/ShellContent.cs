@@ -54,6 +54,7 @@ public static class ShellContent
             var hud = MenuTemplates.Hud(world);
             HudCounters.AttachTo(hud);
             var gameOver = MenuTemplates.GameOver(world);
+            AutoGiftLook.AttachTo(gameOver);
             if (weapons is not null)
             {
                 RunHud.AttachTo(hud, weapons);
@@ -67,6 +68,7 @@ public static class ShellContent
             manager.levelSelectMenu = new(LevelSelectMenuTemplate.Create(world));
             var levelStart = MenuTemplates.LevelStart(world);
             UpgradeMenu.AttachTo(levelStart, UpgradeMenu.Create(world), upgrades);
+            LevelEnergyLook.AttachTo(levelStart, MenuTemplates.PlayHintAnchor);
             manager.extraMenus.Add(new MenuManager.MenuReference(levelStart));
             manager.extraMenus.Add(new MenuManager.MenuReference(ChallengeMenuTemplates.GameOver(world, ChallengeContent.Schedule())));
             manager.marketMenu = new(MarketContent.Menu(world));

@@ -51,7 +51,7 @@ public sealed partial class RectTransform
         var parentRect = _parentRectTransform is not null && _parentRectTransform.IsAlive ? _parentRectTransform.Rect : default;
         var local = Transform.LocalPosition;
         var localXy = new Vector2(local.X, local.Y);
-        bool moved = _synced && localXy != _localWritten;
+        bool moved = localXy != _localWritten;
         if (_synced && !moved && !reparented && !_selfChanged && parentRect == _parentRect)
         {
             MarkChecked(ui);
@@ -75,6 +75,8 @@ public sealed partial class RectTransform
             _selfChanged = false;
             if (rect != _rect)
             {
+                if (_synced)
+                    TakeChildMovesBeforeResize();
                 _rect = rect;
                 _rectVersion++;
                 // The children were laid out in the old rectangle.
@@ -88,6 +90,25 @@ public sealed partial class RectTransform
         }
         if (_rect.Size != previousSize)
             NotifyDimensionsChanged();
+    }
+
+    // A child moved through its transform was moved inside the rectangle it saw then: take the move before this
+    // rectangle changes under it, so that the resize then re-places the child by its anchors.
+    private void TakeChildMovesBeforeResize()
+    {
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject.GetComponent<RectTransform>();
+            if (child is null || child._validating)
+                continue;
+            var local = child.Transform.LocalPosition;
+            var localXy = new Vector2(local.X, local.Y);
+            if (localXy == child._localWritten)
+                continue;
+            child._anchoredPosition = localXy - child.AnchorReference(_rect);
+            child._localWritten = localXy;
+        }
     }
 
     // A check reads the parents first, so right after it the whole chain is current; it stays so until a rectangle

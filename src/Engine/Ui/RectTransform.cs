@@ -196,8 +196,16 @@ public sealed partial class RectTransform : Component
         Validate();
     }
 
-    /// <summary>Children below look for their parent's rectangle again.</summary>
-    internal override void OnAttached() => InvalidateAll();
+    /// <summary>
+    /// Children below look for their parent's rectangle again. The transform's place now is where the element
+    /// starts from, so a move made through the transform before the first layout still counts as a move.
+    /// </summary>
+    internal override void OnAttached()
+    {
+        var local = Transform.LocalPosition;
+        _localWritten = new Vector2(local.X, local.Y);
+        InvalidateAll();
+    }
 
     /// <summary>Children that kept this rectangle as their parent's look again.</summary>
     internal override void OnDetached() => InvalidateAll();

@@ -36,4 +36,23 @@ public sealed class DeviceClockTests
         clock.UseMachineClock();
         Assert.False(clock.IsSet);
     }
+
+    [Fact]
+    public void ATimeZoneChangeMovesTheLocalTimeAndNotUniversalTime()
+    {
+        var world = TestWorld.Create();
+        var clock = world.DeviceClock;
+        clock.SetUtcOffset(TimeSpan.FromHours(1));
+        clock.SetUtcTime(new DateTime(2026, 3, 29, 0, 30, 0, DateTimeKind.Utc));
+        Assert.Equal(new DateTime(2026, 3, 29, 1, 30, 0), clock.LocalNow);
+
+        world.Step(120, 0.5f);
+        clock.SetUtcOffset(TimeSpan.FromHours(2));
+
+        Assert.Equal(new DateTime(2026, 3, 29, 0, 31, 0), clock.UtcNow);
+        Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
+        Assert.Equal(new DateTime(2026, 3, 29, 2, 31, 0), clock.LocalNow);
+        clock.SetLocalTime(new DateTime(2026, 3, 29, 9, 0, 0));
+        Assert.Equal(new DateTime(2026, 3, 29, 7, 0, 0), clock.UtcNow);
+    }
 }

@@ -105,6 +105,58 @@ public class RectTransformTests
         Assert.Equal(new Rect(75, 175, 50, 50), UiScene.WorldBox(rect));
     }
 
+    // The child is centre-anchored in a 200 × 100 parent with its pivot at the lower left, so its anchor point sits at
+    // (100, 50) of the parent's space (at (150, 100) once the parent is 300 × 200, at (200, 150) in the other parent).
+    public static TheoryData<string, float, float, float, float> TransformMoves => new()
+    {
+        { "before the first read", -30, -45, 70, 5 },
+        { "after the first read", -30, -45, 70, 5 },
+        { "then the parent resized", -30, -45, 120, 55 },
+        { "after the parent resized", -80, -95, 70, 5 },
+        { "after a re-parent", -130, -145, 70, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TransformMoves))]
+    public void AMoveThroughTheTransformSetsTheAnchoredPositionItImplies(string when, float anchoredX, float anchoredY, float localX, float localY)
+    {
+        var scene = new UiScene();
+        var parent = scene.Element("parent", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(200, 100));
+        var other = scene.Element("other", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 300));
+        scene.World.Step();
+        var child = scene.World.Ui.CreateElement("child", parent.Transform);
+        var moveTo = new Vector3(70, 5, 0);
+        switch (when)
+        {
+            case "before the first read":
+                child.Transform.LocalPosition = moveTo;
+                break;
+            case "after the first read":
+                _ = child.Rect;
+                child.Transform.LocalPosition = moveTo;
+                break;
+            case "then the parent resized":
+                scene.World.Step();
+                child.Transform.LocalPosition = moveTo;
+                parent.SizeDelta = new Vector2(300, 200);
+                break;
+            case "after the parent resized":
+                scene.World.Step();
+                parent.SizeDelta = new Vector2(300, 200);
+                child.Transform.LocalPosition = moveTo;
+                break;
+            default:
+                scene.World.Step();
+                child.Transform.SetParent(other.Transform, keepWorldPose: false);
+                child.Transform.LocalPosition = moveTo;
+                break;
+        }
+        scene.World.Step();
+
+        Assert.Equal(new Vector2(anchoredX, anchoredY), child.AnchoredPosition);
+        Assert.Equal(new Vector3(localX, localY, 0), child.Transform.LocalPosition);
+    }
+
     [Fact]
     public void ReparentingKeepsTheAnchoredPositionOrTheWorldPosition()
     {

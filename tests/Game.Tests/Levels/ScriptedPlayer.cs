@@ -52,7 +52,13 @@ public sealed class ScriptedPlayer(World world)
             everyFrame?.Invoke();
         }
         Release();
-        var gameOver = GameRun.RunUntil(world, () => Menus.CurrentGameOverMenu is { } menu && GameRun.IsOpenOnTop(world, menu) ? menu : null, "the game-over menu");
+        // A full gift meter opens its prize menu over the game-over menu: the player collects the gift.
+        var gameOver = GameRun.RunUntil(world, () =>
+        {
+            if (Menus.TopMenu is PrizeDisplayMenu prize && GameRun.IsOpenOnTop(world, prize))
+                prize.claimButton?.OnClick.Invoke();
+            return Menus.CurrentGameOverMenu is { } menu && GameRun.IsOpenOnTop(world, menu) ? menu : null;
+        }, "the game-over menu");
         return gameOver;
     }
 

@@ -30,9 +30,9 @@ public static class GameRun
 
     public static FlowMenuManager? Manager(World world) => Context(world)?.MenuManager;
 
-    /// <summary>Whether <paramref name="menu"/> is open on top of the stack with nothing queued, so its buttons act.</summary>
+    /// <summary>Whether <paramref name="menu"/> is open on top of the stack with nothing queued and takes input, so its buttons act.</summary>
     public static bool IsOpenOnTop(World world, BaseMenu? menu) =>
-        menu is not null && Manager(world) is { } manager && manager.IsTopAndReady(menu);
+        menu is not null && menu.Interactable && Manager(world) is { } manager && manager.IsTopAndReady(menu);
 
     /// <summary>Steps the world until <paramref name="probe"/> gives something, at most 30 seconds of frames.</summary>
     public static T RunUntil<T>(World world, Func<T?> probe, string what) where T : class

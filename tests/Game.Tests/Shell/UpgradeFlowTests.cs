@@ -2,6 +2,7 @@ using System.Globalization;
 using Content.Economy;
 using Engine.Loop;
 using Quarn.HyperCasualSetup;
+using Quarn.HyperCasualSetup.LevelEnergySystem;
 using Quarn.HyperCasualSetup.UI;
 using Quarn.UI;
 
@@ -42,7 +43,7 @@ public sealed class UpgradeFlowTests : IDisposable
         Assert.Equal(UpgradeItems.Create().items[0].GetCost(1).ToString(CultureInfo.InvariantCulture), rows[0].texts[1]!.Text);
         Assert.Equal(BaseMenu.State.Open, levelStart.CurrentState);
 
-        GameRun.TapOn(world, levelStart.playButton!.RectTransform);
+        GameRun.TapOn(world, levelStart.GetExtension<LevelEnergyUIExtension>()!.playButton.playButton!.RectTransform);
         var manager = GameRun.Manager(world)!;
         var hud = manager.gameHud.GetTyped<GameHud>()!;
         GameRun.RunUntil(world, () => GameRun.IsOpenOnTop(world, hud) && levelStart.CurrentState == BaseMenu.State.Closed, "the run");
