@@ -1,4 +1,5 @@
 using Content.Demos.Geometry;
+using Content.Demos.Prototypes;
 using Engine.Assets;
 
 namespace Content.Demos;
@@ -9,6 +10,7 @@ public static class DemoLevels
     public static IReadOnlyList<DemoLevel> All { get; } =
     [
         new("geometry", catalog => GeometryDemo.AddTo(catalog), world => GeometryDemo.Build(world)),
+        PrototypesDemo.Demo,
     ];
 
     /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>

@@ -63,4 +63,7 @@ public enum LevelEnd
 
     /// <summary>Rows of blocks to shoot, then a standing block or the end visual stops the runner.</summary>
     Blocks,
+
+    /// <summary>The Armorph stage: the runner stops before three item areas and pays the level's money into them.</summary>
+    Armorph,
 }

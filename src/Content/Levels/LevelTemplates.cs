@@ -40,6 +40,7 @@ public sealed class LevelTemplates
         MidGate = StandAndGateTemplates.Gate(world).Transform;
         Pickup = MoneyPickupTemplate.Build(world, 5f, stage).Transform;
         Board = PachinkoBoardTemplate.Build(world, stage).Transform;
+        ArmorphStage = ArmorphStageTemplate.Build(world, stage).Transform;
         Ramp = RampTemplate.Build(world).Transform;
         EndSequence = EndSequenceTemplates.Sequence(world);
         ShortBlocks = EndSequenceTemplates.Layout(world, rows: 3, perRow: 3, spacing: 2f, rowDistance: 4f);
@@ -73,6 +74,8 @@ public sealed class LevelTemplates
     public Transform Pickup { get; }
 
     public Transform Board { get; }
+
+    public Transform ArmorphStage { get; }
 
     public Transform Ramp { get; }
 

@@ -29,7 +29,8 @@ public static class PlannedLevel
 
     public static Level Build(LevelPlan plan, LevelTemplates templates) => Build(plan, templates, out _);
 
-    public static Level Build(LevelPlan plan, LevelTemplates templates, out Ids ids)
+    /// <summary>The level of <paramref name="plan"/>; <paramref name="extra"/> may add components of its own before it is built.</summary>
+    public static Level Build(LevelPlan plan, LevelTemplates templates, out Ids ids, Action<LevelBuilder, Ids>? extra = null)
     {
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(templates);
@@ -48,10 +49,11 @@ public static class PlannedLevel
         });
         ids.Game = builder.Add<GameComponentBasicRunner>(new GameComponentBasicRunner.Data { controlPrefab = templates.Control, incrementals = templates.Assets.Runner.Upgrades });
         builder.Connect(ids.Game, 0, ids.Runner, 0);
-        // Output 2 is the shooter camera that follows the runner; 1, 3 and 4 wait switched off.
+        // Output 2 is the shooter camera that follows the runner; 1, 3 and 4 wait switched off. Output 1 is the
+        // Armorph stage's, which takes over from the shooter camera when the runner steps onto the stage.
         for (int output = 1; output <= 4; output++)
         {
-            var camera = RunnerCameras.Road(priority: output == 2 ? 10 : 5);
+            var camera = output == 1 && plan.End == LevelEnd.Armorph ? RunnerCameras.Stage(priority: 20) : RunnerCameras.Road(priority: output == 2 ? 10 : 5);
             camera.activateOnStart = output == 2;
             int id = builder.Add<RoadCameraComponent>(camera);
             builder.Connect(id, 0, ids.Runner, 0);
@@ -68,14 +70,22 @@ public static class PlannedLevel
         });
         foreach (var placement in plan.Placements)
             ids.Placements.Add(Place(builder, ids.Road, templates, placement));
-        ids.End = plan.End == LevelEnd.CoinBoard
-            ? Spot(builder, ids.Road, templates.Board, plan.EndZ)
-            : builder.Add<RunnerEndSequenceComponent>(new RunnerEndSequenceComponent.Data
+        ids.End = plan.End switch
+        {
+            LevelEnd.CoinBoard => Spot(builder, ids.Road, templates.Board, plan.EndZ),
+            LevelEnd.Armorph => builder.Add<ArmorphSequenceComponent>(new ArmorphSequenceComponent.Data
+            {
+                _armorphSequencePrefab = templates.ArmorphStage,
+                position = new Vector3(0f, 0f, plan.EndZ),
+            }),
+            _ => builder.Add<RunnerEndSequenceComponent>(new RunnerEndSequenceComponent.Data
             {
                 roadElementData = new RoadElementData { roadGenerator = ids.Road, pieceIndex = plan.Pieces - 1, percentage = 0f },
                 endRes = templates.EndSequence,
                 sequenceData = plan.Pieces > 10 ? templates.LongBlocks : templates.ShortBlocks,
-            });
+            }),
+        };
+        extra?.Invoke(builder, ids);
         return builder.Build<BaseLevel>(plan.Name);
     }
 
@@ -111,7 +121,7 @@ public static class PlannedLevel
     }
 
     /// <summary>A template placed at a spot of the straight road, <paramref name="z"/> metres from its start.</summary>
-    private static int Spot(LevelBuilder builder, int road, Component template, float z, float x = 0f) =>
+    public static int Spot(LevelBuilder builder, int road, Component template, float z, float x = 0f) =>
         builder.Add<RoadElementPrefabSpawnerComponent>(new RoadElementPrefabSpawnerComponent.Data
         {
             res = template,

@@ -58,7 +58,10 @@ public static class GunRunnerTemplate
 
         var helper = root.AddComponent<RunnerShootHelper>();
         helper.shooterTov = gun;
-        root.AddComponent<RunnerTov>()._runnerController = runner;
+        var flow = root.AddComponent<RunnerTov>();
+        flow._runnerController = runner;
+        flow.controller = root.GetComponent<CharacterController>();
+        flow._shooterTov = gun;
         var setter = root.AddComponent<IncrementalSetter>();
         setter.shooterTov = gun;
         setter.incrementalsItemSet = assets.Upgrades;

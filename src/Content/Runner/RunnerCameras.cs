@@ -20,6 +20,21 @@ public static class RunnerCameras
         data = new CameraManager.CameraData { offset = new Pose(Behind, LookAhead), moveForce = new Vector3(40f, 20f, 60f), angularMoveForce = 4f },
     };
 
+    /// <summary>A camera that stands higher and farther back, so that a stage across the road's end is in view.</summary>
+    public static RoadCameraComponent.Data Stage(int priority) => new()
+    {
+        priority = priority,
+        activateOnStart = false,
+        data = new CameraManager.CameraData
+        {
+            offset = new Pose(StageView, Rotation.LookRotation(new Vector3(0f, 0f, 5f) - StageView)),
+            moveForce = new Vector3(40f, 20f, 60f),
+            angularMoveForce = 4f,
+        },
+    };
+
+    private static readonly Vector3 StageView = new(0f, 6.5f, -6.5f);
+
     /// <summary>A follower of the main camera that keeps where it stands, relative to the runner, when the run begins.</summary>
     public static RunnerCameraComponent.Data Follow(Vector3 runnerStart) => new()
     {
