@@ -108,7 +108,7 @@ public class Pipe : Behaviour
         int level = Level;
         if (multiplierText is not null)
             multiplierText.Text = "X" + Multiplier.ToString("0.0", CultureInfo.InvariantCulture);
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+        World.Log.Debug(string.Create(CultureInfo.InvariantCulture,
             $"Pipe: {Transform.SiblingIndex} Level: {level} UnlockLevel: {unlockLevel} GameLevel: {gameLevel}"), this);
         activationPart?.SetActive(level != 0);
         if (pipeRenderer?.Material is { } material && colors.Length > 0)
@@ -137,7 +137,7 @@ public class Pipe : Behaviour
         if (player is not null)
         {
             player.Score += multiplier;
-            World.Log.Info("Score: " + player.Score.ToString(CultureInfo.InvariantCulture), this);
+            World.Log.Debug("Score: " + player.Score.ToString(CultureInfo.InvariantCulture), this);
         }
         if (IncreaseText is not null)
             World.Instantiate(IncreaseText, landedAt, System.Numerics.Quaternion.Identity, Transform).SetText(multiplier);
