@@ -38,18 +38,18 @@ internal static unsafe class HiddenGlfw
     }
 
     /// <summary>The primary monitor's work area (without task bars and panels), when the window library tells it.</summary>
-    public static bool TryGetWorkArea(out int width, out int height)
+    public static bool TryGetWorkArea(out int x, out int y, out int width, out int height)
     {
-        width = height = 0;
+        x = y = width = height = 0;
         Resolve();
         if (s_getPrimaryMonitor == 0 || s_getMonitorWorkarea == 0)
             return false;
         nint monitor = ((delegate* unmanaged[Cdecl]<nint>)s_getPrimaryMonitor)();
         if (monitor == 0)
             return false;
-        int x, y, w, h;
-        ((delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)s_getMonitorWorkarea)(monitor, &x, &y, &w, &h);
-        (width, height) = (w, h);
+        int left, top, w, h;
+        ((delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)s_getMonitorWorkarea)(monitor, &left, &top, &w, &h);
+        (x, y, width, height) = (left, top, w, h);
         return w > 0 && h > 0;
     }
 
