@@ -214,11 +214,17 @@ public sealed class GameScreensWindowTests : IDisposable
         // The whole board stands between the HUD and the banner: the pipes' multipliers above the banner's strip, the
         // money to drop on none of the HUD's labels.
         float bannerTop = shot.BannerTop();
+        var multipliers = new List<Rect>();
         foreach (var pipe in board.pipes)
         {
             var multiplier = shot.WorldTextRect(pipe.multiplierText!);
             Assert.True(multiplier.YMin >= bannerTop && multiplier.XMin >= 0f && multiplier.XMax <= shot.Picture.Width,
                 $"the pipe's \"{pipe.multiplierText!.Text}\" at {multiplier} is cut by the screen or the banner (top {bannerTop})" + shot.Where);
+            // Read at a glance: 18 pixels at the reference size, and apart from its neighbours.
+            Assert.True(multiplier.Height * 800f / shot.Picture.Height >= 18f, $"the pipe's \"{pipe.multiplierText!.Text}\" is {multiplier.Height:F0} pixels high" + shot.Where);
+            Assert.DoesNotContain(multipliers, other => other.Overlaps(multiplier));
+            Assert.Matches(@"^x\d+(\.\d)?$", pipe.multiplierText!.Text);
+            multipliers.Add(multiplier);
         }
         var money = shot.WorldTextRect(board.coinAmountText!);
         foreach (var label in shot.Labels.Where(l => l.SceneObject.GetComponentInParent<GameHud>() is not null))

@@ -28,7 +28,7 @@ public class PachinkoSpiral : Behaviour
     {
         _player = SceneObject.GetComponentInParent<IStageLevel>();
         pachinko ??= SceneObject.GetComponentInParent<Pachinko>();
-        string text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+        string text = Pipe.MultiplierText(multiplier);
         foreach (var label in multiplierTexts)
             label.Text = text;
     }
