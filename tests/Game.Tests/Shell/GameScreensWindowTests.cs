@@ -153,6 +153,9 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.Equal(12, rows.Count);
         shot.AssertDrawn(rows.Where(l => l.Text is "Fire Rate" or "Range" or "Tape Capacity" or "Gun Level"));
         Assert.True(shot.Share(Rect.MinMaxRect(0, 0, shot.Picture.Width, shot.Picture.Height), IsOrange) > 0.04, "no orange price buttons or play hint" + shot.Where);
+        // The camera stands behind the start: the road runs on under the runner to the screen's bottom edge, no sky there.
+        var bottom = Rect.MinMaxRect(shot.Picture.Width * 0.3f, 0f, shot.Picture.Width * 0.7f, shot.Picture.Height * 0.08f);
+        Assert.True(shot.Share(bottom, c => c.B > 220 && c.B > c.R + 10) < 0.05, "sky shows under the road's near end" + shot.Where);
     }
 
     private static void CheckRun(Shot shot, BaseLevelPlayer level)
