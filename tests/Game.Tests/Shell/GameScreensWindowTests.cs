@@ -247,6 +247,10 @@ public sealed class GameScreensWindowTests : IDisposable
         var captions = shot.LabelsOf(pause).Where(l => l.Text is "PAUSED" or "CONTINUE" or "RESTART" or "SOUND" or "VIBRATE").ToArray();
         Assert.Equal(5, captions.Length);
         shot.AssertDrawn(captions);
+        // The money reads as the HUD writes it, not as a bare float.
+        var hudMoney = shot.World.FindFirst<GameHud>()!.GetExtension<ScoreExtension>()!.scoreText.Text;
+        Assert.Matches(@"^\d+ \$$", hudMoney);
+        Assert.Contains(shot.LabelsOf(pause), l => l.Text == hudMoney);
     }
 
     private static void CheckSoundOff(Shot shot, UIItem sound)
