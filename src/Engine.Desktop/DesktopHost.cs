@@ -102,6 +102,7 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY set)?");
         Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor();
         _previousBackend = _world.Rendering.Backend;
         _previousMeasurer = _world.Rendering.TextMeasurer;
         try
@@ -155,6 +156,23 @@ public sealed class DesktopHost
         _renderer.Dispose();
         _renderer = null;
         Raylib.CloseWindow();
+    }
+
+    // A window asked bigger than the monitor's work area shrinks to it, keeping its aspect, so nothing drawn near its
+    // bottom edge falls off the screen.
+    private void FitToMonitor()
+    {
+        if (!HiddenGlfw.TryGetWorkArea(out int x, out int y, out int width, out int height))
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            var position = Raylib.GetMonitorPosition(monitor);
+            (x, y, width, height) = ((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        var (fitWidth, fitHeight) = WindowFit.Fit(_options.Width, _options.Height, width, height);
+        if (fitWidth == _options.Width && fitHeight == _options.Height)
+            return;
+        Raylib.SetWindowSize(fitWidth, fitHeight);
+        Raylib.SetWindowPosition(x + (width - fitWidth) / 2, y + (height - fitHeight) / 2);
     }
 
     private void AttachDrawing()

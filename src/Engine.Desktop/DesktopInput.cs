@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Loop;
 using Engine.Platform;
 using Raylib_cs;
@@ -9,9 +11,19 @@ namespace Engine.Desktop;
 /// Copies the window's mouse, keys and touches into the world's input state before each frame, in engine
 /// coordinates (pixels from the bottom-left, y up). Also reports focus and minimizing as application events.
 /// </summary>
-internal sealed class DesktopInput
+/// <remarks>
+/// Mouse presses are queued as the window reports them, as raylib queues key presses: a click pressed and released
+/// between two frames still reaches the world as a press on one frame and a release on the next. Main thread only:
+/// the window library reports buttons while raylib polls, on the thread that draws.
+/// </remarks>
+internal sealed unsafe class DesktopInput
 {
     private const int MaxTouches = 10;
+    private const int MouseButtons = 3;
+    private const int Pressed = 1;
+
+    private static readonly MouseButtonQueue s_buttons = new();
+    private static nint s_raylibCallback;
 
     private readonly World _world;
     private readonly int[] _fingers = new int[MaxTouches];
@@ -20,7 +32,19 @@ internal sealed class DesktopInput
     private bool _focused = true;
     private bool _minimized;
 
-    public DesktopInput(World world) => _world = world;
+    /// <summary>Starts queuing the open window's mouse buttons.</summary>
+    public DesktopInput(World world)
+    {
+        _world = world;
+        s_buttons.Clear();
+        nint replaced = HiddenGlfw.ChainMouseButtonCallback(&OnMouseButton);
+        // Opening the window again (a second host in one process) must not chain the callback to itself.
+        if (replaced != (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton)
+            s_raylibCallback = replaced;
+    }
+
+    /// <summary>Whether the window's mouse buttons reach the world through the queue (false: only as polled states).</summary>
+    public static bool QueuesMouseButtons => s_raylibCallback != 0;
 
     /// <summary>Copies this frame's window input; call after the world's screen has the window's size.</summary>
     public void Feed()
@@ -30,6 +54,9 @@ internal sealed class DesktopInput
         int height = _world.Screen.Height;
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(new Vector2(mouse.X, height - mouse.Y));
+        // Every change since the last frame in its order, then the state as it stands now.
+        while (s_buttons.TryTake(out int button, out bool down))
+            input.SetMouseButton(button, down);
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -39,8 +66,17 @@ internal sealed class DesktopInput
         FeedWindowState();
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        if ((uint)button < MouseButtons)
+            s_buttons.Add(button, action == Pressed);
+        if (s_raylibCallback != 0)
+            ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)s_raylibCallback)(window, button, action, mods);
+    }
+
     // raylib queues key presses, so a key pressed and released between two frames still reaches the world as a
-    // press; the key state that follows releases it again. (Mouse buttons have no such queue in raylib.)
+    // press; the key state that follows releases it again. (Mouse buttons are queued by OnMouseButton.)
     private static void FeedKeys(Input input)
     {
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

@@ -153,7 +153,39 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ClearScreenBuffers();
         if (keepColor)
             Rlgl.ColorMask(true, true, true, true);
+        else if (pass.BackgroundBottomColor is { } bottom)
+            FillGradient(c, bottom);
         Rlgl.DisableScissorTest();
+    }
+
+    // A quad over the whole viewport, top colour to bottom colour, drawn with the depth test off so that it writes
+    // no depth and everything drawn after stands in front of it.
+    private static void FillGradient(Color top, Color bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(top, -1f, 1f);
+        Vertex(bottom, -1f, -1f);
+        Vertex(bottom, 1f, -1f);
+        Vertex(top, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        static void Vertex(Color colour, float x, float y)
+        {
+            Rlgl.Color4ub((byte)(MathUtil.Clamp01(colour.R) * 255f), (byte)(MathUtil.Clamp01(colour.G) * 255f), (byte)(MathUtil.Clamp01(colour.B) * 255f), (byte)(MathUtil.Clamp01(colour.A) * 255f));
+            Rlgl.Vertex2f(x, y);
+        }
     }
 
     private static void BeginView(in CameraPass pass, float aspect)

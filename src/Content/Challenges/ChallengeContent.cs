@@ -89,7 +89,7 @@ public static class ChallengeContent
             name = name,
             level = ALevelSet.ID.New(WorldIndex, index),
             intervals = windows,
-            banner = MenuKit.Icon("banner " + name, MenuKit.Hex(rgb)),
+            banner = ProceduralIcons.Challenge("banner " + name, MenuKit.Hex(rgb)),
             scores = scores,
             scoreKey = string.Empty,
         };
@@ -102,7 +102,7 @@ public static class ChallengeContent
 
     private static ChallengeData.Score[] Thresholds(params int[] values)
     {
-        var coin = MenuKit.Icon("coin", MenuKit.Hex(0xFFD23F));
+        var coin = ProceduralIcons.Coin("coin");
         return [.. values.Select((value, i) => new ChallengeData.Score
         {
             value = value,

@@ -54,7 +54,7 @@ public static class ChallengeMenuTemplates
         var extension = hud.SceneObject.AddComponent<ChallengeHudExtension>();
         var root = MenuKit.Element(world, "challenge", hud.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(300f, 110f));
         extension.root = root.SceneObject.AddComponent<CanvasGroup>();
-        MenuKit.Box(root, MenuKit.Panel);
+        MenuKit.RoundedBox(root, MenuKit.Panel);
         var bar = MenuKit.Element(world, "bar", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 18f));
         MenuKit.Box(bar, MenuKit.Greyed);
         var fill = MenuKit.Box(MenuKit.Fill(world, "fill", bar.Transform), MenuKit.Hex(0xFFD23F));
@@ -78,7 +78,7 @@ public static class ChallengeMenuTemplates
         ArgumentNullException.ThrowIfNull(world);
         var menu = MenuKit.Menu<GameOverMenu>(world, "challenge game over", sortingOrder: 20);
         var box = MenuKit.Element(world, "box", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(400f, 520f));
-        MenuKit.Box(box, MenuKit.Panel);
+        MenuKit.RoundedBox(box, MenuKit.Panel);
         MenuKit.Label(MenuKit.Element(world, "title", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(380f, 50f)),
             "CHALLENGE OVER", 34f, MenuKit.Text, bold: true);
         var extension = menu.SceneObject.AddComponent<ChallengeGameOverExtension>();
@@ -106,7 +106,7 @@ public static class ChallengeMenuTemplates
     {
         var rect = world.Ui.CreateElement("entry", list.Transform);
         rect.SceneObject.AddComponent<LayoutSize>().PreferredHeight = EntryHeight;
-        MenuKit.Box(rect, MenuKit.Panel);
+        MenuKit.RoundedBox(rect, MenuKit.Panel);
         var entry = rect.SceneObject.AddComponent<ChallengeListItem>();
         var banner = MenuKit.Box(MenuKit.Element(world, "banner", rect.Transform, new Vector2(0f, 1f), new Vector2(46f, -46f), new Vector2(64f, 64f)), Color.White);
         var name = MenuKit.Label(MenuKit.Element(world, "name", rect.Transform, new Vector2(0f, 1f), new Vector2(190f, -28f), new Vector2(200f, 36f)),
@@ -139,7 +139,7 @@ public static class ChallengeMenuTemplates
         var size = rect.SceneObject.AddComponent<LayoutSize>();
         size.PreferredWidth = width;
         size.PreferredHeight = height;
-        var background = MenuKit.Box(rect, MenuKit.Greyed);
+        var background = MenuKit.RoundedBox(rect, MenuKit.Greyed);
         var tile = rect.SceneObject.AddComponent<UIItem>();
         var icon = MenuKit.Box(MenuKit.Element(world, "icon", rect.Transform, new Vector2(0f, 1f), new Vector2(18f, -height / 2f), new Vector2(20f, 20f)), Color.White);
         var value = MenuKit.Label(MenuKit.Element(world, "value", rect.Transform, new Vector2(0.5f, 1f), new Vector2(8f, withPrize ? -30f : -height / 2f), new Vector2(width - 30f, 34f)),
@@ -149,8 +149,9 @@ public static class ChallengeMenuTemplates
         tile.texts = [value];
         if (withPrize)
         {
+            // Dark type: it reads on the grey tile and on the gold of a reached one alike, where money green would not.
             var prize = MenuKit.Label(MenuKit.Element(world, "prize", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width - 8f, 30f)),
-                string.Empty, 20f, MenuKit.Money, bold: true);
+                string.Empty, 20f, MenuKit.Text, bold: true);
             prize.RichText = true;
             tile.richTexts = [value, prize];
         }

@@ -1,4 +1,6 @@
 using Content.Menus;
+using Engine.Mathematics;
+using Engine.Rendering;
 using Quarn.HyperCasualSetup;
 
 namespace Content.Economy;
@@ -20,18 +22,18 @@ public static class UpgradeItems
     public static ItemSet Create()
     {
         var set = new ItemSet(SetName) { stackable = true };
-        Add(set, "Fire Rate", 0xFF8A3D, cost: 50, increase: 25f, factor: 1.1f, max: 20000f);
-        Add(set, "Range", 0x3DA5FF, cost: 50, increase: 25f, factor: 1.1f, max: 20000f);
-        Add(set, "Tape Capacity", 0xD8B56A, cost: 80, increase: 40f, factor: 1.12f, max: 30000f);
-        Add(set, "Gun Level", 0x7A5CFF, cost: 120, increase: 60f, factor: 1.15f, max: 50000f);
+        Add(set, "Fire Rate", ProceduralIcons.FireRate, 0xFF8A3D, cost: 50, increase: 25f, factor: 1.1f, max: 20000f);
+        Add(set, "Range", ProceduralIcons.Range, 0x3DA5FF, cost: 50, increase: 25f, factor: 1.1f, max: 20000f);
+        Add(set, "Tape Capacity", ProceduralIcons.TapeCapacity, 0xD8B56A, cost: 80, increase: 40f, factor: 1.12f, max: 30000f);
+        Add(set, "Gun Level", ProceduralIcons.GunLevel, 0x7A5CFF, cost: 120, increase: 60f, factor: 1.15f, max: 50000f);
         return set;
     }
 
-    private static void Add(ItemSet set, string name, int colour, int cost, float increase, float factor, float max) =>
+    private static void Add(ItemSet set, string name, Func<string, Color, Sprite> icon, int colour, int cost, float increase, float factor, float max) =>
         set.items.AddElement(new ItemSet.Item
         {
             name = name,
-            sprite = MenuKit.Icon(name, MenuKit.Hex(colour)),
+            sprite = icon(name, MenuKit.Hex(colour)),
             cost = cost,
             costIncreaseForLevel = increase,
             geometricCostIncreaseForLevel = factor,

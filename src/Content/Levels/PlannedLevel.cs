@@ -47,6 +47,13 @@ public static class PlannedLevel
             roadElementData = new RoadElementData { roadGenerator = ids.Road, pieceIndex = 0, percentage = 0f },
             position = new Vector3(0f, 0.1f, 0f),
         });
+        // A piece of road behind the start, so that the camera behind the runner sees road under it, not sky.
+        builder.Add<RoadElementPrefabSpawnerComponent>(new RoadElementPrefabSpawnerComponent.Data
+        {
+            res = templates.Road,
+            roadElementData = new RoadElementData { roadGenerator = ids.Road, pieceIndex = 0, percentage = 0f },
+            position = new Vector3(0f, 0f, -LevelPlan.PieceLength / 2f),
+        });
         ids.Game = builder.Add<GameComponentBasicRunner>(new GameComponentBasicRunner.Data { controlPrefab = templates.Control, incrementals = templates.Assets.Runner.Upgrades });
         builder.Connect(ids.Game, 0, ids.Runner, 0);
         // Output 2 is the shooter camera that follows the runner; 1, 3 and 4 wait switched off. Output 1 is the

@@ -58,7 +58,7 @@ public static class MarketMenuTemplate
         MenuKit.Label(title, "MARKET", 40f, MenuKit.Text, bold: true);
         menu.backButton = MenuKit.Button(world, "back", menu.Transform, new Vector2(0f, 1f), new Vector2(62f, -50f), new Vector2(100f, 54f), "BACK", 24f).Button;
         var money = MenuKit.Element(world, "money", menu.Transform, new Vector2(1f, 1f), new Vector2(-75f, -50f), new Vector2(130f, 54f));
-        MenuKit.Box(money, MenuKit.Panel);
+        MenuKit.RoundedBox(money, MenuKit.Panel);
         var label = MenuKit.Label(MenuKit.Fill(world, "amount", money.Transform), string.Empty, 28f, MenuKit.Money, bold: true);
         var score = menu.SceneObject.AddComponent<ScoreExtension>();
         score.formatString = "{2} $";
@@ -78,7 +78,7 @@ public static class MarketMenuTemplate
         {
             var rect = world.Ui.CreateElement("category " + categories[i].Caption, row.Transform);
             rect.SceneObject.AddComponent<LayoutSize>().PreferredWidth = 200f;
-            var background = MenuKit.Box(rect, MenuKit.Panel);
+            var background = MenuKit.RoundedBox(rect, MenuKit.Panel);
             var toggle = rect.SceneObject.AddComponent<Toggle>();
             toggle.Group = group;
             var icon = MenuKit.Box(MenuKit.Element(world, "icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(48f, 48f)), Color.White);
@@ -148,9 +148,9 @@ public static class MarketMenuTemplate
     private static UIItem Tile(World world, RectTransform grid)
     {
         var rect = world.Ui.CreateElement("tile", grid.Transform);
-        var background = MenuKit.Box(rect, MenuKit.Panel);
+        var background = MenuKit.RoundedBox(rect, MenuKit.Panel);
         var equip = rect.SceneObject.AddComponent<Button>();
-        var highlight = MenuKit.Box(MenuKit.Fill(world, "highlight", rect.Transform), MenuKit.Hex(0xFF8A3D, 0.55f));
+        var highlight = MenuKit.RoundedBox(MenuKit.Fill(world, "highlight", rect.Transform), MenuKit.Hex(0xFF8A3D, 0.55f));
         highlight.RaycastTarget = false;
         highlight.Enabled = false;
         var icon = MenuKit.Box(MenuKit.Element(world, "icon", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(76f, 76f)), Color.White);

@@ -7,8 +7,8 @@ using Quarn.UI;
 namespace Content.Menus;
 
 /// <summary>
-/// The HUD's numbers: the level text centred at the top and, top right on a white panel, the money (saved total plus
-/// this level's score).
+/// The HUD's numbers, each on a white panel so that they read over the sky, the road and the dark board alike: the level
+/// text centred at the top and, top right, the money (saved total plus this level's score).
 /// </summary>
 public static class HudCounters
 {
@@ -18,7 +18,9 @@ public static class HudCounters
         ArgumentNullException.ThrowIfNull(hud);
         var world = hud.World;
         var parent = hud.Transform.Find("panel") ?? hud.Transform;
-        var levelRect = MenuKit.Element(world, "level text", parent, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(140f, 44f));
+        var levelPanel = MenuKit.Element(world, "level", parent, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(136f, 56f));
+        MenuKit.RoundedBox(levelPanel, MenuKit.Panel);
+        var levelRect = MenuKit.Element(world, "level text", levelPanel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(128f, 44f));
         var level = hud.SceneObject.AddComponent<LevelTextExtension>();
         level.text = new TextReference(MenuKit.Label(levelRect, string.Empty, 28f, MenuKit.Text, bold: true));
 

@@ -37,8 +37,12 @@ public static class RunHud
         var current = WeaponIcon(world, "current weapon", bar.Transform, 0f);
         var next = WeaponIcon(world, "next weapon", bar.Transform, 1f);
         // Under the bar's right end, where only sky lies behind it.
-        var money = MenuKit.Label(MenuKit.Element(world, "level money", bar.Transform, new Vector2(1f, 0f), new Vector2(-50f, -26f), new Vector2(140f, 34f)),
-            "0$", 32f, MenuKit.Money, Engine.Mathematics.Alignment.MiddleRight, bold: true);
+        var moneyRect = MenuKit.Element(world, "level money", bar.Transform, new Vector2(1f, 0f), new Vector2(-50f, -26f), new Vector2(140f, 34f));
+        var money = MenuKit.Label(moneyRect, "0$", 32f, MenuKit.Money, Engine.Mathematics.Alignment.MiddleRight, bold: true);
+        // Named, as the money panel above counts the saved money: this is what the run has picked up for the board.
+        // Under the figure, over the sky too, and a child of it, so that it hides and shows with it.
+        MenuKit.Label(MenuKit.Element(world, "caption", moneyRect.Transform, new Vector2(1f, 0f), new Vector2(-60f, -12f), new Vector2(120f, 24f)),
+            "THIS RUN", 18f, MenuKit.Text, Engine.Mathematics.Alignment.MiddleRight, bold: true);
 
         var experience = holder.SceneObject.AddComponent<ExperienceBar>();
         experience.bar = bar.SceneObject;

@@ -21,7 +21,7 @@ public static class RunTuning
         float[] bands = [0f, 50f, 100f, 200f, 400f];
         var table = new WeaponsDataHolder { experincePerIncremental = 25f, weaponDatas = new WeaponData[bands.Length] };
         for (int i = 0; i < bands.Length; i++)
-            table.weaponDatas[i] = new WeaponData { level = i, experience = bands[i], damage = i + 1, icon = MenuKit.Icon("weapon " + i, WeaponColors[i]) };
+            table.weaponDatas[i] = new WeaponData { level = i, experience = bands[i], damage = i + 1, icon = ProceduralIcons.Weapon("weapon " + i, WeaponColors[i]) };
         return table;
     }
 

@@ -81,7 +81,8 @@ public static class TapeTemplates
         tape._balya = bale.Transform;
 
         tape._collectAmountText = Label(world, "capacity", root.Transform, new Vector3(0f, 0.85f, 0f), 0.34f, Palette.Text);
-        tape._collectTotalMoneyText = Label(world, "money", root.Transform, new Vector3(0f, 1f, 0f), 0.6f, Palette.Money, "0$");
+        tape._collectTotalMoneyText = Label(world, "money", root.Transform, new Vector3(0f, 1f, 0f), 0.6f, Palette.BillLabel, "0$");
+        TextShadow.Under(world, tape._collectTotalMoneyText);
         tape._tapeIncreaseTextSpawnPoint = StageParts.Empty(world, "text point", root.Transform, new Vector3(0f, 1.1f, 0f)).Transform;
         tape._tapeIncreaseTextPrefab = IncreaseText(world, assets.MoneyData);
 
@@ -96,7 +97,7 @@ public static class TapeTemplates
         return tape;
     }
 
-    /// <summary>"+N $" rising over the roll, in the colour of the bill type.</summary>
+    /// <summary>"+N $" rising over the roll, in a light tint of the bill type's colour over a dark shadow.</summary>
     public static TapeIncreaseText IncreaseText(World world, MoneyDataSO moneyData)
     {
         var root = world.CreateTemplate("increase text");
@@ -107,7 +108,9 @@ public static class TapeTemplates
         text.text.Bold = true;
         text.text.Color = Palette.Money;
         text.moneyData = moneyData;
-        text.colors = [Palette.Bill, Palette.BillRich, Palette.BillRicher, Palette.BillStripe];
+        // Light tints of the bill types over a dark shadow: the bills' own greens would vanish over the bills.
+        text.colors = [Palette.BillLabel, Palette.BillRichLabel, Palette.BillRicherLabel, Color.White];
+        TextShadow.Under(world, text.text);
         root.AddComponent<FloatAway>();
         return text;
     }

@@ -5,10 +5,16 @@ using Quarn.HyperCasualSetup.RoadGenerator;
 
 namespace Content.Runner;
 
-/// <summary>Camera components that follow the runner: 6 m behind, 5 m above, looking 8 m ahead of it.</summary>
+/// <summary>
+/// Camera components that follow the runner: 6 m behind, 5 m above, looking 8 m ahead of it, and over half of its
+/// way to either side, so that a portrait window still shows it whole in the outermost lanes.
+/// </summary>
 public static class RunnerCameras
 {
     public static readonly Vector3 Behind = new(0f, 5f, -6f);
+
+    /// <summary>Share of the runner's way to the side that the road camera follows.</summary>
+    public const float SideFollow = 0.55f;
 
     public static Quaternion LookAhead => Rotation.LookRotation(new Vector3(0f, 0f, 8f) - Behind);
 
@@ -17,6 +23,7 @@ public static class RunnerCameras
     {
         priority = priority,
         activateOnStart = true,
+        sideMoveRate = SideFollow,
         data = new CameraManager.CameraData { offset = new Pose(Behind, LookAhead), moveForce = new Vector3(40f, 20f, 60f), angularMoveForce = 4f },
     };
 

@@ -16,6 +16,7 @@ public static class RunnerScene
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 300f;
         camera.BackgroundColor = Palette.Sky.ToColor();
+        camera.BackgroundBottomColor = Palette.Horizon.ToColor();
         var sun = world.CreateObject("sun").AddComponent<Light>();
         sun.Transform.Rotation = Rotation.FromEuler(50f, -20f, 0f);
         sun.Color = new Color(1f, 0.96f, 0.88f, 1f);

@@ -21,9 +21,9 @@ public static class MenuTemplates
 
     /// <summary>
     /// Pause button top left; the level text and the money panel that <see cref="Content.Menus.HudCounters"/> adds take
-    /// the rest of the top row; under it, above the experience bar, the level's score in money colour on the right and,
-    /// with <paramref name="challengeCount"/>, the challenges collected on the left (only challenge levels collect any,
-    /// so elsewhere it would read 0 for the whole run).
+    /// the rest of the top row; with <paramref name="challengeCount"/>, under it on the left, the challenges collected
+    /// (only challenge levels collect any, so elsewhere it would read 0 for the whole run). The level's score has no
+    /// figure of its own: the money panel already counts it in.
     /// </summary>
     public static GameHud Hud(World world, bool challengeCount = false)
     {
@@ -31,8 +31,6 @@ public static class MenuTemplates
         var hud = MenuLook.Menu<GameHud>(root, sortingOrder: 10);
         var panel = MenuLook.PanelRoot(root);
         hud.pauseButton = MenuLook.Button(world, panel.Transform, "pause", "II", new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(64f, 64f));
-        var score = MenuLook.Place(MenuLook.Element(world, "score", panel.Transform), new Vector2(1f, 1f), new Vector2(-80f, -100f), new Vector2(140f, 36f));
-        hud.ScoreText = new TextReference(MenuLook.Label(score, "0", 28f, MenuLook.Money));
         if (challengeCount)
         {
             var challenge = MenuLook.Place(MenuLook.Element(world, "challenge", panel.Transform), new Vector2(0f, 1f), new Vector2(80f, -100f), new Vector2(140f, 36f));
@@ -41,7 +39,10 @@ public static class MenuTemplates
         return hud;
     }
 
-    /// <summary>A dimmed screen with a panel: "PAUSED", the score, continue and restart, and the sound and vibration switches.</summary>
+    /// <summary>
+    /// A dimmed screen with a panel: "PAUSED", the money as the HUD shows it ("N $"), continue and restart, and the sound
+    /// and vibration switches.
+    /// </summary>
     public static PauseMenu Pause(World world)
     {
         var root = world.CreateTemplate("pause menu");
@@ -55,15 +56,17 @@ public static class MenuTemplates
         MenuLook.Fill(box, MenuLook.Panel, rounded: true);
         MenuLook.Label(MenuLook.Place(MenuLook.Element(world, "title", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 60f)),
             "PAUSED", 44f, MenuLook.Text);
-        menu.ScoreText = new TextReference(MenuLook.Label(
-            MenuLook.Place(MenuLook.Element(world, "score", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(300f, 44f)),
-            "0", 32f, MenuLook.Money));
+        var money = root.AddComponent<ScoreExtension>();
+        money.formatString = "{3} $";
+        money.scoreText = new TextReference(MenuLook.Label(
+            MenuLook.Place(MenuLook.Element(world, "money", box.Transform), new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(300f, 44f)),
+            "0 $", 32f, MenuLook.Money));
         menu._continueButton = MenuLook.Button(world, box.Transform, "continue", "CONTINUE", Centre, new Vector2(0f, 20f), new Vector2(260f, 70f));
         menu._restartButton = MenuLook.Button(world, box.Transform, "restart", "RESTART", Centre, new Vector2(0f, -70f), new Vector2(260f, 70f));
         var switches = root.AddComponent<PauseMenuExtension>();
         switches._switchSoundButton = Switch(world, box.Transform, "sound", "SOUND", -67f);
         switches._switchVibrationButton = Switch(world, box.Transform, "vibration", "VIBRATE", 67f);
-        menu.Extensions = [.. menu.Extensions ?? [], new BaseMenu.ExtensionReference(switches)];
+        menu.Extensions = [.. menu.Extensions ?? [], new BaseMenu.ExtensionReference(switches), new BaseMenu.ExtensionReference(money)];
         return menu;
     }
 

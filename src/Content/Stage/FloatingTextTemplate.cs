@@ -5,7 +5,7 @@ using Engine.Mathematics;
 namespace Content.Stage;
 
 /// <summary>
-/// The "+N $" text that pops where money arrives and floats away. It lives in the template scene, outside the pieces
+/// The "+N $" text that pops where money arrives and floats away, over a dark shadow. It lives in the template scene, outside the pieces
 /// that show it, so each copy starts active wherever it is placed.
 /// </summary>
 public static class FloatingTextTemplate
@@ -16,6 +16,7 @@ public static class FloatingTextTemplate
         var root = world.CreateTemplate(name);
         var text = root.AddComponent<TapeIncreaseText>();
         text.text = StageParts.Label(world, "Text", root.Transform, new Vector3(0f, lift, -0.3f), size, colour);
+        TextShadow.Under(world, text.text);
         root.AddComponent<FloatAway>();
         return text;
     }

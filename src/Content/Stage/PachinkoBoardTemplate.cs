@@ -27,6 +27,9 @@ public static class PachinkoBoardTemplate
     /// <summary>Where the runner reaches the board, before its face.</summary>
     public const float EntryDistance = 2f;
 
+    /// <summary>Height of the pipes' multiplier type: about 20 pixels on the board's view of a 540 x 960 window.</summary>
+    private const float MultiplierSize = 0.44f;
+
     private static readonly (float Multiplier, int UnlockLevel, int Price)[] PipeRules =
         [(1f, -1, 60), (1.5f, 2, 150), (2f, 3, 300), (3f, 5, 600), (5f, 8, 1200)];
 
@@ -121,7 +124,7 @@ public static class PachinkoBoardTemplate
             pipe.pipeRenderer = StageParts.Visual(world, "Pipe body", obj.Transform, pipeMesh, StageParts.Flat("Pipe", Palette.PipeLow), new Vector3(0f, 0.5f, 0.15f), Vector3.One);
             pipe.target = StageParts.Empty(world, "Pipe mouth", obj.Transform, new Vector3(0f, 0.3f, 0f)).Transform;
             pipe.activationPart = StageParts.Visual(world, "Owned ring", obj.Transform, pipeMesh, StageParts.Flat("Owned", Palette.Coin), new Vector3(0f, 1.02f, 0.15f), new Vector3(1.05f, 0.05f, 1.05f)).SceneObject;
-            pipe.multiplierText = StageParts.Label(world, "Multiplier", obj.Transform, new Vector3(0f, 0.5f, -0.5f), 0.32f, Color.White);
+            pipe.multiplierText = StageParts.Label(world, "Multiplier", obj.Transform, new Vector3(0f, 0.5f, -0.5f), MultiplierSize, Color.White);
             pipe.IncreaseText = FloatingTextTemplate.Build(world, "Pipe score", 0.3f, Palette.Coin, lift: 0.4f);
         }
 
@@ -138,7 +141,7 @@ public static class PachinkoBoardTemplate
         for (int k = 0; k < 3; k++)
             StageParts.Visual(world, "Blade", rotator, PrimitiveMeshes.Cube(), spiralColour, Vector3.Zero, new Vector3(0.08f, 0.85f, 0.14f), Rotation.FromEuler(k * 60f, 0f, 0f));
         spiral.rotator = rotator;
-        spiral.multiplierTexts = [StageParts.Label(world, "Multiplier", spiralObj.Transform, new Vector3(0f, 0.5f, -0.5f), 0.32f, Color.White)];
+        spiral.multiplierTexts = [StageParts.Label(world, "Multiplier", spiralObj.Transform, new Vector3(0f, 0.5f, -0.5f), MultiplierSize, Color.White)];
         spiral.IncreaseText = FloatingTextTemplate.Build(world, "Spiral score", 0.3f, Palette.Coin, lift: 0.4f);
     }
 

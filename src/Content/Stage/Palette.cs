@@ -18,6 +18,9 @@ internal static class Palette
     public static readonly Color BillRich = Hex(0x2FA36B);
     public static readonly Color BillRicher = Hex(0x1E8C8C);
     public static readonly Color BillStripe = Hex(0x2F7D32);
+    public static readonly Color BillLabel = Hex(0xC8F5C4);
+    public static readonly Color BillRichLabel = Hex(0xA8F0CC);
+    public static readonly Color BillRicherLabel = Hex(0xA6EEEE);
     public static readonly Color Hexagon = Hex(0xFF5FA2);
     public static readonly Color Ball = Hex(0x3DA5FF);
     public static readonly Color Text = Hex(0x1F2430);

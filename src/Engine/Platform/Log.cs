@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Objects;
+using Engine.Ui.Text;
 
 namespace Engine.Platform;
 
@@ -12,19 +13,17 @@ public sealed class Log
     private readonly object _gate = new();
     private Listener[] _listeners = [];
 
-    /// <summary>Also write every message to the standard error stream.</summary>
+    /// <summary>Also write every message but debug lines to the standard error stream, as plain text.</summary>
     public bool EchoToConsole { get; set; }
 
     /// <summary>
-    /// Whether an info line written now reaches anyone: a listener of info lines or the console echo. Lets a hot path
-    /// skip building the text of a line nobody reads.
+    /// Whether a debug line written now reaches anyone: a listener of info lines (the console never shows them). Lets
+    /// a hot path skip building the text of a line nobody reads.
     /// </summary>
-    public bool IsHeard
+    public bool IsDebugHeard
     {
         get
         {
-            if (EchoToConsole)
-                return true;
             foreach (var listener in _listeners)
             {
                 if (listener.HearsInfo)
@@ -35,6 +34,9 @@ public sealed class Log
     }
 
     public void Info(string message, EngineObject? context = null) => Write(LogType.Log, message, context);
+
+    /// <summary>A developer's line: listeners of info lines hear it, the console does not show it.</summary>
+    public void Debug(string message, EngineObject? context = null) => Write(LogType.Debug, message, context);
 
     public void Warning(string message, EngineObject? context = null) => Write(LogType.Warning, message, context);
 
@@ -123,12 +125,12 @@ public sealed class Log
     public void Write(LogType type, string message, EngineObject? context = null)
     {
         var entry = new LogMessage(type, message ?? string.Empty, context);
-        if (EchoToConsole)
-            Console.Error.WriteLine($"[{type}] {entry.Text}");
+        if (EchoToConsole && ConsoleLine(entry) is { } line)
+            Console.Error.WriteLine(line);
         // Listeners are swapped as a whole, so this snapshot is safe without the lock.
         foreach (var listener in _listeners)
         {
-            if (type == LogType.Log && !listener.HearsInfo)
+            if (type is LogType.Log or LogType.Debug && !listener.HearsInfo)
                 continue;
             try
             {
@@ -141,6 +143,13 @@ public sealed class Log
             }
         }
     }
+
+    /// <summary>
+    /// What the console shows for a message: its kind and its text without rich-text tags, which only a label
+    /// could draw; nothing for a debug line.
+    /// </summary>
+    internal static string? ConsoleLine(LogMessage message) =>
+        message.Type == LogType.Debug ? null : $"[{message.Type}] {RichTextParser.PlainText(message.Text)}";
 
     private readonly record struct Listener(Action<LogMessage> Call, bool HearsInfo);
 }

@@ -1,6 +1,6 @@
 namespace Engine.Platform;
 
-/// <summary>The kinds of log message, most severe first.</summary>
+/// <summary>The kinds of log message, most severe first; <see cref="Debug"/>, added last, is the least.</summary>
 public enum LogType
 {
     Error,
@@ -8,4 +8,7 @@ public enum LogType
     Warning,
     Log,
     Exception,
+
+    /// <summary>Developer chatter: heard by listeners of info lines, never echoed to the console.</summary>
+    Debug,
 }

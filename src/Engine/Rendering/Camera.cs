@@ -54,6 +54,12 @@ public sealed partial class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 
+    /// <summary>
+    /// When set, a solid-colour clear fades from <see cref="BackgroundColor"/> at the top of the camera's area to this
+    /// colour at its bottom (a sky that lightens toward the horizon); null clears to the one colour.
+    /// </summary>
+    public Color? BackgroundBottomColor { get; set; }
+
     /// <summary>The part of the target drawn into, in 0..1 from the bottom-left.</summary>
     public Rect Rect { get; set; } = new(0f, 0f, 1f, 1f);
 

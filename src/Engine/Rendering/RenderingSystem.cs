@@ -360,7 +360,7 @@ public sealed partial class RenderingSystem
                 Camera = camera, Position = camera.Transform.Position, Rotation = camera.Transform.Rotation,
                 Orthographic = camera.Orthographic, FieldOfView = camera.FieldOfView, OrthographicSize = camera.OrthographicSize,
                 NearClipPlane = camera.NearClipPlane, FarClipPlane = camera.FarClipPlane, PixelRect = camera.PixelRect,
-                Target = camera.TargetTexture, ClearMode = camera.ClearMode, BackgroundColor = camera.BackgroundColor,
+                Target = camera.TargetTexture, ClearMode = camera.ClearMode, BackgroundColor = camera.BackgroundColor, BackgroundBottomColor = camera.BackgroundBottomColor,
                 CommandStart = start, CommandCount = count,
             });
         }

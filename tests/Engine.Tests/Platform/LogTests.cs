@@ -5,19 +5,28 @@ namespace Engine.Tests.Platform;
 public sealed class LogTests
 {
     [Fact]
-    public void ALogIsHeardOnlyWhileItHasAListenerOrEchoesToTheConsole()
+    public void DebugLinesAreHeardOnlyByListenersOfInfoLinesNeverByTheConsole()
     {
-        var log = new Log();
-        Assert.False(log.IsHeard);
-        log.EchoToConsole = true;
-        Assert.True(log.IsHeard);
-        log.EchoToConsole = false;
-        Action<LogMessage> listener = _ => { };
+        var log = new Log { EchoToConsole = true };
+        Assert.False(log.IsDebugHeard);
+        var heard = new List<LogMessage>();
+        Action<LogMessage> listener = heard.Add;
         log.AddListener(listener);
-        Assert.True(log.IsHeard);
+        Assert.True(log.IsDebugHeard);
+        log.Debug("chatter");
+        Assert.Equal(new LogMessage(LogType.Debug, "chatter", null), Assert.Single(heard));
         log.RemoveListener(listener);
-        Assert.False(log.IsHeard);
+        Assert.False(log.IsDebugHeard);
     }
+
+    [Theory]
+    [InlineData(LogType.Log, "<b><color=yellow>Start() first line</color></b>", "[Log] Start() first line")]
+    [InlineData(LogType.Warning, "<size=20>big</size> and <color=#FF0000>red</color>", "[Warning] big and red")]
+    [InlineData(LogType.Error, "1 < 2 and <unknown> stays", "[Error] 1 < 2 and <unknown> stays")]
+    [InlineData(LogType.Log, "a </b> without its opening stays", "[Log] a </b> without its opening stays")]
+    [InlineData(LogType.Debug, "Matrix Length: 3 4", null)]
+    public void TheConsoleShowsThePlainTextOfALineAndNoDebugLines(LogType type, string text, string? shown) =>
+        Assert.Equal(shown, Log.ConsoleLine(new LogMessage(type, text, null)));
 
     [Fact]
     public void AListenerWithoutInfoLinesGetsEverythingElseAndLeavesTheLogUnheard()
@@ -25,13 +34,14 @@ public sealed class LogTests
         var log = new Log();
         var heard = new List<LogType>();
         log.AddListener(message => heard.Add(message.Type), infoLines: false);
-        Assert.False(log.IsHeard);
+        Assert.False(log.IsDebugHeard);
         log.Info("built only when heard");
+        log.Debug("so is this");
         log.Warning("w");
         log.Error("e");
         log.Exception(new InvalidOperationException("x"));
         Assert.Equal([LogType.Warning, LogType.Error, LogType.Exception], heard);
         log.AddListener(_ => { });
-        Assert.True(log.IsHeard);
+        Assert.True(log.IsDebugHeard);
     }
 }

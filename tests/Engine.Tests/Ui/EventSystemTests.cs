@@ -232,6 +232,26 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void AMouseClickPressedAndReleasedBetweenTwoFramesStillClicks()
+    {
+        var scene = new UiScene();
+        scene.Events.ReadsInput = true;
+        var log = new List<string>();
+        Target(scene, "t", new Vector2(200, 200), log);
+        scene.World.Input.SetMousePosition(new Vector2(200, 200));
+        scene.World.Step();
+
+        scene.World.Input.SetMouseButton(0, true);
+        scene.World.Input.SetMouseButton(0, false);
+        scene.World.Step();
+        Assert.True(scene.World.Input.GetMouseButtonDown(0));
+        Assert.DoesNotContain("t.click", log);
+        scene.World.Step();
+        Assert.True(scene.World.Input.GetMouseButtonUp(0));
+        Assert.Contains("t.click", log);
+    }
+
+    [Fact]
     public void TwoPointersAreTrackedApart()
     {
         var scene = new UiScene();

@@ -153,6 +153,9 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.Equal(12, rows.Count);
         shot.AssertDrawn(rows.Where(l => l.Text is "Fire Rate" or "Range" or "Tape Capacity" or "Gun Level"));
         Assert.True(shot.Share(Rect.MinMaxRect(0, 0, shot.Picture.Width, shot.Picture.Height), IsOrange) > 0.04, "no orange price buttons or play hint" + shot.Where);
+        // The camera stands behind the start: the road runs on under the runner to the screen's bottom edge, no sky there.
+        var bottom = Rect.MinMaxRect(shot.Picture.Width * 0.3f, 0f, shot.Picture.Width * 0.7f, shot.Picture.Height * 0.08f);
+        Assert.True(shot.Share(bottom, c => c.B > 220 && c.B > c.R + 10) < 0.05, "sky shows under the road's near end" + shot.Where);
     }
 
     private static void CheckRun(Shot shot, BaseLevelPlayer level)
@@ -214,11 +217,17 @@ public sealed class GameScreensWindowTests : IDisposable
         // The whole board stands between the HUD and the banner: the pipes' multipliers above the banner's strip, the
         // money to drop on none of the HUD's labels.
         float bannerTop = shot.BannerTop();
+        var multipliers = new List<Rect>();
         foreach (var pipe in board.pipes)
         {
             var multiplier = shot.WorldTextRect(pipe.multiplierText!);
             Assert.True(multiplier.YMin >= bannerTop && multiplier.XMin >= 0f && multiplier.XMax <= shot.Picture.Width,
                 $"the pipe's \"{pipe.multiplierText!.Text}\" at {multiplier} is cut by the screen or the banner (top {bannerTop})" + shot.Where);
+            // Read at a glance: 18 pixels at the reference size, and apart from its neighbours.
+            Assert.True(multiplier.Height * 800f / shot.Picture.Height >= 18f, $"the pipe's \"{pipe.multiplierText!.Text}\" is {multiplier.Height:F0} pixels high" + shot.Where);
+            Assert.DoesNotContain(multipliers, other => other.Overlaps(multiplier));
+            Assert.Matches(@"^x\d+(\.\d)?$", pipe.multiplierText!.Text);
+            multipliers.Add(multiplier);
         }
         var money = shot.WorldTextRect(board.coinAmountText!);
         foreach (var label in shot.Labels.Where(l => l.SceneObject.GetComponentInParent<GameHud>() is not null))
@@ -238,6 +247,10 @@ public sealed class GameScreensWindowTests : IDisposable
         var captions = shot.LabelsOf(pause).Where(l => l.Text is "PAUSED" or "CONTINUE" or "RESTART" or "SOUND" or "VIBRATE").ToArray();
         Assert.Equal(5, captions.Length);
         shot.AssertDrawn(captions);
+        // The money reads as the HUD writes it, not as a bare float.
+        var hudMoney = shot.World.FindFirst<GameHud>()!.GetExtension<ScoreExtension>()!.scoreText.Text;
+        Assert.Matches(@"^\d+ \$$", hudMoney);
+        Assert.Contains(shot.LabelsOf(pause), l => l.Text == hudMoney);
     }
 
     private static void CheckSoundOff(Shot shot, UIItem sound)

@@ -84,7 +84,7 @@ public sealed class MenuWindowTests : IDisposable
                     _step++;
                     break;
                 case 2 when start.CurrentState == BaseMenu.State.Closed && Upgrades(start).CurrentState == BaseMenu.State.Closed && Settled(hud):
-                    Shoot("hud", hud.ScoreText.texts![0]!, Content.Shell.MenuLook.Money);
+                    Shoot("hud", hud.GetExtension<ScoreExtension>()!.scoreText.texts![0]!, Content.Shell.MenuLook.Money);
                     hud.PauseAction();
                     _step++;
                     break;

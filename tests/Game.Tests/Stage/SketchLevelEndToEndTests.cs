@@ -111,7 +111,7 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         Assert.Equal(2, progress.GetInt("Pipe0", 0));
         Assert.Equal(2, firstPipe.Level);
         Assert.Equal(total - price, progress.TotalScore, 2);
-        Assert.Equal("X1.5", firstPipe.multiplierText!.Text);
+        Assert.Equal("x1.5", firstPipe.multiplierText!.Text);
         levelScore = player.Score;
         Press(board.continueButton!);
         RunUntil(() => Run.Menus!.TopMenu is GameOverMenu { CurrentState: BaseMenu.State.Open }, "the second game-over menu");

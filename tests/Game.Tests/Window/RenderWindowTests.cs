@@ -4,6 +4,7 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
 
 namespace Game.Tests.Window;
 
@@ -13,6 +14,27 @@ public class RenderWindowTests
 
     private const int Width = 540;
     private const int Height = 960;
+
+    [WindowFact]
+    public void ACameraWithABottomColourClearsToAVerticalGradientThatEverythingDrawsOver()
+    {
+        var world = TestWorld.Create();
+        var camera = world.CreateObject("camera").AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0f, 0f, 1f);
+        camera.BackgroundBottomColor = new Color(1f, 1f, 1f);
+        var cube = world.CreateObject("cube");
+        cube.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Cube();
+        cube.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit, "red") { Color = new Color(1f, 0f, 0f) };
+        cube.Transform.Position = new Vector3(0f, 0f, 5f);
+
+        var picture = WindowShots.Run(world, frames: 3);
+        var (top, middle, bottom) = (picture.GetPixel(5, WindowShots.Height - 3), picture.GetPixel(5, WindowShots.Height / 2), picture.GetPixel(5, 2));
+        Assert.True(top.R < 10 && top.B > 245, $"top {top}");
+        Assert.True(bottom.R > 245 && bottom.B > 245, $"bottom {bottom}");
+        Assert.InRange(middle.R, 100, 155);
+        var centre = picture.GetPixel(WindowShots.Width / 2, WindowShots.Height / 2);
+        Assert.True(centre.R > 200 && centre.G < 40 && centre.B < 40, $"the cube in front of the sky: {centre}");
+    }
 
     [WindowFact]
     public void TheShowcaseDrawsWhatTheEngineDescribes()

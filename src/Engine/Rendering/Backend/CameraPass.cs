@@ -33,6 +33,9 @@ public readonly record struct CameraPass
 
     public Color BackgroundColor { get; init; }
 
+    /// <summary>The clear's colour at the bottom of the area, fading from <see cref="BackgroundColor"/> at the top; null for one colour.</summary>
+    public Color? BackgroundBottomColor { get; init; }
+
     /// <summary>Opaque draws first (in queue order), then transparent ones back to front.</summary>
     public int CommandStart { get; init; }
 

@@ -14,6 +14,16 @@ internal sealed class RichTextParser
     private readonly List<float> _sizes = new();
     private int _boldDepth;
 
+    /// <summary>The text with its tags taken out, as a label would show its characters.</summary>
+    public static string PlainText(string text)
+    {
+        if (!text.Contains('<', StringComparison.Ordinal))
+            return text;
+        var visible = new List<char>(text.Length);
+        new RichTextParser().Parse(text, rich: true, 1f, bold: false, Color.White, visible, []);
+        return new string(visible.ToArray());
+    }
+
     public void Parse(ReadOnlySpan<char> text, bool rich, float fontSize, bool bold, Color color, List<char> visible, List<TextStyleSpan> spans)
     {
         visible.Clear();

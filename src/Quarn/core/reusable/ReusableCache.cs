@@ -119,7 +119,7 @@ public sealed partial class ReusableCache : Behaviour
         if (!DisabledList.TryGetList(template, out var free))
             return;
         bool moved = ActiveList.SweepTo(template, free, Transform);
-        World.Log.Info(moved ? "True" : "False");
+        World.Log.Debug(moved ? "True" : "False");
     }
 
     /// <summary>Stores a per-cache service under <paramref name="key"/>, replacing any before.</summary>

@@ -158,8 +158,8 @@ public class ExperienceBar : AbstractSingleton<ExperienceBar>
     private void Empty()
     {
         var log = World.Log;
-        if (log.IsHeard)
-            log.Info(" 1 fillAmount: " + _fillAmount.ToString(CultureInfo.InvariantCulture), this);
+        if (log.IsDebugHeard)
+            log.Debug(" 1 fillAmount: " + _fillAmount.ToString(CultureInfo.InvariantCulture), this);
         if (fillImage is not null)
             World.Tweens.TweenFill(fillImage, 0f, 0.2f);
     }

@@ -104,7 +104,7 @@ public sealed class GameComponentBasicRunner : ComponentDefinition<GameComponent
         public override void Start(InitArgs initData)
         {
             var player = initData.player;
-            player.World.Log.Info("GameComponentBasicRunner Start");
+            player.World.Log.Debug("GameComponentBasicRunner Start");
             _player = player as BaseLevelPlayer
                 ?? throw new InvalidOperationException("The level's game component needs a level of the shell.");
             _components = initData.components;
@@ -123,7 +123,7 @@ public sealed class GameComponentBasicRunner : ComponentDefinition<GameComponent
         {
             var player = _player!;
             var log = player.World.Log;
-            log.Info("GameComponentBasicRunner LateStart");
+            log.Debug("GameComponentBasicRunner LateStart");
             if (!complete)
                 return;
             if (Fire(0) is Transform runner)
@@ -132,9 +132,9 @@ public sealed class GameComponentBasicRunner : ComponentDefinition<GameComponent
                 if (controlPrefab is not null)
                     Controls = player.World.Instantiate(controlPrefab, player.Transform);
             }
-            log.Info("Incremental Registeer");
+            log.Debug("Incremental Registeer");
             IncrementalListeners.Register(player, OnIncrementalUpdate);
-            log.Info("Incremental Registeer 2");
+            log.Debug("Incremental Registeer 2");
             player.RoutineManager.DoAction(null, -1f, _update ??= Update);
             LevelStartMenu.OpenMenu(player, 0, () => _runningMode = true);
             _incrementalSetter = _character?.GetComponent<IncrementalSetter>();
@@ -165,7 +165,7 @@ public sealed class GameComponentBasicRunner : ComponentDefinition<GameComponent
         /// <summary>An upgrade was bought: the gun takes the upgrade's new total level.</summary>
         public void OnIncrementalUpdate(IncrementalMenu menu, int index)
         {
-            _player?.World.Log.Info("OnIncrementalUpdate");
+            _player?.World.Log.Debug("OnIncrementalUpdate");
             var setter = _incrementalSetter;
             if (setter is null || _player is null)
                 return;
@@ -197,7 +197,7 @@ public sealed class GameComponentBasicRunner : ComponentDefinition<GameComponent
 
         public void ChangeCameraToArmorph()
         {
-            _player?.World.Log.Info("ChangeCameraToArmorph");
+            _player?.World.Log.Debug("ChangeCameraToArmorph");
             if (_armorphSequenceCamera is not null)
                 _armorphSequenceCamera.Active = true;
         }

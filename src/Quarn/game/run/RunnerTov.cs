@@ -104,7 +104,7 @@ public class RunnerTov : Behaviour, IComponentExtension
     /// <summary>The runner stops and the level finishes with success after half a second.</summary>
     public void FinishGame()
     {
-        World.Log.Info("FinishGame", this);
+        World.Log.Debug("FinishGame", this);
         if (_runnerController is not null)
         {
             _runnerController.moveData.speed = 0f;

@@ -245,7 +245,7 @@ public class ShooterTov : Behaviour
         IncreaseExperience(rewardMoney);
         if (runnerController is not null)
             runnerController.moveData.speed = _moveSpeed;
-        World.Log.Info("DroppedFromMoneyBox", this);
+        World.Log.Debug("DroppedFromMoneyBox", this);
         Transform.TweenLocalPositionY(1f, 0.5f);
         Transform.TweenLocalRotation(System.Numerics.Vector3.Zero, 0.5f);
     }
@@ -438,11 +438,11 @@ public class ShooterTov : Behaviour
     {
         if (_player is not null && MoneyPositionRegister.TryGet(_player, out var moneyPosition))
         {
-            World.Log.Info("Money Effecrt to UI called", this);
+            World.Log.Debug("Money Effecrt to UI called", this);
             moneyPosition!.MoneyEffect(Transform.Position);
         }
         else
-            World.Log.Info("MoneyPositionRegister.TryGet(_player, out var moneyPosition);", this);
+            World.Log.Debug("MoneyPositionRegister.TryGet(_player, out var moneyPosition);", this);
     }
 
     private static T Required<T>(SceneObject obj) where T : class =>

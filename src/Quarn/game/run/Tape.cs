@@ -277,8 +277,8 @@ public class Tape : Behaviour
     {
         // Every shot logs its kind; the line is made only when someone reads the log.
         var log = World.Log;
-        if (log.IsHeard)
-            log.Info(shootTypeIndex switch { 0 => "Shoot0", 1 => "Shoot1", 2 => "Shoot2", _ => "Shoot" + shootTypeIndex.ToString(CultureInfo.InvariantCulture) }, this);
+        if (log.IsDebugHeard)
+            log.Debug(shootTypeIndex switch { 0 => "Shoot0", 1 => "Shoot1", 2 => "Shoot2", _ => "Shoot" + shootTypeIndex.ToString(CultureInfo.InvariantCulture) }, this);
         Launch(lifeTime, GetClosestXPos());
         if (shootTypeIndex >= 1)
             Copy().Shoot2(lifeTime);
@@ -559,7 +559,7 @@ public class Tape : Behaviour
         {
             Use();
             Required<CollectableTape>(obj).TakeDamage(_damage);
-            World.Log.Info("Tape", this);
+            World.Log.Debug("Tape", this);
             Vibrate();
             Vibrate();
             Retire();

@@ -167,7 +167,7 @@ public class TapesContainersController : Behaviour
             var jump = roll.Transform.TweenLocalJump(Vector3.Zero, 2f, 1, 0.6f);
             jump.Completed = () =>
             {
-                World.Log.Info("UpdateTapes", this);
+                World.Log.Debug("UpdateTapes", this);
                 if (container.GetTape() is { } held && Exists(held))
                     held.Damage = roll.Damage;
                 container.UpgradeTapeEffect();

@@ -79,8 +79,8 @@ public class WeaponsDataHolder : EngineObject
     private float LogTotal(int incrementalLevel, Log? log)
     {
         float total = experincePerIncremental * incrementalLevel;
-        if (log is { IsHeard: true })
-            log.Info("totalExperience: " + total.ToString(CultureInfo.InvariantCulture));
+        if (log is { IsDebugHeard: true })
+            log.Debug("totalExperience: " + total.ToString(CultureInfo.InvariantCulture));
         return total;
     }
 
@@ -93,8 +93,8 @@ public class WeaponsDataHolder : EngineObject
             if (experience < end)
             {
                 float fraction = (experience - start) / entry.experience;
-                if (log is { IsHeard: true })
-                    log.Info("percentage: " + fraction.ToString(CultureInfo.InvariantCulture));
+                if (log is { IsDebugHeard: true })
+                    log.Debug("percentage: " + fraction.ToString(CultureInfo.InvariantCulture));
                 return fraction;
             }
             start = end;

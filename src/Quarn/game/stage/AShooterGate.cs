@@ -110,13 +110,13 @@ public abstract class AShooterGate : Behaviour
         var log = World.Log;
         if (_gateTextAmount > 0f)
         {
-            log.Info("Positive", this);
+            log.Debug("Positive", this);
             StageEffects.SpawnAt(ref soundReferenceWon, Transform.Position, Transform);
             _positiveParticle?.SetActive(true);
         }
         else if (_gateTextAmount < 0f)
         {
-            log.Info("Negative", this);
+            log.Debug("Negative", this);
             _negativeParticle?.SetActive(true);
         }
         if (!isRevealGate)

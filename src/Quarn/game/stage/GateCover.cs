@@ -28,10 +28,10 @@ internal static class GateCover
         var log = gate.World.Log;
         int animated = (int)MathF.Truncate(worn * planks.Length);
         // Every hit of a gate logs these; their texts are made only when someone reads the log.
-        if (log.IsHeard)
+        if (log.IsDebugHeard)
         {
-            log.Info("Percentage: " + worn.ToString(CultureInfo.InvariantCulture), gate);
-            log.Info("Wood Piece Index: " + animated.ToString(CultureInfo.InvariantCulture), gate);
+            log.Debug("Percentage: " + worn.ToString(CultureInfo.InvariantCulture), gate);
+            log.Debug("Wood Piece Index: " + animated.ToString(CultureInfo.InvariantCulture), gate);
         }
         for (int i = 0; i < animated; i++)
         {

@@ -39,7 +39,7 @@ public sealed class HandGateFillComponent : ComponentDefinition<HandGateFillComp
 
         private void LateStart(bool complete, object? data)
         {
-            _player?.World.Log.Info("LateStart");
+            _player?.World.Log.Debug("LateStart");
             if (complete && _player is not null)
                 gateTransform = PlacedTemplate.Place(_player, _gatePrefab, position, nameof(HandGateFillComponent));
         }

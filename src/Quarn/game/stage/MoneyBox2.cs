@@ -221,7 +221,7 @@ public class MoneyBox2 : Behaviour, IMoneyBox
         if (_closing)
             return;
         _closing = true;
-        World.Log.Info("Close", this);
+        World.Log.Debug("Close", this);
         if (col is not null)
             col.Enabled = false;
         if (animator is not null)
@@ -271,10 +271,10 @@ public class MoneyBox2 : Behaviour, IMoneyBox
     {
         var register = default(MoneyPositionRegister);
         if (SceneObject.GetComponentInParent<BaseLevelPlayer>() is not { } player || !MoneyPositionRegister.TryGet(player, out register))
-            World.Log.Info("MoneyPositionRegister.TryGet(_player, out var moneyPosition);", this);
+            World.Log.Debug("MoneyPositionRegister.TryGet(_player, out var moneyPosition);", this);
         else
         {
-            World.Log.Info("Money Effecrt to UI called", this);
+            World.Log.Debug("Money Effecrt to UI called", this);
             register!.MoneyBoxEffect(Transform.Position);
         }
         var shrink = Transform.TweenScale(0f, 0.5f);

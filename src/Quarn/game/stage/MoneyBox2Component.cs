@@ -34,7 +34,7 @@ public sealed class MoneyBox2Component : ComponentDefinition<MoneyBox2Component.
         {
             if (index != 0)
                 return null;
-            _player?.World.Log.Info("MoneyBoxComponent:" + (_moneyBox?.SceneObject.Name ?? string.Empty));
+            _player?.World.Log.Debug("MoneyBoxComponent:" + (_moneyBox?.SceneObject.Name ?? string.Empty));
             return _moneyBox;
         }
     }

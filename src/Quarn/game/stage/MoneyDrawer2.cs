@@ -21,7 +21,7 @@ public class MoneyDrawer2 : AMoneyDrawer
         int columns = matrix.GetLength(0);
         int rows = matrix.GetLength(1);
         BeginFill(random || layerCount > 0 ? LargestType(matrix, random ? 0 : layerCount - 1) : -1, "its grid");
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ZZZZZZZZMatrix Length: {columns} {rows}"), this);
+        World.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"ZZZZZZZZMatrix Length: {columns} {rows}"), this);
         var data = moneyData!;
         var origin = Origin;
         if (random)

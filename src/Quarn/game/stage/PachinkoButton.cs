@@ -130,8 +130,8 @@ public class PachinkoButton : Behaviour
     private void LogInteractable(string state)
     {
         var log = World.Log;
-        if (log.IsHeard)
-            log.Info(state + Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture), this);
+        if (log.IsDebugHeard)
+            log.Debug(state + Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture), this);
     }
 
     private static void SetText(Label? label, string text)

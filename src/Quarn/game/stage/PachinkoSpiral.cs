@@ -28,7 +28,7 @@ public class PachinkoSpiral : Behaviour
     {
         _player = SceneObject.GetComponentInParent<IStageLevel>();
         pachinko ??= SceneObject.GetComponentInParent<Pachinko>();
-        string text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+        string text = Pipe.MultiplierText(multiplier);
         foreach (var label in multiplierTexts)
             label.Text = text;
     }
@@ -48,7 +48,7 @@ public class PachinkoSpiral : Behaviour
         if (_player is not null)
         {
             _player.Score += multiplier;
-            World.Log.Info("Score: " + _player.Score.ToString(CultureInfo.InvariantCulture), this);
+            World.Log.Debug("Score: " + _player.Score.ToString(CultureInfo.InvariantCulture), this);
         }
         if (coinParticle is not null)
             World.Instantiate(coinParticle, landedAt, Quaternion.Identity, Transform);

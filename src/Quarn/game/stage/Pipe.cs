@@ -103,12 +103,18 @@ public class Pipe : Behaviour
         UpdatePipe();
     }
 
+    /// <summary>
+    /// How a multiplier reads on the board, pipe or spiral alike: a small "x" and the number with at most one decimal
+    /// ("x1", "x0.8" for 0.75, "x10"), so that the row of them reads as one scale and each fits over its narrow pipe.
+    /// </summary>
+    public static string MultiplierText(float multiplier) => "x" + multiplier.ToString("0.#", CultureInfo.InvariantCulture);
+
     public void UpdatePipe()
     {
         int level = Level;
         if (multiplierText is not null)
-            multiplierText.Text = "X" + Multiplier.ToString("0.0", CultureInfo.InvariantCulture);
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            multiplierText.Text = MultiplierText(Multiplier);
+        World.Log.Debug(string.Create(CultureInfo.InvariantCulture,
             $"Pipe: {Transform.SiblingIndex} Level: {level} UnlockLevel: {unlockLevel} GameLevel: {gameLevel}"), this);
         activationPart?.SetActive(level != 0);
         if (pipeRenderer?.Material is { } material && colors.Length > 0)
@@ -137,7 +143,7 @@ public class Pipe : Behaviour
         if (player is not null)
         {
             player.Score += multiplier;
-            World.Log.Info("Score: " + player.Score.ToString(CultureInfo.InvariantCulture), this);
+            World.Log.Debug("Score: " + player.Score.ToString(CultureInfo.InvariantCulture), this);
         }
         if (IncreaseText is not null)
             World.Instantiate(IncreaseText, landedAt, System.Numerics.Quaternion.Identity, Transform).SetText(multiplier);

@@ -154,12 +154,12 @@ public class ShooterPowerGate : Behaviour, IPowerGate
         var log = World.Log;
         if (_gateTextAmount > 0f)
         {
-            log.Info("Positive", this);
+            log.Debug("Positive", this);
             _positiveParticle?.SetActive(true);
         }
         else if (_gateTextAmount < 0f)
         {
-            log.Info("Negative", this);
+            log.Debug("Negative", this);
             _negativeParticle?.SetActive(true);
         }
         if (!isRevealGate)

@@ -36,7 +36,7 @@ public sealed class SwitchGridSpawnerComponent : ComponentDefinition<SwitchGridS
 
         public override void Start(InitArgs initData)
         {
-            initData.player.World.Log.Info("ZZZZZZZZMatrix Length: ");
+            initData.player.World.Log.Debug("ZZZZZZZZMatrix Length: ");
             _player = initData.player;
             _player.RoutineManager.DoAction(LateStart, 0f);
         }
@@ -55,7 +55,7 @@ public sealed class SwitchGridSpawnerComponent : ComponentDefinition<SwitchGridS
                 for (int z = 0; z < rows; z++)
                     grid[x, z] = switchMatrix[x, z];
             }
-            _player.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ZZZZZZZZMatrix Length: {columns} {rows}"));
+            _player.World.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"ZZZZZZZZMatrix Length: {columns} {rows}"));
             field = _player.World.Instantiate(_moneyDrawerPrefab!, _player.Transform);
             field.Transform.Position = _player.Transform.TransformPoint(position);
             field.SetData(grid, isRandom);

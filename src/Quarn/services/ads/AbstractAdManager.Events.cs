@@ -16,8 +16,8 @@ public abstract partial class AbstractAdManager
         callbackData.Reset();
         if (_debug)
         {
-            World.Log.Info("AbstractAdManager::__rewardedAdResultCallback()", this);
-            World.Log.Info("Result: " + (Enum.IsDefined((RewardedResult)result) ? ((RewardedResult)result).ToString() : result.ToString(System.Globalization.CultureInfo.InvariantCulture)), this);
+            World.Log.Debug("AbstractAdManager::__rewardedAdResultCallback()", this);
+            World.Log.Debug("Result: " + (Enum.IsDefined((RewardedResult)result) ? ((RewardedResult)result).ToString() : result.ToString(System.Globalization.CultureInfo.InvariantCulture)), this);
         }
         switch ((RewardedResult)result)
         {

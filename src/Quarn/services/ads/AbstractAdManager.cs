@@ -77,7 +77,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
                 _gameContext!.BaseGameProgress!.SaveValue(progress);
             }
             if (_debug)
-                World.Log.Format(Engine.Platform.LogType.Log, this, "IsAdsActive new value: {0}", value);
+                World.Log.Format(Engine.Platform.LogType.Debug, this, "IsAdsActive new value: {0}", value);
             if (value)
                 ShowBanner();
             else
@@ -114,7 +114,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
     public void ShowInterstitial(Action<InterstitialState>? onInterstitialStateChange, string? eventName, InterstitialAdSource source)
     {
         if (_debug)
-            World.Log.Info("AbstractAdManager::ShowInterstitial()", this);
+            World.Log.Debug("AbstractAdManager::ShowInterstitial()", this);
         if (!IsInterstitialAvailable)
         {
             if (_debug)
@@ -138,7 +138,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
         RewardedAdSource source, string? itemID)
     {
         if (_debug)
-            World.Log.Info("AbstractAdManager::ShowRewarded()", this);
+            World.Log.Debug("AbstractAdManager::ShowRewarded()", this);
         if (IsRewardedAvailable)
         {
             callbackData.rewardedPlaying = true;
@@ -149,10 +149,10 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
         }
         if (_debug)
         {
-            World.Log.Info("<b><color=red>Rewarded FAILED</color></b>", this);
-            World.Log.Info("IsSdkInitialized:" + IsSdkInitialized, this);
-            World.Log.Info("rewardedPlaying:" + callbackData.rewardedPlaying, this);
-            World.Log.Info("isRewardedVideoAvailable():" + Wrapper.isRewardedVideoAvailable(), this);
+            World.Log.Debug("<b><color=red>Rewarded FAILED</color></b>", this);
+            World.Log.Debug("IsSdkInitialized:" + IsSdkInitialized, this);
+            World.Log.Debug("rewardedPlaying:" + callbackData.rewardedPlaying, this);
+            World.Log.Debug("isRewardedVideoAvailable():" + Wrapper.isRewardedVideoAvailable(), this);
         }
         onRewardedAdFinish?.Invoke(RewardedResult.Failed);
         return false;
@@ -161,7 +161,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
     public void ShowBanner()
     {
         if (_debug)
-            World.Log.Info("AbstractAdManager::ShowBanner()", this);
+            World.Log.Debug("AbstractAdManager::ShowBanner()", this);
         BannerResourceLoader.Instance(World).Prepare();
         StartCoroutine(DelayedBanner());
     }
@@ -169,7 +169,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
     public void HideBanner()
     {
         if (_debug)
-            World.Log.Info("AbstractAdManager::HideBanner()", this);
+            World.Log.Debug("AbstractAdManager::HideBanner()", this);
         StopAllCoroutines();
         Wrapper.destroyBanner();
         BannerResourceLoader.Instance(World).SetBannerEnabled(false);
@@ -205,7 +205,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
     protected override void OnStart()
     {
         if (_debug)
-            World.Log.Info("<b><color=yellow>AbstractAdManager::Start() first line</color></b>", this);
+            World.Log.Debug("<b><color=yellow>AbstractAdManager::Start() first line</color></b>", this);
         _gameContext ??= GetComponent<GameContextWithAnalytics>();
         InitCorvaneAds();
         Wrapper.rewardedAdResultCallback = RewardedAdResultCallback;
@@ -214,7 +214,7 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
         callbackData.Reset();
         SetUpCorvaneAdsCallbacks();
         if (_debug)
-            World.Log.Info("<b><color=green>AbstractAdManager::Start() last line</color></b>", this);
+            World.Log.Debug("<b><color=green>AbstractAdManager::Start() last line</color></b>", this);
     }
 
     // The Android values; the iOS ones are not read on this platform.
@@ -234,9 +234,9 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
     {
         // The clock runs on every frame of play; its line is made only for someone who reads the log, and without
         // boxing its values (a bool's own text is a kept string).
-        if (!interstitial.Tick(World.Time.DeltaTime, _debug) || !World.Log.IsHeard)
+        if (!interstitial.Tick(World.Time.DeltaTime, _debug) || !World.Log.IsDebugHeard)
             return;
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture, stackalloc char[128],
+        World.Log.Debug(string.Create(CultureInfo.InvariantCulture, stackalloc char[128],
             $"elapsed: {interstitial._clock} can show: {interstitial.IsClockReachedNextInterstital.ToString()} required: {interstitial.NextInterstitial}"), this);
     }
 
@@ -249,11 +249,11 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
 
     private void LogInterstitialRefusal()
     {
-        World.Log.Info("<b><color=red>Interstital FAILED</color></b>", this);
-        World.Log.Info("IsSdkInitialized: " + IsSdkInitialized, this);
-        World.Log.Info("IsAdsActive: " + IsAdsActive, this);
-        World.Log.Info("IsClockReachedNextInterstital: " + interstitial.IsClockReachedNextInterstital, this);
-        World.Log.Info("isInterstitialReady(): " + World.Services.Ads.IsReady(Engine.Services.AdFormat.Interstitial), this);
+        World.Log.Debug("<b><color=red>Interstital FAILED</color></b>", this);
+        World.Log.Debug("IsSdkInitialized: " + IsSdkInitialized, this);
+        World.Log.Debug("IsAdsActive: " + IsAdsActive, this);
+        World.Log.Debug("IsClockReachedNextInterstital: " + interstitial.IsClockReachedNextInterstital, this);
+        World.Log.Debug("isInterstitialReady(): " + World.Services.Ads.IsReady(Engine.Services.AdFormat.Interstitial), this);
     }
 
     private IEnumerator DelayedBanner()

@@ -90,6 +90,6 @@ public sealed partial class CVAdManager
     private void Log(string message)
     {
         if (_debug)
-            World.Log.Info(LogPrefix + message);
+            World.Log.Debug(LogPrefix + message);
     }
 }

@@ -31,12 +31,12 @@ public sealed partial class RateUsManager
 
         private IEnumerator RequestReview()
         {
-            mono.World.Log.Info("<color=yellow>RateUsManager --> requesting store review</color>", mono);
+            mono.World.Log.Debug("<color=yellow>RateUsManager --> requesting store review</color>", mono);
             var request = reviewManager.RequestReviewFlow();
             yield return request;
             if (request.Error != ReviewErrorCode.NoError)
             {
-                mono.World.Log.Info(CannotRequest + " " + request.Error, mono);
+                mono.World.Log.Debug(CannotRequest + " " + request.Error, mono);
                 yield break;
             }
             playReviewInfo = request.Handle;
@@ -45,18 +45,18 @@ public sealed partial class RateUsManager
 
         private IEnumerator LaunchReview()
         {
-            mono.World.Log.Info("<color=yellow>RateUsManager --> launching store review</color>", mono);
+            mono.World.Log.Debug("<color=yellow>RateUsManager --> launching store review</color>", mono);
             var launch = reviewManager.LaunchReviewFlow(playReviewInfo);
             yield return launch;
             playReviewInfo = null;
             if (launch.Error != ReviewErrorCode.NoError)
-                mono.World.Log.Info(CannotRequest + " " + launch.Error, mono);
+                mono.World.Log.Debug(CannotRequest + " " + launch.Error, mono);
         }
     }
 
     /// <summary>A prompt that only logs; not used by the manager.</summary>
     public sealed class RateUsNoOpImpl(Behaviour mono) : RateUsImpl
     {
-        public void ShowPrompt() => mono.World.Log.Info("<color=green>Rate us success :)</color>", mono);
+        public void ShowPrompt() => mono.World.Log.Debug("<color=green>Rate us success :)</color>", mono);
     }
 }

@@ -68,7 +68,7 @@ public class GameContextWithAnalytics : GameContext
     {
         if (World.Application.IsEditor)
         {
-            World.Log.Info("FireAnalyticsEvent: " + eventName, this);
+            World.Log.Debug("FireAnalyticsEvent: " + eventName, this);
             return;
         }
         if (string.IsNullOrEmpty(eventName))

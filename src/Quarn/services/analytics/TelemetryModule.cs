@@ -120,7 +120,7 @@ public class TelemetryModule
             if (world.Application.IsEditor)
                 return;
             var name = CurrentLevelName;
-            world.Log.Info(logLine + number.ToString(CultureInfo.InvariantCulture) + " " + name);
+            world.Log.Debug(logLine + number.ToString(CultureInfo.InvariantCulture) + " " + name);
             var parameters = FacebookSdkParameterCache;
             parameters.Clear();
             parameters["level_index"] = number;

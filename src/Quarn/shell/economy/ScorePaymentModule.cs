@@ -63,7 +63,7 @@ public class ScorePaymentModule : APaymentModule
 
     private void OnScoreChange(float total)
     {
-        _subscribedContext?.World.Log.Info("Total score changed");
+        _subscribedContext?.World.Log.Debug("Total score changed");
         for (int i = 0; i < _onScoreChangeActions.Count; i++)
             _onScoreChangeActions[i]();
     }

@@ -15,15 +15,15 @@ public class GameLevelComponentTests
 {
     private readonly World _world = TestWorld.Create();
     private readonly LevelPlayer _player;
-    private readonly List<string> _infos = [];
+    private readonly List<string> _debugLines = [];
 
     public GameLevelComponentTests()
     {
         _player = _world.CreateObject("player").AddComponent<LevelPlayer>();
         _world.Log.AddListener(message =>
         {
-            if (message.Type == LogType.Log)
-                _infos.Add(message.Text);
+            if (message.Type == LogType.Debug)
+                _debugLines.Add(message.Text);
         });
     }
 
@@ -64,13 +64,13 @@ public class GameLevelComponentTests
         var rate = new HandGateRateComponent.Data { _gatePrefab = Template<MoneyBox>("Rate gate").Transform };
         Start(fill);
         Start(rate);
-        _infos.Clear();
+        _debugLines.Clear();
         _player.RoutineManager.StopAllRoutines();
         _world.Step(3);
         Assert.Null(fill.gateTransform);
         Assert.Null(rate.gateTransform);
         // Only the hand-fill gate says that its late start ran.
-        Assert.Equal(["LateStart"], _infos);
+        Assert.Equal(["LateStart"], _debugLines);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class GameLevelComponentTests
         Assert.Equal(2, box.currentLevel);
         Assert.Equal(("90$", "200$"), (box.fromText!.Text, box.toText!.Text));
         Assert.Same(component._moneyBox, component.HandleInput(component, 0, null));
-        Assert.Contains("MoneyBoxComponent:" + box.SceneObject.Name, _infos);
+        Assert.Contains("MoneyBoxComponent:" + box.SceneObject.Name, _debugLines);
         Assert.Null(component.HandleInput(component, 2, null));
     }
 

@@ -36,7 +36,7 @@ public class PipeTests
         Assert.Equal(1, _level.Saved["Pipe0"]);
         Assert.False(_level.Saved.ContainsKey("Pipe1"));
         var owned = board.pipes[0];
-        Assert.Equal("X1.0", owned.multiplierText!.Text);
+        Assert.Equal("x1", owned.multiplierText!.Text);
         Assert.True(owned.activationPart!.ActiveSelf);
         Assert.Equal(owned.colors[1], owned.pipeRenderer!.Material!.Color);
         Assert.False(board.pipes[1].activationPart!.ActiveSelf);
@@ -50,7 +50,7 @@ public class PipeTests
         var board = Board();
         var pipe = board.pipes[1];
         Assert.Equal(1.5f + 0.75f * 2f, pipe.Multiplier);
-        Assert.Equal("X3.0", pipe.multiplierText!.Text);
+        Assert.Equal("x3", pipe.multiplierText!.Text);
         // Colours past the table keep its last.
         _level.Saved["Pipe1"] = 40;
         pipe.UpdatePipe();
@@ -118,7 +118,7 @@ public class PipeTests
         Assert.Equal(30f, _level.TotalScore);
         Assert.Equal(1, _level.Saved["Pipe1"]);
         Assert.Equal("Lvl 2", button.levelText!.Text);
-        Assert.Equal("X1.5", button.pipe!.multiplierText!.Text);
+        Assert.Equal("x1.5", button.pipe!.multiplierText!.Text);
         Assert.False(button.button.Interactable);
     }
 
