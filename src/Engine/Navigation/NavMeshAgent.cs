@@ -22,7 +22,7 @@ public sealed class NavMeshAgent : Behaviour
     private const float ArrivalSlack = 1e-3f;
     private const float CornerReach = 1e-3f;
 
-    private readonly List<Vector3> _corners = new(16);
+    private readonly List<Vector3> _corners = new(64);
     private NavLocation _location;
     private bool _onMesh;
     private bool _hasPath;

@@ -11,7 +11,7 @@ internal sealed partial class NavMeshBuild
     private readonly List<OutPolygon> _polygons = new();
 
     /// <summary>Triangulates one free region of a walkable triangle and merges its triangles into convex polygons.</summary>
-    private void AddRegion(in NavMeshInput.Triangle surface, Polygon region)
+    private void AddRegion(Surface surface, Polygon region)
     {
         var tris = new ConstrainedDelaunayTriangulator(region).GetTriangles();
         var corners = new List<Vector2>();
@@ -37,20 +37,24 @@ internal sealed partial class NavMeshBuild
                 pieces.Add(piece);
         }
         MergeConvex(pieces, corners);
-        var normal = surface.Normal;
-        float planeD = Vector3.Dot(normal, surface.A);
         foreach (var piece in pieces)
         {
             if (piece.Count == 0)
                 continue;
             var outline = new Vector3[piece.Count];
             for (int i = 0; i < piece.Count; i++)
-            {
-                var c = corners[piece[i]];
-                outline[i] = new Vector3(c.X, surface.PlaneHeight(c.X, c.Y), c.Y);
-            }
-            _polygons.Add(new OutPolygon(outline, surface.Area, normal, planeD));
+                outline[i] = surface.Lift(corners[piece[i]]);
+            _polygons.Add(new OutPolygon(outline, surface.Area, surface.Normal, surface.PlaneD));
         }
+    }
+
+    /// <summary>Adds a convex counter-clockwise outline as one polygon, as it stands.</summary>
+    private void AddConvex(Surface surface, List<Vector2> outline)
+    {
+        var corners = new Vector3[outline.Count];
+        for (int i = 0; i < outline.Count; i++)
+            corners[i] = surface.Lift(outline[i]);
+        _polygons.Add(new OutPolygon(corners, surface.Area, surface.Normal, surface.PlaneD));
     }
 
     /// <summary>Joins neighbouring pieces across their longest shared edges first while the union stays convex.</summary>

@@ -3,7 +3,6 @@ using Engine.Mathematics;
 using NetTopologySuite.Geometries;
 using NetTopologySuite.Operation.Overlay;
 using NetTopologySuite.Operation.OverlayNG;
-using NetTopologySuite.Triangulate.Polygon;
 
 namespace Engine.Navigation;
 
@@ -36,6 +35,9 @@ internal sealed partial class NavMeshBuild
 
     private const float MinPieceLength = 1e-3f;
 
+    /// <summary>Side of the tiles a large surface is cut in, one overlay each.</summary>
+    private const float TileSize = 12f;
+
     private readonly NavMeshInput _input;
     private readonly Bounds _bounds;
     private readonly float _radius;
@@ -43,7 +45,7 @@ internal sealed partial class NavMeshBuild
     private readonly float _climb;
     private readonly float _minNormalY;
     private readonly GeometryFactory _factory = new();
-    private readonly List<int> _walkable = new();
+    private readonly List<Surface> _surfaces = new();
     private readonly List<Ledge> _ledges = new();
     private readonly List<Vector2> _points = new();
     private readonly List<Vector2> _scratch = new();
@@ -73,10 +75,16 @@ internal sealed partial class NavMeshBuild
         build.Finish(data);
     }
 
+    /// <summary>
+    /// Walkable faces: the coplanar walkable triangles of one convex solid become one convex surface (a box top is
+    /// one rectangle); a loose mesh brings its walkable triangles one by one.
+    /// </summary>
     private void FindWalkable()
     {
         var min = _bounds.Min;
         var max = _bounds.Max;
+        var groups = new Dictionary<(int Solid, int Nx, int Ny, int Nz, int D), int>();
+        var points = new List<List<Vector2>>();
         for (int i = 0; i < _input.Triangles.Count; i++)
         {
             var t = _input.Triangles[i];
@@ -86,47 +94,66 @@ internal sealed partial class NavMeshBuild
             var tMax = Vector3.Max(t.A, Vector3.Max(t.B, t.C));
             if (tMax.X < min.X || tMin.X > max.X || tMax.Z < min.Z || tMin.Z > max.Z || tMax.Y < min.Y || tMin.Y > max.Y)
                 continue;
-            _walkable.Add(i);
+            float d = Vector3.Dot(t.Normal, t.A);
+            var key = _input.Solids[t.Solid].Convex
+                ? (t.Solid, (int)MathF.Round(t.Normal.X * 1e4f), (int)MathF.Round(t.Normal.Y * 1e4f), (int)MathF.Round(t.Normal.Z * 1e4f), (int)MathF.Round(d * 1e3f))
+                : (-1 - i, 0, 0, 0, 0);
+            if (!groups.TryGetValue(key, out int surface))
+            {
+                surface = _surfaces.Count;
+                groups.Add(key, surface);
+                _surfaces.Add(new Surface { Normal = t.Normal, PlaneD = d, Area = t.Area });
+                points.Add(new List<Vector2>());
+            }
+            points[surface].Add(Flat(t.A));
+            points[surface].Add(Flat(t.B));
+            points[surface].Add(Flat(t.C));
+        }
+        var hull = new List<Vector2>();
+        for (int s = 0; s < _surfaces.Count; s++)
+        {
+            PlanarGeometry.ConvexHull(points[s], hull);
+            _surfaces[s].SetOutline(hull);
         }
     }
 
-    /// <summary>Parts of walkable edges with no walkable surface beyond them within the climb: the agent keeps its radius from them.</summary>
+    /// <summary>Parts of surface edges with no walkable surface beyond them within the climb: the agent keeps its radius from them.</summary>
     private void FindLedges()
     {
-        if (_walkable.Count == 0)
+        if (_surfaces.Count == 0)
             return;
-        var grid = MakeGrid(_walkable.Count, i => Box(_input.Triangles[_walkable[i]]));
+        var grid = MakeGrid(_surfaces.Count, i => (_surfaces[i].Min, _surfaces[i].Max));
         var covered = new List<(float From, float To)>();
-        for (int w = 0; w < _walkable.Count; w++)
+        for (int s = 0; s < _surfaces.Count; s++)
         {
-            var t = _input.Triangles[_walkable[w]];
-            for (int e = 0; e < 3; e++)
+            var surface = _surfaces[s];
+            var outline = surface.Outline;
+            for (int e = 0; e < outline.Length; e++)
             {
-                var p = e == 0 ? t.A : e == 1 ? t.B : t.C;
-                var q = e == 0 ? t.B : e == 1 ? t.C : t.A;
+                var p = surface.Lift(outline[e]);
+                var q = surface.Lift(outline[(e + 1) % outline.Length]);
                 covered.Clear();
-                var lo = new Vector2(MathF.Min(p.X, q.X), MathF.Min(p.Z, q.Z)) - new Vector2(PortalTolerance);
-                var hi = new Vector2(MathF.Max(p.X, q.X), MathF.Max(p.Z, q.Z)) + new Vector2(PortalTolerance);
+                var lo = Vector2.Min(Flat(p), Flat(q)) - new Vector2(PortalTolerance);
+                var hi = Vector2.Max(Flat(p), Flat(q)) + new Vector2(PortalTolerance);
                 foreach (int other in grid.Query(lo, hi))
                 {
-                    if (other == w)
+                    if (other == s)
                         continue;
-                    var u = _input.Triangles[_walkable[other]];
-                    if (ClipToTriangle(p, q, u, out float t0, out float t1) && WithinClimb(p, q, u, ref t0, ref t1))
+                    var u = _surfaces[other];
+                    if (ClipToConvex(p, q, u.Outline, out float t0, out float t1) && WithinClimb(p, q, u, ref t0, ref t1))
                         covered.Add((t0, t1));
                 }
-                AddUncovered(p, q, covered);
+                AddUncovered(s, e, p, q, covered);
             }
         }
     }
 
-    private bool WithinClimb(Vector3 p, Vector3 q, in NavMeshInput.Triangle u, ref float t0, ref float t1)
+    private bool WithinClimb(Vector3 p, Vector3 q, Surface u, ref float t0, ref float t1)
     {
-        var surface = u;
         float Gap(float t)
         {
             var x = Vector3.Lerp(p, q, t);
-            return surface.PlaneHeight(x.X, x.Z) - x.Y;
+            return u.HeightAt(x.X, x.Z) - x.Y;
         }
         float g0 = Gap(t0), g1 = Gap(t1);
         float limit = _climb + 1e-3f;
@@ -158,7 +185,7 @@ internal sealed partial class NavMeshBuild
             from = MathF.Max(from, cross);
     }
 
-    private void AddUncovered(Vector3 p, Vector3 q, List<(float From, float To)> covered)
+    private void AddUncovered(int surface, int edge, Vector3 p, Vector3 q, List<(float From, float To)> covered)
     {
         covered.Sort(static (a, b) => a.From.CompareTo(b.From));
         float length = Vector3.Distance(p, q);
@@ -166,37 +193,35 @@ internal sealed partial class NavMeshBuild
         foreach (var (from, to) in covered)
         {
             if (from > at)
-                AddLedge(p, q, at, from, length);
+                AddLedge(surface, edge, p, q, at, from, length);
             at = MathF.Max(at, to);
         }
         if (at < 1f)
-            AddLedge(p, q, at, 1f, length);
+            AddLedge(surface, edge, p, q, at, 1f, length);
     }
 
-    private void AddLedge(Vector3 p, Vector3 q, float from, float to, float length)
+    private void AddLedge(int surface, int edge, Vector3 p, Vector3 q, float from, float to, float length)
     {
-        if ((to - from) * length > MinPieceLength)
-            _ledges.Add(new Ledge(Vector3.Lerp(p, q, from), Vector3.Lerp(p, q, to)));
+        if ((to - from) * length <= MinPieceLength)
+            return;
+        bool whole = from * length <= MinPieceLength && (1f - to) * length <= MinPieceLength;
+        _ledges.Add(new Ledge(Vector3.Lerp(p, q, from), Vector3.Lerp(p, q, to), whole ? surface : -1, edge));
     }
 
-    /// <summary>The part [t0, t1] of segment p-q that lies in triangle u seen from above, with a small tolerance.</summary>
-    private static bool ClipToTriangle(Vector3 p, Vector3 q, in NavMeshInput.Triangle u, out float t0, out float t1)
+    /// <summary>The part [t0, t1] of segment p-q that lies in a convex counter-clockwise outline, with a small tolerance.</summary>
+    private static bool ClipToConvex(Vector3 p, Vector3 q, Vector2[] outline, out float t0, out float t1)
     {
         t0 = 0f;
         t1 = 1f;
-        var a = new Vector2(u.A.X, u.A.Z);
-        var b = new Vector2(u.B.X, u.B.Z);
-        var c = new Vector2(u.C.X, u.C.Z);
-        float sign = PlanarGeometry.Cross(a, b, c) >= 0f ? 1f : -1f;
-        var p2 = new Vector2(p.X, p.Z);
-        var q2 = new Vector2(q.X, q.Z);
-        for (int e = 0; e < 3; e++)
+        var p2 = Flat(p);
+        var q2 = Flat(q);
+        for (int e = 0; e < outline.Length; e++)
         {
-            var e0 = e == 0 ? a : e == 1 ? b : c;
-            var e1 = e == 0 ? b : e == 1 ? c : a;
+            var e0 = outline[e];
+            var e1 = outline[(e + 1) % outline.Length];
             float slack = PortalTolerance * 0.5f * Vector2.Distance(e0, e1);
-            float f0 = sign * PlanarGeometry.Cross(e0, e1, p2) + slack;
-            float f1 = sign * PlanarGeometry.Cross(e0, e1, q2) + slack;
+            float f0 = PlanarGeometry.Cross(e0, e1, p2) + slack;
+            float f1 = PlanarGeometry.Cross(e0, e1, q2) + slack;
             if (f0 < 0f && f1 < 0f)
                 return false;
             if (f0 < 0f)
@@ -212,39 +237,214 @@ internal sealed partial class NavMeshBuild
         var solidGrid = MakeGrid(_input.Solids.Count, i => (Flat(_input.Solids[i].Min), Flat(_input.Solids[i].Max)));
         var ledgeGrid = MakeGrid(_ledges.Count, i => (Vector2.Min(Flat(_ledges[i].A), Flat(_ledges[i].B)), Vector2.Max(Flat(_ledges[i].A), Flat(_ledges[i].B))));
         var blockers = new List<Geometry>();
-        var boundsBox = _factory.ToGeometry(new Envelope(_bounds.Min.X, _bounds.Max.X, _bounds.Min.Z, _bounds.Max.Z));
-        foreach (int index in _walkable)
+        var free = new List<Vector2>();
+        for (int s = 0; s < _surfaces.Count; s++)
         {
-            var t = _input.Triangles[index];
-            var (min, max) = Box(t);
-            float floor = MathF.Min(t.A.Y, MathF.Min(t.B.Y, t.C.Y));
-            float top = MathF.Max(t.A.Y, MathF.Max(t.B.Y, t.C.Y)) + _height;
+            var surface = _surfaces[s];
+            // What the agent may stand on before anything cuts it: the surface inside the bounds, drawn in by the
+            // radius from its own edges that are ledges from end to end.
+            free.Clear();
+            free.AddRange(surface.Outline);
+            ClipInside(free, new Vector2(_bounds.Min.X, _bounds.Min.Z), new Vector2(_bounds.Max.X, _bounds.Max.Z));
+            foreach (int l in ledgeGrid.Query(surface.Min, surface.Max))
+            {
+                var ledge = _ledges[l];
+                if (ledge.WholeEdgeOf == s)
+                    ClipHalfPlane(free, surface.Outline[ledge.Edge], surface.Outline[(ledge.Edge + 1) % surface.Outline.Length], _radius);
+            }
+            if (free.Count < 3 || PlanarGeometry.SignedArea(free) < 1e-6f)
+                continue;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var v in free)
+            {
+                min = Vector2.Min(min, v);
+                max = Vector2.Max(max, v);
+            }
+            float floor = surface.MinY;
+            float top = surface.MaxY + _height;
             var reach = new Vector2(_radius + PortalTolerance);
             blockers.Clear();
-            foreach (int s in solidGrid.Query(min - reach, max + reach))
+            foreach (int o in solidGrid.Query(min - reach, max + reach))
             {
-                var solid = _input.Solids[s];
+                var solid = _input.Solids[o];
                 if (solid.Max.Y <= floor || solid.Min.Y >= top)
                     continue;
-                AddSolidBlockers(t, index, solid, blockers);
+                AddSolidBlockers(surface, solid, blockers);
             }
             foreach (int l in ledgeGrid.Query(min - reach, max + reach))
-                AddLedgeBlocker(t, _ledges[l], blockers);
-
-            Geometry region = _factory.CreatePolygon([Coord(t.A), Coord(t.B), Coord(t.C), Coord(t.A)]);
-            if (!boundsBox.Covers(region))
-                region = OverlayNGRobust.Overlay(region, boundsBox, SpatialFunction.Intersection);
-            if (blockers.Count > 0)
-                region = OverlayNGRobust.Overlay(region, OverlayNGRobust.Union(blockers), SpatialFunction.Difference);
-            for (int g = 0; g < region.NumGeometries; g++)
             {
-                if (region.GetGeometryN(g) is Polygon { IsEmpty: false } polygon && polygon.Area > 1e-6)
-                    AddRegion(t, polygon);
+                if (_ledges[l].WholeEdgeOf != s)
+                    AddLedgeBlocker(surface, _ledges[l], blockers);
+            }
+            CutTiles(surface, free, min, max, blockers);
+        }
+    }
+
+    /// <summary>
+    /// Cuts a free outline by its blockers tile by tile, so that a large floor with many walls becomes many small
+    /// overlays instead of one huge one; the tiles meet edge to edge and are joined by portals like any polygons.
+    /// </summary>
+    private void CutTiles(Surface surface, List<Vector2> free, Vector2 min, Vector2 max, List<Geometry> blockers)
+    {
+        int columns = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / TileSize));
+        int rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / TileSize));
+        var tile = new List<Vector2>();
+        var local = new List<Geometry>();
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                var tileMin = new Vector2(c == 0 ? min.X : min.X + c * TileSize, r == 0 ? min.Y : min.Y + r * TileSize);
+                var tileMax = new Vector2(c == columns - 1 ? max.X : min.X + (c + 1) * TileSize, r == rows - 1 ? max.Y : min.Y + (r + 1) * TileSize);
+                tile.Clear();
+                tile.AddRange(free);
+                if (columns * rows > 1)
+                    ClipInside(tile, tileMin, tileMax);
+                if (tile.Count < 3 || PlanarGeometry.SignedArea(tile) < 1e-6f)
+                    continue;
+                var envelope = new Envelope(tileMin.X, tileMax.X, tileMin.Y, tileMax.Y);
+                local.Clear();
+                foreach (var blocker in blockers)
+                {
+                    if (blocker.EnvelopeInternal.Intersects(envelope))
+                        local.Add(blocker);
+                }
+                if (local.Count == 0)
+                {
+                    AddConvex(surface, tile);
+                    continue;
+                }
+                var region = Subtract(tile, local);
+                for (int g = 0; g < region.NumGeometries; g++)
+                {
+                    if (region.GetGeometryN(g) is Polygon { IsEmpty: false } polygon && polygon.Area > 1e-6)
+                        AddRegion(surface, polygon);
+                }
             }
         }
     }
 
-    private void AddSolidBlockers(in NavMeshInput.Triangle t, int self, in NavMeshInput.Solid solid, List<Geometry> blockers)
+    /// <summary>
+    /// The convex outline less the blockers. Blockers are grouped where their boxes overlap and each group is
+    /// merged on its own; groups wholly inside the outline become its holes as they stand, and only groups that
+    /// cross the outline go through a full overlay.
+    /// </summary>
+    private Geometry Subtract(List<Vector2> outline, List<Geometry> blockers)
+    {
+        var groups = GroupByEnvelope(blockers);
+        var holes = new List<LinearRing>();
+        var crossing = new List<Geometry>();
+        foreach (var group in groups)
+        {
+            var merged = group.Count == 1 ? group[0] : OverlayNGRobust.Union(group);
+            for (int g = 0; g < merged.NumGeometries; g++)
+            {
+                if (merged.GetGeometryN(g) is not Polygon piece || piece.IsEmpty)
+                    continue;
+                if (piece.NumInteriorRings == 0 && StrictlyInside(piece.ExteriorRing.Coordinates, outline))
+                    holes.Add((LinearRing)piece.ExteriorRing);
+                else
+                    crossing.Add(piece);
+            }
+        }
+        Geometry region = _factory.CreatePolygon(_factory.CreateLinearRing(Ring(outline)), holes.ToArray());
+        if (crossing.Count > 0)
+            region = OverlayNGRobust.Overlay(region, OverlayNGRobust.Union(crossing), SpatialFunction.Difference);
+        return region;
+    }
+
+    private static List<List<Geometry>> GroupByEnvelope(List<Geometry> blockers)
+    {
+        var parent = new int[blockers.Count];
+        for (int i = 0; i < parent.Length; i++)
+            parent[i] = i;
+        int Find(int i)
+        {
+            while (parent[i] != i)
+                i = parent[i] = parent[parent[i]];
+            return i;
+        }
+        var order = Enumerable.Range(0, blockers.Count).OrderBy(i => blockers[i].EnvelopeInternal.MinX).ToArray();
+        // Sweep along x: only blockers whose x ranges overlap are compared.
+        for (int a = 0; a < order.Length; a++)
+        {
+            var ea = blockers[order[a]].EnvelopeInternal;
+            for (int b = a + 1; b < order.Length; b++)
+            {
+                var eb = blockers[order[b]].EnvelopeInternal;
+                if (eb.MinX > ea.MaxX)
+                    break;
+                if (ea.Intersects(eb))
+                    parent[Find(order[a])] = Find(order[b]);
+            }
+        }
+        var groups = new Dictionary<int, List<Geometry>>();
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            int root = Find(i);
+            if (!groups.TryGetValue(root, out var group))
+                groups.Add(root, group = new List<Geometry>());
+            group.Add(blockers[i]);
+        }
+        return groups.Values.ToList();
+    }
+
+    private static bool StrictlyInside(Coordinate[] ring, List<Vector2> outline)
+    {
+        foreach (var c in ring)
+        {
+            var p = new Vector2((float)c.X, (float)c.Y);
+            for (int e = 0; e < outline.Count; e++)
+            {
+                if (PlanarGeometry.Cross(outline[e], outline[(e + 1) % outline.Count], p) <= 1e-5f)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static Coordinate[] Ring(List<Vector2> outline)
+    {
+        var ring = new Coordinate[outline.Count + 1];
+        for (int i = 0; i < outline.Count; i++)
+            ring[i] = new Coordinate(outline[i].X, outline[i].Y);
+        ring[^1] = ring[0];
+        return ring;
+    }
+
+    /// <summary>Clips a convex counter-clockwise outline to the axis-aligned box.</summary>
+    private static void ClipInside(List<Vector2> outline, Vector2 min, Vector2 max)
+    {
+        ClipHalfPlane(outline, new Vector2(min.X, max.Y), min, 0f);
+        ClipHalfPlane(outline, min, new Vector2(max.X, min.Y), 0f);
+        ClipHalfPlane(outline, new Vector2(max.X, min.Y), max, 0f);
+        ClipHalfPlane(outline, max, new Vector2(min.X, max.Y), 0f);
+    }
+
+    /// <summary>Keeps the part of a convex outline at least <paramref name="inset"/> to the left of the line a-b.</summary>
+    private static void ClipHalfPlane(List<Vector2> outline, Vector2 a, Vector2 b, float inset)
+    {
+        float length = Vector2.Distance(a, b);
+        if (length < 1e-6f || outline.Count == 0)
+            return;
+        var kept = new List<Vector2>(outline.Count + 1);
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Count];
+            float dp = PlanarGeometry.Cross(a, b, p) / length - inset;
+            float dq = PlanarGeometry.Cross(a, b, q) / length - inset;
+            if (dp >= 0f)
+                kept.Add(p);
+            if ((dp >= 0f) != (dq >= 0f))
+                kept.Add(Vector2.Lerp(p, q, dp / (dp - dq)));
+        }
+        outline.Clear();
+        outline.AddRange(kept);
+    }
+
+    private void AddSolidBlockers(Surface surface, in NavMeshInput.Solid solid, List<Geometry> blockers)
     {
         // A convex solid blocks as the outline of all its faces' parts in a layer; a loose mesh face by face.
         var low = _points;
@@ -253,11 +453,9 @@ internal sealed partial class NavMeshBuild
         high.Clear();
         for (int i = solid.First; i < solid.First + solid.Count; i++)
         {
-            if (i == self)
-                continue;
             var face = _input.Triangles[i];
-            ClipToLayer(face, t, FloorGap, _climb, low);
-            ClipToLayer(face, t, _climb, _height, high);
+            ClipToLayer(face, surface, FloorGap, _climb, low);
+            ClipToLayer(face, surface, _climb, _height, high);
             if (!solid.Convex)
                 FlushBlockers(low, high, blockers);
         }
@@ -266,25 +464,39 @@ internal sealed partial class NavMeshBuild
 
     private void FlushBlockers(List<Vector2> low, List<Vector2> high, List<Geometry> blockers)
     {
-        if (low.Count >= 3)
+        List<Vector2>? grown = null;
+        if (high.Count > 0)
+        {
+            grown = new List<Vector2>();
+            PlanarGeometry.ExpandedHull(high, _radius, _hull, grown);
+            AddBlocker(grown, blockers);
+        }
+        if (low.Count >= 3 && (grown is null || !AllInside(low, grown)))
         {
             PlanarGeometry.ConvexHull(low, _hull);
             AddBlocker(_hull, blockers);
-        }
-        if (high.Count > 0)
-        {
-            var grown = new List<Vector2>();
-            PlanarGeometry.ExpandedHull(high, _radius, _hull, grown);
-            AddBlocker(grown, blockers);
         }
         low.Clear();
         high.Clear();
     }
 
-    private void AddLedgeBlocker(in NavMeshInput.Triangle t, Ledge ledge, List<Geometry> blockers)
+    private static bool AllInside(List<Vector2> points, List<Vector2> convex)
     {
-        float gapA = MathF.Abs(t.PlaneHeight(ledge.A.X, ledge.A.Z) - ledge.A.Y);
-        float gapB = MathF.Abs(t.PlaneHeight(ledge.B.X, ledge.B.Z) - ledge.B.Y);
+        foreach (var p in points)
+        {
+            for (int e = 0; e < convex.Count; e++)
+            {
+                if (PlanarGeometry.Cross(convex[e], convex[(e + 1) % convex.Count], p) < 0f)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private void AddLedgeBlocker(Surface surface, Ledge ledge, List<Geometry> blockers)
+    {
+        float gapA = MathF.Abs(surface.HeightAt(ledge.A.X, ledge.A.Z) - ledge.A.Y);
+        float gapB = MathF.Abs(surface.HeightAt(ledge.B.X, ledge.B.Z) - ledge.B.Y);
         if (MathF.Min(gapA, gapB) > _climb + 1e-3f)
             return;
         var ends = new List<Vector2>(2) { Flat(ledge.A), Flat(ledge.B) };
@@ -308,7 +520,7 @@ internal sealed partial class NavMeshBuild
     /// Adds to <paramref name="points"/> the x-z corners of the part of <paramref name="face"/> lying between
     /// <paramref name="from"/> and <paramref name="to"/> above the plane of <paramref name="surface"/>.
     /// </summary>
-    private void ClipToLayer(in NavMeshInput.Triangle face, in NavMeshInput.Triangle surface, float from, float to, List<Vector2> points)
+    private void ClipToLayer(in NavMeshInput.Triangle face, Surface surface, float from, float to, List<Vector2> points)
     {
         _clipA.Clear();
         _clipA.Add(face.A);
@@ -320,15 +532,15 @@ internal sealed partial class NavMeshBuild
             points.Add(Flat(v));
     }
 
-    private static void ClipAbove(List<Vector3> source, List<Vector3> target, in NavMeshInput.Triangle surface, float level, bool keepAbove)
+    private static void ClipAbove(List<Vector3> source, List<Vector3> target, Surface surface, float level, bool keepAbove)
     {
         target.Clear();
         for (int i = 0; i < source.Count; i++)
         {
             var a = source[i];
             var b = source[(i + 1) % source.Count];
-            float da = a.Y - surface.PlaneHeight(a.X, a.Z) - level;
-            float db = b.Y - surface.PlaneHeight(b.X, b.Z) - level;
+            float da = a.Y - surface.HeightAt(a.X, a.Z) - level;
+            float db = b.Y - surface.HeightAt(b.X, b.Z) - level;
             if (!keepAbove)
             {
                 da = -da;
@@ -362,12 +574,10 @@ internal sealed partial class NavMeshBuild
         return grid;
     }
 
-    private static (Vector2 Min, Vector2 Max) Box(in NavMeshInput.Triangle t) =>
-        (Vector2.Min(Flat(t.A), Vector2.Min(Flat(t.B), Flat(t.C))), Vector2.Max(Flat(t.A), Vector2.Max(Flat(t.B), Flat(t.C))));
-
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private static Coordinate Coord(Vector3 v) => new(v.X, v.Z);
 
-    private readonly record struct Ledge(Vector3 A, Vector3 B);
+    /// <summary>A ledge piece; <see cref="WholeEdgeOf"/> is the surface whose whole edge <see cref="Edge"/> it is, else -1.</summary>
+    private readonly record struct Ledge(Vector3 A, Vector3 B, int WholeEdgeOf, int Edge);
 }

@@ -132,10 +132,6 @@ internal sealed class NavMeshInput
         public Vector3 Normal;
         public int Area;
         public int Solid;
-
-        /// <summary>Height of this triangle's plane above (x, z); only for triangles that are not vertical.</summary>
-        public readonly float PlaneHeight(float x, float z) =>
-            A.Y - (Normal.X * (x - A.X) + Normal.Z * (z - A.Z)) / Normal.Y;
     }
 
     internal struct Solid(int first, int count, bool convex)

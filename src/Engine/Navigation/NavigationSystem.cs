@@ -20,7 +20,6 @@ public sealed class NavigationSystem
     private readonly List<Instance?> _instances = new();
     private readonly List<NavMeshAgent> _agents = new();
     private readonly NavMeshQuery _query = new();
-    private readonly List<Vector3> _corners = new(16);
     private int _liveCount;
 
     internal NavigationSystem(World world)
@@ -172,8 +171,6 @@ public sealed class NavigationSystem
     internal void AddAgent(NavMeshAgent agent) => _agents.Add(agent);
 
     internal void RemoveAgent(NavMeshAgent agent) => _agents.Remove(agent);
-
-    internal List<Vector3> SharedCorners => _corners;
 
     private void UpdateAgents()
     {

@@ -43,7 +43,7 @@ public class NavMeshAgentTests
             least = MathF.Min(least, map.WallClearance(agent.Transform.Position));
         }
 
-        Assert.False(agent.HasPath);
+        Assert.False(agent.HasPath, $"{agent.Transform.Position} corners {string.Join(" ", agent.PathCorners.ToArray())} v {agent.Velocity} rem {agent.RemainingDistance}");
         float left = Vector3.Distance(agent.Transform.Position, goal);
         Assert.InRange(left, stopping - 0.05f, stopping + 0.01f);
         Assert.True(least >= NavMap.Radius - 0.01f, $"came within {least} of a wall");
