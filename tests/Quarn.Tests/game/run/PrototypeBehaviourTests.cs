@@ -52,12 +52,7 @@ public sealed class PrototypeBehaviourTests
     [Fact]
     public void TheCubeTestDrawsARowOfCubesPerDraw()
     {
-        _world.Screen.SetSize(540, 960);
-        var camera = _world.CreateObject("Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(2f, 20f, -10f);
-        camera.Transform.Rotation = Rotation.FromEuler(45f, 0f, 0f);
-        camera.AddComponent<Camera>();
+        TestCameras.MainCamera(_world, new Vector3(2f, 20f, -10f), new Vector3(45f, 0f, 0f));
         var test = _world.CreateObject("cubes").AddComponent<CubePerformanceTester>();
         (test.x, test.y, test.mesh, test.material) = (4, 6, PrimitiveMeshes.Cube(), new Material(Shader.Unlit, "cube"));
         _world.Step(2);

@@ -134,12 +134,7 @@ public class MoneyFieldTests
     [Fact]
     public void EveryChunkIsOneDrawInItsTypesMaterialAndEmptyTypesDrawNothing()
     {
-        _world.Screen.SetSize(540, 960);
-        var camera = _world.CreateObject("Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 20f, -30f);
-        camera.Transform.Rotation = Rotation.FromEuler(30f, 0f, 0f);
-        camera.AddComponent<Camera>().FarClipPlane = 2000f;
+        TestCameras.MainCamera(_world, new Vector3(0f, 20f, -30f), new Vector3(30f, 0f, 0f), farClipPlane: 2000f);
         var field = Field(1);
         var grid = new int[2, 1100];
         for (int z = 0; z < 1100; z++)

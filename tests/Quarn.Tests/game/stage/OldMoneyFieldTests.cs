@@ -81,12 +81,7 @@ public sealed class OldMoneyFieldTests
     [Fact]
     public void ItDrawsTheFirstTwoMaterialsWithEachExtraLayerInTheNextMaterials()
     {
-        _world.Screen.SetSize(540, 960);
-        var camera = _world.CreateObject("Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(2f, 10f, -10f);
-        camera.Transform.Rotation = Rotation.FromEuler(30f, 0f, 0f);
-        camera.AddComponent<Camera>().FarClipPlane = 500f;
+        TestCameras.MainCamera(_world, new Vector3(2f, 10f, -10f), new Vector3(30f, 0f, 0f));
         Field(Grid(9, 20, (x, _) => x % 2), materials: 4);
         _world.Step();
         var frame = _world.Rendering.Recording!.LastFrame;
