@@ -36,11 +36,12 @@ internal sealed class WindowMeter : Behaviour
 
     public double BytesPerFrame => (double)_allocated / Math.Max(1, _frames - WarmFrames);
 
+    /// <summary>Whether a window can open; the window library crashes the process on a display that is not there.</summary>
     public static bool HasDisplay()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DesktopHost.IsDisplayAvailable())
             return true;
-        Console.WriteLine("no display (DISPLAY is not set); run under xvfb-run -a");
+        Console.WriteLine("no display to open a window on (DISPLAY is not set or names no running server); run under xvfb-run -a");
         return false;
     }
 
