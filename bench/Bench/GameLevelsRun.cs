@@ -20,8 +20,8 @@ namespace Bench;
 /// stored components beside it;
 /// then the heaviest level in steady play as a multiple of real time (goal at least 30) and bytes per frame
 /// (goal 0) against an empty world's frame; a soak of 100 levels in one process (heap after a full collection
-/// within 10 % of its value after level 5, no error logged); and in a 540x960 window the heaviest level's fps
-/// (goal at least 60) beside the same run's bare window.
+/// within 10 % of its value after level 5, no error logged); and in a 540x960 window every level's fps and the
+/// slowest of them (goal at least 60) beside the same run's bare window.
 /// </summary>
 public static class GameLevelsRun
 {
@@ -41,10 +41,10 @@ public static class GameLevelsRun
         {
             Phases();
             LoadAndStart(Path.Combine(folder, "load"));
-            int heaviest = Steady(Path.Combine(folder, "steady"));
+            Steady(Path.Combine(folder, "steady"));
             Soak(Path.Combine(folder, "soak"));
             if (WindowMeter.HasDisplay())
-                Window(Path.Combine(folder, "window"), heaviest);
+                Window(Path.Combine(folder, "window"));
         }
         finally
         {
@@ -118,7 +118,7 @@ public static class GameLevelsRun
     /// Every authored level in steady play, best of a few stretches per level; the slowest per frame is the heaviest.
     /// Returns it.
     /// </summary>
-    private static int Steady(string folder)
+    private static void Steady(string folder)
     {
         var game = new Session(folder);
         int count = GameLevels.Plans.Length;
@@ -159,7 +159,6 @@ public static class GameLevelsRun
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty world frame, same run: {emptyUs:F1} us"));
         game.AssertNoError();
-        return heaviest;
     }
 
     private static int DrawnInstances(Engine.Rendering.Backend.RenderFrame frame)
@@ -202,7 +201,11 @@ public static class GameLevelsRun
             + $"{afterAuthored / 1e6:F2} MB after level {GameLevels.Plans.Length} (ratio {(double)end / afterAuthored:F3}); highest {highest / 1e6:F2} MB after level {highestAt}"));
     }
 
-    private static void Window(string folder, int heaviest)
+    /// <summary>
+    /// Every authored level in a window, one after the other in one process, and the slowest of them: headless times
+    /// are too noisy to pick the one level that is slowest to draw.
+    /// </summary>
+    private static void Window(string folder)
     {
         var bare = WindowMeter.Measure(world =>
         {
@@ -210,23 +213,33 @@ public static class GameLevelsRun
             camera.Tag = Engine.Rendering.Camera.MainCameraTag;
             camera.AddComponent<Engine.Rendering.Camera>();
         }, 300, SteadyFrames);
-        // The level is open and in play well before the warm frames end: the game boots, opens it and the script presses play.
-        Player? player = null;
-        var run = WindowMeter.Measure(world =>
+        double slowest = double.MaxValue;
+        string slowestName = "";
+        for (int level = 0; level < GameLevels.Plans.Length; level++)
         {
-            world.Log.EchoToConsole = false;
-            GameContent.Install(world);
-            world.Scenes.Load(0);
-            var script = world.CreateObject("bench script");
-            world.KeepAcrossScenes(script);
-            player = script.AddComponent<Player>();
-            player.Level = ALevelSet.ID.FromWorldLevel(0, heaviest);
-        }, WindowWarmFrames, SteadyFrames, new WorldOptions { DataDirectory = folder }, startWhen: () => player!.PressedAtFrame > 0);
-        if (player!.PressedAtFrame <= 0)
-            throw new InvalidOperationException($"Play was never pressed in {WindowMeter.UnstartedFrameLimit} frames.");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{GameLevels.Plans[heaviest].Name} at 540x960 (play pressed at frame {player.PressedAtFrame}): {run.Fps:F0} fps (goal >= 60), {run.BytesPerFrame:F1} bytes allocated per frame, {run.DrawCalls} draw calls"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window, same run: {bare.Fps:F0} fps"));
+            // The level is open and in play well before the warm frames end: the game boots, opens it and the script presses play.
+            Player? player = null;
+            int index = level;
+            var run = WindowMeter.Measure(world =>
+            {
+                world.Log.EchoToConsole = false;
+                GameContent.Install(world);
+                world.Scenes.Load(0);
+                var script = world.CreateObject("bench script");
+                world.KeepAcrossScenes(script);
+                player = script.AddComponent<Player>();
+                player.Level = ALevelSet.ID.FromWorldLevel(0, index);
+            }, WindowWarmFrames, SteadyFrames, new WorldOptions { DataDirectory = Path.Combine(folder, index.ToString(CultureInfo.InvariantCulture)) },
+                startWhen: () => player!.PressedAtFrame > 0);
+            if (player!.PressedAtFrame <= 0)
+                throw new InvalidOperationException($"Play was never pressed in {WindowMeter.UnstartedFrameLimit} frames.");
+            var name = GameLevels.Plans[level].Name;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name,-16} at 540x960 (play pressed at frame {player.PressedAtFrame}): {run.Fps:F0} fps (goal >= 60), {run.BytesPerFrame:F1} bytes allocated per frame, {run.DrawCalls} draw calls"));
+            if (run.Fps < slowest)
+                (slowest, slowestName) = (run.Fps, name);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slowest level in a window: {slowestName} at {slowest:F0} fps (goal >= 60); bare window, same run: {bare.Fps:F0} fps"));
     }
 
     private static long Heap()

@@ -48,12 +48,23 @@ public static class ShellFlowRun
 
             for (int i = 0; i < 3; i++)
                 LevelCycle(world, manager, start, gameOver, out _, out _, out _);
+            // One cycle swings widely with what the machine does meanwhile; the median of several does not.
+            var cycleMs = new double[MeasuredCycles];
+            long cycleBytes = 0;
+            int cycleFrames = 0;
             s_allocatingFrames = 0;
-            LevelCycle(world, manager, start, gameOver, out double frameMs, out long cycleBytes, out int cycleFrames);
+            for (int i = 0; i < MeasuredCycles; i++)
+            {
+                LevelCycle(world, manager, start, gameOver, out cycleMs[i], out long bytes, out int frames);
+                cycleBytes += bytes;
+                cycleFrames += frames;
+            }
+            Array.Sort(cycleMs);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "level cycle (finish, game-over, next level started): {0:F1} ms of frame time over {1} frames (goal < 100); "
-                + "{2:F0} bytes per frame on average, all in {3} frames (loading and unloading the levels), the others 0",
-                frameMs, cycleFrames, (double)cycleBytes / cycleFrames, s_allocatingFrames));
+                "level cycle (finish, game-over, next level started): median {0:F1} ms of frame time over {1} cycles of {2} frames on average "
+                + "(goal < 100; fastest {3:F1}, slowest {4:F1}); {5:F0} bytes per frame on average, all in {6:F1} frames a cycle (loading and unloading the levels), the others 0",
+                cycleMs[MeasuredCycles / 2], MeasuredCycles, cycleFrames / MeasuredCycles, cycleMs[0], cycleMs[^1],
+                (double)cycleBytes / cycleFrames, (double)s_allocatingFrames / MeasuredCycles));
         }
         finally
         {
@@ -94,6 +105,8 @@ public static class ShellFlowRun
         start.PlayGame();
         Until(world, () => manager.TopMenu == manager.gameHud.Instance && !manager.IsBusy ? manager : null);
     }
+
+    private const int MeasuredCycles = 7;
 
     private static int s_allocatingFrames;
 
