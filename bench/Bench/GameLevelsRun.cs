@@ -266,6 +266,7 @@ public static class GameLevelsRun
             World = new World(new WorldOptions { DataDirectory = folder });
             World.Screen.SetSize(540, 960);
             World.Log.EchoToConsole = false;
+            World.Rendering.Backend = new Engine.Rendering.Backend.DiscardingBackend();
             // Errors only: a listener of info lines would have the game build the lines it writes only when heard.
             World.Log.AddListener(message =>
             {

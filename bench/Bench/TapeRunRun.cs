@@ -91,6 +91,8 @@ public static class TapeRunRun
         var world = new World(new WorldOptions { DataDirectory = folder });
         world.Screen.SetSize(540, 960);
         world.Log.EchoToConsole = false;
+        // Headless, as the game's own headless runs: nobody sees the frames, so none are drawn.
+        world.Rendering.Backend = new Engine.Rendering.Backend.DiscardingBackend();
         var script = Build(world);
         for (int i = 0; i < 60 * 30 && !script.Running(); i++)
             world.Step(1, FrameDelta);

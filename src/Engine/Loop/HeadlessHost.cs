@@ -1,3 +1,5 @@
+using Engine.Rendering.Backend;
+
 namespace Engine.Loop;
 
 /// <summary>Runs a world without a window: fixed frames on a manual clock, for tests, benchmarks and bots.</summary>
@@ -11,6 +13,8 @@ public sealed class HeadlessHost
             throw new ArgumentOutOfRangeException(nameof(frameDelta), frameDelta, "A frame lasts a positive number of seconds.");
         _world = world;
         FrameDelta = frameDelta;
+        // Nobody sees the frames of a headless run, so none are drawn.
+        world.Rendering.Backend = new DiscardingBackend();
     }
 
     public float FrameDelta { get; }

@@ -31,6 +31,8 @@ public sealed partial class RenderingSystem
         int subMesh = 0, MaterialPropertyBlock? block = null)
     {
         Validate(mesh, material, subMesh, layer);
+        if (!Backend.ConsumesFrames)
+            return;
         _queued.Add(new QueuedDraw(mesh, subMesh, material, CopyBlock(block), matrix, null, layer, camera));
     }
 
@@ -46,7 +48,7 @@ public sealed partial class RenderingSystem
         Validate(mesh, material, subMesh, layer);
         if (matrices.Length > MaxInstancesPerDraw)
             throw new ArgumentOutOfRangeException(nameof(matrices), matrices.Length, $"One instanced draw takes at most {MaxInstancesPerDraw} matrices.");
-        if (matrices.IsEmpty)
+        if (matrices.IsEmpty || !Backend.ConsumesFrames)
             return;
         if (_instancedDrawCount == _instanceBlocks.Count)
             _instanceBlocks.Add(new InstanceBlocks());

@@ -259,16 +259,19 @@ public sealed partial class RenderingSystem
         _frame.Clear();
         _frame.FrameNumber = _world.Time.FrameCount;
         _frame.AmbientColor = AmbientColor;
+        bool drawn = Backend.ConsumesFrames;
         CollectCameras();
         PrepareRenderers();
         UpdateVisibility();
-        CollectLights();
-        CollectPasses();
+        if (drawn)
+            CollectLights();
+        CollectPasses(drawn);
         DropIdleRenderers();
         ClearQueued();
         try
         {
-            Backend.Render(_frame);
+            if (drawn)
+                Backend.Render(_frame);
         }
         finally
         {
@@ -333,13 +336,15 @@ public sealed partial class RenderingSystem
         }
     }
 
-    private void CollectPasses()
+    /// <summary>Tells each renderer in view of each camera that it will render and, when the frame is drawn, collects its draws.</summary>
+    private void CollectPasses(bool drawn)
     {
         for (int p = 0; p < _drawingCameras.Count; p++)
         {
             var camera = _drawingCameras[p];
             int start = _frame.CommandList.Count;
-            _builder.BeginPass(_frame, camera);
+            if (drawn)
+                _builder.BeginPass(_frame, camera);
             ulong bit = 1UL << p;
             CurrentCamera = camera;
             for (_walk = 0; _walk < _drawing.Count; _walk++)
@@ -348,10 +353,12 @@ public sealed partial class RenderingSystem
                 if ((renderer.SeenByPasses & bit) == 0 || !renderer.IsActiveAndEnabled)
                     continue;
                 SendWillRender(renderer, camera);
-                if (renderer.IsAlive && renderer.IsActiveAndEnabled)
+                if (drawn && renderer.IsAlive && renderer.IsActiveAndEnabled)
                     renderer.Emit(_builder);
             }
             _walk = -1;
+            if (!drawn)
+                continue;
             EmitQueued(camera);
             int count = _frame.CommandList.Count - start;
             _drawOrder.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_frame.CommandList).Slice(start, count));

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Rendering.Backend;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Meshes;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>
+/// A run whose frames nobody uses builds no draws, yet the scene hears the same visibility and will-render callbacks,
+/// in the same order, as a run that records every frame; drawing calls are still checked.
+/// </summary>
+public class DiscardedFrameTests
+{
+    private static List<string> Play(bool discard, out RenderScene scene)
+    {
+        scene = new RenderScene();
+        if (discard)
+            scene.World.Rendering.Backend = new DiscardingBackend();
+        var log = new List<string>();
+        var world = scene.World;
+        for (int i = 0; i < 6; i++)
+        {
+            var renderer = scene.AddCube("c" + i, new Vector3(i - 3f, 0f, 2f));
+            var listener = renderer.SceneObject.AddComponent<Listener>();
+            listener.Log = log;
+            listener.Speed = 3f + i;
+        }
+        world.CreateObject("field").AddComponent<Field>();
+        world.Step(90);
+        return log;
+    }
+
+    [Fact]
+    public void TheSceneHearsWhatARecordedRunHearsAndNothingIsDrawn()
+    {
+        var recorded = Play(discard: false, out var recording);
+        var discarded = Play(discard: true, out var discarding);
+        Assert.Contains(recorded, line => line.EndsWith(" invisible", StringComparison.Ordinal));
+        Assert.Contains(recorded, line => line.Contains(" will render", StringComparison.Ordinal));
+        Assert.Equal(recorded, discarded);
+        Assert.NotEmpty(recording.Draws());
+        Assert.Equal(0, discarding.World.Rendering.InstanceCapacity);
+    }
+
+    [Fact]
+    public void DrawingCallsAreCheckedEvenWhenNothingIsDrawn()
+    {
+        var scene = new RenderScene();
+        scene.World.Rendering.Backend = new DiscardingBackend();
+        var matrices = new Matrix4x4[RenderingSystem.MaxInstancesPerDraw + 1];
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            scene.World.Rendering.DrawMeshInstanced(PrimitiveMeshes.Cube(), 0, new Material(Shader.Lit, "m"), matrices));
+    }
+
+    /// <summary>Slides its cube out of view and back, and notes what it is told.</summary>
+    private sealed class Listener : Behaviour
+    {
+        public List<string>? Log;
+        public float Speed;
+
+        protected internal override void OnUpdate() =>
+            Transform.Position = new Vector3(Transform.Position.X, 0f, 2f - 25f * MathF.Abs(MathF.Sin(World.Time.Now * Speed / 10f)));
+
+        protected internal override void OnBecameVisible() => Log?.Add(Name + " visible");
+
+        protected internal override void OnBecameInvisible() => Log?.Add(Name + " invisible");
+
+        protected internal override void OnWillRender(Camera camera) => Log?.Add(Name + " will render");
+    }
+
+    /// <summary>Draws a patch of instances every frame, as a money field does.</summary>
+    private sealed class Field : Behaviour
+    {
+        private readonly Matrix4x4[] _matrices = Enumerable.Range(0, 100).Select(i => Matrix4x4.CreateTranslation(i % 10, 0f, i / 10)).ToArray();
+        private readonly Mesh _mesh = PrimitiveMeshes.Cube();
+        private readonly Material _material = new(Shader.Lit, "field");
+
+        protected internal override void OnUpdate() => World.Rendering.DrawMeshInstanced(_mesh, 0, _material, _matrices);
+    }
+}
