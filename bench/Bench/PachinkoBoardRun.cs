@@ -16,7 +16,8 @@ namespace Bench;
 /// The coin board of the level's end with 400 coins (a level money of 2000), headless: the whole rain from the first
 /// coin until the last has landed, one 0.02 s physics step a frame, against real time. Beside it the same scene
 /// straight on the physics library: every solid collider of the board at its world pose, 400 balls dropped at the
-/// board's cadence and taken out where the board's cells begin. Goal: at least 10x real time.
+/// board's cadence and taken out where the board's cells begin. Goals: at least 10x real time, at most 1.5 times the
+/// raw scene's frame time, and no bytes allocated per step on a warm board.
 /// </summary>
 public static class PachinkoBoardRun
 {
@@ -31,15 +32,27 @@ public static class PachinkoBoardRun
         double engineRate = engineSteps * Step / engineSeconds;
         double rawRate = rawSteps * Step / rawSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"coin board, {Coins} coins: {engineSteps} steps ({engineSteps * Step:F1} s of play) in {engineSeconds:F2} s, {engineRate:F1}x real time (goal >= 10x), {landed} coins landed, {(double)allocated / engineSteps:F0} bytes allocated per step"));
+            $"coin board, {Coins} coins: {engineSteps} steps ({engineSteps * Step:F1} s of play) in {engineSeconds:F2} s, {engineRate:F1}x real time (goal >= 10x), {landed} coins landed, {(double)allocated / engineSteps:F0} bytes allocated per step on the process's second board (goal 0)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"same scene on the raw physics library: {rawSteps} steps in {rawSeconds:F2} s, {rawRate:F1}x real time; board / raw frame time {rawRate / engineRate:F2}"));
+            $"same scene on the raw physics library: {rawSteps} steps in {rawSeconds:F2} s, {rawRate:F1}x real time; board / raw frame time {rawRate / engineRate:F2} (goal <= 1.5)"));
     }
 
+    /// <summary>
+    /// Two levels' boards one after the other in one world, as a session plays them; the second is measured, once the
+    /// first has grown what a rain grows once per process (contact tables, the solver's room).
+    /// </summary>
     private static (int Steps, double Seconds, long Allocated, int Landed) RunBoard()
     {
         var world = new World(new WorldOptions { Seed = 7 });
         world.Time.FixedDeltaTime = Step;
+        world.Rendering.Backend = new Engine.Rendering.Backend.DiscardingBackend();
+        Rain(world, out _, out _, out _);
+        var board = Rain(world, out int steps, out double seconds, out long allocated);
+        return (steps, seconds, allocated, board.DroppedCoinAmount / Pachinko.CoinValue);
+    }
+
+    private static Pachinko Rain(World world, out int steps, out double seconds, out long allocated)
+    {
         var level = world.CreateObject("player").AddComponent<BoardLevel>();
         var board = PachinkoBoardTemplate.Build(world, level.Transform);
         board.Transform.Position = new Vector3(0f, 0f, 190f);
@@ -50,14 +63,18 @@ public static class PachinkoBoardRun
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        int steps = 0;
+        steps = 0;
         while (!board.ButtonsShown && steps < 50 * 120)
         {
             world.Step(1, Step);
             steps++;
         }
         watch.Stop();
-        return (steps, watch.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before, board.DroppedCoinAmount / Pachinko.CoinValue);
+        seconds = watch.Elapsed.TotalSeconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Destroy(level.SceneObject);
+        world.Step(2, Step);
+        return board;
     }
 
     /// <summary>The board's solids copied into a bare library world, with balls of the coins' size and surface.</summary>

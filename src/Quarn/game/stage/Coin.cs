@@ -29,11 +29,24 @@ public class Coin : Behaviour
     /// <summary>The push downward once the coin is free.</summary>
     public float downForce;
 
-    protected override void OnStart()
+    // Made with the component, so that a coin's landing allocates nothing.
+    [NotCopied]
+    private readonly Action _park;
+
+    public Coin() => _park = Park;
+
+    // Every showing starts afresh: the board reuses its coins.
+    protected override void OnEnable()
     {
         isCollected = false;
+        if (coinCollider is not null)
+            coinCollider.Enabled = false;
         if (rb is not null)
+        {
             rb.IsKinematic = true;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
         var random = World.Random;
         Transform.Rotation = random.UniformRotation();
         Transform.LocalScale = new Vector3(0.01f);
@@ -76,6 +89,28 @@ public class Coin : Behaviour
         if (rb is not null)
             rb.IsKinematic = true;
         return true;
+    }
+
+    /// <summary>
+    /// A taken coin ends: it jumps into <paramref name="target"/> and is then put away, or, without a target, is put
+    /// away at once.
+    /// </summary>
+    internal void Land(Transform? target)
+    {
+        if (target is null)
+        {
+            Park();
+            return;
+        }
+        Transform.SetParent(target, keepWorldPose: true);
+        Transform.TweenLocalJump(Vector3.Zero, 1f, 1, 0.5f).Completed = _park;
+    }
+
+    /// <summary>Back to the pool that made the coin, or gone when none did.</summary>
+    private void Park()
+    {
+        if (SceneObject.GetComponentInParent<TemplatePool>() is not { } pool || !pool.Release(SceneObject))
+            World.Destroy(SceneObject);
     }
 
     /// <summary>The coin behind a collider that entered a pipe or spiral, when it is a coin.</summary>

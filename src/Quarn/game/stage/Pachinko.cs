@@ -31,6 +31,9 @@ public partial class Pachinko : Behaviour
     /// <summary>Seconds between coins.</summary>
     public float spawnRate;
 
+    /// <summary>The most coins on the board at once in a long rain: its spawn rate times a coin's fall, with room to spare.</summary>
+    private const int CoinsInFlight = 240;
+
     /// <summary>Game time of the next coin.</summary>
     public float timeToSpawn;
 
@@ -121,6 +124,9 @@ public partial class Pachinko : Behaviour
             button.OnClick.RemoveListener(FinishGame);
             button.OnClick.AddListener(FinishGame);
         }
+        // The coins of a rain's busiest moment are made a few a frame while the run is still on the road.
+        if (coinPrefab is not null)
+            Tape.PoolOf(coinParent ?? Transform).Prewarm(coinPrefab.Transform, CoinsInFlight, perFrame: 4);
         StartCoroutine(Listen());
     }
 
@@ -201,9 +207,11 @@ public partial class Pachinko : Behaviour
     {
         if (coinPrefab is null)
             return;
-        var coin = World.Instantiate(coinPrefab, coinParent ?? Transform);
-        coin.Transform.LocalPosition = new System.Numerics.Vector3(World.Random.Range(-xRange, xRange), 0f, 0f);
-        coin.SetActive(true);
+        var parent = coinParent ?? Transform;
+        var at = parent.TransformPoint(new System.Numerics.Vector3(World.Random.Range(-xRange, xRange), 0f, 0f));
+        // Coins come from the level's pool and go back to it when they land, so a long rain makes no new objects.
+        var coin = Tape.PoolOf(parent).Take(coinPrefab.Transform, at, coinPrefab.Transform.Rotation, parent);
+        coin.SceneObject.SetActive(true);
     }
 
     private void WriteTexts()

@@ -48,12 +48,12 @@ public class PachinkoSpiral : Behaviour
         if (_player is not null)
         {
             _player.Score += multiplier;
-            World.Log.Debug("Score: " + _player.Score.ToString(CultureInfo.InvariantCulture), this);
+            if (World.Log.IsDebugHeard)
+                World.Log.Debug("Score: " + _player.Score.ToString(CultureInfo.InvariantCulture), this);
         }
         if (coinParticle is not null)
             World.Instantiate(coinParticle, landedAt, Quaternion.Identity, Transform);
-        if (IncreaseText is not null)
-            World.Instantiate(IncreaseText, landedAt, Quaternion.Identity, Transform).SetText(multiplier);
-        World.Destroy(coin.SceneObject);
+        Pipe.ShowIncrease(IncreaseText, landedAt, multiplier, Transform);
+        coin.Land(null);
     }
 }

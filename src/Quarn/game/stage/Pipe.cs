@@ -107,6 +107,13 @@ public class Pipe : Behaviour
     /// How a multiplier reads on the board, pipe or spiral alike: a small "x" and the number with at most one decimal
     /// ("x1", "x0.8" for 0.75, "x10"), so that the row of them reads as one scale and each fits over its narrow pipe.
     /// </summary>
+    /// <summary>The floating "+N $" of a landing, from the level's pool.</summary>
+    internal static void ShowIncrease(TapeIncreaseText? template, System.Numerics.Vector3 at, float amount, Transform parent)
+    {
+        if (template is not null)
+            Tape.PoolOf(parent).Take(template, at, System.Numerics.Quaternion.Identity, parent).SetText(amount);
+    }
+
     public static string MultiplierText(float multiplier) => "x" + multiplier.ToString("0.#", CultureInfo.InvariantCulture);
 
     public void UpdatePipe()
@@ -127,26 +134,19 @@ public class Pipe : Behaviour
     {
         if (pachinko is { Finished: true } || Coin.Of(other) is not { } coin || !coin.TryCollect())
             return;
-        var coinTransform = coin.Transform;
-        var landedAt = coinTransform.Position;
+        var landedAt = coin.Transform.Position;
         StageEffects.SpawnAt(ref soundReference, Transform.Position, Transform.Parent);
-        if (target is not null)
-        {
-            coinTransform.SetParent(target, keepWorldPose: true);
-            coinTransform.TweenLocalJump(System.Numerics.Vector3.Zero, 1f, 1, 0.5f).Completed = () => World.Destroy(coin.SceneObject);
-        }
-        else
-            World.Destroy(coin.SceneObject);
+        coin.Land(target);
         var player = Player;
         StageEffects.SpawnAt(ref vibration, Transform.Position, (player as Component)?.Transform);
         float multiplier = Multiplier;
         if (player is not null)
         {
             player.Score += multiplier;
-            World.Log.Debug("Score: " + player.Score.ToString(CultureInfo.InvariantCulture), this);
+            if (World.Log.IsDebugHeard)
+                World.Log.Debug("Score: " + player.Score.ToString(CultureInfo.InvariantCulture), this);
         }
-        if (IncreaseText is not null)
-            World.Instantiate(IncreaseText, landedAt, System.Numerics.Quaternion.Identity, Transform).SetText(multiplier);
+        ShowIncrease(IncreaseText, landedAt, multiplier, Transform);
         pachinko?.CoinLanded();
     }
 }

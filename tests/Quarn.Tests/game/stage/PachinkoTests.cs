@@ -191,6 +191,18 @@ public class PachinkoTests
     }
 
     [Fact]
+    public void ALongRainReusesTheCoinsThatLanded()
+    {
+        StartRain(2000);
+        for (int guard = 0; !_board.ButtonsShown && guard < 60 * 50; guard++)
+            _world.Step(1, Frame);
+        Assert.True(_board.ButtonsShown);
+        // The board's own hidden template is one of them; every other coin was made for the rain or before it.
+        int made = _level.SceneObject.GetComponentsInChildren<Coin>(includeInactive: true).Length - 1;
+        Assert.InRange(made, 1, 2000 / Pachinko.CoinValue - 1);
+    }
+
+    [Fact]
     public void TheSameSeedRainsTheSameCoinsBitForBit()
     {
         // Two worlds, the second on another thread after the first has gone: the pose of every coin still falling
