@@ -27,6 +27,12 @@ public sealed partial class LiquidSimulationComponent
 
             public BufferWrapper<Particle> Particles => _particles;
 
+            /// <summary>Cell keys and particle indexes, sorted by the program each frame.</summary>
+            public BufferWrapper<KeyValuePair> Sorted => _sorted;
+
+            /// <summary>Cell keys to their first sorted slot.</summary>
+            public BufferWrapper<KeyValuePair> HashMap => _hashMap;
+
             /// <summary>
             /// Makes the buffers for <paramref name="capacity"/> particles, fills all of them at random across the middle
             /// 60 % of <paramref name="physicalSize"/> (yellow on the left, blue on the right) and binds them to every kernel.
