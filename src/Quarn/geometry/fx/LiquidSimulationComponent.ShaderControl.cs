@@ -73,6 +73,8 @@ public sealed partial class LiquidSimulationComponent
 
             var resolution = data.simulationResolution;
             _colorMap = new RenderTexture(resolution.x, resolution.y, 24, RenderTextureFormat.Rgba32, "ColorMap") { EnableRandomWrite = true };
+            // The quad shows the map once: filtering must not wrap the floor's liquid onto the top edge.
+            _colorMap.Wrap = TextureWrap.Clamp;
             foreach (int kernel in _kernels)
                 _shader.SetTexture(kernel, "ColorMap", _colorMap);
             InitErrors();
