@@ -21,13 +21,13 @@ public sealed partial class LiquidKernels
     private Action<int>? _drawChunk;
 
     /// <summary>Density (the kernel-weighted count of neighbours, itself included) and pressure of every live particle.</summary>
-    private void CalculateDensities(ComputeDispatch d) => Run(d, LiveCount(d), ref _densityChunk, DensityRange);
+    private void CalculateDensities(ComputeDispatch d) => Run(d, LiveCount(d), ref _densityChunk, _densityRange);
 
     /// <summary>Pressure, viscosity and gravity as the particle's acceleration, and the colour it takes next frame.</summary>
-    private void CalculateForces(ComputeDispatch d) => Run(d, LiveCount(d), ref _forceChunk, ForceRange);
+    private void CalculateForces(ComputeDispatch d) => Run(d, LiveCount(d), ref _forceChunk, _forceRange);
 
     /// <summary>Pressure and gravity only; colours stay.</summary>
-    private void CalculateForcesBasic(ComputeDispatch d) => Run(d, LiveCount(d), ref _basicChunk, BasicForceRange);
+    private void CalculateForcesBasic(ComputeDispatch d) => Run(d, LiveCount(d), ref _basicChunk, _basicForceRange);
 
     private static int LiveCount(ComputeDispatch d) =>
         Math.Min(Math.Min(d.ThreadCount.X, d.GetInt("particleCount")), d.Buffer<Particle>("Particles").Length);
@@ -50,11 +50,12 @@ public sealed partial class LiquidKernels
         _dispatch = null;
     }
 
-    private static void DensityRange(ComputeDispatch d, int from, int to)
+    private void DensityRange(ComputeDispatch d, int from, int to)
     {
         var particles = d.Buffer<Particle>("Particles");
         var n = new Neighbours(d);
         var sorted = n.Sorted;
+        var positions = _sortedPositions.AsSpan(0, Math.Min(_sortedPositions.Length, sorted.Length));
         float inverseH2 = 1f / (n.Radius * n.Radius);
         float reference = MathF.Max(d.GetFloat("c_fluidReferenceDensity"), 1e-6f);
         float stiffness = d.GetFloat("c_pressureConstant");
@@ -66,17 +67,14 @@ public sealed partial class LiquidKernels
             n.Cells(at, out int x0, out int x1, out int y0, out int y1);
             for (int y = y0; y <= y1; y++)
             {
-                for (int s = n.RowStart(y, x0, x1, out uint last); s < sorted.Length; s++)
+                for (int s = n.RowStart(y, x0, x1, out uint last); s < positions.Length; s++)
                 {
                     var entry = sorted[s];
                     if (entry.key > last)
                         break;
-                    float q2 = Vector2.DistanceSquared(at, particles[(int)entry.value].position) * inverseH2;
-                    if (q2 < 1f)
-                    {
-                        float w = 1f - q2;
-                        density += w * w * w;
-                    }
+                    // Without a branch: about a third of the block's particles fall outside the radius, at random.
+                    float w = MathF.Max(1f - Vector2.DistanceSquared(at, positions[s]) * inverseH2, 0f);
+                    density += w * w * w;
                 }
             }
             p.density = DensityNormal * density;
@@ -84,15 +82,16 @@ public sealed partial class LiquidKernels
         }
     }
 
-    private static void ForceRange(ComputeDispatch d, int from, int to) => Forces(d, from, to, full: true);
+    private void ForceRange(ComputeDispatch d, int from, int to) => Forces(d, from, to, full: true);
 
-    private static void BasicForceRange(ComputeDispatch d, int from, int to) => Forces(d, from, to, full: false);
+    private void BasicForceRange(ComputeDispatch d, int from, int to) => Forces(d, from, to, full: false);
 
-    private static void Forces(ComputeDispatch d, int from, int to, bool full)
+    private void Forces(ComputeDispatch d, int from, int to, bool full)
     {
         var particles = d.Buffer<Particle>("Particles");
         var n = new Neighbours(d);
         var sorted = n.Sorted;
+        var positions = _sortedPositions.AsSpan(0, Math.Min(_sortedPositions.Length, sorted.Length));
         float h = n.Radius;
         float inverseH = 1f / h;
         var gravity4 = d.GetVector("gravity");
@@ -109,19 +108,17 @@ public sealed partial class LiquidKernels
             n.Cells(at, out int x0, out int x1, out int y0, out int y1);
             for (int y = y0; y <= y1; y++)
             {
-                for (int s = n.RowStart(y, x0, x1, out uint last); s < sorted.Length; s++)
+                for (int s = n.RowStart(y, x0, x1, out uint last); s < positions.Length; s++)
                 {
                     var entry = sorted[s];
                     if (entry.key > last)
                         break;
+                    var offset = at - positions[s];
+                    float q2 = offset.LengthSquared() * inverseH * inverseH;
                     int j = (int)entry.value;
-                    if (j == i)
+                    if (q2 >= 1f || j == i)
                         continue;
                     ref readonly var o = ref particles[j];
-                    var offset = at - o.position;
-                    float q2 = offset.LengthSquared() * inverseH * inverseH;
-                    if (q2 >= 1f)
-                        continue;
                     float q = MathF.Sqrt(q2);
                     // Two particles on one spot part along x, the lower index to the left.
                     var direction = q > 0f ? offset / (q * h) : new Vector2(i < j ? -1f : 1f, 0f);
@@ -142,7 +139,7 @@ public sealed partial class LiquidKernels
     }
 
     /// <summary>
-    /// The particles in the 3 × 3 cells around a point, found through the hash map: the cells of one row have
+    /// The particles in the cells within a radius of a point's cell, found through the hash map: the cells of one row have
     /// consecutive keys, so their particles are one run of the sorted keys.
     /// </summary>
     private readonly ref struct Neighbours
@@ -168,10 +165,10 @@ public sealed partial class LiquidKernels
         public void Cells(Vector2 p, out int x0, out int x1, out int y0, out int y1)
         {
             int cx = _grid.CellX(p.X), cy = _grid.CellY(p.Y);
-            x0 = Math.Max(cx - 1, 0);
-            x1 = Math.Min(cx + 1, _grid.CellsX - 1);
-            y0 = Math.Max(cy - 1, 0);
-            y1 = Math.Min(cy + 1, _grid.CellsY - 1);
+            x0 = Math.Max(cx - CellsPerRadius, 0);
+            x1 = Math.Min(cx + CellsPerRadius, _grid.CellsX - 1);
+            y0 = Math.Max(cy - CellsPerRadius, 0);
+            y1 = Math.Min(cy + CellsPerRadius, _grid.CellsY - 1);
         }
 
         /// <summary>The first sorted slot of cells x0..x1 of row y (past the end when they are empty), and the row's last key.</summary>

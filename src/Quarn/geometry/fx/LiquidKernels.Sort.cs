@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering.Compute;
 using static Quarn.Fx.LiquidSimulationComponent;
 using KeyValuePair = Quarn.Fx.LiquidSimulationComponent.KeyValuePair;
@@ -31,17 +32,25 @@ public sealed partial class LiquidKernels
 
     private static ulong Order(KeyValuePair pair) => (ulong)pair.key << 32 | pair.value;
 
-    /// <summary>Enters the first sorted slot of every cell into the hash map: key = the cell, value = that slot.</summary>
-    private static void HashKeys(ComputeDispatch d)
+    /// <summary>
+    /// Enters the first sorted slot of every cell into the hash map: key = the cell, value = that slot. It also lays
+    /// the particles' positions out in sorted order, so the neighbour loops read them one after another.
+    /// </summary>
+    private void HashKeys(ComputeDispatch d)
     {
         var sorted = d.Buffer<KeyValuePair>("Sorted");
+        var particles = d.Buffer<Particle>("Particles");
         var map = d.Buffer<KeyValuePair>("HashMap");
         var errors = d.Buffer<int>("Errors");
         int count = Math.Min(d.ThreadCount.X, sorted.Length);
         int table = TableSize(d, map.Length);
+        if (_sortedPositions.Length < count)
+            _sortedPositions = new Vector2[count];
         for (int i = 0; i < count; i++)
         {
             uint key = sorted[i].key;
+            if (key != EmptyKey && sorted[i].value < (uint)particles.Length)
+                _sortedPositions[i] = particles[(int)sorted[i].value].position;
             if (key == EmptyKey || (i > 0 && sorted[i - 1].key == key))
                 continue;
             if (!Insert(map[..table], key, (uint)i))

@@ -8,7 +8,7 @@ namespace Quarn.Fx;
 
 /// <summary>
 /// The liquid's compute program, written in C# for the CPU backend: smoothed-particle hydrodynamics on a hash grid.
-/// Particles live in the colour map's plane, centred on it; the grid's cells are one particle radius wide. Every
+/// Particles live in the colour map's plane, centred on it; the grid's cells are half a particle radius wide. Every
 /// frame the particles move (walls and the map's border stop them), their cell keys are sorted, the first slot of
 /// each cell is hashed, and densities, then pressure, viscosity and colour exchange between neighbours follow;
 /// last the particles are drawn into the colour map as metaballs.
@@ -24,13 +24,30 @@ public sealed partial class LiquidKernels
     public const int NonFiniteError = 0;
     public const int HashMapFullError = 1;
 
+    // Cells across one radius: with halves, the 5 × 5 cells searched cover 6.25 r² around a particle instead of the
+    // 9 r² of 3 × 3 whole-radius cells, for a disc of 3.14 r².
+    private const int CellsPerRadius = 2;
+
     // Spiky gradient scaled to the same integral over the disc as the density kernel.
     private const float PressureGradient = 30f;
     private const float ViscosityLaplacian = 20f;
 
     private readonly ParallelOptions _parallel;
+    private readonly Action<ComputeDispatch, int, int> _densityRange;
+    private readonly Action<ComputeDispatch, int, int> _forceRange;
+    private readonly Action<ComputeDispatch, int, int> _basicForceRange;
 
-    private LiquidKernels(int threads) => _parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(threads, 1) };
+    // Positions by sorted slot, laid out by "HashKeys" for the kernels after it in the same frame; the program's
+    // copies share it, which holds because a frame's dispatches run one after another on the main thread.
+    private Vector2[] _sortedPositions = [];
+
+    private LiquidKernels(int threads)
+    {
+        _parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(threads, 1) };
+        _densityRange = DensityRange;
+        _forceRange = ForceRange;
+        _basicForceRange = BasicForceRange;
+    }
 
     /// <summary>A program with the ten liquid kernels; <paramref name="threads"/> above 1 splits the heavy kernels over that many threads.</summary>
     public static CpuComputeShader Create(int threads = 1)
@@ -43,7 +60,7 @@ public sealed partial class LiquidKernels
         shader.AddKernel("ClearBuffers", particles, ClearBuffers);
         shader.AddKernel("MoveParticles", particles, MoveParticles);
         shader.AddKernel("BitonicSortMerge", particles, BitonicSortMerge);
-        shader.AddKernel("HashKeys", particles, HashKeys);
+        shader.AddKernel("HashKeys", particles, kernels.HashKeys);
         shader.AddKernel("CalculateForces", particles, kernels.CalculateForces);
         shader.AddKernel("CalculateForcesBasic", particles, kernels.CalculateForcesBasic);
         shader.AddKernel("CalculateDensities", particles, kernels.CalculateDensities);
@@ -153,7 +170,7 @@ public sealed partial class LiquidKernels
         }
     }
 
-    /// <summary>The hash grid over the colour map's plane: cells one particle radius wide, keyed row by row.</summary>
+    /// <summary>The hash grid over the colour map's plane: cells half a particle radius wide, keyed row by row.</summary>
     private readonly struct Grid
     {
         public readonly Vector2 Half;
@@ -176,7 +193,7 @@ public sealed partial class LiquidKernels
             float radius = d.GetFloat("particleRadius");
             var half = 0.5f * scale * new Vector2(map.Width, map.Height);
             // A radius too small for the map would make more cells than keys; it is widened to keep them countable.
-            float cell = MathF.Max(radius, 2f * MathF.Max(half.X, half.Y) / 4096f);
+            float cell = MathF.Max(radius / CellsPerRadius, 2f * MathF.Max(half.X, half.Y) / 4096f);
             return new Grid(half, cell);
         }
 
