@@ -97,4 +97,11 @@ public sealed class EffectsDemoTests
         Assert.InRange(_demo.Board.Splatter.Particles!.Count, 1, _demo.Board.Hits);
         Assert.Equal(-1f, Vector3.Dot(_demo.Sign.Transform.Forward, _demo.Camera.Transform.Forward), 4);
     }
+
+    [Fact]
+    public void ASteadyStretchOfTheDemonstrationAllocatesNothing()
+    {
+        _world.Step(200);
+        Assert.Equal(0, Allocations.BestOf(() => _world.Step(10)));
+    }
 }

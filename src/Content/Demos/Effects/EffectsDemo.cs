@@ -103,7 +103,8 @@ public sealed class EffectsDemo
         demo.Sign = AddSign(world);
         demo.Pointer = world.CreateObject("pointer").AddComponent<EffectsPointer>();
         demo.Pointer.Setup(camera, handle.Transform, () => demo.Liquid?.Transform);
-        player.LoadLevel(BuildLevel(Math.Max(1, Environment.ProcessorCount / 2)), null, true, null);
+        // A thousand particles step in a few milliseconds on one thread; splitting them would cost task bookkeeping every frame.
+        player.LoadLevel(BuildLevel(1), null, true, null);
         return demo;
     }
 

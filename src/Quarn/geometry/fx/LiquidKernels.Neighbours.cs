@@ -35,15 +35,18 @@ public sealed partial class LiquidKernels
     // Runs a range body over [0, count), split into chunks on the pool when more than one thread is allowed.
     private void Run(ComputeDispatch d, int count, ref Action<int>? chunk, Action<ComputeDispatch, int, int> range)
     {
-        int threads = _parallel.MaxDegreeOfParallelism;
-        if (threads <= 1 || count < 256)
-        {
+        if (_parallel.MaxDegreeOfParallelism <= 1 || count < 256)
             range(d, 0, count);
-            return;
-        }
+        else
+            RunParallel(d, count, ref chunk, range);
+    }
+
+    // Apart from Run, so the one-thread path does not make the chunk's closure.
+    private void RunParallel(ComputeDispatch d, int count, ref Action<int>? chunk, Action<ComputeDispatch, int, int> range)
+    {
         _dispatch = d;
         _rangeCount = count;
-        int chunks = threads * ChunksPerThread;
+        int chunks = _parallel.MaxDegreeOfParallelism * ChunksPerThread;
         _chunkSize = (count + chunks - 1) / chunks;
         chunk ??= c => range(_dispatch!, c * _chunkSize, Math.Min(_rangeCount, (c + 1) * _chunkSize));
         Parallel.For(0, (count + _chunkSize - 1) / _chunkSize, _parallel, chunk);
