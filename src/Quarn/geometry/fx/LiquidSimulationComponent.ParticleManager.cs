@@ -55,6 +55,8 @@ public sealed partial class LiquidSimulationComponent
             /// <summary>Adds up to the free capacity from <paramref name="particles"/>[start..], uploading only the new range; the rest is dropped.</summary>
             public void SpawnParticles(Particle[] particles, int start, int count)
             {
+                if (start < 0 || start >= particles.Length)
+                    return;
                 int n = Math.Min(_particleCapacity - _particleCount, Math.Min(count, particles.Length - start));
                 if (n <= 0)
                     return;

@@ -22,7 +22,8 @@ public sealed partial class LiquidSimulationComponent
         /// <summary>Entries of the error buffer.</summary>
         public const int ErrorCount = 10;
 
-        private static readonly StringBuilder _sb = new();
+        // One per thread, so that worlds running side by side never share it.
+        [ThreadStatic] private static StringBuilder? _sb;
 
         /// <summary>The compute program asset; it is copied at start and the copy used for everything.</summary>
         public ComputeShader? shader;
@@ -200,14 +201,15 @@ public sealed partial class LiquidSimulationComponent
         private void ReportErrors(World world)
         {
             _errors!.BufferToList();
-            _sb.Clear();
+            var sb = _sb ??= new StringBuilder();
+            sb.Clear();
             foreach (int value in Errors)
             {
                 if (value != 0)
-                    _sb.Append(value.ToString(CultureInfo.InvariantCulture)).Append(' ');
+                    sb.Append(value.ToString(CultureInfo.InvariantCulture)).Append(' ');
             }
-            if (_sb.Length > 0)
-                world.Log.Info(_sb.ToString());
+            if (sb.Length > 0)
+                world.Log.Info(sb.ToString());
         }
     }
 }

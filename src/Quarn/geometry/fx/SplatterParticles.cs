@@ -12,11 +12,12 @@ namespace Quarn.Fx;
 /// Decals that fade in, stay and fade out on a surface, batched into the mesh of one holder: each is a square of a
 /// random sprite turned to a random angle. The owner emits them on hits and redraws them (typically every frame).
 /// </summary>
-/// <remarks>All decal sets share one mesh builder and one clock: update them one after another on the main thread.</remarks>
+/// <remarks>All decal sets of a thread share one mesh builder and one clock: update them one after another on the main thread.</remarks>
 public partial struct SplatterParticles
 {
-    private static readonly MeshBuilder s_builder = new();
-    private static float _time;
+    // Per thread, so that worlds running side by side (tests, bots) never share them.
+    [ThreadStatic] private static MeshBuilder? t_builder;
+    [ThreadStatic] private static float _time;
 
     public Sprite[] sprites;
     public float fadeInTime;
@@ -29,6 +30,8 @@ public partial struct SplatterParticles
     /// <summary>The pooled effect spawned with each decal.</summary>
     public ReusableReference splatEffect;
     private ExposedList<Particle>? _particles;
+
+    private static MeshBuilder Builder => t_builder ??= new MeshBuilder();
 
     /// <summary>The live decals.</summary>
     public readonly ExposedList<Particle>? Particles => _particles;
@@ -85,8 +88,8 @@ public partial struct SplatterParticles
             else
                 particles.RemoveFast(i);
         }
-        s_builder.BuildMesh(mesh);
-        s_builder.Clear();
+        Builder.BuildMesh(mesh);
+        Builder.Clear();
     }
 
     /// <summary>The fade of a decal of age <paramref name="age"/>: up over the fade-in, 1, down over the fade-out.</summary>
@@ -110,7 +113,7 @@ public partial struct SplatterParticles
         var p = hasParent ? particle.parent!.TransformPoint(particle.position) : particle.position;
         var u = (hasParent ? Vector3.Transform(particle.up, particle.parent!.Rotation) : particle.up) * (size / 2f);
         var r = new Vector3(u.Y, -u.X, 0f);
-        var builder = s_builder;
+        var builder = Builder;
         int v = builder.vertices.Count;
         builder.vertices.Add(p + r - u);
         builder.vertices.Add(p + r + u);

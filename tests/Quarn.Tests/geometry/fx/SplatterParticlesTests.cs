@@ -8,7 +8,6 @@ using Quarn.Fx;
 
 namespace Quarn.Tests.Geometry.Fx;
 
-[Collection(GeometryCollection.Name)]
 public sealed class SplatterParticlesTests
 {
     private const float Frame = 1f / 8f;
