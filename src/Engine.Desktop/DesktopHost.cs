@@ -103,6 +103,8 @@ public sealed class DesktopHost
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY set)?");
         Raylib.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
+        if (Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var refreshRate)
+            _world.Screen.RefreshRate = refreshRate;
         _previousBackend = _world.Rendering.Backend;
         _previousMeasurer = _world.Rendering.TextMeasurer;
         try

@@ -2,7 +2,9 @@ namespace Engine.Animation;
 
 /// <summary>
 /// A curve through keys, cubic Hermite between neighbouring keys with their tangents scaled by the key interval,
-/// held at the first and last key's value outside them. One key gives a constant; no key gives 0.
+/// held at the first key's value before it and, past the last key, at the last key's value or, with
+/// <see cref="PostWrapMode"/> <see cref="CurveWrapMode.Loop"/>, running from the first key again. One key gives a
+/// constant; no key gives 0.
 /// </summary>
 /// <remarks>Evaluation allocates nothing and searches the keys by bisection. A non-finite time reads the first key.</remarks>
 public sealed class KeyCurve
@@ -31,6 +33,9 @@ public sealed class KeyCurve
 
     public CurveKey this[int index] => _keys[index];
 
+    /// <summary>What the curve reads after its last key.</summary>
+    public CurveWrapMode PostWrapMode { get; set; }
+
     public void SetKeys(ReadOnlySpan<CurveKey> keys) => _keys = Sorted(keys);
 
     public float Evaluate(float time)
@@ -41,7 +46,14 @@ public sealed class KeyCurve
         if (!float.IsFinite(time) || time <= keys[0].Time || keys.Length == 1)
             return keys[0].Value;
         if (time >= keys[^1].Time)
-            return keys[^1].Value;
+        {
+            float span = keys[^1].Time - keys[0].Time;
+            if (PostWrapMode != CurveWrapMode.Loop || span <= 0f || time == keys[^1].Time)
+                return keys[^1].Value;
+            time = keys[0].Time + (time - keys[0].Time) % span;
+            if (time <= keys[0].Time)
+                return keys[0].Value;
+        }
         int right = UpperBound(keys, time);
         return Interpolate(keys[right - 1], keys[right], time);
     }

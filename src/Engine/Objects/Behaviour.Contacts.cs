@@ -45,6 +45,9 @@ public abstract partial class Behaviour
 
     /// <summary>A 2D joint on this object broke; it is already out of the simulation.</summary>
     protected internal virtual void OnJointBreak2D(Joint2D joint) { }
+
+    /// <summary>A character controller on this object met a collider while moving; called after the move, once per collider met.</summary>
+    protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
 }
 
 /// <summary>Contact callbacks a behaviour type overrides.</summary>
@@ -66,6 +69,7 @@ internal enum ContactCallbacks
     CollisionStay2D = 1 << 11,
     CollisionExit2D = 1 << 12,
     JointBreak2D = 1 << 13,
+    ControllerColliderHit = 1 << 14,
 }
 
 internal static class ContactCallbackTable
@@ -88,6 +92,7 @@ internal static class ContactCallbackTable
         (nameof(Behaviour.OnCollisionStay2D), ContactCallbacks.CollisionStay2D),
         (nameof(Behaviour.OnCollisionExit2D), ContactCallbacks.CollisionExit2D),
         (nameof(Behaviour.OnJointBreak2D), ContactCallbacks.JointBreak2D),
+        (nameof(Behaviour.OnControllerColliderHit), ContactCallbacks.ControllerColliderHit),
     ];
 
     public static ContactCallbacks For(Type type) => Cache.GetOrAdd(type, Find);

@@ -2,11 +2,18 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Engine.Objects;
 
 namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private static readonly Action<Behaviour, ControllerColliderHit> ControllerHit = static (b, h) => b.OnControllerColliderHit(h);
+
+    private readonly ControllerColliderHit _controllerHit = new();
+    private bool _reportingHits;
+    private readonly (RaycastHit Hit, Vector3 Direction, float Travel)[] _controllerHits = new (RaycastHit, Vector3, float)[CharacterController.MaxSlides];
+
     /// <summary>
     /// Sweeps a controller's upright capsule along <paramref name="motion"/>, sliding along solid colliders of the
     /// layers its own layer touches, and moves its object to where it ends.
@@ -19,6 +26,9 @@ public sealed partial class PhysicsWorld
         float skin = MathF.Max(controller.SkinWidth, 1e-4f);
         float walkable = controller.CosSlopeLimit;
         var flags = CollisionFlags.None;
+        // A move made from inside a hit callback reports no hits of its own: the hit list is in use.
+        bool reportHits = !_reportingHits && ContactDispatch.SideListens(controller.SceneObject, null, ContactCallbacks.ControllerColliderHit);
+        int hits = 0;
         var position = Depenetrate(ref capsule, center, mask, controller);
         var remaining = motion;
         for (int slide = 0; slide < CharacterController.MaxSlides; slide++)
@@ -35,6 +45,8 @@ public sealed partial class PhysicsWorld
             }
             float travel = MathF.Max(0f, hit.Distance - skin);
             position += direction * travel;
+            if (reportHits && !AlreadyHit(hits, hit.Collider))
+                _controllerHits[hits++] = (hit, direction, travel);
             var normal = hit.Normal;
             if (normal.Y >= walkable)
                 flags |= CollisionFlags.Below;
@@ -58,7 +70,48 @@ public sealed partial class PhysicsWorld
                 ignore: controller, skipStartOverlaps: false, out var ground) && ground.Normal.Y >= walkable)
             flags |= CollisionFlags.Below;
         controller.Transform.Position += position - center;
+        if (hits > 0)
+            ReportHits(controller, hits);
         return flags;
+    }
+
+    private bool AlreadyHit(int count, Collider collider)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (_controllerHits[i].Hit.Collider == collider)
+                return true;
+        }
+        return false;
+    }
+
+    private void ReportHits(CharacterController controller, int count)
+    {
+        _reportingHits = true;
+        try
+        {
+            for (int i = 0; i < count; i++)
+                ReportHit(controller, _controllerHits[i]);
+        }
+        finally
+        {
+            _reportingHits = false;
+            Array.Clear(_controllerHits, 0, count);
+        }
+    }
+
+    private void ReportHit(CharacterController controller, in (RaycastHit Hit, Vector3 Direction, float Travel) met)
+    {
+        if (!met.Hit.Collider.IsAlive || !controller.IsAlive)
+            return;
+        var record = _controllerHit;
+        record.Controller = controller;
+        record.Collider = met.Hit.Collider;
+        record.Point = met.Hit.Point;
+        record.Normal = met.Hit.Normal;
+        record.MoveDirection = met.Direction;
+        record.MoveLength = met.Travel;
+        ContactDispatch.Send(_world, controller.SceneObject, ContactCallbacks.ControllerColliderHit, record, ControllerHit);
     }
 
     /// <summary>Pushes the capsule out of solid colliders it starts inside.</summary>

@@ -7,6 +7,7 @@ public sealed class Screen
 {
     private readonly Log _log;
     private Rect? _safeArea;
+    private int _refreshRate = 60;
 
     internal Screen(Log log) => _log = log;
 
@@ -22,6 +23,13 @@ public sealed class Screen
     {
         get => _safeArea ?? new Rect(0, 0, Width, Height);
         set => _safeArea = value;
+    }
+
+    /// <summary>The display's refresh rate in whole hertz, as the host reports it; 60 until it does, 0 when unknown.</summary>
+    public int RefreshRate
+    {
+        get => _refreshRate;
+        set => _refreshRate = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A refresh rate is not negative.");
     }
 
     /// <summary>Frames per second the host aims at; -1 lets it run at the display's rate.</summary>

@@ -16,6 +16,21 @@ public class KeyCurveTests
         Assert.Equal(expected, curve.Evaluate(time), 6);
     }
 
+    [Theory]
+    [InlineData(1.5f, 0.5f)]
+    [InlineData(2f, 1f)]
+    [InlineData(2.5f, 0.5f)]
+    [InlineData(3f, 0f)]
+    [InlineData(3.25f, 0.15625f)]
+    [InlineData(0.5f, 0f)]
+    public void ALoopingCurveRunsFromItsFirstKeyAgainPastItsLast(float time, float expected)
+    {
+        var curve = new KeyCurve(new CurveKey(1f, 0f), new CurveKey(2f, 1f)) { PostWrapMode = CurveWrapMode.Loop };
+        Assert.Equal(expected, curve.Evaluate(time), 6);
+        // Past the last key only: before the first it is held, and a single key stays a constant.
+        Assert.Equal(4f, new KeyCurve(new CurveKey(1f, 4f)) { PostWrapMode = CurveWrapMode.Loop }.Evaluate(time));
+    }
+
     [Fact]
     public void TangentsAreScaledByTheKeyInterval()
     {

@@ -44,6 +44,43 @@ public class CharacterControllerTests
         Assert.Equal(restY, controller.Transform.Position.Y, 3);
     }
 
+    private sealed class HitLog : Behaviour
+    {
+        public readonly List<(string Collider, Vector3 Normal, Vector3 Direction)> Hits = [];
+        public CharacterController? MoveAgain;
+
+        protected internal override void OnControllerColliderHit(ControllerColliderHit hit)
+        {
+            Hits.Add((hit.Collider.SceneObject.Name, hit.Normal, hit.MoveDirection));
+            MoveAgain?.Move(new Vector3(0f, 0f, 0.1f));
+        }
+    }
+
+    [Fact]
+    public void AMoveTellsTheControllersObjectOfEachColliderItMetOnceAfterMoving()
+    {
+        var (world, controller) = Standing();
+        PhysicsScene.Box(world, "Wall", new Vector3(2, 1, 0), new Vector3(1, 4, 20));
+        world.Steps(1);
+        var log = controller.SceneObject.AddComponent<HitLog>();
+        controller.Move(new Vector3(0.5f, 0f, 0f));
+        Assert.Empty(log.Hits);
+
+        controller.Move(new Vector3(2f, -0.2f, 0f));
+        Assert.Equal(["Ground", "Wall"], log.Hits.Select(h => h.Collider).Order());
+        var wall = log.Hits.Single(h => h.Collider == "Wall");
+        Assert.Equal(-1f, wall.Normal.X, 2);
+        Assert.True(wall.Direction.X > 0.9f);
+
+        // A move made from inside the callback still moves, and reports nothing of its own.
+        log.Hits.Clear();
+        log.MoveAgain = controller;
+        float z = controller.Transform.Position.Z;
+        controller.Move(new Vector3(1f, 0f, 0f));
+        Assert.Equal(["Wall"], log.Hits.Select(h => h.Collider));
+        Assert.Equal(z + 0.1f, controller.Transform.Position.Z, 3);
+    }
+
     [Fact]
     public void AgainstAWallItSlidesAlongIt()
     {

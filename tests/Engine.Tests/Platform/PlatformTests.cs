@@ -21,6 +21,16 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void TheRefreshRateIsSixtyHertzUntilTheHostReportsItAndNeverNegative()
+    {
+        var screen = TestWorld.Create().Screen;
+        Assert.Equal(60, screen.RefreshRate);
+        screen.RefreshRate = 0;
+        Assert.Equal(0, screen.RefreshRate);
+        Assert.Throws<ArgumentOutOfRangeException>(() => screen.RefreshRate = -1);
+    }
+
+    [Fact]
     public void AtomicWriteReplacesWholeFileAndLeavesNoTemporary()
     {
         var storage = new PersistentData(_folder.Path);

@@ -120,6 +120,8 @@ public class MeshRendererTests
         lit.Shader = Shader.ProgressMask;
         Assert.Equal(0.4f, lit.GetFloat(Shader.ProgressPercentage));
         Assert.Same(Shader.ProgressMask, Shader.Find("Engine/Progress Mask"));
+        Assert.Same(Shader.UnlitTransparent, Shader.Find("Sprites/Default"));
+        Assert.Null(Shader.Find("sprites/default"));
     }
 
     [Fact]

@@ -27,6 +27,12 @@ public sealed class Shader
             [.. CommonProperties, new(ProgressPercentage, PropertyKind.Float, Vector4.One)]),
     ];
 
+    // Names content of the original kind asks for, answered by the built-in shader that draws the same way.
+    private static readonly (string Name, Shader Shader)[] Aliases =
+    [
+        ("Sprites/Default", UnlitTransparent),
+    ];
+
     private readonly ShaderProperty[] _properties;
 
     private Shader(string name, bool lit, bool transparent, bool doubleSided, ShaderProperty[] properties)
@@ -86,12 +92,17 @@ public sealed class Shader
     /// <summary>Draws both faces (no back-face culling).</summary>
     public bool IsDoubleSided { get; }
 
-    /// <summary>The built-in shader of that name, or null.</summary>
+    /// <summary>The built-in shader of that name (or of an alias, "Sprites/Default" being <see cref="UnlitTransparent"/>), or null.</summary>
     public static Shader? Find(string name)
     {
         foreach (var shader in BuiltIn)
         {
             if (string.Equals(shader.Name, name, StringComparison.Ordinal))
+                return shader;
+        }
+        foreach (var (alias, shader) in Aliases)
+        {
+            if (string.Equals(alias, name, StringComparison.Ordinal))
                 return shader;
         }
         return null;
