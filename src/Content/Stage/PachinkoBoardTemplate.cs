@@ -9,6 +9,7 @@ using Engine.Ui;
 using Engine.Ui.Canvases;
 using Engine.Ui.Controls;
 using Engine.Ui.Drawing;
+using Engine.Ui.Events;
 using Engine.Ui.Text;
 
 namespace Content.Stage;
@@ -205,6 +206,8 @@ public static class PachinkoBoardTemplate
         var canvas = canvasRect.SceneObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvasRect.SceneObject.AddComponent<WorldCanvasCamera>();
+        // Its buttons take presses: continue ends the level.
+        canvasRect.SceneObject.AddComponent<PointerRaycaster>();
         canvasRect.SizeDelta = new Vector2(600f, 260f);
         canvasRect.Transform.LocalPosition = new Vector3(0f, -1.9f, -0.5f);
         canvasRect.Transform.LocalScale = new Vector3(0.01f);
