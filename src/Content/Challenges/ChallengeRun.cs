@@ -7,9 +7,9 @@ using Quarn.HyperCasualSetup.UI.ChallengeSystem;
 namespace Content.Challenges;
 
 /// <summary>
-/// Stands in for a challenge level's game until the game's own challenge levels come: after the level start menu's
-/// tap it starts the level's time limit and collects one challenge every few seconds; input 0 (time up or all
-/// collected) finishes the level with success.
+/// Counts a challenge level's challenges from its play: after the level start menu's tap it starts the level's time
+/// limit, and every <see cref="Data.moneyPerChallenge"/> of level score the run earns is one challenge collected;
+/// input 0 (time up or all collected) finishes the level with success.
 /// </summary>
 public sealed class ChallengeRun : ComponentDefinition<ChallengeRun.Data>
 {
@@ -19,8 +19,8 @@ public sealed class ChallengeRun : ComponentDefinition<ChallengeRun.Data>
         /// <summary>The challenges the level holds.</summary>
         public int total = 10;
 
-        /// <summary>Seconds between two collected challenges.</summary>
-        public float stepSeconds = 1f;
+        /// <summary>Level score that makes one challenge.</summary>
+        public float moneyPerChallenge = 20f;
 
         public float menuDelay = 0.5f;
 
@@ -28,14 +28,15 @@ public sealed class ChallengeRun : ComponentDefinition<ChallengeRun.Data>
         private BaseLevelPlayer? _player;
 
         [NonSerialized]
-        private RoutineManager.RoutineFinish? _collect;
+        private bool _running;
 
         public override void Start(InitArgs initData)
         {
             _player = initData.player as BaseLevelPlayer
                 ?? throw new InvalidOperationException("A challenge run needs a level of the shell.");
             _player.TotalChallenge = total;
-            _collect = Collect;
+            _player.OnScoreChange -= Count;
+            _player.OnScoreChange += Count;
             LevelStartMenu.OpenMenu(_player, 0, Run);
         }
 
@@ -48,17 +49,15 @@ public sealed class ChallengeRun : ComponentDefinition<ChallengeRun.Data>
 
         private void Run()
         {
+            _running = true;
             ChallengeGameComponent.GetFromPlayer(_player)?.LevelStarted();
-            _player!.RoutineManager.DoAction(_collect, stepSeconds);
         }
 
-        private void Collect(bool complete, object? data)
+        private void Count(BaseLevelPlayer player, float score)
         {
-            if (!complete || _player is null || !_player.IsAlive || _player.IsFinished)
+            if (!_running || player.IsFinished || moneyPerChallenge <= 0f)
                 return;
-            _player.LevelChallenge += 1;
-            if (!_player.IsFinished && _player.LevelChallenge < _player.TotalChallenge)
-                _player.RoutineManager.DoAction(_collect, stepSeconds);
+            player.LevelChallenge = Math.Clamp((int)(score / moneyPerChallenge), player.LevelChallenge, total);
         }
     }
 }

@@ -31,10 +31,18 @@ public static class PlannedLevel
 
     public static Level Build(LevelPlan plan, LevelTemplates templates, out Ids ids)
     {
+        var builder = new LevelBuilder();
+        ids = Add(builder, plan, templates);
+        return builder.Build<BaseLevel>(plan.Name);
+    }
+
+    /// <summary>Adds the plan's road, runner, field, placements and end stage to <paramref name="builder"/>.</summary>
+    public static Ids Add(LevelBuilder builder, LevelPlan plan, LevelTemplates templates)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(templates);
-        ids = new Ids();
-        var builder = new LevelBuilder();
+        var ids = new Ids();
         ids.Road = builder.Add<RoadGeneratorComponent>(new RoadGeneratorComponent.Data
         {
             prefabReferences = [new RoadGeneratorComponent.ComponentRef { res = templates.Road }],
@@ -76,7 +84,7 @@ public static class PlannedLevel
                 endRes = templates.EndSequence,
                 sequenceData = plan.Pieces > 10 ? templates.LongBlocks : templates.ShortBlocks,
             });
-        return builder.Build<BaseLevel>(plan.Name);
+        return ids;
     }
 
     private static int Place(LevelBuilder builder, int road, LevelTemplates templates, LevelPlan.Placement placement)
