@@ -33,20 +33,20 @@ public static class ChallengeContent
     /// <summary>Challenge levels: key, name, time limit, challenges, level score per challenge, banner colour, road.</summary>
     public static readonly (string Key, string Name, float TimeLimit, int Total, float MoneyPerChallenge, int Rgb, LevelPlan Road)[] Levels =
     [
-        ("challenges/daily dash", "Daily Dash", 12f, 10, 30f, 0xFF8A3D, new("Daily Dash", 6, LevelEnd.Blocks,
+        ("challenges/daily dash", "Daily Dash", 12f, 10, 15f, 0xFF8A3D, new("Daily Dash", 6, LevelEnd.Blocks,
             new LevelPlan.StatGate(-1.5f, 14f, ShooterGateType.FireRate, 1f),
             new LevelPlan.StatGate(1.5f, 14f, ShooterGateType.Range, 1f),
             new LevelPlan.Stand(1.2f, 28f),
             new LevelPlan.MidGate(40f),
             new LevelPlan.Pickup(-1.24f, 52f), new LevelPlan.Pickup(1.24f, 60f), new LevelPlan.Pickup(-1.24f, 68f),
             new LevelPlan.MoneyBox(0f, 80f, 0))),
-        ("challenges/evening tape", "Evening Tape", 10f, 8, 30f, 0x7A5CFF, new("Evening Tape", 6, LevelEnd.Blocks,
+        ("challenges/evening tape", "Evening Tape", 12f, 8, 15f, 0x7A5CFF, new("Evening Tape", 6, LevelEnd.Blocks,
             new LevelPlan.Stand(-1.2f, 16f), new LevelPlan.Stand(1.2f, 16f),
             new LevelPlan.MidGate(30f),
             new LevelPlan.StatGate(0f, 44f, ShooterGateType.Damage, 1f),
             new LevelPlan.Pickup(1.24f, 56f), new LevelPlan.Pickup(-1.24f, 62f),
             new LevelPlan.Hexagon(0f, 72f, 12))),
-        ("challenges/weekend rush", "Weekend Rush", 15f, 12, 30f, 0x3DA5FF, new("Weekend Rush", 7, LevelEnd.Blocks,
+        ("challenges/weekend rush", "Weekend Rush", 15f, 12, 15f, 0x3DA5FF, new("Weekend Rush", 7, LevelEnd.Blocks,
             new LevelPlan.StatGate(-1.5f, 12f, ShooterGateType.Range, 1f),
             new LevelPlan.StatGate(1.5f, 12f, ShooterGateType.FireRate, 1f),
             new LevelPlan.PowerGate(0f, 30f, PowerGateType.DualShot, 10),

@@ -90,6 +90,13 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
         throw new Xunit.Sdk.XunitException($"After {seconds:F0} s the bot still had not found {what}.\n{Describe()}");
     }
 
+    public string UntilText(Func<string?> probe, string what, float seconds = 30f)
+    {
+        string? found = null;
+        Until(() => (found = probe()) is not null, what, seconds);
+        return found!;
+    }
+
     public void Until(Func<bool> condition, string what, float seconds = 30f) =>
         Until(() => condition() ? true : (bool?)null, what, seconds);
 
@@ -112,6 +119,13 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
     {
         var element = Until(() => ButtonBeside(text), $"a button on the row of \"{text}\"", seconds);
         ClickAt(element, text);
+    }
+
+    /// <summary>Waits for the label <paramref name="text"/> and clicks the nearest button captioned <paramref name="caption"/> below it (a row's play under its name).</summary>
+    public void PressBelow(string text, string caption, float seconds = 30f)
+    {
+        var element = Until(() => ButtonBelow(text, caption), $"a button reading \"{caption}\" below \"{text}\"", seconds);
+        ClickAt(element, caption);
     }
 
     /// <summary>Presses and releases a key on two different frames.</summary>
@@ -212,6 +226,25 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
                 if (element.CanPress && element.Alpha > 0.99f && element.ScreenRect.YMin <= y && element.ScreenRect.YMax >= y && element.ScreenRect.XMin > shown.ScreenRect.XMin)
                     return element;
             }
+        }
+        return null;
+    }
+
+    private PressableElement? ButtonBelow(string text, string caption)
+    {
+        foreach (var shown in Texts())
+        {
+            if (!Reads(shown.Text, text) || shown.Alpha < 0.99f)
+                continue;
+            PressableElement? best = null;
+            foreach (var element in Pressable())
+            {
+                if (element.CanPress && element.Alpha > 0.99f && Reads(element.Text, caption) && element.ScreenRect.YMax <= shown.ScreenRect.YMin
+                    && (best is null || element.ScreenRect.YMax > best.Value.ScreenRect.YMax))
+                    best = element;
+            }
+            if (best is not null)
+                return best;
         }
         return null;
     }
