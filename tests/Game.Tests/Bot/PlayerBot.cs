@@ -87,6 +87,7 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
                 return found;
             Frame();
         }
+        window?.Shot("failed");
         throw new Xunit.Sdk.XunitException($"After {seconds:F0} s the bot still had not found {what}.\n{Describe()}");
     }
 
@@ -103,29 +104,30 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
     /// <summary>Waits for the button captioned <paramref name="caption"/> and clicks it.</summary>
     public void Press(string caption, float seconds = 30f)
     {
-        var element = Until(() => Find(caption), $"a button reading \"{caption}\" that a click reaches", seconds);
-        ClickAt(element, caption);
+        var element = Until(() => Seen(Find(caption)), $"a button reading \"{caption}\" that a click reaches{Drawn}", seconds);
+        ClickAt(element);
     }
 
     /// <summary>Waits for a label reading <paramref name="text"/> and clicks on it (a tap on a hint, a tile's name).</summary>
     public void PressText(string text, float seconds = 30f)
     {
-        var (point, element) = Until(() => ReachableUnder(text), $"something to press where \"{text}\" shows", seconds);
-        ClickAt(element, text, point);
+        var (point, element) = Until(() => ReachableUnder(text) is { } found && (window is null || (Frames % 15 == 0 && window.Shows(found.Text.ScreenRect, [found.Text.Label.Color])))
+            ? (found.Point, found.Element) : ((Vector2, PressableElement)?)null, $"something to press where \"{text}\" shows{Drawn}", seconds);
+        ClickAt(element, point);
     }
 
     /// <summary>Waits for the label <paramref name="text"/> and clicks the button on its row, to its right (a price beside a name).</summary>
     public void PressBeside(string text, float seconds = 30f)
     {
-        var element = Until(() => ButtonBeside(text), $"a button on the row of \"{text}\"", seconds);
-        ClickAt(element, text);
+        var element = Until(() => Seen(ButtonBeside(text)), $"a button on the row of \"{text}\"{Drawn}", seconds);
+        ClickAt(element);
     }
 
     /// <summary>Waits for the label <paramref name="text"/> and clicks the nearest button captioned <paramref name="caption"/> below it (a row's play under its name).</summary>
     public void PressBelow(string text, string caption, float seconds = 30f)
     {
-        var element = Until(() => ButtonBelow(text, caption), $"a button reading \"{caption}\" below \"{text}\"", seconds);
-        ClickAt(element, caption);
+        var element = Until(() => Seen(ButtonBelow(text, caption)), $"a button reading \"{caption}\" below \"{text}\"{Drawn}", seconds);
+        ClickAt(element);
     }
 
     /// <summary>Presses and releases a key on two different frames.</summary>
@@ -176,10 +178,16 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
         return text.ToString();
     }
 
-    private void ClickAt(PressableElement element, string what, Vector2? point = null)
+    /// <summary>In a window, what the UI lists must also show in the picture.</summary>
+    private string Drawn => window is null ? string.Empty : " and that the window's picture shows";
+
+    // Reading the window's picture back is slow: one frame in fifteen is enough to see a button come into view.
+    private PressableElement? Seen(PressableElement? element) =>
+        element is { } found && (window is null || (Frames % 15 == 0 && window.Shows(found))) ? found : null;
+
+    private void ClickAt(PressableElement element, Vector2? point = null)
     {
         var at = point ?? element.PressPoint!.Value;
-        window?.CheckDrawn(element, what, this);
         bool wasDown = _mouseDown;
         if (wasDown)
         {
@@ -194,7 +202,7 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
         Frame();
     }
 
-    private (Vector2, PressableElement)? ReachableUnder(string text)
+    private (Vector2 Point, PressableElement Element, ShownText Text)? ReachableUnder(string text)
     {
         foreach (var shown in Texts())
         {
@@ -209,7 +217,7 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
                     top = element;
             }
             if (top is { } found)
-                return (centre, found);
+                return (centre, found, shown);
         }
         return null;
     }
