@@ -63,7 +63,7 @@ public sealed class BotWindowTests : IDisposable
                 {
                     frames++;
                     if (played == 1 && frames == 300)
-                        window.Shot("mid-run");
+                        AssertShows(b, window.Shot("mid-run"), "LEVEL 1");
                     if (played == 1 && b.Find("Continue") is not null && !File.Exists(ShotPath("coin board")))
                         window.Shot("coin board");
                     if (played == 2 && frames == 240)
@@ -73,7 +73,7 @@ public sealed class BotWindowTests : IDisposable
                         window.Shot("blocks stage");
                 });
                 bot.Frame(30);
-                window.Shot(played == 1 ? "game over" : $"game over {played}");
+                AssertShows(bot, window.Shot(played == 1 ? "game over" : $"game over {played}"), "LEVEL COMPLETE");
                 bot.Press("NEXT LEVEL");
                 bot.Until(() => bot.Shows("TAP TO PLAY"), $"the start of level {played + 1}");
                 if (played == 1)
@@ -111,11 +111,30 @@ public sealed class BotWindowTests : IDisposable
     /// <summary>Pauses with the HUD's pause button, keeps the picture and continues.</summary>
     private static void Pause(PlayerBot bot, BotWindow window)
     {
+        var before = window.Shot("run before pause");
         bot.Press("II");
         bot.Until(() => bot.Find("CONTINUE") is not null, "the pause menu");
-        window.Shot("pause");
+        bot.Frame(20);
+        var picture = window.Shot("pause");
+        AssertShows(bot, picture, "PAUSED");
+        // Behind the pause title lies the pause menu's white panel; before it opened the run showed there.
+        var paused = bot.Texts().First(t => t.Text == "PAUSED").ScreenRect;
+        Assert.True(White(picture, paused) > 0.4, "no pause panel behind its title");
+        Assert.True(White(before, paused) < 0.2, "the pause panel showed before the pause menu opened");
         bot.Press("CONTINUE");
     }
+
+    /// <summary>The label reading <paramref name="text"/> shows in the picture in its own colour where the UI places it.</summary>
+    private static void AssertShows(PlayerBot bot, Texture2D picture, string text)
+    {
+        var shown = bot.Texts().FirstOrDefault(t => t.Text == text);
+        Assert.True(shown.Label is not null, $"no \"{text}\" on the screen\n{bot.Describe()}");
+        Assert.True(WindowShots.HasColour(picture, shown.ScreenRect, shown.Label.Color), $"\"{text}\" is listed at {shown.ScreenRect} but not drawn there");
+    }
+
+    private static double White(Texture2D picture, Rect area) =>
+        WindowShots.Count(picture, (int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, c => c.R > 225 && c.G > 225 && c.B > 225)
+        / Math.Max(1.0, (int)area.Width * (int)area.Height);
 
     private static string ShotPath(string name) => Path.Combine(Environment.GetEnvironmentVariable("QUARN_SCREENSHOT_DIR")
         ?? Path.Combine(Path.GetTempPath(), "quarn-game-screens"), "bot-" + name.Replace(' ', '-') + ".png");

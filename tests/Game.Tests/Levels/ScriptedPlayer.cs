@@ -30,6 +30,13 @@ public sealed class ScriptedPlayer(World world)
         GameRun.RunUntil(world, () => Menus.extraMenus[0].InstanceSafe is LevelStartMenu start && GameRun.IsOpenOnTop(world, start)
             && Menus.CurrentPlayer is { } player && GameComponentBasicRunner.GetForPlayer(player)?.Character is not null ? start : null, "the level start menu");
 
+    /// <summary>Taps to play on the open level's start menu, through the screen.</summary>
+    public void TapToPlay()
+    {
+        WaitForLevelStart();
+        _bot.PressText("TAP TO PLAY");
+    }
+
     /// <summary>
     /// Plays the open level from its start menu to its game-over menu, calling <paramref name="everyFrame"/> after
     /// each frame; returns the game-over menu, open and ready.
@@ -39,7 +46,7 @@ public sealed class ScriptedPlayer(World world)
         var start = WaitForLevelStart();
         var player = Menus.CurrentPlayer!;
         var runner = GameComponentBasicRunner.GetForPlayer(player)!.Character!;
-        _bot.PressText("TAP TO PLAY");
+        TapToPlay();
         Assert.True(start.CurrentState is not BaseMenu.State.Open, "the tap did not play");
         var board = player.SceneObject.GetComponentInChildren<Pachinko>(includeInactive: true);
         for (int frame = 0; !player.IsFinished; frame++)
