@@ -84,15 +84,25 @@ public sealed class BotGameTests : IDisposable
     }
 
     [Fact]
-    public void TheMarketOnAFreshDataFolderPagesAndGoesBack()
+    public void TheMarketOnAFreshDataFolderPagesWatchesItsAdsAndGoesBack()
     {
         var world = GameRun.Boot(_folder.Path);
         var bot = new PlayerBot(world);
         bot.Press("MARKET");
         bot.Press(">");
         bot.Until(() => bot.Shows("Videos"), "the market's second page");
+        // A skin's ad counts one view once the simulated ad has played. The network's first rewarded ad is ready a
+        // second and a half after start-up; a tap before that finds none, as on a phone.
+        bot.Seconds(2f);
+        bot.Press("0/3");
+        bot.Until(() => bot.Find("1/3") is not null, "the skin's first ad view counted");
         bot.Press("<");
         bot.Press("GUN");
+        bot.Press(">");
+        bot.Until(() => bot.Shows("Bonus"), "the guns' second page");
+        bot.Press("WATCH AD: RANDOM");
+        bot.Until(() => bot.Shows("LOADING..."), "the ad button waiting for its ad");
+        bot.Until(() => bot.Find("WATCH AD: RANDOM") is not null && !bot.Shows("LOADING..."), "the ad button back from its ad");
         bot.Press("BACK");
         bot.Until(() => bot.Find("PLAY") is not null, "the main menu after the market");
         world.Quit();

@@ -20,6 +20,9 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
 
     private readonly List<PressableElement> _pressable = [];
     private readonly List<ShownText> _texts = [];
+    private Engine.Objects.SceneObject? _lastSeen;
+    private Engine.Mathematics.Rect _lastSeenRect;
+    private int _lastSeenFrame = -2;
     private Vector2 _mouse;
     private bool _mouseDown;
 
@@ -66,15 +69,20 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
     /// <summary>Whether a label reading <paramref name="text"/> (ignoring case) shows fully.</summary>
     public bool Shows(string text) => Texts().Any(t => Reads(t.Text, text) && t.Alpha > 0.99f);
 
-    /// <summary>A fully shown, reachable, reacting element whose caption reads <paramref name="caption"/>, or null.</summary>
+    /// <summary>
+    /// A fully shown, reachable, reacting element whose caption reads <paramref name="caption"/>, or null; of an element
+    /// and a button inside it that read the same (a tile and its ad button), the button, as a player taps the caption.
+    /// </summary>
     public PressableElement? Find(string caption)
     {
+        PressableElement? found = null;
         foreach (var element in Pressable())
         {
-            if (element.CanPress && element.Alpha > 0.99f && Reads(element.Text, caption))
-                return element;
+            if (element.CanPress && element.Alpha > 0.99f && Reads(element.Text, caption)
+                && (found is null || element.Object.Transform.IsChildOf(found.Value.Object.Transform)))
+                found = element;
         }
-        return null;
+        return found;
     }
 
     /// <summary>Runs frames until <paramref name="probe"/> gives something, failing after <paramref name="seconds"/> with what the screen showed.</summary>
@@ -111,7 +119,7 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
     /// <summary>Waits for a label reading <paramref name="text"/> and clicks on it (a tap on a hint, a tile's name).</summary>
     public void PressText(string text, float seconds = 30f)
     {
-        var (point, element) = Until(() => ReachableUnder(text) is { } found && (window is null || (Frames % 15 == 0 && window.Shows(found.Text.ScreenRect, [found.Text.Label.Color])))
+        var (point, element) = Until(() => ReachableUnder(text) is { } found && Steady(found.Element.Object, found.Text.ScreenRect) && (window is null || (Frames % 15 == 0 && window.Shows(found.Text.ScreenRect, [found.Text.Label.Color])))
             ? (found.Point, found.Element) : ((Vector2, PressableElement)?)null, $"something to press where \"{text}\" shows{Drawn}", seconds);
         ClickAt(element, point);
     }
@@ -182,8 +190,21 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
     private string Drawn => window is null ? string.Empty : " and that the window's picture shows";
 
     // Reading the window's picture back is slow: one frame in fifteen is enough to see a button come into view.
-    private PressableElement? Seen(PressableElement? element) =>
-        element is { } found && (window is null || (Frames % 15 == 0 && window.Shows(found))) ? found : null;
+    // A player waits for a button to stop moving (a page sliding in) before tapping it.
+    private PressableElement? Seen(PressableElement? element)
+    {
+        if (element is not { } found || !Steady(found.Object, found.ScreenRect))
+            return null;
+        return window is null || (Frames % 15 == 0 && window.Shows(found)) ? found : null;
+    }
+
+    /// <summary>Whether <paramref name="obj"/> stood at <paramref name="rect"/> when last looked at, a frame ago.</summary>
+    private bool Steady(Engine.Objects.SceneObject obj, Engine.Mathematics.Rect rect)
+    {
+        bool steady = ReferenceEquals(obj, _lastSeen) && rect == _lastSeenRect && Frames == _lastSeenFrame + 1;
+        (_lastSeen, _lastSeenRect, _lastSeenFrame) = (obj, rect, Frames);
+        return steady;
+    }
 
     private void ClickAt(PressableElement element, Vector2? point = null)
     {
