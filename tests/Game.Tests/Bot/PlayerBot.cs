@@ -23,12 +23,9 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
     private Engine.Objects.SceneObject? _lastSeen;
     private Engine.Mathematics.Rect _lastSeenRect;
     private int _lastSeenFrame = -2;
-    private Vector2 _mouse;
     private bool _mouseDown;
 
     public World World => world;
-
-    public BotWindow? Window => window;
 
     /// <summary>Frames run since the bot started.</summary>
     public int Frames { get; private set; }
@@ -157,7 +154,6 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
 
     public void MoveMouse(Vector2 at)
     {
-        _mouse = at;
         world.Input.SetMousePosition(at);
     }
 
@@ -168,8 +164,6 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
     }
 
     public bool MouseIsDown => _mouseDown;
-
-    public Vector2 Mouse => _mouse;
 
     /// <summary>Everything the bot can see now: the elements and the labels, for a failure's message.</summary>
     public string Describe()
