@@ -55,6 +55,8 @@ public sealed class BotWindowTests : IDisposable
             bot.Press("NO THANKS");
 
             bot.Until(() => bot.Shows("TAP TO PLAY"), "the first level's start");
+            // The upgrade rows fade in beside it.
+            bot.Seconds(1f);
             window.Shot("level start");
             for (int played = 1; played <= 3; played++)
             {
