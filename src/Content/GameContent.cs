@@ -1,3 +1,4 @@
+using Content.Challenges;
 using Content.Demos;
 using Content.Economy;
 using Content.Intro;
@@ -24,7 +25,10 @@ public static class GameContent
         var catalog = new AssetCatalog();
         var assets = TapeRunLevel.Assets.Create(UpgradeItems.Create());
         ShellContent.InstallMenus(catalog, assets.Runner.Upgrades, assets.Runner.Weapons);
-        GameLevels.Install(catalog, w => new LevelTemplates(w, assets, GameLevels.Difficulty()));
+        LevelTemplates? templates = null;
+        Func<World, LevelTemplates> levelTemplates = w => templates ??= new LevelTemplates(w, assets, GameLevels.Difficulty());
+        GameLevels.Install(catalog, levelTemplates);
+        ChallengeContent.Install(catalog, levelTemplates);
         ServiceContent.Install(world, catalog);
         DemoLevels.AddAssetsTo(catalog);
         world.Assets.UseCatalog(catalog);

@@ -1,8 +1,10 @@
+using Content.Levels;
 using Content.Menus;
 using Engine.Assets;
 using Engine.Loop;
 using Engine.Mathematics;
 using Quarn.Core;
+using Quarn.Game;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.UI.ChallengeSystem;
 using Quarn.UI;
@@ -28,19 +30,41 @@ public static class ChallengeContent
     private const int Day = 86400;
     private const int Hour = 3600;
 
-    /// <summary>Challenge levels: key, name, time limit, challenges, seconds per challenge, banner colour.</summary>
-    public static readonly (string Key, string Name, float TimeLimit, int Total, float Step, int Rgb)[] Levels =
+    /// <summary>Challenge levels: key, name, time limit, challenges, level score per challenge, banner colour, road.</summary>
+    public static readonly (string Key, string Name, float TimeLimit, int Total, float MoneyPerChallenge, int Rgb, LevelPlan Road)[] Levels =
     [
-        ("challenges/daily dash", "Daily Dash", 12f, 10, 1f, 0xFF8A3D),
-        ("challenges/evening tape", "Evening Tape", 10f, 8, 1.1f, 0x7A5CFF),
-        ("challenges/weekend rush", "Weekend Rush", 15f, 12, 1f, 0x3DA5FF),
+        ("challenges/daily dash", "Daily Dash", 12f, 10, 15f, 0xFF8A3D, new("Daily Dash", 6, LevelEnd.Blocks,
+            new LevelPlan.StatGate(-1.5f, 14f, ShooterGateType.FireRate, 1f),
+            new LevelPlan.StatGate(1.5f, 14f, ShooterGateType.Range, 1f),
+            new LevelPlan.Stand(1.2f, 28f),
+            new LevelPlan.MidGate(40f),
+            new LevelPlan.Pickup(-1.24f, 52f), new LevelPlan.Pickup(1.24f, 60f), new LevelPlan.Pickup(-1.24f, 68f),
+            new LevelPlan.MoneyBox(0f, 80f, 0))),
+        ("challenges/evening tape", "Evening Tape", 12f, 8, 15f, 0x7A5CFF, new("Evening Tape", 6, LevelEnd.Blocks,
+            new LevelPlan.Stand(-1.2f, 16f), new LevelPlan.Stand(1.2f, 16f),
+            new LevelPlan.MidGate(30f),
+            new LevelPlan.StatGate(0f, 44f, ShooterGateType.Damage, 1f),
+            new LevelPlan.Pickup(1.24f, 56f), new LevelPlan.Pickup(-1.24f, 62f),
+            new LevelPlan.Hexagon(0f, 72f, 12))),
+        ("challenges/weekend rush", "Weekend Rush", 15f, 12, 15f, 0x3DA5FF, new("Weekend Rush", 7, LevelEnd.Blocks,
+            new LevelPlan.StatGate(-1.5f, 12f, ShooterGateType.Range, 1f),
+            new LevelPlan.StatGate(1.5f, 12f, ShooterGateType.FireRate, 1f),
+            new LevelPlan.PowerGate(0f, 30f, PowerGateType.DualShot, 10),
+            new LevelPlan.Stand(-1.2f, 44f), new LevelPlan.Stand(1.2f, 44f),
+            new LevelPlan.MidGate(58f),
+            new LevelPlan.MoneyBox(0f, 74f, 0),
+            new LevelPlan.Pickup(1.24f, 90f), new LevelPlan.Pickup(-1.24f, 96f))),
     ];
 
-    public static void Install(AssetCatalog catalog)
+    /// <summary>
+    /// Adds the challenge levels to <paramref name="catalog"/>, each on its road built from the level templates
+    /// <paramref name="templates"/> gives; without them (the shell alone) they have no world of their own.
+    /// </summary>
+    public static void Install(AssetCatalog catalog, Func<World, LevelTemplates>? templates = null)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        foreach (var (key, name, limit, total, step, _) in Levels)
-            catalog.Add(key, _ => ChallengeLevels.Build(name, limit, total, step));
+        foreach (var (key, name, limit, total, money, _, road) in Levels)
+            catalog.Add(key, world => ChallengeLevels.Build(name, limit, total, money, road, templates?.Invoke(world)));
     }
 
     /// <summary>Adds the challenge levels to <paramref name="catalogue"/> as world <see cref="WorldIndex"/>, in the order of <see cref="Levels"/>.</summary>
@@ -83,7 +107,7 @@ public static class ChallengeContent
 
     private static ChallengeData.Level Level(int index, ChallengeData.Interval[] windows, ChallengeData.Score[] scores)
     {
-        var (_, name, _, _, _, rgb) = Levels[index];
+        var (_, name, _, _, _, rgb, _) = Levels[index];
         return new ChallengeData.Level
         {
             name = name,

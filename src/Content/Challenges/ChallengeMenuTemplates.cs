@@ -25,7 +25,8 @@ public static class ChallengeMenuTemplates
     public static ChallengeListUI List(World world, ChallengeData data)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var menu = MenuKit.Menu<ChallengeListUI>(world, "challenge menu", sortingOrder: 16);
+        // Above the level start's upgrade rows (20), which stay open under a menu pushed over the level start.
+        var menu = MenuKit.Menu<ChallengeListUI>(world, "challenge menu", sortingOrder: 26);
         menu.data = data;
         menu.claimKey = ChallengeContent.PlayClaimKey;
         menu.noClaimPlayCount = 1;

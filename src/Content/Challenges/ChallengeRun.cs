@@ -7,9 +7,10 @@ using Quarn.HyperCasualSetup.UI.ChallengeSystem;
 namespace Content.Challenges;
 
 /// <summary>
-/// Stands in for a challenge level's game until the game's own challenge levels come: after the level start menu's
-/// tap it starts the level's time limit and collects one challenge every few seconds; input 0 (time up or all
-/// collected) finishes the level with success.
+/// Counts a challenge level's challenges from its play: after the level start menu's tap it starts the level's time
+/// limit, and every <see cref="Data.moneyPerChallenge"/> the run earns (the gun's level money from the bills, plus the
+/// level score from pickups) is one challenge collected; input 0 (time up or all collected) finishes the level with
+/// success.
 /// </summary>
 public sealed class ChallengeRun : ComponentDefinition<ChallengeRun.Data>
 {
@@ -19,8 +20,8 @@ public sealed class ChallengeRun : ComponentDefinition<ChallengeRun.Data>
         /// <summary>The challenges the level holds.</summary>
         public int total = 10;
 
-        /// <summary>Seconds between two collected challenges.</summary>
-        public float stepSeconds = 1f;
+        /// <summary>Money earned that makes one challenge.</summary>
+        public float moneyPerChallenge = 20f;
 
         public float menuDelay = 0.5f;
 
@@ -28,14 +29,21 @@ public sealed class ChallengeRun : ComponentDefinition<ChallengeRun.Data>
         private BaseLevelPlayer? _player;
 
         [NonSerialized]
-        private RoutineManager.RoutineFinish? _collect;
+        private bool _running;
+
+        [NonSerialized]
+        private int _levelMoney;
+
+        [NonSerialized]
+        private IStageLevel? _stage;
 
         public override void Start(InitArgs initData)
         {
             _player = initData.player as BaseLevelPlayer
                 ?? throw new InvalidOperationException("A challenge run needs a level of the shell.");
             _player.TotalChallenge = total;
-            _collect = Collect;
+            _player.OnScoreChange -= ScoreChanged;
+            _player.OnScoreChange += ScoreChanged;
             LevelStartMenu.OpenMenu(_player, 0, Run);
         }
 
@@ -48,17 +56,31 @@ public sealed class ChallengeRun : ComponentDefinition<ChallengeRun.Data>
 
         private void Run()
         {
+            _running = true;
+            // A level with a road has its gun's money on the stage level of its player.
+            _stage = _player!.SceneObject.GetComponent<IStageLevel>();
+            if (_stage is not null)
+            {
+                _stage.OnLevelMoneyChanged -= MoneyChanged;
+                _stage.OnLevelMoneyChanged += MoneyChanged;
+            }
             ChallengeGameComponent.GetFromPlayer(_player)?.LevelStarted();
-            _player!.RoutineManager.DoAction(_collect, stepSeconds);
         }
 
-        private void Collect(bool complete, object? data)
+        private void MoneyChanged(int levelMoney)
         {
-            if (!complete || _player is null || !_player.IsAlive || _player.IsFinished)
+            _levelMoney = levelMoney;
+            Count();
+        }
+
+        private void ScoreChanged(BaseLevelPlayer player, float score) => Count();
+
+        private void Count()
+        {
+            if (!_running || _player is not { IsFinished: false } player || moneyPerChallenge <= 0f)
                 return;
-            _player.LevelChallenge += 1;
-            if (!_player.IsFinished && _player.LevelChallenge < _player.TotalChallenge)
-                _player.RoutineManager.DoAction(_collect, stepSeconds);
+            int earned = (int)((_levelMoney + player.Score) / moneyPerChallenge);
+            player.LevelChallenge = Math.Clamp(earned, player.LevelChallenge, total);
         }
     }
 }

@@ -29,13 +29,20 @@ public static class PlannedLevel
 
     public static Level Build(LevelPlan plan, LevelTemplates templates) => Build(plan, templates, out _);
 
-    /// <summary>The level of <paramref name="plan"/>; <paramref name="extra"/> may add components of its own before it is built.</summary>
-    public static Level Build(LevelPlan plan, LevelTemplates templates, out Ids ids, Action<LevelBuilder, Ids>? extra = null)
+    public static Level Build(LevelPlan plan, LevelTemplates templates, out Ids ids)
     {
+        var builder = new LevelBuilder();
+        ids = Add(builder, plan, templates);
+        return builder.Build<BaseLevel>(plan.Name);
+    }
+
+    /// <summary>Adds the plan's road, runner, field, placements and end stage to <paramref name="builder"/>.</summary>
+    public static Ids Add(LevelBuilder builder, LevelPlan plan, LevelTemplates templates)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(templates);
-        ids = new Ids();
-        var builder = new LevelBuilder();
+        var ids = new Ids();
         ids.Road = builder.Add<RoadGeneratorComponent>(new RoadGeneratorComponent.Data
         {
             prefabReferences = [new RoadGeneratorComponent.ComponentRef { res = templates.Road }],
@@ -92,8 +99,7 @@ public static class PlannedLevel
                 sequenceData = plan.Pieces > 10 ? templates.LongBlocks : templates.ShortBlocks,
             }),
         };
-        extra?.Invoke(builder, ids);
-        return builder.Build<BaseLevel>(plan.Name);
+        return ids;
     }
 
     private static int Place(LevelBuilder builder, int road, LevelTemplates templates, LevelPlan.Placement placement)

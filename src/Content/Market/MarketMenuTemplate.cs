@@ -33,7 +33,8 @@ public static class MarketMenuTemplate
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(categories);
-        var menu = MenuKit.Menu<CategorizedMarketMenu>(world, "market menu", sortingOrder: 15);
+        // Above the level start's upgrade rows (20), which stay open under a menu pushed over the level start.
+        var menu = MenuKit.Menu<CategorizedMarketMenu>(world, "market menu", sortingOrder: 25);
         menu.itemGroup = group;
         menu.paymentModule = new MenuPaymentModule { type = PaymentType.TotalScore };
         menu.unlockAnimTime = 1.2f;

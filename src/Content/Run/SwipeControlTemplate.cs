@@ -24,6 +24,8 @@ public static class SwipeControlTemplate
         root.AddComponent<PointerRaycaster>();
         root.AddComponent<NonDrawingGraphic>();
         var control = root.AddComponent<SwipeNavigationControl>();
+        // Switching the control off makes it let presses through to what lies below (the coin board's buttons).
+        control.group = root.AddComponent<CanvasGroup>();
         // The runner slides input x sideSpeed (5 m/s) x dt, so at 60 frames a second a drag of 300 reference pixels,
         // two thirds of the width, takes it across the road's 5 m, and a lane (0.62 m) is about 37 pixels of drag.
         control.sensitivity = 0.2f;

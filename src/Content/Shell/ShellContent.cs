@@ -33,6 +33,7 @@ public static class ShellContent
     public static void Install(AssetCatalog catalog)
     {
         InstallMenus(catalog, UpgradeItems.Create(), weapons: null);
+        ChallengeContent.Install(catalog);
         foreach (var (key, name, seconds, score) in Levels)
             catalog.Add(key, _ => PlaceholderLevel(name, seconds, score));
     }
@@ -73,7 +74,6 @@ public static class ShellContent
             manager.extraMenus.Add(new MenuManager.MenuReference(ChallengeMenuTemplates.GameOver(world, ChallengeContent.Schedule())));
             manager.marketMenu = new(MarketContent.Menu(world));
         });
-        ChallengeContent.Install(catalog);
     }
 
     /// <summary>The catalogue of the placeholder levels: one world.</summary>

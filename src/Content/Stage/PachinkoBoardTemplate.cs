@@ -9,6 +9,7 @@ using Engine.Ui;
 using Engine.Ui.Canvases;
 using Engine.Ui.Controls;
 using Engine.Ui.Drawing;
+using Engine.Ui.Events;
 using Engine.Ui.Text;
 
 namespace Content.Stage;
@@ -201,22 +202,28 @@ public static class PachinkoBoardTemplate
         board.targetCamera.LocalRotation = Rotation.FromEuler(8f, 0f, 0f);
     }
 
-    /// <summary>The board's world canvas below the cells: continue and one buy button under each pipe, all hidden.</summary>
+    /// <summary>
+    /// The board's UI, hidden until the money has landed: a screen canvas over the buttons view, drawn above the swipe
+    /// control and under the menus, with one buy button under each pipe (the view frames the board's six cells across
+    /// the width) and continue below them, clear of the banner strip along the bottom. A canvas in the scene could not
+    /// go under the pipes: the road hides everything below the board's foot.
+    /// </summary>
     private static void AddCanvas(World world, Pachinko board, Transform t)
     {
         var canvasRect = world.Ui.CreateElement("Board UI", t);
         var canvas = canvasRect.SceneObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvasRect.SceneObject.AddComponent<WorldCanvasCamera>();
-        canvasRect.SizeDelta = new Vector2(600f, 260f);
-        canvasRect.Transform.LocalPosition = new Vector3(0f, -1.9f, -0.5f);
-        canvasRect.Transform.LocalScale = new Vector3(0.01f);
+        canvas.RenderMode = CanvasRenderMode.ScreenCamera;
+        canvas.SortingOrder = ButtonsSortingOrder;
+        var scaler = canvasRect.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(450f, 800f);
+        scaler.MatchMode = ScreenMatchMode.Expand;
+        canvasRect.SceneObject.AddComponent<PointerRaycaster>();
         board.canvasGO = canvasRect.SceneObject;
 
-        var continueRect = Element(world, "Continue", canvasRect.Transform, new Vector2(0f, -80f), new Vector2(280f, 80f));
+        var continueRect = Element(world, "Continue", canvasRect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(280f, 76f));
         continueRect.SceneObject.AddComponent<Image>().Color = Palette.Button;
         continueRect.SceneObject.AddComponent<Button>();
-        Text(world, "Continue text", continueRect.Transform, Vector2.Zero, new Vector2(280f, 80f), 40f, "Continue");
+        Text(world, "Continue text", continueRect.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 76f), 40f, "Continue");
         continueRect.SceneObject.SetActive(false);
         board.continueButton = continueRect.SceneObject;
 
@@ -225,37 +232,40 @@ public static class PachinkoBoardTemplate
         {
             var pipe = board.pipes[i];
             var (_, _, price) = PipeRules[i];
-            var rect = Element(world, "Buy", canvasRect.Transform, new Vector2(-250f + pipeCells[i] * 100f, 60f), new Vector2(92f, 110f));
+            var rect = Element(world, "Buy", canvasRect.Transform, new Vector2((pipeCells[i] + 0.5f) / 6f, 0f), new Vector2(0f, 220f), new Vector2(70f, 100f));
             rect.SceneObject.AddComponent<Image>().Color = Palette.Panel;
             var buy = rect.SceneObject.AddComponent<PachinkoButton>();
             buy.button = rect.SceneObject.AddComponent<Button>();
             buy.pipe = pipe;
             buy.priceToBuy = price;
             buy.pricePerLevel = price;
-            buy.levelText = Text(world, "Level", rect.Transform, new Vector2(0f, 25f), new Vector2(92f, 40f), 26f, "Buy");
-            buy.coinNeedText = Text(world, "Price", rect.Transform, new Vector2(0f, -25f), new Vector2(92f, 40f), 26f, "0$");
-            var badge = Element(world, "Lock", rect.Transform, Vector2.Zero, new Vector2(92f, 110f));
+            buy.levelText = Text(world, "Level", rect.Transform, new Vector2(0.5f), new Vector2(0f, 24f), new Vector2(70f, 36f), 22f, "Buy");
+            buy.coinNeedText = Text(world, "Price", rect.Transform, new Vector2(0.5f), new Vector2(0f, -22f), new Vector2(70f, 36f), 22f, "0$");
+            var badge = Element(world, "Lock", rect.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(70f, 100f));
             badge.SceneObject.AddComponent<Image>().Color = Palette.Rail;
-            buy.unlockText = Text(world, "Unlock level", badge.Transform, Vector2.Zero, new Vector2(92f, 60f), 34f, "");
+            buy.unlockText = Text(world, "Unlock level", badge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(70f, 60f), 32f, "");
             buy.unlockText.Color = Color.White;
             rect.SceneObject.SetActive(false);
             pipe.pachinkoButtonGO = rect.SceneObject;
         }
     }
 
-    private static RectTransform Element(World world, string name, Transform parent, Vector2 position, Vector2 size)
+    /// <summary>Above the swipe control's canvas (1), below the HUD and the menus (10 and up).</summary>
+    private const int ButtonsSortingOrder = 5;
+
+    private static RectTransform Element(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = world.Ui.CreateElement(name, parent);
-        rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rect.SetAnchors(anchor, anchor);
         rect.Pivot = new Vector2(0.5f);
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
         return rect;
     }
 
-    private static Label Text(World world, string name, Transform parent, Vector2 position, Vector2 size, float fontSize, string text)
+    private static Label Text(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string text)
     {
-        var label = Element(world, name, parent, position, size).SceneObject.AddComponent<Label>();
+        var label = Element(world, name, parent, anchor, position, size).SceneObject.AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Bold = true;

@@ -95,6 +95,32 @@ public sealed class UiSystem
         Pass(draw: true);
     }
 
+    /// <summary>
+    /// Every label the screen shows now, in draw order (canvases as <see cref="RootCanvases"/>, then hierarchy order),
+    /// into <paramref name="results"/> (cleared first): its visible text, the part of its box inside the screen and its
+    /// masks, and its opacity. Labels with no text, fully faded or wholly off the screen are left out.
+    /// </summary>
+    public void FindShownTexts(List<ShownText> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Refresh();
+        var screen = new Rect(0f, 0f, _world.Screen.Width, _world.Screen.Height);
+        foreach (var root in _roots)
+        {
+            foreach (var graphic in DrawnGraphics(root))
+            {
+                if (graphic is not Label { IsAlive: true } label || label.Color.A <= 0f)
+                    continue;
+                var text = label.VisibleText;
+                float alpha = UiSurvey.GroupAlpha(label.SceneObject);
+                var box = UiSurvey.VisibleBox(label, root, screen);
+                if (text.AsSpan().Trim().Length > 0 && alpha > 0f && !UiSurvey.IsEmpty(box))
+                    results.Add(new ShownText(label, text, box, alpha));
+            }
+        }
+    }
+
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas))

@@ -10,15 +10,17 @@ using Quarn.UI;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// Plays the real game's levels as a player would: taps to play, then swipes toward what it reads ahead on the road
-/// (the better of two gates side by side, a power gate, a money box, else the nearest bale), and at the end presses
-/// the coin board's continue or waits out the blocks, then goes on from the game-over menu.
+/// Plays the real game's levels for tests of their rules: it taps to play and presses the coin board's continue
+/// through the screen and the mouse as the player bot does, and steers with mouse drags toward what lies ahead on
+/// the road (the better of two gates side by side, a power gate, a money box, else the nearest bale), which it reads
+/// from the level rather than the screen, so that a test can aim at gates and boxes.
 /// </summary>
 public sealed class ScriptedPlayer(World world)
 {
     /// <summary>How far ahead the player looks for something to steer to.</summary>
     private const float Sight = 14f;
 
+    private readonly Bot.PlayerBot _bot = new(world);
     private Vector2? _pointer;
 
     public Quarn.HyperCasualSetup.UI.MenuManager Menus => GameRun.Manager(world)!;
@@ -27,6 +29,13 @@ public sealed class ScriptedPlayer(World world)
     public LevelStartMenu WaitForLevelStart() =>
         GameRun.RunUntil(world, () => Menus.extraMenus[0].InstanceSafe is LevelStartMenu start && GameRun.IsOpenOnTop(world, start)
             && Menus.CurrentPlayer is { } player && GameComponentBasicRunner.GetForPlayer(player)?.Character is not null ? start : null, "the level start menu");
+
+    /// <summary>Taps to play on the open level's start menu, through the screen.</summary>
+    public void TapToPlay()
+    {
+        WaitForLevelStart();
+        _bot.PressText("TAP TO PLAY");
+    }
 
     /// <summary>
     /// Plays the open level from its start menu to its game-over menu, calling <paramref name="everyFrame"/> after
@@ -37,7 +46,8 @@ public sealed class ScriptedPlayer(World world)
         var start = WaitForLevelStart();
         var player = Menus.CurrentPlayer!;
         var runner = GameComponentBasicRunner.GetForPlayer(player)!.Character!;
-        Assert.True(start.PlayGame());
+        TapToPlay();
+        Assert.True(start.CurrentState is not BaseMenu.State.Open, "the tap did not play");
         var board = player.SceneObject.GetComponentInChildren<Pachinko>(includeInactive: true);
         for (int frame = 0; !player.IsFinished; frame++)
         {
@@ -45,7 +55,7 @@ public sealed class ScriptedPlayer(World world)
             if (board is { ButtonsShown: true })
             {
                 Release();
-                board.FinishGame();
+                _bot.Press("Continue");
                 break;
             }
             Steer(runner, TargetX(player, runner.Transform.Position));
@@ -101,32 +111,32 @@ public sealed class ScriptedPlayer(World world)
         return nearest < Sight ? bestX : 0f;
     }
 
-    /// <summary>One frame of a swipe that moves the runner toward world x <paramref name="x"/>.</summary>
+    /// <summary>One frame of a mouse drag that moves the runner toward world x <paramref name="x"/>.</summary>
     private void Steer(RunnerController runner, float x)
     {
-        var events = world.Ui.EventSystem!;
         if (_pointer is null || _pointer.Value.X < 40f || _pointer.Value.X > world.Screen.Width - 40f)
         {
-            // Out of room to swipe (or not yet touching): put the finger down again in the middle.
+            // Out of room to drag (or not yet holding): put the button down again in the middle.
             if (_pointer is not null)
             {
-                events.InjectPointerUp(-1);
-                world.Step(1);
+                _bot.MouseUp();
+                _bot.Frame();
             }
             _pointer = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 3f);
-            events.InjectPointerDown(-1, _pointer.Value);
+            _bot.MouseDown(_pointer.Value);
         }
         float dx = Math.Clamp((x - runner.Transform.Position.X) * 30f, -10f, 10f);
         _pointer = new Vector2(_pointer.Value.X + dx, _pointer.Value.Y);
-        events.InjectPointerMove(-1, _pointer.Value);
-        world.Step(1);
+        _bot.MoveMouse(_pointer.Value);
+        _bot.Frame();
     }
 
     private void Release()
     {
         if (_pointer is null)
             return;
-        world.Ui.EventSystem!.InjectPointerUp(-1);
+        _bot.MouseUp();
+        _bot.Frame();
         _pointer = null;
     }
 }

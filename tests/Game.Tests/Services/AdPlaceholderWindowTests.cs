@@ -24,12 +24,10 @@ public class AdPlaceholderWindowTests
             var context = RunUntil(world, () => world.FindFirst<GameContextWithAnalytics>() is { MenuManager: { IsBusy: false } }, "the game start")
                 .FindFirst<GameContextWithAnalytics>()!;
             var menus = context.MenuManager!;
-            Shell.GameRun.MainMenu(world).PlayButtonAction();
-            var start = menus.extraMenus[0].GetTypedSafe<LevelStartMenu>()!;
-            RunUntil(world, () => start.CurrentState == BaseMenu.State.Open && !menus.IsBusy, "the level start menu");
-            Assert.True(start.PlayGame());
-            world.Step(10);
-            menus.CurrentPlayer!.FinishGame(true, 0f);
+            // The first level played through to its game-over as a player plays it.
+            var bot = new Bot.PlayerBot(world);
+            bot.Press("PLAY");
+            Bot.BotLevels.PlayLevel(bot);
             RunUntil(world, () => menus.CurrentGameOverMenu is { CurrentState: BaseMenu.State.Open } && !menus.IsBusy, "the game-over menu");
 
             // Between levels, with the pacing clock past its first delay and the wrapper's lock open.

@@ -1,11 +1,16 @@
 using Content.Market;
+using Engine.Loop;
+using Game.Tests.Bot;
+using Game.Tests.Shell;
 using Quarn.HyperCasualSetup;
-using Quarn.HyperCasualSetup.UI;
-using Quarn.UI;
+using Quarn.HyperCasualSetup.UI.CategorizedMarket;
 
 namespace Game.Tests.Services;
 
-/// <summary>The shipped market and challenges in the booted game, across restarts on one data folder.</summary>
+/// <summary>
+/// The shipped market and challenges in the booted game, reached from the main menu and pressed through the screen
+/// by the player bot, across restarts on one data folder.
+/// </summary>
 public sealed class MarketAndChallengeGameTests : IDisposable
 {
     private readonly TempFolder _folder = new("quarn-market");
@@ -17,68 +22,84 @@ public sealed class MarketAndChallengeGameTests : IDisposable
     {
         int equipped;
         {
-            var game = new MarketGame(_folder.Path);
-            game.Progress.TotalScore = 1000f;
-            var market = game.OpenMarket();
+            var (world, bot) = Boot();
+            Progress(world).TotalScore = 1000f;
+            bot.Press("MARKET");
+            bot.Until(() => bot.Shows("Classic"), "the market's first page");
+            var market = Market(world);
             Assert.Equal(2, market.categoryManager.Count);
-            var page = market.categoryManager[0].pageCollection!.GetPage<Quarn.HyperCasualSetup.UI.CategorizedMarket.MarketPage>(0)!;
+            var page = market.categoryManager[0].pageCollection!.GetPage<MarketPage>(0)!;
             Assert.Equal("Classic", page.Info.title);
             // The skin owned from the start counts: 500 + 250 x 1.
-            Assert.Equal("750", page.unlockButtonText.Text);
-            page.unlockButton!.OnClick.Invoke();
-            game.RunUntil(() => market.Interactable, "the unlock");
-            var record = game.Progress.GetItemSet(game.RunnerSkins);
+            bot.Press("UNLOCK RANDOM 750");
+            bot.Until(() => market.Interactable && bot.Shows("1000"), "the unlock and the next price");
+            var record = Progress(world).GetItemSet(MarketItems.RunnerSkins());
             equipped = record.EquippedItem;
             Assert.NotEqual(0, equipped);
             Assert.True(record.HasItem(equipped));
             // Which locked skin the highlight settles on is drawn at random; it is one of the priced page's.
-            Assert.Equal(0, Content.Market.MarketItems.RunnerVariants[equipped].Column);
-            Assert.Equal(250f, game.Progress.TotalScore);
-            Assert.Equal("1000", page.unlockButtonText.Text);
-            game.World.Quit();
+            Assert.Equal(0, MarketItems.RunnerVariants[equipped].Column);
+            Assert.Equal(250f, Progress(world).TotalScore);
+            world.Quit();
         }
         {
-            var game = new MarketGame(_folder.Path);
-            Assert.Equal(equipped, game.Progress.GetItemSet(game.RunnerSkins).EquippedItem);
-            Assert.Equal(250f, game.Progress.TotalScore);
-            var market = game.OpenMarket();
-            var page = market.categoryManager[0].pageCollection!.GetPage<Quarn.HyperCasualSetup.UI.CategorizedMarket.MarketPage>(0)!;
-            Assert.Equal(Quarn.HyperCasualSetup.UI.CategorizedMarket.MarketPage.c_itemStateEquipped, page.items[equipped].CurrentState);
-            Assert.Equal(Quarn.HyperCasualSetup.UI.CategorizedMarket.MarketPage.c_itemStateOwned, page.items[0].CurrentState);
+            var (world, bot) = Boot();
+            Assert.Equal(equipped, Progress(world).GetItemSet(MarketItems.RunnerSkins()).EquippedItem);
+            Assert.Equal(250f, Progress(world).TotalScore);
+            bot.Press("MARKET");
+            bot.Until(() => bot.Shows("EQUIPPED"), "the market's tiles");
+            var page = Market(world).categoryManager[0].pageCollection!.GetPage<MarketPage>(0)!;
+            Assert.Equal(MarketPage.c_itemStateEquipped, page.items[equipped].CurrentState);
+            Assert.Equal(MarketPage.c_itemStateOwned, page.items[0].CurrentState);
+            world.Quit();
         }
     }
 
     [Fact]
     public void AChallengePrizeIsPaidOnceAndTheFreePlayIsSpentAcrossARestart()
     {
-        float paid;
         {
-            var game = new MarketGame(_folder.Path);
-            var list = game.OpenChallenges();
-            Assert.Equal(3, list.collection.Count);
-            Assert.True(list.IsFirstLevelFree);
-            float before = game.Progress.TotalScore;
-            list.collection[0].buttons[0].button!.OnClick.Invoke();
-            game.RunUntil(() => game.Menus.CurrentPlayer?.level?.Name == "Daily Dash" && !game.Menus.IsBusy, "the challenge level");
-            game.RunUntil(() => game.LevelStart.CurrentState == BaseMenu.State.Open && !game.Menus.IsBusy, "its level start menu");
-            Assert.True(game.LevelStart.PlayGame());
-            var gameOver = game.Menus.extraMenus[Content.Challenges.ChallengeContent.GameOverExtraIndex].InstanceSafe!;
-            game.RunUntil(() => gameOver.CurrentState == BaseMenu.State.Open && gameOver.Interactable, "the challenge game over");
-            paid = game.Progress.TotalScore - before;
-            // Ten collected of ten: the prizes of 3, 6 and 10 are 50, 200 and 450.
-            Assert.Equal(700f, paid);
-            Assert.Equal(10, game.Progress.TryGetLevelResult(MarketGame.DailyDash, out var result) ? result!.levelChallenge : -1);
-            game.Menus.PopMenuControlled(gameOver, null, false);
-            game.Menus.PushMenu(gameOver, null, false);
-            game.Seconds(3f);
-            Assert.Equal(before + 700f, game.Progress.TotalScore);
-            game.World.Quit();
+            var (world, bot) = Boot();
+            bot.Press("CHALLENGES");
+            bot.Until(() => bot.Texts().Count(t => t.Text == "ENDS IN") == 3, "three open challenges");
+            float before = Progress(world).TotalScore;
+            bot.PressBelow("Daily Dash", "PLAY");
+            bot.PressText("TAP TO PLAY");
+            bot.Until(() => bot.Find("NO THANKS") is not null, "the challenge game over's buttons", 30f);
+            int collected = Progress(world).TryGetLevelResult(MarketGame.DailyDash, out var result) ? result!.levelChallenge : -1;
+            Assert.InRange(collected, 3, 10);
+            // The prizes of 3, 6 and 10 collected are 50, 200 and 450: every one reached is paid once.
+            float prizes = collected >= 10 ? 700f : collected >= 6 ? 250f : 50f;
+            Assert.Equal(before + prizes, Progress(world).TotalScore);
+            bot.Seconds(3f);
+            Assert.Equal(before + prizes, Progress(world).TotalScore);
+            Assert.True(bot.Shows($"BEST {collected}"), $"the game over does not show the best of {collected}");
+            world.Quit();
         }
         {
-            var game = new MarketGame(_folder.Path);
-            var list = game.OpenChallenges();
-            Assert.False(list.IsFirstLevelFree);
-            Assert.Equal("BEST 10", list.collection[0].richTexts[2]!.Text);
+            var (world, bot) = Boot();
+            bot.Press("CHALLENGES");
+            // The window's free play is spent: Daily Dash's entry asks for an ad, and shows its best.
+            bot.Until(() => bot.Find("BACK") is not null && bot.Shows("Daily Dash"), "the challenge list");
+            var name = bot.Texts().First(t => t.Text == "Daily Dash").ScreenRect;
+            var button = bot.Pressable().Where(e => e.CanPress && e.ScreenRect.YMax <= name.YMin).MaxBy(e => e.ScreenRect.YMax);
+            Assert.Equal("AD PLAY", button.Text);
+            world.Quit();
         }
     }
+
+    /// <summary>A new process of the game on the folder, its device clock set to Saturday evening (every challenge open).</summary>
+    private (World World, PlayerBot Bot) Boot()
+    {
+        var world = GameRun.Boot(_folder.Path);
+        world.DeviceClock.SetLocalTime(MarketGame.Saturday);
+        var bot = new PlayerBot(world);
+        bot.Until(() => bot.Find("PLAY") is not null, "the main menu");
+        return (world, bot);
+    }
+
+    private static AGameProgress Progress(World world) => GameRun.Context(world)!.GameProgressValue!;
+
+    private static CategorizedMarketMenu Market(World world) =>
+        (CategorizedMarketMenu)GameRun.Manager(world)!.marketMenu.InstanceSafe!;
 }

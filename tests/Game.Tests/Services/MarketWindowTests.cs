@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering.Materials;
 using Game.Tests.Window;
 using Quarn.HyperCasualSetup.UI.CategorizedMarket;
+using Quarn.HyperCasualSetup.UI;
 using Quarn.UI;
 
 namespace Game.Tests.Services;
@@ -25,6 +26,8 @@ public sealed class MarketWindowTests : IDisposable
         CategorizedMarketMenu? market = null;
         Quarn.HyperCasualSetup.UI.ChallengeSystem.ChallengeListUI? list = null;
         int settled = 0;
+        var overMarket = new List<string>();
+        var overChallenges = new List<string>();
         var pictures = Run(game.World, () =>
         {
             if (market is null)
@@ -36,12 +39,19 @@ public sealed class MarketWindowTests : IDisposable
             {
                 if (market.CurrentState != BaseMenu.State.Open || ++settled < 10)
                     return null;
+                overMarket.AddRange(UpgradesShowing(game));
                 game.Menus.PopMenuControlled(market, null, false);
                 settled = 0;
                 return "market";
             }
-            return list.CurrentState == BaseMenu.State.Open && ++settled >= 10 ? "challenges" : null;
+            if (list.CurrentState != BaseMenu.State.Open || ++settled < 10)
+                return null;
+            overChallenges.AddRange(UpgradesShowing(game));
+            return "challenges";
         }, () => list ??= game.PushChallenges());
+        // The level start's upgrade rows stay open under both menus; none of them may show through.
+        Assert.Empty(overMarket);
+        Assert.Empty(overChallenges);
         var marketShot = pictures["market"];
         Assert.True(Count(marketShot, IsOrange) > 3000, "no orange unlock button");
         Assert.True(Count(marketShot, IsGold) > 2000, "no equipped tile or selected category");
@@ -77,6 +87,14 @@ public sealed class MarketWindowTests : IDisposable
         };
         Assert.Equal(0, host.Run());
         return pictures;
+    }
+
+    /// <summary>The captions of the upgrade menu's buttons that a press would reach on the screen now.</summary>
+    private static List<string> UpgradesShowing(MarketGame game)
+    {
+        var found = new List<Engine.Ui.Events.PressableElement>();
+        game.World.Ui.EventSystem!.FindPressable(found);
+        return [.. found.Where(e => e.CanPress && e.Object.GetComponentInParent<IncrementalMenu>() is not null).Select(e => e.Text)];
     }
 
     private static int Count(Texture2D picture, Func<Color32, bool> test) =>

@@ -91,7 +91,7 @@ public sealed class GameScreensWindowTests : IDisposable
             CheckGameOver(shots.Take("game over"), player.Menus.CurrentGameOverMenu!, context.GameProgressValue!.TotalScore);
 
             GameRun.TapOn(world, player.Menus.CurrentGameOverMenu!.goToNextLevel!.RectTransform);
-            Assert.True(player.WaitForLevelStart().PlayGame());
+            player.TapToPlay();
             world.Step(30);
             AssertADragCrossesTheRoad(world, GameComponentBasicRunner.GetForPlayer(player.Menus.CurrentPlayer!)!.Character!);
             GameRun.TapOn(world, player.Menus.CurrentHud!.pauseButton!.RectTransform);

@@ -50,20 +50,20 @@ public static class PrototypesDemo
         var root = world.CreateTemplate("prototype templates").Transform;
         var drone = Drone(world, root);
         var stack = Stack(world, root);
-        return PlannedLevel.Build(Plan, templates, out _, (builder, ids) =>
+        var builder = new LevelBuilder();
+        var ids = PlannedLevel.Add(builder, Plan, templates);
+        int droneSpot = PlannedLevel.Spot(builder, ids.Road, drone, 6f);
+        int mover = builder.Add<PoseToPose3DComponent>(new PoseToPose3DComponent.Data
         {
-            int droneSpot = PlannedLevel.Spot(builder, ids.Road, drone, 6f);
-            int mover = builder.Add<PoseToPose3DComponent>(new PoseToPose3DComponent.Data
-            {
-                poses = DronePoses,
-                moveSpeed = 4f,
-                rotateSpeed = 6f,
-                lookAtTargetPose = true,
-                loop = true,
-            });
-            builder.Connect(mover, 0, droneSpot, 0);
-            PlannedLevel.Spot(builder, ids.Road, stack, 36f, -4.5f);
+            poses = DronePoses,
+            moveSpeed = 4f,
+            rotateSpeed = 6f,
+            lookAtTargetPose = true,
+            loop = true,
         });
+        builder.Connect(mover, 0, droneSpot, 0);
+        PlannedLevel.Spot(builder, ids.Road, stack, 36f, -4.5f);
+        return builder.Build<BaseLevel>(Plan.Name);
     }
 
     private static Transform Drone(World world, Transform parent)

@@ -13,18 +13,5 @@ public sealed class RectMask : UiBehaviour, IRaycastFilter
         RectTransform.ContainsScreenPoint(screenPoint, camera);
 
     /// <summary>The screen-pixel box around the element's rectangle as the given canvas shows it.</summary>
-    internal Rect ScreenRect(Canvas root)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        RectTransform.GetWorldCorners(corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 4; i++)
-        {
-            var p = UiProjection.ToScreen(root, corners[i]);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
-    }
+    internal Rect ScreenRect(Canvas root) => UiProjection.ScreenBox(root, RectTransform);
 }

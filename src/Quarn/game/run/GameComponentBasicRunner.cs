@@ -211,6 +211,10 @@ public sealed class GameComponentBasicRunner : ComponentDefinition<GameComponent
             _endSequenceCamera?.SetTarget((RoadCameraComponent.IRunner?)null);
             _handSequenceCamera?.SetTarget((RoadCameraComponent.IRunner?)null);
             CloseCamera();
+            // The runner has stopped at the board: the swipe control, which covers the screen, must let presses
+            // through to the board's own buttons.
+            if (Controls is { } controls && EngineObject.Exists(controls))
+                controls.ControlEnabled = false;
             var camera = camTarget.World.Rendering.MainCamera;
             if (camera is null)
                 return;

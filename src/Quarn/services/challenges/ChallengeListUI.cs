@@ -12,7 +12,10 @@ namespace Quarn.HyperCasualSetup.UI.ChallengeSystem;
 /// result and thresholds, and a play button that is free for the first plays of a window and asks for a rewarded
 /// ad after them. Playing opens the level with the challenge's own HUD, game-over and pause menus.
 /// </summary>
-/// <remarks>The list is rebuilt at every prepare from the device's local time; it does not tick while open.</remarks>
+/// <remarks>
+/// The list is rebuilt at every prepare from the device's local time; while it shows, each entry's time left counts
+/// down once a second, and the list is rebuilt when a window closes or opens.
+/// </remarks>
 public partial class ChallengeListUI : BaseMenu
 {
     public const string DefaultProgressDataKey = "challenge_levels";
@@ -110,6 +113,40 @@ public partial class ChallengeListUI : BaseMenu
     {
         base.Prepare();
         UpdateList();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (CurrentState is State.Open or State.Opening)
+            Tick();
+    }
+
+    /// <summary>Counts the entries' time left down to the device's local time, once a second.</summary>
+    private void Tick()
+    {
+        int now = GetTimeOffset(World.DeviceClock.LocalNow, out long weekId);
+        if (now == _timeOffset && weekId == _weekId)
+            return;
+        if (data is null || weekId != _weekId || data.CountActiveLevels(now) != collection.Count)
+        {
+            UpdateList();
+            return;
+        }
+        _timeOffset = now;
+        for (int i = 0; i < collection.Count; i++)
+        {
+            var entry = collection[i];
+            if ((uint)entry.tag >= (uint)data.levels.Length)
+                continue;
+            int left = data.levels[entry.tag].GetLeftTime(now, out _);
+            if (left <= 0)
+            {
+                UpdateList();
+                return;
+            }
+            SetText(entry, 1, ToString(TimeSpan.FromSeconds(left)));
+        }
     }
 
     /// <summary>Rebuilds the entries for the levels open now.</summary>

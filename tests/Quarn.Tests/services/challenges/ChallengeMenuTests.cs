@@ -122,6 +122,8 @@ public sealed class ChallengeMenuTests : IDisposable
         Assert.False(gameOver.Interactable);
         Assert.Equal("SCORE 4", extension.currentScore.Text);
         Assert.Equal("BEST 4", extension.bestScore.Text);
+        // The four points the run scored bank with the level; the prizes come on top, one by one.
+        before += 4f;
         Assert.Equal(before, _scene.Game.Progress.TotalScore);
         Assert.Contains("challenge_level_score limit_score=4 score=4", _scene.Game.Context.Events);
         _scene.Game.Seconds(0.4f);
@@ -139,12 +141,12 @@ public sealed class ChallengeMenuTests : IDisposable
         _scene.Game.Seconds(2f);
         Assert.Equal(before + 150f, _scene.Game.Progress.TotalScore);
 
-        // A replay reaching the same thresholds pays nothing either.
+        // A replay reaching the same thresholds pays nothing either: only its own four points bank.
         extension.replayButton!.OnClick.Invoke();
         _scene.Game.RunUntilIdle();
         _scene.TapToPlay();
         _scene.Game.RunUntil(() => gameOver.CurrentState == BaseMenu.State.Open && gameOver.Interactable, "the second game over");
-        Assert.Equal(before + 150f, _scene.Game.Progress.TotalScore);
+        Assert.Equal(before + 4f + 150f, _scene.Game.Progress.TotalScore);
         Assert.Equal([1, 1], Enumerable.Range(0, 2).Select(i => extension.prizes[i].CurrentState));
     }
 

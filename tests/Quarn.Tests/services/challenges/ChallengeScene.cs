@@ -9,7 +9,8 @@ namespace Quarn.Tests.Services.Challenges;
 
 /// <summary>
 /// A flow with the shipped challenge menus over a small schedule, on a device clock set to Wednesday 2026-12-23
-/// 10:30. "Sprint" (the catalogue's 4th level: 4 challenges, one a second, within <see cref="TimeLimit"/> s) is
+/// 10:30. "Sprint" (the catalogue's 4th level: 4 challenges, one per point of level score, within <see cref="TimeLimit"/> s;
+/// a stand-in for play scores a point a second while its timer runs) is
 /// open every day 10:00 to 12:00 with thresholds 2 (+50) and 4 (+100); "Weekend" (the 5th) on Saturdays from 10:00.
 /// </summary>
 public sealed class ChallengeScene : IDisposable
@@ -26,11 +27,12 @@ public sealed class ChallengeScene : IDisposable
             folder: folder,
             assets: catalog =>
             {
-                catalog.Add("sprint", _ => ChallengeLevels.Build("Sprint", timeLimit, 4, 1f));
-                catalog.Add("weekend", _ => ChallengeLevels.Build("Weekend", timeLimit, 4, 1f));
+                catalog.Add("sprint", _ => ChallengeLevels.Build("Sprint", timeLimit, 4, moneyPerChallenge: 1f));
+                catalog.Add("weekend", _ => ChallengeLevels.Build("Weekend", timeLimit, 4, moneyPerChallenge: 1f));
             });
         Game.World.DeviceClock.SetLocalTime(Wednesday);
         Game.BootIntoLevel();
+        Game.World.CreateObject("play").AddComponent<ScoresWhileTimed>().Scene = Game;
         List = Game.World.Instantiate(ChallengeMenuTemplates.List(Game.World, Data));
         List.challengeGameOverMenuExtraIndex = 1;
         Game.Manager.EnsureRegistration(List);
@@ -81,6 +83,29 @@ public sealed class ChallengeScene : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+
+    /// <summary>Plays for the level: a point of score each second while a challenge's timer runs.</summary>
+    private sealed class ScoresWhileTimed : Engine.Objects.Behaviour
+    {
+        private float _played;
+
+        public FlowFixture? Scene { get; set; }
+
+        protected override void OnUpdate()
+        {
+            if (Scene?.Manager.CurrentPlayer is not { IsFinished: false } player || ChallengeGameComponent.GetFromPlayer(player) is not { TimerRunning: true })
+            {
+                _played = 0f;
+                return;
+            }
+            _played += Time.DeltaTime;
+            if (_played >= 1f)
+            {
+                _played -= 1f;
+                player.Score += 1f;
+            }
+        }
+    }
 
     private static ChallengeData Schedule()
     {
