@@ -9,25 +9,6 @@ namespace Quarn.Tests.Runner.Gameplay;
 
 public sealed class LevelResultComponentTests
 {
-    [Serializable]
-    public sealed class Recorder : BaseComponent
-    {
-        [NonSerialized]
-        public readonly List<(int Index, object? Input)> Inputs = [];
-
-        public override void Start(InitArgs initData)
-        {
-        }
-
-        public override object? HandleInput(ILogicComponent sender, int index, object? input)
-        {
-            Inputs.Add((index, input));
-            return "heard " + index;
-        }
-    }
-
-    public sealed class RecorderComponent : ComponentDefinition<Recorder>;
-
     private static IEnumerable<string> Telemetry(ShellLevel level) => level.Lines.Where(l => l.StartsWith("telemetry", StringComparison.Ordinal)).Select(l => l.Split(':')[0]);
 
     [Fact]
@@ -102,7 +83,7 @@ public sealed class LevelResultComponentTests
     {
         var builder = new LevelBuilder();
         var manager = builder.Add<LevelManagerComponent>(new LevelManagerComponent.Data());
-        var recorder = builder.Add<RecorderComponent>(new Recorder());
+        var recorder = builder.Add<InputRecorderComponent>(new InputRecorder());
         builder.Connect(manager, 0, recorder, 10);
         builder.Connect(manager, 1, recorder, 11);
         var level = new ShellLevel(builder);
@@ -112,6 +93,6 @@ public sealed class LevelResultComponentTests
         Assert.Equal("heard " + (10 + output), data.HandleInput(data, input, "why"));
         Assert.Null(data.HandleInput(data, 0, null));
         Assert.Equal([success], finishes);
-        Assert.Equal([(10 + output, (object?)"why")], level.Component<Recorder>(recorder).Inputs);
+        Assert.Equal([(10 + output, (object?)"why")], level.Component<InputRecorder>(recorder).Inputs);
     }
 }
