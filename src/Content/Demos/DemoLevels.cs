@@ -9,6 +9,7 @@ public static class DemoLevels
     public static IReadOnlyList<DemoLevel> All { get; } =
     [
         new("geometry", catalog => GeometryDemo.AddTo(catalog), world => GeometryDemo.Build(world)),
+        new(Content.Demos.RunnerKit.RunnerKitDemo.Name, catalog => Content.Demos.RunnerKit.RunnerKitDemo.AddTo(catalog), world => Content.Demos.RunnerKit.RunnerKitDemo.Build(world)),
     ];
 
     /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>

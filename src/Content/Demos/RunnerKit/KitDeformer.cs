@@ -24,6 +24,11 @@ public static class KitDeformer
         root.AddComponent<RigidBody>().IsKinematic = true;
         root.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
         StageParts.Visual(world, "base", root.Transform, PrimitiveMeshes.Cube(), KitLook.Flat("stand base", KitLook.Zero), new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 1.6f));
+        // Ground for what falls off the stand, beside the road.
+        var floor = world.CreateObject("stand floor", root.Transform);
+        floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
+        StageParts.Visual(world, "floor", floor.Transform, PrimitiveMeshes.Cube(), KitLook.Flat("stand floor", KitLook.Belt), Vector3.Zero, new Vector3(4f, 0.2f, 4f));
         var deformer = root.AddComponent<DeformableRootObject>();
 
         var lid = world.CreateObject("lid", root.Transform);

@@ -86,7 +86,7 @@ public sealed class Obstacle : Behaviour, RunnerController.IModifier
         if (_obstacleHit.moneyLose <= 0)
             return;
         var context = player.Context;
-        if (context?.GameProgressValue is null)
+        if (context is null || (paymentModule.type != PaymentType.Custom && context.GameProgressValue is null))
         {
             World.Log.Warning($"Obstacle '{SceneObject.Name}': the level has no game progress, so no money is taken.", this);
             return;
