@@ -57,7 +57,8 @@ public static class KitGates
             consMaterial = Glass(KitLook.Minus),
         };
         gate.visualModule.amountText = StageParts.Label(world, "amount", root.Transform, new Vector3(0f, 1.5f, -0.1f), 0.7f, KitLook.Text);
-        gate.visualModule.gateText = StageParts.Label(world, "type", root.Transform, new Vector3(0f, 0.8f, -0.1f), 0.35f, KitLook.Text);
+        gate.visualModule.gateText = StageParts.Label(world, "type", root.Transform, new Vector3(0f, 0.75f, -0.4f), 0.4f, KitLook.Text);
+        gate.visualModule.gateText.Bold = true;
         if (reveal && gate is RevealGate revealGate)
         {
             var cover = StageParts.Visual(world, "cover", root.Transform, PrimitiveMeshes.Quad(), new Material(Shader.ProgressMask, "cover") { Color = KitLook.Cover },
