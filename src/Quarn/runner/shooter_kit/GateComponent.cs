@@ -76,13 +76,14 @@ public sealed class GateComponent : ComponentDefinition<GateComponent.Data>
                 return;
             _instance.SceneObject.SetActive(true);
             var log = _instance.World.Log;
-            _gate = _instance.GetComponentInChildren<AGate>();
-            if (_gate is null || gateData.gateType is null || _player is not BaseLevelPlayer player)
+            var gate = _instance.GetComponentInChildren<AGate>();
+            if (gate is null || gateData.gateType is null || _player is not BaseLevelPlayer player)
             {
                 log.Error($"Gate '{_instance.Name}' needs an {nameof(AGate)} in its template, a gate type and a {nameof(BaseLevelPlayer)}; it stays inert.", _instance);
                 return;
             }
-            _gate.Init(gateData, player);
+            _gate = gate;
+            gate.Init(gateData, player);
         }
 
         public override object? HandleInput(ILogicComponent sender, int index, object? input)

@@ -106,4 +106,39 @@ public sealed class KitGateTests
         Assert.Equal(0.95f, totals.GetTotalMultiplied(rate), 5);
         Assert.Equal("", new GateType().GateText);
     }
+
+    [Fact]
+    public void AGateComponentPlacesItsGateOnTheRoadAndBringsItAliveAFrameLater()
+    {
+        int id = 0, untyped = 0;
+        using var expected = TestLog.ExpectError("needs an AGate in its template, a gate type");
+        var fixture = new Road.RunnerFixture(more: (builder, road, world) =>
+        {
+            var template = KitGates.Power(world).Transform;
+            id = builder.Add<GateComponent>(new GateComponent.Data
+            {
+                roadElementData = new HyperCasualSetup.RoadGenerator.RoadElementData { roadGenerator = road, pieceIndex = 1, percentage = 0f },
+                position = new Vector3(1.4f, 0f, 0f),
+                gateRes = template,
+                gateData = new GateComponent.Data.GateData { startAmount = 2f, amountMultiplier = 1f, gateType = Damage },
+            });
+            untyped = builder.Add<GateComponent>(new GateComponent.Data
+            {
+                roadElementData = new HyperCasualSetup.RoadGenerator.RoadElementData { roadGenerator = road, pieceIndex = 1, percentage = 0f },
+                gateRes = template,
+            });
+        });
+        var data = fixture.Component<GateComponent.Data>(id);
+        fixture.World.Step(1, Road.RunnerFixture.Dt);
+        var gate = data.Gate!;
+        Assert.Equal(new Vector3(1.4f, 0f, 20f), gate.Transform.Position);
+        Assert.Equal("+2", gate.visualModule.amountText!.Text);
+        Assert.Same(data.Instance, data.HandleInput(data, 0, null));
+        data.HandleInput(data, 2, null);
+        Assert.False(data.Instance!.SceneObject.ActiveSelf);
+        data.HandleInput(data, 1, null);
+        Assert.True(data.Instance.SceneObject.ActiveSelf);
+        Assert.Null(data.HandleInput(data, 5, null));
+        Assert.Null(fixture.Component<GateComponent.Data>(untyped).Gate);
+    }
 }
