@@ -86,6 +86,26 @@ public sealed class MeshDeformerTests
         Assert.Equal(breaksAt == 0 ? 0 : breaksAt, damages.Count);
     }
 
+    [Fact]
+    public void ARootWithoutAColliderOfItsOwnStartsItsPartsAndIgnoresNothing()
+    {
+        var world = TestWorld.Create();
+        world.Time.FixedDeltaTime = Step;
+        var root = world.CreateObject("root");
+        root.AddComponent<RigidBody>().IsKinematic = true;
+        var part = world.CreateObject("part", root.Transform);
+        var filter = part.AddComponent<Engine.Rendering.Meshes.MeshFilter>();
+        filter.SharedMesh = Engine.Rendering.Meshes.PrimitiveMeshes.Cube();
+        var deformer = root.AddComponent<DeformableRootObject>();
+        deformer.globalBreakableDamageFalloff = -2f;
+        deformer.breakables = [new DeformableRootObject.Breakable { meshFilter = filter, breakTreshold = 1f }];
+        world.Step(2, Step);
+        Assert.Equal(0f, deformer.globalBreakableDamageFalloff);
+        Assert.IsType<MeshCollider>(deformer.breakables[0].collider);
+        Assert.NotNull(part.GetComponent<FixedJoint>());
+        Assert.NotNull(part.GetComponent<DeformableRootObject.DeformableCollisionListener>());
+    }
+
     private static (Engine.Loop.World World, DeformableRootObject Stand) Stand()
     {
         var world = TestWorld.Create();
