@@ -475,6 +475,7 @@ public sealed partial class PhysicsWorld
 
     private void DropFromStep(Carrier carrier)
     {
+        StopJointsOf(carrier);
         int last = _carriers.Count - 1;
         var moved = _carriers[last];
         _carriers[carrier.Index] = moved;

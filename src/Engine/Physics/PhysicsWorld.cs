@@ -123,9 +123,11 @@ public sealed partial class PhysicsWorld
         RebuildDirtyShapes();
         PushTransforms();
         PrepareBodies(dt);
+        StartPendingJoints();
         _solver.Step(dt, false);
         FinishMoves();
         PullTransforms();
+        CheckJointBreaks(dt);
         DetectTriggers();
         TrackCollisions();
         DispatchEvents();

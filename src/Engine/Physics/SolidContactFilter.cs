@@ -5,7 +5,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Tells the solver which shape pairs may push each other: never triggers, never colliders of a body that
-/// detects no collisions, never layers that do not touch or pairs set to ignore each other.
+/// detects no collisions, never layers that do not touch, pairs set to ignore each other or bodies a joint holds together without collision.
 /// </summary>
 internal sealed class SolidContactFilter : IBroadPhaseFilter
 {
@@ -21,6 +21,7 @@ internal sealed class SolidContactFilter : IBroadPhaseFilter
             return false;
         if (a.IsTrigger || b.IsTrigger || !a.Carrier!.DetectsContacts || !b.Carrier!.DetectsContacts)
             return false;
-        return _physics.LayersTouch(a.SceneObject.Layer, b.SceneObject.Layer) && !_physics.IsIgnored(a, b);
+        return _physics.LayersTouch(a.SceneObject.Layer, b.SceneObject.Layer) && !_physics.IsIgnored(a, b)
+            && !_physics.JoinedWithoutCollision(a.Carrier, b.Carrier);
     }
 }

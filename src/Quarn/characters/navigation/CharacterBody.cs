@@ -1,26 +1,34 @@
 using System.Numerics;
-using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Physics;
 
 namespace Quarn.Character3D;
 
 /// <summary>
-/// Moves a 3D character through the rigid body on its own object toward goals given for the next physics step, and
-/// keeps a ground contact with a downward ray every physics step.
+/// Moves a 3D character through the rigid body on its own object toward goals for the next physics step, and keeps a
+/// ground contact by a downward ray every physics step.
 /// </summary>
-/// <remarks>When the body falls asleep the ground check stops (the behaviour disables itself) until re-enabled.</remarks>
 public sealed class CharacterBody : Behaviour
 {
+    /// <summary>Layer mask of the ground; the first layer only by default.</summary>
     public int groundLayers = 1;
+
+    /// <summary>Length of the ground ray below the body while it is not falling.</summary>
     public float groundCheckDistance = 0.2f;
 
-    [NotCopied] private RigidBody _rigidbody = null!;
-    [NotCopied] private bool _onGround;
-    [NotCopied] private Vector3 _groundNormal = Vector3.UnitY;
-    [NotCopied] private Vector2 _groundPoint;
+    [NotCopied]
+    private RigidBody? _rigidbody;
 
-    public RigidBody Rigidbody => _rigidbody;
+    [NotCopied]
+    private bool _onGround;
+
+    [NotCopied]
+    private Vector3 _groundNormal = Vector3.UnitY;
+
+    [NotCopied]
+    private Vector2 _groundPoint;
+
+    public RigidBody? Rigidbody => _rigidbody;
 
     public bool OnGround => _onGround;
 
@@ -28,76 +36,99 @@ public sealed class CharacterBody : Behaviour
 
     public Vector3 GroundPoint => new(_groundPoint, 0f);
 
-    protected override void OnCreate() =>
-        _rigidbody = GetComponent<RigidBody>() ?? throw new InvalidOperationException("A character body needs a rigid body on its object.");
+    private float FixedStep => World.Time.FixedDeltaTime;
 
-    public void MoveTo(Pose worldPose)
+    protected override void OnCreate() => _rigidbody = GetComponent<RigidBody>();
+
+    public void MoveTo(Engine.Mathematics.Pose worldPose)
     {
         MoveTo(worldPose.Position);
-        if (_rigidbody.IsKinematic)
-            _rigidbody.MoveRotation(worldPose.Rotation);
+        if (_rigidbody is { IsKinematic: true } body)
+            body.MoveRotation(worldPose.Rotation);
         else
             RotateTo(worldPose.Rotation);
     }
 
+    /// <summary>Arrives at <paramref name="position"/> in one step: a kinematic move, or the velocity that gets there.</summary>
     public void MoveTo(Vector3 position)
     {
-        if (_rigidbody.IsKinematic)
-            _rigidbody.MovePosition(position);
-        else
-            _rigidbody.Velocity = (position - _rigidbody.Position) / World.Time.FixedDeltaTime;
+        if (_rigidbody is not { } body)
+            return;
+        if (body.IsKinematic)
+            body.MovePosition(position);
+        else if (FixedStep > 0f)
+            body.Velocity = (position - body.Position) / FixedStep;
     }
 
+    /// <summary>Turns to <paramref name="target"/> in one step by angular velocity, or snaps there when that cannot be worked out.</summary>
     public void RotateTo(Quaternion target)
     {
-        var rotation = _rigidbody.Rotation;
-        if (PhysicsExtensions.TryCalculateRequiredAngularVelocity(ref rotation, target, World.Time.FixedDeltaTime, out var velocity))
+        if (_rigidbody is not { } body)
+            return;
+        var rotation = body.Rotation;
+        if (PhysicsExtensions.TryCalculateRequiredAngularVelocity(ref rotation, target, FixedStep, out var velocity))
         {
-            _rigidbody.AngularVelocity = velocity;
+            body.AngularVelocity = velocity;
             return;
         }
-        _rigidbody.Rotation = target;
-        _rigidbody.AngularVelocity = Vector3.Zero;
+        body.Rotation = target;
+        body.AngularVelocity = Vector3.Zero;
     }
 
-    /// <summary>Pushes toward <paramref name="position"/> with at most <paramref name="maxForce"/>, never along <paramref name="up"/>.</summary>
+    /// <summary>
+    /// Pushes toward <paramref name="position"/> with the force that would arrive in one step, less its part along
+    /// <paramref name="up"/>, no longer than <paramref name="maxForce"/>.
+    /// </summary>
     public void MoveTo(Vector3 position, float maxForce, Vector3 up)
     {
-        float step = World.Time.FixedDeltaTime;
-        var acceleration = ((position - _rigidbody.Position) / step - _rigidbody.Velocity) / step;
-        acceleration -= up * Vector3.Dot(acceleration, up);
-        if (acceleration.LengthSquared() > maxForce * maxForce)
-            acceleration = acceleration / acceleration.Length() * maxForce;
-        _rigidbody.AddForce(acceleration);
+        var fs = FixedStep;
+        if (_rigidbody is not { } body || !(fs > 0f))
+            return;
+        var a = ((position - body.Position) / fs - body.Velocity) / fs;
+        a -= up * Vector3.Dot(a, up);
+        if (a.LengthSquared() > maxForce * maxForce)
+            a = a / a.Length() * maxForce;
+        body.AddForce(a);
     }
 
-    /// <summary>Turns toward <paramref name="target"/> with at most <paramref name="maxTorque"/>, about the body's own axes.</summary>
+    /// <summary>Turns toward <paramref name="target"/> with the torque that would get there in one step, no larger than <paramref name="maxTorque"/>.</summary>
     public void RotateTo(Quaternion target, float maxTorque)
     {
-        float step = World.Time.FixedDeltaTime;
-        var rotation = _rigidbody.Rotation;
-        if (!PhysicsExtensions.TryCalculateRequiredAngularVelocity(ref rotation, target, step, out var required))
+        var fs = FixedStep;
+        if (_rigidbody is not { } body || !(fs > 0f))
             return;
-        var torque = (required - _rigidbody.AngularVelocity) / step;
+        var rotation = body.Rotation;
+        if (!PhysicsExtensions.TryCalculateRequiredAngularVelocity(ref rotation, target, fs, out var required))
+            return;
+        var torque = (required - body.AngularVelocity) / fs;
         if (torque.LengthSquared() > maxTorque * maxTorque)
             torque = torque / torque.Length() * maxTorque;
-        _rigidbody.AddRelativeTorque(torque);
+        body.AddRelativeTorque(torque);
+    }
+
+    /// <summary>The ground ray's length this step: longer by the distance a falling body covers in one step.</summary>
+    public float GroundRayLength
+    {
+        get
+        {
+            var vy = _rigidbody?.Velocity.Y ?? 0f;
+            return groundCheckDistance + (vy < 0f ? -vy * FixedStep : 0f);
+        }
     }
 
     protected override void OnPhysicsStep()
     {
-        float length = groundCheckDistance;
-        float fall = _rigidbody.Velocity.Y;
-        if (fall < 0f)
-            length -= fall * World.Time.FixedDeltaTime;
+        if (_rigidbody is not { } body)
+            return;
+        var length = GroundRayLength;
         _onGround = false;
-        if (World.Physics.Raycast(_rigidbody.Position, -Vector3.UnitY, out var hit, length, groundLayers, includeTriggers: false))
+        if (World.Physics.Raycast(body.Position, -Vector3.UnitY, out var hit, length, groundLayers, includeTriggers: false))
         {
             _onGround = true;
             _groundNormal = hit.Normal;
             _groundPoint = new Vector2(hit.Point.X, hit.Point.Y);
         }
-        if (_rigidbody.IsSleeping)
+        if (body.IsSleeping)
             Enabled = false;
     }
 }

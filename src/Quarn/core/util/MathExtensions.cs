@@ -10,6 +10,10 @@ public static class MathExtensions
     private const float TwoPi = 6.2831855f;
     private const float Pi = 3.1415927f;
 
+    /// <summary><paramref name="value"/> moved toward <paramref name="target"/> by at most <paramref name="maxStep"/>, reaching it exactly when closer.</summary>
+    public static float MoveTowards(float value, float target, float maxStep) =>
+        MathF.Abs(target - value) <= maxStep ? target : value + MathF.Sign(target - value) * maxStep;
+
     /// <summary>The angle in degrees wrapped into (-180, 180].</summary>
     public static float DeltaDegree(float degree) => Wrap(degree, 360f, 180f);
 

@@ -17,10 +17,6 @@ public sealed class RunnerEndSequenceComponent : ComponentDefinition<RunnerEndSe
     {
         public RoadElementData roadElementData = new();
 
-        // Per thread, so that worlds running side by side never share it; used within one call only.
-        [ThreadStatic]
-        private static RoadTracker _tempTracker;
-
         /// <summary>Local rotation relative to the road pose.</summary>
         public Quaternion rotation = Quaternion.Identity;
 
@@ -57,33 +53,13 @@ public sealed class RunnerEndSequenceComponent : ComponentDefinition<RunnerEndSe
         public override void Start(InitArgs initData)
         {
             _player = initData.player;
-            var instance = _player.World.Instantiate(endRes!, _player.Transform, keepWorldPose: false);
+            var instance = RoadPlacement.Place(initData, endRes!, roadElementData, position, rotation);
             _instance = instance;
-            instance.SceneObject.SetActive(false);
-            var element = instance.GetComponent<IRoadElement>();
-            RoadTracker tracker = default;
-            Pose anchor;
-            if (element is not null)
-            {
-                tracker = roadElementData.CreateTracker(initData);
-                anchor = tracker.Current;
-            }
-            else
-            {
-                anchor = CalculateAnchorPose(initData);
-            }
-            var composed = new Pose(position, rotation).TransformedBy(anchor);
-            instance.SetLocalPositionAndRotation(composed.Position, composed.Rotation);
-            element?.SetTracker(_player, ref tracker, composed);
             Show(instance);
             instance.SceneObject.SetActive(true);
         }
 
-        public Pose CalculateAnchorPose(InitArgs initData)
-        {
-            roadElementData.UpdateTracker(initData, ref _tempTracker);
-            return _tempTracker.Current;
-        }
+        public Pose CalculateAnchorPose(InitArgs initData) => RoadPlacement.AnchorPose(initData, roadElementData);
 
         /// <summary>(Re)builds the rows, centred on the start offset's x with depths accumulating, and the game-end object after the last.</summary>
         public void Show(Transform instance)
