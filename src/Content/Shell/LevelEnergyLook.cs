@@ -77,6 +77,8 @@ public static class LevelEnergyLook
         var close = MenuLook.Button(world, box.Transform, "close", "LATER", Centre, new Vector2(0f, -90f), new Vector2(200f, 56f));
         item.buttons = [new UIItem.Button { button = close }, new UIItem.Button { button = watch }];
         item.richTexts = [offer];
+        // The upgrade rows sit above the start menu; the offer must cover them while it shows.
+        root.SceneObject.AddComponent<RaiseCanvasWhileShown>();
         root.SceneObject.SetActive(false);
         return item;
     }

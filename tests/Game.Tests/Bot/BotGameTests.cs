@@ -68,7 +68,7 @@ public sealed class BotGameTests : IDisposable
             bot.PressBelow(challenge.Name, "PLAY");
             bot.Until(() => bot.Shows("TAP TO PLAY"), $"{challenge.Name}'s start");
             Assert.Equal(0, BotScreens.Challenges(bot));
-            bot.PressText("TAP TO PLAY");
+            bot.TapToPlay();
             int most = 0;
             bot.Until(() =>
             {

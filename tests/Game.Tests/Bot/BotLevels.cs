@@ -15,7 +15,7 @@ public static class BotLevels
     /// </summary>
     public static void PlayLevel(PlayerBot bot, Action<PlayerBot>? everyFrame = null)
     {
-        bot.PressText("TAP TO PLAY");
+        bot.TapToPlay();
         int start = bot.Frames;
         bool continued = false;
         while (true)
@@ -24,7 +24,13 @@ public static class BotLevels
                 throw new Xunit.Sdk.XunitException($"The level did not reach its game-over within {MostSeconds} s.\n{bot.Describe()}");
             if ((bot.Frames - start) % 15 == 0)
             {
-                if (bot.Find("NEXT LEVEL") is not null)
+                // A full gift meter offers its prize over the game-over menu first.
+                if (bot.Find("COLLECT") is { CanPress: true })
+                {
+                    bot.Press("COLLECT");
+                    continue;
+                }
+                if (bot.Find("NEXT LEVEL") is { CanPress: true })
                     break;
                 if (!continued && bot.Find("Continue") is not null)
                 {

@@ -47,7 +47,7 @@ public sealed class BotWindowTests : IDisposable
 
             bot.Press("CHALLENGES");
             bot.PressBelow("Daily Dash", "PLAY");
-            bot.PressText("TAP TO PLAY");
+            bot.TapToPlay();
             bot.Until(() => BotScreens.Challenges(bot) > 0, "a challenge collected on the road");
             var run = window.Shot("challenge run");
             Assert.True(Share(run, IsBillGreen) > 0.05, "the challenge run shows no bills on a road");

@@ -121,6 +121,22 @@ public sealed class PlayerBot(World world, BotWindow? window = null)
         ClickAt(element, point);
     }
 
+    /// <summary>
+    /// Taps the level start's "TAP TO PLAY"; when the energy has run out, takes the offer of more for a rewarded ad and
+    /// watches the ad to its end, after which the run starts by itself.
+    /// </summary>
+    public void TapToPlay()
+    {
+        PressText("TAP TO PLAY");
+        Frame(10);
+        if (!Shows("OUT OF ENERGY"))
+            return;
+        // The offer covers every menu: declining it must be as easy as taking it.
+        Until(() => Find("LATER") is { CanPress: true }, $"the offer's LATER to take a click{Drawn}");
+        Press("+3 ENERGY");
+        Until(() => !Shows("OUT OF ENERGY") && !Shows("TAP TO PLAY"), "the run to start after the rewarded ad", seconds: 60f);
+    }
+
     /// <summary>Waits for the label <paramref name="text"/> and clicks the button on its row, to its right (a price beside a name).</summary>
     public void PressBeside(string text, float seconds = 30f)
     {

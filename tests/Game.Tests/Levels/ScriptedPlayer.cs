@@ -34,7 +34,7 @@ public sealed class ScriptedPlayer(World world)
     public void TapToPlay()
     {
         WaitForLevelStart();
-        _bot.PressText("TAP TO PLAY");
+        _bot.TapToPlay();
     }
 
     /// <summary>

@@ -64,7 +64,7 @@ public sealed class MarketAndChallengeGameTests : IDisposable
             bot.Until(() => bot.Texts().Count(t => t.Text == "ENDS IN") == 3, "three open challenges");
             float before = Progress(world).TotalScore;
             bot.PressBelow("Daily Dash", "PLAY");
-            bot.PressText("TAP TO PLAY");
+            bot.TapToPlay();
             bot.Until(() => bot.Find("NO THANKS") is not null, "the challenge game over's buttons", 30f);
             int collected = Progress(world).TryGetLevelResult(MarketGame.DailyDash, out var result) ? result!.levelChallenge : -1;
             Assert.InRange(collected, 3, 10);
