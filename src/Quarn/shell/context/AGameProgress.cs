@@ -77,27 +77,21 @@ public abstract partial class AGameProgress : BaseGameProgress
         return data;
     }
 
-    /// <summary>The owned-item record under <paramref name="identifier"/>, made empty when missing.</summary>
-    public ItemSetData GetCustomItemsetData(string identifier, out bool freshNew)
+    /// <summary>
+    /// The count record under <paramref name="identifier"/>, made empty when missing; <paramref name="freshNew"/>
+    /// tells whether it was made now. The same record as <see cref="GetCustomQuantityData(string)"/>.
+    /// </summary>
+    public QuantityItemSetData GetCustomItemsetData(string identifier, out bool freshNew)
     {
-        var sets = _itemSets ??= new(StringComparer.Ordinal);
+        var sets = _quantityItemSets ??= new(StringComparer.Ordinal);
         freshNew = !sets.TryGetValue(identifier, out var data);
         if (freshNew)
-            sets[identifier] = data = new ItemSetData(-1);
+            sets[identifier] = data = new QuantityItemSetData();
         return data!;
     }
 
     /// <summary>The count record under <paramref name="key"/>, made empty when missing.</summary>
-    public QuantityItemSetData GetCustomQuantityData(string key) => GetCustomQuantityData(key, out _);
-
-    private QuantityItemSetData GetCustomQuantityData(string key, out bool freshNew)
-    {
-        var sets = _quantityItemSets ??= new(StringComparer.Ordinal);
-        freshNew = !sets.TryGetValue(key, out var data);
-        if (freshNew)
-            sets[key] = data = new QuantityItemSetData();
-        return data!;
-    }
+    public QuantityItemSetData GetCustomQuantityData(string key) => GetCustomItemsetData(key, out _);
 
     /// <summary>True with bypassed unlocking, else when every level <paramref name="id"/> depends on has a completed result.</summary>
     public bool IsUnlocked(ALevelSet data, ALevelSet.ID id, AGameContext gc)
