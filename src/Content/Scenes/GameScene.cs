@@ -33,6 +33,7 @@ public static class GameScene
         var context = ServiceContent.AddGameContext(world, contextObject, ServiceContent.AnalyticsReferences(world));
         context.mainCamera = camera;
         context.menuManagerRes = new AssetReference(ShellContent.MenusKey);
+        context.interstitialExtraMenuIndex = ShellContent.InterstitialPopupMenuIndex;
         context.levelData = GameLevels.Catalogue();
         context.audioControl = new AudioMixerControl { mixers = [GameSounds.Mixer(world)] };
         contextObject.SetActive(true);
