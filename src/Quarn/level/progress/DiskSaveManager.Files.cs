@@ -21,7 +21,8 @@ public sealed partial class DiskSaveManager
 
     /// <summary>
     /// False when the save's folder does not exist (so there is no save). held is none when the lock file cannot
-    /// be made because the folder may not be written: then no one can write the save either.
+    /// be made or opened because the folder may not be written (no permission, a read-only file system): then no
+    /// one can write the save either, and <see cref="IsReadOnly"/> says so.
     /// </summary>
     private bool TryLockForReading(out FileLock? held)
     {
@@ -35,9 +36,10 @@ public sealed partial class DiskSaveManager
             held = null;
             return false;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException || e.GetType() == typeof(IOException))
         {
             held = null;
+            _readOnly = e;
             return true;
         }
         catch (Exception e) when (IsStorageFailure(e))

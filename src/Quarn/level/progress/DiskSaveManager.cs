@@ -29,6 +29,7 @@ public sealed partial class DiskSaveManager : SaveManager
     private readonly string _filePath;
     private readonly string _backupFilePath;
     private readonly string _lockPath;
+    private Exception? _readOnly;
 
     /// <param name="storage">The persistent data folder.</param>
     /// <param name="saveID">Relative path of the save in that folder, such as "Progress/data".</param>
@@ -47,6 +48,9 @@ public sealed partial class DiskSaveManager : SaveManager
         _storage.GetPath(_filePath);
         _storage.GetPath(AsidePath(_backupFilePath));
     }
+
+    /// <inheritdoc/>
+    public override bool IsReadOnly => _readOnly is not null;
 
     /// <summary>Whether a save exists to read: the main file, or the backup when the main file is missing.</summary>
     public bool SaveExist() => _storage.FileExists(_filePath) || _storage.FileExists(_backupFilePath);
@@ -84,6 +88,8 @@ public sealed partial class DiskSaveManager : SaveManager
     public override void Write(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        if (_readOnly is not null)
+            throw new SaveFailedException($"The save '{_filePath}' cannot be written: the data folder is not writable ({_readOnly.Message}).", _readOnly);
         try
         {
             // Also on every write, so a folder that could not be made is tried again.

@@ -99,6 +99,12 @@ public partial class GameProgressData
             _writesRefused = true;
             _log?.Error($"GameProgressData:: The save could not be read; playing on default data, which will not be saved: {e.Message}");
             UseDefaultData();
+            return;
+        }
+        if (_saveManager.IsReadOnly)
+        {
+            _writesRefused = true;
+            _log?.Warning("GameProgressData:: The data folder cannot be written: progress is read, and not saved this run.");
         }
     }
 
