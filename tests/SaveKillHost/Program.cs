@@ -9,7 +9,8 @@ namespace SaveKillHost;
 /// Reads the progress in the folder given as its argument, prints "start N", then saves documents N+1, N+2, ...
 /// printing each number once its save has returned, until the process is killed. With "shell" after the folder
 /// it saves the game's own progress document instead (<see cref="ShellProgressRun"/>); with "readonly" it reads
-/// and saves once in a folder that may not be writable (<see cref="ReadOnlyRun"/>).
+/// and saves once in a folder that may not be writable (<see cref="ReadOnlyRun"/>); with "own" it holds the folder
+/// until its input ends (<see cref="OwnerRun"/>).
 /// </summary>
 public static class Program
 {
@@ -19,9 +20,11 @@ public static class Program
             return ShellProgressRun.Run(args[0]);
         if (args.Length == 2 && args[1] == "readonly")
             return ReadOnlyRun.Run(args[0]);
+        if (args.Length == 2 && args[1] == "own")
+            return OwnerRun.Run(args[0]);
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: SaveKillHost FOLDER [shell|readonly]");
+            Console.Error.WriteLine("usage: SaveKillHost FOLDER [shell|readonly|own]");
             return 2;
         }
         var progress = new GameProgressData<KillDocument>(new RoutineManager(), new DiskSaveManager(new PersistentData(args[0]), "Progress/data"));

@@ -36,6 +36,7 @@ public static class GameScene
         context.interstitialExtraMenuIndex = ShellContent.InterstitialPopupMenuIndex;
         context.levelData = GameLevels.Catalogue();
         context.audioControl = new AudioMixerControl { mixers = [GameSounds.Mixer(world)] };
+        contextObject.AddComponent<SaveNotice>();
         contextObject.SetActive(true);
     }
 }

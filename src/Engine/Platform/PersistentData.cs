@@ -8,6 +8,9 @@ public sealed class PersistentData
 {
     private const string TempSuffix = ".tmp";
 
+    /// <summary>The file whose lock marks the folder as taken by one running process.</summary>
+    public const string OwnerLockName = "owner.lock";
+
     public PersistentData(string? root)
     {
         Root = Path.GetFullPath(root ?? DefaultRoot());
@@ -86,6 +89,25 @@ public sealed class PersistentData
     /// <exception cref="TimeoutException">The lock stayed held by another thread or process.</exception>
     /// <exception cref="IOException">The lock file's folder is missing or the file cannot be opened.</exception>
     public FileLock Lock(string relativePath, TimeSpan timeout) => FileLock.Acquire(GetPath(relativePath), timeout);
+
+    /// <summary>
+    /// Takes the folder for this process: until the result is disposed, or the process ends (also when it is
+    /// killed), another process or thread asking for it is refused. Made with the folder when that is missing.
+    /// </summary>
+    /// <returns>The claim; none when the folder cannot be written at all, so that no one can change it either.</returns>
+    /// <exception cref="TimeoutException">Another process or thread holds the folder.</exception>
+    public FileLock? ClaimForThisProcess()
+    {
+        try
+        {
+            Directory.CreateDirectory(Root);
+            return FileLock.Acquire(GetPath(OwnerLockName), TimeSpan.Zero);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException || e.GetType() == typeof(IOException))
+        {
+            return null;
+        }
+    }
 
     public void Delete(string relativePath)
     {
