@@ -58,7 +58,9 @@ public sealed partial class DiskSaveManager
         bool mainSetAside = false;
         if (hasMain)
         {
+            _readingLastCopy = !hasBackup;
             var delivery = TryDeliver(_filePath, onReadSuccess, out _, out var failure);
+            _readingLastCopy = true;
             if (delivery == Delivery.Delivered)
                 return ReadResult.Delivered;
             string next = hasBackup ? " Reading the backup." : " There is no backup.";

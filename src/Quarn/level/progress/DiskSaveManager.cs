@@ -30,6 +30,7 @@ public sealed partial class DiskSaveManager : SaveManager
     private readonly string _backupFilePath;
     private readonly string _lockPath;
     private Exception? _readOnly;
+    private bool _readingLastCopy = true;
 
     /// <param name="storage">The persistent data folder.</param>
     /// <param name="saveID">Relative path of the save in that folder, such as "Progress/data".</param>
@@ -51,6 +52,9 @@ public sealed partial class DiskSaveManager : SaveManager
 
     /// <inheritdoc/>
     public override bool IsReadOnly => _readOnly is not null;
+
+    /// <inheritdoc/>
+    public override bool IsReadingLastCopy => _readingLastCopy;
 
     /// <summary>Whether a save exists to read: the main file, or the backup when the main file is missing.</summary>
     public bool SaveExist() => _storage.FileExists(_filePath) || _storage.FileExists(_backupFilePath);

@@ -31,6 +31,12 @@ public abstract class SaveManager
     /// </summary>
     public virtual bool IsReadOnly => false;
 
+    /// <summary>
+    /// While onReadSuccess of <see cref="Read"/> runs: whether the copy it was given is the last one the read can fall
+    /// back from (so that refusing it would leave no save at all).
+    /// </summary>
+    public virtual bool IsReadingLastCopy => true;
+
     /// <summary>Stores bytes as the new save.</summary>
     /// <exception cref="SaveFailedException">Storage failed; the previous save is kept.</exception>
     public abstract void Write(byte[] bytes);

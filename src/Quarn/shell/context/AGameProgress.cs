@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Quarn.Core;
 using Quarn.Serialization;
 
@@ -58,6 +59,22 @@ public abstract partial class AGameProgress : BaseGameProgress
             StoreTotal(after);
         FireMoneyEvent(ctx, after - before, source);
     }
+
+    public override string? FindUnusableValue() =>
+        float.IsFinite(_totalScore) ? null : Describe("the total score", _totalScore);
+
+    public override void ResetUnusableValues(Log? log)
+    {
+        base.ResetUnusableValues(log);
+        if (float.IsFinite(_totalScore))
+            return;
+        log?.Warning($"GameProgressData:: {Describe("The saved total score", _totalScore)}; it is read as 0.");
+        _totalScore = 0f;
+    }
+
+    /// <summary>How a value that is not a finite number is named in the log.</summary>
+    protected static string Describe(string what, float value) =>
+        what + " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", which is not a finite number";
 
     /// <summary>Reports a total-score change without making it.</summary>
     public void FireMoneyEvent(AGameContext ctx, float amount, string? source)
