@@ -10,7 +10,8 @@ namespace SaveKillHost;
 /// printing each number once its save has returned, until the process is killed. With "shell" after the folder
 /// it saves the game's own progress document instead (<see cref="ShellProgressRun"/>); with "readonly" it reads
 /// and saves once in a folder that may not be writable (<see cref="ReadOnlyRun"/>); with "own" it holds the folder
-/// until its input ends (<see cref="OwnerRun"/>).
+/// until its input ends (<see cref="OwnerRun"/>); with "fulldisk" it fills a small disk with analytics records
+/// (<see cref="FullDiskRun"/>).
 /// </summary>
 public static class Program
 {
@@ -22,9 +23,11 @@ public static class Program
             return ReadOnlyRun.Run(args[0]);
         if (args.Length == 2 && args[1] == "own")
             return OwnerRun.Run(args[0]);
+        if (args.Length == 2 && args[1] == "fulldisk")
+            return FullDiskRun.Run(args[0]);
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: SaveKillHost FOLDER [shell|readonly|own]");
+            Console.Error.WriteLine("usage: SaveKillHost FOLDER [shell|readonly|own|fulldisk]");
             return 2;
         }
         var progress = new GameProgressData<KillDocument>(new RoutineManager(), new DiskSaveManager(new PersistentData(args[0]), "Progress/data"));

@@ -58,14 +58,34 @@ public sealed class PersistentData
     /// <summary>The file's size in bytes.</summary>
     public long GetLength(string relativePath) => new FileInfo(GetPath(relativePath)).Length;
 
-    /// <summary>Appends to the file (made with its folder when missing) and flushes it to the disk.</summary>
+    /// <summary>
+    /// Appends to the file (made with its folder when missing) and flushes it to the disk. All of the content or none
+    /// of it: an append cut short (a full disk) is taken back before the error is raised.
+    /// </summary>
     public void AppendAndFlush(string relativePath, ReadOnlySpan<byte> content)
     {
         var target = GetPath(relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        using var stream = new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.Read);
-        stream.Write(content);
-        stream.Flush(flushToDisk: true);
+        // Unbuffered, so that what failed is not written again when the stream is cut back or closed.
+        using var stream = new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        long before = stream.Length;
+        try
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                stream.SetLength(before);
+            }
+            catch (IOException)
+            {
+                // The file may keep the cut line; nothing more can be done here.
+            }
+            throw;
+        }
     }
 
     /// <summary>Writes the whole file so that a kill at any moment leaves either the old or the new content.</summary>

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Quarn.Tests.Level.Progress;
 
 /// <summary>
-/// Runs a child process that sees one folder as a read-only file system, through a private mount namespace
+/// Runs a child process that sees one folder as a read-only (or a small) file system, through a private mount namespace
 /// (util-linux unshare, as root or with user namespaces); the rest of the machine keeps seeing it writable.
 /// </summary>
 internal static class ReadOnlyMount
@@ -16,10 +16,23 @@ internal static class ReadOnlyMount
     /// <summary>Why read-only mounts cannot be made here, or none when they can.</summary>
     public static string? Unavailable => s_unshare.Value is null ? "Read-only mounts need Linux with unshare and mount namespaces." : null;
 
+    // Mounts a small empty file system of the given size over the folder, then becomes the child.
+    private const string SmallDiskScript = "mount -t tmpfs -o size=\"$1\" tmpfs \"$0\" && shift && exec \"$@\"";
+
     /// <summary>Runs <paramref name="program"/> with the folder read-only; its exit code and its output lines.</summary>
-    public static (int ExitCode, string[] Lines) Run(string folder, string program, params string[] arguments)
+    public static (int ExitCode, string[] Lines) Run(string folder, string program, params string[] arguments) =>
+        RunChild([Script, folder, program, .. arguments]);
+
+    /// <summary>
+    /// Runs <paramref name="program"/> with an empty file system of <paramref name="size"/> (such as "64k") over the
+    /// folder, which it sees alone and which is gone when it ends; its exit code and its output lines.
+    /// </summary>
+    public static (int ExitCode, string[] Lines) RunOnSmallDisk(string folder, string size, string program, params string[] arguments) =>
+        RunChild([SmallDiskScript, folder, size, program, .. arguments]);
+
+    private static (int ExitCode, string[] Lines) RunChild(string[] script)
     {
-        var start = new ProcessStartInfo("unshare", [.. s_unshare.Value!, "sh", "-c", Script, folder, program, .. arguments])
+        var start = new ProcessStartInfo("unshare", [.. s_unshare.Value!, "sh", "-c", .. script])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
