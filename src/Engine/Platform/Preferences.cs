@@ -13,6 +13,9 @@ public sealed class Preferences
     /// <summary>The file inside the data folder.</summary>
     public const string FileName = "preferences.json";
 
+    /// <summary>A larger file is not read: the preferences start empty.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly PersistentData _storage;
     private readonly Log _log;
     private Dictionary<string, string>? _values;
@@ -84,7 +87,7 @@ public sealed class Preferences
             return new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(_storage.ReadAllBytes(FileName));
+            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(_storage.ReadAllBytes(FileName, MaxFileBytes));
             return values is null ? new(StringComparer.Ordinal) : new(values, StringComparer.Ordinal);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

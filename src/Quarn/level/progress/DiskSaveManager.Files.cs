@@ -113,7 +113,7 @@ public sealed partial class DiskSaveManager
     {
         try
         {
-            bytes = _storage.ReadAllBytes(path);
+            bytes = _storage.ReadAllBytes(path, MaxSaveBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

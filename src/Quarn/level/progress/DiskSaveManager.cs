@@ -21,6 +21,9 @@ namespace Quarn.Storage;
 /// </remarks>
 public sealed partial class DiskSaveManager : SaveManager
 {
+    /// <summary>A copy larger than this is not read into memory: it is reported as a copy that cannot be read.</summary>
+    public const int MaxSaveBytes = 4 * 1024 * 1024;
+
     /// <summary>How long an operation waits for another thread or process working on the same save.</summary>
     public static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(10);
 
