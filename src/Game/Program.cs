@@ -1,6 +1,8 @@
 using Content;
 using Engine.Desktop;
 using Engine.Loop;
+using Engine.Platform;
+using Quarn.Core;
 
 namespace Game;
 
@@ -19,9 +21,46 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // Two copies on one folder would overwrite each other's progress: the first one keeps it.
+        var storage = new PersistentData(options.DataDirectory);
+        FileLock? claim;
+        try
+        {
+            claim = storage.ClaimForThisProcess();
+        }
+        catch (TimeoutException)
+        {
+            Console.Error.WriteLine(FolderInUseMessage(storage.Root));
+            return 1;
+        }
+        using (claim)
+            return Run(options);
+    }
+
+    /// <summary>What a second copy of the game on the same data folder is told before it exits.</summary>
+    public static string FolderInUseMessage(string folder) =>
+        $"Another copy of the game is already running on the data folder '{folder}'. Close it first, or start this one with --data-dir and another folder.";
+
+    /// <summary>
+    /// The exit code of a run whose host ended with <paramref name="hostCode"/>: 1 instead of 0 when the run asked
+    /// for saves and none of them was stored, so that a script notices lost progress.
+    /// </summary>
+    public static int ExitCode(World world, int hostCode)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (hostCode == 0 && world.FindFirst<BaseGameContext>()?.BaseGameProgress is { EverySaveFailed: true })
+        {
+            Console.Error.WriteLine("No save of this run could be stored: the progress made is lost.");
+            return 1;
+        }
+        return hostCode;
+    }
+
+    private static int Run(GameOptions options)
+    {
         var world = Boot(options);
         if (options.Headless)
-            return new HeadlessHost(world).Run(options.Frames!.Value);
+            return ExitCode(world, new HeadlessHost(world).Run(options.Frames!.Value));
         if (!DesktopHost.IsDisplayAvailable())
         {
             Console.Error.WriteLine("No display to open a window on: set DISPLAY (for example run under xvfb-run -a), or run --headless.");
@@ -39,7 +78,7 @@ public static class Program
         world.Audio.Backend = audio;
         try
         {
-            return host.Run();
+            return ExitCode(world, host.Run());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

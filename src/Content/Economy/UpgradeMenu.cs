@@ -65,7 +65,7 @@ public static class UpgradeMenu
         var level = MenuKit.Label(MenuKit.Element(world, "level", rect.Transform, new Vector2(0f, 0.5f), new Vector2(172f, -18f), new Vector2(180f, 28f)),
             string.Empty, 20f, MenuKit.Text, Alignment.MiddleLeft);
         var (button, price) = MenuKit.Button(world, "price", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-75f, 0f), new Vector2(130f, 60f), string.Empty, 26f);
-        row.texts = [level, price, name];
+        row.richTexts = [level, price, name];
         row.images = [icon];
         row.buttons = [new UIItem.Button { button = button }];
         row.states = [StateHash.Of("affordable"), StateHash.Of("not affordable"), StateHash.Of("maximum"), StateHash.Of("rewarded")];

@@ -33,9 +33,11 @@ public static class GameScene
         var context = ServiceContent.AddGameContext(world, contextObject, ServiceContent.AnalyticsReferences(world));
         context.mainCamera = camera;
         context.menuManagerRes = new AssetReference(ShellContent.MenusKey);
+        context.interstitialExtraMenuIndex = ShellContent.InterstitialPopupMenuIndex;
         context.levelData = GameLevels.Catalogue();
         context.audioControl = new AudioMixerControl { mixers = [GameSounds.Mixer(world)] };
         LevelEnergyLook.AddModule(contextObject);
+        contextObject.AddComponent<SaveNotice>();
         contextObject.SetActive(true);
     }
 }

@@ -109,7 +109,10 @@ public static partial class ServiceContent
         rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(0f, 64f);
-        strip.AddComponent<Image>().Color = Color.White;
+        var image = strip.AddComponent<Image>();
+        image.Color = Color.White;
+        strip.AddComponent<Engine.Ui.Controls.Button>().TargetGraphic = image;
+        strip.AddComponent<BannerTap>();
         return template;
     }
 }

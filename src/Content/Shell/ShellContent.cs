@@ -4,6 +4,7 @@ using Content.Levels;
 using Content.Market;
 using Content.Menus;
 using Content.Run;
+using Content.Services;
 using Engine.Assets;
 using Engine.Loop;
 using Quarn.Core;
@@ -20,6 +21,9 @@ namespace Content.Shell;
 public static class ShellContent
 {
     public const string MenusKey = "shell/menus";
+
+    /// <summary>Where the popup shown before an interstitial sits among the menu object's extra menus.</summary>
+    public const int InterstitialPopupMenuIndex = 2;
 
     /// <summary>Placeholder levels: each plays for a few seconds and scores.</summary>
     public static readonly (string Key, string Name, float Seconds, float Score)[] Levels =
@@ -72,6 +76,7 @@ public static class ShellContent
             LevelEnergyLook.AttachTo(levelStart, MenuTemplates.PlayHintAnchor);
             manager.extraMenus.Add(new MenuManager.MenuReference(levelStart));
             manager.extraMenus.Add(new MenuManager.MenuReference(ChallengeMenuTemplates.GameOver(world, ChallengeContent.Schedule())));
+            manager.extraMenus.Add(new MenuManager.MenuReference(InterstitialPopupTemplate.Create(world)));
             manager.marketMenu = new(MarketContent.Menu(world));
         });
     }

@@ -32,5 +32,8 @@ internal sealed class Carrier2D
     /// <summary>Velocity before the step, for the step's events.</summary>
     public Vector2 Velocity;
 
+    /// <summary>The solver's position before the step, kept along the body's frozen axes.</summary>
+    public Vector2 PositionBeforeStep;
+
     public bool Moves => Body is not null && Body.BodyType != BodyType2D.Static;
 }

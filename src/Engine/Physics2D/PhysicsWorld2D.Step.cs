@@ -46,6 +46,11 @@ public sealed partial class PhysicsWorld2D
                     solverBody.LinearVelocity += (_gravity * (body.GravityScale * dt)).ToA();
                 if (body.HasMoveTarget || body.HasRotateTarget)
                     StartMove(body, solverBody, dt);
+                if ((body.Constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+                {
+                    carrier.PositionBeforeStep = solverBody.Position.ToNumerics();
+                    solverBody.LinearVelocity = HoldFrozen(body.Constraints, solverBody.LinearVelocity.ToNumerics(), Vector2.Zero).ToA();
+                }
             }
             carrier.Velocity = solverBody.LinearVelocity.ToNumerics();
         }
@@ -96,6 +101,28 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Writes x, y and the turn about z of moved bodies back to their transforms; z stays.</summary>
+    // Puts frozen axes back where they were before the step and stops motion along them.
+    private void HoldFrozenAxes()
+    {
+        for (int i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            if (carrier.Body is not { } body || (body.Constraints & RigidbodyConstraints2D.FreezePosition) == 0)
+                continue;
+            var solverBody = carrier.SolverBody;
+            var position = solverBody.Position.ToNumerics();
+            var held = HoldFrozen(body.Constraints, position, carrier.PositionBeforeStep);
+            if (held != position)
+                solverBody.Position = held.ToA();
+            solverBody.LinearVelocity = HoldFrozen(body.Constraints, solverBody.LinearVelocity.ToNumerics(), Vector2.Zero).ToA();
+        }
+    }
+
+    // value with its frozen components taken from frozen.
+    private static Vector2 HoldFrozen(RigidbodyConstraints2D constraints, Vector2 value, Vector2 frozen) => new(
+        (constraints & RigidbodyConstraints2D.FreezePositionX) != 0 ? frozen.X : value.X,
+        (constraints & RigidbodyConstraints2D.FreezePositionY) != 0 ? frozen.Y : value.Y);
+
     private void PullTransforms()
     {
         for (int i = 0; i < _carriers.Count; i++)

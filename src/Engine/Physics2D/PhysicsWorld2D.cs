@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld2D
         PrepareBodies(dt);
         _solver.Step(dt);
         FinishMoves();
+        HoldFrozenAxes();
         PullTransforms();
         DetectTriggers();
         TrackCollisions();

@@ -20,6 +20,7 @@ public sealed partial class RigidBody2D : Behaviour
     private float _angularDrag = 0.05f;
     private float _gravityScale = 1f;
     private bool _freezeRotation;
+    private RigidbodyConstraints2D _frozenPosition;
     private bool _continuous;
     private Vector2 _velocity;
     private float _angularVelocity;
@@ -108,6 +109,20 @@ public sealed partial class RigidBody2D : Behaviour
         {
             _freezeRotation = value;
             SettingsChanged();
+        }
+    }
+
+    /// <summary>
+    /// The axes the body may not move along, and whether it may turn (the same switch as <see cref="FreezeRotation"/>).
+    /// A frozen axis keeps the position the body had before each step, whatever forces and contacts do.
+    /// </summary>
+    public RigidbodyConstraints2D Constraints
+    {
+        get => _frozenPosition | (_freezeRotation ? RigidbodyConstraints2D.FreezeRotation : RigidbodyConstraints2D.None);
+        set
+        {
+            _frozenPosition = value & RigidbodyConstraints2D.FreezePosition;
+            FreezeRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
         }
     }
 

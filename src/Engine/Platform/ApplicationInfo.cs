@@ -10,8 +10,8 @@ public sealed class ApplicationInfo
     /// <summary>The build's version text.</summary>
     public string Version { get; init; } = typeof(ApplicationInfo).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
-    /// <summary>Never true here: there is no editor.</summary>
-    public bool IsEditor => false;
+    /// <summary>False here, as there is no editor; tests set it to play the paths the game takes inside one.</summary>
+    public bool IsEditor { get; set; }
 
     /// <summary>Whether the network seems reachable; hosts and tests set it.</summary>
     public Reachability InternetReachability { get; set; } = Reachability.ViaLocalAreaNetwork;

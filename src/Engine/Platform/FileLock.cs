@@ -26,7 +26,7 @@ public sealed class FileLock : IDisposable
     /// <summary>Waits up to timeout for the lock at the absolute path, creating the file when it is missing.</summary>
     /// <exception cref="TimeoutException">Another thread or process held the lock for the whole timeout.</exception>
     /// <exception cref="InvalidOperationException">This thread holds the lock already (it is not re-entrant).</exception>
-    /// <exception cref="IOException">The lock file cannot be created or opened (its folder is missing, for one).</exception>
+    /// <exception cref="IOException">The lock file cannot be created or opened (its folder is missing, or the file system is read-only).</exception>
     /// <exception cref="UnauthorizedAccessException">The lock file may not be created or opened.</exception>
     public static FileLock Acquire(string path, TimeSpan timeout)
     {
@@ -59,6 +59,22 @@ public sealed class FileLock : IDisposable
         Monitor.Exit(_gate);
     }
 
+    /// <summary>Whether opening without sharing failed because another process has the file open that way.</summary>
+    private static bool IsHeldByAnotherProcess(IOException e)
+    {
+        if (e.GetType() != typeof(IOException))
+            return false;
+        // Windows reports a sharing or lock violation; elsewhere the advisory lock's "would block" errno comes through.
+        if (OperatingSystem.IsWindows())
+            return (e.HResult & 0xFFFF) is ErrorSharingViolation or ErrorLockViolation;
+        return e.HResult == (OperatingSystem.IsLinux() ? LinuxWouldBlock : BsdWouldBlock);
+    }
+
+    private const int ErrorSharingViolation = 32;
+    private const int ErrorLockViolation = 33;
+    private const int LinuxWouldBlock = 11;
+    private const int BsdWouldBlock = 35;
+
     private static FileStream OpenExclusively(string path, TimeSpan timeout, Stopwatch clock)
     {
         int pause = 1;
@@ -68,8 +84,9 @@ public sealed class FileLock : IDisposable
             {
                 return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            // The plain kind is what a file held by another process gives; its subtypes (a missing folder) are not worth waiting on.
-            catch (IOException e) when (e.GetType() == typeof(IOException))
+            // Only a file held by another process is worth waiting on; a read-only file system, a missing folder or
+            // any other failure is reported at once.
+            catch (IOException e) when (IsHeldByAnotherProcess(e))
             {
                 if (clock.Elapsed >= timeout)
                     throw new TimeoutException(FormattableString.Invariant($"The lock '{path}' was held by another process for {timeout.TotalSeconds:0.###} s."), e);

@@ -2,11 +2,15 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The persistent data folder and the only way engine users touch files: every path is relative to the folder and
-/// may not leave it. Writes are atomic (a flushed temporary file renamed over the target).
+/// may not leave it, neither by climbing out nor through a symbolic link; only regular files are read or appended
+/// to, and reads are bounded. Writes are atomic (a flushed temporary file renamed over the target).
 /// </summary>
 public sealed class PersistentData
 {
     private const string TempSuffix = ".tmp";
+
+    /// <summary>The file whose lock marks the folder as taken by one running process.</summary>
+    public const string OwnerLockName = "owner.lock";
 
     public PersistentData(string? root)
     {
@@ -45,38 +49,129 @@ public sealed class PersistentData
 
     public bool DirectoryExists(string relativePath) => Directory.Exists(GetPath(relativePath));
 
-    public void CreateDirectory(string relativePath) => Directory.CreateDirectory(GetPath(relativePath));
+    public void CreateDirectory(string relativePath) => Directory.CreateDirectory(GetUnlinkedPath(relativePath));
 
     /// <summary>Creates the folder that holds a file, with every missing parent.</summary>
-    public void CreateFolderOf(string relativePath) => Directory.CreateDirectory(Path.GetDirectoryName(GetPath(relativePath))!);
+    public void CreateFolderOf(string relativePath) => Directory.CreateDirectory(Path.GetDirectoryName(GetUnlinkedPath(relativePath))!);
 
-    public byte[] ReadAllBytes(string relativePath) => File.ReadAllBytes(GetPath(relativePath));
+    /// <summary>A file larger than this is not read unless the caller names another bound.</summary>
+    public const int DefaultMaxReadBytes = 16 * 1024 * 1024;
+
+    /// <summary>The whole file, read only when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
+    /// <exception cref="IOException">It goes through a link, is not a regular file, is larger than the bound, or cannot be read.</exception>
+    public byte[] ReadAllBytes(string relativePath, int maxBytes = DefaultMaxReadBytes)
+    {
+        var path = GetUnlinkedPath(relativePath);
+        using var stream = RegularFile.OpenRead(path);
+        // Read up to one byte past the bound, so that a file that grows or a device without a length is caught too.
+        var buffer = new byte[(int)Math.Min(stream.Length, maxBytes) + 1];
+        int count = 0;
+        while (true)
+        {
+            if (count == buffer.Length)
+            {
+                if (count > maxBytes)
+                    throw new IOException($"'{relativePath}' is more than {maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes and is not read.");
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, maxBytes + 1));
+            }
+            int read = stream.Read(buffer, count, buffer.Length - count);
+            if (read == 0)
+                break;
+            count += read;
+        }
+        if (count > maxBytes)
+            throw new IOException($"'{relativePath}' is more than {maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes and is not read.");
+        Array.Resize(ref buffer, count);
+        return buffer;
+    }
+
+    /// <summary>
+    /// <see cref="GetPath"/>, refusing a path that goes through a symbolic link below the folder: what the folder
+    /// holds stays in it, whatever links were put there.
+    /// </summary>
+    /// <exception cref="IOException">A part of the path below the folder is a symbolic link.</exception>
+    public string GetUnlinkedPath(string relativePath)
+    {
+        var full = GetPath(relativePath);
+        for (int end = full.Length; end > Root.Length; end = full.LastIndexOf(Path.DirectorySeparatorChar, end - 1))
+        {
+            var part = full[..end];
+            if (new FileInfo(part).LinkTarget is not null)
+                throw new IOException($"'{relativePath}' goes through the symbolic link '{part}'; files of the data folder stay in it.");
+        }
+        return full;
+    }
 
     /// <summary>The file's size in bytes.</summary>
     public long GetLength(string relativePath) => new FileInfo(GetPath(relativePath)).Length;
 
-    /// <summary>Appends to the file (made with its folder when missing) and flushes it to the disk.</summary>
+    /// <summary>
+    /// Appends to the file (made with its folder when missing) and flushes it to the disk. All of the content or none
+    /// of it: an append cut short (a full disk) is taken back before the error is raised.
+    /// </summary>
     public void AppendAndFlush(string relativePath, ReadOnlySpan<byte> content)
     {
-        var target = GetPath(relativePath);
+        var target = GetUnlinkedPath(relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        using var stream = new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.Read);
-        stream.Write(content);
-        stream.Flush(flushToDisk: true);
+        // Unbuffered, so that what failed is not written again when the stream is cut back or closed.
+        using var stream = RegularFile.OpenAppend(target);
+        long before = stream.Length;
+        try
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                stream.SetLength(before);
+            }
+            catch (IOException)
+            {
+                // The file may keep the cut line; nothing more can be done here.
+            }
+            throw;
+        }
     }
 
     /// <summary>Writes the whole file so that a kill at any moment leaves either the old or the new content.</summary>
     public void WriteAllBytesAtomic(string relativePath, ReadOnlySpan<byte> content)
     {
-        var target = GetPath(relativePath);
+        var target = GetUnlinkedPath(relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         var temp = target + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Whatever sits where the temporary goes (a leftover, a link, a pipe) is removed, never written through.
+        if (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null)
+            File.Delete(temp);
+        try
         {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
         }
-        File.Move(temp, target, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A write that failed part way leaves no temporary behind; the target keeps its old content.
+            TryDeleteFile(temp);
+            throw;
+        }
+    }
+
+    private static void TryDeleteFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done; the next write replaces it.
+        }
     }
 
     /// <summary>
@@ -85,7 +180,26 @@ public sealed class PersistentData
     /// </summary>
     /// <exception cref="TimeoutException">The lock stayed held by another thread or process.</exception>
     /// <exception cref="IOException">The lock file's folder is missing or the file cannot be opened.</exception>
-    public FileLock Lock(string relativePath, TimeSpan timeout) => FileLock.Acquire(GetPath(relativePath), timeout);
+    public FileLock Lock(string relativePath, TimeSpan timeout) => FileLock.Acquire(GetUnlinkedPath(relativePath), timeout);
+
+    /// <summary>
+    /// Takes the folder for this process: until the result is disposed, or the process ends (also when it is
+    /// killed), another process or thread asking for it is refused. Made with the folder when that is missing.
+    /// </summary>
+    /// <returns>The claim; none when the folder cannot be written at all, so that no one can change it either.</returns>
+    /// <exception cref="TimeoutException">Another process or thread holds the folder.</exception>
+    public FileLock? ClaimForThisProcess()
+    {
+        try
+        {
+            Directory.CreateDirectory(Root);
+            return FileLock.Acquire(GetPath(OwnerLockName), TimeSpan.Zero);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException || e.GetType() == typeof(IOException))
+        {
+            return null;
+        }
+    }
 
     public void Delete(string relativePath)
     {
@@ -95,5 +209,5 @@ public sealed class PersistentData
     }
 
     public void Move(string fromRelative, string toRelative, bool overwrite) =>
-        File.Move(GetPath(fromRelative), GetPath(toRelative), overwrite);
+        File.Move(GetUnlinkedPath(fromRelative), GetUnlinkedPath(toRelative), overwrite);
 }

@@ -5,16 +5,21 @@ namespace Engine.Platform;
 
 /// <summary>
 /// Key/value preferences (integers, floats, strings) kept in the data folder. Every change is written at once,
-/// atomically; a damaged file is logged and starts empty rather than failing the game.
+/// atomically; a damaged file is logged and starts empty, and a file that cannot be written keeps the changes in
+/// memory, rather than failing the game.
 /// </summary>
 public sealed class Preferences
 {
     /// <summary>The file inside the data folder.</summary>
     public const string FileName = "preferences.json";
 
+    /// <summary>A larger file is not read: the preferences start empty.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly PersistentData _storage;
     private readonly Log _log;
     private Dictionary<string, string>? _values;
+    private bool _writeFailureLogged;
 
     public Preferences(PersistentData storage, Log log)
     {
@@ -59,7 +64,22 @@ public sealed class Preferences
         Save();
     }
 
-    private void Save() => _storage.WriteAllBytesAtomic(FileName, JsonSerializer.SerializeToUtf8Bytes(Values));
+    // A file that cannot be written (read-only folder, full disk, no permission) does not stop the change: the
+    // value is kept for the run, and the first failure is logged.
+    private void Save()
+    {
+        try
+        {
+            _storage.WriteAllBytesAtomic(FileName, JsonSerializer.SerializeToUtf8Bytes(Values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_writeFailureLogged)
+                return;
+            _writeFailureLogged = true;
+            _log.Warning($"Preferences cannot be written to {FileName} and are kept for this run only: {e.Message}");
+        }
+    }
 
     private Dictionary<string, string> Read()
     {
@@ -67,7 +87,7 @@ public sealed class Preferences
             return new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(_storage.ReadAllBytes(FileName));
+            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(_storage.ReadAllBytes(FileName, MaxFileBytes));
             return values is null ? new(StringComparer.Ordinal) : new(values, StringComparer.Ordinal);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -33,6 +33,9 @@ public abstract partial class Renderer : Behaviour
     /// <summary>Transparent draws with a lower order are drawn first (under the others).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Whether shadows fall on what it draws; kept for content, as the renderers here draw no shadows.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     /// <summary>Whether a camera saw the renderer in the last frame drawn.</summary>
     public bool IsVisible { get; internal set; }
 

@@ -10,7 +10,7 @@ namespace Engine.Services;
 
 /// <summary>
 /// What the player sees while a simulated ad is on screen: a dark screen canvas above everything with a caption;
-/// a click closes it. It lives among the objects kept across scenes, so a level change does not cut a show short.
+/// a click is reported as a click on the ad and closes it. It lives among the objects kept across scenes, so a level change does not cut a show short.
 /// </summary>
 internal sealed class AdPlaceholder
 {
@@ -39,7 +39,11 @@ internal sealed class AdPlaceholder
         image.Color = new Color(0.08f, 0.09f, 0.12f, 0.94f);
         var button = backdrop.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.OnClick.AddListener(mediation.Close);
+        button.OnClick.AddListener(() =>
+        {
+            mediation.Click();
+            mediation.Close();
+        });
 
         var caption = world.Ui.CreateElement("Caption", backdrop.Transform);
         caption.SetAnchors(new Vector2(0.1f, 0.4f), new Vector2(0.9f, 0.6f));

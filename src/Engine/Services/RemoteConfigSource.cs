@@ -45,13 +45,7 @@ public sealed class RemoteConfigSource
         {
             if (!_storage.FileExists(FileName))
                 return null;
-            var length = _storage.GetLength(FileName);
-            if (length > MaxDocumentBytes)
-            {
-                _log.Warning($"{FileName} is {length} bytes, more than {MaxDocumentBytes}: it is ignored and the defaults stay.");
-                return null;
-            }
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(_storage.ReadAllBytes(FileName));
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(_storage.ReadAllBytes(FileName, MaxDocumentBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {

@@ -55,6 +55,14 @@ public sealed partial class SimulatedMediation
 
     public event Action? RewardedClosed;
 
+    /// <summary>The player tapped an ad: the one on screen, or the banner.</summary>
+    public event Action<AdFormat>? Clicked;
+
+    /// <summary>A tapped banner opened the advertiser's page over the game; <see cref="BannerCollapsed"/> follows on the next frame.</summary>
+    public event Action? BannerExpanded;
+
+    public event Action? BannerCollapsed;
+
     /// <summary>The one result of each rewarded show.</summary>
     public event Action<RewardedOutcome>? RewardedResult;
 
@@ -103,6 +111,29 @@ public sealed partial class SimulatedMediation
         if (!IsReady(AdFormat.Banner))
             return false;
         BannerVisible = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A player's tap on the ad on screen, or on the banner when no ad shows; reported from the frame loop. A tapped
+    /// banner expands and collapses again at once, as the advertiser's page is not simulated.
+    /// </summary>
+    /// <returns>False when there is nothing to tap.</returns>
+    public bool Click()
+    {
+        if (_showing is { } format)
+        {
+            _pending.Add(() => _world.Log.CallEach(Clicked, format, "Ad clicked handler"));
+            return true;
+        }
+        if (!BannerVisible)
+            return false;
+        _pending.Add(() =>
+        {
+            _world.Log.CallEach(Clicked, AdFormat.Banner, "Ad clicked handler");
+            _world.Log.CallEach(BannerExpanded, "Banner expanded handler");
+            _pending.Add(() => _world.Log.CallEach(BannerCollapsed, "Banner collapsed handler"));
+        });
         return true;
     }
 

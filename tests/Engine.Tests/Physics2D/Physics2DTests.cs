@@ -39,6 +39,25 @@ public class Physics2DTests
         Assert.Empty(zoneRec.Events);
     }
 
+    [Theory]
+    [InlineData(RigidbodyConstraints2D.FreezePositionX, true, false)]
+    [InlineData(RigidbodyConstraints2D.FreezePositionY, false, true)]
+    [InlineData(RigidbodyConstraints2D.None, false, false)]
+    public void AFrozenAxisKeepsItsPositionWhateverMovesTheBody(RigidbodyConstraints2D constraints, bool xHeld, bool yHeld)
+    {
+        var world = Physics2DScene.NewWorld();
+        var ball = Physics2DScene.Circle(world, "Ball", new Vector2(0f, 5f), 0.5f, body: BodyType2D.Dynamic);
+        var body = ball.GetComponent<RigidBody2D>()!;
+        body.Constraints = constraints | RigidbodyConstraints2D.FreezeRotation;
+        Assert.True(body.FreezeRotation);
+        Assert.Equal(constraints | RigidbodyConstraints2D.FreezeRotation, body.Constraints);
+        body.Velocity = new Vector2(3f, 0f);
+        world.Steps(25);
+        var at = ball.Transform.Position;
+        Assert.Equal(xHeld, MathF.Abs(at.X) < 1e-4f);
+        Assert.Equal(yHeld, MathF.Abs(at.Y - 5f) < 1e-4f);
+    }
+
     private sealed class DestroyOnEnter2D : Behaviour
     {
         protected internal override void OnTriggerEnter2D(Collider2D other) => World.Destroy(other.SceneObject);

@@ -60,6 +60,27 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void PreferencesThatCannotBeWrittenAreKeptInMemoryWithOneWarningAndNoTemporaryLeft()
+    {
+        // A folder where the file should be: every write of it fails.
+        Directory.CreateDirectory(Path.Combine(_folder.Path, Preferences.FileName));
+        var world = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
+        var warnings = new List<string>();
+        world.Log.AddListener(m =>
+        {
+            if (m.Type == LogType.Warning)
+                warnings.Add(m.Text);
+        });
+        world.Preferences.SetInt("count", 3);
+        world.Services.Haptics.Enabled = false;
+        world.Preferences.DeleteKey("count");
+        Assert.Equal(0, world.Preferences.GetInt("count"));
+        Assert.False(world.Services.Haptics.Enabled);
+        Assert.Single(warnings, w => w.Contains(Preferences.FileName, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void QuitSendsTheEventOnceAndStopsTheHost()
     {
         var world = TestWorld.Create();

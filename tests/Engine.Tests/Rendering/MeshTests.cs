@@ -82,6 +82,24 @@ public class MeshTests
     }
 
     [Fact]
+    public void RecalculatedTangentsFollowTheTextureAcrossAndKeepTheirHandedness()
+    {
+        var mesh = Triangle();
+        Assert.True(mesh.Tangents.IsEmpty);
+        mesh.SetUv([new(0, 0), new(0, 1), new(1, 0)]);
+        mesh.RecalculateNormals();
+        mesh.RecalculateTangents();
+        Assert.All(mesh.Tangents.ToArray(), t => Assert.Equal(new Vector4(1, 0, 0, -1), t));
+        // Mirrored texture: the tangent turns round and so does its handedness.
+        mesh.SetUv([new(1, 0), new(1, 1), new(0, 0)]);
+        mesh.RecalculateTangents();
+        Assert.All(mesh.Tangents.ToArray(), t => Assert.Equal(new Vector4(-1, 0, 0, 1), t));
+        Assert.Equal(mesh.Tangents.ToArray(), new Mesh(mesh).Tangents.ToArray());
+        mesh.SetVertices([new(0, 0, 0), new(0, 1, 0), new(1, 0, 0), new(1, 1, 0)]);
+        Assert.True(mesh.Tangents.IsEmpty);
+    }
+
+    [Fact]
     public void PrimitiveFacesPointOutwards()
     {
         foreach (var mesh in new[] { PrimitiveMeshes.Cube(), PrimitiveMeshes.Plane(), PrimitiveMeshes.Quad() })

@@ -25,6 +25,27 @@ public sealed class AnalyticsSinkTests : IDisposable
     }
 
     [Fact]
+    public void TheFileRollsOverAtItsBoundKeepingTheLastFewFilesOfWholeLines()
+    {
+        var sink = _folder.World.Services.Analytics;
+        sink.MaxFileBytes = 200;
+        for (int i = 0; i < 60; i++)
+            sink.Send(new JsonObject { ["type"] = "event", ["n"] = i });
+
+        var folder = Path.GetDirectoryName(_folder.World.Storage.GetPath(AnalyticsSink.FileName))!;
+        var files = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["events.1.jsonl", "events.2.jsonl", "events.3.jsonl", "events.jsonl"], files);
+        foreach (var file in files)
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(folder, file));
+            Assert.True(bytes.Length <= 200, $"{file} holds {bytes.Length} bytes");
+            Assert.All(System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries), line => JsonNode.Parse(line));
+        }
+        // The newest records are in the current file, the last one at its end.
+        Assert.Equal("{\"type\":\"event\",\"n\":59}", sink.ReadFileLines()[^1]);
+    }
+
+    [Fact]
     public void AnUnwritableFileIsLoggedOnceAndRecordsStayInMemory()
     {
         var world = _folder.World;

@@ -54,11 +54,11 @@ public sealed class ShellScreensWindowTests : IDisposable
                 for (int i = 0; i < upgrades!.ButtonCount; i++)
                 {
                     var row = upgrades.buttons[i];
-                    rowTexts.Add((row.texts[2]!.Text, GameRun.ScreenRect(world, row.texts[2]!.RectTransform), MenuKit.Text));
-                    rowTexts.Add((row.texts[0]!.Text, GameRun.ScreenRect(world, row.texts[0]!.RectTransform), MenuKit.Text));
+                    rowTexts.Add((row.richTexts[2]!.Text, GameRun.ScreenRect(world, row.richTexts[2]!.RectTransform), MenuKit.Text));
+                    rowTexts.Add((row.richTexts[0]!.Text, GameRun.ScreenRect(world, row.richTexts[0]!.RectTransform), MenuKit.Text));
                     // The middle of the price button only: its rounded corners show the white row behind.
-                    var price = GameRun.ScreenRect(world, row.texts[1]!.RectTransform);
-                    rowTexts.Add((row.texts[1]!.Text, new Rect(price.X + price.Width / 4, price.Y + price.Height / 4, price.Width / 2, price.Height / 2), Color.White));
+                    var price = GameRun.ScreenRect(world, row.richTexts[1]!.RectTransform);
+                    rowTexts.Add((row.richTexts[1]!.Text, new Rect(price.X + price.Width / 4, price.Y + price.Height / 4, price.Width / 2, price.Height / 2), Color.White));
                 }
                 world.Quit();
             }, also: () => (upgrades = UpgradesOf(GameRun.Manager(world)!.extraMenus[0].InstanceSafe!)) is { CurrentState: BaseMenu.State.Open });
@@ -72,8 +72,8 @@ public sealed class ShellScreensWindowTests : IDisposable
             Assert.True(Share(levelStart, IsOrange) > 0.03, "no affordable price buttons");
             Assert.True(Share(levelStart, IsGrey) > 0.005, "no greyed price button");
             var rows = Enumerable.Range(0, upgrades!.ButtonCount).Select(i => upgrades.buttons[i]).ToArray();
-            Assert.Equal(["Fire Rate", "Range", "Tape Capacity", "Gun Level"], rows.Select(r => r.texts[2]!.Text));
-            Assert.Equal(["50", "50", "80", "120"], rows.Select(r => r.texts[1]!.Text));
+            Assert.Equal(["Fire Rate", "Range", "Tape Capacity", "Gun Level"], rows.Select(r => r.richTexts[2]!.Text));
+            Assert.Equal(["50", "50", "80", "120"], rows.Select(r => r.richTexts[1]!.Text));
             Assert.Equal(12, rowTexts.Count);
             Assert.All(rowTexts, t => Assert.True(WindowShots.HasColour(levelStart, t.Area, t.Colour), $"\"{t.Text}\" is not drawn in {t.Area} at {width}x{height}"));
             Assert.Equal([IncrementalMenu.StateAffordable, IncrementalMenu.StateAffordable, IncrementalMenu.StateAffordable, IncrementalMenu.StateNotAffordable],

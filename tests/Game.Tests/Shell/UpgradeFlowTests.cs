@@ -30,17 +30,17 @@ public sealed class UpgradeFlowTests : IDisposable
         Assert.Equal(100f, context.GameProgressValue!.TotalScore);
         Assert.Equal(4, upgradeMenu.ButtonCount);
         var rows = Enumerable.Range(0, 4).Select(i => upgradeMenu.buttons[i]).ToArray();
-        Assert.Equal(["Fire Rate", "Range", "Tape Capacity", "Gun Level"], rows.Select(r => r.texts[2]!.Text));
-        Assert.All(rows, r => Assert.Equal("Level 1", r.texts[0]!.Text));
-        Assert.Equal(["50", "50", "80", "120"], rows.Select(r => r.texts[1]!.Text));
+        Assert.Equal(["Fire Rate", "Range", "Tape Capacity", "Gun Level"], rows.Select(r => r.richTexts[2]!.Text));
+        Assert.All(rows, r => Assert.Equal("Level 1", r.richTexts[0]!.Text));
+        Assert.Equal(["50", "50", "80", "120"], rows.Select(r => r.richTexts[1]!.Text));
         Assert.Equal(IncrementalMenu.StateNotAffordable, rows[3].CurrentState);
 
         GameRun.TapOn(world, rows[3].buttons[0].button!.RectTransform);
         Assert.Equal(100f, context.GameProgressValue!.TotalScore);
         GameRun.TapOn(world, rows[0].buttons[0].button!.RectTransform);
         Assert.Equal(50f, context.GameProgressValue!.TotalScore);
-        Assert.Equal("Level 2", rows[0].texts[0]!.Text);
-        Assert.Equal(UpgradeItems.Create().items[0].GetCost(1).ToString(CultureInfo.InvariantCulture), rows[0].texts[1]!.Text);
+        Assert.Equal("Level 2", rows[0].richTexts[0]!.Text);
+        Assert.Equal(UpgradeItems.Create().items[0].GetCost(1).ToString(CultureInfo.InvariantCulture), rows[0].richTexts[1]!.Text);
         Assert.Equal(BaseMenu.State.Open, levelStart.CurrentState);
 
         GameRun.TapOn(world, levelStart.GetExtension<LevelEnergyUIExtension>()!.playButton.playButton!.RectTransform);
@@ -57,7 +57,7 @@ public sealed class UpgradeFlowTests : IDisposable
         var (_, again) = LevelStart(next);
         Assert.Equal(1, GameRun.Context(next)!.GameProgressValue!.GetQuantityItemSet(UpgradeItems.Create())[UpgradeItems.FireRate]);
         Assert.Equal(50f, GameRun.Context(next)!.GameProgressValue!.TotalScore);
-        Assert.Equal(["Level 2", "Level 1", "Level 1", "Level 1"], Enumerable.Range(0, 4).Select(i => again.buttons[i].texts[0]!.Text));
+        Assert.Equal(["Level 2", "Level 1", "Level 1", "Level 1"], Enumerable.Range(0, 4).Select(i => again.buttons[i].richTexts[0]!.Text));
         next.Quit();
     }
 

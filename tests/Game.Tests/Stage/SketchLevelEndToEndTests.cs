@@ -107,15 +107,17 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         float total = progress.TotalScore;
         int price = buy.CoinNeed;
         Assert.True(total >= price, $"the banked total {total} covers the price {price}");
+        float levelBefore = player.Score;
         Press(buy.button!.SceneObject);
         Assert.Equal(2, progress.GetInt("Pipe0", 0));
         Assert.Equal(2, firstPipe.Level);
-        Assert.Equal(total - price, progress.TotalScore, 2);
+        // The level's score pays first, the banked total the rest.
+        Assert.Equal(total + levelBefore - price, progress.TotalScore + player.Score, 2);
+        Assert.True(progress.TotalScore >= 0f);
         Assert.Equal("x1.5", firstPipe.multiplierText!.Text);
-        levelScore = player.Score;
         Press(board.continueButton!);
         RunUntil(() => Run.Menus!.TopMenu is GameOverMenu { CurrentState: BaseMenu.State.Open }, "the second game-over menu");
-        Assert.Equal(total - price + levelScore, progress.TotalScore, 2);
+        Assert.Equal(total + levelBefore - price, progress.TotalScore, 2);
     }
 
     /// <summary>A click on a board button that the player can press.</summary>

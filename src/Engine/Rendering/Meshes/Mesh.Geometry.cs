@@ -34,6 +34,72 @@ public sealed partial class Mesh
         Changed();
     }
 
+    /// <summary>
+    /// Tangents from the triangles and the first texture coordinates, summed per vertex over its faces and made
+    /// perpendicular to its normal (the smooth normals when the mesh has none). Without texture coordinates, or where
+    /// they do not vary, a vertex gets a tangent along x.
+    /// </summary>
+    public void RecalculateTangents()
+    {
+        int count = _vertices.Count;
+        var vertices = _vertices.Span;
+        var uv = _uv.Span;
+        var sums = new Vector3[count * 2];
+        if (uv.Length == count)
+        {
+            foreach (var subMesh in _subMeshes)
+            {
+                var indices = subMesh.Span;
+                for (int i = 0; i + 2 < indices.Length; i += 3)
+                    AddFaceTangent(sums, vertices, uv, indices[i], indices[i + 1], indices[i + 2]);
+            }
+        }
+        var normals = _normals.Count == count ? _normals.Span : SmoothNormals();
+        _tangents.Resize(count);
+        var tangents = _tangents.Writable;
+        for (int i = 0; i < count; i++)
+        {
+            var normal = normals[i];
+            var tangent = sums[2 * i] - normal * Vector3.Dot(normal, sums[2 * i]);
+            if (tangent.LengthSquared() < 1e-12f)
+            {
+                tangents[i] = new Vector4(1f, 0f, 0f, 1f);
+                continue;
+            }
+            tangent = Vector3.Normalize(tangent);
+            float handedness = Vector3.Dot(Vector3.Cross(normal, tangent), sums[2 * i + 1]) < 0f ? -1f : 1f;
+            tangents[i] = new Vector4(tangent, handedness);
+        }
+        Changed();
+    }
+
+    private Vector3[] SmoothNormals()
+    {
+        var normals = new Vector3[_vertices.Count];
+        ComputeSmoothNormals(normals);
+        return normals;
+    }
+
+    // Adds one face's u and v directions to its three vertices' sums (tangent at 2i, bitangent at 2i + 1).
+    private static void AddFaceTangent(Vector3[] sums, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector2> uv, int a, int b, int c)
+    {
+        var edge1 = vertices[b] - vertices[a];
+        var edge2 = vertices[c] - vertices[a];
+        var duv1 = uv[b] - uv[a];
+        var duv2 = uv[c] - uv[a];
+        float determinant = duv1.X * duv2.Y - duv2.X * duv1.Y;
+        if (MathF.Abs(determinant) < 1e-12f)
+            return;
+        float r = 1f / determinant;
+        var tangent = (edge1 * duv2.Y - edge2 * duv1.Y) * r;
+        var bitangent = (edge2 * duv1.X - edge1 * duv2.X) * r;
+        foreach (int vertex in (ReadOnlySpan<int>)[a, b, c])
+        {
+            sums[2 * vertex] += tangent;
+            sums[2 * vertex + 1] += bitangent;
+        }
+    }
+
     /// <summary>Writes the normals <see cref="RecalculateNormals"/> would make into <paramref name="normals"/> (one per vertex).</summary>
     internal void ComputeSmoothNormals(Span<Vector3> normals)
     {

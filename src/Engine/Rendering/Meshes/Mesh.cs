@@ -5,7 +5,7 @@ using Engine.Objects;
 namespace Engine.Rendering.Meshes;
 
 /// <summary>
-/// Triangle geometry held on the CPU: positions, normals, colours, texture coordinates, bone weights, bind poses
+/// Triangle geometry held on the CPU: positions, normals, colours, texture coordinates, tangents, bone weights, bind poses
 /// and one index list per sub-mesh. Indices are 32-bit, so a mesh may hold more than 65,535 vertices; a backend
 /// that needs smaller index types splits the mesh itself.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed partial class Mesh : EngineObject
     private readonly VertexChannel<Vector3> _normals = new();
     private readonly VertexChannel<Color32> _colors = new();
     private readonly VertexChannel<Vector2> _uv = new();
+    private readonly VertexChannel<Vector4> _tangents = new();
     private readonly VertexChannel<BoneWeight> _boneWeights = new();
     private readonly VertexChannel<Matrix4x4> _bindPoses = new();
     private readonly List<VertexChannel<int>> _subMeshes = [new VertexChannel<int>()];
@@ -38,6 +39,7 @@ public sealed partial class Mesh : EngineObject
         _normals.Set(source.Normals);
         _colors.Set(source.Colors);
         _uv.Set(source.Uv);
+        _tangents.Set(source.Tangents);
         _boneWeights.Set(source.BoneWeights);
         _bindPoses.Set(source.BindPoses);
         SubMeshCount = source.SubMeshCount;
@@ -65,6 +67,12 @@ public sealed partial class Mesh : EngineObject
 
     /// <summary>First texture coordinates: empty, or one per vertex. (0, 0) is the bottom-left of a texture.</summary>
     public ReadOnlySpan<Vector2> Uv => _uv.Span;
+
+    /// <summary>
+    /// Empty, or one tangent per vertex: the direction in which the first texture coordinate's u grows, with w the
+    /// sign (1 or -1) that gives the bitangent as w times the cross product of the normal and the tangent.
+    /// </summary>
+    public ReadOnlySpan<Vector4> Tangents => _tangents.Span;
 
     /// <summary>Empty, or one entry per vertex.</summary>
     public ReadOnlySpan<BoneWeight> BoneWeights => _boneWeights.Span;
@@ -119,6 +127,7 @@ public sealed partial class Mesh : EngineObject
             _normals.Clear();
             _colors.Clear();
             _uv.Clear();
+            _tangents.Clear();
             _boneWeights.Clear();
             if (vertices.Length < oldCount && MaxIndex() >= vertices.Length)
             {
@@ -146,6 +155,8 @@ public sealed partial class Mesh : EngineObject
     }
 
     public void SetUv(ReadOnlySpan<Vector2> uv) => SetAttribute(_uv, uv, "texture coordinates");
+
+    public void SetTangents(ReadOnlySpan<Vector4> tangents) => SetAttribute(_tangents, tangents, "tangents");
 
     public void SetBoneWeights(ReadOnlySpan<BoneWeight> weights) => SetAttribute(_boneWeights, weights, "bone weights");
 
@@ -184,6 +195,7 @@ public sealed partial class Mesh : EngineObject
         _normals.Clear();
         _colors.Clear();
         _uv.Clear();
+        _tangents.Clear();
         _boneWeights.Clear();
         _subMeshes.RemoveRange(1, _subMeshes.Count - 1);
         _subMeshes[0].Clear();

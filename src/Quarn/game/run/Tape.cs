@@ -200,6 +200,13 @@ public class Tape : Behaviour
             shooterTov = baseLevelPlayer.SceneObject.GetComponentInChildren<ShooterTov>(includeInactive: true);
             _moneyDrawer = baseLevelPlayer.SceneObject.GetComponentInChildren<MoneyDrawer2>();
         }
+        // Each roll says what it found; the lines are made only when someone reads the log.
+        var log = World.Log;
+        if (log.IsDebugHeard)
+        {
+            log.Debug("baseLevelPlayer" + baseLevelPlayer, this);
+            log.Debug("MoneyDrawer" + _moneyDrawer, this);
+        }
         _pool = PoolOf(Transform);
     }
 

@@ -22,13 +22,10 @@ public class Money : Behaviour
     // Made with the pickup, so that collecting it makes no delegate.
     protected override void OnCreate() => _remove = Remove;
 
-    /// <summary>
-    /// Shows the pickup going, removes it and returns its money; a pickup pays once, later calls return 0. The money
-    /// left by an end-sequence block is that block's to pay, so as a pickup it returns 0 and stays to the block.
-    /// </summary>
+    /// <summary>Shows the pickup going, removes it and returns its money; a pickup pays once, later calls return 0.</summary>
     public float Collect()
     {
-        if (_collected || SceneObject.GetComponentInParent<Quarn.ShooterRunner.RunnerEndSequenceCollectable>() is not null)
+        if (_collected)
             return 0f;
         _collected = true;
         var position = Transform.Position;

@@ -50,8 +50,8 @@ public class PachinkoButton : Behaviour
     /// <summary>The price of the next level.</summary>
     public int CoinNeed => priceToBuy + pricePerLevel * Level;
 
-    /// <summary>What the player may spend: the saved total score.</summary>
-    public float MyScore => _player?.TotalScore ?? 0f;
+    /// <summary>What the player may spend: the saved total score and the level's score, not yet banked.</summary>
+    public float MyScore => _player is null ? 0f : _player.TotalScore + _player.Score;
 
     /// <summary>The button shows its pipe as not yet reachable in this level set.</summary>
     public bool IsLocked => gameLevel < unlockLevel - 1;
@@ -88,12 +88,21 @@ public class PachinkoButton : Behaviour
             _player.OnScoreChange -= _refresh;
     }
 
-    /// <summary>Buys the next level when the saved total covers its price; otherwise nothing changes.</summary>
+    /// <summary>
+    /// Buys the next level when the saved total and the level score cover its price; otherwise nothing changes. The
+    /// level score pays first and the saved total the rest, so the saved total never goes below zero.
+    /// </summary>
     public void ButtonClicked()
     {
         if (_player is null || IsLocked || MyScore < CoinNeed)
             return;
-        _player.AddTotalScore(-CoinNeed, string.Empty);
+        int price = CoinNeed;
+        float fromLevel = Math.Clamp(_player.Score, 0f, price);
+        int fromTotal = price - (int)MathF.Floor(fromLevel);
+        if (fromLevel > 0f)
+            _player.Score -= MathF.Floor(fromLevel);
+        if (fromTotal > 0)
+            _player.AddTotalScore(-fromTotal, string.Empty);
         Level += 1;
     }
 

@@ -197,5 +197,7 @@ public class PolygonCalculator
         _meshBuilder.BuildMesh(mesh);
         if (visualizer.calculateNormals)
             mesh.RecalculateNormals();
+        if (visualizer.calculateTangents)
+            mesh.RecalculateTangents();
     }
 }

@@ -59,7 +59,6 @@ public class PolygonVisualizer : EngineObject, IPolygonVisualizer
 
     public bool calculateNormals;
 
-    /// <summary>Kept for authoring: meshes here carry no tangents.</summary>
     public bool calculateTangents;
 
     /// <summary>Draw fill, walls and edges as sub-meshes of one mesh instead of one mesh per section.</summary>

@@ -33,8 +33,8 @@ public partial class Triangulator
     public ExposedList<ExtraEdgeDetails> ExtraEdges => m_extraEdges;
 
     /// <summary>
-    /// The last simple triangulation found no ear before its guard ran out (a self-intersecting or degenerate
-    /// outline): its result is empty rather than a partial fill wound the wrong way.
+    /// The last simple triangulation ran out of attempts before the outline was used up (a self-intersecting or
+    /// degenerate outline): its result holds the triangles found so far, clockwise like any other.
     /// </summary>
     public bool LastResultIncomplete { get; private set; }
 
@@ -143,11 +143,12 @@ public partial class Triangulator
         int guard = 2 * nv + 1;
         for (int v = nv - 1; nv > 2;)
         {
+            // The guard ends a search that finds no more ears (a self-intersecting or degenerate outline, or a
+            // repeated point); the ears found so far are kept.
             if (--guard <= 0)
             {
-                m_indices.Clear();
                 LastResultIncomplete = true;
-                return;
+                break;
             }
             int u = v < nv ? v : 0;
             v = u + 1 < nv ? u + 1 : 0;

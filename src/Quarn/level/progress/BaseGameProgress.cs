@@ -1,3 +1,4 @@
+using Engine.Platform;
 using System.Text;
 
 namespace Quarn.Serialization;
@@ -108,6 +109,17 @@ public partial class BaseGameProgress
     /// <exception cref="BinaryFormatException">The bytes are not a readable T.</exception>
     public static T? FromByteArray<T>(byte[]? data)
         => data is null ? default : BinaryDeserializer.Instance.Deserialize<T>(data);
+
+    /// <summary>
+    /// A value read from a save that play cannot use (a score that is not a finite number, for one), described for
+    /// the log; none when every value is usable. The progress store asks after every read.
+    /// </summary>
+    public virtual string? FindUnusableValue() => null;
+
+    /// <summary>Puts every value <see cref="FindUnusableValue"/> would name back to its default, with one log line each.</summary>
+    public virtual void ResetUnusableValues(Log? log)
+    {
+    }
 
     /// <summary>Empties every table that exists, the creation stamps included.</summary>
     public virtual void ResetAllData()

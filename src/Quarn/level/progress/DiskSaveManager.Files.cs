@@ -21,7 +21,8 @@ public sealed partial class DiskSaveManager
 
     /// <summary>
     /// False when the save's folder does not exist (so there is no save). held is none when the lock file cannot
-    /// be made because the folder may not be written: then no one can write the save either.
+    /// be made or opened because the folder may not be written (no permission, a read-only file system): then no
+    /// one can write the save either, and <see cref="IsReadOnly"/> says so.
     /// </summary>
     private bool TryLockForReading(out FileLock? held)
     {
@@ -35,9 +36,10 @@ public sealed partial class DiskSaveManager
             held = null;
             return false;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException || e.GetType() == typeof(IOException))
         {
             held = null;
+            _readOnly = e;
             return true;
         }
         catch (Exception e) when (IsStorageFailure(e))
@@ -56,7 +58,9 @@ public sealed partial class DiskSaveManager
         bool mainSetAside = false;
         if (hasMain)
         {
+            _readingLastCopy = !hasBackup;
             var delivery = TryDeliver(_filePath, onReadSuccess, out _, out var failure);
+            _readingLastCopy = true;
             if (delivery == Delivery.Delivered)
                 return ReadResult.Delivered;
             string next = hasBackup ? " Reading the backup." : " There is no backup.";
@@ -109,7 +113,7 @@ public sealed partial class DiskSaveManager
     {
         try
         {
-            bytes = _storage.ReadAllBytes(path);
+            bytes = _storage.ReadAllBytes(path, MaxSaveBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

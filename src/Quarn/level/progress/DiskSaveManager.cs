@@ -21,6 +21,9 @@ namespace Quarn.Storage;
 /// </remarks>
 public sealed partial class DiskSaveManager : SaveManager
 {
+    /// <summary>A copy larger than this is not read into memory: it is reported as a copy that cannot be read.</summary>
+    public const int MaxSaveBytes = 4 * 1024 * 1024;
+
     /// <summary>How long an operation waits for another thread or process working on the same save.</summary>
     public static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(10);
 
@@ -29,6 +32,8 @@ public sealed partial class DiskSaveManager : SaveManager
     private readonly string _filePath;
     private readonly string _backupFilePath;
     private readonly string _lockPath;
+    private Exception? _readOnly;
+    private bool _readingLastCopy = true;
 
     /// <param name="storage">The persistent data folder.</param>
     /// <param name="saveID">Relative path of the save in that folder, such as "Progress/data".</param>
@@ -47,6 +52,12 @@ public sealed partial class DiskSaveManager : SaveManager
         _storage.GetPath(_filePath);
         _storage.GetPath(AsidePath(_backupFilePath));
     }
+
+    /// <inheritdoc/>
+    public override bool IsReadOnly => _readOnly is not null;
+
+    /// <inheritdoc/>
+    public override bool IsReadingLastCopy => _readingLastCopy;
 
     /// <summary>Whether a save exists to read: the main file, or the backup when the main file is missing.</summary>
     public bool SaveExist() => _storage.FileExists(_filePath) || _storage.FileExists(_backupFilePath);
@@ -84,6 +95,8 @@ public sealed partial class DiskSaveManager : SaveManager
     public override void Write(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        if (_readOnly is not null)
+            throw new SaveFailedException($"The save '{_filePath}' cannot be written: the data folder is not writable ({_readOnly.Message}).", _readOnly);
         try
         {
             // Also on every write, so a folder that could not be made is tried again.

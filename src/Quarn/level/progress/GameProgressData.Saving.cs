@@ -5,6 +5,9 @@ namespace Quarn.Serialization;
 public partial class GameProgressData
 {
     private RoutineManager.Routine _saveRoutine;
+    private int _savesAsked;
+    private int _savesStored;
+    private bool _lastSaveFailed;
 
     /// <summary>
     /// Makes t the live document and saves it: at once without a cooldown, else at the end of the cooldown.
@@ -59,16 +62,26 @@ public partial class GameProgressData
     // Writes whether the cooldown ran out or the routine was stopped; the routine is gone before this runs.
     private void SaveCooldownOnFinish(bool complete, object? data) => WriteSave();
 
+    /// <summary>The run asked for saves and none of them was stored (refused or failed).</summary>
+    public bool EverySaveFailed => _savesAsked > 0 && _savesStored == 0;
+
+    /// <summary>The last save asked for was not stored, or saves are refused for the run: what is played now may be lost.</summary>
+    public bool IsNotSaving => _writesRefused || _lastSaveFailed;
+
     private void WriteSave()
     {
+        _savesAsked++;
         if (_writesRefused)
             return;
         try
         {
             _saveManager.Write(BinarySerializer.Instance.Serialize(DataType, _t, _formatter).data);
+            _savesStored++;
+            _lastSaveFailed = false;
         }
         catch (SaveFailedException e)
         {
+            _lastSaveFailed = true;
             _log?.Error($"GameProgressData:: The progress could not be saved: {e.Message}");
         }
     }

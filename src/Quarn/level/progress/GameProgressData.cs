@@ -99,6 +99,12 @@ public partial class GameProgressData
             _writesRefused = true;
             _log?.Error($"GameProgressData:: The save could not be read; playing on default data, which will not be saved: {e.Message}");
             UseDefaultData();
+            return;
+        }
+        if (_saveManager.IsReadOnly)
+        {
+            _writesRefused = true;
+            _log?.Warning("GameProgressData:: The data folder cannot be written: progress is read, and not saved this run.");
         }
     }
 
@@ -106,6 +112,14 @@ public partial class GameProgressData
     {
         var document = BinaryDeserializer.Instance.Deserialize(new BinaryObjectData(bytes, null), DataType, _formatter)
             ?? throw new BinaryFormatException("The save holds no document.");
+        // Saved values are outside input: a copy holding one that play cannot use gives way to the next copy, and
+        // the last copy there is keeps the rest of its values.
+        if (document is BaseGameProgress progress && progress.FindUnusableValue() is { } unusable)
+        {
+            if (!_saveManager.IsReadingLastCopy)
+                throw new BinaryFormatException($"The save holds {unusable}.");
+            progress.ResetUnusableValues(_log);
+        }
         _t = document;
         ScheduleReadiness(newlyCreated: false);
     }

@@ -25,6 +25,18 @@ public abstract class SaveManager
     /// <exception cref="SaveFailedException">A copy could not be read for a reason other than its bytes.</exception>
     public abstract void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound);
 
+    /// <summary>
+    /// The storage was found not writable (a read-only file system, no permission) when the save was read: the save
+    /// could be read, but writes would fail.
+    /// </summary>
+    public virtual bool IsReadOnly => false;
+
+    /// <summary>
+    /// While onReadSuccess of <see cref="Read"/> runs: whether the copy it was given is the last one the read can fall
+    /// back from (so that refusing it would leave no save at all).
+    /// </summary>
+    public virtual bool IsReadingLastCopy => true;
+
     /// <summary>Stores bytes as the new save.</summary>
     /// <exception cref="SaveFailedException">Storage failed; the previous save is kept.</exception>
     public abstract void Write(byte[] bytes);

@@ -38,6 +38,13 @@ public sealed partial class Line3DRoadPiece : Behaviour, RoadGeneratorComponent.
             AlignEndPoints();
     }
 
+    /// <summary>A child of the piece was disabled: with <see cref="alignEndPoints"/>, the line's end points are aligned again.</summary>
+    public void OnChildDisabled()
+    {
+        if (alignEndPoints)
+            AlignEndPoints();
+    }
+
     /// <summary>Once: the line-to-piece matrix, and the line's mesh built.</summary>
     public void EnsureInit()
     {

@@ -95,6 +95,8 @@ public sealed partial class RunnerEndSequenceCollectable : Behaviour, IRunnerDam
         _characterCollect ??= OnCharacterCollect;
         collectChecker.onTriggerIn -= _characterCollect;
         collectChecker.onTriggerIn += _characterCollect;
+        if (collectable.GetComponent<Money>() is { } money)
+            money.amount = _score;
         collider.Enabled = false;
         destroyEffect.Play(Transform, Vector3.Zero);
         destroyVibration.Vibrate(Transform);
@@ -115,8 +117,10 @@ public sealed partial class RunnerEndSequenceCollectable : Behaviour, IRunnerDam
     {
         if (!RunnerController.TryGet(obj, out var runner) || _instantiatedCollectable is not { ActiveSelf: true } collectable)
             return;
+        // A collectable carrying the game's Money pickup pays through it, so that the runner's own money rule,
+        // touching the same pickup, finds it paid: the score is paid once, by whichever comes first.
         if (LevelPlayerOf(runner!) is { } player)
-            player.Score += _score;
+            player.Score += collectable.GetComponent<Money>() is { } money ? money.Collect() : _score;
         collectable.SetActive(false);
         collectEffect.Play(Transform, Vector3.Zero);
     }

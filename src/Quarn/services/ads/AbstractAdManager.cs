@@ -29,13 +29,18 @@ public abstract partial class AbstractAdManager : Behaviour, IAdManager
 
     public Action? OnBannerLoaded;
     public Action? OnBannerFailed;
+    public Action? OnBannerClicked;
+    public Action? OnBannerExpanded;
+    public Action? OnBannerCollapsed;
     public Action? OnInterstitialLoaded;
     public Action? OnIntersititalFailed;
     public Action? OnIntersititalDismissed;
     public Action? OnIntersititalShown;
+    public Action? OnIntersititalClicked;
     public Action? OnRewardedLoaded;
     public Action? OnRewardedFailed;
     public Action? OnRewardedShown;
+    public Action? OnRewardedClicked;
     public Action? OnRewardedFailedToPlay;
     public Action? RewardedReceivedReward;
     public Action? OnRewardedClosed;

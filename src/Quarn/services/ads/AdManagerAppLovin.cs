@@ -24,13 +24,18 @@ public sealed class AdManagerAppLovin : AbstractAdManager
         wrapper.OnCorvaneAdsSdkInitializedEvent += OnSDKInitialized;
         wrapper.OnCorvaneAdsAdLoadedEvent += OnBannerAdLoaded;
         wrapper.OnCorvaneAdsAdFailedEvent += _ => OnBannerFailed?.Invoke();
+        wrapper.OnCorvaneAdsAdClickedEvent += () => OnBannerClicked?.Invoke();
+        wrapper.OnCorvaneAdsAdExpandedEvent += _ => OnBannerExpanded?.Invoke();
+        wrapper.OnCorvaneAdsAdCollapsedEvent += _ => OnBannerCollapsed?.Invoke();
         wrapper.OnCorvaneAdsInterstitialLoadedEvent += _ => OnInterstitialLoaded?.Invoke();
         wrapper.OnCorvaneAdsInterstitialFailedEvent += OnInterstitialFailedEvent;
         wrapper.OnCorvaneAdsInterstitialDismissedEvent += OnInterstitialDismissedEvent;
         wrapper.OnCorvaneAdsInterstitialShownEvent += OnInterstitialShownEvent;
+        wrapper.OnCorvaneAdsInterstitialClickedEvent += () => OnIntersititalClicked?.Invoke();
         wrapper.OnCorvaneAdsRewardedVideoLoadedEvent += _ => OnRewardedLoaded?.Invoke();
         wrapper.OnCorvaneAdsRewardedVideoFailedEvent += (_, _) => OnRewardedFailed?.Invoke();
         wrapper.OnCorvaneAdsRewardedVideoShownEvent += OnRewardedShownEvent;
+        wrapper.OnCorvaneAdsRewardedVideoClickedEvent += () => OnRewardedClicked?.Invoke();
         wrapper.OnCorvaneAdsRewardedVideoFailedToPlayEvent += () => OnRewardedFailedToPlay?.Invoke();
         wrapper.OnCorvaneAdsRewardedVideoReceivedRewardEvent += _ => RewardedReceivedReward?.Invoke();
         wrapper.OnCorvaneAdsRewardedVideoClosedEvent += () => OnRewardedClosed?.Invoke();

@@ -37,13 +37,18 @@ public sealed partial class CVAdManager : Behaviour
     public event Action? OnCorvaneAdsSdkInitializedEvent;
     public event Action? OnCorvaneAdsAdLoadedEvent;
     public event Action<string>? OnCorvaneAdsAdFailedEvent;
+    public event Action? OnCorvaneAdsAdClickedEvent;
+    public event Action<string>? OnCorvaneAdsAdExpandedEvent;
+    public event Action<string>? OnCorvaneAdsAdCollapsedEvent;
     public event Action<string>? OnCorvaneAdsInterstitialLoadedEvent;
     public event Action<MediationError>? OnCorvaneAdsInterstitialFailedEvent;
     public event Action? OnCorvaneAdsInterstitialDismissedEvent;
     public event Action? OnCorvaneAdsInterstitialShownEvent;
+    public event Action? OnCorvaneAdsInterstitialClickedEvent;
     public event Action<string>? OnCorvaneAdsRewardedVideoLoadedEvent;
     public event Action<string, int>? OnCorvaneAdsRewardedVideoFailedEvent;
     public event Action? OnCorvaneAdsRewardedVideoShownEvent;
+    public event Action? OnCorvaneAdsRewardedVideoClickedEvent;
     public event Action? OnCorvaneAdsRewardedVideoFailedToPlayEvent;
     public event Action<string>? OnCorvaneAdsRewardedVideoReceivedRewardEvent;
     public event Action? OnCorvaneAdsRewardedVideoClosedEvent;
@@ -105,6 +110,9 @@ public sealed partial class CVAdManager : Behaviour
         network.LoadFailed += OnLoadFailed;
         network.Shown += OnShown;
         network.ShowFailed += OnShowFailed;
+        network.Clicked += OnClicked;
+        network.BannerExpanded += OnBannerExpanded;
+        network.BannerCollapsed += OnBannerCollapsed;
         network.InterstitialDismissed += () => World.Log.CallEach(OnCorvaneAdsInterstitialDismissedEvent, "Interstitial dismissed handler");
         network.RewardedFailedToPlay += () => World.Log.CallEach(OnCorvaneAdsRewardedVideoFailedToPlayEvent, "Rewarded failed to play handler");
         network.RewardedReceivedReward += () => World.Log.CallEach(OnCorvaneAdsRewardedVideoReceivedRewardEvent, _rewardedAdUnit, "Rewarded reward handler");
@@ -122,6 +130,9 @@ public sealed partial class CVAdManager : Behaviour
         network.LoadFailed -= OnLoadFailed;
         network.Shown -= OnShown;
         network.ShowFailed -= OnShowFailed;
+        network.Clicked -= OnClicked;
+        network.BannerExpanded -= OnBannerExpanded;
+        network.BannerCollapsed -= OnBannerCollapsed;
     }
 
     private void OnNetworkInitialized()
@@ -188,6 +199,26 @@ public sealed partial class CVAdManager : Behaviour
             World.Log.CallEach(OnCorvaneAdsRewardedVideoShownEvent, "Rewarded shown handler");
         }
     }
+
+    private void OnClicked(AdFormat format)
+    {
+        switch (format)
+        {
+            case AdFormat.Banner:
+                World.Log.CallEach(OnCorvaneAdsAdClickedEvent, "Banner clicked handler");
+                break;
+            case AdFormat.Interstitial:
+                World.Log.CallEach(OnCorvaneAdsInterstitialClickedEvent, "Interstitial clicked handler");
+                break;
+            case AdFormat.Rewarded:
+                World.Log.CallEach(OnCorvaneAdsRewardedVideoClickedEvent, "Rewarded clicked handler");
+                break;
+        }
+    }
+
+    private void OnBannerExpanded() => World.Log.CallEach(OnCorvaneAdsAdExpandedEvent, _bannerAdUnit, "Banner expanded handler");
+
+    private void OnBannerCollapsed() => World.Log.CallEach(OnCorvaneAdsAdCollapsedEvent, _bannerAdUnit, "Banner collapsed handler");
 
     // A rewarded refusal arrives as its result; an interstitial that could not go on screen is reported as failed.
     private void OnShowFailed(AdFormat format)

@@ -110,7 +110,8 @@ public class GameContextWithAnalytics : GameContext
     /// </summary>
     /// <remarks>
     /// A popup switch that is not "True" or "False" counts as off, with an error logged (it is remote input and
-    /// must not break the caller); the missing-popup error is logged only when the switch asks for a popup; a popup
+    /// must not break the caller); a negative popup index is a configuration error, logged whatever the switch says; a
+    /// missing popup at a set index is logged only when the switch asks for a popup; a popup
     /// the menu stack refuses to push lets the interstitial be asked for directly.
     /// </remarks>
     public override void ShowInterstitial(string? eventName)
@@ -123,14 +124,14 @@ public class GameContextWithAnalytics : GameContext
             World.Log.Error($"GameContextWithAnalytics::ShowInterstitial the popup switch \"{switchText}\" is not True or False; no popup.", this);
             popupEnabled = false;
         }
-        if (!popupEnabled)
-        {
-            RequestInterstitial(eventName);
-            return;
-        }
         if (interstitialExtraMenuIndex < 0)
         {
             World.Log.Error("GameContextWithAnalytics::ShowInterstitial interstitialExtraMenuIndex < 0", this);
+            RequestInterstitial(eventName);
+            return;
+        }
+        if (!popupEnabled)
+        {
             RequestInterstitial(eventName);
             return;
         }

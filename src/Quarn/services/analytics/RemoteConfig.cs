@@ -52,9 +52,14 @@ public sealed class RemoteConfig
         return table;
     }
 
-    /// <summary>Applies a configuration document: its tag, and each key with the value at the same index.</summary>
+    /// <summary>
+    /// Applies a configuration document: its tag, and each key with the value at the same index. What cannot be
+    /// applied is told in one warning per document.
+    /// </summary>
     public void Init(string? jsonText)
     {
+        int skipped = 0;
+        string? firstProblem = null;
         try
         {
             using var document = JsonDocument.Parse(jsonText ?? string.Empty, DocumentOptions);
@@ -74,12 +79,18 @@ public sealed class RemoteConfig
             {
                 if (i >= valueCount)
                     throw new FormatException($"The remote configuration has {count} keys but only {valueCount} values.");
-                Store(keys[i], values[i]);
+                if (Store(keys[i], values[i]) is { } problem)
+                {
+                    skipped++;
+                    firstProblem ??= problem;
+                }
             }
+            if (skipped > 0)
+                _log.Warning($"Remote configuration not fully applied: {skipped} keys skipped, the first because {firstProblem}.");
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
-            _log.Info("Remote configuration not fully applied: " + e.Message);
+            _log.Warning("Remote configuration not fully applied: " + e.Message);
         }
     }
 
@@ -96,23 +107,16 @@ public sealed class RemoteConfig
     public float GetFloat(string key, float def) =>
         variables.TryGetValue(key, out var text) && float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : def;
 
-    private void Store(JsonElement key, JsonElement value)
+    /// <summary>Stores one key; why it was skipped, or none when it was stored.</summary>
+    private string? Store(JsonElement key, JsonElement value)
     {
         if (key.ValueKind != JsonValueKind.String || key.GetString() is not { Length: > 0 and <= MaxKeyLength } name)
-        {
-            _log.Warning("Remote configuration: a key that is not a short text is skipped.");
-            return;
-        }
+            return "a key is not a short text";
         if (value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: <= MaxValueLength } text)
-        {
-            _log.Warning($"Remote configuration: the value of '{name}' is not a text of at most {MaxValueLength} characters; it keeps its default.");
-            return;
-        }
+            return $"the value of '{name}' is not a text of at most {MaxValueLength} characters (it keeps its default)";
         if (!variables.ContainsKey(name) && variables.Count >= MaxEntries)
-        {
-            _log.Warning($"Remote configuration: more than {MaxEntries} keys; '{name}' is skipped.");
-            return;
-        }
+            return $"there are more than {MaxEntries} keys ('{name}' and after)";
         variables[name] = text;
+        return null;
     }
 }

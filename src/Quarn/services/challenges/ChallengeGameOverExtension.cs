@@ -240,17 +240,8 @@ public class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
         });
     }
 
-    /// <summary>
-    /// Plays the challenge again with the HUD it has and this game-over menu: a plain restart would drop both for the
-    /// manager's own, and the replay would end without its thresholds.
-    /// </summary>
-    private void Replay(FlowMenuManager manager)
-    {
-        if (manager.CurrentHud is { } hud && _menu is not null)
-            manager.TryOpenLevel(manager.LastOpenedId, hud, _menu, null, null);
-        else
-            manager.LevelRestart(null);
-    }
+    // The manager's restart keeps the challenge's HUD, game-over and pause menus.
+    private static void Replay(FlowMenuManager manager) => manager.LevelRestart(null);
 
     private void NoThanksAction()
     {

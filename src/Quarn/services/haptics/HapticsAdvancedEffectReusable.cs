@@ -10,7 +10,7 @@ namespace Quarn.HapticsSupport;
 /// (those for Android; the iOS ones are kept but not used here). The pool sees it finished at once; continuous and
 /// transient haptics are kept alive by the world's shared repeater and the transient module.
 /// </summary>
-public sealed class HapticsAdvancedEffectReusable : AReusableItem
+public sealed partial class HapticsAdvancedEffectReusable : AReusableItem
 {
     private static readonly ConditionalWeakTable<World, Shared> SharedByWorld = new();
     private static int s_nextId;

@@ -38,7 +38,7 @@ public abstract partial class AGameProgress
     public QuantityItemSetData GetCustomQuantityData(string key, ItemSet set)
     {
         ArgumentNullException.ThrowIfNull(set);
-        var data = GetCustomQuantityData(key, out bool freshNew);
+        var data = GetCustomItemsetData(key, out bool freshNew);
         if (freshNew)
         {
             var items = set.items.GetPairEnumerator();

@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Quarn.Core;
 using Quarn.Serialization;
 
@@ -59,6 +60,22 @@ public abstract partial class AGameProgress : BaseGameProgress
         FireMoneyEvent(ctx, after - before, source);
     }
 
+    public override string? FindUnusableValue() =>
+        float.IsFinite(_totalScore) ? null : Describe("the total score", _totalScore);
+
+    public override void ResetUnusableValues(Log? log)
+    {
+        base.ResetUnusableValues(log);
+        if (float.IsFinite(_totalScore))
+            return;
+        log?.Warning($"GameProgressData:: {Describe("The saved total score", _totalScore)}; it is read as 0.");
+        _totalScore = 0f;
+    }
+
+    /// <summary>How a value that is not a finite number is named in the log.</summary>
+    protected static string Describe(string what, float value) =>
+        what + " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", which is not a finite number";
+
     /// <summary>Reports a total-score change without making it.</summary>
     public void FireMoneyEvent(AGameContext ctx, float amount, string? source)
     {
@@ -77,27 +94,21 @@ public abstract partial class AGameProgress : BaseGameProgress
         return data;
     }
 
-    /// <summary>The owned-item record under <paramref name="identifier"/>, made empty when missing.</summary>
-    public ItemSetData GetCustomItemsetData(string identifier, out bool freshNew)
+    /// <summary>
+    /// The count record under <paramref name="identifier"/>, made empty when missing; <paramref name="freshNew"/>
+    /// tells whether it was made now. The same record as <see cref="GetCustomQuantityData(string)"/>.
+    /// </summary>
+    public QuantityItemSetData GetCustomItemsetData(string identifier, out bool freshNew)
     {
-        var sets = _itemSets ??= new(StringComparer.Ordinal);
+        var sets = _quantityItemSets ??= new(StringComparer.Ordinal);
         freshNew = !sets.TryGetValue(identifier, out var data);
         if (freshNew)
-            sets[identifier] = data = new ItemSetData(-1);
+            sets[identifier] = data = new QuantityItemSetData();
         return data!;
     }
 
     /// <summary>The count record under <paramref name="key"/>, made empty when missing.</summary>
-    public QuantityItemSetData GetCustomQuantityData(string key) => GetCustomQuantityData(key, out _);
-
-    private QuantityItemSetData GetCustomQuantityData(string key, out bool freshNew)
-    {
-        var sets = _quantityItemSets ??= new(StringComparer.Ordinal);
-        freshNew = !sets.TryGetValue(key, out var data);
-        if (freshNew)
-            sets[key] = data = new QuantityItemSetData();
-        return data!;
-    }
+    public QuantityItemSetData GetCustomQuantityData(string key) => GetCustomItemsetData(key, out _);
 
     /// <summary>True with bypassed unlocking, else when every level <paramref name="id"/> depends on has a completed result.</summary>
     public bool IsUnlocked(ALevelSet data, ALevelSet.ID id, AGameContext gc)

@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Quarn.Core;
 using Quarn.Serialization;
 
@@ -39,6 +40,30 @@ public class GameProgress<T> : AGameProgress where T : LevelResult
         _levels[id] = (T)result;
         if (result.score != 0f)
             ChangeTotalScore(ctx, result.score, "LevelEnd");
+    }
+
+    public override string? FindUnusableValue()
+    {
+        if (base.FindUnusableValue() is { } unusable)
+            return unusable;
+        foreach (var (id, result) in _levels)
+        {
+            if (result is not null && !float.IsFinite(result.score))
+                return Describe("the score of level " + id.ToString(), result.score);
+        }
+        return null;
+    }
+
+    public override void ResetUnusableValues(Log? log)
+    {
+        base.ResetUnusableValues(log);
+        foreach (var (id, result) in _levels)
+        {
+            if (result is null || float.IsFinite(result.score))
+                continue;
+            log?.Warning($"GameProgressData:: {Describe("The saved score of level " + id.ToString(), result.score)}; it is read as 0.");
+            result.score = 0f;
+        }
     }
 
     public override void ResetAllData()

@@ -121,9 +121,10 @@ public partial class LevelSet : BaseLevelSet
         int c = (int)MathF.Ceiling((float)count / group) - 2;
         int tail = count - group * c;
         int e = (int)(h % (uint)count) / group;
-        // The last two groups form the tail; a hash that lands in a last, partial group plays from the tail too,
-        // so a pool whose size is not a multiple of the group size is never indexed past its end.
-        if (tail > 0 && e >= c)
+        // The last two groups form the tail. A hash that lands in a last, partial group (e = c + 1, only when c is
+        // not negative) plays from the tail too, so a pool whose size is not a multiple of the group size is never
+        // indexed past its end.
+        if (tail > 0 && (e == c || (c >= 0 && e == c + 1)))
             return Mod(n, tail) + group * c;
         return Math.Min(Mod(n, group) + group * e, count - 1);
     }
@@ -175,9 +176,7 @@ public partial class LevelSet : BaseLevelSet
     public override bool TryIncreaseLevel(ref ID id)
     {
         ref var config = ref randomConfiguration;
-        if (!config.enabled)
-            return base.TryIncreaseLevel(ref id);
-        if (IsRandomID(id))
+        if (config.enabled && IsRandomID(id))
         {
             id.SubLevel += 1;
             if (id.SubLevel >= config.subLevelPerLevel)
@@ -187,16 +186,17 @@ public partial class LevelSet : BaseLevelSet
             }
             return true;
         }
-        if (id.World > config.startWorld)
+        if (config.enabled && id.World > config.startWorld)
             return false;
         int position = Levels.GetIndex(id.Value);
         if (position < 0)
             return false;
+        // Also without the continuation: a set with no authored level before it is misconfigured either way.
         int last = LastLevelIndexBeforeRandom;
         var first = FirstRandomID;
         while (true)
         {
-            if (position == last)
+            if (config.enabled && position == last)
             {
                 id = first;
                 return true;

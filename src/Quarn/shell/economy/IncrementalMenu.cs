@@ -88,7 +88,7 @@ public partial class IncrementalMenu : BaseMenu
             var button = buttons[i];
             button.tag = i;
             var item = path.Item;
-            if (button.TryGetText(2, out var name))
+            if (button.TryGetRichText(2, out var name))
                 name!.Text = item.name;
             if (button.TryGetImage(0, out var image))
                 image!.Sprite = item.sprite;
@@ -107,9 +107,9 @@ public partial class IncrementalMenu : BaseMenu
         var path = _paths[button.tag];
         int level = GetIncrementalLevel(Context!, path);
         int cost = path.Item.GetCost(level);
-        if (button.TryGetText(0, out var levelText))
+        if (button.TryGetRichText(0, out var levelText))
             levelText!.Text = levelPrefix + (level + 1L).ToString(CultureInfo.InvariantCulture);
-        if (button.TryGetText(1, out var costText))
+        if (button.TryGetRichText(1, out var costText))
             costText!.Text = cost.ToString(CultureInfo.InvariantCulture);
         button.SetState(StateOf(index, path, level, cost));
     }

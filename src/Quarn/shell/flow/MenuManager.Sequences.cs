@@ -82,18 +82,37 @@ public partial class MenuManager
         return true;
     }
 
-    /// <summary>Reloads the level opened last; refused while an action runs.</summary>
+    /// <summary>
+    /// Reloads the level opened last with the HUD and the game-over and pause-menu overrides it runs with; refused
+    /// while an action runs.
+    /// </summary>
     public bool LevelRestart(object? args)
     {
         if (_isBusy)
             return false;
         _id = _lastId;
+        // Unloading clears the overrides: a challenge played again must keep its own menus, or it ends as a plain level.
+        var hud = CurrentHud;
+        var gameOverOverride = _currentLevelInfo.gameOverMenu;
+        var pauseOverride = _currentLevelInfo.pauseMenu;
         Enqueue(Operation.open, ActionType.Loading);
         Enqueue(Operation.open, ActionType.TimeScale);
         Enqueue(Operation.popUntil, ActionType.Null, immediate: true);
         Enqueue(Operation.close, ActionType.Level);
         Enqueue(Operation.open, ActionType.Level, data: args);
-        Enqueue(Operation.open, ActionType.Hud);
+        if (gameOverOverride is not null || pauseOverride is not null)
+        {
+            Enqueue(new Action(_ =>
+            {
+                _currentLevelInfo.gameOverMenu = gameOverOverride;
+                _currentLevelInfo.pauseMenu = pauseOverride;
+                ConsumeQueue();
+            }, null));
+        }
+        if (hud is not null && !ReferenceEquals(hud, gameHud.Instance))
+            Enqueue(new Action(Operation.open, hud, false, hud));
+        else
+            Enqueue(Operation.open, ActionType.Hud);
         Enqueue(Operation.close, ActionType.Loading);
         ConsumeQueue();
         return true;

@@ -29,6 +29,18 @@ public class TapeTests
     }
 
     [Fact]
+    public void AStartingRollLogsTheLevelPlayerAndTheMoneyDrawerItFound()
+    {
+        var lines = new List<string>();
+        _rig.World.Log.AddListener(m => lines.Add(m.Text));
+        var tape = _rig.Tape(new Vector3(0.1f, 0.4f, 0f), capacity: 3);
+        _rig.Step();
+        Assert.Contains(lines, l => l.StartsWith("baseLevelPlayer", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("MoneyDrawer", StringComparison.Ordinal));
+        Assert.Contains("baseLevelPlayer" + tape.baseLevelPlayer, lines);
+    }
+
+    [Fact]
     public void AFlightTakesOneBillPerCellUpToItsCapacityAndEndsAsABaleWithItsMoney()
     {
         var field = _rig.Field(rows: 40, type: 1);

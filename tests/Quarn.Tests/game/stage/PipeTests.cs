@@ -99,27 +99,47 @@ public class PipeTests
     }
 
     [Fact]
-    public void PurchasesSpendOnlyTheSavedTotalAndNeverTakeItBelowZero()
+    public void ThePriceIsCoveredByTheSavedTotalAndTheLevelScoreTogether()
     {
         var button = ButtonOf(Board(linearIndex: 9).pipes[1]);
         int price = button.CoinNeed;
-        _level.TotalScore = price - 10;
-        _level.Score = 100f;
+        _level.TotalScore = 50f;
+        _level.Score = price - 51;
         Assert.False(button.button!.Interactable);
+        Assert.Equal(price - 1, button.MyScore);
         button.ButtonClicked();
         Assert.Empty(_level.TotalChanges);
         Assert.Equal(0, button.Level);
 
-        _level.TotalScore = price + 30;
-        _level.Score = 101f;
+        // Total 50 and level score 100 against a price of 120 (here: the level score covers all but 20).
+        _level.Score = price - 20;
         Assert.True(button.button.Interactable);
         button.button.OnClick.Invoke();
-        Assert.Equal([(-price, "")], _level.TotalChanges);
-        Assert.Equal(30f, _level.TotalScore);
-        Assert.Equal(1, _level.Saved["Pipe1"]);
+        Assert.Equal(1, button.Level);
         Assert.Equal("Lvl 2", button.levelText!.Text);
         Assert.Equal("x1.5", button.pipe!.multiplierText!.Text);
-        Assert.False(button.button.Interactable);
+    }
+
+    [Fact]
+    public void APurchaseSpendsTheLevelScoreFirstAndNeverTakesTheSavedTotalBelowZero()
+    {
+        var button = ButtonOf(Board(linearIndex: 9).pipes[1]);
+        int price = button.CoinNeed;
+        _level.TotalScore = 50f;
+        _level.Score = price - 20;
+        button.ButtonClicked();
+        Assert.Equal(0f, _level.Score);
+        Assert.Equal([(-20, "")], _level.TotalChanges);
+        Assert.Equal(30f, _level.TotalScore);
+        Assert.Equal(1, _level.Saved["Pipe1"]);
+
+        // A level score that covers the whole price leaves the saved total as it is.
+        _level.TotalChanges.Clear();
+        _level.Score = button.CoinNeed + 5;
+        button.ButtonClicked();
+        Assert.Equal(5f, _level.Score);
+        Assert.Empty(_level.TotalChanges);
+        Assert.Equal(30f, _level.TotalScore);
     }
 
     [Fact]

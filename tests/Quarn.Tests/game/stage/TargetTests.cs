@@ -171,19 +171,4 @@ public class TargetTests
         Run(0.4f);
         Assert.False(EngineObject.Exists(obj));
     }
-
-    [Fact]
-    public void MoneyLeftByAnEndSequenceBlockIsPaidByTheBlockAlone()
-    {
-        var block = _world.CreateObject("Block", _level.Transform);
-        block.AddComponent<Quarn.ShooterRunner.RunnerEndSequenceCollectable>();
-        var left = _world.CreateObject("Collectable", block.Transform);
-        left.Tag = "Money";
-        var money = left.AddComponent<Money>();
-        money.amount = 5f;
-        money._moneyMultiplier = 1f;
-        Assert.Equal(0f, money.Collect());
-        Run(0.4f);
-        Assert.True(EngineObject.Exists(left));
-    }
 }

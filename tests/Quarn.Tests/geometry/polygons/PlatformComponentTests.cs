@@ -73,6 +73,18 @@ public sealed class PlatformComponentTests
     }
 
     [Fact]
+    public void TheOwnBodyTakesTheConstraintsMassAndGravityOfThePlatform()
+    {
+        var data = Square(PlatformWorkMode.Dynamic);
+        data.bodyConstrainst = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+        data.mass = 3f;
+        data.gravityScale = 0.5f;
+        var body = Start(data).Rigidbody!;
+        Assert.Equal(RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation, body.Constraints);
+        Assert.Equal((3f, 0.5f), (body.Mass, body.GravityScale));
+    }
+
+    [Fact]
     public void VisualPlatformsHaveTheirLayerButNoCollider()
     {
         var platform = Start(Square(PlatformWorkMode.Visual));

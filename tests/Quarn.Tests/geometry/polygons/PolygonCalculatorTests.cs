@@ -82,6 +82,27 @@ public sealed class PolygonCalculatorTests
         Assert.Equal(0, instance.meshFilters![0].SharedMesh!.VertexCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TangentsAreComputedOnlyWhenAsked(bool calculateTangents)
+    {
+        var visualizer = Visualizer();
+        visualizer.edgeMaterial = null;
+        visualizer.fillMaterial = _fill;
+        visualizer.calculateTangents = calculateTangents;
+        var instance = (PolygonInstance)visualizer.Visualize(Square(), Vector3.Zero, Quaternion.Identity, true, Parent, Color.White);
+        var mesh = instance.meshFilters![0].SharedMesh!;
+        if (!calculateTangents)
+        {
+            Assert.True(mesh.Tangents.IsEmpty);
+            return;
+        }
+        // The fill's texture follows x, so does every tangent.
+        Assert.Equal(mesh.VertexCount, mesh.Tangents.Length);
+        Assert.All(mesh.Tangents.ToArray(), t => Assert.Equal(Vector3.UnitX, new Vector3(t.X, t.Y, t.Z)));
+    }
+
     [Fact]
     public void TheFillTextureFollowsThePositions()
     {

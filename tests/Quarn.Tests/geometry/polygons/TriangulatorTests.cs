@@ -52,14 +52,27 @@ public sealed class TriangulatorTests
     }
 
     [Fact]
-    public void ASelfIntersectingOutlineGivesNoTrianglesRatherThanInsideOutOnes()
+    public void ASelfIntersectingOutlineKeepsTheClockwiseTrianglesFoundBeforeTheGuardRanOut()
     {
         // A bow tie: no valid ear exists for the whole ring.
         Vector2[] bowTie = [new(0, 0), new(1, 1), new(1, 0), new(0, 1), new(0.5f, 2f), new(-1f, 0.5f)];
         var triangulator = Triangulator.New();
         var indices = Run(triangulator, bowTie, Triangulator.Mode.Simple);
-        Assert.True(indices.Length == 0 || TriangleAreas(bowTie, indices).All(a => a <= 0f));
-        Assert.Equal(indices.Length == 0, triangulator.LastResultIncomplete);
+        Assert.All(TriangleAreas(bowTie, indices), area => Assert.True(area <= 0f));
+        Assert.True(triangulator.LastResultIncomplete);
+    }
+
+    [Fact]
+    public void ASquareWhoseFirstCornerRepeatsAtTheEndKeepsTheEarsFoundBeforeTheRepeatStopsTheSearch()
+    {
+        Vector2[] closed = [.. ClockwiseSquare, ClockwiseSquare[0]];
+        var triangulator = Triangulator.New();
+        var indices = Run(triangulator, closed, Triangulator.Mode.Simple);
+        Assert.True(triangulator.LastResultIncomplete);
+        var areas = TriangleAreas(closed, indices).ToArray();
+        Assert.All(areas, area => Assert.True(area < 0f));
+        Assert.InRange(-areas.Sum() / 2f, 0.5f, 1f);
+        Assert.False(Run(triangulator, ClockwiseSquare, Triangulator.Mode.Simple).Length == 0 || triangulator.LastResultIncomplete);
     }
 
     [Fact]

@@ -66,6 +66,18 @@ public sealed class DecorationTests
         Assert.Empty(Draw(null).renderers);
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void TheNodesFlipsAndShadowFlagAreCopiedToItsSprite(bool flipX, bool flipY, bool receiveShadows)
+    {
+        var node = Node(0);
+        (node.flipX, node.flipY, node.receiveShadows) = (flipX, flipY, receiveShadows);
+        var renderer = ((SpriteRendererAdapter)Draw(null, node).renderers[0]).spriteRenderer!;
+        Assert.Equal((flipX, flipY, receiveShadows), (renderer.FlipX, renderer.FlipY, renderer.ReceiveShadows));
+    }
+
     [Fact]
     public void AnOwnVisualSetWinsOverTheSlot()
     {

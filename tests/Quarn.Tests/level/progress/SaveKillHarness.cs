@@ -85,7 +85,7 @@ internal static class SaveKillHarness
         }
     }
 
-    private static string HostPath()
+    public static string HostPath()
     {
         string name = OperatingSystem.IsWindows() ? "SaveKillHost.exe" : "SaveKillHost";
         return Path.Combine(AppContext.BaseDirectory, name);

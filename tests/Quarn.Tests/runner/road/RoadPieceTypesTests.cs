@@ -32,6 +32,19 @@ public sealed class RoadPieceTypesTests
         Near(new Vector3(0f, 0f, 30f), tracker.CurrentPosition);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADisabledChildRealignsTheEndPointsOfAnAligningPiece(bool alignEndPoints)
+    {
+        var piece = _fixture.World.Instantiate(RoadPieceTemplates.Straight(_fixture.World, 20f));
+        piece.alignEndPoints = alignEndPoints;
+        ref var first = ref piece.line!.path!.Points.array[0];
+        first.rightControl.Y = first.position.Y + 3f;
+        piece.OnChildDisabled();
+        Assert.Equal(alignEndPoints ? first.position.Y : first.position.Y + 3f, piece.line.path.Points.array[0].rightControl.Y);
+    }
+
     [Fact]
     public void AFlippedLinePieceRunsTheMirroredLineAndAFlippedBasicPieceTheSameCurve()
     {

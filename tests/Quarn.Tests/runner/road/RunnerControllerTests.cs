@@ -132,6 +132,64 @@ public sealed class RunnerControllerTests
     }
 
     [Fact]
+    public void InputBySpeedTurnsTowardTheInputWeightedByTheForwardAndSideSpeeds()
+    {
+        var fixture = new RunnerFixture();
+        fixture.Settle();
+        var runner = fixture.Runner;
+        runner.moveData.rotatoinMode = RunnerController.RotationUpdateMode.InputBySpeed;
+        runner.moveData.rotationLerpAmount = 0f;
+        runner.moveData.speed = 10f;
+        runner.moveData.sideSpeed = 5f;
+        fixture.Run(1, new Vector2(1f, 1f));
+        float expected = MathF.Atan2(runner.moveData.sideSpeed, runner.moveData.speed) * 180f / MathF.PI;
+        Assert.Equal(expected, Rotation.Angle(Quaternion.Identity, runner.Transform.Rotation), 1);
+        Assert.NotEqual(45f, expected, 1);
+    }
+
+    [Fact]
+    public void InRoadRootModeTheAnchorFacesAlongTheRoadLevelledToTheRoadsUp()
+    {
+        float Progress(bool root, Vector3 up, out RunnerController runner)
+        {
+            var fixture = new RunnerFixture();
+            fixture.Settle();
+            runner = fixture.Runner;
+            runner.moveModule.RoadUpDirection = up;
+            if (root)
+                runner.moveModule.upOffsetMode = RunnerController.UpOffsetMode.AllignToRoadRoot;
+            float start = runner.Transform.Position.Z;
+            fixture.Run(30, new Vector2(0f, 1f));
+            return runner.Transform.Position.Z - start;
+        }
+        // On a road whose up is the road's own, levelling changes nothing.
+        Assert.Equal(Progress(false, Vector3.UnitY, out _), Progress(true, Vector3.UnitY, out _), 2);
+
+        // An up leaning back 45 degrees: the road's forward levelled to it climbs at 45 degrees.
+        var leaning = Vector3.Normalize(new Vector3(0f, 1f, -1f));
+        Progress(true, leaning, out var levelled);
+        var anchor = levelled.AnchorPose;
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0f, 1f, 1f)), anchor.Forward) < 1e-3f, $"{anchor.Forward}");
+        Assert.True(Vector3.Distance(leaning, anchor.Up) < 1e-3f, $"{anchor.Up}");
+    }
+
+    [Fact]
+    public void RoadRelativeGravityDropsARunnerOntoTheRoadAndKeepsItThereWhileRunning()
+    {
+        var fixture = new RunnerFixture(height: 1f);
+        var runner = fixture.Runner;
+        runner.moveData.gravityMode = RunnerController.GravityMode.LocalToRoad;
+        float airborne = runner.Transform.Position.Y;
+        fixture.Run(60, Vector2.Zero);
+        Assert.True(runner.OnGround);
+        float landed = runner.Transform.Position.Y;
+        Assert.True(landed < airborne - 0.5f, $"from {airborne} to {landed}");
+        fixture.Run(60, new Vector2(0f, 1f));
+        Assert.True(runner.OnGround);
+        Assert.InRange(runner.Transform.Position.Y, landed - 0.2f, landed + 0.2f);
+    }
+
+    [Fact]
     public void ModifiersChangeOneFrameAndLeaveWhenTheyAnswerFalse()
     {
         var fixture = new RunnerFixture();

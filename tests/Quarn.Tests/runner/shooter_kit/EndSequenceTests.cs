@@ -12,11 +12,19 @@ public sealed class EndSequenceTests
 {
     private int _endId;
 
-    private RunnerFixture WithEnd(params EndSequenceData.LineData[] lines) => WithEnd(true, lines);
+    private RunnerFixture WithEnd(params EndSequenceData.LineData[] lines) => WithEnd(true, false, lines);
 
-    private RunnerFixture WithEnd(bool shellPlayer, params EndSequenceData.LineData[] lines) => new(percentage: 0.05f, shellPlayer: shellPlayer, more: (builder, road, world) =>
+    private RunnerFixture WithEnd(bool shellPlayer, params EndSequenceData.LineData[] lines) => WithEnd(shellPlayer, false, lines);
+
+    /// <param name="moneyCollectable">The collectable also carries the game's Money pickup, tagged "Money".</param>
+    private RunnerFixture WithEnd(bool shellPlayer, bool moneyCollectable, params EndSequenceData.LineData[] lines) => new(percentage: 0.05f, shellPlayer: shellPlayer, more: (builder, road, world) =>
     {
         var layout = EndSequenceTemplates.Layout(world, 1, 1, 1f, 1f);
+        if (moneyCollectable)
+        {
+            layout.collectablePrefab!.Tag = "Money";
+            layout.collectablePrefab.AddComponent<Money>()._moneyMultiplier = 1f;
+        }
         layout.lines = lines;
         layout.startOffset = new Vector3(0f, 0f, 1f);
         _endId = builder.Add<RunnerEndSequenceComponent>(new RunnerEndSequenceComponent.Data
@@ -112,6 +120,26 @@ public sealed class EndSequenceTests
         block.OnCharacterCollect(runner);
         block.OnCharacterCollect(runner);
         Assert.Equal(3f, ((BaseLevelPlayer)fixture.Player).Score);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACollectableCarryingMoneyTakesTheBlocksScoreAndIsPaidOnceByWhicheverRuleComesFirst(bool blockFirst)
+    {
+        var fixture = WithEnd(true, moneyCollectable: true, Row(1, 4f));
+        var block = Blocks(fixture, _endId)[0];
+        var player = (BaseLevelPlayer)fixture.Player;
+        block.Hit(10f);
+        var money = block.Collectable!.GetComponent<Money>()!;
+        Assert.Equal(3f, money.amount);
+        var runner = fixture.Runner.moveModule.controller!;
+        // The game's runner collects a "Money" object by its own rule, as the block's trigger does.
+        if (blockFirst)
+            block.OnCharacterCollect(runner);
+        player.Score += money.Collect();
+        block.OnCharacterCollect(runner);
+        Assert.Equal(3f, player.Score);
     }
 
     [Fact]

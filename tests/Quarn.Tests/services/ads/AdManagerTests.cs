@@ -154,6 +154,39 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void ClicksOnTheBannerAndOnTheAdOnScreenReachTheirCallbacks()
+    {
+        var heard = new List<string>();
+        var manager = _scene.Manager;
+        manager.OnBannerClicked += () => heard.Add("banner clicked");
+        manager.OnBannerExpanded += () => heard.Add("banner expanded");
+        manager.OnBannerCollapsed += () => heard.Add("banner collapsed");
+        manager.OnIntersititalClicked += () => heard.Add("interstitial clicked");
+        manager.OnRewardedClicked += () => heard.Add("rewarded clicked");
+        var network = _scene.World.Services.Ads;
+        _scene.RunSeconds(0.5f);
+        Assert.True(network.Click());
+        _scene.RunSeconds(0.5f);
+        Assert.Equal(["banner clicked", "banner expanded", "banner collapsed"], heard);
+
+        heard.Clear();
+        Assert.True(RequestRewarded());
+        _scene.RunSeconds(0.5f);
+        Assert.True(network.Click());
+        _scene.RunSeconds(0.5f);
+        Assert.Equal(["rewarded clicked"], heard);
+        _scene.RunSeconds(4f);
+
+        heard.Clear();
+        _scene.Pace(inception: 0, delta: 0, cooldown: 0);
+        RequestInterstitial();
+        _scene.RunSeconds(0.5f);
+        Assert.True(network.Click());
+        _scene.RunSeconds(0.5f);
+        Assert.Equal(["interstitial clicked"], heard);
+    }
+
+    [Fact]
     public void TheBannerBackgroundIsMadeHiddenWhenTheBannerLoadsSoShowingItFirstAndAgainAllocatesNothing()
     {
         // Loaded, and waiting out the delay before it shows.

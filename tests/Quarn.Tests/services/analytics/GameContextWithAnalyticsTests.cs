@@ -99,6 +99,21 @@ public sealed class GameContextWithAnalyticsTests : IDisposable
         Assert.Equal([expected], results);
     }
 
+    [Theory]
+    [InlineData("True")]
+    [InlineData("False")]
+    public void ANegativePopupIndexIsLoggedWhateverTheSwitchSaysAndTheInterstitialIsAskedForDirectly(string popupSwitch)
+    {
+        using var scene = new AnalyticsScene(("qn_inter_popup_enabled", popupSwitch), ("qn_inter_first", "0"), ("vantel_ads_interstitial_display_interval", "0"));
+        scene.Boot();
+        scene.RunSeconds(1f);
+        Assert.True(scene.Context.interstitialExtraMenuIndex < 0);
+        using (TestLog.ExpectError("GameContextWithAnalytics::ShowInterstitial interstitialExtraMenuIndex < 0"))
+            scene.Context.ShowInterstitial("break");
+        Assert.Equal(1, scene.Ads.ShowInterstitialCount);
+        scene.RunSeconds(4f);
+    }
+
     [Fact]
     public void APopupSwitchThatIsNotABooleanIsLoggedAndTheInterstitialIsAskedForDirectly()
     {
@@ -106,6 +121,7 @@ public sealed class GameContextWithAnalyticsTests : IDisposable
         scene.Boot();
         scene.RunSeconds(1f);
         using (TestLog.ExpectError("is not True or False"))
+        using (TestLog.ExpectError("interstitialExtraMenuIndex < 0"))
             scene.Context.ShowInterstitial("break");
         Assert.Equal(1, scene.Ads.ShowInterstitialCount);
         Assert.Single(scene.RecordsOfType("inter_break"));

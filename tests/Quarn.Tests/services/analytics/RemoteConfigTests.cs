@@ -38,7 +38,7 @@ public sealed class RemoteConfigTests : IDisposable
         Table.Init(Document("t3", ["a", "d"], ["7"]));
         Assert.Equal(7, Table.GetInt("a", 0));
         Assert.Null(Table.Get("d", null));
-        Assert.Contains(_log, m => m.Type == LogType.Log && m.Text.Contains("2 keys but only 1 values", StringComparison.Ordinal));
+        Assert.Single(_log, m => m.Type == LogType.Warning && m.Text.Contains("2 keys but only 1 values", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> BadDocuments => new()
@@ -59,7 +59,7 @@ public sealed class RemoteConfigTests : IDisposable
         Table.Init(Document("t", ["a"], ["1"]));
         Table.Init(document);
         Assert.Equal(1, Table.GetInt("a", 0));
-        Assert.Contains(_log, m => m.Text.StartsWith("Remote configuration not fully applied", StringComparison.Ordinal));
+        Assert.Single(_log, m => m.Type == LogType.Warning && m.Text.StartsWith("Remote configuration not fully applied", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -68,7 +68,9 @@ public sealed class RemoteConfigTests : IDisposable
         var huge = new string('9', RemoteConfig.MaxValueLength + 1);
         Table.Init($"{{\"data\":{{\"keys\":[\"n\",\"b\",\"h\",\"ok\",7],\"values\":[5,true,\"{huge}\",\"3\",\"x\"]}}}}");
         Assert.Equal((-1, false, -1, 3), (Table.GetInt("n", -1), Table.GetBool("b", false), Table.GetInt("h", -1), Table.GetInt("ok", 0)));
-        Assert.Equal(4, _log.Count(m => m.Type == LogType.Warning));
+        // One warning for the document, naming how many keys it skipped.
+        var warning = Assert.Single(_log, m => m.Type == LogType.Warning);
+        Assert.StartsWith("Remote configuration not fully applied: 4 keys skipped", warning.Text, StringComparison.Ordinal);
     }
 
     [Theory]

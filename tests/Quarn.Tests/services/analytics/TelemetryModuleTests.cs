@@ -35,6 +35,56 @@ public sealed class TelemetryModuleTests : IDisposable
     }
 
     [Fact]
+    public void InsideTheEditorOnlyThePublisherEventsAreSent()
+    {
+        var lines = new List<string>();
+        _scene.World.Log.AddListener(m => lines.Add(m.Text));
+        _scene.World.Application.IsEditor = true;
+        var module = new TelemetryModule();
+        module.TrackLevel(_scene.Player!, autoFireEvents: false);
+        Assert.True(module.IsTelemetryDisabled);
+        module.LevelStart(true);
+        module.LevelFail(false);
+        Assert.Equal(["level_started", "level_failed"], LevelEvents);
+        Assert.Equal(0, _scene.World.Services.Social.Events.Count);
+        Assert.DoesNotContain(lines, l => l.StartsWith("telemetry", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALevelOutsideTheLinearOrderIsReportedByItsPackedId()
+    {
+        var levels = new Quarn.Core.BaseLevelSet();
+        var opened = _scene.Context.MenuManager!.LastOpenedId;
+        // A catalogue that does not hold the level gives it no linear index.
+        levels.Levels.Add(Quarn.Core.ALevelSet.ID.FromWorldLevel(5, 0).Value, new Quarn.Core.ALevelSet.AssetReferenceLevel("elsewhere"));
+        levels.OnBeforeSave();
+        levels.OnAfterLoad();
+        _scene.Context._modifiedLevelSet = levels;
+        var module = new TelemetryModule();
+        module.TrackLevel(_scene.Player!, autoFireEvents: false);
+        Assert.Equal(opened.Value, module.CurrentLevelNumber);
+    }
+
+    [Fact]
+    public void AnErrorWhileSendingIsLoggedWithTheEventsOwnTextAndTheFlagStaysChanged()
+    {
+        // A continuation without an authored level fails every lookup of the last opened level.
+        var broken = new Quarn.HyperCasualSetup.LevelSet();
+        broken.randomConfiguration.enabled = true;
+        _scene.Context._modifiedLevelSet = broken;
+        var module = new TelemetryModule();
+        module.TrackLevel(_scene.Player!, autoFireEvents: false);
+        using (TestLog.ExpectError("Exception at telemetry level start: "))
+            module.LevelStart(true);
+        using (TestLog.ExpectError("Exception at telemetry level success"))
+            module.LevelSuccess(false, null);
+        // The finished flag changed with the failed success: a fail now is not sent at all.
+        module.LevelFail(false);
+        using (TestLog.ExpectError("Exception at telemetry level fail"))
+            module.LevelFail(true);
+    }
+
+    [Fact]
     public void TheSocialEventsCarryTheLevelAndTheScoreOnlyAtTheEnd()
     {
         var module = new TelemetryModule();

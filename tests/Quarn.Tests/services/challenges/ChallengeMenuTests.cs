@@ -1,3 +1,4 @@
+using Quarn.Tests.Shell;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.UI;
 using Quarn.HyperCasualSetup.UI.ChallengeSystem;
@@ -148,6 +149,34 @@ public sealed class ChallengeMenuTests : IDisposable
         _scene.Game.RunUntil(() => gameOver.CurrentState == BaseMenu.State.Open && gameOver.Interactable, "the second game over");
         Assert.Equal(before + 4f + 150f, _scene.Game.Progress.TotalScore);
         Assert.Equal([1, 1], Enumerable.Range(0, 2).Select(i => extension.prizes[i].CurrentState));
+    }
+
+    [Fact]
+    public void AReplayRestartsTheChallengeWithItsHudGameOverAndPauseMenus()
+    {
+        var manager = _scene.Game.Manager;
+        manager.extraMenus.Add(new(ShellFixtures.MenuTemplate<PauseMenu>(_scene.Game.World, "challenge pause")));
+        _scene.List.challengePauseMenuExtraIndex = manager.extraMenus.Count - 1;
+        _scene.Open();
+        _scene.Play(0, 0);
+        var challengeHud = _scene.List.challengeLevelHud.Instance;
+        _scene.TapToPlay();
+        _scene.Game.RunUntil(() => manager.extraMenus[1].Instance is GameOverMenu { CurrentState: BaseMenu.State.Open, Interactable: true }, "the game over");
+        var gameOver = (GameOverMenu)manager.extraMenus[1].Instance!;
+        uint session = _scene.Game.Player.Session;
+
+        gameOver.GetExtension<ChallengeGameOverExtension>()!.replayButton!.OnClick.Invoke();
+        _scene.Game.RunUntilIdle();
+        Assert.Equal("Sprint", _scene.Game.Player.level!.Name);
+        Assert.NotEqual(session, _scene.Game.Player.Session);
+        Assert.Same(challengeHud, manager.CurrentHud);
+        Assert.Same(gameOver, manager.CurrentGameOverMenu);
+        _scene.TapToPlay();
+        _scene.Game.RunUntil(() => manager.PauseGame(manager.CurrentHud!), "the pause");
+        var challengePause = manager.extraMenus[^1].Instance!;
+        _scene.Game.RunUntil(() => !manager.IsBusy, "the pause menu");
+        Assert.Equal(BaseMenu.State.Open, challengePause.CurrentState);
+        Assert.NotEqual(BaseMenu.State.Open, _scene.Game.Pause.CurrentState);
     }
 
     [Fact]

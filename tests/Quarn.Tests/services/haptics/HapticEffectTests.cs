@@ -17,10 +17,10 @@ public sealed class HapticEffectTests : IDisposable
 
     private HapticsService Haptics => World.Services.Haptics;
 
-    private HapticsAdvancedEffectReusable Advanced(HapticType type, float duration = 0.25f, float intensity = 0.5f, HapticPreset preset = HapticPreset.SoftImpact)
+    private HapticsAdvancedEffectReusable Advanced(HapticsAdvancedEffectReusable.HapticType type, float duration = 0.25f, float intensity = 0.5f, HapticPreset preset = HapticPreset.SoftImpact)
     {
         var effect = World.CreateObject("haptic").AddComponent<HapticsAdvancedEffectReusable>();
-        effect.AndroidVibrationType = new VibrationType
+        effect.AndroidVibrationType = new HapticsAdvancedEffectReusable.VibrationType
         {
             hapticType = type, intensity = intensity, sharpness = 0.3f, duration = duration, presetHapticType = preset,
             fallbackOld = HapticPreset.HeavyImpact, AHAP = "{\"Pattern\":[]}",
@@ -33,8 +33,8 @@ public sealed class HapticEffectTests : IDisposable
     [Fact]
     public void TransientEffectsPulseOneAfterAnotherEveryTenthOfASecond()
     {
-        var first = Advanced(HapticType.Transient, duration: 0.25f, intensity: 0.1f);
-        var second = Advanced(HapticType.Transient, duration: 0.6f, intensity: 0.9f);
+        var first = Advanced(HapticsAdvancedEffectReusable.HapticType.Transient, duration: 0.25f, intensity: 0.1f);
+        var second = Advanced(HapticsAdvancedEffectReusable.HapticType.Transient, duration: 0.6f, intensity: 0.9f);
         first.Play(null);
         second.Play(null);
         World.Step(40, Frame);
@@ -55,8 +55,8 @@ public sealed class HapticEffectTests : IDisposable
     [Fact]
     public void PlayingATransientEffectAgainRenewsItAndStopRemovesOnlyItsOwn()
     {
-        var renewed = Advanced(HapticType.Transient, duration: 0.15f);
-        var stopped = Advanced(HapticType.Transient, duration: 1f);
+        var renewed = Advanced(HapticsAdvancedEffectReusable.HapticType.Transient, duration: 0.15f);
+        var stopped = Advanced(HapticsAdvancedEffectReusable.HapticType.Transient, duration: 1f);
         var module = TransientVibrationModule.Instance(World);
         renewed.Play(null);
         renewed.Play(null);
@@ -72,7 +72,7 @@ public sealed class HapticEffectTests : IDisposable
     [Fact]
     public void TheRepeaterPulsesAtMostOncePerElevenHundredthsOfFixedTimeForAnyNumberOfEffects()
     {
-        var effects = Enumerable.Range(0, 3).Select(_ => Advanced(HapticType.Continuous, duration: 1f)).ToArray();
+        var effects = Enumerable.Range(0, 3).Select(_ => Advanced(HapticsAdvancedEffectReusable.HapticType.Continuous, duration: 1f)).ToArray();
         effects[0].Play(null);
         effects[0].Play(null);
         World.Step(60, Frame);
@@ -81,15 +81,15 @@ public sealed class HapticEffectTests : IDisposable
         // One second of repeats, 0.12 s apart at 0.02 s steps: played twice it still repeats for one duration.
         Assert.InRange(pulses.Length, 8, 9);
         for (int i = 1; i < pulses.Length; i++)
-            Assert.True(pulses[i].RealTime - pulses[i - 1].RealTime > ContinuousAndroidEffectManager.delay);
+            Assert.True(pulses[i].RealTime - pulses[i - 1].RealTime > HapticsAdvancedEffectReusable.ContinuousAndroidEffectManager.delay);
         Assert.False(HapticsAdvancedEffectReusable.ContinuousAndroid(World).IsPlaying);
     }
 
     [Fact]
     public void StoppingAnyContinuousEffectEndsEveryRepeat()
     {
-        var a = Advanced(HapticType.Continuous, duration: 5f, preset: HapticPreset.SoftImpact);
-        var b = Advanced(HapticType.Continuous, duration: 5f, preset: HapticPreset.RigidImpact);
+        var a = Advanced(HapticsAdvancedEffectReusable.HapticType.Continuous, duration: 5f, preset: HapticPreset.SoftImpact);
+        var b = Advanced(HapticsAdvancedEffectReusable.HapticType.Continuous, duration: 5f, preset: HapticPreset.RigidImpact);
         a.Play(null);
         b.Play(null);
         World.Step(1, Frame);
@@ -107,7 +107,7 @@ public sealed class HapticEffectTests : IDisposable
         basic.StopImmediately();
         Assert.Single(Calls(HapticCallKind.StopAll));
 
-        var pattern = Advanced(HapticType.Advanced);
+        var pattern = Advanced(HapticsAdvancedEffectReusable.HapticType.Advanced);
         pattern.Play(null);
         pattern.Stop();
         pattern.StopImmediately();
@@ -119,7 +119,7 @@ public sealed class HapticEffectTests : IDisposable
     [Fact]
     public void TheSharedContinuousHapticEndsWithItsLastSharer()
     {
-        var shared = new ContinuousEffectManager();
+        var shared = new HapticsAdvancedEffectReusable.ContinuousEffectManager();
         shared.Play(Haptics, 0f, 0.5f, 0.5f, 2f, HapticPreset.None);
         shared.Play(Haptics, 0.5f, 0.8f, 0.5f, 2f, HapticPreset.None);
         Assert.Single(Calls(HapticCallKind.Continuous));

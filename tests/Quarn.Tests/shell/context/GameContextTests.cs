@@ -39,6 +39,25 @@ public sealed class GameContextTests
     }
 
     [Fact]
+    public void WakeUpAppliesTheCollectorModeOutsideTheEditorWithTheFrameRate()
+    {
+        using var game = new FlowFixture();
+        game.Context.garbageCollectionMode = Engine.Platform.CollectorMode.Disabled;
+        game.Context.targetFps = 75;
+        try
+        {
+            game.Context.SceneObject.SetActive(true);
+            Assert.False(game.World.Application.IsEditor);
+            Assert.Equal(Engine.Platform.CollectorMode.Disabled, game.World.Application.CollectorMode);
+            Assert.Equal(75, game.World.Screen.TargetFrameRate);
+        }
+        finally
+        {
+            game.World.Application.CollectorMode = Engine.Platform.CollectorMode.Enabled;
+        }
+    }
+
+    [Fact]
     public void TheMenuManagerIsHandedOverOnceTheGameHasStarted()
     {
         using var game = new FlowFixture();

@@ -119,10 +119,19 @@ public sealed class GameProgressTests
         Assert.True(set.AddItem(4));
         Assert.True(set.RemoveItem(2));
         Assert.False(set.RemoveItem(2));
-        var empty = _progress.GetCustomItemsetData("hats", out bool fresh);
+    }
+
+    [Fact]
+    public void CustomItemSetDataIsTheCountRecordUnderItsKey()
+    {
+        AGameProgress.QuantityItemSetData made = _progress.GetCustomItemsetData("hats", out bool fresh);
         Assert.True(fresh);
-        Assert.Equal(-1, empty.EquippedItem);
-        _progress.GetCustomItemsetData("hats", out fresh);
+        Assert.Equal(0, made[3]);
+        Assert.Same(made, _progress.GetCustomItemsetData("hats", out fresh));
+        Assert.False(fresh);
+        Assert.Same(made, _progress.GetCustomQuantityData("hats"));
+        _progress.GetCustomQuantityData("boots").AddItem(1, 2);
+        Assert.Equal(2, _progress.GetCustomItemsetData("boots", out fresh)[1]);
         Assert.False(fresh);
     }
 

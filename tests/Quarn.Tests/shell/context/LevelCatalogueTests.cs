@@ -146,6 +146,22 @@ public sealed class LevelCatalogueTests
     }
 
     [Fact]
+    public void SmallPoolsMapEveryRandomIdInsideThePool()
+    {
+        // The pool is every authored level but the first, so a set of poolSize + 1 levels.
+        for (int poolSize = 1; poolSize <= 5; poolSize++)
+        {
+            for (int group = 1; group <= 4; group++)
+            {
+                var set = Authored(poolSize + 1, subLevels: 1);
+                set.randomConfiguration.levelGroupCount = group;
+                for (int level = poolSize + 1; level < poolSize + 60; level++)
+                    Assert.InRange(set.PoolIndex(Id(0, level, 0)), 0, poolSize - 1);
+            }
+        }
+    }
+
+    [Fact]
     public void TheSeedTableMixesIntoTheHash()
     {
         var set = Authored(5);
@@ -168,5 +184,13 @@ public sealed class LevelCatalogueTests
         set.randomConfiguration.enabled = true;
         var error = Assert.Throws<InvalidOperationException>(() => set.FirstRandomID);
         Assert.Equal("There is no suitable level as the last level before random levels.", error.Message);
+        // Stepping on needs that level whether the continuation is on or off.
+        foreach (bool continuation in new[] { true, false })
+        {
+            set.randomConfiguration.enabled = continuation;
+            var id = Id(3, 0);
+            error = Assert.Throws<InvalidOperationException>(() => set.TryIncreaseLevel(ref id));
+            Assert.Equal("There is no suitable level as the last level before random levels.", error.Message);
+        }
     }
 }

@@ -29,7 +29,7 @@ public sealed class IncrementalTests : IDisposable
     {
         var menu = ShellFixtures.MenuTemplate<IncrementalMenu>(world, "upgrades", 0f, 0f);
         var row = world.CreateTemplate("row", menu.Transform).AddComponent<UIItem>();
-        row.texts = [.. new[] { "level", "cost", "name" }.Select(n => world.CreateTemplate(n, row.Transform).AddComponent<Label>())];
+        row.richTexts = [.. new[] { "level", "cost", "name" }.Select(n => world.CreateTemplate(n, row.Transform).AddComponent<Label>())];
         row.buttons = [new UIItem.Button { button = world.CreateTemplate("buy", row.Transform).AddComponent<UiButton>() }];
         row.states = [StateHash.Of("ok"), StateHash.Of("poor"), StateHash.Of("max"), StateHash.Of("ad")];
         menu.buttons.itemRes = row;
@@ -45,7 +45,7 @@ public sealed class IncrementalTests : IDisposable
     }
 
     private static string Row(IncrementalMenu menu, int i) =>
-        menu.buttons[i].texts[0]!.Text + " / " + menu.buttons[i].texts[1]!.Text + " / state " + menu.buttons[i].CurrentState;
+        menu.buttons[i].richTexts[0]!.Text + " / " + menu.buttons[i].richTexts[1]!.Text + " / state " + menu.buttons[i].CurrentState;
 
     [Fact]
     public void BuyingPaysTheCostOfTheCurrentLevelAndRaisesIt()
@@ -63,6 +63,7 @@ public sealed class IncrementalTests : IDisposable
         menu.SetEnabled(true);
         Assert.Equal(3, menu.ButtonCount);
         Assert.Equal("Level 3 / 200 / state 0", Row(menu, 0));
+        Assert.Equal(_upgrades.items[0].name, menu.buttons[0].richTexts[2]!.Text);
         _game.Trace.Clear();
 
         menu.buttons[0].buttons[0].button!.OnClick.Invoke();

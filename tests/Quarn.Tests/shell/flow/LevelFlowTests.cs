@@ -336,7 +336,7 @@ public sealed class LevelFlowTests
         game.RunUntilIdle();
         Assert.Equal(Id(2), game.Manager.LastOpenedId);
         Assert.Contains("start Level 2", game.Trace);
-        Assert.Empty(game.Problems);
+        Assert.Equal(["The saved next level {0, 9, -1, -1} is not in the level catalogue; the nearest one, {0, 2, -1, -1}, is played instead."], game.Problems);
     }
 
     [Fact]

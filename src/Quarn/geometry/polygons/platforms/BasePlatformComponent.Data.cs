@@ -32,8 +32,8 @@ public abstract partial class BasePlatformComponent<T>
         public float drag;
         public float gravityScale = 1f;
 
-        /// <summary>Freezes the own body's rotation.</summary>
-        public bool bodyConstrainst;
+        /// <summary>The axes the own body may not move along, and whether it may turn.</summary>
+        public RigidbodyConstraints2D bodyConstrainst;
 
         public Color color = Color.White;
         public int subdivisionCount = 12;
@@ -227,7 +227,7 @@ public abstract partial class BasePlatformComponent<T>
             if (mass > 0f)
                 body.Mass = mass;
             body.GravityScale = gravityScale;
-            body.FreezeRotation = bodyConstrainst;
+            body.Constraints = bodyConstrainst;
             body.ContinuousCollision = collisionDetectionMode == CollisionDetectionMode2D.Continuous;
             body.Drag = drag;
             return body;

@@ -41,5 +41,6 @@ public class SpriteAdapter : EngineObject, IAdapter
         renderer.Color = node.color.ToColor();
         renderer.FlipX = node.flipX;
         renderer.FlipY = node.flipY;
+        renderer.ReceiveShadows = node.receiveShadows;
     }
 }
