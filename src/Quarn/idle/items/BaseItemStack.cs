@@ -78,6 +78,7 @@ public class BaseItemStack : Behaviour
     public BaseItemStack EnsureInit(BaseLevelPlayer player)
     {
         SetUp();
+        TagWhenDetectable();
         _levelPlayer = player;
         return this;
     }
@@ -182,6 +183,7 @@ public class BaseItemStack : Behaviour
     protected override void OnStart()
     {
         SetUp();
+        TagWhenDetectable();
         _levelPlayer ??= SceneObject.Transform.Root.GetComponent<BaseLevelPlayer>();
     }
 
@@ -190,12 +192,18 @@ public class BaseItemStack : Behaviour
         if (_setUp)
             return;
         _setUp = true;
-        if (detectable)
-            SceneObject.Tag = c_tag;
+        TagWhenDetectable();
         _items = new AutoIndexedMap<Item>();
         filters ??= [];
         foreach (var filter in predefinedFilters)
             filters.Add((IFilter)filter);
+    }
+
+    // Code that adds a stack sets its fields after creation: the tag follows at start too.
+    private void TagWhenDetectable()
+    {
+        if (detectable)
+            SceneObject.Tag = c_tag;
     }
 
     private void CountClass(ItemClass? itemClass, int change)
