@@ -17,8 +17,11 @@ public partial class BezierPath3D
         // Twists smaller than this many degrees on a closed path are left alone.
         private const float MinTwistDegrees = 0.1f;
 
-        // Samples of a module copy used for one evaluation, shared so that evaluating through a caller's module allocates nothing.
+        // Samples of a module copy used for one evaluation, shared so that evaluating through a caller's module allocates
+        // nothing; one set per thread, since worlds on other threads evaluate paths of their own at the same time.
+        [ThreadStatic]
         private static ExposedList<Vector3>? s_copySamples;
+        [ThreadStatic]
         private static ExposedList<Point>? s_copyPoints;
 
         private ExposedList<Vector3>? _normalsCache;

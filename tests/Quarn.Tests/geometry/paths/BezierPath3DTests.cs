@@ -230,6 +230,35 @@ public sealed class BezierPath3DTests
     }
 
     [Fact]
+    public void PathsEvaluatedThroughACallersModuleOnSeveralThreadsAtOnceGetTheirOwnNormals()
+    {
+        // Two paths whose normals differ everywhere: one bends up, one bends sideways.
+        BezierPath3D Bent(Vector3 bend)
+        {
+            var path = PathFixtures.Straight(Vector3.Zero, new Vector3(0f, 0f, 6f), new Vector3(0f, 0f, 12f) + bend);
+            path.UpdateControlsForAuto();
+            path.normalAlgorithm = BezierPath3D.NormalAlgorithmType.IterativeReflectionAlgorithm;
+            return path;
+        }
+        var paths = new[] { Bent(new Vector3(0f, 6f, 0f)), Bent(new Vector3(6f, 0f, 0f)) };
+        var expected = paths.Select(p => Enumerable.Range(0, 40).Select(i => p.EvaluateNormal(new BezierPath3D.NormalModule(), i / 20, i % 20 / 20f)).ToArray()).ToArray();
+        var mismatches = 0;
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 4 }, run =>
+        {
+            var path = paths[run % 2];
+            for (int repeat = 0; repeat < 200; repeat++)
+            {
+                for (int i = 0; i < 40; i++)
+                {
+                    if (path.EvaluateNormal(new BezierPath3D.NormalModule(), i / 20, i % 20 / 20f) != expected[run % 2][i])
+                        Interlocked.Increment(ref mismatches);
+                }
+            }
+        });
+        Assert.Equal(0, mismatches);
+    }
+
+    [Fact]
     public void IterativeNormalsAtTheEndOfAClosedPathBlendTowardsTheFirstSample()
     {
         var path = PathFixtures.Straight(Vector3.Zero, new Vector3(4f, 0f, 0f), new Vector3(2f, 0f, 4f));
