@@ -19,7 +19,9 @@ public class ClickControls : Behaviour, IComponentExtension, IRaycastFilter, IPo
     public const string c_key = "clckCntrl";
     public const int c_nullPointerId = -256;
 
-    private static readonly RaycastHit[] s_raycastBuffer = new RaycastHit[32];
+    // Per instance: controls in worlds on other threads pick at the same time.
+    [Engine.Objects.NotCopied]
+    private readonly RaycastHit[] _raycastBuffer = new RaycastHit[32];
 
     public int layerMask = -1;
 
@@ -127,10 +129,10 @@ public class ClickControls : Behaviour, IComponentExtension, IRaycastFilter, IPo
         if (camera is null)
             return null;
         var ray = camera.ScreenPointToRay(new Vector3(screenPoint, 0f));
-        int count = World.Physics.RaycastAll(ray, s_raycastBuffer, camera.FarClipPlane - camera.NearClipPlane, layerMask, includeTriggers: false);
+        int count = World.Physics.RaycastAll(ray, _raycastBuffer, camera.FarClipPlane - camera.NearClipPlane, layerMask, includeTriggers: false);
         for (int i = 0; i < count; i++)
         {
-            if (AClickable.TryGet(s_raycastBuffer[i].Collider, _player, out AClickable? hit))
+            if (AClickable.TryGet(_raycastBuffer[i].Collider, _player, out AClickable? hit))
                 return hit;
         }
         return mouseRadius > 0f && _transform is not null ? Nearest(camera, screenPoint) : null;
