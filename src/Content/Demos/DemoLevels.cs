@@ -9,6 +9,7 @@ public static class DemoLevels
     public static IReadOnlyList<DemoLevel> All { get; } =
     [
         new("geometry", catalog => GeometryDemo.AddTo(catalog), world => GeometryDemo.Build(world)),
+        new("platformer", catalog => Platformer.PlatformerDemo.AddTo(catalog), world => Platformer.PlatformerDemo.Build(world)),
     ];
 
     /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>

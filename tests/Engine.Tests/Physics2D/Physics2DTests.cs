@@ -39,6 +39,20 @@ public class Physics2DTests
         Assert.Empty(zoneRec.Events);
     }
 
+    [Fact]
+    public void ABodyCarryingOnlyATriggerIsSeenWhereItIsNow()
+    {
+        var world = Physics2DScene.NewWorld();
+        Physics2DScene.Ground(world);
+        var arrow = Physics2DScene.Box(world, "Arrow", new Vector2(0, 4), new Vector2(0.5f, 0.1f), trigger: true, body: BodyType2D.Dynamic);
+        var recorder = arrow.AddComponent<ContactRecorder2D>();
+        var collider = arrow.GetComponent<BoxCollider2D>()!;
+        world.Steps(30);
+        Assert.Equal(arrow.Transform.Position.Y, collider.Bounds.Center.Y, 3);
+        world.Steps(60);
+        Assert.Equal(["enter:Ground", "exit:Ground"], recorder.Events);
+    }
+
     private sealed class DestroyOnEnter2D : Behaviour
     {
         protected internal override void OnTriggerEnter2D(Collider2D other) => World.Destroy(other.SceneObject);

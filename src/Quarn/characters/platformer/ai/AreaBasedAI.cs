@@ -20,7 +20,8 @@ public sealed partial class AreaBasedAI : AControlModule
     [NotCopied] private ActiveSequence _activeSequence;
     [NotCopied] private BoxCollider2D? _trigger;
     [NotCopied] private Character2D? _character;
-    [NotCopied] private readonly HashSet<Character2D> _targetCharacters = [];
+    // A list, not a hash set: the order of candidates must not depend on object hash codes, so runs repeat.
+    [NotCopied] private readonly List<Character2D> _targetCharacters = [];
     [NotCopied] private readonly ExposedList<Candidate> _tempCandidates = new();
 
     public int CurrentRuleId => _activeSequence._ruleId;
@@ -28,7 +29,7 @@ public sealed partial class AreaBasedAI : AControlModule
     public int NextAction => _activeSequence.NextAction;
 
     /// <summary>The tracked enemies.</summary>
-    public IReadOnlySet<Character2D> Targets => _targetCharacters;
+    public IReadOnlyList<Character2D> Targets => _targetCharacters;
 
     public override void Initialize(Character2D character)
     {
@@ -64,7 +65,7 @@ public sealed partial class AreaBasedAI : AControlModule
     {
         if (_character is null || Character2D.FromCollider(other) is not { } found)
             return;
-        if (found.Alive && _character.IsEnemy(found))
+        if (found.Alive && _character.IsEnemy(found) && !_targetCharacters.Contains(found))
             _targetCharacters.Add(found);
     }
 
@@ -95,8 +96,9 @@ public sealed partial class AreaBasedAI : AControlModule
         var remove = _tempRemoveList ??= [];
         float total = 0f;
         var rules = data!.rules;
-        foreach (var target in _targetCharacters)
+        for (int t = 0; t < _targetCharacters.Count; t++)
         {
+            var target = _targetCharacters[t];
             if (!EngineObject.Exists(target) || !target.Alive || !TryGetTargetRect(target, character, out var rect) || !rect.Overlaps(data.releaseArea))
             {
                 remove.Add(target);
