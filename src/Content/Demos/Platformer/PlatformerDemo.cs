@@ -31,10 +31,13 @@ public sealed class PlatformerDemo
     public const float LedgeTop = 2f;
 
     public static readonly Vector3 PlayerStart = new(0f, 0f, 0f);
-    public static readonly float[] EnemyStarts = [7f, 20f, 27f];
+    public static readonly float[] EnemyStarts = [7f, 25f, 31f];
 
     /// <summary>The closer zone around the ledge and the block behind it.</summary>
     public static readonly Rect LedgeZone = new(9f, -2f, 12f, 10f);
+
+    /// <summary>Seconds a fallen enemy stays before it is removed.</summary>
+    public const float FallenLingerTime = 1.5f;
 
     public static readonly Color GroundColor = new(0.35f, 0.55f, 0.3f);
     public static readonly Color StoneColor = new(0.55f, 0.5f, 0.45f);
@@ -181,7 +184,12 @@ public sealed class PlatformerDemo
         {
             var enemy = Spawn(_enemyTemplate, root, new Vector3(x, 0f, 0f), EnemyTeam);
             enemy.Direction = -1f;
-            enemy.OnDeath += _ => shake.HandleInput(null!, 0, null);
+            enemy.OnDeath += fallen =>
+            {
+                shake.HandleInput(null!, 0, null);
+                // Fallen enemies leave the field, arrows stuck in them included.
+                World.Destroy(fallen.SceneObject, FallenLingerTime);
+            };
             Enemies.Add(enemy);
         }
         Rig.TargetCharacter = Hero;
