@@ -40,6 +40,7 @@ public sealed class PlatformerDemo
     public const float FallenLingerTime = 1.5f;
 
     public static readonly Color GroundColor = new(0.35f, 0.55f, 0.3f);
+    public static readonly Color HillColor = new(0.45f, 0.62f, 0.72f);
     public static readonly Color StoneColor = new(0.55f, 0.5f, 0.45f);
     public static readonly Color PlatformColor = new(0.6f, 0.45f, 0.25f);
 
@@ -144,7 +145,7 @@ public sealed class PlatformerDemo
         var cameraObject = world.CreateObject("Main camera", rigObject.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 65f;
         camera.BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         var rig = rigObject.AddComponent<Side2DCamera>();
         rig.TargetSize = new Vector2(PlatformerCharacters.Width, PlatformerCharacters.Height);
@@ -164,7 +165,7 @@ public sealed class PlatformerDemo
     private void Populate(LevelPlayer player, int shakeId)
     {
         var root = player.Transform;
-        Ground(root, "ground", new Vector2(-14f, -1f), new Vector2(50f, 1f), GroundColor, 0);
+        Ground(root, "ground", new Vector2(-14f, -8f), new Vector2(50f, 8f), GroundColor, 0);
         Ground(root, "left wall", new Vector2(-15f, -1f), new Vector2(1f, 12f), StoneColor, 0);
         Ground(root, "right wall", new Vector2(36f, -1f), new Vector2(1f, 12f), StoneColor, 0);
         Ground(root, "ledge", new Vector2(LedgeX, 0f), new Vector2(4f, LedgeTop), StoneColor, 0);
@@ -175,6 +176,8 @@ public sealed class PlatformerDemo
         mover.from = new Vector2(22f, 0.4f);
         mover.to = new Vector2(22f, 1.6f);
 
+        for (int i = 0; i < 8; i++)
+            Backdrop(root, new Vector3(-12f + 6.5f * i, -3f, 8f), new Vector3(5f, 3f + 2.5f * (i % 3), 1f));
         Hero = Spawn(_playerTemplate, root, PlayerStart, PlayerTeam);
         var control = Hero.GetComponent<PlatformerPlayerControl>()!;
         control.driven = Hero;
@@ -194,6 +197,16 @@ public sealed class PlatformerDemo
         }
         Rig.TargetCharacter = Hero;
         Rig.GoTargetImmediate();
+    }
+
+    // Hills far behind the plane of play, for depth only.
+    private void Backdrop(Transform root, Vector3 foot, Vector3 size)
+    {
+        var hill = World.CreateObject("hill", root);
+        hill.Transform.LocalPosition = foot + new Vector3(0f, size.Y / 2f, 0f);
+        hill.Transform.LocalScale = size;
+        hill.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Cube(1f);
+        hill.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit, "hill") { Color = HillColor };
     }
 
     private Character2D Spawn(Character2D template, Transform root, Vector3 at, int team)
