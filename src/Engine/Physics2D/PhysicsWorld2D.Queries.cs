@@ -237,7 +237,7 @@ public sealed partial class PhysicsWorld2D
             fixture.Body.GetTransform(out var bodyXf);
             bool overlaps = false;
             for (int child = 0; child < fixture.Shape.ChildCount && !overlaps; child++)
-                overlaps = Collision.TestOverlap(probe, 0, fixture.Shape, child, ref xf, ref bodyXf);
+                overlaps = ShapeOverlap2D.Test(probe, 0, ref xf, fixture.Shape, child, ref bodyXf);
             if (!overlaps)
                 continue;
             collider.QueryStamp = _queryStamp;

@@ -129,6 +129,9 @@ public static class PlatformerCharacters
                 },
             ],
             defaultActions = Sequence(new Action(ActionType.WalkInputX, 0f), new Action(ActionType.WaitTime, 1f)),
+            // The rules reach 9 ahead: a box just over that sees the fight without watching the whole field.
+            detectArea = new Rect(-10f, -3f, 20f, 6f),
+            releaseArea = new Rect(-12f, -5f, 24f, 10f),
         };
     }
 

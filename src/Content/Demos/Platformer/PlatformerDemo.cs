@@ -82,6 +82,9 @@ public sealed class PlatformerDemo
 
     public List<Character2D> Enemies { get; } = [];
 
+    /// <summary>Characters added with <see cref="SpawnFighter"/>.</summary>
+    public List<Character2D> Fighters { get; } = [];
+
     public RigidBody2D? MovingBlock { get; private set; }
 
     /// <summary>The demonstration needs no catalog assets: everything is made in code.</summary>
@@ -207,6 +210,14 @@ public sealed class PlatformerDemo
         hill.Transform.LocalScale = size;
         hill.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Cube(1f);
         hill.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit, "hill") { Color = HillColor };
+    }
+
+    /// <summary>One more AI-driven character of the enemy kind, on <paramref name="team"/>.</summary>
+    public Character2D SpawnFighter(Vector3 at, int team)
+    {
+        var fighter = Spawn(_enemyTemplate, Player.Transform, at, team);
+        Fighters.Add(fighter);
+        return fighter;
     }
 
     private Character2D Spawn(Character2D template, Transform root, Vector3 at, int team)
