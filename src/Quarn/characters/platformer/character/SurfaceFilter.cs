@@ -60,7 +60,9 @@ public sealed class SurfaceFilter : EngineObject
     public void OnEnable()
     {
         _minGroundY = MathF.Sin((90f + maxSlopeAngle) * (MathF.PI / 180f));
-        _maxWallX = MathF.Cos(minWallAngle * (MathF.PI / 180f));
+        // At least minWallAngle from vertical: |x| of at least sin(minWallAngle). The cosine would count any normal
+        // more than 10 degrees off vertical as a wall, slopes included.
+        _maxWallX = MathF.Sin(minWallAngle * (MathF.PI / 180f));
         _filter = new ContactFilter2D { UseTriggers = false };
         _filter.SetLayerMask(solidSurfaceMask | semiSolidSurfaceMask);
         _filter.SetNormalAngle(90f - maxSlopeAngle, 90f + maxSlopeAngle);
