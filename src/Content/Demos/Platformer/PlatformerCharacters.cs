@@ -28,6 +28,9 @@ public static class PlatformerCharacters
     public const int CameraLayer = 10;
     public const int ProjectileLayer = 11;
 
+    /// <summary>Hit colliders of strikes and dashes: they meet character bodies only, not detection boxes.</summary>
+    public const int AttackLayer = 12;
+
     public const float Width = 0.8f;
     public const float Height = 1.6f;
 
@@ -51,6 +54,7 @@ public static class PlatformerCharacters
             physics.SetLayerCollision(CameraLayer, layer, layer == CameraLayer);
             physics.SetLayerCollision(DetectionLayer, layer, layer == CharacterLayer);
             physics.SetLayerCollision(ProjectileLayer, layer, layer is 0 or 1 or CharacterLayer);
+            physics.SetLayerCollision(AttackLayer, layer, layer == CharacterLayer);
         }
     }
 
@@ -166,10 +170,14 @@ public static class PlatformerCharacters
         var layer = controller.AddLayer("Base");
         var adapter = obj.AddComponent<AnimatorAdapter>();
         var definitions = new AnimatorAdapter.AnimationDefinition[AnimationNames.Length];
+        layer.AddState("Dead", new AnimationClip("Dead", 1f, isLooping: true));
         for (int i = 0; i < AnimationNames.Length; i++)
         {
             var clip = new AnimationClip(AnimationNames[i], i <= Walk ? 1f : 0.5f, isLooping: i <= Walk);
-            layer.AddState(AnimationNames[i], clip);
+            var state = layer.AddState(AnimationNames[i], clip);
+            // A one-shot ends by leaving its state, which is how the player tells it has finished.
+            if (i > Walk)
+                state.AddTransition(i == Die ? "Dead" : AnimationNames[Idle]).WithExitTime(1f);
             definitions[i] = new AnimatorAdapter.AnimationDefinition { clip = clip };
         }
         animator.Controller = controller;
@@ -277,6 +285,7 @@ public static class PlatformerCharacters
         public Collider2D Trigger(string name, Vector3 position, Vector2 size)
         {
             var child = Child(name);
+            child.Layer = AttackLayer;
             child.Transform.LocalPosition = position;
             var box = child.AddComponent<BoxCollider2D>();
             box.Size = size;
