@@ -37,7 +37,9 @@ public sealed partial class DecoyModuleData
 
         public bool UpdateModule(Character2D character, CharacterInput.Button button, ref Character2D.State state)
         {
-            var splitter = mappings!.GetAnimation(this, data!.castDurations, out _)!;
+            // A module taken off its mapping mid-cast has lost its mappings: the cast ends there.
+            if (mappings?.GetAnimation(this, data!.castDurations, out _) is not { } splitter)
+                return false;
             if (!splitter.Update(character.Animation!, ref _updater, out bool changed))
                 return false;
             state.walkMode = WalkMode.NoAnimation;
