@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
@@ -79,11 +80,13 @@ public sealed partial class PhysicsWorld2D
         if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
             return;
         var pairs = _book.TriggerPairs;
-        if (pairs.SeenIn(trigger, other, _step))
+        ref var known = ref pairs.Known(PairTable<Collider2D>.KeyOf(trigger, other));
+        bool exists = !Unsafe.IsNullRef(ref known);
+        if (exists && known.SeenStep == _step)
             return;
         if (!Overlaps(trigger, other))
             return;
-        ref var pair = ref pairs.Find(trigger, other, out bool exists);
+        ref var pair = ref exists ? ref known : ref pairs.Find(trigger, other, out exists);
         pair.SeenStep = _step;
         // A stay that no behaviour of either side hears is not queued: crowds of overlapping triggers would sort
         // and walk thousands of them every step.
