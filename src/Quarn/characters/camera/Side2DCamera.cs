@@ -84,8 +84,6 @@ public sealed partial class Side2DCamera : ACameraController
 
     public Bounds CurrentAbsoluteFrame => GetCurrentAbsoluteFrame(0f);
 
-    public static float DeltaTime(Engine.Loop.Time time) => time.UnscaledDeltaTime;
-
     protected override void OnCreate()
     {
         _tr = Transform;
