@@ -53,6 +53,31 @@ public class Physics2DTests
         Assert.Equal(["enter:Ground", "exit:Ground"], recorder.Events);
     }
 
+    private sealed class StayCounter2D : Behaviour
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    [Fact]
+    public void StaysReachTheSidesThatListenForThem()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var zone = Physics2DScene.Box(world, "Zone", Vector2.Zero, new Vector2(4f, 4f), trigger: true, body: BodyType2D.Kinematic);
+        var quiet = Physics2DScene.Box(world, "Quiet", new Vector2(10f, 0f), new Vector2(4f, 4f), trigger: true, body: BodyType2D.Kinematic);
+        Physics2DScene.Circle(world, "Stayer", Vector2.Zero, 0.5f, body: BodyType2D.Kinematic);
+        var mover = Physics2DScene.Circle(world, "Mover", new Vector2(10f, 0f), 0.5f, body: BodyType2D.Kinematic);
+        var stays = zone.AddComponent<StayCounter2D>();
+        var recorder = quiet.AddComponent<ContactRecorder2D>();
+        world.Steps(5);
+        Assert.True(stays.Stays >= 4, $"stays heard: {stays.Stays}");
+        mover.GetComponent<RigidBody2D>()!.Position = new Vector2(30f, 0f);
+        world.Steps(2);
+        Assert.Equal(["enter:Mover", "exit:Mover"], recorder.Events);
+    }
+
     private sealed class DestroyOnEnter2D : Behaviour
     {
         protected internal override void OnTriggerEnter2D(Collider2D other) => World.Destroy(other.SceneObject);
