@@ -53,6 +53,30 @@ public class Physics2DTests
         Assert.Equal(["enter:Ground", "exit:Ground"], recorder.Events);
     }
 
+    [Theory]
+    [InlineData(true, 2.5f)]
+    [InlineData(false, 0f)]
+    public void AOneWayPlatformLetsABodyUpThroughAndHoldsItOnTop(bool oneWay, float restsAt)
+    {
+        var world = Physics2DScene.NewWorld();
+        Physics2DScene.Ground(world);
+        var platform = Physics2DScene.Box(world, "Platform", new Vector2(0f, 2.25f), new Vector2(4f, 0.5f), body: BodyType2D.Static);
+        platform.Layer = 1;
+        world.Physics2D.SetOneWayLayer(1, oneWay);
+        var box = Physics2DScene.Box(world, "Box", new Vector2(0f, 0.5f), Vector2.One, body: BodyType2D.Dynamic);
+        var body = box.GetComponent<RigidBody2D>()!;
+        world.Steps(5);
+        body.Velocity = new Vector2(0f, 9f);
+        world.Steps(1);
+        Assert.True(body.Velocity.Y > 5f, $"launched: {body.Velocity} at {body.Position}");
+        world.Steps(150);
+        Assert.Equal(restsAt + 0.5f, body.Position.Y, 1);
+        Assert.Equal(oneWay, world.Physics2D.IsOneWayLayer(1));
+        var contacts = new ContactPoint2D[4];
+        int count = body.GetContacts(ContactFilter2D.NoFilter(), contacts);
+        Assert.Equal(oneWay ? "Platform" : "Ground", contacts[..count].Select(c => c.OtherCollider.Name).Distinct().Single());
+    }
+
     private sealed class StayCounter2D : Behaviour
     {
         public int Stays;

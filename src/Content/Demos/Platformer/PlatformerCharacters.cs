@@ -46,9 +46,13 @@ public static class PlatformerCharacters
     public static readonly Color BladeColor = new(1f, 0.95f, 0.5f);
     public static readonly Color ArrowColor = new(0.95f, 0.8f, 0.2f);
 
-    /// <summary>Lets the layers meet as the kit needs: the camera body only meets zones, detection boxes only characters.</summary>
+    /// <summary>
+    /// Lets the layers meet as the kit needs: the camera body only meets zones, detection boxes only characters; the
+    /// semi-solid layer 1 holds one-way platforms.
+    /// </summary>
     public static void SetLayerRules(PhysicsWorld2D physics)
     {
+        physics.SetOneWayLayer(1, true);
         for (int layer = 0; layer < 32; layer++)
         {
             physics.SetLayerCollision(CameraLayer, layer, layer == CameraLayer);

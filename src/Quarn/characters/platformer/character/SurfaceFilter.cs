@@ -12,7 +12,8 @@ namespace Quarn.Platformer.Character;
 /// <remarks>The derived values are computed when the asset is enabled (made or loaded): see <see cref="OnEnable"/>.</remarks>
 public sealed class SurfaceFilter : EngineObject
 {
-    private static SurfaceFilter? _default;
+    // One per thread: every query rewrites the filter's switches, and worlds may step on different threads.
+    [ThreadStatic] private static SurfaceFilter? _default;
 
     [ThreadStatic] private static RaycastHit2D[]? s_singleResult;
 
@@ -32,7 +33,7 @@ public sealed class SurfaceFilter : EngineObject
 
     public SurfaceFilter() : base("surface filter") => OnEnable();
 
-    /// <summary>The shared filter with the default settings, made again when it has been destroyed.</summary>
+    /// <summary>The shared filter with the default settings (one per thread), made again when it has been destroyed.</summary>
     public static SurfaceFilter Default
     {
         get
