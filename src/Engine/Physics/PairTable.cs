@@ -23,9 +23,6 @@ internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCol
 
     public bool Contains(TCollider a, TCollider b) => _pairs.ContainsKey(KeyOf(a, b));
 
-    /// <summary>Whether the pair was already seen in <paramref name="step"/>.</summary>
-    public bool SeenIn(TCollider a, TCollider b, int step) => _pairs.TryGetValue(KeyOf(a, b), out var known) && known.SeenStep == step;
-
     /// <summary>The pair of <paramref name="key"/> when the table holds it, a null reference otherwise; good until the table next changes.</summary>
     public ref ContactPair<TCollider> Known(long key) => ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
 
@@ -75,7 +72,8 @@ internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCol
 
     public void Remove(TCollider a, TCollider b) => _pairs.Remove(KeyOf(a, b));
 
-    private static long KeyOf(TCollider a, TCollider b) => ColliderBookkeeping<TCollider>.PairKey(a.Serial, b.Serial);
+    /// <summary>The table key of a pair, the same whichever collider comes first.</summary>
+    public static long KeyOf(TCollider a, TCollider b) => ColliderBookkeeping<TCollider>.PairKey(a.Serial, b.Serial);
 
     private void RemoveMarked()
     {

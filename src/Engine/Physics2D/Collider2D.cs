@@ -164,4 +164,15 @@ internal readonly record struct ShapePlacement2D(Vector2 Position, float AngleDe
     public Vector2 SafeScale => Vector2.Max(Vector2.Abs(Scale), new Vector2(MinimumExtent));
 
     public Vector2 Map(Vector2 local) => Position + AetherConvert.Rotate((local + Offset) * Scale, AngleDegrees);
+
+    /// <summary>
+    /// The same placement up to rounding. A child's placement is measured from world poses, whose rounding moves
+    /// with the body, so an exact test would rebuild the child's shape whenever its body moves.
+    /// </summary>
+    public bool SameAs(ShapePlacement2D other)
+    {
+        const float Tolerance = 1e-4f;
+        return Vector2.DistanceSquared(Position, other.Position) <= Tolerance * Tolerance && MathF.Abs(AngleDegrees - other.AngleDegrees) <= Tolerance
+            && Scale == other.Scale && Offset == other.Offset;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
@@ -57,10 +58,14 @@ public sealed partial class PhysicsWorld2D
             if (trigger.Fixtures.Count == 0)
                 continue;
             GatherFixtures(AabbOf(trigger));
+            // A collider of several fixtures is met once per fixture; it is tested once per trigger.
+            _queryStamp++;
             foreach (var fixture in _fixtureHits)
             {
-                if (fixture.Tag is Collider2D other && other != trigger)
-                    TestTriggerPair(trigger, other);
+                if (fixture.Tag is not Collider2D other || other == trigger || other.QueryStamp == _queryStamp)
+                    continue;
+                other.QueryStamp = _queryStamp;
+                TestTriggerPair(trigger, other);
             }
         }
         EndUnseen(_book.TriggerPairs, isTrigger: true);
@@ -75,12 +80,19 @@ public sealed partial class PhysicsWorld2D
         if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
             return;
         var pairs = _book.TriggerPairs;
-        if (pairs.SeenIn(trigger, other, _step))
+        ref var known = ref pairs.Known(PairTable<Collider2D>.KeyOf(trigger, other));
+        bool exists = !Unsafe.IsNullRef(ref known);
+        if (exists && known.SeenStep == _step)
             return;
         if (!Overlaps(trigger, other))
             return;
-        ref var pair = ref pairs.Find(trigger, other, out bool exists);
+        ref var pair = ref exists ? ref known : ref pairs.Find(trigger, other, out exists);
         pair.SeenStep = _step;
+        // A stay that no behaviour of either side hears is not queued: crowds of overlapping triggers would sort
+        // and walk thousands of them every step.
+        if (exists && !ContactDispatch.SideListens(trigger.SceneObject, trigger.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D)
+            && !ContactDispatch.SideListens(other.SceneObject, other.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D))
+            return;
         AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: true, pair.Key, null);
     }
 
@@ -96,7 +108,7 @@ public sealed partial class PhysicsWorld2D
                 {
                     for (int cb = 0; cb < fb.Shape.ChildCount; cb++)
                     {
-                        if (AetherCollision.TestOverlap(fa.Shape, ca, fb.Shape, cb, ref xfA, ref xfB))
+                        if (ShapeOverlap2D.Test(fa.Shape, ca, ref xfA, fb.Shape, cb, ref xfB))
                             return true;
                     }
                 }

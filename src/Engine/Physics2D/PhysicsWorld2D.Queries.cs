@@ -188,15 +188,18 @@ public sealed partial class PhysicsWorld2D
         return false;
     }
 
+    // From the shapes at the body's present pose: the solver's own boxes are not kept up to date for a moving body
+    // that carries only triggers, which would leave its bounds, and every trigger test, where it started.
     private AABB AabbOf(Collider2D collider)
     {
         AABB box = default;
         bool first = true;
+        collider.Carrier!.SolverBody.GetTransform(out var xf);
         foreach (var fixture in collider.Fixtures)
         {
             for (int child = 0; child < fixture.Shape.ChildCount; child++)
             {
-                fixture.GetAABB(out var part, child);
+                fixture.Shape.ComputeAABB(out var part, ref xf, child);
                 if (first)
                     box = part;
                 else
@@ -234,7 +237,7 @@ public sealed partial class PhysicsWorld2D
             fixture.Body.GetTransform(out var bodyXf);
             bool overlaps = false;
             for (int child = 0; child < fixture.Shape.ChildCount && !overlaps; child++)
-                overlaps = Collision.TestOverlap(probe, 0, fixture.Shape, child, ref xf, ref bodyXf);
+                overlaps = ShapeOverlap2D.Test(probe, 0, ref xf, fixture.Shape, child, ref bodyXf);
             if (!overlaps)
                 continue;
             collider.QueryStamp = _queryStamp;

@@ -112,7 +112,10 @@ public sealed partial class PhysicsWorld2D
         solverBody.LinearDamping = body.Drag;
         solverBody.AngularDamping = body.AngularDrag;
         solverBody.FixedRotation = body.FreezeRotation;
+        // Discrete unless asked: the solver's sweeps against static ground build new shape proxies on every call,
+        // so a crowd standing on the ground would allocate every step.
         solverBody.IsBullet = body.ContinuousCollision;
+        solverBody.IgnoreCCD = !body.ContinuousCollision;
         UpdateMass(body.Carrier);
     }
 

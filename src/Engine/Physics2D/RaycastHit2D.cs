@@ -12,7 +12,7 @@ public struct RaycastHit2D
     /// <summary>Surface normal at the hit, facing back toward the caster.</summary>
     public Vector2 Normal { get; internal set; }
 
-    public float Distance { get; internal set; }
+    public float Distance { get; set; }
 
     /// <summary>Distance as a fraction of the cast's length.</summary>
     public float Fraction { get; internal set; }

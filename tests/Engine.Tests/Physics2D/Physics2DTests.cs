@@ -58,6 +58,69 @@ public class Physics2DTests
         Assert.Equal(yHeld, MathF.Abs(at.Y - 5f) < 1e-4f);
     }
 
+    [Fact]
+    public void ABodyCarryingOnlyATriggerIsSeenWhereItIsNow()
+    {
+        var world = Physics2DScene.NewWorld();
+        Physics2DScene.Ground(world);
+        var arrow = Physics2DScene.Box(world, "Arrow", new Vector2(0, 4), new Vector2(0.5f, 0.1f), trigger: true, body: BodyType2D.Dynamic);
+        var recorder = arrow.AddComponent<ContactRecorder2D>();
+        var collider = arrow.GetComponent<BoxCollider2D>()!;
+        world.Steps(30);
+        Assert.Equal(arrow.Transform.Position.Y, collider.Bounds.Center.Y, 3);
+        world.Steps(60);
+        Assert.Equal(["enter:Ground", "exit:Ground"], recorder.Events);
+    }
+
+    [Theory]
+    [InlineData(true, 2.5f)]
+    [InlineData(false, 0f)]
+    public void AOneWayPlatformLetsABodyUpThroughAndHoldsItOnTop(bool oneWay, float restsAt)
+    {
+        var world = Physics2DScene.NewWorld();
+        Physics2DScene.Ground(world);
+        var platform = Physics2DScene.Box(world, "Platform", new Vector2(0f, 2.25f), new Vector2(4f, 0.5f), body: BodyType2D.Static);
+        platform.Layer = 1;
+        world.Physics2D.SetOneWayLayer(1, oneWay);
+        var box = Physics2DScene.Box(world, "Box", new Vector2(0f, 0.5f), Vector2.One, body: BodyType2D.Dynamic);
+        var body = box.GetComponent<RigidBody2D>()!;
+        world.Steps(5);
+        body.Velocity = new Vector2(0f, 9f);
+        world.Steps(1);
+        Assert.True(body.Velocity.Y > 5f, $"launched: {body.Velocity} at {body.Position}");
+        world.Steps(150);
+        Assert.Equal(restsAt + 0.5f, body.Position.Y, 1);
+        Assert.Equal(oneWay, world.Physics2D.IsOneWayLayer(1));
+        var contacts = new ContactPoint2D[4];
+        int count = body.GetContacts(ContactFilter2D.NoFilter(), contacts);
+        Assert.Equal(oneWay ? "Platform" : "Ground", contacts[..count].Select(c => c.OtherCollider.Name).Distinct().Single());
+    }
+
+    private sealed class StayCounter2D : Behaviour
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    [Fact]
+    public void StaysReachTheSidesThatListenForThem()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var zone = Physics2DScene.Box(world, "Zone", Vector2.Zero, new Vector2(4f, 4f), trigger: true, body: BodyType2D.Kinematic);
+        var quiet = Physics2DScene.Box(world, "Quiet", new Vector2(10f, 0f), new Vector2(4f, 4f), trigger: true, body: BodyType2D.Kinematic);
+        Physics2DScene.Circle(world, "Stayer", Vector2.Zero, 0.5f, body: BodyType2D.Kinematic);
+        var mover = Physics2DScene.Circle(world, "Mover", new Vector2(10f, 0f), 0.5f, body: BodyType2D.Kinematic);
+        var stays = zone.AddComponent<StayCounter2D>();
+        var recorder = quiet.AddComponent<ContactRecorder2D>();
+        world.Steps(5);
+        Assert.True(stays.Stays >= 4, $"stays heard: {stays.Stays}");
+        mover.GetComponent<RigidBody2D>()!.Position = new Vector2(30f, 0f);
+        world.Steps(2);
+        Assert.Equal(["enter:Mover", "exit:Mover"], recorder.Events);
+    }
+
     private sealed class DestroyOnEnter2D : Behaviour
     {
         protected internal override void OnTriggerEnter2D(Collider2D other) => World.Destroy(other.SceneObject);

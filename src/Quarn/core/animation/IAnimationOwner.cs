@@ -1,8 +1,6 @@
-using Quarn.Animation;
+namespace Quarn.Animation;
 
-namespace Quarn;
-
-/// <summary>An object that exposes its animation player.</summary>
+/// <summary>An object that plays its animations through an <see cref="AAnimation"/>.</summary>
 public interface IAnimationOwner
 {
     AAnimation? Animation { get; }
