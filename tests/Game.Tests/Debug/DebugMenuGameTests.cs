@@ -1,4 +1,5 @@
 using Engine.Loop;
+using Engine.Platform;
 using Game.Tests.Shell;
 using Quarn.Core;
 using Quarn.DebugMenu;
@@ -179,14 +180,34 @@ public sealed class DebugMenuGameTests : IDisposable
         Assert.Empty(viewer.logList);
 
         debugging.logEnabledToggle!.IsOn = true;
+        game.World.DeviceClock.SetLocalTime(new DateTime(2026, 3, 4, 14, 5, 0));
+        viewer.Clear();
         game.World.Log.Warning("a warning");
         TestLog.ExpectError("an error");
         game.World.Log.Error("an error");
         game.World.Log.Info("a line");
+        TestLog.ExpectError("an assert");
+        game.World.Log.Write(LogType.Assert, "an assert");
         game.World.Step();
-        var mine = viewer.logList.Where(l => l.condition.StartsWith("a", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["a warning", "an error", "a line"], mine.Select(l => l.condition));
-        Assert.Contains(nameof(TheLogViewerCollectsOnlyWhileLoggingIsOnAndShowsAStackTrace), mine[0].stackTrace, StringComparison.Ordinal);
+        Assert.Equal(["a warning", "an error", "a line", "an assert"], viewer.logList.Select(l => l.condition).Take(4));
+        Assert.Contains(nameof(TheLogViewerCollectsOnlyWhileLoggingIsOnAndShowsAStackTrace), viewer.logList[0].stackTrace, StringComparison.Ordinal);
+
+        // Each row: its time and text, and the one icon of its kind.
+        var rows = viewer.defaultLog!.Transform.Parent!;
+        var row = rows.GetChild(1).SceneObject.GetComponent<Quarn.UI.UIItem>()!;
+        Assert.Equal("[14:05] a warning", row.texts[0]!.Text);
+        int[] icons = [LogViewer.WARNING_ICON_INDEX, LogViewer.ERROR_ICON_INDEX, LogViewer.INFO_ICON_INDEX, LogViewer.INFO_ICON_INDEX];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var item = rows.GetChild(i + 1).SceneObject.GetComponent<Quarn.UI.UIItem>()!;
+            Assert.Equal([icons[i]], Enumerable.Range(0, 3).Where(k => item.images[k]!.Enabled));
+        }
+        DebugGame.Press(rows.GetChild(2).SceneObject.GetComponent<Quarn.UI.UIItem>()!.buttons[0].button);
+        Assert.Equal(viewer.logList[1].stackTrace, viewer.stackTraceText!.Text);
+        viewer.Clear();
+        game.World.Step();
+        Assert.Empty(viewer.logList);
+        Assert.Equal(1, rows.ChildCount);
 
         DebugGame.Press(debugging.openLogViewerButton);
         Assert.True(viewer.IsOpen);
