@@ -81,9 +81,9 @@ public static class DebugMenuTemplate
     }
 
     // A button in a card, placed by its centre from the card's top-left corner.
-    private static Button CardButton(World world, RectTransform card, string name, string caption, Vector2 centre, Vector2 size, out Label label)
+    private static Button CardButton(World world, RectTransform card, string name, string caption, Vector2 centre, Vector2 size, out Label label, float fontSize = 17f)
     {
-        (var button, label) = MenuKit.Button(world, name, card.Transform, new Vector2(0f, 1f), centre, size, caption, 17f);
+        (var button, label) = MenuKit.Button(world, name, card.Transform, new Vector2(0f, 1f), centre, size, caption, fontSize);
         return button;
     }
 
@@ -134,7 +134,7 @@ public static class DebugMenuTemplate
         fps.counterButton = CardButton(world, card, "fps", DebugMenuFpsCounter.enableText, new Vector2(110f, -56f), new Vector2(190f, 42f), out var fpsText);
         fps.counterText = fpsText;
         var gameplay = card.SceneObject.AddComponent<DebugMenuGameplayDebugger>();
-        gameplay.gameplayDebugButton = CardButton(world, card, "gameplay debug", DebugMenuGameplayDebugger.enableText, new Vector2(310f, -56f), new Vector2(190f, 42f), out var gameplayText);
+        gameplay.gameplayDebugButton = CardButton(world, card, "gameplay debug", DebugMenuGameplayDebugger.enableText, new Vector2(310f, -56f), new Vector2(190f, 42f), out var gameplayText, 14f);
         gameplay.gameplayDebugText = gameplayText;
         return (fps, gameplay);
     }
@@ -190,6 +190,7 @@ public static class DebugMenuTemplate
         var rect = MenuKit.Fill(world, "password", root.Transform);
         var screen = rect.SceneObject.AddComponent<DebugMenuPasswordScreen>();
         screen.bg = bg;
+        screen.bgTransparency = 0.92f;
         screen.content = content;
         MenuKit.Label(MenuKit.Element(world, "prompt", rect.Transform, Top, new Vector2(0f, -190f), new Vector2(380f, 40f)),
             "Enter the tester password", 22f, Color.White, bold: true);

@@ -57,6 +57,7 @@ public static class LogViewerTemplate
 
         var trace = MenuKit.Element(world, "stack trace", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(440f, 110f));
         MenuKit.RoundedBox(trace, MenuKit.Hex(0x262B36));
+        trace.SceneObject.AddComponent<RectMask>();
         var traceText = MenuKit.Element(world, "text", trace.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 100f));
         viewer.stackTraceText = MenuKit.Label(traceText, string.Empty, 11f, DebugMenuTemplate.Faint, Alignment.UpperLeft);
         viewer.stackTraceText.Wrap = true;

@@ -10,10 +10,12 @@ namespace Game.Tests.Debug;
 /// <summary>The real game with its debug menu, booted to the main menu, and the gestures and taps a tester makes.</summary>
 internal sealed class DebugGame
 {
-    public DebugGame(string folder, DebugMenuSettings? settings = null)
+    /// <summary>Boots the game; <paramref name="attach"/> runs before the first frame (a window test opens its window there).</summary>
+    public DebugGame(string folder, DebugMenuSettings? settings = null, int width = GameRun.Width, int height = GameRun.Height, Action<World>? attach = null)
     {
         World = TestWorld.Create(new WorldOptions { DataDirectory = folder });
-        Program.Start(World, GameRun.Width, GameRun.Height, debugMenu: settings ?? Content.Services.DebugMenuContent.ShippedSettings());
+        Program.Start(World, width, height, debugMenu: settings ?? Content.Services.DebugMenuContent.ShippedSettings());
+        attach?.Invoke(World);
         GameRun.MainMenu(World);
         Menu = World.FindFirst<DebugMenu>()!;
     }
@@ -47,9 +49,11 @@ internal sealed class DebugGame
     /// <summary>Four clicks in the top-left corner, then one in the top-right.</summary>
     public void OpenGesture()
     {
+        int width = World.Screen.Width;
+        int height = World.Screen.Height;
         for (int i = 0; i < 4; i++)
-            Click(10f, GameRun.Height - 10f);
-        Click(GameRun.Width - 10f, GameRun.Height - 10f);
+            Click(10f, height - 10f);
+        Click(width - 10f, height - 10f);
     }
 
     /// <summary>Opens the menu and types the password on its pad.</summary>
