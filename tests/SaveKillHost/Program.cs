@@ -9,7 +9,8 @@ namespace SaveKillHost;
 /// Reads the progress in the folder given as its argument, prints "start N", then saves documents N+1, N+2, ...
 /// printing each number once its save has returned, until the process is killed. With "shell" after the folder
 /// it saves the game's own progress document instead (<see cref="ShellProgressRun"/>); with "autogift" it plays
-/// levels until an auto gift's meter is full (<see cref="AutoGiftRun"/>).
+/// levels until an auto gift's meter is full (<see cref="AutoGiftRun"/>). "lan-server KIND PORT DATA" runs a LAN discovery
+/// server instead (<see cref="LanServerRun"/>).
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,8 @@ public static class Program
             return ShellProgressRun.Run(args[0]);
         if (args.Length == 2 && args[1] == "autogift")
             return AutoGiftRun.Run(args[0]);
+        if (args.Length == 4 && args[0] == "lan-server")
+            return LanServerRun.Run(args[1], ushort.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3]);
         if (args.Length != 1)
         {
             Console.Error.WriteLine("usage: SaveKillHost FOLDER [shell|autogift]");
