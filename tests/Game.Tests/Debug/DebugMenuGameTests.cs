@@ -211,6 +211,10 @@ public sealed class DebugMenuGameTests : IDisposable
 
         DebugGame.Press(debugging.openLogViewerButton);
         Assert.True(viewer.IsOpen);
+        viewer.transparentToggle!.IsOn = true;
+        Assert.Equal(viewer.bgTransparency, viewer.bg!.Color.A);
+        viewer.transparentToggle.IsOn = false;
+        Assert.Equal(1f, viewer.bg.Color.A);
         Assert.False(game.Menu.IsMenuOpened);
         DebugGame.Press(viewer.backButton);
         Assert.False(viewer.IsOpen);
