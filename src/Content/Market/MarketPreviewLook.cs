@@ -28,9 +28,10 @@ public static class MarketPreviewLook
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(menu);
-        var stage = MenuKit.Element(world, "preview stage", menu.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(250f, 108f));
+        // Between the unlock button and the banner's strip along the bottom.
+        var stage = MenuKit.Element(world, "preview stage", menu.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(170f, 56f));
         MenuKit.RoundedBox(stage, MenuKit.Panel);
-        var image = MenuKit.Element(world, "preview", stage.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(236f, 94f));
+        var image = MenuKit.Element(world, "preview", stage.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 48f));
         image.SceneObject.AddComponent<RawImage>();
         var simulator = image.SceneObject.AddComponent<MarketItem3DSimulator>();
         simulator.marketItem = Model(world);
@@ -54,9 +55,10 @@ public static class MarketPreviewLook
         var stock = Part(world, visual.Transform, "stock", new Vector3(0f, 0.9f, 0.3f), new Vector3(0.3f, 0.22f, 0.35f), MenuKit.Hex(0x3A3F4B));
         Part(world, visual.Transform, "barrel", new Vector3(0f, 0.92f, 0.55f), new Vector3(0.18f, 0.16f, 0.45f), RunTuningColour());
 
-        var eyePosition = new Vector3(0f, 0.75f, -3f);
+        // Framed from the knees up, so the skin's colours fill the low stage.
+        var eyePosition = new Vector3(0f, 0.9f, -1.9f);
         var eye = StageParts.Empty(world, "preview camera", root.Transform, eyePosition);
-        eye.Transform.LocalRotation = Rotation.LookRotation(new Vector3(0f, 0.68f, 0f) - eyePosition);
+        eye.Transform.LocalRotation = Rotation.LookRotation(new Vector3(0f, 0.85f, 0f) - eyePosition);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 30f;
         camera.BackgroundColor = Backdrop;

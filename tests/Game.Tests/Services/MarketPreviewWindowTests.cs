@@ -71,13 +71,13 @@ public sealed class MarketPreviewWindowTests : IDisposable
             host.DrawFrame(1f / 60f, file);
             var picture = ImageFile.ReadPng(file);
             var texture = simulator.Texture!;
-            Assert.InRange(texture.Width, 270, 300);
-            Assert.InRange(texture.Height, 105, 120);
+            Assert.InRange(texture.Width, 185, 200);
+            Assert.InRange(texture.Height, 55, 62);
             // The stage at the bottom shows the skin's body colour on the preview's backdrop.
-            var area = new Rect(120, 20, 300, 140);
+            var area = new Rect(120, 70, 300, 100);
             Assert.True(WindowShots.HasColour(picture, area, Content.Market.MarketPreviewLook.Backdrop), "no preview backdrop");
             // Lime, however the light falls on it.
-            Assert.True(WindowShots.Count(picture, 120, 20, 300, 140, c => c.G > c.R + 60 && c.G > c.B + 60) > 300, "the runner is not in its lime skin");
+            Assert.True(WindowShots.Count(picture, 120, 70, 300, 100, c => c.G > c.R + 60 && c.G > c.B + 60) > 400, "the runner is not in its lime skin");
         }
         finally
         {
