@@ -20,7 +20,8 @@ public static class GameContent
     /// menus and the authored levels, which share one set of run assets (the upgrades the start menu sells are the ones
     /// the run applies), and the demonstration levels' assets.
     /// </summary>
-    public static void Install(World world)
+    /// <remarks>With <paramref name="debugMenu"/> the game scene's context also starts the debug menu; without, it has none.</remarks>
+    public static void Install(World world, Quarn.DebugMenu.DebugMenuSettings? debugMenu = null)
     {
         var catalog = new AssetCatalog();
         var assets = TapeRunLevel.Assets.Create(UpgradeItems.Create());
@@ -30,6 +31,8 @@ public static class GameContent
         GameLevels.Install(catalog, levelTemplates);
         ChallengeContent.Install(catalog, levelTemplates);
         ServiceContent.Install(world, catalog);
+        if (debugMenu is not null)
+            DebugMenuContent.Install(world, catalog, debugMenu);
         DemoLevels.AddAssetsTo(catalog);
         world.Assets.UseCatalog(catalog);
         world.Scenes.Add(IntroScene.Definition);

@@ -81,8 +81,21 @@ internal sealed unsafe class DesktopInput
     {
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             input.SetKey(KeyMap.ToEngine(code), true);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            AddCodePoint(input, c);
         foreach (var (raylib, key) in KeyMap.Keys)
             input.SetKey(key, Raylib.IsKeyDown(raylib));
+    }
+
+    // A code point beyond the basic plane arrives as one number and becomes its two UTF-16 halves.
+    private static void AddCodePoint(Input input, int codePoint)
+    {
+        if (!System.Text.Rune.IsValid(codePoint))
+            return;
+        Span<char> chars = stackalloc char[2];
+        int count = new System.Text.Rune(codePoint).EncodeToUtf16(chars);
+        for (int i = 0; i < count; i++)
+            input.AddCharacter(chars[i]);
     }
 
     // Desktop raylib reports the pressed mouse as touch 0; only real extra touch points become fingers.

@@ -28,8 +28,11 @@ public sealed record GameOptions
     /// <summary>The level to open at once, skipping the intro and the main menu; null plays the game from its intro.</summary>
     public string? Level { get; init; }
 
+    /// <summary>The hidden debug menu of testers is built in (opened by four taps in the top-left corner, then one in the top-right).</summary>
+    public bool DebugMenu { get; init; }
+
     public const string Usage =
-        "Options: --headless  --frames N  --seed S  --data-dir DIR  --screenshot FILE  --size WxH  --level NAME";
+        "Options: --headless  --frames N  --seed S  --data-dir DIR  --screenshot FILE  --size WxH  --level NAME  --debug-menu";
 
     /// <summary>Reads the options; anything unknown or malformed is refused with a message that names it.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +50,7 @@ public sealed record GameOptions
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--size" => ParseSize(options, Value(args, ref i)),
                 "--level" => options with { Level = ParseLevel(Value(args, ref i)) },
+                "--debug-menu" => options with { DebugMenu = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. {Usage}"),
             };
         }

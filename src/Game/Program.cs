@@ -94,19 +94,19 @@ public static class Program
     {
         var world = new World(new WorldOptions { Seed = options.Seed, DataDirectory = options.DataDirectory });
         world.Log.EchoToConsole = true;
-        Start(world, options.Width, options.Height, options.Level);
+        Start(world, options.Width, options.Height, options.Level, options.DebugMenu ? Content.Services.DebugMenuContent.ShippedSettings() : null);
         return world;
     }
 
     /// <summary>
     /// Sizes the screen, installs the content and opens the first scene of the list, the intro, or, given a level's
-    /// name, that level at once.
+    /// name, that level at once; with <paramref name="debugMenu"/>, the game has the debug menu.
     /// </summary>
-    public static void Start(World world, int width, int height, string? level = null)
+    public static void Start(World world, int width, int height, string? level = null, Quarn.DebugMenu.DebugMenuSettings? debugMenu = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Screen.SetSize(width, height);
-        GameContent.Install(world);
+        GameContent.Install(world, debugMenu);
         if (level is null)
             world.Scenes.Load(0);
         else

@@ -12,6 +12,7 @@ namespace SaveKillHost;
 /// levels until an auto gift's meter is full (<see cref="AutoGiftRun"/>); with "readonly" it reads and saves once in
 /// a folder that may not be writable (<see cref="ReadOnlyRun"/>); with "own" it holds the folder until its input ends
 /// (<see cref="OwnerRun"/>); with "fulldisk" it fills a small disk with analytics records (<see cref="FullDiskRun"/>).
+/// "lan-server KIND PORT DATA" runs a LAN discovery server instead (<see cref="LanServerRun"/>).
 /// </summary>
 public static class Program
 {
@@ -27,6 +28,8 @@ public static class Program
             return OwnerRun.Run(args[0]);
         if (args.Length == 2 && args[1] == "fulldisk")
             return FullDiskRun.Run(args[0]);
+        if (args.Length == 4 && args[0] == "lan-server")
+            return LanServerRun.Run(args[1], ushort.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3]);
         if (args.Length != 1)
         {
             Console.Error.WriteLine("usage: SaveKillHost FOLDER [shell|autogift|readonly|own|fulldisk]");

@@ -11,8 +11,10 @@ public static class MarketContent
     {
         var runners = MarketItems.RunnerSkins();
         var guns = MarketItems.GunSkins();
-        return MarketMenuTemplate.Create(world, MarketItems.Group(runners, guns),
+        var menu = MarketMenuTemplate.Create(world, MarketItems.Group(runners, guns),
             new MarketMenuTemplate.Category("RUNNER", runners.items[0].sprite!, MarketItems.RunnerPages()),
             new MarketMenuTemplate.Category("GUN", guns.items[0].sprite!, MarketItems.GunPages()));
+        MarketPreviewLook.Add(world, menu);
+        return menu;
     }
 }

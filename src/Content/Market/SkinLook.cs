@@ -16,7 +16,10 @@ public sealed class SkinLook : Behaviour
 
     public MeshRenderer[] gunParts = [];
 
-    protected override void OnStart()
+    protected override void OnStart() => Repaint();
+
+    /// <summary>Paints the parts in the skins equipped now.</summary>
+    public void Repaint()
     {
         if (World.FindFirst<AGameContext>() is not { GameProgressValue: not null } context)
             return;

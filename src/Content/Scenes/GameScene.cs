@@ -13,7 +13,8 @@ namespace Content.Scenes;
 
 /// <summary>
 /// The game scene: the main camera and the sun, the UI's event system and the game context with its services, which
-/// starts the level flow over the authored levels; the context's audio control drives the game mixer.
+/// starts the level flow over the authored levels; the context's audio control drives the game mixer. When the content
+/// has the debug menu, it is one of the context's start-up objects.
 /// </summary>
 public static class GameScene
 {
@@ -38,6 +39,11 @@ public static class GameScene
         context.audioControl = new AudioMixerControl { mixers = [GameSounds.Mixer(world)] };
         LevelEnergyLook.AddModule(contextObject);
         contextObject.AddComponent<SaveNotice>();
+        if (DebugMenuContent.IsInstalled(world))
+        {
+            context.instantiateOnAwake = [.. context.instantiateOnAwake, new AssetReference(DebugMenuContent.Key)];
+            DebugMenuContent.AddGameplayOverlays(context);
+        }
         contextObject.SetActive(true);
     }
 }

@@ -10,6 +10,7 @@ public sealed partial class World
     private PersistentData? _storage;
     private Preferences? _preferences;
     private DeviceClock? _deviceClock;
+    private WebTexts? _web;
 
     /// <summary>Asynchronous loads and copies of catalog assets.</summary>
     public AssetSystem Assets => _assets ??= new AssetSystem(this);
@@ -23,6 +24,9 @@ public sealed partial class World
     public Preferences Preferences => _preferences ??= new Preferences(Storage, Log);
 
     public ApplicationInfo Application { get; } = new();
+
+    /// <summary>HTTP downloads of texts, completed on the main thread.</summary>
+    public WebTexts Web => _web ??= new WebTexts(MainThread);
 
     /// <summary>The device's local date and time; tests set it.</summary>
     public DeviceClock DeviceClock => _deviceClock ??= new DeviceClock(() => Time.RealtimeSinceStartup);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Engine.Platform;
 
@@ -19,6 +20,7 @@ public sealed class Input
     private readonly Dictionary<int, Vector2> _fingersPrevious = new();
     private readonly List<Touch> _touches = new();
     private readonly List<int> _scratchIds = new();
+    private readonly StringBuilder _charactersRaw = new();
     private Vector2 _mouseRawPosition;
     private Vector2 _mouseRawScroll;
     private Vector2 _mousePreviousPosition;
@@ -34,6 +36,12 @@ public sealed class Input
     public bool MousePresent { get; set; } = true;
 
     public int TouchCount => _touches.Count;
+
+    /// <summary>
+    /// The characters typed since the last frame, in order, as the keyboard layout made them; "" when none (or when
+    /// the source reports only keys).
+    /// </summary>
+    public string InputString { get; private set; } = string.Empty;
 
     /// <summary>Any key or button went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
@@ -67,6 +75,13 @@ public sealed class Input
     public void SetMouseButton(int button, bool down) => _mouse.Set(button, down);
 
     public void AddScroll(Vector2 delta) => _mouseRawScroll += delta;
+
+    /// <summary>A character typed on the keyboard; control characters are left out (keys report them).</summary>
+    public void AddCharacter(char c)
+    {
+        if (!char.IsControl(c))
+            _charactersRaw.Append(c);
+    }
 
     public void SetKey(Key key, bool down)
     {
@@ -112,6 +127,8 @@ public sealed class Input
         MouseDelta = MousePosition - _mousePreviousPosition;
         _mousePreviousPosition = MousePosition;
         MouseScrollDelta = _mouseRawScroll;
+        InputString = _charactersRaw.Length == 0 ? string.Empty : _charactersRaw.ToString();
+        _charactersRaw.Clear();
         _mouseRawScroll = Vector2.Zero;
         LatchTouches();
     }

@@ -43,8 +43,11 @@ public sealed class Log
     public void Error(string message, EngineObject? context = null) => Write(LogType.Error, message, context);
 
     /// <summary>Logs an exception, with the place it came from when given.</summary>
-    public void Exception(Exception exception, string? where = null, EngineObject? context = null) =>
-        Write(LogType.Exception, where is null ? exception.ToString() : $"{where}: {exception}", context);
+    public void Exception(Exception exception, string? where = null, EngineObject? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogType.Exception, where is null ? exception.ToString() : $"{where}: {exception}", context, exception);
+    }
 
     /// <summary>Logs a composite format filled with invariant culture; a format that does not fit its arguments throws.</summary>
     public void Format(LogType type, EngineObject? context, string format, params object?[] arguments) =>
@@ -105,11 +108,15 @@ public sealed class Log
     /// Calls <paramref name="listener"/> with every message from now on; without <paramref name="infoLines"/>, with
     /// every message but info lines (a listener that only watches for trouble, so info lines stay unbuilt).
     /// </summary>
-    public void AddListener(Action<LogMessage> listener, bool infoLines = true)
+    /// <remarks>
+    /// With <paramref name="stackTraces"/> every message written while the listener is there carries its stack
+    /// trace (for every listener): a viewer that shows traces asks for them, and only then are they taken.
+    /// </remarks>
+    public void AddListener(Action<LogMessage> listener, bool infoLines = true, bool stackTraces = false)
     {
         ArgumentNullException.ThrowIfNull(listener);
         lock (_gate)
-            _listeners = [.. _listeners, new Listener(listener, infoLines)];
+            _listeners = [.. _listeners, new Listener(listener, infoLines, stackTraces)];
     }
 
     public void RemoveListener(Action<LogMessage> listener)
@@ -122,9 +129,13 @@ public sealed class Log
         }
     }
 
-    public void Write(LogType type, string message, EngineObject? context = null)
+    public void Write(LogType type, string message, EngineObject? context = null) => Write(type, message, context, null);
+
+    private void Write(LogType type, string message, EngineObject? context, Exception? exception)
     {
         var entry = new LogMessage(type, message ?? string.Empty, context);
+        if (WantsStackTraces(type))
+            entry = entry with { StackTrace = exception is not null ? exception.StackTrace ?? string.Empty : WriterTrace() };
         if (EchoToConsole && ConsoleLine(entry) is { } line)
             Console.Error.WriteLine(line);
         // Listeners are swapped as a whole, so this snapshot is safe without the lock.
@@ -151,5 +162,26 @@ public sealed class Log
     internal static string? ConsoleLine(LogMessage message) =>
         message.Type == LogType.Debug ? null : $"[{message.Type}] {RichTextParser.PlainText(message.Text)}";
 
-    private readonly record struct Listener(Action<LogMessage> Call, bool HearsInfo);
+    private bool WantsStackTraces(LogType type)
+    {
+        foreach (var listener in _listeners)
+        {
+            if (listener.WantsStackTraces && (listener.HearsInfo || type is not (LogType.Log or LogType.Debug)))
+                return true;
+        }
+        return false;
+    }
+
+    // The frames of whoever wrote the message, without the log's own.
+    private static string WriterTrace()
+    {
+        var trace = new System.Diagnostics.StackTrace(1, fNeedFileInfo: true);
+        var frames = trace.GetFrames();
+        int skip = 0;
+        while (skip < frames.Length && frames[skip].GetMethod()?.DeclaringType == typeof(Log))
+            skip++;
+        return new System.Diagnostics.StackTrace(frames[skip..]).ToString();
+    }
+
+    private readonly record struct Listener(Action<LogMessage> Call, bool HearsInfo, bool WantsStackTraces);
 }

@@ -44,4 +44,33 @@ public sealed class LogTests
         log.AddListener(_ => { });
         Assert.True(log.IsDebugHeard);
     }
+
+    [Fact]
+    public void StackTracesAreTakenOnlyWhileAListenerAsksForThemAndNameTheWriter()
+    {
+        var log = new Log();
+        var plain = new List<LogMessage>();
+        log.AddListener(plain.Add);
+        log.Warning("before");
+        Assert.Equal("", plain[0].StackTrace);
+
+        var traced = new List<LogMessage>();
+        log.AddListener(traced.Add, stackTraces: true);
+        log.Warning("after");
+        Assert.Contains(nameof(StackTracesAreTakenOnlyWhileAListenerAsksForThemAndNameTheWriter), traced[0].StackTrace, StringComparison.Ordinal);
+        Assert.DoesNotContain("Engine.Platform.Log.", traced[0].StackTrace, StringComparison.Ordinal);
+        Assert.Equal(traced[0], plain[1]);
+
+        Exception thrown;
+        try
+        {
+            throw new InvalidOperationException("broken");
+        }
+        catch (InvalidOperationException e)
+        {
+            thrown = e;
+        }
+        log.Exception(thrown, "here");
+        Assert.Equal(thrown.StackTrace, traced[1].StackTrace);
+    }
 }

@@ -317,6 +317,33 @@ public class ControlTests
         Assert.Equal(["47"], ended);
     }
 
+    [Fact]
+    public void InputFieldTypesTheCharactersOfTheLayoutInsteadOfItsKeysWhenTheSourceSendsThem()
+    {
+        var scene = new UiScene();
+        var box = scene.Box("field", Center, new Vector2(200, 40), Color.White);
+        var field = box.SceneObject.AddComponent<InputField>();
+        scene.World.Step();
+        scene.Click(Center);
+
+        // A key and its character arrive in one frame: the character alone is typed.
+        scene.World.Input.SetKey(Key.Q, true);
+        scene.World.Input.AddCharacter('a');
+        scene.World.Input.AddCharacter('\b');
+        scene.World.Input.AddCharacter('#');
+        scene.World.Step();
+        scene.World.Input.SetKey(Key.Q, false);
+        scene.World.Step();
+        Assert.Equal("a#", field.Text);
+        Assert.Equal("", scene.World.Input.InputString);
+
+        field.Content = InputContent.IntegerNumber;
+        scene.World.Input.AddCharacter('7');
+        scene.World.Input.AddCharacter('x');
+        scene.World.Step();
+        Assert.Equal("a#7", field.Text);
+    }
+
     private static void Type(UiScene scene, Key key)
     {
         scene.World.Input.SetKey(key, true);

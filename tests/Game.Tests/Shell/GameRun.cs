@@ -18,11 +18,11 @@ public static class GameRun
     public const int Width = 450;
     public const int Height = 800;
 
-    /// <summary>A new process of the game on <paramref name="dataFolder"/>, at its first frame.</summary>
+    /// <summary>A new process of the game on <paramref name="dataFolder"/>, at its first frame, with the debug menu built in.</summary>
     public static World Boot(string dataFolder, int width = Width, int height = Height)
     {
         var world = TestWorld.Create(new WorldOptions { DataDirectory = dataFolder });
-        Program.Start(world, width, height);
+        Program.Start(world, width, height, debugMenu: Content.Services.DebugMenuContent.ShippedSettings());
         return world;
     }
 

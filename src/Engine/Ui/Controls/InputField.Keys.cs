@@ -15,6 +15,13 @@ public sealed partial class InputField
             World.Ui.EventSystem?.SetSelected(null);
             return;
         }
+        // Typed characters follow the keyboard's layout; a source that reports only keys types through them.
+        if (input.InputString.Length > 0)
+        {
+            foreach (char c in input.InputString)
+                Append(c);
+            return;
+        }
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         for (var key = Key.A; key <= Key.Z; key++)
         {
