@@ -12,6 +12,7 @@ public static class DemoLevels
         new("geometry", catalog => GeometryDemo.AddTo(catalog), world => GeometryDemo.Build(world)),
         PrototypesDemo.Demo,
         new("effects", catalog => Effects.EffectsDemo.AddTo(catalog), world => Effects.EffectsDemo.Build(world)),
+        War.WarDemo.Demo,
     ];
 
     /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>
