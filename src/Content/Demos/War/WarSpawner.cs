@@ -84,7 +84,7 @@ public sealed class WarSpawner : Behaviour
         var random = World.Random;
         for (int team = 0; team < 2; team++)
         {
-            // Blue holds the near (south) end of the field, red the far end; both face the middle.
+            // Blue holds the near (south) end of the field, red the far end, each army the other turned half round.
             float side = team == 0 ? -1f : 1f;
             var facing = Rotation.FromEuler(0f, team == 0 ? 0f : 180f, 0f);
             var tower = World.Instantiate(units!.Tower, player!.Transform, keepWorldPose: false);
@@ -96,7 +96,7 @@ public sealed class WarSpawner : Behaviour
             var enemyTower = new Vector3(0f, 0f, -side * WarDemo.TowerDistance);
             foreach (var (template, x, z) in Plan())
             {
-                var at = new Vector3(x + random.Range(-Jitter, Jitter), 0f, side * z + random.Range(-Jitter, Jitter));
+                var at = new Vector3(-side * x + random.Range(-Jitter, Jitter), 0f, side * z + random.Range(-Jitter, Jitter));
                 var unit = pool.Pop(Template(template), player.Transform);
                 unit.Teleport(new Pose(at, facing));
                 unit.Team = team;

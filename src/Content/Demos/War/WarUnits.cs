@@ -281,11 +281,16 @@ public sealed class WarUnits
         box.Size = new Vector3(1.6f, 3f, 1.6f);
         box.Center = new Vector3(0f, 1.5f, 0f);
         var wall = StageParts.Visual(_world, "Wall", obj.Transform, PrimitiveMeshes.Cube(), StageParts.Flat("tower", Palette.GateNeutral), new Vector3(0f, 1.5f, 0f), new Vector3(1.6f, 3f, 1.6f));
-        var roof = StageParts.Flat("roof", Palette.Rail);
-        StageParts.Visual(_world, "Roof", obj.Transform, PrimitiveMeshes.Cube(), roof, new Vector3(0f, 3.2f, 0f), new Vector3(2f, 0.4f, 2f));
+        // Seen from above the roof is most of a tower, so it wears the team's colour too, over a dark rim.
+        StageParts.Visual(_world, "Rim", obj.Transform, PrimitiveMeshes.Cube(), StageParts.Flat("rim", Palette.Rail), new Vector3(0f, 3.05f, 0f), new Vector3(2f, 0.3f, 2f));
+        var roof = StageParts.Visual(_world, "Roof", obj.Transform, PrimitiveMeshes.Cube(), StageParts.Flat("roof", Palette.GateNeutral), new Vector3(0f, 3.25f, 0f), new Vector3(1.5f, 0.2f, 1.5f));
         var tower = obj.AddComponent<Building>();
         tower.health = new Quarn.Platformer.Character.Health(400f);
-        tower.teamMaterialModule.materialPointers = [new TeamMaterialModule.MaterialPointer { renderer = wall, index = 0 }];
+        tower.teamMaterialModule.materialPointers =
+        [
+            new TeamMaterialModule.MaterialPointer { renderer = wall, index = 0 },
+            new TeamMaterialModule.MaterialPointer { renderer = roof, index = 0 },
+        ];
         UnitHealthBar.Add(_world, obj.Transform, _camera, null, tower, 4.1f);
         return tower;
     }
