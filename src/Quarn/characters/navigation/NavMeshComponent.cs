@@ -54,6 +54,9 @@ public sealed class NavMeshComponent : ComponentDefinition<NavMeshComponent.Data
 
         private void Build()
         {
+            // Scheduled at start: a level that ended before its first update builds nothing.
+            if (_ended)
+                return;
             var player = _player!;
             _navMeshData = new NavMeshData(0);
             var sources = s_sources;
