@@ -7,8 +7,8 @@ public static class IWarUnitExtensions
 {
     private const int MaxSplashColliders = 64;
 
-    // Shared by every splash: a splash must not start from inside the damage handling of another.
-    private static readonly Collider[] s_colliders = new Collider[MaxSplashColliders];
+    // Shared by every splash on a thread: a splash must not start from inside the damage handling of another.
+    [ThreadStatic] private static Collider[]? t_colliders;
 
     /// <summary>
     /// Damages every enemy of <paramref name="team"/> whose collider overlaps the sphere, by a factor falling from 1
@@ -19,12 +19,13 @@ public static class IWarUnitExtensions
     {
         var manager = attacker.WarManager;
         var physics = attacker.Collider.World.Physics;
-        int count = physics.OverlapSphere(center, splashSettings.radius, s_colliders, PhysicsWorld.AllLayers, includeTriggers: false);
+        var colliders = t_colliders ??= new Collider[MaxSplashColliders];
+        int count = physics.OverlapSphere(center, splashSettings.radius, colliders, PhysicsWorld.AllLayers, includeTriggers: false);
         try
         {
             for (int i = 0; i < count; i++)
             {
-                var collider = s_colliders[i];
+                var collider = colliders[i];
                 if (!collider.CompareTag(Character.c_tag) || collider.GetComponent<IDamagable>() is not { } unit)
                     continue;
                 if (ReferenceEquals(unit, characterIgnore) || manager is null || !manager.IsEnemy(team, unit.Team))
@@ -39,7 +40,7 @@ public static class IWarUnitExtensions
         }
         finally
         {
-            Array.Clear(s_colliders, 0, count);
+            Array.Clear(colliders, 0, count);
         }
     }
 }
