@@ -254,22 +254,22 @@ public sealed class WarUnits
         return obj;
     }
 
-    /// <summary>A flat disc of dust that grows over the splash radius and fades.</summary>
+    /// <summary>A flat patch of dust on the ground that grows over the splash radius and fades.</summary>
     private AnimationReusable Blast()
     {
         var obj = _world.CreateObject("Blast", _root);
-        var ring = StageParts.Visual(_world, "Dust", obj.Transform, PrimitiveMeshes.Cube(),
-            new Material(Shader.UnlitTransparent, "dust") { Color = new Color(1f, 0.6f, 0.2f, 0.55f) }, new Vector3(0f, 0.1f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
+        // A quad laid flat: its local x and y run along the ground.
+        StageParts.Visual(_world, "Dust", obj.Transform, PrimitiveMeshes.Quad(),
+            new Material(Shader.UnlitTransparent, "dust") { Color = new Color(1f, 0.6f, 0.2f, 0.35f) }, new Vector3(0f, 0.03f, 0f), new Vector3(0.01f),
+            Rotation.FromEuler(90f, 0f, 0f));
         var clip = new AnimationClip("Blast", 0.4f);
-        foreach (var axis in new[] { ClipProperty.ScaleX, ClipProperty.ScaleZ })
+        foreach (var axis in new[] { ClipProperty.ScaleX, ClipProperty.ScaleY })
             clip.AddCurve("Dust", axis, new KeyCurve(new CurveKey(0f, 0.4f), new CurveKey(0.25f, 4.4f), new CurveKey(0.4f, 0.01f)));
-        clip.AddCurve("Dust", ClipProperty.ScaleY, new KeyCurve(new CurveKey(0f, 0.1f), new CurveKey(0.4f, 0.1f)));
         var player = obj.AddComponent<ClipPlayer>();
         player.AddClip(clip);
         var blast = obj.AddComponent<AnimationReusable>();
         blast.animation = player;
         blast.startClip = clip;
-        ring.Enabled = true;
         return blast;
     }
 
