@@ -22,7 +22,7 @@ public sealed class WarDemo
 {
     public const string Name = "war";
 
-    /// <summary>Towers and units live on this layer, which the navigation mesh does not collect.</summary>
+    /// <summary>Towers live on this layer, which the navigation mesh does not collect, so units walk right up to them.</summary>
     public const int UnitLayer = 2;
 
     /// <summary>The navigation area of the mud pad in the middle.</summary>
