@@ -16,8 +16,8 @@ public abstract partial class AIObjectDetector<T> : Behaviour, IAITarget, IAnima
 {
     public StateAI? ai;
 
-    // Shared by every detector of this T; used only inside one refresh.
-    private static readonly List<Transform> s_tempRemoveColliders = [];
+    // Shared by every detector of this T on a thread; used only inside one refresh.
+    [ThreadStatic] private static List<Transform>? t_tempRemoveColliders;
 
     public string targetTag = string.Empty;
     public int layerMask = -1;
@@ -130,6 +130,7 @@ public abstract partial class AIObjectDetector<T> : Behaviour, IAITarget, IAnima
         _choosenObject = default;
         // Cleared first, so an empty or stale map never reports an object that has gone.
         _nearestObject = default;
+        var removed = t_tempRemoveColliders ??= [];
         var origin = ai!.Transform.Position;
         int count = 0, bestPriority = int.MinValue;
         float bestDistance = float.PositiveInfinity, nearestDistance = float.PositiveInfinity;
@@ -138,13 +139,13 @@ public abstract partial class AIObjectDetector<T> : Behaviour, IAITarget, IAnima
         {
             if (!EngineObject.Exists(key) || !EngineObject.Exists(pair.collider) || !pair.collider.SceneObject.ActiveInHierarchy)
             {
-                s_tempRemoveColliders.Add(key);
+                removed.Add(key);
                 continue;
             }
             var validity = IsValid(pair.value);
             if (validity == Validity.Invalid)
             {
-                s_tempRemoveColliders.Add(key);
+                removed.Add(key);
                 continue;
             }
             if (validity == Validity.TemporariInvalid)
@@ -171,9 +172,9 @@ public abstract partial class AIObjectDetector<T> : Behaviour, IAITarget, IAnima
                 nearestDistance = l;
             }
         }
-        foreach (var key in s_tempRemoveColliders)
+        foreach (var key in removed)
             _objects.Remove(key);
-        s_tempRemoveColliders.Clear();
+        removed.Clear();
         return count;
     }
 

@@ -21,8 +21,9 @@ public sealed class NavMeshComponent : ComponentDefinition<NavMeshComponent.Data
     [Serializable]
     public sealed class Data : BaseComponent
     {
-        // Reused by every build; the markup list of the engine's builder is not needed.
-        private static readonly List<NavMeshBuildSource> s_sources = [];
+        // Reused by every build on a thread (worlds running side by side never share it); the markup list of the
+        // engine's builder is not needed.
+        [ThreadStatic] private static List<NavMeshBuildSource>? t_sources;
 
         public bool isAsync;
         public int objectLayerMask = 1;
@@ -54,9 +55,12 @@ public sealed class NavMeshComponent : ComponentDefinition<NavMeshComponent.Data
 
         private void Build()
         {
+            // Scheduled at start: a level that ended before its first update builds nothing.
+            if (_ended)
+                return;
             var player = _player!;
             _navMeshData = new NavMeshData(0);
-            var sources = s_sources;
+            var sources = t_sources ??= [];
             NavMeshBuilder.CollectSources(player.Transform, objectLayerMask, 0, sources);
             for (int i = sources.Count - 1; i >= 0; i--)
             {

@@ -7,10 +7,8 @@ public static class IWarUnitExtensions
 {
     private const int MaxSplashColliders = 64;
 
-    // Shared by every splash on one thread (worlds on other threads splash at the same time): a splash must not start
-    // from inside the damage handling of another.
-    [ThreadStatic]
-    private static Collider[]? s_colliders;
+    // Shared by every splash on a thread: a splash must not start from inside the damage handling of another.
+    [ThreadStatic] private static Collider[]? t_colliders;
 
     /// <summary>
     /// Damages every enemy of <paramref name="team"/> whose collider overlaps the sphere, by a factor falling from 1
@@ -21,7 +19,7 @@ public static class IWarUnitExtensions
     {
         var manager = attacker.WarManager;
         var physics = attacker.Collider.World.Physics;
-        var colliders = s_colliders ??= new Collider[MaxSplashColliders];
+        var colliders = t_colliders ??= new Collider[MaxSplashColliders];
         int count = physics.OverlapSphere(center, splashSettings.radius, colliders, PhysicsWorld.AllLayers, includeTriggers: false);
         try
         {

@@ -44,6 +44,9 @@ public sealed class TriggerProjectile : AProjectile
         float length = v.Length();
         var direction = length > MinDirectionLength ? v / length : Vector3.Zero;
         var body = rb!;
+        // A projectile taken from the pool and placed this step: the body starts where it is fired from, not where
+        // its last flight ended.
+        body.Position = _startPos;
         body.Velocity = direction * speed;
         body.UseGravity = false;
         ProjectileEffects.StartFlight(ref onTheFlyEffect, Transform);
