@@ -11,6 +11,7 @@ public static class DemoLevels
     [
         new("geometry", catalog => GeometryDemo.AddTo(catalog), world => GeometryDemo.Build(world)),
         PrototypesDemo.Demo,
+        Menus.MenusDemo.Demo,
     ];
 
     /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>
