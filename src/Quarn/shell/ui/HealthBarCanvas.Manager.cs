@@ -24,7 +24,15 @@ public partial class HealthBarCanvas
             return managers[index];
         }
 
-        public void Add(HealthBarModule.Notifier notifier) => healths.Add(new BarRef { notifier = notifier });
+        /// <summary>Lists a notifier once: one already listed, waiting for the canvas to drop it, stays as it is.</summary>
+        public void Add(HealthBarModule.Notifier notifier)
+        {
+            ArgumentNullException.ThrowIfNull(notifier);
+            if (notifier.Listed)
+                return;
+            notifier.Listed = true;
+            healths.Add(new BarRef { notifier = notifier });
+        }
     }
 
     /// <summary>A unit with a bar.</summary>

@@ -17,6 +17,8 @@ public partial class HealthBarCanvas : Behaviour, IComponentExtension
     /// <summary>The level-player extra holding the list of bar managers.</summary>
     public const string c_key = "hcsHBCnv";
 
+    private const int ScratchCapacity = 32;
+
     /// <summary>Which manager of the level this canvas draws.</summary>
     public int index;
 
@@ -47,7 +49,8 @@ public partial class HealthBarCanvas : Behaviour, IComponentExtension
         _tr = SceneObject.GetComponent<RectTransform>();
         if (_canvas is not null)
             _canvas.WorldCamera = World.Rendering.MainCamera;
-        _tempModules = [];
+        // Sized ahead, so the first bars shown in play grow nothing.
+        _tempModules = new List<BarRef>(ScratchCapacity);
     }
 
     protected override void OnLateUpdate()
@@ -62,6 +65,8 @@ public partial class HealthBarCanvas : Behaviour, IComponentExtension
             if (notifier is null || !notifier.IsAlive || !notifier.Visible)
             {
                 // The last entry takes the gap and is looked at next.
+                if (notifier is not null)
+                    notifier.Listed = false;
                 healths.RemoveFast(i);
                 continue;
             }

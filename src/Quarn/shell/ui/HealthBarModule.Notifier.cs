@@ -23,6 +23,9 @@ public partial struct HealthBarModule
 
         public bool Visible { get; private set; }
 
+        /// <summary>In its manager's list: a renderer that leaves the screen and comes back before the canvas's next pass keeps its one entry.</summary>
+        internal bool Listed { get; set; }
+
         public HealthBarCanvas.Manager? Canvas => _canvas;
 
         /// <summary>The bar's world point: the renderer's parent plus the offset.</summary>
