@@ -22,6 +22,8 @@ public partial class OffScreenIndicatorCanvas : Behaviour, IComponentExtension
     /// <summary>The level-player extra holding the level's indicator canvas.</summary>
     public const string ic_key = "ic_data";
 
+    private const int ListCapacity = 16;
+
     public Canvas? canvas;
 
     /// <summary>One element per shown indicator; the element's first image is the icon.</summary>
@@ -58,8 +60,9 @@ public partial class OffScreenIndicatorCanvas : Behaviour, IComponentExtension
     {
         _player = initData.player;
         _player.SetExtra(ic_key, this);
-        _indicatorList = [];
-        _includedIndicators = [];
+        // Sized ahead, so the first indicators shown in play grow nothing.
+        _indicatorList = new List<IndicatorData>(ListCapacity);
+        _includedIndicators = new List<int>(ListCapacity);
         if (canvas is not null)
             canvas.WorldCamera = World.Rendering.MainCamera;
         _transform = SceneObject.GetComponent<RectTransform>();
