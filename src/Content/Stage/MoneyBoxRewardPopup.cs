@@ -16,7 +16,7 @@ public sealed class MoneyBoxRewardPopup : Behaviour
 
     public RewardPopup? popup;
 
-    public Vector3 offset = new(0f, 3.2f, 0f);
+    public Vector3 offset = new(0f, 2f, 0f);
 
     public float seconds = 1.4f;
 

@@ -12,8 +12,8 @@ using Quarn.UI;
 namespace Game.Tests.Stage;
 
 /// <summary>
-/// Health bars over the hexagon and the balls of "Covered" while the gun wears them down, and a marker at the
-/// screen edge toward an object off screen, in a window at 540 x 960. The pictures are kept in
+/// Health bars over the hexagon and the balls of "Covered" while the gun wears them down, a marker at the screen
+/// edge toward an object off screen, and the reward popup of its money box, in a window at 540 x 960. The pictures are kept in
 /// QUARN_SCREENSHOT_DIR, or in the temporary folder's "quarn-game-screens".
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -50,7 +50,8 @@ public sealed class TargetCanvasWindowTests : IDisposable
     {
         GameRun.RunUntil(world, () => GameRun.Manager(world), "the menu manager");
         var scripted = new ScriptedPlayer(world);
-        Texture2D? barsPicture = null, markerPicture = null;
+        Texture2D? barsPicture = null, markerPicture = null, popupPicture = null;
+        Vector3 popupAt = default;
         Vector3 barAt = default;
         bool barHurt = false;
         OffScreenIndicatorCanvas? indicators = null;
@@ -74,6 +75,14 @@ public sealed class TargetCanvasWindowTests : IDisposable
             }
             else if (indicators is not null && markerPicture is null)
                 markerPicture = Shoot(host, "game-off-screen-marker-540x960.png");
+            else if (popupPicture is null && world.FindFirst<MoneyBoxRewardPopup>()?.Open is { } popup)
+            {
+                // A few frames on, the popup has floated in over the closing box.
+                for (int i = 0; i < 10; i++)
+                    world.Step();
+                popupPicture = Shoot(host, "game-box-reward-popup-540x960.png");
+                popupAt = world.Rendering.MainCamera!.WorldToScreenPoint(popup.Transform.Position);
+            }
         });
         Assert.NotNull(barsPicture);
         Assert.True(barHurt, "the first bar is full");
@@ -81,6 +90,9 @@ public sealed class TargetCanvasWindowTests : IDisposable
         Assert.True(green > 20, $"no green fill at the bar ({barAt.X:F0}, {barAt.Y:F0})");
         Assert.NotNull(markerPicture);
         int marker = WindowShots.Count(markerPicture, WindowShots.Width - 80, 0, 80, WindowShots.Height, c => Near(c, LevelCanvasTemplate.MarkerColour.ToColor32()));
+        Assert.NotNull(popupPicture);
+        int panel = WindowShots.Count(popupPicture, (int)popupAt.X - 40, (int)popupAt.Y - 15, 80, 30, c => c.R > 220 && c.G > 220 && c.B > 220);
+        Assert.True(panel > 100, $"no popup panel at ({popupAt.X:F0}, {popupAt.Y:F0})");
         Assert.True(marker > 200, $"no marker at the right edge: {marker} pink pixels; {indicators!.indicators.Count} shown, {indicators.IndicatorList.Count} registered, first at {(indicators.indicators.Count > 0 ? indicators.indicators[0].Transform.LocalPosition : default)} active {(indicators.indicators.Count > 0 && indicators.indicators[0].SceneObject.ActiveInHierarchy)}");
     }
 
