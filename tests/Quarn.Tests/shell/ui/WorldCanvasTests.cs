@@ -142,6 +142,45 @@ public sealed class WorldCanvasTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void ANotifierIsListedOnceUntilTheCanvasDropsIt()
+    {
+        var bars = Bars();
+        var (module, unit) = Unit(new Vector3(1f, 0f, 0f));
+        _world.Step();
+        module.SetEnabled(_player, new Health(10f) { Current = 3f });
+        var manager = bars.BarManager!;
+        manager.Add(module.BarNotifier!);
+        Assert.Equal(1, manager.healths.Count);
+        _world.Step();
+        Assert.Equal(1, bars.healthBars.Count);
+        unit.Position = new Vector3(0f, 0f, -30f);
+        _world.Step(2);
+        Assert.Equal(0, manager.healths.Count);
+        manager.Add(module.BarNotifier!);
+        Assert.Equal(1, manager.healths.Count);
+    }
+
+    [Fact]
+    public void CanvasesTakeTheMainCameraAndOneFacesAlongIt()
+    {
+        var template = _world.CreateTemplate("setter");
+        template.AddComponent<RectTransform>();
+        var setter = template.AddComponent<CanvasCameraSetter>();
+        setter.canvas = template.AddComponent<Canvas>();
+        var copy = _world.Instantiate(setter);
+        Assert.Same(_camera, copy.canvas!.WorldCamera);
+
+        var facing = _world.Ui.CreateElement("facing");
+        var canvas = facing.SceneObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        facing.SceneObject.AddComponent<CanvasLookAtCamera>();
+        _camera.Transform.Rotation = Rotation.FromEuler(20f, 30f, 0f);
+        _world.Step(2);
+        Assert.Same(_camera, canvas.WorldCamera);
+        Assert.True(Vector3.Distance(_camera.Forward, facing.Transform.Forward) < 1e-4f);
+    }
+
     private void AssertOver(UIItem bar, Vector3 world)
     {
         var screen = _camera.WorldToScreenPoint(world);
