@@ -15,6 +15,7 @@ public static class DemoLevels
         new(RunnerKit.RunnerKitDemo.Name, catalog => RunnerKit.RunnerKitDemo.AddTo(catalog), world => RunnerKit.RunnerKitDemo.Build(world)),
         new("platformer", catalog => Platformer.PlatformerDemo.AddTo(catalog), world => Platformer.PlatformerDemo.Build(world)),
         War.WarDemo.Demo,
+        Menus.MenusDemo.Demo,
     ];
 
     /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>

@@ -45,7 +45,11 @@ public sealed class LevelTemplates
         EndSequence = EndSequenceTemplates.Sequence(world);
         ShortBlocks = EndSequenceTemplates.Layout(world, rows: 3, perRow: 3, spacing: 2f, rowDistance: 4f);
         LongBlocks = EndSequenceTemplates.Layout(world, rows: 5, perRow: 3, spacing: 2f, rowDistance: 3.5f);
+        Canvases = LevelCanvasTemplate.Build(world, stage);
     }
+
+    /// <summary>The level's health bars and off-screen markers.</summary>
+    public Quarn.Core.Components.ComponentExtensionGroup Canvases { get; }
 
     public TapeRunLevel.Assets Assets { get; }
 

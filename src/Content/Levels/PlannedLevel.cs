@@ -4,6 +4,7 @@ using Content.Stage;
 using Engine.Objects;
 using Quarn.BasicRunner;
 using Quarn.Core;
+using Quarn.Core.Components;
 using Quarn.Game;
 using Quarn.HyperCasualSetup;
 using Quarn.HyperCasualSetup.RoadGenerator;
@@ -99,6 +100,7 @@ public static class PlannedLevel
                 sequenceData = plan.Pieces > 10 ? templates.LongBlocks : templates.ShortBlocks,
             }),
         };
+        builder.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = templates.Canvases });
         return ids;
     }
 

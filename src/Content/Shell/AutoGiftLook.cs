@@ -53,11 +53,12 @@ public static class AutoGiftLook
         return gift;
     }
 
-    /// <summary>"NEW SKIN!" with the skin's icon, "COLLECT" and "LATER".</summary>
+    /// <summary>"NEW SKIN!" with the skin's icon, "COLLECT", which opens the gift's box, and "LATER".</summary>
     private static PrizeDisplayMenu PrizeMenu(World world)
     {
         var root = world.CreateTemplate("prize menu");
-        var menu = MenuLook.Menu<PrizeDisplayMenu>(root, sortingOrder: 40);
+        var menu = MenuLook.Menu<GiftBoxPrizeMenu>(root, sortingOrder: 40);
+        menu.boxOpeningRes = BoxOpeningLook.Build(world);
         var dim = MenuLook.Element(world, "dim", root.Transform);
         dim.Transform.SiblingIndex = 0;
         MenuLook.Stretch(dim);

@@ -51,7 +51,9 @@ public static class MoneyBoxTemplate
         box.startOffset = 0f;
         AddCanvas(world, box, root.Transform);
         box.increaseTextParticle = FloatingTextTemplate.Build(world, "Box money", 0.4f, Palette.Money, lift: 0.3f);
-        box.increaseText2 = FloatingTextTemplate.Build(world, "Box reward", 0.9f, Palette.Coin, lift: 1.6f);
+        var reward = root.AddComponent<MoneyBoxRewardPopup>();
+        reward.box = box;
+        reward.popup = RewardPopupTemplate(world);
         return box;
     }
 
@@ -93,6 +95,31 @@ public static class MoneyBoxTemplate
         box.fillImage.Mode = ImageMode.Filled;
         box.fillImage.FillMethod = FillMethod.Horizontal;
         box.fillImage.FillAmount = 0f;
+    }
+
+    /// <summary>"+N $" in money green on a white panel, 6 m from the camera on its line to the box.</summary>
+    private static RewardPopup RewardPopupTemplate(World world)
+    {
+        var root = world.CreateTemplate("Box reward popup");
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(240f, 84f);
+        rect.Transform.LocalScale = new Vector3(0.006f);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var popup = root.AddComponent<RewardPopup>();
+        popup.canvas = canvas;
+        popup.cameraOffset = 6f;
+        popup.closeState = -1;
+        var panel = root.AddComponent<Image>();
+        panel.Color = Palette.Panel;
+        panel.Sprite = Content.Shell.MenuLook.RoundedSprite;
+        panel.Mode = ImageMode.Sliced;
+        popup.mainItem = root.AddComponent<Quarn.UI.UIItem>();
+        popup.mainItem.states = [0];
+        popup.text = Text(world, "Reward", root.Transform, Vector2.Zero, 52f);
+        popup.text.Color = Palette.Money;
+        popup.text.RectTransform.SizeDelta = new Vector2(230f, 76f);
+        return popup;
     }
 
     private static Label Text(World world, string name, Transform parent, Vector2 position, float size)

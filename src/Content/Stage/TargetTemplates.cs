@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering.Meshes;
+using Quarn.UI;
 
 namespace Content.Stage;
 
@@ -27,6 +28,9 @@ public static class TargetTemplates
         target._animator = root.AddComponent<Animator>();
         target._animator.Controller = BreakController("Hexagon", "Hit", "Destroy", "Block");
         target.aiHealthParameters = new AIHealthParameters { healthValueFactorMin = 1f, healthValueFactorMax = 3f, totalHealthMin = 3f, totalHealthMax = 200f };
+        var bar = root.AddComponent<TargetHealthBar>();
+        bar.hexagon = target;
+        bar.healthBar = new HealthBarModule { mainRenderer = block, offset = new Vector3(0f, 2f, 0f) };
         return target;
     }
 
@@ -58,6 +62,9 @@ public static class TargetTemplates
             ball._healthText = StageParts.Label(world, "Health", ballObject.Transform, new Vector3(0f, 0f, -0.55f), 0.4f, Color.White, "0");
             ball._animator = ballObject.AddComponent<Animator>();
             ball._animator.Controller = BreakController("Ball", "Damage", "Die", "Body");
+            var bar = ballObject.AddComponent<TargetHealthBar>();
+            bar.ball = ball;
+            bar.healthBar = new HealthBarModule { mainRenderer = ball._meshRenderers[0], offset = new Vector3(0f, 0.85f, 0f) };
         }
         return group;
     }

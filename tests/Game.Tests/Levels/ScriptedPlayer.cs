@@ -67,6 +67,9 @@ public sealed class ScriptedPlayer(World world)
         {
             if (Menus.TopMenu is PrizeDisplayMenu prize && GameRun.IsOpenOnTop(world, prize))
                 prize.claimButton?.OnClick.Invoke();
+            // Collecting opens the gift's box, which waits for a tap once its cards are out.
+            if (Menus.TopMenu is Quarn.HyperCasualSetup.BoxOpening.BoxOpeningMenu box && box.CurrentState == Quarn.UI.BaseMenu.State.Open)
+                box.ClickAction();
             return Menus.CurrentGameOverMenu is { } menu && GameRun.IsOpenOnTop(world, menu) ? menu : null;
         }, "the game-over menu");
         return gameOver;

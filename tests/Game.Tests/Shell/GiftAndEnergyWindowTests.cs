@@ -54,6 +54,14 @@ public sealed class GiftAndEnergyWindowTests : IDisposable
             host.DrawFrame(1f / 60f, Path.Combine(s_keep, "game-auto-gift-540x960.png"));
             var gift = prize.Prizes[0];
             GameRun.TapOn(world, prize.claimButton!.RectTransform);
+            // The gift's box opens; a card moving out of it makes the picture, and a tap once all are out ends it.
+            var box = ((Content.Shell.GiftBoxPrizeMenu)prize).BoxOpening!;
+            GameRun.RunUntil(world, () => box.Visuals.Count > 0 && box.Visuals[^1].IsMoving ? box : null, "a card out of the gift's box");
+            host.DrawFrame(1f / 60f, Path.Combine(s_keep, "game-box-opening-540x960.png"));
+            GameRun.RunUntil(world, () => box.tapToSkipNotifier!.SceneObject.ActiveInHierarchy ? box : null, "the box's tap to continue");
+            world.Step(10);
+            host.DrawFrame(1f / 60f, Path.Combine(s_keep, "game-box-opened-540x960.png"));
+            GameRun.TapOn(world, box.skipButton!.RectTransform);
             GameRun.RunUntil(world, () => player.Menus.TopMenu is GameOverMenu over && GameRun.IsOpenOnTop(world, over) ? over : null, "the game-over menu again");
             Assert.True(context.GameProgressValue!.GetItemSet(gift.set!).HasItem(gift.itemId));
             world.Step(20);

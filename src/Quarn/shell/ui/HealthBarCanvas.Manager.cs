@@ -4,17 +4,15 @@ namespace Quarn.UI;
 
 public partial class HealthBarCanvas
 {
-    /// <summary>The level-player extra holding the list of bar managers.</summary>
-    public const string c_key = "hcsHBCnv";
-
-    /// <summary>The bars one health-bar canvas draws; a notifier joins while its unit is in view.</summary>
+    /// <summary>The units whose bars one canvas draws.</summary>
     public sealed class Manager
     {
         public readonly ExposedList<BarRef> healths = new();
 
-        /// <summary>Manager <paramref name="index"/> of the level, the list grown with empty managers up to it.</summary>
+        /// <summary>Manager <paramref name="index"/> of the player's level, made (with any before it) on first request.</summary>
         public static Manager Get(LevelPlayer player, int index)
         {
+            ArgumentNullException.ThrowIfNull(player);
             ArgumentOutOfRangeException.ThrowIfNegative(index);
             if (!player.TryGetExtra<List<Manager>>(c_key, out var managers) || managers is null)
             {
@@ -26,9 +24,20 @@ public partial class HealthBarCanvas
             return managers[index];
         }
 
-        public void Add(HealthBarModule.Notifier notifier) => healths.Add(new BarRef(notifier));
+        /// <summary>Lists a notifier once: one already listed, waiting for the canvas to drop it, stays as it is.</summary>
+        public void Add(HealthBarModule.Notifier notifier)
+        {
+            ArgumentNullException.ThrowIfNull(notifier);
+            if (notifier.Listed)
+                return;
+            notifier.Listed = true;
+            healths.Add(new BarRef { notifier = notifier });
+        }
     }
 
-    /// <summary>One bar of a manager.</summary>
-    public readonly record struct BarRef(HealthBarModule.Notifier notifier);
+    /// <summary>A unit with a bar.</summary>
+    public struct BarRef
+    {
+        public HealthBarModule.Notifier? notifier;
+    }
 }

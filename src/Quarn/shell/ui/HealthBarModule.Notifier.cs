@@ -1,44 +1,49 @@
 using System.Numerics;
 using Engine.Objects;
 using Engine.Rendering;
+using Quarn.Core;
 using Quarn.Platformer.Character;
 
 namespace Quarn.UI;
 
 public partial struct HealthBarModule
 {
-    /// <summary>Lives on the unit's renderer object: its bar's place, the unit's health and whether it is in view.</summary>
+    /// <summary>On a unit's renderer: follows the renderer's visibility and joins its bar manager while visible.</summary>
     public sealed class Notifier : Behaviour
     {
         public Vector3 offset;
+
         public Health health;
 
-        [NotCopied] private HealthBarCanvas.Manager? _canvas;
-        [NotCopied] private Transform? _tr;
+        [NotCopied]
+        private HealthBarCanvas.Manager? _canvas;
 
-        /// <summary>In view and shown: the canvas draws it (when hurt) while this holds.</summary>
+        [NotCopied]
+        private Transform? _tr;
+
         public bool Visible { get; private set; }
 
-        public bool HasManager => _canvas is not null;
+        /// <summary>In its manager's list: a renderer that leaves the screen and comes back before the canvas's next pass keeps its one entry.</summary>
+        internal bool Listed { get; set; }
 
-        /// <summary>Where the bar goes: the renderer's parent position plus the offset.</summary>
-        public Vector3 BarPosition => (_tr ?? Transform).Position + offset;
+        public HealthBarCanvas.Manager? Canvas => _canvas;
 
-        internal void Follow(Renderer renderer, Health value)
+        /// <summary>The bar's world point: the renderer's parent plus the offset.</summary>
+        public Vector3 BarPoint => (_tr ?? Transform).Position + offset;
+
+        internal void Take(LevelPlayer player, int index, Renderer renderer, Health unitHealth)
         {
             _tr = renderer.Transform.Parent ?? renderer.Transform;
             Visible = renderer.IsVisible;
-            health = value;
-        }
-
-        internal void Join(HealthBarCanvas.Manager manager)
-        {
-            _canvas = manager;
+            health = unitHealth;
+            if (_canvas is not null)
+                return;
+            _canvas = HealthBarCanvas.GetManager(player, index);
             if (Visible)
-                manager.Add(this);
+                _canvas.Add(this);
         }
 
-        internal void Leave()
+        internal void Drop()
         {
             Visible = false;
             _canvas = null;
