@@ -30,6 +30,12 @@ public static class BotLevels
                     bot.Press("COLLECT");
                     continue;
                 }
+                // The gift's box opens, then waits for a tap.
+                if (bot.Shows("TAP TO CONTINUE"))
+                {
+                    bot.PressText("TAP TO CONTINUE");
+                    continue;
+                }
                 if (bot.Find("NEXT LEVEL") is { CanPress: true })
                     break;
                 if (!continued && bot.Find("Continue") is not null)
