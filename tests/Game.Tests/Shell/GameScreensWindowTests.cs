@@ -77,7 +77,7 @@ public sealed class GameScreensWindowTests : IDisposable
                 ("balls near", () => firstBall.Transform.Position.Z - runner.Transform.Position.Z < 4f, CheckBallsNear),
                 ("coin board", () => board.DroppedCoinAmount > 20, shot => CheckCoinBoard(shot, board)),
             };
-            player.PlayLevel(() =>
+            player.PlayLevel(everyFrame: () =>
             {
                 // Several pictures may come due on the same frame; each is taken when its moment comes.
                 for (int i = 0; i < pending.Count; i++)
@@ -87,6 +87,11 @@ public sealed class GameScreensWindowTests : IDisposable
                     pending[i].Check(shots.Take(pending[i].Name));
                     pending.RemoveAt(i--);
                 }
+            }, onButtons: () =>
+            {
+                // The camera settles on the buttons first.
+                world.Step(60);
+                CheckPipeButtons(shots.Take("pipe buttons"), board);
             });
             Assert.True(pending.Count == 0, $"never saw {string.Join(", ", pending.Select(p => p.Name))} at {width}x{height}");
             world.Step(40);
@@ -251,6 +256,20 @@ public sealed class GameScreensWindowTests : IDisposable
         var money = shot.WorldTextRect(board.coinAmountText!);
         foreach (var label in shot.Labels.Where(l => l.SceneObject.GetComponentInParent<GameHud>() is not null))
             Assert.False(money.Overlaps(shot.TextRect(label)), $"the board's \"{board.coinAmountText!.Text}\" lies on the HUD's \"{label.Text}\"" + shot.Where);
+    }
+
+    /// <summary>On the first level every pipe but the first is locked: its badge reads "LEVEL" over the level it opens at.</summary>
+    private static void CheckPipeButtons(Shot shot, Pachinko board)
+    {
+        var locked = board.pipes.Select(p => p.pachinkoButtonGO!.GetComponent<PachinkoButton>()!).Where(b => b.IsLocked).ToList();
+        Assert.Equal(4, locked.Count);
+        foreach (var button in locked)
+        {
+            var badge = button.unlockText!.Transform.Parent!;
+            var texts = badge.SceneObject.GetComponentsInChildren<Label>();
+            Assert.Equal(["LEVEL", button.unlockLevel.ToString(CultureInfo.InvariantCulture)], texts.OrderByDescending(t => shot.TextRect(t).YMin).Select(t => t.Text));
+            shot.AssertDrawn(texts);
+        }
     }
 
     private static void CheckGameOver(Shot shot, GameOverMenu gameOver, float total)
