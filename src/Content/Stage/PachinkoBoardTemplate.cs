@@ -243,7 +243,9 @@ public static class PachinkoBoardTemplate
             buy.coinNeedText = Text(world, "Price", rect.Transform, new Vector2(0.5f), new Vector2(0f, -22f), new Vector2(70f, 36f), 22f, "0$");
             var badge = Element(world, "Lock", rect.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(70f, 100f));
             badge.SceneObject.AddComponent<Image>().Color = Palette.Rail;
-            buy.unlockText = Text(world, "Unlock level", badge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(70f, 60f), 32f, "");
+            // The badge reads "LEVEL" over the number it unlocks at: a bare number says nothing of what it counts.
+            Text(world, "Unlock caption", badge.Transform, new Vector2(0.5f), new Vector2(0f, 26f), new Vector2(70f, 28f), 18f, "LEVEL").Color = Color.White;
+            buy.unlockText = Text(world, "Unlock level", badge.Transform, new Vector2(0.5f), new Vector2(0f, -12f), new Vector2(70f, 52f), 32f, "");
             buy.unlockText.Color = Color.White;
             rect.SceneObject.SetActive(false);
             pipe.pachinkoButtonGO = rect.SceneObject;

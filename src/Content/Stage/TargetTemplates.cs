@@ -59,7 +59,8 @@ public static class TargetTemplates
             ball._collider = sphere;
             ball._meshRenderers = [StageParts.Visual(world, "Body", ballObject.Transform, mesh, StageParts.Flat("Ball", Palette.Ball), Vector3.Zero, Vector3.One)];
             ball._transparentMaterial = transparent;
-            ball._healthText = StageParts.Label(world, "Health", ballObject.Transform, new Vector3(0f, 0f, -0.55f), 0.4f, Color.White, "0");
+            // Over the ball, not on its face: a ball dropped after a break sits half in the road, and its number must stay whole.
+            ball._healthText = StageParts.Label(world, "Health", ballObject.Transform, new Vector3(0f, 0.8f, -0.3f), 0.5f, Color.White, "0");
             ball._animator = ballObject.AddComponent<Animator>();
             ball._animator.Controller = BreakController("Ball", "Damage", "Die", "Body");
             var bar = ballObject.AddComponent<TargetHealthBar>();

@@ -12,6 +12,9 @@ public enum FramePhase
     /// <summary>Inside each physics step, after the behaviours' physics callbacks: push poses, simulate, report contacts.</summary>
     PhysicsSimulation,
 
+    /// <summary>Once a frame, after its physics steps and before updates: bodies are drawn between their last two poses.</summary>
+    AfterPhysicsSteps,
+
     /// <summary>After updates, coroutines, asset reports and main-thread tasks: tweens advance.</summary>
     AfterUpdate,
 

@@ -127,6 +127,7 @@ public sealed partial class World
             RunHandlers(FramePhase.Input);
             Input.Latch();
             RunPhysicsSteps();
+            RunHandlers(FramePhase.AfterPhysicsSteps);
             Lifecycle.RunPendingStarts();
             Lifecycle.RunPhase(Lifecycle.Update, BehaviourCallbacks.Update);
             Coroutines.Resume(CoroutineWait.NextFrame);

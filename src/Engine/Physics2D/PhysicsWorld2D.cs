@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld2D
         _rayCallback = ReportRayHit;
         world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
+        world.AddPhaseHandler(FramePhase.AfterPhysicsSteps, InterpolateBodies);
     }
 
     /// <summary>Acceleration of dynamic bodies, times their gravity scale; (0, -9.81) by default.</summary>
@@ -105,12 +106,14 @@ public sealed partial class PhysicsWorld2D
         float dt = _world.Time.FixedDeltaTime;
         RebuildDirtyShapes();
         PushTransforms();
+        CaptureStepStartPoses();
         StartPendingJoints();
         PrepareBodies(dt);
         _solver.Step(dt);
         FinishMoves();
         HoldFrozenAxes();
         PullTransforms();
+        CaptureStepEndPoses();
         DetectTriggers();
         TrackCollisions();
         DispatchEvents();

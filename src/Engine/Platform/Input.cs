@@ -60,6 +60,19 @@ public sealed class Input
 
     public bool GetKeyUp(Key key) => _keys.WentUp((int)key);
 
+    /// <summary>
+    /// A keyboard axis, -1 to 1 and not smoothed: "Horizontal" (right arrow or D positive, left arrow or A negative)
+    /// or "Vertical" (up arrow or W positive, down arrow or S negative). Opposite keys held together cancel.
+    /// </summary>
+    public float GetAxis(string axisName) => axisName switch
+    {
+        "Horizontal" => KeyPair(Key.Right, Key.D) - KeyPair(Key.Left, Key.A),
+        "Vertical" => KeyPair(Key.Up, Key.W) - KeyPair(Key.Down, Key.S),
+        _ => throw new ArgumentException($"There is no input axis \"{axisName}\"; the axes are \"Horizontal\" and \"Vertical\".", nameof(axisName)),
+    };
+
+    private float KeyPair(Key arrow, Key letter) => GetKey(arrow) || GetKey(letter) ? 1f : 0f;
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)_touches.Count)

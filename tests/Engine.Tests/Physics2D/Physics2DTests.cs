@@ -40,6 +40,50 @@ public class Physics2DTests
     }
 
     [Theory]
+    [InlineData(RigidbodyInterpolation2D.None, new[] { 0f, 0.2f, 0.2f, 0.4f, 0.4f })]
+    [InlineData(RigidbodyInterpolation2D.Interpolate, new[] { 0f, 0f, 0.1f, 0.2f, 0.3f })]
+    public void AnInterpolatedBodyIsDrawnBetweenItsLastTwoPosesByTheFramesShareOfAStep(RigidbodyInterpolation2D mode, float[] drawnX)
+    {
+        var world = Physics2DScene.NewWorld();
+        var ball = Physics2DScene.Circle(world, "Ball", Vector2.Zero, 0.5f, body: BodyType2D.Kinematic);
+        var body = ball.GetComponent<RigidBody2D>()!;
+        body.Interpolation = mode;
+        body.Velocity = new Vector2(10f, 0f);
+        body.AngularVelocity = 90f;
+        for (int frame = 0; frame < drawnX.Length; frame++)
+        {
+            // Two frames to a step: every other frame ends halfway to the next step.
+            world.Step(1, Physics2DScene.Step / 2f);
+            Assert.Equal(drawnX[frame], ball.Transform.Position.X, 4);
+            Assert.Equal(drawnX[frame] * 9f, AetherConvert.AngleOf(ball.Transform.Rotation), 2);
+            Assert.Equal(0.2f * ((frame + 1) / 2), body.Position.X, 4);
+        }
+    }
+
+    [Fact]
+    public void AnInterpolatedBodyLeavesACodeMoveAloneAndShowsItsPhysicsPoseOnceSwitchedOff()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var ball = Physics2DScene.Circle(world, "Ball", Vector2.Zero, 0.5f, body: BodyType2D.Dynamic);
+        var body = ball.GetComponent<RigidBody2D>()!;
+        body.Interpolation = RigidbodyInterpolation2D.Interpolate;
+        body.Velocity = new Vector2(10f, 0f);
+        world.Step(3, Physics2DScene.Step / 2f);
+        Assert.Equal(0.1f, ball.Transform.Position.X, 4);
+
+        ball.Transform.Position = new Vector3(5f, 1f, 0f);
+        world.Step(1, Physics2DScene.Step / 4f);
+        Assert.Equal(new Vector3(5f, 1f, 0f), ball.Transform.Position);
+        world.Step(1, Physics2DScene.Step / 4f);
+        Assert.Equal(5.2f, body.Position.X, 4);
+        Assert.Equal(5f, ball.Transform.Position.X, 4);
+
+        body.Interpolation = RigidbodyInterpolation2D.None;
+        Assert.Equal(5.2f, ball.Transform.Position.X, 4);
+    }
+
+    [Theory]
     [InlineData(RigidbodyConstraints2D.FreezePositionX, true, false)]
     [InlineData(RigidbodyConstraints2D.FreezePositionY, false, true)]
     [InlineData(RigidbodyConstraints2D.None, false, false)]

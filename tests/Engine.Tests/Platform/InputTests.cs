@@ -98,6 +98,30 @@ public sealed class InputTests
     }
 
     [Theory]
+    [InlineData(new Key[0], 0f, 0f)]
+    [InlineData(new[] { Key.Right }, 1f, 0f)]
+    [InlineData(new[] { Key.A }, -1f, 0f)]
+    [InlineData(new[] { Key.W, Key.D }, 1f, 1f)]
+    [InlineData(new[] { Key.Down }, 0f, -1f)]
+    [InlineData(new[] { Key.Up, Key.S }, 0f, 0f)]
+    [InlineData(new[] { Key.Left, Key.A, Key.Down, Key.S }, -1f, -1f)]
+    public void ArrowsAndLettersDriveTheTwoAxes(Key[] held, float horizontal, float vertical)
+    {
+        foreach (var key in held)
+            Input.SetKey(key, true);
+        _world.Step(1);
+        Assert.Equal(horizontal, Input.GetAxis("Horizontal"));
+        Assert.Equal(vertical, Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void AnUnknownAxisIsAClearError()
+    {
+        var error = Assert.Throws<ArgumentException>(() => Input.GetAxis("Jump"));
+        Assert.Contains("\"Jump\"", error.Message);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(3)]
     [InlineData(int.MaxValue)]

@@ -39,9 +39,10 @@ public sealed class ScriptedPlayer(World world)
 
     /// <summary>
     /// Plays the open level from its start menu to its game-over menu, calling <paramref name="everyFrame"/> after
-    /// each frame; returns the game-over menu, open and ready.
+    /// each frame and <paramref name="onButtons"/> once the coin board's buttons show, before continue is pressed;
+    /// returns the game-over menu, open and ready.
     /// </summary>
-    public GameOverMenu PlayLevel(Action? everyFrame = null)
+    public GameOverMenu PlayLevel(Action? everyFrame = null, Action? onButtons = null)
     {
         var start = WaitForLevelStart();
         var player = Menus.CurrentPlayer!;
@@ -55,6 +56,7 @@ public sealed class ScriptedPlayer(World world)
             if (board is { ButtonsShown: true })
             {
                 Release();
+                onButtons?.Invoke();
                 _bot.Press("Continue");
                 break;
             }

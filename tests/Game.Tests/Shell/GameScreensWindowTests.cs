@@ -23,7 +23,7 @@ namespace Game.Tests.Shell;
 /// <summary>
 /// The real game's screens in a window as a player sees them, at the default and the reference size: the level
 /// start with its upgrade rows, the run (bills, tapes and their "N$" labels, the experience bar, the lanes ahead), a
-/// gate ahead and hit, a money box paying out, the coin board, the game-over total, and the pause menu with its
+/// gate ahead and hit, the ball targets close up, a money box paying out, the coin board, the game-over total, and the pause menu with its
 /// switches on and off. One game is booted per size and played headless by the scripted player; a frame is drawn in
 /// the window only for each picture. On every picture each label that shows is inside the screen, readable at the
 /// reference size, apart from the other labels of its menu and off the experience bar. A mouse drag over a third of
@@ -67,15 +67,17 @@ public sealed class GameScreensWindowTests : IDisposable
             var box = level.SceneObject.GetComponentInChildren<MoneyBox2>()!;
             var board = level.SceneObject.GetComponentInChildren<Pachinko>(includeInactive: true)!;
             var firstGate = gates.MinBy(g => g.Transform.Position.Z)!;
+            var firstBall = level.SceneObject.GetComponentsInChildren<TargetBallController>().Where(b => b.SceneObject.ActiveInHierarchy).MinBy(b => b.Transform.Position.Z)!;
             var pending = new List<(string Name, Func<bool> Ready, Action<Shot> Check)>
             {
                 ("gate ahead", () => firstGate.Transform.Position.Z - runner.Transform.Position.Z < 6f, shot => CheckGateAhead(shot, firstGate)),
                 ("gate hit", Holding(() => firstGate._collider is { Enabled: false }, frames: 6), shot => CheckGateHit(shot, firstGate)),
                 ("run", () => TapeLabelsAhead(world, level).Count > 0, shot => CheckRun(shot, level)),
                 ("money box", Holding(() => box.IsClosing, frames: 20), CheckMoneyBox),
+                ("balls near", () => firstBall.Transform.Position.Z - runner.Transform.Position.Z < 4f, CheckBallsNear),
                 ("coin board", () => board.DroppedCoinAmount > 20, shot => CheckCoinBoard(shot, board)),
             };
-            player.PlayLevel(() =>
+            player.PlayLevel(everyFrame: () =>
             {
                 // Several pictures may come due on the same frame; each is taken when its moment comes.
                 for (int i = 0; i < pending.Count; i++)
@@ -85,6 +87,11 @@ public sealed class GameScreensWindowTests : IDisposable
                     pending[i].Check(shots.Take(pending[i].Name));
                     pending.RemoveAt(i--);
                 }
+            }, onButtons: () =>
+            {
+                // The camera settles on the buttons first.
+                world.Step(60);
+                CheckPipeButtons(shots.Take("pipe buttons"), board);
             });
             Assert.True(pending.Count == 0, $"never saw {string.Join(", ", pending.Select(p => p.Name))} at {width}x{height}");
             world.Step(40);
@@ -194,6 +201,23 @@ public sealed class GameScreensWindowTests : IDisposable
             Assert.True(shot.WorldTextRect(text).Height >= 18f, $"the gate's \"{text.Text}\" is {shot.WorldTextRect(text).Height:F0} pixels high" + shot.Where);
     }
 
+    /// <summary>Close up, after a ball has broken and the others have dropped, every ball's number is whole on the screen.</summary>
+    private static void CheckBallsNear(Shot shot)
+    {
+        var screen = Rect.MinMaxRect(0, 0, shot.Picture.Width, shot.Picture.Height);
+        var numbers = shot.WorldTexts().Where(t => t.SceneObject.GetComponentInParent<TargetBallController>() is not null).ToList();
+        Assert.NotEmpty(numbers);
+        foreach (var number in numbers)
+        {
+            var at = shot.WorldTextRect(number);
+            Assert.True(screen.Contains(new Vector2(at.XMin, at.YMin)) && screen.Contains(new Vector2(at.XMax, at.YMax)), $"the ball's \"{number.Text}\" at {at} leaves the screen" + shot.Where);
+            Assert.True(at.Height >= 18f, $"the ball's \"{number.Text}\" is {at.Height:F0} pixels high" + shot.Where);
+            // Whole: the text's white shows in its lower half as well as in its upper half.
+            foreach (var half in new[] { Rect.MinMaxRect(at.XMin, at.YMin, at.XMax, at.Center.Y), Rect.MinMaxRect(at.XMin, at.Center.Y, at.XMax, at.YMax) })
+                Assert.True(shot.Share(half, c => c.R > 220 && c.G > 220 && c.B > 220) > 0.05, $"the ball's \"{number.Text}\" is cut off in {half}" + shot.Where);
+        }
+    }
+
     private static void CheckGateHit(Shot shot, AShooterGate gate)
     {
         Assert.True(gate._gateTextAmount > 0f && gate._positiveParticle!.ActiveSelf, "the positive gate's burst did not show" + shot.Where);
@@ -232,6 +256,20 @@ public sealed class GameScreensWindowTests : IDisposable
         var money = shot.WorldTextRect(board.coinAmountText!);
         foreach (var label in shot.Labels.Where(l => l.SceneObject.GetComponentInParent<GameHud>() is not null))
             Assert.False(money.Overlaps(shot.TextRect(label)), $"the board's \"{board.coinAmountText!.Text}\" lies on the HUD's \"{label.Text}\"" + shot.Where);
+    }
+
+    /// <summary>On the first level every pipe but the first is locked: its badge reads "LEVEL" over the level it opens at.</summary>
+    private static void CheckPipeButtons(Shot shot, Pachinko board)
+    {
+        var locked = board.pipes.Select(p => p.pachinkoButtonGO!.GetComponent<PachinkoButton>()!).Where(b => b.IsLocked).ToList();
+        Assert.Equal(4, locked.Count);
+        foreach (var button in locked)
+        {
+            var badge = button.unlockText!.Transform.Parent!;
+            var texts = badge.SceneObject.GetComponentsInChildren<Label>();
+            Assert.Equal(["LEVEL", button.unlockLevel.ToString(CultureInfo.InvariantCulture)], texts.OrderByDescending(t => shot.TextRect(t).YMin).Select(t => t.Text));
+            shot.AssertDrawn(texts);
+        }
     }
 
     private static void CheckGameOver(Shot shot, GameOverMenu gameOver, float total)

@@ -8,7 +8,7 @@ public partial class BezierPath3D
     /// <summary>
     /// Evaluates path normals with the path's algorithm. The iterative algorithm (rotation-minimising frames by
     /// double reflection) samples the whole path once, <see cref="CacheDensity"/> samples per segment, and keeps
-    /// the samples until it is asked for another path or the path's points change.
+    /// the samples until it is asked for another path or the path's points change (<see cref="MarkPointsChanged"/>).
     /// </summary>
     public struct NormalModule
     {
@@ -21,22 +21,21 @@ public partial class BezierPath3D
         // nothing; one set per thread, since worlds on other threads evaluate paths of their own at the same time.
         [ThreadStatic]
         private static ExposedList<Vector3>? s_copySamples;
-        [ThreadStatic]
-        private static ExposedList<Point>? s_copyPoints;
 
         private ExposedList<Vector3>? _normalsCache;
         private BezierPath3D? _cachedPath;
 
         // What the samples were taken from: a path edited in place must not keep its old samples.
-        private ExposedList<Point>? _cachedPoints;
+        private PointList? _cachedPoints;
+        private int _cachedVersion;
+        private int _cachedCount;
         private bool _cachedClosed;
 
         /// <summary>A copy of this module that samples afresh into shared scratch lists and leaves this one untouched.</summary>
         internal readonly NormalModule FreshCopy()
         {
             s_copySamples ??= new ExposedList<Vector3>();
-            s_copyPoints ??= new ExposedList<Point>();
-            return new NormalModule { _normalsCache = s_copySamples, _cachedPoints = s_copyPoints };
+            return new NormalModule { _normalsCache = s_copySamples };
         }
 
         public Vector3 GetNormal(BezierPath3D path, int index, float progress)
@@ -123,7 +122,7 @@ public partial class BezierPath3D
         public void ClearCache()
         {
             _cachedPath = null;
-            _cachedPoints?.Clear();
+            _cachedPoints = null;
         }
 
         private static void RemoveTwist(BezierPath3D path, ExposedList<Vector3> samples, Vector3 startTangent)
@@ -160,29 +159,17 @@ public partial class BezierPath3D
             return path.closed ? sample - count : count - 1;
         }
 
-        private readonly bool SamePoints(BezierPath3D path)
-        {
-            var points = path._points;
-            var cached = _cachedPoints;
-            if (cached is null || cached.Count != points.Count || _cachedClosed != path.closed)
-                return false;
-            var a = cached.array;
-            var b = points.array;
-            for (int i = 0; i < points.Count; i++)
-            {
-                if (a[i].position != b[i].position || a[i].leftControl != b[i].leftControl
-                    || a[i].rightControl != b[i].rightControl || a[i].normalOffset != b[i].normalOffset)
-                    return false;
-            }
-            return true;
-        }
+        // The count and the list itself are compared as well: a changed count or a list put in place by loading
+        // needs no mark to be noticed.
+        private readonly bool SamePoints(BezierPath3D path) =>
+            ReferenceEquals(_cachedPoints, path._points) && _cachedVersion == path._pointsVersion
+            && _cachedCount == path._points.Count && _cachedClosed == path.closed;
 
         private void RememberPoints(BezierPath3D path)
         {
-            _cachedPoints ??= new ExposedList<Point>();
-            int n = path._points.Count;
-            _cachedPoints.SetCountFast(n);
-            Array.Copy(path._points.array, _cachedPoints.array, n);
+            _cachedPoints = path._points;
+            _cachedVersion = path._pointsVersion;
+            _cachedCount = path._points.Count;
             _cachedClosed = path.closed;
         }
     }

@@ -30,9 +30,18 @@ public partial class BezierPath3D
     public bool flipNormals;
     public Vector3 constantVector = Vector3.UnitY;
 
+    private int _pointsVersion;
+
     public BezierPath3D() => _points = new PointList();
 
+    /// <summary>The points; whoever writes them (in place, or by changing their count) calls <see cref="MarkPointsChanged"/>.</summary>
     public PointList Points => _points;
+
+    /// <summary>Goes up with every <see cref="MarkPointsChanged"/>: caches of the path's shape compare it instead of the points.</summary>
+    public int PointsVersion => _pointsVersion;
+
+    /// <summary>Tells the path its points were written, so that what was worked out from the old ones is worked out again.</summary>
+    public void MarkPointsChanged() => _pointsVersion++;
 
     public SegmentEnumerator GetEnumerator(float defaultMovement) => new(this, defaultMovement);
 
@@ -59,6 +68,7 @@ public partial class BezierPath3D
         ref var last = ref array[n - 1];
         var lastNext = closed ? array[0].position : last.position + (last.position - previous) * 0.01f;
         UpdateControlsForAuto(ref last, previous, lastNext);
+        MarkPointsChanged();
     }
 
     /// <summary>Sets the controls of one point along the bisector of its neighbours' directions.</summary>

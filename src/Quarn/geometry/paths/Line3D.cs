@@ -151,6 +151,7 @@ public sealed partial class Line3D : Behaviour
         var points = path.Points;
         Align(ref points.array[0]);
         Align(ref points.array[points.Count - 1]);
+        path.MarkPointsChanged();
 
         static void Align(ref BezierPath3D.Point point)
         {

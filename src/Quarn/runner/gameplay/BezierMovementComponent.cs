@@ -115,6 +115,7 @@ public sealed partial class BezierMovementComponent : ComponentDefinition<Bezier
                 point.leftControl = Vector3.Transform(point.leftControl, _rotation) + position;
                 point.rightControl = Vector3.Transform(point.rightControl, _rotation) + position;
             }
+            _path.MarkPointsChanged();
             return _path;
         }
 

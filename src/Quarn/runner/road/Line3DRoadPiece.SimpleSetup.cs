@@ -31,6 +31,7 @@ public sealed partial class Line3DRoadPiece
             points.ClearFast();
             points.Add(new BezierPath3D.Point { position = start - middle, leftControl = start - middle - startHandle, rightControl = start - middle + startHandle });
             points.Add(new BezierPath3D.Point { position = end - middle, leftControl = end - middle - endHandle, rightControl = end - middle + endHandle });
+            path.MarkPointsChanged();
             path.controlMode = BezierPath3D.ControlMode.Mirrored;
             line.SetDirty();
         }

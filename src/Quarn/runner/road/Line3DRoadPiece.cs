@@ -105,6 +105,7 @@ public sealed partial class Line3DRoadPiece : Behaviour, RoadGeneratorComponent.
                 normalOffset = point.normalOffset,
             });
         }
+        path.MarkPointsChanged();
         path.controlMode = source.controlMode;
         path.normalAlgorithm = source.normalAlgorithm;
         if (n < 2)

@@ -37,6 +37,7 @@ public sealed partial class RoadGeneratorComponent : ComponentDefinition<RoadGen
             leftControl = end.Position - Vector3.Transform(Vector3.UnitZ, end.Rotation) * handle,
             normalOffset = Roll(end.Rotation),
         });
+        path.MarkPointsChanged();
         path.controlMode = BezierPath3D.ControlMode.Free;
         path.normalAlgorithm = BezierPath3D.NormalAlgorithmType.TangentAlgorithm;
     }

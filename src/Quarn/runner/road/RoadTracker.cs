@@ -36,6 +36,7 @@ public struct RoadTracker : IEnumerator<Pose>
         };
         _bezierPath.Points.Add(default);
         _bezierPath.Points.Add(default);
+        _bezierPath.MarkPointsChanged();
         _enumerator = default;
         SwitchToNextItem();
     }

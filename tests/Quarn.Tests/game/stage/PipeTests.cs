@@ -1,5 +1,6 @@
 using Content.Stage;
 using Engine.Loop;
+using Engine.Ui.Text;
 
 namespace Quarn.Tests.Game.Stage;
 
@@ -93,7 +94,12 @@ public class PipeTests
         Assert.Equal(5, button.unlockLevel);
         Assert.Equal(locked, button.IsLocked);
         Assert.Equal(locked ? "5" : "", button.unlockText!.Text);
-        Assert.Equal(locked, button.unlockText.Transform.Parent!.SceneObject.ActiveSelf);
+        var badge = button.unlockText.Transform.Parent!;
+        Assert.Equal(locked, badge.SceneObject.ActiveSelf);
+        // The number reads as the level it unlocks at: a caption over it on the same badge.
+        var caption = Assert.Single(badge.SceneObject.GetComponentsInChildren<Label>(includeInactive: true), l => l != button.unlockText);
+        Assert.Equal("LEVEL", caption.Text);
+        Assert.True(caption.RectTransform.AnchoredPosition.Y > button.unlockText.RectTransform.AnchoredPosition.Y);
         Assert.Equal(!locked, button.button!.Interactable);
         Assert.Equal(locked ? "" : "Buy", button.levelText!.Text);
     }

@@ -6,6 +6,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Platform;
 using Engine.Rendering.Compute;
+using Quarn.AI;
 using Quarn.Test;
 using Quarn.Tests.Level;
 
@@ -158,6 +159,24 @@ public sealed class TestBehavioursTests
 
         Assert.Contains("mover -> controller hit Wall", _infos);
         Assert.InRange(mover.Transform.Position.X, 0.9f, 1.05f);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.D, Key.W }, 0.70710677f, 1f)]
+    [InlineData(new[] { Key.Right }, 1f, 1f)]
+    [InlineData(new[] { Key.Down }, -1f, 1f)]
+    [InlineData(new Key[0], 0f, 0f)]
+    public void TheMoveModuleTestFeedsTheKeyboardAxesShortenedToLengthOne(Key[] held, float turn, float forward)
+    {
+        var unit = _world.CreateObject("unit");
+        var tester = unit.AddComponent<MoveModuleTests>();
+        tester.moveModule = unit.AddComponent<StationaryMoveModule>();
+        foreach (var key in held)
+            _world.Input.SetKey(key, true);
+        _world.Step(1);
+
+        Assert.Equal(turn, tester.moveModule.Input.X, 4);
+        Assert.Equal(forward, tester.moveModule.Input.Y, 4);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Quarn.HyperCasualSetup.RoadGenerator;
 using Quarn.Serialization;
 
 namespace Quarn.Tests.Geometry.Paths;
@@ -283,7 +285,42 @@ public sealed class BezierPath3DTests
         // The same path object refilled to run along +x: r × t is now -z.
         var turned = PathFixtures.Straight(Vector3.Zero, new Vector3(4f, 0f, 0f));
         Array.Copy(turned.Points.array, path.Points.array, 2);
+        path.MarkPointsChanged();
         AssertClose(-Vector3.UnitZ, path.EvaluateNormal(0, 0.5f));
+
+        // A third point needs no mark, and neither does closing the loop.
+        path.Points.Add(new BezierPath3D.Point { position = new Vector3(4f, 0f, 4f) });
+        path.UpdateControlsForAuto();
+        var open = path.EvaluateNormal(1, 0.5f);
+        path.closed = true;
+        Assert.True(Vector3.Distance(open, path.EvaluateNormal(1, 0.5f)) > 1e-3f);
+    }
+
+    [Fact]
+    public void TheWritersOfAPathsPointsMarkThemChanged()
+    {
+        var path = PathFixtures.Straight(Vector3.Zero, new Vector3(0f, 0f, 4f));
+        int version = path.PointsVersion;
+        void AssertMarked(string writer)
+        {
+            Assert.True(path.PointsVersion > version, writer);
+            version = path.PointsVersion;
+        }
+
+        path.UpdateControlsForAuto();
+        AssertMarked("automatic controls");
+        RoadGeneratorComponent.UpdateBezier(path, new Pose(Vector3.Zero, Quaternion.Identity), new Pose(Vector3.UnitZ, Quaternion.Identity), 0.3f);
+        AssertMarked("road piece curve");
+
+        var world = TestWorld.Create();
+        var piece = world.CreateObject("piece").AddComponent<Line3DRoadPiece>();
+        piece.line = piece.SceneObject.AddComponent<Line3D>();
+        piece.line.path = PathFixtures.Straight(Vector3.Zero, Vector3.UnitZ);
+        piece.UpdateBezier(path, 0, 1);
+        AssertMarked("line piece copy");
+        piece.line.path = path;
+        piece.line.AlignEndPoints();
+        AssertMarked("levelled end points");
     }
 
     [Fact]

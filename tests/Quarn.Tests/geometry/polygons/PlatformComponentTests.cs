@@ -73,7 +73,7 @@ public sealed class PlatformComponentTests
     }
 
     [Fact]
-    public void TheOwnBodyTakesTheConstraintsMassAndGravityOfThePlatform()
+    public void TheOwnBodyTakesTheConstraintsMassAndGravityOfThePlatformAndIsInterpolated()
     {
         var data = Square(PlatformWorkMode.Dynamic);
         data.bodyConstrainst = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
@@ -82,6 +82,7 @@ public sealed class PlatformComponentTests
         var body = Start(data).Rigidbody!;
         Assert.Equal(RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation, body.Constraints);
         Assert.Equal((3f, 0.5f), (body.Mass, body.GravityScale));
+        Assert.Equal(RigidbodyInterpolation2D.Interpolate, body.Interpolation);
     }
 
     [Fact]

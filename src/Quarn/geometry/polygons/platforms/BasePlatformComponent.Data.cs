@@ -230,6 +230,7 @@ public abstract partial class BasePlatformComponent<T>
             body.Constraints = bodyConstrainst;
             body.ContinuousCollision = collisionDetectionMode == CollisionDetectionMode2D.Continuous;
             body.Drag = drag;
+            body.Interpolation = RigidbodyInterpolation2D.Interpolate;
             return body;
         }
     }
