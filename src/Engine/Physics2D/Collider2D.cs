@@ -27,6 +27,11 @@ public abstract class Collider2D : Behaviour, IBookkeptCollider
     [NotCopied] internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> Fixtures = new(1);
     [NotCopied] internal bool Registered;
     [NotCopied] internal bool ShapeDirty;
+    /// <summary>The shape itself changed (not only where it sits) since its fixtures were built.</summary>
+    [NotCopied] internal bool ShapeEdited;
+    [NotCopied] internal readonly FixtureCache2D KeptFixtures = new();
+    /// <summary>The solver body of a static collider while it is out of play, kept for its next enable.</summary>
+    [NotCopied] internal Carrier2D? KeptCarrier;
     [NotCopied] internal int SyncedVersion = int.MinValue;
     [NotCopied] internal int TriggerIndex = -1;
     [NotCopied] internal bool HasIgnoredPairs;
@@ -132,6 +137,8 @@ public abstract class Collider2D : Behaviour, IBookkeptCollider
 
     protected internal void ShapeChanged()
     {
+        ShapeEdited = true;
+        KeptFixtures.Clear();
         if (IsSimulated)
             World.Physics2D.MarkShapeDirty(this);
         if (_usedByComposite && this is not CompositeCollider2D && SceneObject.GetComponent<CompositeCollider2D>() is { } composite && composite.IsSimulated)

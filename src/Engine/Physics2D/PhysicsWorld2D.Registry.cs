@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld2D
     internal void ForgetCollider(Collider2D collider)
     {
         RemoveCollider(collider);
+        collider.KeptFixtures.Clear();
+        collider.KeptCarrier = null;
         _book.ForgetIgnoredPairs(collider);
     }
 
@@ -40,8 +42,13 @@ public sealed partial class PhysicsWorld2D
     {
         if (body.Carrier is not null || !body.IsAlive)
             return;
-        var solverBody = _solver.CreateBody(default, 0f, BodyType.Dynamic);
-        var carrier = new Carrier2D(body.Transform, solverBody, body);
+        var carrier = body.KeptCarrier;
+        body.KeptCarrier = null;
+        if (carrier is null)
+            carrier = new Carrier2D(body.Transform, _solver.CreateBody(default, 0f, BodyType.Dynamic), body);
+        else
+            ReturnKept(carrier.SolverBody);
+        var solverBody = carrier.SolverBody;
         body.Carrier = carrier;
         Place(carrier);
         AddCarrier(carrier);
@@ -81,9 +88,12 @@ public sealed partial class PhysicsWorld2D
             _scratch.Clear();
             RemoveCarrier(carrier);
             body.Carrier = null;
+            if (!destroyed)
+                body.KeptCarrier = carrier;
         }
         if (!destroyed)
             return;
+        body.KeptCarrier = null;
         body.GetComponentsInChildren(_scratch);
         foreach (var collider in _scratch)
         {
@@ -125,6 +135,14 @@ public sealed partial class PhysicsWorld2D
             Place(body.Carrier);
     }
 
+    // A kept solver body comes back as a new one would be: awake, still, with nothing pushing it.
+    private void ReturnKept(Body solverBody)
+    {
+        solverBody.ResetDynamics();
+        solverBody.Awake = true;
+        _solver.Add(solverBody);
+    }
+
     private void UpdateMass(Carrier2D carrier)
     {
         var body = carrier.Body;
@@ -164,7 +182,16 @@ public sealed partial class PhysicsWorld2D
         }
         else
         {
-            carrier = new Carrier2D(collider.Transform, _solver.CreateBody(default, 0f, BodyType.Static), null);
+            if (collider.KeptCarrier is { } kept)
+            {
+                carrier = kept;
+                collider.KeptCarrier = null;
+                ReturnKept(carrier.SolverBody);
+            }
+            else
+            {
+                carrier = new Carrier2D(collider.Transform, _solver.CreateBody(default, 0f, BodyType.Static), null);
+            }
             Place(carrier);
             AddCarrier(carrier);
         }
@@ -172,7 +199,7 @@ public sealed partial class PhysicsWorld2D
         carrier.Colliders.Add(collider);
         if (collider.IsTrigger)
             _book.AddTrigger(collider);
-        BuildFixtures(collider);
+        PutFixtures(collider);
         UpdateMass(carrier);
     }
 
@@ -181,22 +208,61 @@ public sealed partial class PhysicsWorld2D
         var carrier = collider.Carrier;
         if (carrier is null)
             return;
-        RemoveFixtures(collider);
+        KeepFixtures(collider);
         carrier.Colliders.Remove(collider);
         _book.RemoveTrigger(collider);
         collider.Carrier = null;
         if (carrier.Body is not null)
+        {
             UpdateMass(carrier);
+        }
         else
+        {
             RemoveCarrier(carrier);
+            collider.KeptCarrier = carrier;
+        }
     }
 
-    private void BuildFixtures(Collider2D collider)
+    /// <summary>Gives a collider its fixtures on its carrier: a kept set built for where it now sits, or new ones.</summary>
+    private void PutFixtures(Collider2D collider)
+    {
+        var carrier = collider.Carrier!;
+        var place = PlacementOf(collider, carrier);
+        if (collider.MergedIntoComposite || !collider.KeptFixtures.Take(place, collider.Fixtures, out var builtFor))
+        {
+            BuildFixtures(collider, place);
+            return;
+        }
+        collider.SyncedVersion = collider.Transform.Version;
+        collider.Placement = builtFor;
+        var material = collider.EffectiveMaterial;
+        foreach (var fixture in collider.Fixtures)
+        {
+            carrier.SolverBody.Add(fixture);
+            fixture.IsSensor = collider.IsTrigger;
+            fixture.Friction = material.Friction;
+            fixture.Restitution = material.Bounciness;
+        }
+    }
+
+    /// <summary>Takes a collider's fixtures out of the solver, kept for later unless its shape itself changed.</summary>
+    private void KeepFixtures(Collider2D collider)
+    {
+        var solverBody = collider.Carrier!.SolverBody;
+        foreach (var fixture in collider.Fixtures)
+            solverBody.Remove(fixture);
+        // A composite's members may change while it is out of play.
+        if (!collider.ShapeEdited && collider is not CompositeCollider2D)
+            collider.KeptFixtures.Keep(collider.Fixtures, collider.Placement);
+        collider.Fixtures.Clear();
+    }
+
+    private void BuildFixtures(Collider2D collider, in ShapePlacement2D place)
     {
         var carrier = collider.Carrier!;
         collider.SyncedVersion = collider.Transform.Version;
-        var place = PlacementOf(collider, carrier);
         collider.Placement = place;
+        collider.ShapeEdited = false;
         _shapeScratch.Clear();
         try
         {
@@ -222,21 +288,13 @@ public sealed partial class PhysicsWorld2D
         _shapeScratch.Clear();
     }
 
-    private void RemoveFixtures(Collider2D collider)
-    {
-        var solverBody = collider.Carrier!.SolverBody;
-        foreach (var fixture in collider.Fixtures)
-            solverBody.Remove(fixture);
-        collider.Fixtures.Clear();
-    }
-
     private void RebuildDirtyShapes()
     {
         while (_book.TakeDirty(out var collider))
         {
             if (!collider.IsSimulated)
                 continue;
-            RemoveFixtures(collider);
+            KeepFixtures(collider);
             bool isTrigger = collider.TriggerIndex >= 0;
             if (isTrigger != collider.IsTrigger)
             {
@@ -245,7 +303,7 @@ public sealed partial class PhysicsWorld2D
                 else
                     _book.AddTrigger(collider);
             }
-            BuildFixtures(collider);
+            PutFixtures(collider);
             UpdateMass(collider.Carrier!);
         }
     }

@@ -26,6 +26,8 @@ public sealed partial class RigidBody2D : Behaviour
     private float _angularVelocity;
 
     [NotCopied] internal Carrier2D? Carrier;
+    /// <summary>The carrier of a disabled body, its solver body out of the solver, kept for the next enable.</summary>
+    [NotCopied] internal Carrier2D? KeptCarrier;
     [NotCopied] internal bool HasMoveTarget;
     [NotCopied] internal Vector2 MoveTarget;
     [NotCopied] internal bool HasRotateTarget;
