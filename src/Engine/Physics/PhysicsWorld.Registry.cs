@@ -381,6 +381,7 @@ public sealed partial class PhysicsWorld
     private void BuildShapes(Collider collider)
     {
         var carrier = collider.Carrier!;
+        carrier.ShapesChanged = true;
         var frame = FrameOf(collider, carrier.Transform);
         collider.RelativePosition = frame.Position;
         collider.RelativeRotation = frame.Rotation;
@@ -417,6 +418,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveShapes(Collider collider)
     {
+        collider.Carrier!.ShapesChanged = true;
         var solverBody = collider.Carrier!.SolverBody;
         foreach (var shape in collider.Shapes)
         {
@@ -467,6 +469,7 @@ public sealed partial class PhysicsWorld
 
     private void AddCarrier(Carrier carrier)
     {
+        carrier.ShapesChanged = true;
         carrier.Index = _carriers.Count;
         _carriers.Add(carrier);
     }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         var triggers = _book.Triggers;
         if (triggers.Count == 0 && _book.TriggerPairs.Count == 0)
             return;
+        MarkStillCarriers();
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -42,6 +43,22 @@ public sealed partial class PhysicsWorld
         if (triggers.Count > 0)
             SweepFastMovers();
         EndUnseenPairs(_book.TriggerPairs, isTrigger: true);
+    }
+
+    /// <summary>Notes which carriers neither moved nor changed their shapes since the previous trigger pass.</summary>
+    private void MarkStillCarriers()
+    {
+        for (int i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            var body = carrier.SolverBody;
+            var position = body.Position;
+            var orientation = body.Orientation;
+            carrier.Still = !carrier.ShapesChanged && position == carrier.RestPosition && orientation == carrier.RestOrientation;
+            carrier.RestPosition = position;
+            carrier.RestOrientation = orientation;
+            carrier.ShapesChanged = false;
+        }
     }
 
     /// <summary>Solid colliders that moved further than their own size this step look for triggers along the way.</summary>
@@ -89,16 +106,37 @@ public sealed partial class PhysicsWorld
         bool exists = !Unsafe.IsNullRef(ref known);
         if (exists && known.SeenStep == _step)
             return;
-        if (!Touches(trigger, other))
+        // Two carriers that stood still since the last step overlap as they did then; only motion changes that.
+        if (exists && known.Resting && known.SeenStep == _step - 1 && a.Still && b.Still)
+        {
+            known.SeenStep = _step;
+            known.EventIndex = AddEvent(known.A, known.B, ContactPhase.Stay, isTrigger: true, known.Key);
+            return;
+        }
+        var touch = Touches(trigger, other);
+        if (touch == Touch.None)
             return;
         // Touches leaves the table as it is, so the reference still holds; only a new pair looks it up again.
         ref var pair = ref exists ? ref known : ref pairs.Find(trigger, other, out _);
         pair.SeenStep = _step;
+        pair.Resting = touch == Touch.Overlapping;
         pair.EventIndex = AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: true, pair.Key);
     }
 
+    /// <summary>How two colliders met in a step.</summary>
+    private enum Touch : byte
+    {
+        None,
+
+        /// <summary>Somewhere along the step's motion, not necessarily where they stand now.</summary>
+        Swept,
+
+        /// <summary>Where they stand now.</summary>
+        Overlapping,
+    }
+
     /// <summary>Overlapping now, or met at some point of this step's motion.</summary>
-    private bool Touches(Collider first, Collider second)
+    private Touch Touches(Collider first, Collider second)
     {
         var carrierA = first.Carrier!;
         var carrierB = second.Carrier!;
@@ -130,8 +168,11 @@ public sealed partial class PhysicsWorld
                 if (sphereA && formB.Kind == ShapeFormKind.Sphere)
                 {
                     var centerB = positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics());
-                    if (SpheresMeet(centerB - centerA, travelB - travelA, formA.Radius + formB.Radius, swept))
-                        return true;
+                    float reach = formA.Radius + formB.Radius;
+                    if ((centerB - centerA).LengthSquared() <= reach * reach)
+                        return Touch.Overlapping;
+                    if (SpheresMeet(centerB - centerA, travelB - travelA, reach, swept))
+                        return Touch.Swept;
                     continue;
                 }
                 bool overlapping;
@@ -155,12 +196,12 @@ public sealed partial class PhysicsWorld
                 else
                     overlapping = SolverOverlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
                 if (overlapping)
-                    return true;
+                    return Touch.Overlapping;
                 if (swept && !sweepMisses && SolverSweepMeets(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB))
-                    return true;
+                    return Touch.Swept;
             }
         }
-        return false;
+        return Touch.None;
     }
 
     // The general solver's tests stay out of line: inlined, they make every call of the direct tests above set up
