@@ -10,13 +10,20 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair<Collider>> _endedPairs = new(64);
+    private readonly List<long> _unseenPairs = new(64);
+    private int _contactFilterVersion;
+    private int _contactFilterSeen;
     private ContactEvent[] _events = new ContactEvent[256];
     private int _eventCount;
+
+    /// <summary>A layer, a layer rule, an ignored pair or a body's contact switch changed: which pairs may meet.</summary>
+    internal void NoteContactFilterChange() => _contactFilterVersion++;
 
     /// <summary>
     /// Finds this step's trigger overlaps. A pair counts when one side is a trigger and at least one side moves
     /// (a body of any kind or a character controller). Motion within the step is swept, so a fast body passing
-    /// through a thin trigger is seen.
+    /// through a thin trigger is seen. The work follows what moved: a trigger that stood still is met by the parts
+    /// that moved, and its overlaps with parts that stood still too stand as they stood.
     /// </summary>
     private void DetectTriggers()
     {
@@ -25,10 +32,14 @@ public sealed partial class PhysicsWorld
         if (triggers.Count == 0 && _book.TriggerPairs.Count == 0)
             return;
         MarkStillCarriers();
+        // After a change to which pairs may meet, two parts standing still may begin or end an overlap: every
+        // trigger looks around again.
+        bool everyTrigger = _contactFilterVersion != _contactFilterSeen;
+        _contactFilterSeen = _contactFilterVersion;
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
-            if (!trigger.Carrier!.DetectsContacts)
+            if (!trigger.Carrier!.DetectsContacts || (trigger.Carrier.Still && !everyTrigger))
                 continue;
             var box = SweptBounds(trigger);
             GatherCandidates(box);
@@ -40,9 +51,70 @@ public sealed partial class PhysicsWorld
                     TestTriggerPair(trigger, other);
             }
         }
+        if (!everyTrigger)
+        {
+            MeetStillTriggers();
+            RenewStillPairs();
+        }
         if (triggers.Count > 0)
             SweepFastMovers();
         EndUnseenPairs(_book.TriggerPairs, isTrigger: true);
+    }
+
+    /// <summary>
+    /// The colliders of carriers that moved look for triggers that stood still, as those triggers' own look would
+    /// have found them: where a box of the collider in the solver's tree reaches the trigger.
+    /// </summary>
+    private void MeetStillTriggers()
+    {
+        var nodes = _solver.DynamicTree.Nodes;
+        for (int i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            if (carrier.Still || !carrier.DetectsContacts)
+                continue;
+            foreach (var collider in carrier.Colliders)
+            {
+                var shapes = collider.Shapes;
+                if (shapes.Count == 0 || ((IDynamicTreeProxy)shapes[0]).NodePtr < 0)
+                    continue;
+                var reach = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+                foreach (var shape in shapes)
+                    JBoundingBox.CreateMerged(reach, nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.AsJBoundingBox(), out reach);
+                GatherCandidates(reach);
+                for (int c = 0; c < _candidates.Count; c++)
+                {
+                    if (_candidates[c] is not RigidBodyShape found || found.RigidBody == carrier.SolverBody ||
+                        !_shapeOwners.TryGetValue(found.ShapeId, out var trigger) || !trigger.IsTrigger || !trigger.Carrier!.Still ||
+                        !trigger.Carrier.DetectsContacts)
+                        continue;
+                    var bounds = BoundsOf(trigger, Vector3.Zero);
+                    foreach (var shape in shapes)
+                    {
+                        if (nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Disjoint(bounds))
+                            continue;
+                        TestTriggerPair(trigger, collider);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Overlaps between two carriers that both stood still, not met again this step, are looked at again.</summary>
+    private void RenewStillPairs()
+    {
+        var pairs = _book.TriggerPairs;
+        pairs.Unseen(_step, _unseenPairs);
+        foreach (long key in _unseenPairs)
+        {
+            ref var pair = ref pairs.Known(key);
+            if (Unsafe.IsNullRef(ref pair) || pair.SeenStep == _step || !pair.A.Carrier!.Still || !pair.B.Carrier!.Still)
+                continue;
+            var (trigger, other) = pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
+            TestTriggerPair(trigger, other);
+        }
+        _unseenPairs.Clear();
     }
 
     /// <summary>Notes which carriers neither moved nor changed their shapes since the previous trigger pass.</summary>

@@ -69,6 +69,60 @@ public class StillTriggerPairTests
         Assert.Equal(1, recorder.Count("exit:Ball"));
     }
 
+    public static TheoryData<string> Openings => new() { "ignore lifted", "layer rule", "layer", "detection on" };
+
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void TwoStillPartsKeptApartByAFilterMeetOnceTheFilterLetsThem(string opening)
+    {
+        var world = PhysicsScene.NewWorld();
+        world.Physics.Gravity = Vector3.Zero;
+        var zone = PhysicsScene.Box(world, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var ball = PhysicsScene.Sphere(world, "Ball", new Vector3(0.5f, 0f, 0f), 0.3f, body: BodyKind.Kinematic);
+        var recorder = zone.AddComponent<ContactRecorder>();
+        var zoneCollider = zone.GetComponent<Collider>()!;
+        var ballCollider = ball.GetComponent<Collider>()!;
+        var body = ball.GetComponent<RigidBody>()!;
+        switch (opening)
+        {
+            case "ignore lifted":
+                world.Physics.IgnoreCollision(zoneCollider, ballCollider);
+                break;
+            case "layer rule":
+                world.Physics.SetLayerCollision(0, 5, false);
+                ball.Layer = 5;
+                break;
+            case "layer":
+                world.Physics.SetLayerCollision(0, 5, false);
+                ball.Layer = 5;
+                break;
+            case "detection on":
+                body.DetectCollisions = false;
+                break;
+        }
+        world.Steps(5);
+        Assert.Empty(recorder.Events);
+
+        switch (opening)
+        {
+            case "ignore lifted":
+                world.Physics.IgnoreCollision(zoneCollider, ballCollider, ignore: false);
+                break;
+            case "layer rule":
+                world.Physics.SetLayerCollision(0, 5, true);
+                break;
+            case "layer":
+                ball.Layer = 0;
+                break;
+            case "detection on":
+                body.DetectCollisions = true;
+                break;
+        }
+        world.Steps(2);
+        Assert.Equal(1, recorder.Count("enter:Ball"));
+        Assert.Equal(1, recorder.Count("stay:Ball"));
+    }
+
     [Fact]
     public void AnOverlapMetOnlyAlongAStepEndsWhenTheBodyStopsBeyondTheTrigger()
     {
