@@ -22,8 +22,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Finds this step's trigger overlaps. A pair counts when one side is a trigger and at least one side moves
     /// (a body of any kind or a character controller). Motion within the step is swept, so a fast body passing
-    /// through a thin trigger is seen. The work follows what moved: a trigger that stood still is met by the parts
-    /// that moved, and its overlaps with parts that stood still too stand as they stood.
+    /// through a thin trigger is seen. The work follows what moved: when the colliders that moved are fewer than the
+    /// triggers that stood still, those triggers are met by the colliders that moved, and their overlaps with parts
+    /// that stood still too stand as they stood.
     /// </summary>
     private void DetectTriggers()
     {
@@ -31,10 +32,17 @@ public sealed partial class PhysicsWorld
         var triggers = _book.Triggers;
         if (triggers.Count == 0 && _book.TriggerPairs.Count == 0)
             return;
-        MarkStillCarriers();
+        int movingColliders = MarkStillCarriers();
+        int stillTriggers = 0;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            if (triggers[i].Carrier!.Still)
+                stillTriggers++;
+        }
         // After a change to which pairs may meet, two parts standing still may begin or end an overlap: every
-        // trigger looks around again.
-        bool everyTrigger = _contactFilterVersion != _contactFilterSeen;
+        // trigger looks around again. So it does when the still triggers are fewer than the colliders that moved:
+        // each look is a walk of the solver's tree, and fewer walks find the same pairs.
+        bool everyTrigger = _contactFilterVersion != _contactFilterSeen || stillTriggers <= movingColliders;
         _contactFilterSeen = _contactFilterVersion;
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -117,9 +125,13 @@ public sealed partial class PhysicsWorld
         _unseenPairs.Clear();
     }
 
-    /// <summary>Notes which carriers neither moved nor changed their shapes since the previous trigger pass.</summary>
-    private void MarkStillCarriers()
+    /// <summary>
+    /// Notes which carriers neither moved nor changed their shapes since the previous trigger pass; returns how many
+    /// colliders the others carry that take part in contacts.
+    /// </summary>
+    private int MarkStillCarriers()
     {
+        int moving = 0;
         for (int i = 0; i < _carriers.Count; i++)
         {
             var carrier = _carriers[i];
@@ -130,7 +142,10 @@ public sealed partial class PhysicsWorld
             carrier.RestPosition = position;
             carrier.RestOrientation = orientation;
             carrier.ShapesChanged = false;
+            if (!carrier.Still && carrier.DetectsContacts)
+                moving += carrier.Colliders.Count;
         }
+        return moving;
     }
 
     /// <summary>Solid colliders that moved further than their own size this step look for triggers along the way.</summary>
