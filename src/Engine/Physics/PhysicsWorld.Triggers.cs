@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
                 stillTriggers++;
         }
         // After a change to which pairs may meet, two parts standing still may begin or end an overlap: every
-        // trigger looks around again. So it does when the still triggers are fewer than the colliders that moved:
+        // trigger looks around again. So it does when the still triggers are no more than the colliders that moved:
         // each look is a walk of the solver's tree, and fewer walks find the same pairs.
         bool everyTrigger = _contactFilterVersion != _contactFilterSeen || stillTriggers <= movingColliders;
         _contactFilterSeen = _contactFilterVersion;
