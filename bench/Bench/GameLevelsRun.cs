@@ -125,7 +125,6 @@ public static class GameLevelsRun
         var frameUs = new double[count];
         var bytes = new long[count];
         var stillUs = new double[count];
-        var instances = new int[count];
         // Two rounds, the second measured: the first is where the process meets code and types for the first time.
         for (int round = 0; round < 2; round++)
         {
@@ -144,9 +143,8 @@ public static class GameLevelsRun
                     frameUs[i] = Math.Min(frameUs[i], Stopwatch.GetElapsedTime(start).TotalMicroseconds * SteadyStretches / SteadyFrames);
                 }
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-                instances[i] = DrawnInstances(game.World.Rendering.Recording!.LastFrame);
                 if (round == 1)
-                    stillUs[i] = StillWorld.FrameMicroseconds(game.World, SteadyFrames / SteadyStretches, FrameDelta);
+                    stillUs[i] = StillWorld.FrameMicroseconds(game.World, SteadyFrames, FrameDelta, SteadyStretches);
             }
         }
         int heaviest = Array.IndexOf(frameUs, frameUs.Max());
@@ -155,17 +153,9 @@ public static class GameLevelsRun
         for (int i = 0; i < count; i++)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {GameLevels.Plans[i].Name,-16} {frameUs[i],7:F1} us per frame, {FrameDelta * 1e6 / frameUs[i],4:F0} x real time (goal >= 30), {(double)bytes[i] / SteadyFrames,7:F1} bytes per frame (goal 0), {instances[i]} instances drawn; game's behaviours off {stillUs[i],6:F1} us (ratio {frameUs[i] / stillUs[i]:F2})"));
+                $"  {GameLevels.Plans[i].Name,-16} {frameUs[i],7:F1} us per frame, {FrameDelta * 1e6 / frameUs[i],4:F0} x real time (goal >= 30), {(double)bytes[i] / SteadyFrames,7:F1} bytes per frame (goal 0); game's behaviours off {stillUs[i],6:F1} us (ratio {frameUs[i] / stillUs[i]:F2})"));
         }
         game.AssertNoError();
-    }
-
-    private static int DrawnInstances(Engine.Rendering.Backend.RenderFrame frame)
-    {
-        int drawn = 0;
-        foreach (var command in frame.Commands)
-            drawn += command.InstanceCount;
-        return drawn;
     }
 
     /// <summary>One session through the authored levels and on into the random continuation, the heap read after full collections.</summary>

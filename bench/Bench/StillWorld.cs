@@ -13,9 +13,10 @@ internal static class StillWorld
 {
     /// <summary>
     /// Switches off the game's behaviours on active objects (the engine's own stay on), lets the world settle, times
-    /// <paramref name="frames"/> frames and switches them back on: microseconds per frame.
+    /// <paramref name="frames"/> frames in <paramref name="stretches"/> stretches and switches them back on:
+    /// microseconds per frame of the best stretch, as the measured run reports its own.
     /// </summary>
-    public static double FrameMicroseconds(World world, int frames, float frameDelta)
+    public static double FrameMicroseconds(World world, int frames, float frameDelta, int stretches = 1)
     {
         var behaviours = new List<Behaviour>();
         world.FindAll(behaviours);
@@ -24,9 +25,13 @@ internal static class StillWorld
         foreach (var behaviour in behaviours)
             behaviour.Enabled = false;
         world.Step(60, frameDelta);
-        long start = Stopwatch.GetTimestamp();
-        world.Step(frames, frameDelta);
-        double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / frames;
+        double us = double.MaxValue;
+        for (int stretch = 0; stretch < stretches; stretch++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step(frames / stretches, frameDelta);
+            us = Math.Min(us, Stopwatch.GetElapsedTime(start).TotalMicroseconds * stretches / frames);
+        }
         foreach (var behaviour in behaviours)
         {
             if (EngineObject.Exists(behaviour))
