@@ -19,7 +19,7 @@ namespace Bench;
 /// its frames take above the median frame of the same opening, with the build from the plan and the read of the
 /// stored components beside it;
 /// then the heaviest level in steady play as a multiple of real time (goal at least 30) and bytes per frame
-/// (goal 0) against an empty world's frame; a soak of 100 levels in one process (heap after a full collection
+/// (goal 0) against the same level with the game's behaviours switched off; a soak of 100 levels in one process (heap after a full collection
 /// within 10 % of its value after level 5, no error logged); and in a 540x960 window every level's fps and the
 /// slowest of them (goal at least 60) beside the same run's bare window.
 /// </summary>
@@ -124,7 +124,7 @@ public static class GameLevelsRun
         int count = GameLevels.Plans.Length;
         var frameUs = new double[count];
         var bytes = new long[count];
-        var instances = new int[count];
+        var stillUs = new double[count];
         // Two rounds, the second measured: the first is where the process meets code and types for the first time.
         for (int round = 0; round < 2; round++)
         {
@@ -143,30 +143,19 @@ public static class GameLevelsRun
                     frameUs[i] = Math.Min(frameUs[i], Stopwatch.GetElapsedTime(start).TotalMicroseconds * SteadyStretches / SteadyFrames);
                 }
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-                instances[i] = DrawnInstances(game.World.Rendering.Recording!.LastFrame);
+                if (round == 1)
+                    stillUs[i] = StillWorld.FrameMicroseconds(game.World, SteadyFrames, FrameDelta, SteadyStretches);
             }
         }
         int heaviest = Array.IndexOf(frameUs, frameUs.Max());
-        var empty = new World();
-        empty.Step(120, FrameDelta);
-        double emptyUs = CoreTiming.BestMilliseconds(() => empty.Step(SteadyFrames / SteadyStretches, FrameDelta), SteadyStretches) * 1000 * SteadyStretches / SteadyFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"steady play from 2 s after play is pressed, {SteadyFrames} frames, best of {SteadyStretches} stretches, each level's second opening; heaviest: {GameLevels.Plans[heaviest].Name}"));
         for (int i = 0; i < count; i++)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {GameLevels.Plans[i].Name,-16} {frameUs[i],7:F1} us per frame, {FrameDelta * 1e6 / frameUs[i],4:F0} x real time (goal >= 30), {(double)bytes[i] / SteadyFrames,7:F1} bytes per frame (goal 0), {instances[i]} instances drawn"));
+                $"  {GameLevels.Plans[i].Name,-16} {frameUs[i],7:F1} us per frame, {FrameDelta * 1e6 / frameUs[i],4:F0} x real time (goal >= 30), {(double)bytes[i] / SteadyFrames,7:F1} bytes per frame (goal 0); game's behaviours off {stillUs[i],6:F1} us (ratio {frameUs[i] / stillUs[i]:F2})"));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty world frame, same run: {emptyUs:F1} us"));
         game.AssertNoError();
-    }
-
-    private static int DrawnInstances(Engine.Rendering.Backend.RenderFrame frame)
-    {
-        int drawn = 0;
-        foreach (var command in frame.Commands)
-            drawn += command.InstanceCount;
-        return drawn;
     }
 
     /// <summary>One session through the authored levels and on into the random continuation, the heap read after full collections.</summary>

@@ -9,8 +9,8 @@ namespace Bench;
 /// The pin board (see <see cref="PinBoardLayout"/>) through the engine's physics, beside the same board on the raw
 /// solver in the same run. After a warm-up, timed rounds of the two alternate, so a busy machine slows both alike;
 /// each prints its best and median steps per second against real time (50 steps per second) and the bytes
-/// allocated per step. Goals: at least 10x real time, at least 80 % of the raw solver's steps per second, and no
-/// bytes per step added by the engine.
+/// allocated per step; with 500, 1,000 and 2,000 coins. Goals: at least 10x real time (500 coins), at least 85 % of
+/// the raw solver's steps per second at every count, and no bytes per step added by the engine.
 /// </summary>
 public static class PhysicsPinBoardRun
 {
@@ -20,10 +20,16 @@ public static class PhysicsPinBoardRun
 
     public static void Run()
     {
+        foreach (int count in PinBoardLayout.CoinCounts)
+            Run(count);
+    }
+
+    private static void Run(int count)
+    {
         var world = new World();
         world.Time.FixedDeltaTime = PinBoardLayout.Step;
-        var coins = Build(world);
-        var raw = new RawPinBoard();
+        var coins = Build(world, count);
+        var raw = new RawPinBoard(count);
         for (int i = 0; i < WarmSteps; i++)
         {
             StepOnce(world, coins);
@@ -52,9 +58,9 @@ public static class PhysicsPinBoardRun
         double realTime = 1.0 / PinBoardLayout.Step;
         double engineBest = engineRates[^1], engineMedian = engineRates[Rounds / 2];
         double rawBest = rawRates[^1], rawMedian = rawRates[Rounds / 2];
-        Print($"pin board: best {engineBest:F0} steps per second ({engineBest / realTime:F1}x real time), median {engineMedian:F0} ({engineMedian / realTime:F1}x) (goal >= 10x)");
+        Print($"pin board, {count:N0} coins: best {engineBest:F0} steps per second ({engineBest / realTime:F1}x real time), median {engineMedian:F0} ({engineMedian / realTime:F1}x) (goal >= 10x)");
         Print($"raw solver, same board: best {rawBest:F0} steps per second ({rawBest / realTime:F1}x), median {rawMedian:F0} ({rawMedian / realTime:F1}x)");
-        Print($"engine / raw: best {engineBest / rawBest:P0}, median {engineMedian / rawMedian:P0} (goal >= 80 %)");
+        Print($"engine / raw: best {engineBest / rawBest:P0}, median {engineMedian / rawMedian:P0} (goal >= 85 %)");
         double enginePerStep = (double)engineBytes / steps, rawPerStep = (double)rawBytes / steps;
         Print($"allocated: {enginePerStep:F1} bytes per step, raw solver {rawPerStep:F1} (goal: the engine adds none); {world.Physics.MovingBodyCount} moving bodies");
     }
@@ -72,7 +78,7 @@ public static class PhysicsPinBoardRun
 
     private static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
 
-    private static RigidBody[] Build(World world)
+    private static RigidBody[] Build(World world, int count)
     {
         for (int row = 0; row < PinBoardLayout.Rows; row++)
         {
@@ -94,7 +100,7 @@ public static class PhysicsPinBoardRun
         }
 
         var random = new Random(7);
-        var coins = new RigidBody[PinBoardLayout.Coins];
+        var coins = new RigidBody[count];
         for (int i = 0; i < coins.Length; i++)
         {
             var coin = world.CreateObject("Coin");

@@ -4,13 +4,14 @@ namespace Bench;
 
 /// <summary>
 /// The pin board's geometry, shared by the engine scene and the raw solver scene so both measure the same board:
-/// 200 static pins (capsules across the board), four walls, 500 coins falling through and put back on top.
+/// 200 static pins (capsules across the board), four walls, and coins (500 to 2,000) falling through and put back on top.
 /// </summary>
 internal static class PinBoardLayout
 {
     public const int Rows = 10;
     public const int PinsPerRow = 20;
-    public const int Coins = 500;
+    /// <summary>The coin counts the board is measured with.</summary>
+    public static readonly int[] CoinCounts = [500, 1_000, 2_000];
     public const float PinRadius = 0.1f;
     public const float PinLength = 1f;
     public const float CoinRadius = 0.15f;

@@ -14,10 +14,11 @@ namespace Bench;
 internal sealed class RawPinBoard
 {
     private readonly JWorld _world;
-    private readonly RigidBody[] _coins = new RigidBody[PinBoardLayout.Coins];
+    private readonly RigidBody[] _coins;
 
-    public RawPinBoard()
+    public RawPinBoard(int coins)
     {
+        _coins = new RigidBody[coins];
         _world = new JWorld
         {
             Gravity = new JVector(0f, -9.81f, 0f),

@@ -12,7 +12,8 @@ namespace Bench;
 /// <summary>
 /// The two heavy sights of the road in a 540x960 window, uncapped, each beside the empty window (clear only) of
 /// the same run: 200 world labels spread 2-60 m ahead of a camera moving 0.1 m a frame (6 m/s at 60 fps), and a money field of 12,000
-/// instanced two-triangle bills. Needs a display: run it under xvfb-run for software OpenGL.
+/// instanced two-triangle bills; the labels also beside the same glyph quads sent straight to the library's batch
+/// (<see cref="BareLabelBatch"/>). Needs a display: run it under xvfb-run for software OpenGL.
 /// </summary>
 public static class RoadScenesRun
 {
@@ -29,8 +30,10 @@ public static class RoadScenesRun
         var empty = WindowMeter.Measure(world => RoadCamera(world), WarmFrames, MeasuredFrames);
         var labels = WindowMeter.Measure(BuildLabels, WarmFrames, MeasuredFrames);
         var bills = WindowMeter.Measure(BuildBills, WarmFrames, MeasuredFrames);
+        double bare = BareLabelBatch.Fps(Labels, WarmFrames, MeasuredFrames);
         Console.WriteLine($"{Labels} world labels, moving camera, 540x960: {labels.Fps:F0} fps (goal >= 60), " +
                           $"{labels.BytesPerFrame:F1} bytes allocated per frame (goal 0), {labels.AtlasesBuilt} font atlases built, {labels.DrawCalls} draw calls");
+        Console.WriteLine($"the same {Labels} labels' glyph quads straight into the library's batch: {bare:F0} fps; labels / bare speed {labels.Fps / bare:F2} (goal >= 1)");
         Console.WriteLine($"{Bills:N0} instanced bills, 540x960: {bills.Fps:F0} fps (goal >= 60), " +
                           $"{bills.BytesPerFrame:F1} bytes allocated per frame, {bills.DrawCalls} draw calls");
         Console.WriteLine($"empty window: {empty.Fps:F0} fps; frame time ratio labels / empty {empty.Fps / labels.Fps:F2}, bills / empty {empty.Fps / bills.Fps:F2}");

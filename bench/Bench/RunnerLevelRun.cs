@@ -7,13 +7,12 @@ namespace Bench;
 
 /// <summary>
 /// The runner test level played headless by its script: time per frame as a multiple of real time (goal at least
-/// 30) and bytes allocated per frame while the runner runs (goal 0), against a bare frame loop of an empty world
-/// measured in the same run. The measured stretch runs from past the ramp (whose first use binds the jump clip
+/// 30) and bytes allocated per frame while the runner runs (goal 0), against the same level with the game's
+/// behaviours switched off, measured in the same run. The measured stretch runs from past the ramp (whose first use binds the jump clip
 /// and the ramp's pair once) to before the end sequence.
 /// </summary>
 public static class RunnerLevelRun
 {
-    private const int WarmFrames = 120;
     private const int Frames = 360;
     private const float MeasureFromZ = 40f;
 
@@ -29,18 +28,13 @@ public static class RunnerLevelRun
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var bare = new World();
-        bare.Step(WarmFrames, RunnerTestRun.FrameDelta);
-        var bareWatch = Stopwatch.StartNew();
-        bare.Step(Frames, RunnerTestRun.FrameDelta);
-        bareWatch.Stop();
+        double stillUs = StillWorld.FrameMicroseconds(run.Player.World, Frames, RunnerTestRun.FrameDelta);
 
         double frameUs = watch.Elapsed.TotalMicroseconds / Frames;
-        double bareUs = bareWatch.Elapsed.TotalMicroseconds / Frames;
         double realTime = RunnerTestRun.FrameDelta * 1e6 / frameUs;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "runner level: {0:F1} us per frame, {1:F0} x real time (goal >= 30); bare frame loop {2:F1} us, ratio {3:F1}",
-            frameUs, realTime, bareUs, frameUs / bareUs));
+            "runner level: {0:F1} us per frame, {1:F0} x real time (goal >= 30); the same level with the game's behaviours off {2:F1} us, ratio {3:F2}",
+            frameUs, realTime, stillUs, frameUs / stillUs));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "allocated: {0:F1} bytes per frame while running (goal 0)", (double)allocated / Frames));
     }

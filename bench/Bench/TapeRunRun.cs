@@ -10,8 +10,9 @@ namespace Bench;
 
 /// <summary>
 /// The tape run through the level flow with a 9 x 460 x 3 money field (about 12,000 bills) and the gun firing fast
-/// enough to keep about 20 tapes in flight: headless as a multiple of real time (goal at least 30) and bytes
-/// allocated per frame in steady play (goal 0), against a bare frame loop; then in a 540x960 window, uncapped,
+/// enough to keep about 20 tapes in flight: headless as a multiple of real time (goal at least 60, its worst slice at
+/// least 45) and bytes allocated per frame in steady play (goal 0), against the same run with the game's behaviours
+/// switched off; then in a 540x960 window, uncapped,
 /// beside the same run's bare window (goal 60 fps or more; run under xvfb-run for software OpenGL).
 /// </summary>
 public static class TapeRunRun
@@ -58,18 +59,16 @@ public static class TapeRunRun
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var bare = new World();
-        bare.Step(120, FrameDelta);
-        var bareWatch = Stopwatch.StartNew();
-        bare.Step(Frames, FrameDelta);
-        bareWatch.Stop();
+        double stillUs = StillWorld.FrameMicroseconds(world, Frames, FrameDelta);
 
         double frameUs = watch.Elapsed.TotalMicroseconds / Frames;
-        double bareUs = bareWatch.Elapsed.TotalMicroseconds / Frames;
+        double worstUs = sliceUs.Max();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"tape run headless ({script.Bills:N0} bills at the start, {script.AverageFlying:F1} tapes in flight on average, after {WarmRuns} warm-up runs): {frameUs:F1} us per frame, {FrameDelta * 1e6 / frameUs:F0} x real time (goal >= 30); bare frame loop {bareUs:F1} us"));
+            $"tape run headless ({script.Bills:N0} bills at the start, {script.AverageFlying:F1} tapes in flight on average, after {WarmRuns} warm-up runs): {frameUs:F1} us per frame, {FrameDelta * 1e6 / frameUs:F0} x real time (goal >= 60)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"us per frame in slices of {Frames / Slices} frames: {string.Join(", ", sliceUs.Select(us => us.ToString("F0", CultureInfo.InvariantCulture)))}"));
+            $"us per frame in slices of {Frames / Slices} frames: {string.Join(", ", sliceUs.Select(us => us.ToString("F0", CultureInfo.InvariantCulture)))}; the worst {FrameDelta * 1e6 / worstUs:F0} x real time (goal >= 45)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the same run with the game's behaviours off: {stillUs:F1} us per frame; the game's code adds {frameUs - stillUs:F1} us (run / still {frameUs / stillUs:F2})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated: {(double)allocated / Frames:F1} bytes per frame in steady play (goal 0)"));
     }

@@ -11,6 +11,9 @@ public sealed partial class World
     /// <summary>3D physics: bodies, colliders, queries and contact events; created on first use.</summary>
     public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
 
+    /// <summary>An object's layer changed: which pairs may meet is no longer what the last physics step saw.</summary>
+    internal void NoteContactFilterChange() => _physics?.NoteContactFilterChange();
+
     /// <summary>2D physics in the x-y plane; created on first use.</summary>
     public PhysicsWorld2D Physics2D => _physics2D ??= new PhysicsWorld2D(this);
 }

@@ -52,7 +52,10 @@ public sealed partial class SceneObject : EngineObject
         {
             if ((uint)value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is between 0 and 31.");
+            if (_layer == value)
+                return;
             _layer = value;
+            World.NoteContactFilterChange();
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 using Engine.Objects;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -51,6 +52,20 @@ internal sealed class Carrier
     public Vector3 SweepStart;
 
     public Vector3 Velocity;
+
+    /// <summary>Solver pose at the end of the previous step's trigger pass.</summary>
+    public JVector RestPosition;
+
+    public JQuaternion RestOrientation;
+
+    /// <summary>Shapes were added, removed or rebuilt, or the carrier joined the step, since the last trigger pass.</summary>
+    public bool ShapesChanged = true;
+
+    /// <summary>
+    /// Neither the pose nor the shapes changed since the previous step's trigger pass: a trigger overlap of two
+    /// still carriers stands as it stood.
+    /// </summary>
+    public bool Still;
 
     public Vector3 AngularVelocity;
 

@@ -12,6 +12,12 @@ internal struct ContactPair<TCollider> where TCollider : class
 
     public int SeenStep;
 
+    /// <summary>
+    /// For triggers: as of <see cref="SeenStep"/> the two overlap where they stand, not only somewhere along the
+    /// step's motion.
+    /// </summary>
+    public bool Resting;
+
     /// <summary>This step's event for the pair, or -1; lets several solver contacts of one pair share one event.</summary>
     public int EventIndex;
 }

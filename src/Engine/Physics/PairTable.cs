@@ -44,6 +44,17 @@ internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCol
         return ref pair;
     }
 
+    /// <summary>The keys of the pairs not seen in <paramref name="step"/>, into <paramref name="keys"/> (cleared first).</summary>
+    public void Unseen(int step, List<long> keys)
+    {
+        keys.Clear();
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.SeenStep != step)
+                keys.Add(key);
+        }
+    }
+
     /// <summary>Moves the pairs not seen in <paramref name="step"/> out of the table into <paramref name="ended"/>.</summary>
     public void EndUnseen(int step, List<ContactPair<TCollider>> ended)
     {

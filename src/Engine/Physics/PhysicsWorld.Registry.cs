@@ -9,6 +9,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<RigidBody> _scratchBodies = new();
     private static readonly List<RigidBodyShape> NoSpares = new(0);
 
     internal void AddCollider(Collider collider)
@@ -52,11 +53,12 @@ public sealed partial class PhysicsWorld
     internal void MarkShapeDirty(Collider collider) => _book.MarkShapeDirty(collider);
 
     /// <summary>
-    /// Makes the solver shapes of the colliders under <paramref name="root"/>, inactive ones too, ahead of their first
-    /// enable, placed as they stand now: a copy kept in a pool for later then comes into play without allocating.
-    /// Colliders already simulated or prepared, mesh colliders and character controllers are left as they are.
+    /// Makes the solver shapes of the colliders under <paramref name="root"/>, inactive ones too, and the solver bodies
+    /// of its bodies, ahead of their first enable, shapes placed as they stand now: a copy kept in a pool for later
+    /// then comes into play without allocating. Colliders already simulated or prepared, mesh colliders and character
+    /// controllers are left as they are, and so are bodies that have a solver body already.
     /// </summary>
-    public void PrepareShapes(SceneObject root)
+    public void PrepareForPlay(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
         root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
@@ -76,6 +78,17 @@ public sealed partial class PhysicsWorld
             }
         }
         _scratchColliders.Clear();
+        root.GetComponentsInChildren(_scratchBodies, includeInactive: true);
+        foreach (var body in _scratchBodies)
+        {
+            if (!body.IsAlive || body.Carrier is not null || body.KeptCarrier is not null)
+                continue;
+            // Waits as a disabled body's does: static and without shapes, it meets nothing.
+            var carrier = NewBodyCarrier(body);
+            carrier.SolverBody.MotionType = MotionType.Static;
+            body.KeptCarrier = carrier;
+        }
+        _scratchBodies.Clear();
     }
 
     internal void AddBody(RigidBody body)
@@ -368,6 +381,7 @@ public sealed partial class PhysicsWorld
     private void BuildShapes(Collider collider)
     {
         var carrier = collider.Carrier!;
+        carrier.ShapesChanged = true;
         var frame = FrameOf(collider, carrier.Transform);
         collider.RelativePosition = frame.Position;
         collider.RelativeRotation = frame.Rotation;
@@ -404,6 +418,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveShapes(Collider collider)
     {
+        collider.Carrier!.ShapesChanged = true;
         var solverBody = collider.Carrier!.SolverBody;
         foreach (var shape in collider.Shapes)
         {
@@ -454,6 +469,7 @@ public sealed partial class PhysicsWorld
 
     private void AddCarrier(Carrier carrier)
     {
+        carrier.ShapesChanged = true;
         carrier.Index = _carriers.Count;
         _carriers.Add(carrier);
     }

@@ -10,13 +10,21 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair<Collider>> _endedPairs = new(64);
+    private readonly List<long> _unseenPairs = new(64);
+    private int _contactFilterVersion;
+    private int _contactFilterSeen;
     private ContactEvent[] _events = new ContactEvent[256];
     private int _eventCount;
+
+    /// <summary>A layer, a layer rule, an ignored pair or a body's contact switch changed: which pairs may meet.</summary>
+    internal void NoteContactFilterChange() => _contactFilterVersion++;
 
     /// <summary>
     /// Finds this step's trigger overlaps. A pair counts when one side is a trigger and at least one side moves
     /// (a body of any kind or a character controller). Motion within the step is swept, so a fast body passing
-    /// through a thin trigger is seen.
+    /// through a thin trigger is seen. The work follows what moved: when the colliders that moved are fewer than the
+    /// triggers that stood still, those triggers are met by the colliders that moved, and their overlaps with parts
+    /// that stood still too stand as they stood.
     /// </summary>
     private void DetectTriggers()
     {
@@ -24,10 +32,22 @@ public sealed partial class PhysicsWorld
         var triggers = _book.Triggers;
         if (triggers.Count == 0 && _book.TriggerPairs.Count == 0)
             return;
+        int movingColliders = MarkStillCarriers();
+        int stillTriggers = 0;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            if (triggers[i].Carrier!.Still)
+                stillTriggers++;
+        }
+        // After a change to which pairs may meet, two parts standing still may begin or end an overlap: every
+        // trigger looks around again. So it does when the still triggers are no more than the colliders that moved:
+        // each look is a walk of the solver's tree, and fewer walks find the same pairs.
+        bool everyTrigger = _contactFilterVersion != _contactFilterSeen || stillTriggers <= movingColliders;
+        _contactFilterSeen = _contactFilterVersion;
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
-            if (!trigger.Carrier!.DetectsContacts)
+            if (!trigger.Carrier!.DetectsContacts || (trigger.Carrier.Still && !everyTrigger))
                 continue;
             var box = SweptBounds(trigger);
             GatherCandidates(box);
@@ -39,9 +59,93 @@ public sealed partial class PhysicsWorld
                     TestTriggerPair(trigger, other);
             }
         }
+        if (!everyTrigger)
+        {
+            MeetStillTriggers();
+            RenewStillPairs();
+        }
         if (triggers.Count > 0)
             SweepFastMovers();
         EndUnseenPairs(_book.TriggerPairs, isTrigger: true);
+    }
+
+    /// <summary>
+    /// The colliders of carriers that moved look for triggers that stood still, as those triggers' own look would
+    /// have found them: where a box of the collider in the solver's tree reaches the trigger.
+    /// </summary>
+    private void MeetStillTriggers()
+    {
+        var nodes = _solver.DynamicTree.Nodes;
+        for (int i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            if (carrier.Still || !carrier.DetectsContacts)
+                continue;
+            foreach (var collider in carrier.Colliders)
+            {
+                var shapes = collider.Shapes;
+                if (shapes.Count == 0 || ((IDynamicTreeProxy)shapes[0]).NodePtr < 0)
+                    continue;
+                var reach = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+                foreach (var shape in shapes)
+                    JBoundingBox.CreateMerged(reach, nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.AsJBoundingBox(), out reach);
+                GatherCandidates(reach);
+                for (int c = 0; c < _candidates.Count; c++)
+                {
+                    if (_candidates[c] is not RigidBodyShape found || found.RigidBody == carrier.SolverBody ||
+                        !_shapeOwners.TryGetValue(found.ShapeId, out var trigger) || !trigger.IsTrigger || !trigger.Carrier!.Still ||
+                        !trigger.Carrier.DetectsContacts)
+                        continue;
+                    var bounds = BoundsOf(trigger, Vector3.Zero);
+                    foreach (var shape in shapes)
+                    {
+                        if (nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Disjoint(bounds))
+                            continue;
+                        TestTriggerPair(trigger, collider);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Overlaps between two carriers that both stood still, not met again this step, are looked at again.</summary>
+    private void RenewStillPairs()
+    {
+        var pairs = _book.TriggerPairs;
+        pairs.Unseen(_step, _unseenPairs);
+        foreach (long key in _unseenPairs)
+        {
+            ref var pair = ref pairs.Known(key);
+            if (Unsafe.IsNullRef(ref pair) || pair.SeenStep == _step || !pair.A.Carrier!.Still || !pair.B.Carrier!.Still)
+                continue;
+            var (trigger, other) = pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
+            TestTriggerPair(trigger, other);
+        }
+        _unseenPairs.Clear();
+    }
+
+    /// <summary>
+    /// Notes which carriers neither moved nor changed their shapes since the previous trigger pass; returns how many
+    /// colliders the others carry that take part in contacts.
+    /// </summary>
+    private int MarkStillCarriers()
+    {
+        int moving = 0;
+        for (int i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            var body = carrier.SolverBody;
+            var position = body.Position;
+            var orientation = body.Orientation;
+            carrier.Still = !carrier.ShapesChanged && position == carrier.RestPosition && orientation == carrier.RestOrientation;
+            carrier.RestPosition = position;
+            carrier.RestOrientation = orientation;
+            carrier.ShapesChanged = false;
+            if (!carrier.Still && carrier.DetectsContacts)
+                moving += carrier.Colliders.Count;
+        }
+        return moving;
     }
 
     /// <summary>Solid colliders that moved further than their own size this step look for triggers along the way.</summary>
@@ -89,16 +193,37 @@ public sealed partial class PhysicsWorld
         bool exists = !Unsafe.IsNullRef(ref known);
         if (exists && known.SeenStep == _step)
             return;
-        if (!Touches(trigger, other))
+        // Two carriers that stood still since the last step overlap as they did then; only motion changes that.
+        if (exists && known.Resting && known.SeenStep == _step - 1 && a.Still && b.Still)
+        {
+            known.SeenStep = _step;
+            known.EventIndex = AddEvent(known.A, known.B, ContactPhase.Stay, isTrigger: true, known.Key);
+            return;
+        }
+        var touch = Touches(trigger, other);
+        if (touch == Touch.None)
             return;
         // Touches leaves the table as it is, so the reference still holds; only a new pair looks it up again.
         ref var pair = ref exists ? ref known : ref pairs.Find(trigger, other, out _);
         pair.SeenStep = _step;
+        pair.Resting = touch == Touch.Overlapping;
         pair.EventIndex = AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: true, pair.Key);
     }
 
+    /// <summary>How two colliders met in a step.</summary>
+    private enum Touch : byte
+    {
+        None,
+
+        /// <summary>Somewhere along the step's motion, not necessarily where they stand now.</summary>
+        Swept,
+
+        /// <summary>Where they stand now.</summary>
+        Overlapping,
+    }
+
     /// <summary>Overlapping now, or met at some point of this step's motion.</summary>
-    private bool Touches(Collider first, Collider second)
+    private Touch Touches(Collider first, Collider second)
     {
         var carrierA = first.Carrier!;
         var carrierB = second.Carrier!;
@@ -130,8 +255,11 @@ public sealed partial class PhysicsWorld
                 if (sphereA && formB.Kind == ShapeFormKind.Sphere)
                 {
                     var centerB = positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics());
-                    if (SpheresMeet(centerB - centerA, travelB - travelA, formA.Radius + formB.Radius, swept))
-                        return true;
+                    float reach = formA.Radius + formB.Radius;
+                    if ((centerB - centerA).LengthSquared() <= reach * reach)
+                        return Touch.Overlapping;
+                    if (SpheresMeet(centerB - centerA, travelB - travelA, reach, swept))
+                        return Touch.Swept;
                     continue;
                 }
                 bool overlapping;
@@ -155,12 +283,12 @@ public sealed partial class PhysicsWorld
                 else
                     overlapping = SolverOverlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
                 if (overlapping)
-                    return true;
+                    return Touch.Overlapping;
                 if (swept && !sweepMisses && SolverSweepMeets(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB))
-                    return true;
+                    return Touch.Swept;
             }
         }
-        return false;
+        return Touch.None;
     }
 
     // The general solver's tests stay out of line: inlined, they make every call of the direct tests above set up

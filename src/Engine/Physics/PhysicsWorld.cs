@@ -76,13 +76,21 @@ public sealed partial class PhysicsWorld
     public bool GetLayerCollision(int a, int b) => _book.GetLayerCollision(a, b);
 
     /// <summary>Lets layers <paramref name="a"/> and <paramref name="b"/> touch or not; symmetric. Applies from the next step.</summary>
-    public void SetLayerCollision(int a, int b, bool collide) => _book.SetLayerCollision(a, b, collide);
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        _book.SetLayerCollision(a, b, collide);
+        NoteContactFilterChange();
+    }
 
     /// <summary>The mask of layers that <paramref name="layer"/> touches, for queries that should see what it sees.</summary>
     public int GetLayerCollisionMask(int layer) => _book.GetLayerCollisionMask(layer);
 
     /// <summary>Stops (or restarts) contacts and trigger events between two colliders. Applies from the next step.</summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true) => _book.IgnoreCollision(a, b, ignore);
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        _book.IgnoreCollision(a, b, ignore);
+        NoteContactFilterChange();
+    }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _book.GetIgnoreCollision(a, b);
 
@@ -106,6 +114,7 @@ public sealed partial class PhysicsWorld
         _shapeOwners.EnsureCapacity(room);
         _candidates.EnsureCapacity(room);
         _endedPairs.EnsureCapacity(pairs);
+        _unseenPairs.EnsureCapacity(pairs);
         _book.Reserve(room, pairs);
         SolverTreeReserve.Apply(_solver.DynamicTree, room);
         if (_events.Length < pairs)

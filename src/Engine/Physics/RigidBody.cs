@@ -86,7 +86,14 @@ public sealed partial class RigidBody : Behaviour
     public bool DetectCollisions
     {
         get => _detectCollisions;
-        set => _detectCollisions = value;
+        set
+        {
+            if (_detectCollisions == value)
+                return;
+            _detectCollisions = value;
+            if (IsAlive)
+                World.Physics.NoteContactFilterChange();
+        }
     }
 
     public BodyConstraints Constraints

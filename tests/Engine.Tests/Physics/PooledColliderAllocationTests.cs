@@ -45,7 +45,7 @@ public class PooledColliderAllocationTests
         var trigger = bale.AddComponent<SphereCollider>();
         trigger.Radius = 0.3f;
         trigger.IsTrigger = true;
-        world.Physics.PrepareShapes(roll);
+        world.Physics.PrepareForPlay(roll);
         roll.SetActive(true);
         roll.SetActive(false);
         return (roll, bale);
@@ -80,6 +80,43 @@ public class PooledColliderAllocationTests
         }));
     }
 
+    /// <summary>
+    /// A falling coin made as a pool makes its copies: built inactive and prepared, never enabled before it is taken.
+    /// </summary>
+    private static SceneObject ParkedCoin(World world, int i)
+    {
+        var coin = world.CreateObject("Coin" + i);
+        coin.SetActive(false);
+        coin.Transform.Position = new Vector3(i * 2f, 3f, 0f);
+        coin.AddComponent<RigidBody>();
+        coin.AddComponent<SphereCollider>().Radius = 0.15f;
+        world.Physics.PrepareForPlay(coin);
+        return coin;
+    }
+
+    [Fact]
+    public void ACoinPreparedWhileParkedFallsFromItsFirstTakeWithoutAllocating()
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        var coins = Enumerable.Range(0, 5).Select(i => ParkedCoin(world, i)).ToArray();
+        coins[0].SetActive(true);
+        world.Steps(3);
+        coins[0].SetActive(false);
+        world.Steps(1);
+        int next = 1;
+
+        long allocated = Allocations.BestOf(() =>
+        {
+            coins[next++].SetActive(true);
+            world.Steps(3);
+        });
+
+        Assert.Equal(0, allocated);
+        // Prepared ahead or not, a taken coin falls as any body does.
+        Assert.True(coins[1].Transform.Position.Y < 3f);
+    }
+
     /// <summary>A row of parked triggers in one place, each with a counter, made like a pool's copies: active, then parked.</summary>
     private static (SceneObject Row, EntryCounter[] Counters) Row(World world, string name, float x, int zones)
     {
@@ -90,7 +127,7 @@ public class PooledColliderAllocationTests
             var zone = PhysicsScene.Box(world, name + i, new Vector3(x, 0.5f, 0f), new Vector3(4f, 1f, 4f), trigger: true, parent: row.Transform);
             counters[i] = zone.AddComponent<EntryCounter>();
         }
-        world.Physics.PrepareShapes(row);
+        world.Physics.PrepareForPlay(row);
         row.SetActive(false);
         return (row, counters);
     }

@@ -272,7 +272,7 @@ public class ShapeReuseTests
             var ball = PhysicsScene.Sphere(world, "Ball", new Vector3(0f, 2f, 0.2f), 0.2f, body: BodyKind.Dynamic);
             var log = ball.AddComponent<MeetingLog>();
             if (prepare)
-                world.Physics.PrepareShapes(roll);
+                world.Physics.PrepareForPlay(roll);
             var made = trigger.SpareShapes.ToArray();
             world.Steps(2);
             bale.SetActive(true);

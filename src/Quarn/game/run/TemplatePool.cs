@@ -95,7 +95,7 @@ public sealed class TemplatePool : Behaviour
             var copy = World.Instantiate(template, Transform);
             Remember(copy, template);
             // Its colliders' shapes too, even those of parts that show only later (a roll's bale).
-            World.Physics.PrepareShapes(copy);
+            World.Physics.PrepareForPlay(copy);
             Release(copy);
         }
         return true;

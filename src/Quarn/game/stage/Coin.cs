@@ -29,11 +29,18 @@ public class Coin : Behaviour
     /// <summary>The push downward once the coin is free.</summary>
     public float downForce;
 
-    // Made with the component, so that a coin's landing allocates nothing.
+    // Made with the component, so that neither a coin's showing nor its landing allocates.
     [NotCopied]
     private readonly Action _park;
 
-    public Coin() => _park = Park;
+    [NotCopied]
+    private readonly Action _release;
+
+    public Coin()
+    {
+        _park = Park;
+        _release = Release;
+    }
 
     // Every showing starts afresh: the board reuses its coins.
     protected override void OnEnable()
@@ -55,7 +62,7 @@ public class Coin : Behaviour
         var jump = Transform.TweenLocalJump(target, 2f, 1, 0.5f);
         if (_curve is not null)
             jump.EaseCurve = _curve;
-        jump.Completed = Release;
+        jump.Completed = _release;
     }
 
     private void Release()

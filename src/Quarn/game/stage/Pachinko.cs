@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Rendering.Text;
+using Engine.Tweening;
 using Engine.Ui.Controls;
 
 /// <summary>
@@ -126,7 +127,17 @@ public partial class Pachinko : Behaviour
         }
         // The coins of a rain's busiest moment are made a few a frame while the run is still on the road.
         if (coinPrefab is not null)
+        {
             Tape.PoolOf(coinParent ?? Transform).Prewarm(coinPrefab.Transform, CoinsInFlight, perFrame: 4);
+            (coinParent ?? Transform).ReserveChildren(CoinsInFlight);
+            // Each coin in the air jumps onto the board, then into a pipe, and swells as it shows; each peg it hits
+            // swells and flashes.
+            var tweens = World.Tweens;
+            tweens.Reserve<JumpTween>(CoinsInFlight);
+            tweens.Reserve<VectorTween>(CoinsInFlight * 2);
+            tweens.Reserve<TweenSequence>(CoinsInFlight);
+            tweens.Reserve<ColorTween>(CoinsInFlight);
+        }
         StartCoroutine(Listen());
     }
 

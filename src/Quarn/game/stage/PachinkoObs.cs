@@ -9,6 +9,8 @@ using Quarn.Core;
 /// <summary>A peg of the coin board: it swells and flashes white when a coin hits it.</summary>
 public class PachinkoObs : Behaviour
 {
+    private const int EffectsInFlight = 96;
+
     public Color initialColor;
 
     public MeshRenderer? meshRenderer;
@@ -29,7 +31,14 @@ public class PachinkoObs : Behaviour
         initialScale = Transform.LocalScale.X;
     }
 
-    protected override void OnStart() => baseLevelPlayer = SceneObject.GetComponentInParent<LevelPlayer>();
+    protected override void OnStart()
+    {
+        baseLevelPlayer = SceneObject.GetComponentInParent<LevelPlayer>();
+        // The pegs share their effects; a rain sets off dozens at once, so their copies are made before it.
+        var parent = EngineObject.Exists(baseLevelPlayer) ? baseLevelPlayer!.Transform : null;
+        StageEffects.Reserve(ref vibrationReference, parent, EffectsInFlight);
+        StageEffects.Reserve(ref soundReference, parent, EffectsInFlight);
+    }
 
     public void Bounce()
     {

@@ -28,6 +28,7 @@ public class PachinkoSpiral : Behaviour
     {
         _player = SceneObject.GetComponentInParent<IStageLevel>();
         pachinko ??= SceneObject.GetComponentInParent<Pachinko>();
+        Pipe.PrewarmIncrease(IncreaseText, Transform);
         string text = Pipe.MultiplierText(multiplier);
         foreach (var label in multiplierTexts)
             label.Text = text;

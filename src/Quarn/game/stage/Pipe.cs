@@ -14,6 +14,10 @@ using Quarn;
 /// </summary>
 public class Pipe : Behaviour
 {
+    private const int TextsInFlight = 12;
+
+    private const int CoinsInMouth = 24;
+
     public const string LevelKeyPrefix = "Pipe";
 
     [NotCopied]
@@ -90,6 +94,11 @@ public class Pipe : Behaviour
     protected override void OnStart()
     {
         pachinko ??= SceneObject.GetComponentInParent<Pachinko>();
+        PrewarmIncrease(IncreaseText, Transform);
+        // Landed coins jump into the mouth one after another, several at a time in a busy rain.
+        target?.ReserveChildren(CoinsInMouth);
+        StageEffects.Reserve(ref soundReference, Transform.Parent, CoinsInMouth);
+        StageEffects.Reserve(ref vibration, (Player as Component)?.Transform, CoinsInMouth);
         var player = Player;
         if (player is not null && player.TryGetLastOpenedLinearIndex(out int index))
             gameLevel = index;
@@ -103,10 +112,6 @@ public class Pipe : Behaviour
         UpdatePipe();
     }
 
-    /// <summary>
-    /// How a multiplier reads on the board, pipe or spiral alike: a small "x" and the number with at most one decimal
-    /// ("x1", "x0.8" for 0.75, "x10"), so that the row of them reads as one scale and each fits over its narrow pipe.
-    /// </summary>
     /// <summary>The floating "+N $" of a landing, from the level's pool.</summary>
     internal static void ShowIncrease(TapeIncreaseText? template, System.Numerics.Vector3 at, float amount, Transform parent)
     {
@@ -114,6 +119,20 @@ public class Pipe : Behaviour
             Tape.PoolOf(parent).Take(template, at, System.Numerics.Quaternion.Identity, parent).SetText(amount);
     }
 
+    /// <summary>
+    /// Makes a rain's worth of a pipe's or the spiral's floating texts a few a frame, while the run is still on the
+    /// road: each shows for 0.6 s, and a busy pipe shows several at once.
+    /// </summary>
+    internal static void PrewarmIncrease(TapeIncreaseText? template, Transform parent)
+    {
+        if (template is not null)
+            Tape.PoolOf(parent).Prewarm(template, TextsInFlight, perFrame: 1);
+    }
+
+    /// <summary>
+    /// How a multiplier reads on the board, pipe or spiral alike: a small "x" and the number with at most one decimal
+    /// ("x1", "x0.8" for 0.75, "x10"), so that the row of them reads as one scale and each fits over its narrow pipe.
+    /// </summary>
     public static string MultiplierText(float multiplier) => "x" + multiplier.ToString("0.#", CultureInfo.InvariantCulture);
 
     public void UpdatePipe()

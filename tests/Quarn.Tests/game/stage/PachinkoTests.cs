@@ -203,6 +203,34 @@ public class PachinkoTests
     }
 
     [Fact]
+    public void ASecondLevelsRainFindsItsCoinsTextsAndEffectsReadyMade()
+    {
+        // The first level's rain grows what a rain grows once per world; the second level brings a board of its own.
+        StartRain(2000);
+        for (int guard = 0; !_board.ButtonsShown && guard < 60 * 50; guard++)
+            _world.Step(1, Frame);
+        _world.Destroy(_level.SceneObject);
+        _world.Step(2, Frame);
+        var level = _world.CreateObject("player").AddComponent<StageLevelProbe>();
+        var board = PachinkoBoardTemplate.Build(_world, level.Transform);
+        board.Transform.Position = new Vector3(0f, 0f, 190f);
+        _world.Step(60, Frame);
+        level.RaiseLevelMoney(2000);
+        board.StartPachinko();
+        _world.Step(50, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int guard = 0; !board.ButtonsShown && guard < 60 * 50; guard++)
+            _world.Step(1, Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(board.ButtonsShown);
+        // Coins, texts, effects, tweens and solver bodies all come ready-made; before they did, a rain made 230 KB.
+        // What is left is a pool outgrowing its reserve at a rare peak of the rain.
+        Assert.InRange(allocated, 0, 16 * 1024);
+    }
+
+    [Fact]
     public void TheSameSeedRainsTheSameCoinsBitForBit()
     {
         // Two worlds, the second on another thread after the first has gone: the pose of every coin still falling
