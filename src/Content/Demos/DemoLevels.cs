@@ -13,6 +13,7 @@ public static class DemoLevels
         PrototypesDemo.Demo,
         new("effects", catalog => Effects.EffectsDemo.AddTo(catalog), world => Effects.EffectsDemo.Build(world)),
         new(RunnerKit.RunnerKitDemo.Name, catalog => RunnerKit.RunnerKitDemo.AddTo(catalog), world => RunnerKit.RunnerKitDemo.Build(world)),
+        new(IdleShop.IdleShopDemo.Name, catalog => IdleShop.IdleShopDemo.AddTo(catalog), world => IdleShop.IdleShopDemo.Build(world)),
     ];
 
     /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>

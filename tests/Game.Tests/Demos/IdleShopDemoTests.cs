@@ -1,0 +1,71 @@
+using System.Numerics;
+using Content.Demos.IdleShop;
+using Game.Tests.Shell;
+using Quarn.HyperCasualSetup;
+
+namespace Game.Tests.Demos;
+
+/// <summary>The idle shop played headless by a bot, then reopened on the same save.</summary>
+public sealed class IdleShopDemoTests : IDisposable
+{
+    private readonly TempFolder _first = new("quarn-idle-shop-a");
+    private readonly TempFolder _second = new("quarn-idle-shop-b");
+
+    public void Dispose()
+    {
+        _first.Dispose();
+        _second.Dispose();
+    }
+
+    [Fact]
+    public void TheKeeperCarriesBoxesFromTheCrateToTheShelfAndCustomersComeIn()
+    {
+        var run = new IdleShopRun(11, _first.Path);
+        var demo = run.Demo;
+        run.StandAt(IdleShopDemo.ProducerAt + new Vector3(0f, 0f, -1.2f), 3f);
+        Assert.InRange(demo.Keeper!.stack!.ItemCount, 4, IdleShopDemo.Carry);
+        run.StandAt(IdleShopDemo.ShopAt + new Vector3(0f, 0f, -1.7f), 3f);
+        Assert.Equal(0, demo.Keeper.stack.ItemCount);
+        run.Seconds(5f);
+        Assert.True(run.CustomersSeen > 0);
+    }
+
+    [Fact]
+    public void TheShelfPadTakesMoneyTickByTickAndTheRankAndMoneyAreKeptAcrossARestart()
+    {
+        var run = new IdleShopRun(11, _first.Path);
+        var demo = run.Demo;
+        Assert.Equal(IdleShopDemo.StartMoney, run.Money);
+        demo.Wallet!.Change(new ItemCluster.ItemContent(0, 100), null);
+        var pad = IdleShopDemo.ShopAt + new Vector3(0f, 0f, -3.6f);
+        run.StandAt(pad, 0.6f);
+        int early = run.Money;
+        Assert.InRange(early, 130 - IdleShopDemo.ShopCosts[1] + 1, 129);
+        run.Seconds(2f);
+        Assert.Equal(1, demo.Shop!.Rank);
+        Assert.Equal(130 - IdleShopDemo.ShopCosts[1], run.Money);
+        run.StandAt(IdleShopDemo.KeeperStart, 1.5f);
+        run.World.Quit();
+        run.World.Step(1);
+
+        // A new world on the same folder is a restart of the process: money and ranks are read back.
+        var again = new IdleShopRun(11, _first.Path);
+        again.Seconds(0.5f);
+        Assert.Equal(1, again.Demo.Shop!.Rank);
+        Assert.Equal(130 - IdleShopDemo.ShopCosts[1], again.Money);
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameShop()
+    {
+        string Play(string folder)
+        {
+            var run = new IdleShopRun(5, folder);
+            run.StandAt(IdleShopDemo.ProducerAt + new Vector3(0f, 0f, -1.2f), 3f);
+            run.StandAt(IdleShopDemo.ShopAt + new Vector3(0f, 0f, -1.7f), 20f);
+            return $"seen {run.CustomersSeen} money {run.Money} " + string.Join(";", run.Demo.Player.SceneObject
+                .GetComponentsInChildren<Quarn.TindraIdle.AI.AIController>(includeInactive: true).Select(a => a.Transform.Position.ToString()));
+        }
+        Assert.Equal(Play(_first.Path), Play(_second.Path));
+    }
+}
