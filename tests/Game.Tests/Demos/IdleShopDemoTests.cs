@@ -55,6 +55,34 @@ public sealed class IdleShopDemoTests : IDisposable
         Assert.Equal(130 - IdleShopDemo.ShopCosts[1], again.Money);
     }
 
+    private static (IdleShopRun run, string summary) FiveMinutes(int seed, string folder)
+    {
+        var run = new IdleShopRun(seed, folder);
+        while (run.Frames < 5 * 60 * 60)
+            run.Round();
+        var d = run.Demo;
+        return (run, $"money {run.Money} most {run.MostMoney} shop {d.Shop!.Rank} checkout {d.Checkout!.Rank} producer {d.Producer!.Rank} served {d.Customers!.ServedCustomers} seen {run.CustomersSeen} sold {run.Till.Sold}");
+    }
+
+    [Fact]
+    public void FiveMinutesOfPlayServeCustomersRaiseMoneyAndUpgradeAUnitAndARestartKeepsThem()
+    {
+        var (run, summary) = FiveMinutes(11, _first.Path);
+        var demo = run.Demo;
+        Assert.True(demo.Customers!.ServedCustomers >= 10, summary);
+        Assert.True(run.MostMoney > IdleShopDemo.StartMoney, summary);
+        Assert.True(demo.Shop!.Rank + demo.Checkout!.Rank >= 1, summary);
+        int money = run.Money;
+        var ranks = (demo.Shop.Rank, demo.Checkout.Rank, demo.Producer!.Rank);
+        run.World.Quit();
+        run.World.Step(1);
+
+        var again = new IdleShopRun(11, _first.Path);
+        again.Seconds(0.5f);
+        Assert.Equal(ranks, (again.Demo.Shop!.Rank, again.Demo.Checkout!.Rank, again.Demo.Producer!.Rank));
+        Assert.Equal(money, again.Money);
+    }
+
     [Fact]
     public void TheSameSeedPlaysTheSameShop()
     {

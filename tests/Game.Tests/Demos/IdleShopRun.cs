@@ -36,6 +36,8 @@ public sealed class IdleShopRun
 
     public int MostMoney { get; private set; }
 
+    public ShopTill Till => Demo.Checkout!.Instance!.GetComponent<ShopTill>()!;
+
     public int Money => Demo.Wallet is { Initialized: true } wallet ? wallet.GetAmount(0) : 0;
 
     public void Step()

@@ -199,11 +199,6 @@ public sealed class IdleShopDemo
             progress.SetBool(FirstVisitKey, true);
             wallet.Change(new ItemCluster.ItemContent(0, StartMoney), "start");
         }
-        foreach (var component in player.RootComponents!.Values)
-        {
-            if (component is UnitSpawnerComponent.Data { Instance: { } unit } && unit.SceneObject.GetComponentInChildren<ShopTill>() is { } till)
-                till.Wallet = wallet;
-        }
     }
 
     public const string FirstVisitKey = "idle_shop_started";

@@ -2,6 +2,7 @@ using Engine.Objects;
 using Engine.Physics;
 using Quarn.HyperCasualSetup;
 using Quarn.IdleGame;
+using Quarn.IdleGame.UI;
 using Quarn.IdleGame.CustomerShopSystem;
 using Quarn.TindraIdle.AI;
 
@@ -17,16 +18,15 @@ public sealed class ShopTill : Behaviour
     /// <summary>Items sold so far.</summary>
     public int Sold { get; private set; }
 
-    public WalletComponent? Wallet
-    {
-        get => _wallet;
-        set => _wallet = value;
-    }
+    /// <summary>The level's main wallet, found at the first sale.</summary>
+    public WalletComponent? Wallet => _wallet;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag(CustomerAction.c_key) || other.SceneObject.GetComponent<AIController>() is not { } customer)
             return;
+        if (_wallet is null && UIMoneyExtension.TryGetMainWallet(CommonExtensions.GetLevelPlayer(this), out var wallet))
+            _wallet = wallet;
         if (customer.controller?.stack is not { ItemCount: > 0 } basket || _wallet is null || !_wallet.Initialized)
             return;
         int count = basket.ItemCount;
