@@ -69,7 +69,7 @@ public sealed class IdleShopDemoTests : IDisposable
     {
         var (run, summary) = FiveMinutes(11, _first.Path);
         var demo = run.Demo;
-        Assert.True(demo.Customers!.ServedCustomers >= 10, summary);
+        Assert.True(demo.Customers!.ServedCustomers >= 5 && run.Till.Sold >= 3 * 5, summary);
         Assert.True(run.MostMoney > IdleShopDemo.StartMoney, summary);
         Assert.True(demo.Shop!.Rank + demo.Checkout!.Rank >= 1, summary);
         int money = run.Money;

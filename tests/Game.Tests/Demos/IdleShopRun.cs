@@ -80,12 +80,12 @@ public sealed class IdleShopRun
         return false;
     }
 
-    /// <summary>Puts the keeper at <paramref name="target"/> and lets <paramref name="seconds"/> pass there.</summary>
+    /// <summary>Walks the keeper to <paramref name="target"/> by dragging the stick and stands there <paramref name="seconds"/>.</summary>
     public void StandAt(Vector3 target, float seconds)
     {
-        Release();
-        Demo.Keeper!.navMeshMoveModule!.Teleport(new Engine.Mathematics.Pose(target, System.Numerics.Quaternion.Identity));
-        Seconds(seconds);
+        if (!WalkTo(target))
+            throw new Xunit.Sdk.XunitException($"The keeper did not reach {target}; it stands at {Demo.Keeper!.Transform.Position}.");
+        Wait(seconds);
     }
 
     /// <summary>
@@ -116,7 +116,7 @@ public sealed class IdleShopRun
 
     private Vector2 Centre => new(World.Screen.Width / 2f, World.Screen.Height / 2f);
 
-    /// <summary>Holds the finger down in the middle of the screen and drags it along <paramref name="direction"/> (x right, y up the screen).</summary>
+    /// <summary>Holds the finger down in the middle of the screen and drags it along <paramref name="direction"/> (x right, y up the screen, as the screen counts).</summary>
     public void Drag(Vector2 direction)
     {
         if (!_pressed)
@@ -125,7 +125,7 @@ public sealed class IdleShopRun
             _pressed = true;
             return;
         }
-        Events.InjectPointerMove(0, Centre + new Vector2(direction.X, -direction.Y) * 80f);
+        Events.InjectPointerMove(0, Centre + direction * 80f);
     }
 
     public void Release()

@@ -228,18 +228,16 @@ public sealed class IdleShopTemplates
         var root = _world.CreateTemplate("joystick");
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenCamera;
+        canvas.RenderMode = CanvasRenderMode.ScreenOverlay;
         canvas.SortingOrder = 5;
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(450f, 800f);
         root.AddComponent<PointerRaycaster>();
-        var area = _world.Ui.CreateElement("area", root.Transform);
-        area.SetAnchors(Vector2.Zero, Vector2.One);
-        area.SizeDelta = Vector2.Zero;
-        area.SceneObject.AddComponent<NonDrawingGraphic>();
-        var stick = area.SceneObject.AddComponent<Joystick>();
+        // The stick is the template's root: the game component copies the stick's own object.
+        root.AddComponent<NonDrawingGraphic>();
+        var stick = root.AddComponent<Joystick>();
         stick.radius = 60f;
         stick.followFingerRadius = 80f;
-        stick.backgroundVisual = Disc(area.Transform, "stick back", 130f, new Color(1f, 1f, 1f, 0.45f));
+        stick.backgroundVisual = Disc(root.Transform, "stick back", 130f, new Color(1f, 1f, 1f, 0.45f));
         stick.thumbVisual = Disc(stick.backgroundVisual.Transform, "stick thumb", 60f, new Color(1f, 0.54f, 0.24f, 0.9f));
         return stick;
     }
