@@ -36,6 +36,9 @@ public sealed class IdleShopRun
 
     public int MostMoney { get; private set; }
 
+    /// <summary>The crate's upgrade popup, once its pad has made it.</summary>
+    public Quarn.IdleGame.UI.UnitUpgradePopup? Popup => World.FindFirst<Quarn.IdleGame.UI.UnitUpgradePopup>();
+
     public ShopTill Till => Demo.Checkout!.Instance!.GetComponent<ShopTill>()!;
 
     public int Money => Demo.Wallet is { Initialized: true } wallet ? wallet.GetAmount(0) : 0;

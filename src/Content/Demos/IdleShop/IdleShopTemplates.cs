@@ -36,6 +36,7 @@ public sealed class IdleShopTemplates
     public static readonly Color CustomerBody = Palette.Ball;
     public static readonly Color Goods = Palette.Hexagon;
     public static readonly Color PadColor = Palette.GatePositive;
+    public static readonly Color UpgradeButton = Palette.Button;
 
     private readonly World _world;
     private readonly Transform _root;
@@ -139,8 +140,8 @@ public sealed class IdleShopTemplates
     /// <summary>The producer unit: a crate that grows boxes faster at each rank, handed to the keeper in its zone; a popup pad in front.</summary>
     public AnimationBasedUnit Producer(int[] costs, float[] cooldowns, UnitUpgradePopup popup)
     {
-        var (obj, unit, look) = Unit("producer", costs, new Color(0.55f, 0.4f, 0.25f));
-        var stack = Pile(obj.Transform, "crate", 12, Vector3.Zero);
+        var (obj, unit, look) = Unit("crate", costs, new Color(0.55f, 0.4f, 0.25f));
+        var stack = Pile(obj.Transform, "boxes", 12, Vector3.Zero);
         var spawner = obj.AddComponent<ItemSpawner>();
         spawner.stack = stack;
         spawner.itemReferences = [Goods1];
@@ -160,7 +161,7 @@ public sealed class IdleShopTemplates
     /// <summary>The shop unit: a shelf the keeper fills and customers empty; its rank sets how many customers come. A pad takes money tick by tick.</summary>
     public AnimationBasedUnit Shop(int[] costs, int shelfSize)
     {
-        var (obj, unit, _) = Unit("shop", costs, Palette.Wood);
+        var (obj, unit, _) = Unit("shelf", costs, Palette.Wood);
         var shelfObject = StageParts.Empty(_world, "shelf", obj.Transform, Vector3.Zero);
         shelfObject.AddComponent<RigidBody>().IsKinematic = true;
         shelfObject.AddComponent<SphereCollider>().IsTrigger = true;
@@ -188,7 +189,7 @@ public sealed class IdleShopTemplates
     /// <summary>The checkout unit: customers pay here; each rank raises the price of a box. A pad buys the next rank after standing on it.</summary>
     public AnimationBasedUnit Checkout(int[] costs, int[] prices)
     {
-        var (obj, unit, look) = Unit("checkout", costs, Palette.GateNeutral);
+        var (obj, unit, look) = Unit("till", costs, Palette.GateNeutral);
         StageParts.Trigger(obj, new Vector3(0f, 1f, 0f), new Vector3(2.2f, 2f, 2.2f));
         obj.AddComponent<RigidBody>().IsKinematic = true;
         var point = obj.AddComponent<CustomerAction>();
@@ -211,6 +212,11 @@ public sealed class IdleShopTemplates
         var obj = Template("route " + step.name);
         StageParts.Trigger(obj, new Vector3(0f, 1f, 0f), size);
         obj.AddComponent<CustomerAction>().target = step;
+        if (step == ExitStep)
+        {
+            StageParts.Visual(_world, "mat", obj.Transform, PrimitiveMeshes.Cube(), StageParts.Flat("exit", Palette.Rail), new Vector3(0f, 0.02f, 0f), new Vector3(1.6f, 0.04f, 1.6f));
+            StageParts.Label(_world, "name", obj.Transform, new Vector3(0f, 0.8f, 0f), 0.5f, Palette.Text, "EXIT");
+        }
         return obj;
     }
 
@@ -219,6 +225,7 @@ public sealed class IdleShopTemplates
         var obj = Template("customer door");
         obj.AddComponent<CustomerSpawner>();
         StageParts.Visual(_world, "mat", obj.Transform, PrimitiveMeshes.Cube(), StageParts.Flat("door", Palette.Rail), new Vector3(0f, 0.02f, 0f), new Vector3(1.6f, 0.04f, 1.6f));
+        StageParts.Label(_world, "name", obj.Transform, new Vector3(0f, 0.8f, 0f), 0.5f, Palette.Text, "IN");
         return obj;
     }
 
@@ -262,7 +269,7 @@ public sealed class IdleShopTemplates
         button.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         button.SizeDelta = new Vector2(180f, 52f);
         button.AnchoredPosition = new Vector2(0f, -50f);
-        button.SceneObject.AddComponent<Image>().Color = Palette.Button;
+        button.SceneObject.AddComponent<Image>().Color = UpgradeButton;
         popup.upgradeButton = button.SceneObject.AddComponent<UiButton>();
         Text(button.Transform, "label", Vector2.Zero, 28f, new Color(1f, 1f, 1f), "UPGRADE");
         var maxed = Text(rect.Transform, "maxed", new Vector2(0f, -50f), 34f, Palette.GateNegative, "MAXED");
@@ -296,6 +303,7 @@ public sealed class IdleShopTemplates
         animator.Controller = controller;
         unit.animator = animator;
         StageParts.Visual(_world, "base", obj.Transform, PrimitiveMeshes.Cube(), StageParts.Flat(name + " base", color), new Vector3(0f, 0.35f, 0f), new Vector3(2.2f, 0.7f, 1.1f));
+        StageParts.Label(_world, "name", obj.Transform, new Vector3(0f, 1.5f, 0f), 0.55f, Palette.Text, name.ToUpperInvariant());
         return (obj, unit, look);
     }
 
