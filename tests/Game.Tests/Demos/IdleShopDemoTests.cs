@@ -84,6 +84,38 @@ public sealed class IdleShopDemoTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedSaveLoadsWithClampedRanksAndPaymentsAndSaysSo()
+    {
+        var run = new IdleShopRun(11, _first.Path);
+        var progress = run.Demo.Context.GameProgressValue!;
+        var shop = run.Demo.Shop!;
+        // Ranks past the rank lists (as after a shortened list), one below them, and a paid amount past the price.
+        progress.SetInt(shop.UniqueId, 1);
+        progress.SetInt(run.Demo.Checkout!.UniqueId, -7);
+        progress.SetInt(run.Demo.Producer!.UniqueId, 9);
+        var padPaid = progress.GetCustomQuantityData(shop.UniqueId + Quarn.IdleGame.OnStandContinuousUnitUpgrader.c_saveSuffix);
+        padPaid.Clear();
+        padPaid.AddItem(0, 5000);
+        run.Demo.Context.GameProgress!.SaveValue(progress);
+        run.Demo.Context.GameProgress.SaveImmediately();
+        run.World.Quit();
+        run.World.Step(1);
+
+        var lines = new List<string>();
+        var again = new IdleShopRun(11, _first.Path, world => world.Log.AddListener(m => lines.Add(m.Text)));
+        again.Seconds(0.5f);
+        Assert.Equal(1, again.Demo.Shop!.Rank);
+        Assert.Equal(0, again.Demo.Checkout!.Rank);
+        Assert.Equal(IdleShopDemo.ProducerCosts.Length - 1, again.Demo.Producer!.Rank);
+        var pad = again.Demo.Shop.Instance!.GetComponentInChildren<Quarn.IdleGame.OnStandContinuousUnitUpgrader>()!;
+        Assert.Equal(IdleShopDemo.ShopCosts[2], pad.CurrentAmount!.GetCount(0, out _));
+        Assert.Contains(lines, line => line.Contains("did not fit the price", StringComparison.Ordinal));
+        Assert.Contains(lines, line => line.Contains("saved rank 9 is outside", StringComparison.Ordinal));
+        Assert.Contains(lines, line => line.Contains("saved rank -7 is outside", StringComparison.Ordinal));
+        Assert.Equal(IdleShopDemo.StartMoney, again.Money);
+    }
+
+    [Fact]
     public void TheSameSeedPlaysTheSameShop()
     {
         string Play(string folder)

@@ -14,9 +14,10 @@ public sealed class IdleShopRun
 {
     public const float Frame = 1f / 60f;
 
-    public IdleShopRun(int seed, string dataDirectory)
+    public IdleShopRun(int seed, string dataDirectory, Action<World>? before = null)
     {
         World = TestWorld.Create(new WorldOptions { DataDirectory = dataDirectory, Seed = seed });
+        before?.Invoke(World);
         World.Random.InitState(seed);
         World.Screen.SetSize(540, 960);
         World.Assets.UseCatalog(IdleShopDemo.AddTo(new AssetCatalog()));
