@@ -16,6 +16,7 @@ public static class DemoLevels
         new("platformer", catalog => Platformer.PlatformerDemo.AddTo(catalog), world => Platformer.PlatformerDemo.Build(world)),
         War.WarDemo.Demo,
         Menus.MenusDemo.Demo,
+        new(IdleShop.IdleShopDemo.Name, catalog => IdleShop.IdleShopDemo.AddTo(catalog), world => IdleShop.IdleShopDemo.Build(world)),
     ];
 
     /// <summary>The demonstration named <paramref name="name"/> (case aside), or null.</summary>

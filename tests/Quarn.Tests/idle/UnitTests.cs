@@ -1,8 +1,4 @@
-using Engine.Animation;
-using Quarn.Core;
-using Quarn.HyperCasualSetup;
 using Quarn.IdleGame;
-using Quarn.Tests.Shell.Economy;
 using Quarn.Tests.Shell.Flow;
 
 namespace Quarn.Tests.Idle;
@@ -10,45 +6,18 @@ namespace Quarn.Tests.Idle;
 /// <summary>Unit spawners started by hand under a booted shell level, so ranks are saved in its progress.</summary>
 public sealed class UnitTests : IDisposable
 {
-    private readonly FlowFixture _game = new FlowFixture().BootIntoLevel();
-    private readonly ItemSet _coins = EconomyFixtures.Currencies("coins", "gold");
-    private readonly Dictionary<int, BaseComponent> _components = [];
+    private readonly UnitFixture _units = new();
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _units.Dispose();
 
-    private UnitSpawnerComponent.Data Spawner(int id, IUnit.UpgradeStyle style, int ranks = 3, int entries = 3)
-    {
-        var template = _game.World.CreateTemplate("unit template");
-        var unit = template.AddComponent<AnimationBasedUnit>();
-        unit.upgradeStyle = style;
-        var controller = new AnimationController("unit");
-        var layer = controller.AddLayer("base");
-        unit.ranks = new AnimationBasedUnit.RankInfo[ranks];
-        for (int r = 0; r < ranks; r++)
-        {
-            layer.AddState("rank" + r);
-            var cost = new ItemCluster(_coins);
-            cost.Add(0, 10 * (r + 1));
-            unit.ranks[r] = new AnimationBasedUnit.RankInfo { animationState = StateHash.Of("rank" + r), cost = cost };
-        }
-        var animator = template.AddComponent<Animator>();
-        animator.Controller = controller;
-        unit.animator = animator;
-        var data = new UnitSpawnerComponent.Data { res = unit, ranks = new UnitSpawnerComponent.Data.RankData[entries] };
-        _components[id] = data;
-        return data;
-    }
+    private FlowFixture Game => _units.Game;
 
-    private void Start(UnitSpawnerComponent.Data data, int id) => data.Start(new BaseComponent.InitArgs
-    {
-        components = _components,
-        parentTr = _game.Player.Transform,
-        player = _game.Player,
-        id = id,
-        componentId = id,
-    });
+    private UnitSpawnerComponent.Data Spawner(int id, IUnit.UpgradeStyle style, int ranks = 3, int entries = 3) =>
+        _units.Spawner(id, style, [.. Enumerable.Range(1, ranks).Select(r => 10 * r)], entries);
 
-    private void Steps(int n = 3) => _game.World.Step(n);
+    private void Start(UnitSpawnerComponent.Data data, int id) => _units.Start(data, id);
+
+    private void Steps(int n = 3) => _units.Steps(n);
 
     [Theory]
     [InlineData(IUnit.UpgradeStyle.Stop, 2, 3, false)]
@@ -80,12 +49,12 @@ public sealed class UnitTests : IDisposable
         Assert.True(a.IsVisible);
         Assert.Equal(0, a.Rank);
         Assert.False(b.IsVisible);
-        Assert.Equal("unit_" + _game.Manager.LastOpenedId.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-1", b.UniqueId);
+        Assert.Equal("unit_" + Game.Manager.LastOpenedId.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-1", b.UniqueId);
 
         a.Upgrade();
         Assert.True(b.IsVisible);
         Assert.Equal(0, b.Rank);
-        Assert.Equal(1, _game.Progress.GetInt(a.UniqueId, -5));
+        Assert.Equal(1, Game.Progress.GetInt(a.UniqueId, -5));
         Assert.Equal(30, a.GetUpgradeCost()!.GetCount(0, out _));
     }
 
@@ -98,7 +67,7 @@ public sealed class UnitTests : IDisposable
         foreach (var style in new[] { IUnit.UpgradeStyle.Stop, IUnit.UpgradeStyle.Loop, IUnit.UpgradeStyle.ApplyLastLevel })
         {
             var spawner = Spawner(4, style);
-            _game.Progress.SetInt("unit_" + _game.Manager.LastOpenedId.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-4", saved);
+            Game.Progress.SetInt("unit_" + Game.Manager.LastOpenedId.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-4", saved);
             Start(spawner, 4);
             Steps();
             Assert.True(spawner.IsVisible);

@@ -57,10 +57,16 @@ public class BaseAI : Behaviour
         _agent.CalculatePath(_target.Position, _path);
     }
 
-    /// <summary>Puts the customer at <paramref name="position"/>, on the navigation mesh when one is there.</summary>
+    /// <summary>
+    /// Puts the customer at <paramref name="position"/>, on the navigation mesh when one is there. Its body jumps
+    /// there rather than sweeping from where the pool left it, so it touches no route point on the way.
+    /// </summary>
     public void Place(Vector3 position)
     {
-        Transform.Position = position;
+        if (GetComponent<Engine.Physics.RigidBody>() is { } body)
+            body.Position = position;
+        else
+            Transform.Position = position;
         if (_agent is { IsActiveAndEnabled: true })
             _agent.Warp(position);
     }

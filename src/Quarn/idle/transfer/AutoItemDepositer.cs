@@ -9,6 +9,9 @@ public class AutoItemDepositer : ItemTransfer
 
     public Item? FindItemToSend(BaseItemStack target)
     {
+        // A full target takes nothing: skip the walk over every item (customers with full baskets stand in zones).
+        if (target.ItemCount >= target.maxCount)
+            return null;
         var items = stack!.GetEnumerator();
         while (items.MoveNext())
         {
