@@ -40,21 +40,21 @@ public class GeometryDemoWindowTests
         var camera = demo.Camera;
 
         // The fill is drawn from the front: the L's bar and foot show dirt, the notch above the foot does not.
-        AssertAt(picture, camera, new Vector3(-4f, -3f, 0f), IsDirt, "the L's bar");
-        AssertAt(picture, camera, new Vector3(-2.2f, -3.2f, 0f), IsDirt, "the L's foot");
-        AssertAt(picture, camera, new Vector3(-2.2f, -1.3f, 0f), c => !IsDirt(c) && !IsGrass(c), "the notch above the foot");
-        AssertAt(picture, camera, new Vector3(2f, -3f, 0f), IsDirt, "the square's fill");
+        WindowShots.AssertAt(picture, camera, new Vector3(-4f, -3f, 0f), IsDirt, "the L's bar");
+        WindowShots.AssertAt(picture, camera, new Vector3(-2.2f, -3.2f, 0f), IsDirt, "the L's foot");
+        WindowShots.AssertAt(picture, camera, new Vector3(-2.2f, -1.3f, 0f), c => !IsDirt(c) && !IsGrass(c), "the notch above the foot");
+        WindowShots.AssertAt(picture, camera, new Vector3(2f, -3f, 0f), IsDirt, "the square's fill");
         // Not mirrored: the L (left in the world) is left on the screen.
         Assert.True(camera.WorldToScreenPoint(new Vector3(-4f, -3f, 0f)).X < camera.WorldToScreenPoint(new Vector3(2f, -3f, 0f)).X);
         // The grass edge stands on the square's top side.
-        AssertAt(picture, camera, new Vector3(2f, -1.95f, 0f), IsGrass, "the square's top edge", 12);
+        WindowShots.AssertAt(picture, camera, new Vector3(2f, -1.95f, 0f), IsGrass, "the square's top edge", 12);
         // Tiles, at the tile layer's cells.
-        AssertAt(picture, camera, GeometryDemo.TilesAt + new Vector3(-3f, 0f, 0f), IsTile, "a tile of the lower row");
-        AssertAt(picture, camera, GeometryDemo.TilesAt + new Vector3(0f, 1f, 0f), IsTile, "a tile of the upper row");
+        WindowShots.AssertAt(picture, camera, GeometryDemo.TilesAt + new Vector3(-3f, 0f, 0f), IsTile, "a tile of the lower row");
+        WindowShots.AssertAt(picture, camera, GeometryDemo.TilesAt + new Vector3(0f, 1f, 0f), IsTile, "a tile of the upper row");
         // The road, seen from above, and the markers beside it.
-        AssertAt(picture, camera, demo.RoadPath.Evaluate(0, 0.5f), IsRoad, "the road");
+        WindowShots.AssertAt(picture, camera, demo.RoadPath.Evaluate(0, 0.5f), IsRoad, "the road");
         Assert.True(demo.Markers.Count >= 6, $"markers along the path: {demo.Markers.Count}");
-        AssertAt(picture, camera, demo.Markers[2].Position, IsMarker, "a marker", 9);
+        WindowShots.AssertAt(picture, camera, demo.Markers[2].Position, IsMarker, "a marker", 9);
     }
 
     private static bool IsDirt(Color32 c) => Near(c, GeometryAtlas.Dirt) || Near(c, GeometryAtlas.DirtDark);
@@ -68,19 +68,4 @@ public class GeometryDemoWindowTests
     private static bool IsMarker(Color32 c) => Near(c, GeometryDemo.MarkerColor.ToColor32());
 
     private static bool Near(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 40;
-
-    private static void AssertAt(Texture2D picture, Camera camera, Vector3 world, Func<Color32, bool> test, string what, int least = 25)
-    {
-        var screen = camera.WorldToScreenPoint(world);
-        int hits = 0;
-        for (int y = (int)screen.Y - 2; y <= (int)screen.Y + 2; y++)
-        {
-            for (int x = (int)screen.X - 2; x <= (int)screen.X + 2; x++)
-            {
-                if (x >= 0 && y >= 0 && x < picture.Width && y < picture.Height && test(picture.GetPixel(x, y)))
-                    hits++;
-            }
-        }
-        Assert.True(hits >= Math.Min(least, 25), $"{what} at pixel ({screen.X:F0}, {screen.Y:F0}): {hits} of 25 pixels match, centre is {picture.GetPixel((int)screen.X, (int)screen.Y)}");
-    }
 }

@@ -24,9 +24,9 @@ public class PlatformerDemoWindowTests
 
         Assert.Empty(errors);
         Assert.True(demo.Hero!.Health < demo.Hero.MaxHealth, "the enemy's arrows hit the player");
-        AssertAt(picture, demo.Camera, demo.Hero.Center, IsBlue, "the player");
-        AssertAt(picture, demo.Camera, demo.Enemies[0].Center, IsRed, "the nearest enemy");
-        AssertAt(picture, demo.Camera, demo.Hero.Position + new Vector3(0f, -1f, 0f), IsGreen, "the ground under the player");
+        WindowShots.AssertAt(picture, demo.Camera, demo.Hero.Center, IsBlue, "the player", 20);
+        WindowShots.AssertAt(picture, demo.Camera, demo.Enemies[0].Center, IsRed, "the nearest enemy", 20);
+        WindowShots.AssertAt(picture, demo.Camera, demo.Hero.Position + new Vector3(0f, -1f, 0f), IsGreen, "the ground under the player", 20);
     }
 
     [WindowFact]
@@ -41,7 +41,7 @@ public class PlatformerDemoWindowTests
         Assert.Empty(errors);
         Assert.Equal(9f, demo.Rig.Data!.zOffset);
         Assert.Equal(-9f, demo.Rig.Transform.Position.Z, 1);
-        AssertAt(picture, demo.Camera, demo.Hero!.Center, IsBlue, "the player on the ledge");
+        WindowShots.AssertAt(picture, demo.Camera, demo.Hero!.Center, IsBlue, "the player on the ledge", 20);
     }
 
     private static (World, PlatformerDemo, List<string>) Open()
@@ -73,19 +73,4 @@ public class PlatformerDemoWindowTests
     private static bool IsRed(Color32 c) => c.R > c.B + 60 && c.R > c.G + 40;
 
     private static bool IsGreen(Color32 c) => c.G > c.R + 20 && c.G > c.B;
-
-    private static void AssertAt(Texture2D picture, Camera camera, Vector3 world, Func<Color32, bool> test, string what)
-    {
-        var screen = camera.WorldToScreenPoint(world);
-        int hits = 0;
-        for (int y = (int)screen.Y - 2; y <= (int)screen.Y + 2; y++)
-        {
-            for (int x = (int)screen.X - 2; x <= (int)screen.X + 2; x++)
-            {
-                if (x >= 0 && y >= 0 && x < picture.Width && y < picture.Height && test(picture.GetPixel(x, y)))
-                    hits++;
-            }
-        }
-        Assert.True(hits >= 20, $"{what} at pixel ({screen.X:F0}, {screen.Y:F0}): {hits} of 25 pixels match, centre is {picture.GetPixel((int)screen.X, (int)screen.Y)}");
-    }
 }

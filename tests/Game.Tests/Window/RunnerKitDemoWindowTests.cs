@@ -54,17 +54,17 @@ public class RunnerKitDemoWindowTests
         var turrets = demo.Character!.shooterModule.Shooters.Where(s => MathF.Abs(s.Transform.LocalPosition.X) > 0.1f).ToList();
         Assert.Equal(2, turrets.Count);
         foreach (var shooter in turrets)
-            AssertAt(picture, camera, shooter.Transform.Position, c => Near(c, KitLook.Shooter), "a side turret", 6);
+            WindowShots.AssertAt(picture, camera, shooter.Transform.Position, c => Near(c, KitLook.Shooter), "a side turret", 6);
         var bullets = demo.Player.SceneObject.GetComponentsInChildren<ReusableBullet>().Where(b => b.IsActive).ToList();
         Assert.True(bullets.Count >= 3, $"bullets in flight: {bullets.Count}");
-        var seen = bullets.Count(b => Hits(picture, camera, b._visualAnchor!.Position, c => Near(c, KitLook.Bullet)) >= 4);
+        var seen = bullets.Count(b => WindowShots.HitsAt(picture, camera, b._visualAnchor!.Position, c => Near(c, KitLook.Bullet)) >= 4);
         Assert.True(seen >= 2, $"{seen} of {bullets.Count} bullets show on the screen");
         // The gates ahead show their amounts' sign in their colour: both are above zero by now, so green.
         foreach (var id in new[] { demo.Components.MultiGate, demo.Components.RateGate })
         {
             var gate = demo.Probe<Quarn.ShooterRunner.GateComponent.Data>(id)!.Gate!;
             Assert.True(gate.CurrentAmount > 0f);
-            AssertAt(picture, camera, gate.Transform.Position + new Vector3(1f, 2f, 0f), c => c.G > c.R + 30 && c.G > c.B + 30, "a green gate panel", 20);
+            WindowShots.AssertAt(picture, camera, gate.Transform.Position + new Vector3(1f, 2f, 0f), c => c.G > c.R + 30 && c.G > c.B + 30, "a green gate panel", 20);
         }
     }
 
@@ -74,16 +74,4 @@ public class RunnerKitDemoWindowTests
         return Math.Abs(a.R - c.R) + Math.Abs(a.G - c.G) + Math.Abs(a.B - c.B) < 90;
     }
 
-    private static int Hits(Texture2D picture, Camera camera, Vector3 world, Func<Color32, bool> test)
-    {
-        var screen = camera.WorldToScreenPoint(world);
-        return WindowShots.Count(picture, (int)screen.X - 2, (int)screen.Y - 2, 5, 5, test);
-    }
-
-    private static void AssertAt(Texture2D picture, Camera camera, Vector3 world, Func<Color32, bool> test, string what, int least)
-    {
-        var hits = Hits(picture, camera, world, test);
-        var screen = camera.WorldToScreenPoint(world);
-        Assert.True(hits >= least, $"{what} at pixel ({screen.X:F0}, {screen.Y:F0}): {hits} of 25 pixels match, centre is {picture.GetPixel((int)screen.X, (int)screen.Y)}");
-    }
 }

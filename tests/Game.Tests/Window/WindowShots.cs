@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine.Desktop;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Rendering.Materials;
 
 namespace Game.Tests.Window;
@@ -36,6 +38,21 @@ internal static class WindowShots
             }
         }
         return count;
+    }
+
+    /// <summary>How many of the 5x5 pixels around where <paramref name="world"/> shows pass <paramref name="test"/>.</summary>
+    public static int HitsAt(Texture2D picture, Camera camera, Vector3 world, Func<Color32, bool> test)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return Count(picture, (int)screen.X - 2, (int)screen.Y - 2, 5, 5, test);
+    }
+
+    /// <summary>At least <paramref name="least"/> of the 5x5 pixels around where <paramref name="world"/> shows pass <paramref name="test"/>.</summary>
+    public static void AssertAt(Texture2D picture, Camera camera, Vector3 world, Func<Color32, bool> test, string what, int least = 25)
+    {
+        int hits = HitsAt(picture, camera, world, test);
+        var screen = camera.WorldToScreenPoint(world);
+        Assert.True(hits >= least, $"{what} at pixel ({screen.X:F0}, {screen.Y:F0}): {hits} of 25 pixels match, centre is {picture.GetPixel(Math.Clamp((int)screen.X, 0, picture.Width - 1), Math.Clamp((int)screen.Y, 0, picture.Height - 1))}");
     }
 
     /// <summary>Whether a pixel within <paramref name="area"/> is close to <paramref name="colour"/>.</summary>
