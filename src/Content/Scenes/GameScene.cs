@@ -1,3 +1,4 @@
+using Content.Economy;
 using Content.Levels;
 using Content.Runner;
 using Content.Services;
@@ -38,6 +39,7 @@ public static class GameScene
         context.levelData = GameLevels.Catalogue();
         context.audioControl = new AudioMixerControl { mixers = [GameSounds.Mixer(world)] };
         LevelEnergyLook.AddModule(contextObject);
+        contextObject.AddComponent<SavedUpgradeLevels>();
         contextObject.AddComponent<SaveNotice>();
         if (DebugMenuContent.IsInstalled(world))
         {

@@ -52,6 +52,7 @@ public static class ShellContent
     {
         ArgumentNullException.ThrowIfNull(catalog);
         ArgumentNullException.ThrowIfNull(upgrades);
+        catalog.AddResource(UpgradeItems.SetName, _ => upgrades);
         catalog.AddTemplate(MenusKey, root =>
         {
             var world = root.World;

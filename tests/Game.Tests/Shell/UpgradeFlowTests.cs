@@ -61,6 +61,39 @@ public sealed class UpgradeFlowTests : IDisposable
         next.Quit();
     }
 
+    [Fact]
+    public void SavedUpgradeLevelsOutsideTheirRangeAreReadAsTheNearestLevelWithALogLine()
+    {
+        var world = GameRun.Boot(_folder.Path);
+        GameRun.MainMenu(world);
+        var context = GameRun.Context(world)!;
+        var saved = context.GameProgressValue!.GetQuantityItemSet(UpgradeItems.Create());
+        saved[UpgradeItems.FireRate] = 1_000_000;
+        saved[UpgradeItems.Range] = -40;
+        saved[UpgradeItems.GunLevel] = 7;
+        context.GameProgress!.SaveValue(context.GameProgressValue);
+        world.Quit();
+
+        var warnings = new List<string>();
+        var next = TestWorld.Create(new WorldOptions { DataDirectory = _folder.Path });
+        next.Log.AddListener(m =>
+        {
+            if (m.Type == Engine.Platform.LogType.Warning && m.Text.Contains("upgrade", StringComparison.Ordinal))
+                warnings.Add(m.Text);
+        });
+        Program.Start(next, GameRun.Width, GameRun.Height, debugMenu: null);
+        GameRun.TapOn(next, GameRun.MainMenu(next).playButton!.RectTransform);
+        var (_, menu) = LevelStart(next);
+        Assert.Equal(
+            [
+                "The saved level 1000000 of the upgrade Fire Rate is outside 0 to 30; it is read as 30.",
+                "The saved level -40 of the upgrade Range is outside 0 to 30; it is read as 0.",
+            ], warnings);
+        Assert.Equal(["Level 31", "Level 1", "Level 1", "Level 8"], Enumerable.Range(0, 4).Select(i => menu.buttons[i].richTexts[0]!.Text));
+        Assert.Equal(IncrementalMenu.StateMaxed, menu.buttons[0].CurrentState);
+        next.Quit();
+    }
+
     /// <summary>An earlier run that ends on the main menu with <paramref name="total"/> saved.</summary>
     private void SaveTotal(float total)
     {
