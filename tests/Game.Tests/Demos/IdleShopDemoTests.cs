@@ -55,6 +55,24 @@ public sealed class IdleShopDemoTests : IDisposable
         Assert.Equal(130 - IdleShopDemo.ShopCosts[1], again.Money);
     }
 
+    [Fact]
+    public void MoneyEarnedJustBeforeAQuitIsKept()
+    {
+        // Sales are written at most once a second; quitting writes what is still waiting.
+        var run = new IdleShopRun(11, _first.Path);
+        run.Seconds(1.5f);
+        for (int i = 0; i < 5; i++)
+            run.Demo.Wallet!.Change(new ItemCluster.ItemContent(0, 7), "shop");
+        run.Step();
+        int money = run.Money;
+        run.World.Quit();
+        run.World.Step(1);
+
+        var again = new IdleShopRun(11, _first.Path);
+        again.Seconds(0.5f);
+        Assert.Equal(money, again.Money);
+    }
+
     private static (IdleShopRun run, string summary) FiveMinutes(int seed, string folder)
     {
         var run = new IdleShopRun(seed, folder);
