@@ -67,6 +67,7 @@ public sealed class IdleShopDemoTests : IDisposable
             run.Demo.Wallet!.Change(new ItemCluster.ItemContent(0, 7), "shop");
         run.Step();
         int money = run.Money;
+        Assert.Equal(money.ToString(System.Globalization.CultureInfo.InvariantCulture) + " $", run.Demo.Hud.Text);
         run.World.Quit();
         run.World.Step(1);
 
