@@ -2,6 +2,8 @@ using System.Numerics;
 using Content.Demos.IdleShop;
 using Game.Tests.Shell;
 using Quarn.HyperCasualSetup;
+using Quarn.IdleGame;
+using Quarn.TindraIdle.AI;
 
 namespace Game.Tests.Demos;
 
@@ -53,6 +55,77 @@ public sealed class IdleShopDemoTests : IDisposable
         again.Seconds(0.5f);
         Assert.Equal(1, again.Demo.Shop!.Rank);
         Assert.Equal(130 - IdleShopDemo.ShopCosts[1], again.Money);
+    }
+
+    [Fact]
+    public void MoneyEarnedJustBeforeAQuitIsKept()
+    {
+        // Sales are written at most once a second; quitting writes what is still waiting.
+        var run = new IdleShopRun(11, _first.Path);
+        run.Seconds(1.5f);
+        for (int i = 0; i < 5; i++)
+            run.Demo.Wallet!.Change(new ItemCluster.ItemContent(0, 7), "shop");
+        run.Step();
+        int money = run.Money;
+        Assert.Equal(money.ToString(System.Globalization.CultureInfo.InvariantCulture) + " $", run.Demo.Hud.Text);
+        run.World.Quit();
+        run.World.Step(1);
+
+        var again = new IdleShopRun(11, _first.Path);
+        again.Seconds(0.5f);
+        Assert.Equal(money, again.Money);
+    }
+
+    [Fact]
+    public void AReusedCustomerWaitsAtTheShelfAgainAndTheItemsItBoughtGoBackToThePool()
+    {
+        var run = new IdleShopRun(11, _first.Path);
+        var demo = run.Demo;
+        var shelf = demo.Shop!.Instance!.GetComponentInChildren<GridItemStack>()!;
+        var pool = ItemPool.Get(demo.Player);
+        // Frames each customer stood at the shelf, one entry a visit, and what customers carried off.
+        var visits = new Dictionary<AIController, List<int>>();
+        var bought = new HashSet<Item>();
+        bool boughtItemBack = false;
+        bool SecondVisitOver() => visits.Any(v => v.Value.Count > 2 || (v.Value.Count == 2 && v.Key.State != AIController.AIState.TAKE));
+        while (run.Frames < 4 * 60 * 60 && !(boughtItemBack && SecondVisitOver()))
+        {
+            // The shelf is kept stocked from the pool, so items given back are handed out again.
+            if (shelf.ItemCount < 6)
+            {
+                var item = pool.SpawnItem(demo.Templates.Goods1, demo.Player.Transform, Vector3.Zero);
+                boughtItemBack |= bought.Contains(item);
+                shelf.AddItem(item);
+            }
+            var before = visits.Keys.ToDictionary(c => c, c => c.State);
+            run.Step();
+            foreach (var customer in demo.Player.SceneObject.GetComponentsInChildren<AIController>())
+            {
+                if (customer.State == AIController.AIState.TAKE)
+                {
+                    if (!visits.TryGetValue(customer, out var stays))
+                        visits[customer] = stays = [];
+                    if (before.GetValueOrDefault(customer) != AIController.AIState.TAKE)
+                        stays.Add(0);
+                    stays[^1]++;
+                }
+                else if (customer.State == AIController.AIState.BUY)
+                {
+                    var basket = customer.controller!.stack!.GetEnumerator();
+                    while (basket.MoveNext())
+                        bought.Add(basket.Current.Value);
+                }
+            }
+        }
+        Assert.True(SecondVisitOver(), "no customer came back for a second visit");
+        Assert.True(boughtItemBack, "no item a customer bought came back from the pool");
+        foreach (var (customer, stays) in visits)
+        {
+            int wait = (int)MathF.Floor(customer.waitTime / IdleShopRun.Frame);
+            // The visit still going on when the run stopped is left out.
+            var finished = customer.State == AIController.AIState.TAKE ? stays.SkipLast(1) : stays;
+            Assert.All(finished, frames => Assert.True(frames >= wait, $"stood {frames} frames at the shelf, waits {wait}"));
+        }
     }
 
     private static (IdleShopRun run, string summary) FiveMinutes(int seed, string folder)

@@ -165,6 +165,7 @@ public sealed class IdleShopDemo
     public static IdleShopDemo Build(World world)
     {
         RunnerScene.Create(world);
+        world.Physics.SetLayerCollision(IdleShopTemplates.CustomerLayer, IdleShopTemplates.CustomerLayer, false);
         if (world.FindFirst<EventSystem>() is null)
             world.CreateObject("events").AddComponent<EventSystem>();
         var contextObject = world.CreateObject("idle shop context");

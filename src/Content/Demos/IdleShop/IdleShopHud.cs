@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Content.Stage;
 using Engine.Objects;
@@ -54,6 +53,7 @@ public sealed class IdleShopHud : Behaviour
         if (amount == _shown)
             return;
         _shown = amount;
-        _label.Text = amount.ToString(CultureInfo.InvariantCulture) + " $";
+        Span<char> buffer = stackalloc char[NumberLabels.MaxLength];
+        _label.SetText(NumberLabels.SpacedMoney(amount, buffer));
     }
 }

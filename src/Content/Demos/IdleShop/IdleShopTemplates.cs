@@ -38,6 +38,12 @@ public sealed class IdleShopTemplates
     public static readonly Color PadColor = Palette.GatePositive;
     public static readonly Color UpgradeButton = Palette.Button;
 
+    /// <summary>
+    /// Customers and their baskets: they meet zones, route points and the till, never each other, so a crowd at the
+    /// shelf is not a pair for every two customers in it.
+    /// </summary>
+    public const int CustomerLayer = 3;
+
     private readonly World _world;
     private readonly Transform _root;
 
@@ -119,6 +125,8 @@ public sealed class IdleShopTemplates
         var move = obj.AddComponent<NavMeshMoveModule>();
         Body(obj.Transform, CustomerBody, 1f);
         var basket = Carried(obj.Transform, "basket", basketSize, new Vector3(0f, 0.7f, 0.4f));
+        obj.Layer = CustomerLayer;
+        basket.SceneObject.Layer = CustomerLayer;
         var controller = obj.AddComponent<CharacterController>();
         controller.navMeshMoveModule = move;
         controller.stack = basket;
