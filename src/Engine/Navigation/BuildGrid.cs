@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Navigation;
 
@@ -24,6 +25,7 @@ internal sealed class BuildGrid
         _cells = new List<int>[_columns * _rows];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(int item, Vector2 min, Vector2 max)
     {
         Range(min, max, out int c0, out int c1, out int r0, out int r1);
@@ -37,6 +39,7 @@ internal sealed class BuildGrid
     }
 
     /// <summary>Each item whose cells meet the box, once; the list is reused by the next call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<int> Query(Vector2 min, Vector2 max)
     {
         _found.Clear();

@@ -43,7 +43,7 @@ internal sealed class NavMeshQuery
             corners.Add(end);
             return true;
         }
-        Prepare(polygons.Length);
+        Prepare(polygons.Length, data.Links.Length);
         int search = ++_search;
         _heapCount = 0;
         Open(startPolygon, search, 0f, start, -1, -1, Vector3.Distance(start, end));
@@ -89,8 +89,17 @@ internal sealed class NavMeshQuery
         return true;
     }
 
-    private void Prepare(int count)
+    /// <summary>
+    /// Sizes the scratch for a mesh once, so that no query on it grows anything: the heap holds at most one entry
+    /// per link plus the start, and a corridor at most every polygon.
+    /// </summary>
+    private void Prepare(int count, int linkCount)
     {
+        if (_heap.Length <= linkCount)
+            _heap = new (float, int)[linkCount + 1];
+        _corridorLinks.EnsureCapacity(count);
+        _lefts.EnsureCapacity(count + 2);
+        _rights.EnsureCapacity(count + 2);
         if (_cost.Length >= count)
             return;
         int size = Math.Max(count, _cost.Length * 2);
