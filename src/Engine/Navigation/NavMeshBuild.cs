@@ -403,23 +403,10 @@ internal sealed partial class NavMeshBuild
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static BuildGrid MakeGrid(int count, Func<int, (Vector2 Min, Vector2 Max)> box)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        var boxes = new (Vector2 Min, Vector2 Max)[count];
         for (int i = 0; i < count; i++)
-        {
-            var b = box(i);
-            min = Vector2.Min(min, b.Min);
-            max = Vector2.Max(max, b.Max);
-        }
-        if (count == 0)
-            min = max = Vector2.Zero;
-        var grid = new BuildGrid(min, max, 128);
-        for (int i = 0; i < count; i++)
-        {
-            var b = box(i);
-            grid.Add(i, b.Min, b.Max);
-        }
-        return grid;
+            boxes[i] = box(i);
+        return new BuildGrid(boxes, 128);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Navigation;
 
@@ -31,6 +32,7 @@ internal sealed class RegionTriangulator
 
     private readonly List<Vector2> _clipped = new();
     private readonly List<Vector2[]> _blockers = new();
+    private readonly List<(Vector2 Min, Vector2 Max)> _boxes = new();
     private readonly Queue<(int A, int B)> _crossing = new();
     private readonly List<(int A, int B)> _made = new();
     private readonly Stack<(int Triangle, int Edge)> _legalize = new();
@@ -130,22 +132,17 @@ internal sealed class RegionTriangulator
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SplitSegments()
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int v = 0; v < _vertices; v++)
-        {
-            min = Vector2.Min(min, Point(v));
-            max = Vector2.Max(max, Point(v));
-        }
-        var grid = new BuildGrid(min, max, 64);
         var reach = new Vector2(2e-5f);
+        _boxes.Clear();
         for (int s = 0; s < _segments.Count; s++)
         {
-            grid.Add(s, Vector2.Min(Point(_segments[s].A), Point(_segments[s].B)) - reach, Vector2.Max(Point(_segments[s].A), Point(_segments[s].B)) + reach);
+            var (a, b) = _segments[s];
+            _boxes.Add((Vector2.Min(Point(a), Point(b)) - reach, Vector2.Max(Point(a), Point(b)) + reach));
             if (_splits.Count <= s)
                 _splits.Add(new List<(double, int)>());
             _splits[s].Clear();
         }
+        var grid = new BuildGrid(CollectionsMarshal.AsSpan(_boxes), 64);
         for (int s = 0; s < _segments.Count; s++)
         {
             var (a, b) = _segments[s];
@@ -632,29 +629,19 @@ internal sealed class RegionTriangulator
     {
         if (_blockers.Count == 0)
             return null;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        _boxes.Clear();
         foreach (var blocker in _blockers)
-        {
-            foreach (var p in blocker)
-            {
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-        }
-        var grid = new BuildGrid(min, max, 64);
-        for (int i = 0; i < _blockers.Count; i++)
         {
             var lo = new Vector2(float.MaxValue);
             var hi = new Vector2(float.MinValue);
-            foreach (var p in _blockers[i])
+            foreach (var p in blocker)
             {
                 lo = Vector2.Min(lo, p);
                 hi = Vector2.Max(hi, p);
             }
-            grid.Add(i, lo, hi);
+            _boxes.Add((lo, hi));
         }
-        return grid;
+        return new BuildGrid(CollectionsMarshal.AsSpan(_boxes), 64);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
