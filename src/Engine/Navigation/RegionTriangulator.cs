@@ -91,6 +91,16 @@ internal sealed class RegionTriangulator
         _clipped.AddRange(blocker);
         for (int e = 0; e < outline.Count && _clipped.Count > 0; e++)
             PlanarGeometry.ClipHalfPlane(_clipped, outline[e], outline[(e + 1) % outline.Count], 0f);
+        // Clipping at an outline corner can repeat a corner; an edge of no length would fail every inside test.
+        int count = 0;
+        for (int i = 0; i < _clipped.Count; i++)
+        {
+            if (count == 0 || Vector2.DistanceSquared(_clipped[i], _clipped[count - 1]) > Snap * Snap)
+                _clipped[count++] = _clipped[i];
+        }
+        while (count > 1 && Vector2.DistanceSquared(_clipped[count - 1], _clipped[0]) <= Snap * Snap)
+            count--;
+        _clipped.RemoveRange(count, _clipped.Count - count);
         if (_clipped.Count < 3 || PlanarGeometry.SignedArea(_clipped) < 1e-7f)
             return;
         var kept = _clipped.ToArray();
@@ -360,12 +370,22 @@ internal sealed class RegionTriangulator
         Legalize();
     }
 
-    /// <summary>Flips queued edges that fail the empty-circle test, and the edges those flips expose.</summary>
+    /// <summary>
+    /// Flips queued edges that fail the empty-circle test, and the edges those flips expose. A new corner meets at
+    /// most every triangle, so more flips than that mean rounding goes round in circles: the triangulation stands
+    /// as it is, valid if not quite Delaunay.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Legalize()
     {
+        int budget = _triangles + 64;
         while (_legalize.Count > 0)
         {
+            if (budget-- == 0)
+            {
+                _legalize.Clear();
+                return;
+            }
             var (t, i) = _legalize.Pop();
             int u = _across[3 * t + i];
             if (u < 0 || _fixed[3 * t + i])

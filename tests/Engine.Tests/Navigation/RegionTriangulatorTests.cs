@@ -21,6 +21,7 @@ public class RegionTriangulatorTests
         "edges a hair apart",
         "a blocker across the outline",
         "a blocker flush with the outline",
+        "corners on the outline's edge",
         "a blocker over everything",
         "a crowded field",
     };
@@ -68,6 +69,8 @@ public class RegionTriangulatorTests
         "edges a hair apart" => [Rect(-4, -1, 0, 1), Rect(0.000002f, -1, 4, 1), Rect(-2, 1.000003f, 2, 2)],
         "a blocker across the outline" => [Rect(8, -3, 14, 3), Rect(-12, -12, -8, -8)],
         "a blocker flush with the outline" => [Rect(-10, -2, -6, 2), Rect(-10, 6, 10, 10)],
+        // Clipping at a corner that lies on the outline repeats it; the blocker must still block.
+        "corners on the outline's edge" => [[new(8, 0), new(10, -2), new(12, 0), new(10, 2)]],
         "a blocker over everything" => [Rect(-11, -11, 11, 11)],
         "a crowded field" => Field(60, seed: 3),
         _ => throw new ArgumentException(name),
