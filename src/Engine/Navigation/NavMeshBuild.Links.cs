@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Mathematics;
 
 namespace Engine.Navigation;
@@ -8,6 +9,7 @@ internal sealed partial class NavMeshBuild
     private readonly List<List<NavMeshLink>> _links = new();
 
     /// <summary>Joins polygons whose edges lie on one line in x-z, overlap, run opposite ways and meet within the climb.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Link()
     {
         var edges = new List<(int Polygon, int Edge)>();
@@ -40,6 +42,7 @@ internal sealed partial class NavMeshBuild
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TryJoin(int pa, int ea, int pb, int eb)
     {
         var oa = _polygons[pa].Outline;
@@ -79,6 +82,7 @@ internal sealed partial class NavMeshBuild
     private static float Cross2D(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     /// <summary>Flattens polygons, corners and portals into the data, and numbers the connected pieces.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Finish(NavMeshData data)
     {
         var polygons = new NavMeshPolygon[_polygons.Count];

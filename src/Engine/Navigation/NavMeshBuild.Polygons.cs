@@ -1,6 +1,5 @@
 using System.Numerics;
-using NetTopologySuite.Geometries;
-using NetTopologySuite.Triangulate.Polygon;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Navigation;
 
@@ -8,34 +7,17 @@ internal sealed partial class NavMeshBuild
 {
     private const int MaxPolygonCorners = 12;
 
+    private static readonly Comparison<(int From, int To, float Length)> s_longestFirst = LongestFirst;
+
     private readonly List<OutPolygon> _polygons = new();
 
-    /// <summary>Triangulates one free region of a walkable triangle and merges its triangles into convex polygons.</summary>
-    private void AddRegion(Surface surface, Polygon region)
+    /// <summary>Triangulates the free outline less its blockers and merges the triangles into convex polygons.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddRegion(Surface surface, List<Vector2> free, List<Vector2[]> blockers)
     {
-        var tris = new ConstrainedDelaunayTriangulator(region).GetTriangles();
         var corners = new List<Vector2>();
-        var indexOf = new Dictionary<(double, double), int>();
-        var pieces = new List<List<int>>(tris.Count);
-        foreach (var tri in tris)
-        {
-            var piece = new List<int>(3);
-            for (int k = 0; k < 3; k++)
-            {
-                var c = tri.GetCoordinate(k);
-                if (!indexOf.TryGetValue((c.X, c.Y), out int id))
-                {
-                    id = corners.Count;
-                    indexOf.Add((c.X, c.Y), id);
-                    corners.Add(new Vector2((float)c.X, (float)c.Y));
-                }
-                piece.Add(id);
-            }
-            if (PlanarGeometry.Cross(corners[piece[0]], corners[piece[1]], corners[piece[2]]) < 0f)
-                (piece[1], piece[2]) = (piece[2], piece[1]);
-            if (MathF.Abs(PlanarGeometry.Cross(corners[piece[0]], corners[piece[1]], corners[piece[2]])) > 1e-9f)
-                pieces.Add(piece);
-        }
+        var pieces = new List<List<int>>();
+        _triangulator.Run(free, blockers, corners, pieces);
         MergeConvex(pieces, corners);
         foreach (var piece in pieces)
         {
@@ -58,22 +40,24 @@ internal sealed partial class NavMeshBuild
     }
 
     /// <summary>Joins neighbouring pieces across their longest shared edges first while the union stays convex.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MergeConvex(List<List<int>> pieces, List<Vector2> corners)
     {
-        var owner = new Dictionary<(int, int), int>();
+        var owner = new Dictionary<long, int>();
         for (int p = 0; p < pieces.Count; p++)
-            Register(pieces, owner, p);
+            Register(pieces, owner, p, corners.Count);
         var shared = new List<(int From, int To, float Length)>();
-        foreach (var ((from, to), _) in owner)
+        foreach (var (key, _) in owner)
         {
-            if (from < to && owner.ContainsKey((to, from)))
+            int from = (int)(key / corners.Count), to = (int)(key % corners.Count);
+            if (from < to && owner.ContainsKey(EdgeKey(to, from, corners.Count)))
                 shared.Add((from, to, Vector2.DistanceSquared(corners[from], corners[to])));
         }
-        shared.Sort(static (a, b) => b.Length.CompareTo(a.Length));
+        shared.Sort(s_longestFirst);
         var merged = new List<int>();
         foreach (var (from, to, _) in shared)
         {
-            if (!owner.TryGetValue((from, to), out int a) || !owner.TryGetValue((to, from), out int b) || a == b)
+            if (!owner.TryGetValue(EdgeKey(from, to, corners.Count), out int a) || !owner.TryGetValue(EdgeKey(to, from, corners.Count), out int b) || a == b)
                 continue;
             var pa = pieces[a];
             var pb = pieces[b];
@@ -89,15 +73,19 @@ internal sealed partial class NavMeshBuild
                 merged.Add(pb[(ib + k) % pb.Count]);
             if (!IsConvex(merged, corners))
                 continue;
-            Unregister(pieces, owner, a);
-            Unregister(pieces, owner, b);
+            Unregister(pieces, owner, a, corners.Count);
+            Unregister(pieces, owner, b, corners.Count);
             pa.Clear();
             pa.AddRange(merged);
             pb.Clear();
-            Register(pieces, owner, a);
+            Register(pieces, owner, a, corners.Count);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int LongestFirst((int From, int To, float Length) a, (int From, int To, float Length) b) => b.Length.CompareTo(a.Length);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool IsConvex(List<int> outline, List<Vector2> corners)
     {
         for (int i = 0; i < outline.Count; i++)
@@ -111,19 +99,22 @@ internal sealed partial class NavMeshBuild
         return true;
     }
 
-    private static void Register(List<List<int>> pieces, Dictionary<(int, int), int> owner, int p)
+    private static void Register(List<List<int>> pieces, Dictionary<long, int> owner, int p, int corners)
     {
         var piece = pieces[p];
         for (int i = 0; i < piece.Count; i++)
-            owner[(piece[i], piece[(i + 1) % piece.Count])] = p;
+            owner[EdgeKey(piece[i], piece[(i + 1) % piece.Count], corners)] = p;
     }
 
-    private static void Unregister(List<List<int>> pieces, Dictionary<(int, int), int> owner, int p)
+    private static void Unregister(List<List<int>> pieces, Dictionary<long, int> owner, int p, int corners)
     {
         var piece = pieces[p];
         for (int i = 0; i < piece.Count; i++)
-            owner.Remove((piece[i], piece[(i + 1) % piece.Count]));
+            owner.Remove(EdgeKey(piece[i], piece[(i + 1) % piece.Count], corners));
     }
+
+    /// <summary>The directed edge from corner <paramref name="from"/> to <paramref name="to"/> as one key, distinct in its low bits.</summary>
+    private static long EdgeKey(int from, int to, int corners) => (long)from * corners + to;
 
     private sealed record OutPolygon(Vector3[] Outline, int Area, Vector3 Normal, float PlaneD);
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Mathematics;
-using NetTopologySuite.Geometries;
-using NetTopologySuite.Operation.Overlay;
-using NetTopologySuite.Operation.OverlayNG;
 
 namespace Engine.Navigation;
 
@@ -22,8 +20,8 @@ namespace Engine.Navigation;
 /// <para>The regions are split into triangles, merged into convex polygons, and polygons whose edges lie on one
 /// line in x-z, overlap and meet within the climb are joined by portals. Polygons then get the connected piece
 /// they belong to, so that a path query learns at once that there is no walk between two pieces.</para>
-/// The x-z region clipping and triangulation are done with NetTopologySuite, whose overlay is robust for the
-/// many touching outlines a level gives.
+/// <para>A build runs once per level or change, mostly in code not yet warmed up, so its loops are compiled fully
+/// optimised at their first call rather than after many.</para>
 /// </remarks>
 internal sealed partial class NavMeshBuild
 {
@@ -35,16 +33,13 @@ internal sealed partial class NavMeshBuild
 
     private const float MinPieceLength = 1e-3f;
 
-    /// <summary>Side of the tiles a large surface is cut in, one overlay each.</summary>
-    private const float TileSize = 12f;
-
     private readonly NavMeshInput _input;
     private readonly Bounds _bounds;
     private readonly float _radius;
     private readonly float _height;
     private readonly float _climb;
     private readonly float _minNormalY;
-    private readonly GeometryFactory _factory = new();
+    private readonly RegionTriangulator _triangulator = new();
     private readonly List<Surface> _surfaces = new();
     private readonly List<Ledge> _ledges = new();
     private readonly List<Vector2> _points = new();
@@ -79,6 +74,7 @@ internal sealed partial class NavMeshBuild
     /// Walkable faces: the coplanar walkable triangles of one convex solid become one convex surface (a box top is
     /// one rectangle); a loose mesh brings its walkable triangles one by one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindWalkable()
     {
         var min = _bounds.Min;
@@ -118,6 +114,7 @@ internal sealed partial class NavMeshBuild
     }
 
     /// <summary>Parts of surface edges with no walkable surface beyond them within the climb: the agent keeps its radius from them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindLedges()
     {
         if (_surfaces.Count == 0)
@@ -209,6 +206,7 @@ internal sealed partial class NavMeshBuild
     }
 
     /// <summary>The part [t0, t1] of segment p-q that lies in a convex counter-clockwise outline, with a small tolerance.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool ClipToConvex(Vector3 p, Vector3 q, Vector2[] outline, out float t0, out float t1)
     {
         t0 = 0f;
@@ -232,11 +230,12 @@ internal sealed partial class NavMeshBuild
         return t1 - t0 > 1e-6f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CutRegions()
     {
         var solidGrid = MakeGrid(_input.Solids.Count, i => (Flat(_input.Solids[i].Min), Flat(_input.Solids[i].Max)));
         var ledgeGrid = MakeGrid(_ledges.Count, i => (Vector2.Min(Flat(_ledges[i].A), Flat(_ledges[i].B)), Vector2.Max(Flat(_ledges[i].A), Flat(_ledges[i].B))));
-        var blockers = new List<Geometry>();
+        var blockers = new List<Vector2[]>();
         var free = new List<Vector2>();
         for (int s = 0; s < _surfaces.Count; s++)
         {
@@ -250,7 +249,7 @@ internal sealed partial class NavMeshBuild
             {
                 var ledge = _ledges[l];
                 if (ledge.WholeEdgeOf == s)
-                    ClipHalfPlane(free, surface.Outline[ledge.Edge], surface.Outline[(ledge.Edge + 1) % surface.Outline.Length], _radius);
+                    PlanarGeometry.ClipHalfPlane(free, surface.Outline[ledge.Edge], surface.Outline[(ledge.Edge + 1) % surface.Outline.Length], _radius);
             }
             if (free.Count < 3 || PlanarGeometry.SignedArea(free) < 1e-6f)
                 continue;
@@ -277,174 +276,23 @@ internal sealed partial class NavMeshBuild
                 if (_ledges[l].WholeEdgeOf != s)
                     AddLedgeBlocker(surface, _ledges[l], blockers);
             }
-            CutTiles(surface, free, min, max, blockers);
+            if (blockers.Count == 0)
+                AddConvex(surface, free);
+            else
+                AddRegion(surface, free, blockers);
         }
-    }
-
-    /// <summary>
-    /// Cuts a free outline by its blockers tile by tile, so that a large floor with many walls becomes many small
-    /// overlays instead of one huge one; the tiles meet edge to edge and are joined by portals like any polygons.
-    /// </summary>
-    private void CutTiles(Surface surface, List<Vector2> free, Vector2 min, Vector2 max, List<Geometry> blockers)
-    {
-        int columns = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / TileSize));
-        int rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / TileSize));
-        var tile = new List<Vector2>();
-        var local = new List<Geometry>();
-        for (int r = 0; r < rows; r++)
-        {
-            for (int c = 0; c < columns; c++)
-            {
-                var tileMin = new Vector2(c == 0 ? min.X : min.X + c * TileSize, r == 0 ? min.Y : min.Y + r * TileSize);
-                var tileMax = new Vector2(c == columns - 1 ? max.X : min.X + (c + 1) * TileSize, r == rows - 1 ? max.Y : min.Y + (r + 1) * TileSize);
-                tile.Clear();
-                tile.AddRange(free);
-                if (columns * rows > 1)
-                    ClipInside(tile, tileMin, tileMax);
-                if (tile.Count < 3 || PlanarGeometry.SignedArea(tile) < 1e-6f)
-                    continue;
-                var envelope = new Envelope(tileMin.X, tileMax.X, tileMin.Y, tileMax.Y);
-                local.Clear();
-                foreach (var blocker in blockers)
-                {
-                    if (blocker.EnvelopeInternal.Intersects(envelope))
-                        local.Add(blocker);
-                }
-                if (local.Count == 0)
-                {
-                    AddConvex(surface, tile);
-                    continue;
-                }
-                var region = Subtract(tile, local);
-                for (int g = 0; g < region.NumGeometries; g++)
-                {
-                    if (region.GetGeometryN(g) is Polygon { IsEmpty: false } polygon && polygon.Area > 1e-6)
-                        AddRegion(surface, polygon);
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// The convex outline less the blockers. Blockers are grouped where their boxes overlap and each group is
-    /// merged on its own; groups wholly inside the outline become its holes as they stand, and only groups that
-    /// cross the outline go through a full overlay.
-    /// </summary>
-    private Geometry Subtract(List<Vector2> outline, List<Geometry> blockers)
-    {
-        var groups = GroupByEnvelope(blockers);
-        var holes = new List<LinearRing>();
-        var crossing = new List<Geometry>();
-        foreach (var group in groups)
-        {
-            var merged = group.Count == 1 ? group[0] : OverlayNGRobust.Union(group);
-            for (int g = 0; g < merged.NumGeometries; g++)
-            {
-                if (merged.GetGeometryN(g) is not Polygon piece || piece.IsEmpty)
-                    continue;
-                if (piece.NumInteriorRings == 0 && StrictlyInside(piece.ExteriorRing.Coordinates, outline))
-                    holes.Add((LinearRing)piece.ExteriorRing);
-                else
-                    crossing.Add(piece);
-            }
-        }
-        Geometry region = _factory.CreatePolygon(_factory.CreateLinearRing(Ring(outline)), holes.ToArray());
-        if (crossing.Count > 0)
-            region = OverlayNGRobust.Overlay(region, OverlayNGRobust.Union(crossing), SpatialFunction.Difference);
-        return region;
-    }
-
-    private static List<List<Geometry>> GroupByEnvelope(List<Geometry> blockers)
-    {
-        var parent = new int[blockers.Count];
-        for (int i = 0; i < parent.Length; i++)
-            parent[i] = i;
-        int Find(int i)
-        {
-            while (parent[i] != i)
-                i = parent[i] = parent[parent[i]];
-            return i;
-        }
-        var order = Enumerable.Range(0, blockers.Count).OrderBy(i => blockers[i].EnvelopeInternal.MinX).ToArray();
-        // Sweep along x: only blockers whose x ranges overlap are compared.
-        for (int a = 0; a < order.Length; a++)
-        {
-            var ea = blockers[order[a]].EnvelopeInternal;
-            for (int b = a + 1; b < order.Length; b++)
-            {
-                var eb = blockers[order[b]].EnvelopeInternal;
-                if (eb.MinX > ea.MaxX)
-                    break;
-                if (ea.Intersects(eb))
-                    parent[Find(order[a])] = Find(order[b]);
-            }
-        }
-        var groups = new Dictionary<int, List<Geometry>>();
-        for (int i = 0; i < blockers.Count; i++)
-        {
-            int root = Find(i);
-            if (!groups.TryGetValue(root, out var group))
-                groups.Add(root, group = new List<Geometry>());
-            group.Add(blockers[i]);
-        }
-        return groups.Values.ToList();
-    }
-
-    private static bool StrictlyInside(Coordinate[] ring, List<Vector2> outline)
-    {
-        foreach (var c in ring)
-        {
-            var p = new Vector2((float)c.X, (float)c.Y);
-            for (int e = 0; e < outline.Count; e++)
-            {
-                if (PlanarGeometry.Cross(outline[e], outline[(e + 1) % outline.Count], p) <= 1e-5f)
-                    return false;
-            }
-        }
-        return true;
-    }
-
-    private static Coordinate[] Ring(List<Vector2> outline)
-    {
-        var ring = new Coordinate[outline.Count + 1];
-        for (int i = 0; i < outline.Count; i++)
-            ring[i] = new Coordinate(outline[i].X, outline[i].Y);
-        ring[^1] = ring[0];
-        return ring;
     }
 
     /// <summary>Clips a convex counter-clockwise outline to the axis-aligned box.</summary>
     private static void ClipInside(List<Vector2> outline, Vector2 min, Vector2 max)
     {
-        ClipHalfPlane(outline, new Vector2(min.X, max.Y), min, 0f);
-        ClipHalfPlane(outline, min, new Vector2(max.X, min.Y), 0f);
-        ClipHalfPlane(outline, new Vector2(max.X, min.Y), max, 0f);
-        ClipHalfPlane(outline, max, new Vector2(min.X, max.Y), 0f);
+        PlanarGeometry.ClipHalfPlane(outline, new Vector2(min.X, max.Y), min, 0f);
+        PlanarGeometry.ClipHalfPlane(outline, min, new Vector2(max.X, min.Y), 0f);
+        PlanarGeometry.ClipHalfPlane(outline, new Vector2(max.X, min.Y), max, 0f);
+        PlanarGeometry.ClipHalfPlane(outline, max, new Vector2(min.X, max.Y), 0f);
     }
 
-    /// <summary>Keeps the part of a convex outline at least <paramref name="inset"/> to the left of the line a-b.</summary>
-    private static void ClipHalfPlane(List<Vector2> outline, Vector2 a, Vector2 b, float inset)
-    {
-        float length = Vector2.Distance(a, b);
-        if (length < 1e-6f || outline.Count == 0)
-            return;
-        var kept = new List<Vector2>(outline.Count + 1);
-        for (int i = 0; i < outline.Count; i++)
-        {
-            var p = outline[i];
-            var q = outline[(i + 1) % outline.Count];
-            float dp = PlanarGeometry.Cross(a, b, p) / length - inset;
-            float dq = PlanarGeometry.Cross(a, b, q) / length - inset;
-            if (dp >= 0f)
-                kept.Add(p);
-            if ((dp >= 0f) != (dq >= 0f))
-                kept.Add(Vector2.Lerp(p, q, dp / (dp - dq)));
-        }
-        outline.Clear();
-        outline.AddRange(kept);
-    }
-
-    private void AddSolidBlockers(Surface surface, in NavMeshInput.Solid solid, List<Geometry> blockers)
+    private void AddSolidBlockers(Surface surface, in NavMeshInput.Solid solid, List<Vector2[]> blockers)
     {
         // A convex solid blocks as the outline of all its faces' parts in a layer; a loose mesh face by face.
         var low = _points;
@@ -462,7 +310,8 @@ internal sealed partial class NavMeshBuild
         FlushBlockers(low, high, blockers);
     }
 
-    private void FlushBlockers(List<Vector2> low, List<Vector2> high, List<Geometry> blockers)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FlushBlockers(List<Vector2> low, List<Vector2> high, List<Vector2[]> blockers)
     {
         List<Vector2>? grown = null;
         if (high.Count > 0)
@@ -493,7 +342,7 @@ internal sealed partial class NavMeshBuild
         return true;
     }
 
-    private void AddLedgeBlocker(Surface surface, Ledge ledge, List<Geometry> blockers)
+    private void AddLedgeBlocker(Surface surface, Ledge ledge, List<Vector2[]> blockers)
     {
         float gapA = MathF.Abs(surface.HeightAt(ledge.A.X, ledge.A.Z) - ledge.A.Y);
         float gapB = MathF.Abs(surface.HeightAt(ledge.B.X, ledge.B.Z) - ledge.B.Y);
@@ -505,21 +354,18 @@ internal sealed partial class NavMeshBuild
         AddBlocker(grown, blockers);
     }
 
-    private void AddBlocker(List<Vector2> outline, List<Geometry> blockers)
+    private void AddBlocker(List<Vector2> outline, List<Vector2[]> blockers)
     {
         if (outline.Count < 3 || PlanarGeometry.SignedArea(outline) < 1e-7f)
             return;
-        var ring = new Coordinate[outline.Count + 1];
-        for (int i = 0; i < outline.Count; i++)
-            ring[i] = new Coordinate(outline[i].X, outline[i].Y);
-        ring[^1] = ring[0];
-        blockers.Add(_factory.CreatePolygon(ring));
+        blockers.Add(outline.ToArray());
     }
 
     /// <summary>
     /// Adds to <paramref name="points"/> the x-z corners of the part of <paramref name="face"/> lying between
     /// <paramref name="from"/> and <paramref name="to"/> above the plane of <paramref name="surface"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ClipToLayer(in NavMeshInput.Triangle face, Surface surface, float from, float to, List<Vector2> points)
     {
         _clipA.Clear();
@@ -532,6 +378,7 @@ internal sealed partial class NavMeshBuild
             points.Add(Flat(v));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ClipAbove(List<Vector3> source, List<Vector3> target, Surface surface, float level, bool keepAbove)
     {
         target.Clear();
@@ -553,30 +400,16 @@ internal sealed partial class NavMeshBuild
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static BuildGrid MakeGrid(int count, Func<int, (Vector2 Min, Vector2 Max)> box)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        var boxes = new (Vector2 Min, Vector2 Max)[count];
         for (int i = 0; i < count; i++)
-        {
-            var b = box(i);
-            min = Vector2.Min(min, b.Min);
-            max = Vector2.Max(max, b.Max);
-        }
-        if (count == 0)
-            min = max = Vector2.Zero;
-        var grid = new BuildGrid(min, max, 128);
-        for (int i = 0; i < count; i++)
-        {
-            var b = box(i);
-            grid.Add(i, b.Min, b.Max);
-        }
-        return grid;
+            boxes[i] = box(i);
+        return new BuildGrid(boxes, 128);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    private static Coordinate Coord(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>A ledge piece; <see cref="WholeEdgeOf"/> is the surface whose whole edge <see cref="Edge"/> it is, else -1.</summary>
     private readonly record struct Ledge(Vector3 A, Vector3 B, int WholeEdgeOf, int Edge);

@@ -46,6 +46,9 @@ public sealed partial class NavMeshData
                     bestDistance = 0f;
                     result = new Vector3(to.X, poly.HeightAt(to.X, to.Z), to.Z);
                 }
+                // No other floor can be nearer than this one (a walk on a flat floor, every step).
+                if (gap == 0f)
+                    return best;
             }
             else if (bestDistance > 0f)
             {

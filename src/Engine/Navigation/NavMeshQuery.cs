@@ -10,7 +10,8 @@ namespace Engine.Navigation;
 /// Each polygon reached keeps the point where the search entered it: on the portal, where the straight line
 /// from the previous point to the target crosses it, or else the portal end nearer that line. Costs are the
 /// lengths between those points, so the chosen corridor is the one whose pulled path is shortest in all but
-/// near-ties.
+/// near-ties. Those costs hang on the entry points, so they are not consistent: a polygon reached again more
+/// cheaply after it was closed is opened again.
 /// </remarks>
 internal sealed class NavMeshQuery
 {
@@ -20,7 +21,8 @@ internal sealed class NavMeshQuery
     private int[] _parentLink = [];
     private int[] _stamp = [];
     private bool[] _closed = [];
-    private (float Key, int Polygon)[] _heap = new (float, int)[64];
+    private (float Key, int Polygon)[] _heap = [];
+    private int[] _heapSlot = [];
     private int _heapCount;
     private int _search;
     private readonly List<int> _corridorLinks = new(64);
@@ -52,8 +54,6 @@ internal sealed class NavMeshQuery
         while (_heapCount > 0)
         {
             int p = Pop();
-            if (_closed[p])
-                continue;
             _closed[p] = true;
             if (p == endPolygon)
             {
@@ -67,8 +67,6 @@ internal sealed class NavMeshQuery
             {
                 ref readonly var link = ref links[l];
                 int n = link.Neighbour;
-                if (_stamp[n] == search && _closed[n])
-                    continue;
                 if (!data.InMask(n, areaMask))
                     continue;
                 var point = n == endPolygon ? end : CrossingPoint(from, end, link.A, link.B);
@@ -89,8 +87,12 @@ internal sealed class NavMeshQuery
         return true;
     }
 
+    /// <summary>Sizes the scratch for a mesh once: the heap and a corridor hold each polygon at most once.</summary>
     private void Prepare(int count)
     {
+        _corridorLinks.EnsureCapacity(count);
+        _lefts.EnsureCapacity(count + 2);
+        _rights.EnsureCapacity(count + 2);
         if (_cost.Length >= count)
             return;
         int size = Math.Max(count, _cost.Length * 2);
@@ -100,6 +102,8 @@ internal sealed class NavMeshQuery
         _parentLink = new int[size];
         _stamp = new int[size];
         _closed = new bool[size];
+        _heap = new (float, int)[size];
+        _heapSlot = new int[size];
         _search = 0;
     }
 
@@ -108,8 +112,9 @@ internal sealed class NavMeshQuery
         if (_stamp[polygon] != search)
         {
             _stamp[polygon] = search;
-            _closed[polygon] = false;
+            _heapSlot[polygon] = -1;
         }
+        _closed[polygon] = false;
         _cost[polygon] = cost;
         _entry[polygon] = entry;
         _parent[polygon] = parent;
@@ -208,27 +213,40 @@ internal sealed class NavMeshQuery
 
     private static bool Same(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < 1e-10f;
 
+    /// <summary>Puts a polygon in the heap under <paramref name="key"/>, or moves it there when it is in already.</summary>
     private void Push(float key, int polygon)
     {
-        if (_heapCount == _heap.Length)
-            Array.Resize(ref _heap, _heap.Length * 2);
-        int i = _heapCount++;
+        int i = _heapSlot[polygon];
+        if (i < 0)
+            i = _heapCount++;
+        else if (key > _heap[i].Key)
+        {
+            SiftDown(i, key, polygon);
+            return;
+        }
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
             if (_heap[parent].Key <= key)
                 break;
-            _heap[i] = _heap[parent];
+            Place(i, _heap[parent]);
             i = parent;
         }
-        _heap[i] = (key, polygon);
+        Place(i, (key, polygon));
     }
 
     private int Pop()
     {
         var top = _heap[0];
+        _heapSlot[top.Polygon] = -1;
         var last = _heap[--_heapCount];
-        int i = 0;
+        if (_heapCount > 0)
+            SiftDown(0, last.Key, last.Polygon);
+        return top.Polygon;
+    }
+
+    private void SiftDown(int i, float key, int polygon)
+    {
         while (true)
         {
             int child = 2 * i + 1;
@@ -236,13 +254,17 @@ internal sealed class NavMeshQuery
                 break;
             if (child + 1 < _heapCount && _heap[child + 1].Key < _heap[child].Key)
                 child++;
-            if (_heap[child].Key >= last.Key)
+            if (_heap[child].Key >= key)
                 break;
-            _heap[i] = _heap[child];
+            Place(i, _heap[child]);
             i = child;
         }
-        if (_heapCount > 0)
-            _heap[i] = last;
-        return top.Polygon;
+        Place(i, (key, polygon));
+    }
+
+    private void Place(int i, (float Key, int Polygon) entry)
+    {
+        _heap[i] = entry;
+        _heapSlot[entry.Polygon] = i;
     }
 }

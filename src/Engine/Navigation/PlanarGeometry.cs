@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Navigation;
 
@@ -10,9 +11,12 @@ internal static class PlanarGeometry
     // Directions of a regular octagon whose edges touch the unit circle, so an expanded outline never cuts the circle.
     private static readonly Vector2[] s_roundCorners = MakeRoundCorners();
 
+    private static readonly Comparison<Vector2> s_byXThenZ = ByXThenZ;
+
     public static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
     /// <summary>Counter-clockwise convex hull of <paramref name="points"/> (x right, z up), written into <paramref name="hull"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ConvexHull(List<Vector2> points, List<Vector2> hull)
     {
         hull.Clear();
@@ -21,7 +25,7 @@ internal static class PlanarGeometry
             hull.AddRange(points);
             return;
         }
-        points.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        points.Sort(s_byXThenZ);
         for (int pass = 0; pass < 2; pass++)
         {
             int start = hull.Count;
@@ -37,15 +41,44 @@ internal static class PlanarGeometry
     }
 
     /// <summary>The convex outline of <paramref name="points"/> grown by <paramref name="radius"/> in every direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ExpandedHull(List<Vector2> points, float radius, List<Vector2> scratch, List<Vector2> hull)
     {
+        // Only the hull's corners can give corners of the grown outline, so the many points of a solid's faces are
+        // thinned to them first.
+        ConvexHull(points, hull);
         scratch.Clear();
-        foreach (var p in points)
+        foreach (var p in hull)
         {
             foreach (var corner in s_roundCorners)
                 scratch.Add(p + corner * radius);
         }
         ConvexHull(scratch, hull);
+    }
+
+    /// <summary>Keeps the part of a convex outline at least <paramref name="inset"/> to the left of the line a-b.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void ClipHalfPlane(List<Vector2> outline, Vector2 a, Vector2 b, float inset)
+    {
+        float length = Vector2.Distance(a, b);
+        int count = outline.Count;
+        if (length < 1e-6f || count == 0)
+            return;
+        Span<Vector2> source = count <= 64 ? stackalloc Vector2[count] : new Vector2[count];
+        for (int i = 0; i < count; i++)
+            source[i] = outline[i];
+        outline.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var p = source[i];
+            var q = source[(i + 1) % count];
+            float dp = Cross(a, b, p) / length - inset;
+            float dq = Cross(a, b, q) / length - inset;
+            if (dp >= 0f)
+                outline.Add(p);
+            if ((dp >= 0f) != (dq >= 0f))
+                outline.Add(Vector2.Lerp(p, q, dp / (dp - dq)));
+        }
     }
 
     /// <summary>Area of a polygon: positive when counter-clockwise.</summary>
@@ -60,6 +93,9 @@ internal static class PlanarGeometry
         }
         return sum * 0.5f;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int ByXThenZ(Vector2 a, Vector2 b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
 
     private static Vector2[] MakeRoundCorners()
     {

@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
         _unseenPairs.EnsureCapacity(pairs);
         _book.Reserve(room, pairs);
         SolverTreeReserve.Apply(_solver.DynamicTree, room);
+        SolverSleepReserve.Apply(_solver, room);
         if (_events.Length < pairs)
         {
             Array.Resize(ref _events, pairs);

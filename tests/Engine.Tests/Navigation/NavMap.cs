@@ -54,6 +54,20 @@ public sealed class NavMap
                 map.Wall(-10f, 3.8f, 6f, 4.2f);
                 map.Wall(1f, -8f, 1.4f, -4.2f);
                 break;
+            case "crossing walls":
+                // Walls that cross, overlap at a corner, run into one another and share an edge.
+                map.Floor(-10, -10, 10, 10);
+                map.Wall(-5f, -0.2f, -1f, 0.2f);
+                map.Wall(-3.2f, -2f, -2.8f, 2f);
+                map.Wall(1f, 2f, 5f, 2.4f);
+                map.Wall(4.6f, -2f, 5f, 2.4f);
+                map.Wall(-2f, 5f, 4f, 5.4f);
+                map.Wall(0.8f, 2.6f, 1.2f, 5.2f);
+                map.Wall(-7f, -6f, -4f, -5f);
+                map.Wall(-6f, -7f, -5f, -3f);
+                map.Wall(2f, -6f, 4f, -5f);
+                map.Wall(4f, -6f, 6f, -5f);
+                break;
             case "two floors and a ramp":
                 map.Floor(-10, -10, 10, 10);
                 map.Box(new Vector3(7f, 1f, 0f), new Vector3(6f, 2f, 20f));

@@ -13,6 +13,8 @@ public class NavMeshContractTests
         { "open floor", -8f, -7f, 7f, 0f, 8f, true },
         { "U-shaped wall", 0f, 0f, 0f, 0f, 6f, true },
         { "maze", -8f, -8f, -8f, 0f, 8f, true },
+        { "crossing walls", -8f, 0f, 8f, 0f, 1f, true },
+        { "crossing walls", -8f, -8f, 3f, 0f, -3f, true },
         { "two floors and a ramp", -8f, 0f, 8f, 2f, 0f, true },
         { "a step low enough", 0f, 0f, 5f, 0.3f, 0f, true },
         { "a step too high", 0f, 0f, 5f, 0.6f, 0f, false },

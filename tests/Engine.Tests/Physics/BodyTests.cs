@@ -221,6 +221,26 @@ public class BodyTests
     }
 
     [Fact]
+    public void StillSceneryFallsAsleepTogetherWithoutAllocating()
+    {
+        // A first scene runs the same code once, so the measured one counts only what its steps allocate. Each
+        // static box is an island of its own; all fall asleep in one step about a second in.
+        Scenery().Steps(120);
+        var world = Scenery();
+        world.Steps(10);
+
+        Assert.Equal(0, Allocations.BestOf(() => world.Steps(110), tries: 1));
+    }
+
+    private static Engine.Loop.World Scenery()
+    {
+        var world = PhysicsScene.NewWorld();
+        for (int i = 0; i < 300; i++)
+            PhysicsScene.Box(world, "Wall" + i, new Vector3(i % 20 * 3f, 1f, i / 20 * 3f), new Vector3(1f, 2f, 1f));
+        return world;
+    }
+
+    [Fact]
     public void NewSolverBodiesHaveRoomForTheirContacts()
     {
         // Fails with a missing-field error if the solver renames what the reserve reaches into.
