@@ -83,6 +83,10 @@ public sealed partial class PhysicsWorld
                 continue;
             foreach (var collider in carrier.Colliders)
             {
+                // A listed trigger that moved looked around itself this step, over its whole sweep: whatever still
+                // trigger it could touch, that look found.
+                if (collider.TriggerIndex >= 0)
+                    continue;
                 var shapes = collider.Shapes;
                 if (shapes.Count == 0 || ((IDynamicTreeProxy)shapes[0]).NodePtr < 0)
                     continue;
