@@ -327,6 +327,7 @@ public sealed partial class PhysicsWorld
             }
         }
         collider.Carrier = carrier;
+        _world.NoteContactListenerChange();
         carrier.Colliders.Add(collider);
         if (collider.Transform != carrier.Transform)
         {
@@ -349,6 +350,7 @@ public sealed partial class PhysicsWorld
         _book.RemoveTrigger(collider);
         RemoveChild(collider);
         collider.Carrier = null;
+        _world.NoteContactListenerChange();
         if (carrier.Kind == CarrierKind.Body)
             UpdateMass(carrier);
         else if (carrier.Kind == CarrierKind.Static)

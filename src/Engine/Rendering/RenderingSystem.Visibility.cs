@@ -68,6 +68,9 @@ public sealed partial class RenderingSystem
     private void SendVisibility(Renderer renderer, bool visible)
     {
         var flag = visible ? RenderCallbacks.BecameVisible : RenderCallbacks.BecameInvisible;
+        // Most renderers' objects have nobody to tell; those cost one test.
+        if ((renderer.SceneObject.RenderListeners & flag) == 0)
+            return;
         var components = renderer.SceneObject.ComponentList;
         for (int c = 0; c < components.Count; c++)
         {
@@ -89,6 +92,8 @@ public sealed partial class RenderingSystem
 
     private void SendWillRender(Renderer renderer, Camera camera)
     {
+        if ((renderer.SceneObject.RenderListeners & RenderCallbacks.WillRender) == 0)
+            return;
         var components = renderer.SceneObject.ComponentList;
         for (int c = 0; c < components.Count; c++)
         {
