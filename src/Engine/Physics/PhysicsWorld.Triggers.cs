@@ -10,7 +10,6 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair<Collider>> _endedPairs = new(64);
-    private readonly List<long> _unseenPairs = new(64);
     private int _contactFilterVersion;
     private int _contactFilterSeen;
     private ContactEvent[] _events = new ContactEvent[256];
@@ -116,17 +115,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Overlaps between two carriers that both stood still, not met again this step, are looked at again.</summary>
     private void RenewStillPairs()
     {
+        // Testing a pair that is known adds none and takes none out, so the table holds still under the walk.
         var pairs = _book.TriggerPairs;
-        pairs.Unseen(_step, _unseenPairs);
-        foreach (long key in _unseenPairs)
+        for (int i = 0; i < pairs.Count; i++)
         {
-            ref var pair = ref pairs.Known(key);
-            if (Unsafe.IsNullRef(ref pair) || pair.SeenStep == _step || !pair.A.Carrier!.Still || !pair.B.Carrier!.Still)
+            ref var pair = ref pairs.At(i);
+            if (pair.SeenStep == _step || !pair.A.Carrier!.Still || !pair.B.Carrier!.Still)
                 continue;
             var (trigger, other) = pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
             TestTriggerPair(trigger, other);
         }
-        _unseenPairs.Clear();
     }
 
     /// <summary>
