@@ -148,6 +148,7 @@ public sealed partial class RenderingSystem
         ReserveDraws(_renderers.Count);
         // Room for all of them, so that a renderer enabled in play is listed without growing the list.
         _drawing.EnsureCapacity(_renderers.Count);
+        _visibilityChanges.EnsureCapacity(_renderers.Count);
         ListForDrawing(renderer);
         _mayDrop = true;
         if (renderer.HasPrepare)
