@@ -100,6 +100,8 @@ public sealed partial class SceneObject : EngineObject
             World.NoteContactListenerChange();
         }
         RenderListeners |= behaviour.RenderCallbacks;
+        if ((behaviour.RenderCallbacks & RenderCallbacks.WillRender) != 0)
+            World.NoteWillRenderListener();
     }
 
     internal void RefreshListeners()

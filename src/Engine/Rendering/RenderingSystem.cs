@@ -340,6 +340,9 @@ public sealed partial class RenderingSystem
     /// <summary>Tells each renderer in view of each camera that it will render and, when the frame is drawn, collects its draws.</summary>
     private void CollectPasses(bool drawn)
     {
+        // A frame that goes nowhere, in a world where nothing ever listened for will-render, has nobody to call.
+        if (!drawn && !_world.HasWillRenderListeners)
+            return;
         for (int p = 0; p < _drawingCameras.Count; p++)
         {
             var camera = _drawingCameras[p];
