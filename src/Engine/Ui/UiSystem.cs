@@ -163,10 +163,10 @@ public sealed class UiSystem
     // scene read them), but the draw list waits until someone asks for it.
     private void Render()
     {
-        if (_world.Rendering.Backend.ConsumesFrames)
-            UpdateDrawList();
-        else
+        if (_world.FramesGoNowhere)
             Refresh();
+        else
+            UpdateDrawList();
     }
 
     private void Pass(bool draw)
