@@ -86,7 +86,7 @@ internal sealed partial class Lifecycle
         Retire(component);
         owner.ComponentList.Remove(component);
         if (component is Behaviour)
-            owner.RefreshContactListeners();
+            owner.RefreshListeners();
     }
 
     private void Retire(Component component)

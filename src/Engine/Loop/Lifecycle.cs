@@ -42,7 +42,7 @@ internal sealed partial class Lifecycle
             behaviour.Callbacks = BehaviourCallbackTable.For(type);
             behaviour.ContactCallbacks = ContactCallbackTable.For(type);
             behaviour.RenderCallbacks = RenderCallbackTable.For(type);
-            owner.NoteContactListener(behaviour);
+            owner.NoteListener(behaviour);
         }
         component.OnAttached();
     }

@@ -14,6 +14,14 @@ public sealed partial class World
     /// <summary>An object's layer changed: which pairs may meet is no longer what the last physics step saw.</summary>
     internal void NoteContactFilterChange() => _physics?.NoteContactFilterChange();
 
+    /// <summary>
+    /// Counts changes to who may hear contact events: a behaviour with contact callbacks attached or removed, an
+    /// object with such behaviours switched on or off, a collider moved to another body.
+    /// </summary>
+    internal int ContactListenerVersion { get; private set; }
+
+    internal void NoteContactListenerChange() => ContactListenerVersion++;
+
     /// <summary>2D physics in the x-y plane; created on first use.</summary>
     public PhysicsWorld2D Physics2D => _physics2D ??= new PhysicsWorld2D(this);
 }

@@ -1,4 +1,5 @@
 using Engine.Loop;
+using Engine.Rendering;
 
 namespace Engine.Objects;
 
@@ -18,6 +19,7 @@ public sealed partial class SceneObject : EngineObject
     private string _tag = DefaultTag;
     private int _layer;
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
 
     internal SceneObject(World world, string name, Scene scene) : base(name)
     {
@@ -62,7 +64,18 @@ public sealed partial class SceneObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        internal set
+        {
+            if (_activeInHierarchy == value)
+                return;
+            _activeInHierarchy = value;
+            if (ContactListeners != ContactCallbacks.None)
+                World.NoteContactListenerChange();
+        }
+    }
 
     /// <summary>Set from the start of its destroy on; a destroy under way is not started again.</summary>
     internal bool Destroying { get; set; }
@@ -76,17 +89,39 @@ public sealed partial class SceneObject : EngineObject
     /// </summary>
     internal ContactCallbacks ContactListeners { get; private set; }
 
-    internal void NoteContactListener(Behaviour behaviour) => ContactListeners |= behaviour.ContactCallbacks;
+    /// <summary>The render callbacks overridden by any behaviour in <see cref="ComponentList"/>, kept as the contact ones.</summary>
+    internal RenderCallbacks RenderListeners { get; private set; }
 
-    internal void RefreshContactListeners()
+    internal void NoteListener(Behaviour behaviour)
     {
-        var listeners = ContactCallbacks.None;
+        if ((ContactListeners | behaviour.ContactCallbacks) != ContactListeners)
+        {
+            ContactListeners |= behaviour.ContactCallbacks;
+            World.NoteContactListenerChange();
+        }
+        RenderListeners |= behaviour.RenderCallbacks;
+        if ((behaviour.RenderCallbacks & RenderCallbacks.WillRender) != 0)
+            World.NoteWillRenderListener();
+    }
+
+    internal void RefreshListeners()
+    {
+        var contact = ContactCallbacks.None;
+        var render = RenderCallbacks.None;
         foreach (var component in ComponentList)
         {
             if (component is Behaviour behaviour)
-                listeners |= behaviour.ContactCallbacks;
+            {
+                contact |= behaviour.ContactCallbacks;
+                render |= behaviour.RenderCallbacks;
+            }
         }
-        ContactListeners = listeners;
+        if (contact != ContactListeners)
+        {
+            ContactListeners = contact;
+            World.NoteContactListenerChange();
+        }
+        RenderListeners = render;
     }
 
     /// <summary>Activates or deactivates the object; descendants follow with their enable and disable callbacks.</summary>

@@ -18,6 +18,11 @@ public sealed partial class PhysicsWorld
     /// Delivers the step's events in order. An event whose collider left the simulation, or is due to be destroyed,
     /// during an earlier callback of the same step is dropped.
     /// </summary>
+    /// <remarks>
+    /// Most events reach sides on which nobody listens: those are set aside before the sort and cost one look. Should
+    /// a callback change who listens, the ones set aside that are not yet due are sorted back in, and each is looked
+    /// at again when its turn comes, as if none had been set aside.
+    /// </remarks>
     private void DispatchEvents()
     {
         if (_eventCount == 0)
@@ -25,22 +30,54 @@ public sealed partial class PhysicsWorld
         if (_eventOrder.Length < _eventCount)
             Array.Resize(ref _eventOrder, _events.Length);
         var order = _eventOrder.AsSpan(0, _eventCount);
+        int listened = 0, aside = order.Length;
         for (int i = 0; i < order.Length; i++)
         {
             ref readonly var e = ref _events[i];
-            order[i] = new ContactEventKey { Key = e.Key, Index = i, Phase = e.Phase, IsTrigger = e.IsTrigger };
+            var key = new ContactEventKey { Key = e.Key, Index = i, Phase = e.Phase, IsTrigger = e.IsTrigger };
+            if (MayBeHeard(e))
+                order[listened++] = key;
+            else
+                order[--aside] = key;
         }
-        SpanSort.Sort(order, new ContactEventOrder());
-        for (int i = 0; i < order.Length; i++)
+        var comparer = new ContactEventOrder();
+        SpanSort.Sort(order[..listened], comparer);
+        int listeners = _world.ContactListenerVersion;
+        int end = listened;
+        for (int i = 0; i < end; i++)
         {
             var e = _events[order[i].Index];
             if (e.IsTrigger)
                 SendTrigger(e);
             else
                 SendCollision(e);
+            if (end == order.Length || _world.ContactListenerVersion == listeners)
+                continue;
+            // Those set aside that came before this event were not heard when due; the others are due from here on.
+            var current = order[i];
+            SpanSort.Sort(order[(i + 1)..], comparer);
+            while (i + 1 < order.Length && comparer.Compare(order[i + 1], current) < 0)
+                i++;
+            end = order.Length;
         }
         Array.Clear(_events, 0, _eventCount);
         _eventCount = 0;
+    }
+
+    /// <summary>Whether a side of the event has a listener for it now; false means neither would hear it.</summary>
+    private static bool MayBeHeard(in ContactEvent e)
+    {
+        var flag = (e.IsTrigger, e.Phase) switch
+        {
+            (true, ContactPhase.Enter) => ContactCallbacks.TriggerEnter,
+            (true, ContactPhase.Stay) => ContactCallbacks.TriggerStay,
+            (true, _) => ContactCallbacks.TriggerExit,
+            (false, ContactPhase.Enter) => ContactCallbacks.CollisionEnter,
+            (false, ContactPhase.Stay) => ContactCallbacks.CollisionStay,
+            _ => ContactCallbacks.CollisionExit,
+        };
+        return ContactDispatch.SideListens(e.A.SceneObject, e.A.AttachedBody?.SceneObject, flag) ||
+               ContactDispatch.SideListens(e.B.SceneObject, e.B.AttachedBody?.SceneObject, flag);
     }
 
     private void SendTrigger(in ContactEvent e)

@@ -327,6 +327,7 @@ public sealed partial class PhysicsWorld
             }
         }
         collider.Carrier = carrier;
+        _world.NoteContactListenerChange();
         carrier.Colliders.Add(collider);
         if (collider.Transform != carrier.Transform)
         {
@@ -349,6 +350,7 @@ public sealed partial class PhysicsWorld
         _book.RemoveTrigger(collider);
         RemoveChild(collider);
         collider.Carrier = null;
+        _world.NoteContactListenerChange();
         if (carrier.Kind == CarrierKind.Body)
             UpdateMass(carrier);
         else if (carrier.Kind == CarrierKind.Static)
@@ -526,14 +528,20 @@ public sealed partial class PhysicsWorld
             _world.Log.Error($"Physics: '{transform.Name}' has a position or rotation that is not a finite number; physics keeps its last valid pose.");
             return false;
         }
-        // Each change moves the body in the solver's tree, which is costly; most moves keep the rotation.
+        // Each change moves the body in the solver's tree, which is costly: a move that also turns writes the
+        // position straight into the body's data, so that setting the turn moves it in the tree once for both.
         var solverBody = carrier.SolverBody;
         var target = position.ToJ();
-        if (solverBody.Position != target)
-            solverBody.Position = target;
         var turn = rotation.ToJ();
+        bool moves = solverBody.Position != target;
         if (solverBody.Orientation != turn)
+        {
+            if (moves)
+                solverBody.Data.Position = target;
             solverBody.Orientation = turn;
+        }
+        else if (moves)
+            solverBody.Position = target;
         if (restartSweep)
             carrier.SweepStart = position;
         return true;

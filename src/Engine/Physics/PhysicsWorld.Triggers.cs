@@ -10,7 +10,6 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair<Collider>> _endedPairs = new(64);
-    private readonly List<long> _unseenPairs = new(64);
     private int _contactFilterVersion;
     private int _contactFilterSeen;
     private ContactEvent[] _events = new ContactEvent[256];
@@ -83,6 +82,10 @@ public sealed partial class PhysicsWorld
                 continue;
             foreach (var collider in carrier.Colliders)
             {
+                // A listed trigger that moved looked around itself this step, over its whole sweep: whatever still
+                // trigger it could touch, that look found.
+                if (collider.TriggerIndex >= 0)
+                    continue;
                 var shapes = collider.Shapes;
                 if (shapes.Count == 0 || ((IDynamicTreeProxy)shapes[0]).NodePtr < 0)
                     continue;
@@ -112,17 +115,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Overlaps between two carriers that both stood still, not met again this step, are looked at again.</summary>
     private void RenewStillPairs()
     {
+        // Testing a pair that is known adds none and takes none out, so the table holds still under the walk.
         var pairs = _book.TriggerPairs;
-        pairs.Unseen(_step, _unseenPairs);
-        foreach (long key in _unseenPairs)
+        for (int i = 0; i < pairs.Count; i++)
         {
-            ref var pair = ref pairs.Known(key);
-            if (Unsafe.IsNullRef(ref pair) || pair.SeenStep == _step || !pair.A.Carrier!.Still || !pair.B.Carrier!.Still)
+            ref var pair = ref pairs.At(i);
+            if (pair.SeenStep == _step || !pair.A.Carrier!.Still || !pair.B.Carrier!.Still)
                 continue;
             var (trigger, other) = pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
             TestTriggerPair(trigger, other);
         }
-        _unseenPairs.Clear();
     }
 
     /// <summary>
@@ -263,20 +265,20 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 bool overlapping;
-                // Whether the sweep can be ruled out directly, for a sphere against a box placed by a plain turn.
-                bool sweepMisses = false;
+                // Whether the sweep is settled directly, for a sphere against a box placed by a plain turn.
+                var sweep = SweepVerdict.Unsure;
                 if (sphereA && formB.Kind == ShapeFormKind.Box)
                 {
                     overlapping = SphereInBox(centerA, formA.Radius, formB.Box, positionB, orientationB);
-                    sweepMisses = !overlapping && swept && formB.PlainTurn &&
-                                  SweptSphereMissesBox(centerA, formA.Radius, travelA - travelB, formB.Box, positionB, orientationB);
+                    if (!overlapping && swept && formB.PlainTurn)
+                        sweep = SweptSphereAgainstBox(centerA, formA.Radius, travelA - travelB, formB.Box, positionB, orientationB);
                 }
                 else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Sphere)
                 {
                     var centerB = positionB.ToNumerics() + Vector3.Transform(formB.Offset, orientationB.ToNumerics());
                     overlapping = SphereInBox(centerB, formB.Radius, formA.Box, positionA, orientationA);
-                    sweepMisses = !overlapping && swept && formA.PlainTurn &&
-                                  SweptSphereMissesBox(centerB, formB.Radius, travelB - travelA, formA.Box, positionA, orientationA);
+                    if (!overlapping && swept && formA.PlainTurn)
+                        sweep = SweptSphereAgainstBox(centerB, formB.Radius, travelB - travelA, formA.Box, positionA, orientationA);
                 }
                 else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Box && formA.PlainTurn && formB.PlainTurn)
                     overlapping = OrientedBox.Overlap(Place(formA.Box, positionA, orientationA), Place(formB.Box, positionB, orientationB));
@@ -284,7 +286,8 @@ public sealed partial class PhysicsWorld
                     overlapping = SolverOverlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
                 if (overlapping)
                     return Touch.Overlapping;
-                if (swept && !sweepMisses && SolverSweepMeets(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB))
+                if (swept && sweep != SweepVerdict.Misses &&
+                    (sweep == SweepVerdict.Meets || SolverSweepMeets(shapesA[i], shapesB[j], orientationA, orientationB, startA, startB, sweepA, sweepB)))
                     return Touch.Swept;
             }
         }
@@ -391,24 +394,82 @@ public sealed partial class PhysicsWorld
         return Vector3.DistanceSquared(local, nearest) <= radius * radius;
     }
 
+    /// <summary>What the path of a sphere says about meeting a box, where the general solver need not be asked.</summary>
+    internal enum SweepVerdict : byte
+    {
+        Unsure,
+        Misses,
+        Meets,
+    }
+
     /// <summary>
     /// Whether a sphere whose centre ends the step at <paramref name="center"/>, having moved by <paramref name="travel"/>
-    /// relative to a box of a body at its pose (placed by a plain turn), stays clear of the box on one of the box's
-    /// own axes all along. Clear by more than a margin well above the general solver's tolerance: a sweep that
-    /// passes this test never meets the box, so the solver need not be asked.
+    /// relative to a box of a body at its pose (placed by a plain turn), comes within its radius of the box somewhere
+    /// along the way: the nearest the straight path comes to the box, against the radius. Clear of it or into it by
+    /// more than a margin well above the general solver's tolerance, the answer stands; closer than that, the solver
+    /// decides.
     /// </summary>
-    private static bool SweptSphereMissesBox(Vector3 center, float radius, Vector3 travel, in (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box,
-        JVector bodyPosition, JQuaternion bodyOrientation)
+    internal static SweepVerdict SweptSphereAgainstBox(Vector3 center, float radius, Vector3 travel,
+        in (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box, JVector bodyPosition, JQuaternion bodyOrientation)
     {
         const float Margin = 0.01f;
         var toBody = Quaternion.Conjugate(bodyOrientation.ToNumerics());
         var inBody = Vector3.Transform(center - bodyPosition.ToNumerics(), toBody) - box.Offset;
         var end = JVector.TransposedTransform(inBody.ToJ(), box.Turn).ToNumerics();
-        var start = end - JVector.TransposedTransform(Vector3.Transform(travel, toBody).ToJ(), box.Turn).ToNumerics();
-        var reach = box.HalfSize + new Vector3(radius + Margin);
-        var low = Vector3.Min(start, end);
-        var high = Vector3.Max(start, end);
-        return low.X > reach.X || low.Y > reach.Y || low.Z > reach.Z || high.X < -reach.X || high.Y < -reach.Y || high.Z < -reach.Z;
+        var path = JVector.TransposedTransform(Vector3.Transform(travel, toBody).ToJ(), box.Turn).ToNumerics();
+        float nearest = MathF.Sqrt(NearestSquared(end - path, path, box.HalfSize));
+        if (nearest > radius + Margin)
+            return SweepVerdict.Misses;
+        return nearest < radius - Margin ? SweepVerdict.Meets : SweepVerdict.Unsure;
+    }
+
+    /// <summary>
+    /// The least squared distance between a box centred on the origin and the points <paramref name="start"/> + t
+    /// <paramref name="path"/>, t from 0 to 1. Between the places where the path crosses a face's plane, the squared
+    /// distance is one quadratic in t, whose least value is found directly.
+    /// </summary>
+    private static float NearestSquared(Vector3 start, Vector3 path, Vector3 half)
+    {
+        Span<float> breaks = stackalloc float[8];
+        int count = 0;
+        breaks[count++] = 0f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float move = path[axis];
+            if (move == 0f)
+                continue;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float t = (side * half[axis] - start[axis]) / move;
+                if (t > 0f && t < 1f)
+                    breaks[count++] = t;
+            }
+        }
+        breaks[count++] = 1f;
+        breaks = breaks[..count];
+        breaks.Sort();
+        float least = float.MaxValue;
+        for (int i = 0; i + 1 < breaks.Length; i++)
+        {
+            float from = breaks[i], to = breaks[i + 1];
+            float middle = (from + to) * 0.5f;
+            // The squared distance on this stretch: a t^2 + b t + c, from the axes the path is outside of here.
+            float a = 0f, b = 0f, c = 0f;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float at = start[axis] + path[axis] * middle;
+                float face = at > half[axis] ? half[axis] : at < -half[axis] ? -half[axis] : float.NaN;
+                if (float.IsNaN(face))
+                    continue;
+                float offset = start[axis] - face;
+                a += path[axis] * path[axis];
+                b += 2f * offset * path[axis];
+                c += offset * offset;
+            }
+            float best = a > 0f ? Math.Clamp(-b / (2f * a), from, to) : from;
+            least = MathF.Min(least, MathF.Max(0f, (a * best + b) * best + c));
+        }
+        return least;
     }
 
     /// <summary>

@@ -114,7 +114,6 @@ public sealed partial class PhysicsWorld
         _shapeOwners.EnsureCapacity(room);
         _candidates.EnsureCapacity(room);
         _endedPairs.EnsureCapacity(pairs);
-        _unseenPairs.EnsureCapacity(pairs);
         _book.Reserve(room, pairs);
         SolverTreeReserve.Apply(_solver.DynamicTree, room);
         SolverSleepReserve.Apply(_solver, room);

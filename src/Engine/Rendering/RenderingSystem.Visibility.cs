@@ -9,6 +9,8 @@ public sealed partial class RenderingSystem
     private readonly Plane[] _planes = new Plane[6];
     // Six planes for each drawing camera, in pass order.
     private readonly Plane[] _passPlanes = new Plane[6 * 64];
+    // The places in _drawing of the renderers whose visibility changes this frame, found by the tests.
+    private readonly List<int> _visibilityChanges = new();
 
     /// <summary>Marks which cameras see each renderer, then sends visibility changes to the renderers' objects.</summary>
     /// <remarks>Every renderer is tested before any callback runs, so a callback cannot change what another one sees this frame.</remarks>
@@ -17,9 +19,7 @@ public sealed partial class RenderingSystem
         int cameras = _drawingCameras.Count;
         for (int p = 0; p < cameras; p++)
             _drawingCameras[p].GetFrustumPlanes(_passPlanes.AsSpan(p * 6, 6));
-        // Until the first callback runs nothing can change, so the renderers before the first change need no
-        // second look.
-        int firstChange = -1;
+        _visibilityChanges.Clear();
         for (_walk = 0; _walk < _drawing.Count; _walk++)
         {
             var renderer = _drawing[_walk];
@@ -27,11 +27,26 @@ public sealed partial class RenderingSystem
             bool drawing = renderer.IsActiveAndEnabled;
             if (cameras > 0 && drawing)
                 TestPasses(renderer, cameras);
-            if (firstChange < 0 &&
-                (drawing && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0)) != renderer.IsVisible)
-                firstChange = _walk;
+            if ((drawing && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0)) != renderer.IsVisible)
+                _visibilityChanges.Add(_walk);
         }
-        for (_walk = firstChange < 0 ? _drawing.Count : firstChange; _walk < _drawing.Count; _walk++)
+        // Until a callback runs nothing can change, so the changes the tests found are all there is; once one has
+        // run, every renderer after it is looked at again.
+        int lookAgainFrom = _drawing.Count;
+        foreach (int place in _visibilityChanges)
+        {
+            _walk = place;
+            var renderer = _drawing[place];
+            bool drawing = renderer.IsActiveAndEnabled;
+            renderer.IsVisible = drawing && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0);
+            _mayDrop |= !drawing;
+            if (SendVisibility(renderer, renderer.IsVisible))
+            {
+                lookAgainFrom = _walk + 1;
+                break;
+            }
+        }
+        for (_walk = lookAgainFrom; _walk < _drawing.Count; _walk++)
         {
             var renderer = _drawing[_walk];
             bool drawing = renderer.IsActiveAndEnabled;
@@ -65,9 +80,13 @@ public sealed partial class RenderingSystem
         }
     }
 
-    private void SendVisibility(Renderer renderer, bool visible)
+    /// <summary>Tells the renderer's object; false when it has nobody to tell, so that no outside code ran.</summary>
+    private bool SendVisibility(Renderer renderer, bool visible)
     {
         var flag = visible ? RenderCallbacks.BecameVisible : RenderCallbacks.BecameInvisible;
+        // Most renderers' objects have nobody to tell; those cost one test.
+        if ((renderer.SceneObject.RenderListeners & flag) == 0)
+            return false;
         var components = renderer.SceneObject.ComponentList;
         for (int c = 0; c < components.Count; c++)
         {
@@ -85,10 +104,13 @@ public sealed partial class RenderingSystem
                 _world.Log.Exception(e, $"{behaviour.GetType().Name} on '{behaviour.Name}'");
             }
         }
+        return true;
     }
 
     private void SendWillRender(Renderer renderer, Camera camera)
     {
+        if ((renderer.SceneObject.RenderListeners & RenderCallbacks.WillRender) == 0)
+            return;
         var components = renderer.SceneObject.ComponentList;
         for (int c = 0; c < components.Count; c++)
         {

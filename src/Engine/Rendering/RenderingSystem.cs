@@ -148,6 +148,7 @@ public sealed partial class RenderingSystem
         ReserveDraws(_renderers.Count);
         // Room for all of them, so that a renderer enabled in play is listed without growing the list.
         _drawing.EnsureCapacity(_renderers.Count);
+        _visibilityChanges.EnsureCapacity(_renderers.Count);
         ListForDrawing(renderer);
         _mayDrop = true;
         if (renderer.HasPrepare)
@@ -339,6 +340,9 @@ public sealed partial class RenderingSystem
     /// <summary>Tells each renderer in view of each camera that it will render and, when the frame is drawn, collects its draws.</summary>
     private void CollectPasses(bool drawn)
     {
+        // A frame that goes nowhere, in a world where nothing ever listened for will-render, has nobody to call.
+        if (!drawn && !_world.HasWillRenderListeners)
+            return;
         for (int p = 0; p < _drawingCameras.Count; p++)
         {
             var camera = _drawingCameras[p];

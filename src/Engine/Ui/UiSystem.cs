@@ -37,7 +37,10 @@ public sealed class UiSystem
 
     public UiLayout Layout { get; } = new();
 
-    /// <summary>What the UI draws, rebuilt once in every frame's render phase (see <see cref="UpdateDrawList"/>).</summary>
+    /// <summary>
+    /// What the UI draws, rebuilt once in every frame's render phase when the frames are drawn, else when
+    /// <see cref="UpdateDrawList"/> asks for it.
+    /// </summary>
     public UiDrawList DrawList { get; } = new();
 
     /// <summary>
@@ -156,7 +159,15 @@ public sealed class UiSystem
 
     internal void Unregister(PointerRaycaster raycaster) => _raycasters.Remove(raycaster);
 
-    private void Render() => UpdateDrawList();
+    // When the frames go nowhere, rectangles, layout and draw order are still brought up to date (input and the
+    // scene read them), but the draw list waits until someone asks for it.
+    private void Render()
+    {
+        if (_world.FramesGoNowhere)
+            Refresh();
+        else
+            UpdateDrawList();
+    }
 
     private void Pass(bool draw)
     {

@@ -23,6 +23,41 @@ public class ContactListenerChangeTests
         }
     }
 
+    /// <summary>On its first enter, adds recorders to objects nobody on which listened.</summary>
+    private sealed class Recruit : Behaviour
+    {
+        public SceneObject[] Targets = [];
+        public readonly List<ContactRecorder> Added = new();
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (Added.Count > 0)
+                return;
+            foreach (var target in Targets)
+                Added.Add(target.AddComponent<ContactRecorder>());
+        }
+    }
+
+    [Fact]
+    public void AnEventNobodyListenedForWhenTheStepEndedIsHeardOnceACallbackBeforeItAddsAListener()
+    {
+        var world = PhysicsScene.NewWorld();
+        world.Physics.Gravity = Vector3.Zero;
+        // Events go in the order the zones were made: the first zone's before the recruiter's, the last one's after.
+        var before = PhysicsScene.Box(world, "Before", Vector3.Zero, Vector3.One, trigger: true);
+        var recruiter = PhysicsScene.Box(world, "Recruiter", Vector3.Zero, Vector3.One, trigger: true).AddComponent<Recruit>();
+        var after = PhysicsScene.Box(world, "After", Vector3.Zero, Vector3.One, trigger: true);
+        recruiter.Targets = [before, after];
+        var ball = PhysicsScene.Sphere(world, "Ball", new Vector3(5f, 0f, 0f), 0.3f, body: BodyKind.Kinematic);
+        world.Steps(1);
+        ball.Transform.Position = Vector3.Zero;
+
+        world.Steps(2);
+
+        Assert.Equal(["stay:Ball"], recruiter.Added[0].Events);
+        Assert.Equal(["enter:Ball", "stay:Ball"], recruiter.Added[1].Events);
+    }
+
     [Fact]
     public void ARecorderAddedInACallbackHearsTheStepsLaterEventsAndADestroyedOneHearsNoMore()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Jitter2.LinearMath;
 
 namespace Engine.Tests.Physics;
 
@@ -31,5 +32,50 @@ public class SweptSphereBoxTests
         Assert.Equal(enters ? 1 : 0, recorder.Count("exit:Box"));
 
         Vector3 Place(float x, float z) => new Vector3(3f, 1f, -2f) + Vector3.Transform(new Vector3(x, 0f, z), turn);
+    }
+
+    [Fact]
+    public void APathsVerdictAgreesWithTheNearestItComesToTheBoxAndLeavesOnlyNearMissesToTheSolver()
+    {
+        var random = new Random(5);
+        var half = new Vector3(1f, 0.5f, 0.25f);
+        // Placed off the body's centre and turned on its body, and the body turned too.
+        (Vector3 HalfSize, Vector3 Offset, JMatrix Turn) box = (half, new Vector3(0.3f, -0.2f, 0.1f), JMatrix.CreateRotationY(0.4f));
+        var bodyPosition = new JVector(2f, 1f, -3f);
+        var bodyTurn = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, -0.3f);
+        int decided = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var end = new Vector3(Next(3f), Next(3f), Next(3f));
+            var travel = new Vector3(Next(4f), Next(4f), Next(4f));
+            float radius = 0.05f + (float)random.NextDouble() * 0.5f;
+            // The nearest the sphere's centre comes to the box, in the box's own frame, by fine steps along the path.
+            float nearest = float.MaxValue;
+            for (int step = 0; step <= 4000; step++)
+            {
+                var local = Local(end - travel * (1f - step / 4000f));
+                nearest = MathF.Min(nearest, Vector3.Distance(local, Vector3.Clamp(local, -half, half)));
+            }
+            var center = bodyPosition.ToNumerics() + Vector3.Transform(end, bodyTurn);
+            var verdict = PhysicsWorld.SweptSphereAgainstBox(center, radius, Vector3.Transform(travel, bodyTurn), box, bodyPosition,
+                bodyTurn.ToJ());
+            if (MathF.Abs(nearest - radius) > 0.02f)
+            {
+                Assert.NotEqual(PhysicsWorld.SweepVerdict.Unsure, verdict);
+                decided++;
+            }
+            if (verdict != PhysicsWorld.SweepVerdict.Unsure)
+                Assert.Equal(nearest <= radius, verdict == PhysicsWorld.SweepVerdict.Meets);
+        }
+        Assert.True(decided > 1500);
+
+        float Next(float range) => ((float)random.NextDouble() * 2f - 1f) * range;
+
+        // Body-frame point (relative to the body's position, before its turn) into the box's frame.
+        Vector3 Local(Vector3 inBody)
+        {
+            var fromOffset = inBody - box.Offset;
+            return JVector.TransposedTransform(fromOffset.ToJ(), box.Turn).ToNumerics();
+        }
     }
 }

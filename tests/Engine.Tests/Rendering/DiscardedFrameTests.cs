@@ -45,6 +45,20 @@ public class DiscardedFrameTests
     }
 
     [Fact]
+    public void AWillRenderListenerAttachedAfterFramesNobodyHeardIsCalledFromTheNextFrame()
+    {
+        var scene = new RenderScene();
+        scene.World.Rendering.Backend = new DiscardingBackend();
+        var cube = scene.AddCube("cube", new Vector3(0f, 0f, 2f));
+        scene.World.Step(3);
+        var log = new List<string>();
+        var listener = cube.SceneObject.AddComponent<Listener>();
+        listener.Log = log;
+        scene.World.Step(2);
+        Assert.Equal(["cube will render", "cube will render"], log);
+    }
+
+    [Fact]
     public void DrawingCallsAreCheckedEvenWhenNothingIsDrawn()
     {
         var scene = new RenderScene();

@@ -236,6 +236,29 @@ public class RendererStateChangeTests
         Assert.Equal(["added visible"], _log);
     }
 
+    [Fact]
+    public void AListenerAttachedToASeenRenderersObjectHearsFromTheNextFrameAndOneRemovedHearsNoMore()
+    {
+        var plain = _scene.AddCube("plain", Vector3.Zero, _solid);
+        _scene.World.Step();
+
+        var watcher = plain.SceneObject.AddComponent<Watcher>();
+        watcher.Log = _log;
+        watcher.WillRender = _ => _log.Add("will render");
+        _scene.World.Step();
+        plain.Transform.Position = Behind;
+        _scene.World.Step();
+        plain.Transform.Position = Vector3.Zero;
+        _scene.World.Step();
+        Assert.Equal(["will render", "plain invisible", "plain visible", "will render"], _log);
+
+        _scene.World.DestroyImmediate(watcher);
+        _log.Clear();
+        plain.Transform.Position = Behind;
+        _scene.World.Step();
+        Assert.Empty(_log);
+    }
+
     private sealed class Watcher : Behaviour
     {
         public List<string>? Log;

@@ -31,6 +31,28 @@ public class DrawListTests
         return Rect.MinMaxRect(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y));
     }
 
+    [Fact]
+    public void FramesThatGoNowhereBuildNoDrawListUntilOneIsAskedFor()
+    {
+        UiScene Play(bool discard)
+        {
+            var scene = new UiScene();
+            if (discard)
+                scene.World.Rendering.Backend = new Engine.Rendering.Backend.DiscardingBackend();
+            scene.Box("panel", new Vector2(200, 200), new Vector2(100, 100), Color.Green);
+            scene.World.Step(3);
+            return scene;
+        }
+
+        var drawn = Play(discard: false);
+        var discarded = Play(discard: true);
+        Assert.NotEmpty(VerticesOf(drawn, Color.Green));
+        Assert.Empty(VerticesOf(discarded, Color.Green));
+
+        discarded.World.Ui.UpdateDrawList();
+        Assert.Equal(VerticesOf(drawn, Color.Green), VerticesOf(discarded, Color.Green));
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 150, 150, 175, 250)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 225, 150, 250, 250)]
