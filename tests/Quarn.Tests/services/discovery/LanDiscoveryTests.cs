@@ -13,6 +13,10 @@ public sealed class LanDiscoveryTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
+    // A probe that must go unanswered is listened to for a second; one that must be answered gets the whole
+    // patience, since a busy machine can be slow to answer.
+    private static readonly TimeSpan Silence = TimeSpan.FromSeconds(1);
+
     private readonly Log _log = new();
     private readonly List<string> _warnings = [];
     private readonly List<IDisposable> _owned = [];
@@ -114,12 +118,12 @@ public sealed class LanDiscoveryTests : IDisposable
 
         // Stopped, the server leaves probes unanswered; a raw probe shows it.
         server.Stop();
-        Assert.False(RawProbe(server.ListenPort, Server.Encode("game")));
+        Assert.False(RawProbe(server.ListenPort, Server.Encode("game"), Silence));
         server.Start();
-        Assert.True(RawProbe(server.ListenPort, Server.Encode("game")));
-        Assert.False(RawProbe(server.ListenPort, Server.Encode("other")));
+        Assert.True(RawProbe(server.ListenPort, Server.Encode("game"), Patience));
+        Assert.False(RawProbe(server.ListenPort, Server.Encode("other"), Silence));
         server.Dispose();
-        Assert.False(RawProbe(server.ListenPort, Server.Encode("game")));
+        Assert.False(RawProbe(server.ListenPort, Server.Encode("game"), Silence));
     }
 
     [Fact]
@@ -154,12 +158,13 @@ public sealed class LanDiscoveryTests : IDisposable
     }
 
     /// <summary>Sends a probe from a socket of its own and says whether an answer came back within a short while.</summary>
-    private static bool RawProbe(int port, byte[] probe)
+    /// <summary>Whether an answer to <paramref name="probe"/> comes within <paramref name="wait"/>.</summary>
+    private static bool RawProbe(int port, byte[] probe, TimeSpan wait)
     {
         using var socket = new UdpClient(0, AddressFamily.InterNetwork);
         socket.Send(probe, new IPEndPoint(IPAddress.Loopback, port));
         var receive = socket.ReceiveAsync();
-        return receive.Wait(TimeSpan.FromSeconds(1)) && receive.Result.Buffer.Length > 0;
+        return receive.Wait(wait) && receive.Result.Buffer.Length > 0;
     }
 
     private sealed class ManualClock : TimeProvider
