@@ -226,8 +226,8 @@ public sealed partial class PhysicsWorld2D
     {
         if (results.Length == 0)
             return 0;
-        probe.ComputeAABB(out var box, ref xf, 0);
-        GatherFixtures(box);
+        var placed = new PlacedShape2D(probe, 0, xf);
+        GatherFixtures(placed.Box);
         _queryStamp++;
         int count = 0;
         foreach (var fixture in _fixtureHits)
@@ -237,7 +237,7 @@ public sealed partial class PhysicsWorld2D
             fixture.Body.GetTransform(out var bodyXf);
             bool overlaps = false;
             for (int child = 0; child < fixture.Shape.ChildCount && !overlaps; child++)
-                overlaps = ShapeOverlap2D.Test(probe, 0, ref xf, fixture.Shape, child, ref bodyXf);
+                overlaps = ShapeOverlap2D.Test(placed, fixture.Shape, child, ref bodyXf);
             if (!overlaps)
                 continue;
             collider.QueryStamp = _queryStamp;

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld2D
         _ground = _solver.CreateBody(default, 0f, BodyType.Static);
         _queryCallback = CollectFixture;
         _rayCallback = ReportRayHit;
+        _triggerQueryCallback = TestTriggerCandidate;
         world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
         world.AddPhaseHandler(FramePhase.AfterPhysicsSteps, InterpolateBodies);

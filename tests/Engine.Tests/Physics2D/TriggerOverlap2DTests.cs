@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Physics2D;
+
+namespace Engine.Tests.Physics2D;
+
+public class TriggerOverlap2DTests
+{
+    // Many colliders on the layer a trigger meets send it through the tree; few are scanned in a row.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void TriggersHearTheSameEventsWhetherTheirLayersHoldFewCollidersOrMany(int fillers)
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        world.Physics2D.SetLayerCollision(5, 0, false);
+        for (int i = 0; i < fillers; i++)
+            Physics2DScene.Box(world, "Filler", new Vector2(100f + i, 50f), new Vector2(0.5f, 0.5f));
+        var box = Physics2DScene.Box(world, "BoxZone", Vector2.Zero, new Vector2(4f, 2f), trigger: true, body: BodyType2D.Kinematic);
+        var round = Physics2DScene.Circle(world, "RoundZone", new Vector2(0f, 6f), 1f, trigger: true, body: BodyType2D.Kinematic);
+        var boxEvents = box.AddComponent<ContactRecorder2D>();
+        var roundEvents = round.AddComponent<ContactRecorder2D>();
+        // Along the box zone's top edge: never wholly inside it.
+        var skimmer = Physics2DScene.Box(world, "Skimmer", new Vector2(-6f, 1.3f), Vector2.One, body: BodyType2D.Kinematic);
+        var capsule = world.CreateObject("Capsule");
+        capsule.Transform.Position = new Vector3(-6f, 6.5f, 0f);
+        capsule.AddComponent<RigidBody2D>().BodyType = BodyType2D.Kinematic;
+        capsule.AddComponent<CapsuleCollider2D>().Size = new Vector2(0.6f, 1.6f);
+        // Sits inside the box zone until it moves to a layer the zone does not meet.
+        var sitter = Physics2DScene.Circle(world, "Sitter", new Vector2(1f, -0.5f), 0.3f, body: BodyType2D.Kinematic);
+        for (int i = 1; i <= 60; i++)
+        {
+            skimmer.GetComponent<RigidBody2D>()!.MovePosition(new Vector2(-6f + 0.2f * i, 1.3f));
+            capsule.GetComponent<RigidBody2D>()!.MovePosition(new Vector2(-6f + 0.2f * i, 6.5f));
+            if (i == 40)
+                sitter.Layer = 5;
+            world.Steps(1);
+        }
+        Assert.Equal(["enter:Sitter", "enter:Skimmer", "exit:Sitter", "exit:Skimmer"], boxEvents.Events);
+        Assert.Equal(["enter:Capsule", "exit:Capsule"], roundEvents.Events);
+    }
+
+    [Theory]
+    [InlineData(1.4f, 0f, true)] // corners overlap
+    [InlineData(1.6f, 0f, false)] // a clear gap on both axes
+    [InlineData(1.55f, 45f, false)] // a diamond: its box reaches the probe, its shape does not
+    [InlineData(1.1f, 45f, true)]
+    public void AnUprightBoxMeetsAnotherWhereTheirBoxesMeetAndATurnedOneOnlyWhereItsShapeDoes(float apart, float angle, bool meets)
+    {
+        var world = Physics2DScene.NewWorld();
+        var other = Physics2DScene.Box(world, "Other", new Vector2(apart, apart), Vector2.One);
+        other.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+        world.Steps(1);
+        var found = new Collider2D[2];
+        Assert.Equal(meets ? 1 : 0, world.Physics2D.OverlapBox(Vector2.Zero, new Vector2(2f, 2f), 0f, found));
+    }
+}
