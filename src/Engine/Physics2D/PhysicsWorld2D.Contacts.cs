@@ -61,6 +61,8 @@ public sealed partial class PhysicsWorld2D
             if (pair.SeenStep == _step)
                 continue;
             pair.SeenStep = _step;
+            first.PairStep = _step;
+            second.PairStep = _step;
             AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: false, pair.Key, contact);
         }
         EndUnseen(pairs, isTrigger: false);

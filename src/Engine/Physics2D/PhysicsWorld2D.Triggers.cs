@@ -161,6 +161,8 @@ public sealed partial class PhysicsWorld2D
             return;
         ref var pair = ref pairs.Find(trigger, other, out bool exists);
         pair.SeenStep = _step;
+        trigger.PairStep = _step;
+        other.PairStep = _step;
         // A stay that no behaviour of either side hears is not queued: crowds of overlapping triggers would sort
         // and walk thousands of them every step.
         if (exists && !ContactDispatch.SideListens(trigger.SceneObject, trigger.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D)

@@ -54,4 +54,31 @@ public class TriggerOverlap2DTests
         var found = new Collider2D[2];
         Assert.Equal(meets ? 1 : 0, world.Physics2D.OverlapBox(Vector2.Zero, new Vector2(2f, 2f), 0f, found));
     }
+
+    [Fact]
+    public void AColliderSwitchedOffInsideATriggerEntersAgainWhenSwitchedBackOn()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var zone = Physics2DScene.Box(world, "Zone", Vector2.Zero, new Vector2(4f, 4f), trigger: true, body: BodyType2D.Kinematic);
+        var events = zone.AddComponent<ContactRecorder2D>();
+        var blade = Physics2DScene.Box(world, "Blade", new Vector2(0.5f, 0f), new Vector2(1f, 0.2f), body: BodyType2D.Kinematic)
+            .GetComponent<BoxCollider2D>()!;
+        // Off and on within one step, and off for a few steps, and off once the pair has ended.
+        world.Steps(2);
+        blade.Enabled = false;
+        blade.Enabled = true;
+        world.Steps(2);
+        blade.Enabled = false;
+        world.Steps(3);
+        blade.Enabled = true;
+        world.Steps(2);
+        blade.Transform.Position = new Vector3(10f, 0f, 0f);
+        world.Steps(2);
+        blade.Enabled = false;
+        blade.Transform.Position = Vector3.Zero;
+        blade.Enabled = true;
+        world.Steps(1);
+        Assert.Equal(["enter:Blade", "enter:Blade", "enter:Blade", "exit:Blade", "enter:Blade"], events.Events);
+    }
 }
