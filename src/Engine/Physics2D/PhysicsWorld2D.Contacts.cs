@@ -63,6 +63,11 @@ public sealed partial class PhysicsWorld2D
             pair.SeenStep = _step;
             first.PairStep = _step;
             second.PairStep = _step;
+            // As with triggers, a stay that no behaviour of either side hears is not queued: a crowd standing on
+            // the ground and against each other touches in hundreds of places every step.
+            if (exists && !ContactDispatch.SideListens(first.SceneObject, first.AttachedBody?.SceneObject, ContactCallbacks.CollisionStay2D)
+                && !ContactDispatch.SideListens(second.SceneObject, second.AttachedBody?.SceneObject, ContactCallbacks.CollisionStay2D))
+                continue;
             AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: false, pair.Key, contact);
         }
         EndUnseen(pairs, isTrigger: false);

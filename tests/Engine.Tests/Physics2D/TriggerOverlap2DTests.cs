@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Objects;
 using Engine.Physics2D;
 
 namespace Engine.Tests.Physics2D;
@@ -80,5 +81,27 @@ public class TriggerOverlap2DTests
         blade.Enabled = true;
         world.Steps(1);
         Assert.Equal(["enter:Blade", "enter:Blade", "enter:Blade", "exit:Blade", "enter:Blade"], events.Events);
+    }
+
+    private sealed class CollisionStayCounter2D : Behaviour
+    {
+        public int Stays;
+
+        protected internal override void OnCollisionStay2D(Collision2D collision) => Stays++;
+    }
+
+    [Fact]
+    public void CollisionStaysReachWhicheverSideListensForThem()
+    {
+        var world = Physics2DScene.NewWorld();
+        var listeningGround = Physics2DScene.Box(world, "ListeningGround", new Vector2(-5f, -0.5f), new Vector2(6f, 1f));
+        Physics2DScene.Box(world, "QuietGround", new Vector2(5f, -0.5f), new Vector2(6f, 1f));
+        Physics2DScene.Box(world, "QuietBox", new Vector2(-5f, 0.5f), Vector2.One, body: BodyType2D.Dynamic);
+        var listeningBox = Physics2DScene.Box(world, "ListeningBox", new Vector2(5f, 0.5f), Vector2.One, body: BodyType2D.Dynamic);
+        var onGround = listeningGround.AddComponent<CollisionStayCounter2D>();
+        var onBox = listeningBox.AddComponent<CollisionStayCounter2D>();
+        world.Steps(10);
+        Assert.InRange(onGround.Stays, 8, 9);
+        Assert.Equal(onGround.Stays, onBox.Stays);
     }
 }
