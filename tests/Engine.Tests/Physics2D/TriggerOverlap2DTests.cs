@@ -104,4 +104,31 @@ public class TriggerOverlap2DTests
         Assert.InRange(onGround.Stays, 8, 9);
         Assert.Equal(onGround.Stays, onBox.Stays);
     }
+
+    [Fact]
+    public void ACircleCastAllocatesNothingOnceItHasMetTheShapesAndFindsWhatAFreshWorldFinds()
+    {
+        static (RaycastHit2D Hit, long Bytes) Cast(bool warm)
+        {
+            var world = Physics2DScene.NewWorld();
+            Physics2DScene.Ground(world);
+            Physics2DScene.Circle(world, "Ball", new Vector2(2f, 0.5f), 0.5f);
+            world.Steps(1);
+            var physics = world.Physics2D;
+            var filter = ContactFilter2D.NoFilter();
+            var hits = new RaycastHit2D[1];
+            if (warm)
+                physics.CircleCast(new Vector2(-3f, 0.6f), 0.3f, Vector2.UnitX, filter, hits, 10f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            physics.CircleCast(new Vector2(-3f, 0.6f), 0.3f, Vector2.UnitX, filter, hits, 10f);
+            return (hits[0], GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var (fresh, _) = Cast(warm: false);
+        var (again, bytes) = Cast(warm: true);
+        Assert.Equal("Ball", fresh.Collider.Name);
+        Assert.Equal(fresh.Distance, again.Distance);
+        Assert.Equal(fresh.Point, again.Point);
+        Assert.Equal(0, bytes);
+    }
 }
