@@ -114,15 +114,22 @@ public sealed partial class PhysicsWorld2D
 
     private void ScanLayerBoxes(AABB box)
     {
+        var trigger = _queryTrigger!;
         for (int layer = 0; layer < 32; layer++)
         {
             if ((_queryTriggerLayers & (1 << layer)) == 0)
                 continue;
             var boxes = _layerBoxes[layer];
+            Collider2D? tested = null;
             for (int i = 0; i < _layerBoxCounts[layer]; i++)
             {
-                if (AABB.TestOverlap(ref boxes[i].Box, ref box))
-                    TestTriggerCandidate(boxes[i].Collider);
+                // A collider's boxes lie together: once it is tested, the rest of them are passed over.
+                ref var entry = ref boxes[i];
+                if (entry.Collider == tested || !AABB.TestOverlap(ref entry.Box, ref box))
+                    continue;
+                tested = entry.Collider;
+                if (tested != trigger)
+                    TestTriggerPair(trigger, tested);
             }
         }
     }
@@ -130,17 +137,13 @@ public sealed partial class PhysicsWorld2D
     // Layers are tested as the tree reports each fixture: a wide trigger box meets many that could never pair with it.
     private bool TestTriggerCandidate(Fixture fixture)
     {
-        if (fixture.Tag is Collider2D other && (_queryTriggerLayers & (1 << other.SceneObject.Layer)) != 0)
-            TestTriggerCandidate(other);
+        if (fixture.Tag is Collider2D other && other != _queryTrigger && other.QueryStamp != _queryStamp &&
+            (_queryTriggerLayers & (1 << other.SceneObject.Layer)) != 0)
+        {
+            other.QueryStamp = _queryStamp;
+            TestTriggerPair(_queryTrigger!, other);
+        }
         return true;
-    }
-
-    private void TestTriggerCandidate(Collider2D other)
-    {
-        if (other == _queryTrigger || other.QueryStamp == _queryStamp)
-            return;
-        other.QueryStamp = _queryStamp;
-        TestTriggerPair(_queryTrigger!, other);
     }
 
     private void TestTriggerPair(Collider2D trigger, Collider2D other)
