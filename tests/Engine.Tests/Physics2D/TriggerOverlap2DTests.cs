@@ -131,4 +131,21 @@ public class TriggerOverlap2DTests
         Assert.Equal(fresh.Point, again.Point);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void AFloorSwitchedBetweenTriggerAndSolidIsPassedThroughOrStoodOnAtOnce()
+    {
+        var world = Physics2DScene.NewWorld();
+        var floor = Physics2DScene.Box(world, "Floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f), trigger: true).GetComponent<BoxCollider2D>()!;
+        var events = floor.SceneObject.AddComponent<ContactRecorder2D>();
+        var box = Physics2DScene.Box(world, "Box", new Vector2(0f, 3f), Vector2.One, body: BodyType2D.Dynamic).GetComponent<RigidBody2D>()!;
+        world.Steps(5);
+        floor.IsTrigger = false;
+        world.Steps(100);
+        Assert.Equal(0.5f, box.Position.Y, 1);
+        floor.IsTrigger = true;
+        world.Steps(30);
+        Assert.True(box.Position.Y < -1f, $"fell to {box.Position.Y}");
+        Assert.Equal(["hit:Box", "enter:Box"], events.Events.Take(2));
+    }
 }
