@@ -36,6 +36,11 @@ public abstract class Collider2D : Behaviour, IBookkeptCollider
     [NotCopied] internal int TriggerIndex = -1;
     [NotCopied] internal bool HasIgnoredPairs;
     [NotCopied] internal int QueryStamp;
+    /// <summary>The last step in which it was seen in a contact or trigger pair; pairs not seen in a step end in it.</summary>
+    [NotCopied] internal int PairStep = -1;
+    /// <summary>The box around all fixtures as of the trigger pass of step <see cref="StepBoxStep"/>.</summary>
+    [NotCopied] internal nkast.Aether.Physics2D.Collision.AABB StepBox;
+    [NotCopied] internal int StepBoxStep = -1;
     [NotCopied] internal ShapePlacement2D Placement;
 
     public Vector2 Offset

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
@@ -47,76 +46,6 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    /// <summary>Trigger overlaps: one side a trigger, at least one side on a body (any kind).</summary>
-    private void DetectTriggers()
-    {
-        _eventCount = 0;
-        var triggers = _book.Triggers;
-        for (int i = 0; i < triggers.Count; i++)
-        {
-            var trigger = triggers[i];
-            if (trigger.Fixtures.Count == 0)
-                continue;
-            GatherFixtures(AabbOf(trigger));
-            // A collider of several fixtures is met once per fixture; it is tested once per trigger.
-            _queryStamp++;
-            foreach (var fixture in _fixtureHits)
-            {
-                if (fixture.Tag is not Collider2D other || other == trigger || other.QueryStamp == _queryStamp)
-                    continue;
-                other.QueryStamp = _queryStamp;
-                TestTriggerPair(trigger, other);
-            }
-        }
-        EndUnseen(_book.TriggerPairs, isTrigger: true);
-    }
-
-    private void TestTriggerPair(Collider2D trigger, Collider2D other)
-    {
-        var a = trigger.Carrier!;
-        var b = other.Carrier!;
-        if (a == b || (a.Body is null && b.Body is null))
-            return;
-        if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
-            return;
-        var pairs = _book.TriggerPairs;
-        ref var known = ref pairs.Known(PairTable<Collider2D>.KeyOf(trigger, other));
-        bool exists = !Unsafe.IsNullRef(ref known);
-        if (exists && known.SeenStep == _step)
-            return;
-        if (!Overlaps(trigger, other))
-            return;
-        ref var pair = ref exists ? ref known : ref pairs.Find(trigger, other, out exists);
-        pair.SeenStep = _step;
-        // A stay that no behaviour of either side hears is not queued: crowds of overlapping triggers would sort
-        // and walk thousands of them every step.
-        if (exists && !ContactDispatch.SideListens(trigger.SceneObject, trigger.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D)
-            && !ContactDispatch.SideListens(other.SceneObject, other.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D))
-            return;
-        AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: true, pair.Key, null);
-    }
-
-    private static bool Overlaps(Collider2D first, Collider2D second)
-    {
-        first.Carrier!.SolverBody.GetTransform(out var xfA);
-        second.Carrier!.SolverBody.GetTransform(out var xfB);
-        foreach (var fa in first.Fixtures)
-        {
-            foreach (var fb in second.Fixtures)
-            {
-                for (int ca = 0; ca < fa.Shape.ChildCount; ca++)
-                {
-                    for (int cb = 0; cb < fb.Shape.ChildCount; cb++)
-                    {
-                        if (ShapeOverlap2D.Test(fa.Shape, ca, ref xfA, fb.Shape, cb, ref xfB))
-                            return true;
-                    }
-                }
-            }
-        }
-        return false;
-    }
-
     /// <summary>Solid contacts of the step, from the solver's touching contacts.</summary>
     private void TrackCollisions()
     {
@@ -132,6 +61,13 @@ public sealed partial class PhysicsWorld2D
             if (pair.SeenStep == _step)
                 continue;
             pair.SeenStep = _step;
+            first.PairStep = _step;
+            second.PairStep = _step;
+            // As with triggers, a stay that no behaviour of either side hears is not queued: a crowd standing on
+            // the ground and against each other touches in hundreds of places every step.
+            if (exists && !ContactDispatch.SideListens(first.SceneObject, first.AttachedBody?.SceneObject, ContactCallbacks.CollisionStay2D)
+                && !ContactDispatch.SideListens(second.SceneObject, second.AttachedBody?.SceneObject, ContactCallbacks.CollisionStay2D))
+                continue;
             AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: false, pair.Key, contact);
         }
         EndUnseen(pairs, isTrigger: false);

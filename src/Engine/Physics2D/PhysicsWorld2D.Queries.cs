@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Mathematics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -14,7 +15,10 @@ public sealed partial class PhysicsWorld2D
 {
     private readonly QueryReportFixtureDelegate _queryCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
+    private readonly ConditionalWeakTable<Shape, DistanceProxy[]> _shapeProxies = new();
     private readonly CircleShape _probeCircle = new(0.5f, 1f);
+    private DistanceProxy _probeProxy;
+    private float _probeProxyRadius = -1f;
     private PolygonShape? _probeBox;
     private Vector2 _probeBoxSize;
     private RaycastHit2D[] _hits = new RaycastHit2D[16];
@@ -226,8 +230,8 @@ public sealed partial class PhysicsWorld2D
     {
         if (results.Length == 0)
             return 0;
-        probe.ComputeAABB(out var box, ref xf, 0);
-        GatherFixtures(box);
+        var placed = new PlacedShape2D(probe, 0, xf);
+        GatherFixtures(placed.Box);
         _queryStamp++;
         int count = 0;
         foreach (var fixture in _fixtureHits)
@@ -237,7 +241,7 @@ public sealed partial class PhysicsWorld2D
             fixture.Body.GetTransform(out var bodyXf);
             bool overlaps = false;
             for (int child = 0; child < fixture.Shape.ChildCount && !overlaps; child++)
-                overlaps = ShapeOverlap2D.Test(probe, 0, ref xf, fixture.Shape, child, ref bodyXf);
+                overlaps = ShapeOverlap2D.Test(placed, fixture.Shape, child, ref bodyXf);
             if (!overlaps)
                 continue;
             collider.QueryStamp = _queryStamp;
@@ -335,6 +339,28 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    // The solver's distance proxies copy their shape's corners into new arrays: one is made per shape (and per probe
+    // radius) and kept, instead of on every cast.
+    private DistanceProxy ProbeCircleProxy()
+    {
+        if (_probeProxyRadius != _probeCircle.Radius)
+        {
+            _probeProxy = new DistanceProxy(_probeCircle, 0);
+            _probeProxyRadius = _probeCircle.Radius;
+        }
+        return _probeProxy;
+    }
+
+    private DistanceProxy ProxyOf(Shape shape, int child) => _shapeProxies.GetValue(shape, ProxiesOf)[child];
+
+    private static DistanceProxy[] ProxiesOf(Shape shape)
+    {
+        var proxies = new DistanceProxy[shape.ChildCount];
+        for (int child = 0; child < proxies.Length; child++)
+            proxies[child] = new DistanceProxy(shape, child);
+        return proxies;
+    }
+
     /// <summary>Conservative advancement: the circle moves by its gap to the shape until it touches or runs out of length.</summary>
     private bool SweepCircle(Fixture fixture, Vector2 origin, Vector2 direction, float length, out RaycastHit2D hit)
     {
@@ -346,8 +372,8 @@ public sealed partial class PhysicsWorld2D
         {
             var input = new DistanceInput
             {
-                ProxyA = new DistanceProxy(_probeCircle, 0),
-                ProxyB = new DistanceProxy(fixture.Shape, child),
+                ProxyA = ProbeCircleProxy(),
+                ProxyB = ProxyOf(fixture.Shape, child),
                 TransformB = bodyXf,
                 UseRadii = true,
             };

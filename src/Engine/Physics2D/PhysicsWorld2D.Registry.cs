@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld2D
         if (!collider.Registered)
             return;
         collider.Registered = false;
-        _book.DropPairs(collider);
+        DropPairs(collider);
         Detach(collider);
     }
 
@@ -34,6 +34,14 @@ public sealed partial class PhysicsWorld2D
         collider.KeptFixtures.Clear();
         collider.KeptCarrier = null;
         _book.ForgetIgnoredPairs(collider);
+    }
+
+    // Every pair not seen in the last step has ended, so a collider not seen in one then has none: the tables,
+    // thousands of pairs in a crowd, are only walked for one that has.
+    private void DropPairs(Collider2D collider)
+    {
+        if (collider.PairStep == _step)
+            _book.DropPairs(collider);
     }
 
     internal void MarkShapeDirty(Collider2D collider) => _book.MarkShapeDirty(collider);
@@ -82,7 +90,7 @@ public sealed partial class PhysicsWorld2D
             _scratch.AddRange(carrier.Colliders);
             foreach (var collider in _scratch)
             {
-                _book.DropPairs(collider);
+                DropPairs(collider);
                 Detach(collider);
             }
             _scratch.Clear();

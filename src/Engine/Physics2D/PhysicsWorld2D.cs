@@ -28,11 +28,12 @@ public sealed partial class PhysicsWorld2D
     internal PhysicsWorld2D(World world)
     {
         _world = world;
-        _solver = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        _solver = new AWorld(new SolidPairBroadPhase2D()) { Gravity = nkast.Aether.Physics2D.Common.Vector2.Zero };
         _solver.ContactManager.ContactFilter = SolidContactFilter;
         _ground = _solver.CreateBody(default, 0f, BodyType.Static);
         _queryCallback = CollectFixture;
         _rayCallback = ReportRayHit;
+        _triggerQueryCallback = TestTriggerCandidate;
         world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
         world.AddPhaseHandler(FramePhase.AfterPhysicsSteps, InterpolateBodies);

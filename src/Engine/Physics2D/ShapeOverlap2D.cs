@@ -12,17 +12,24 @@ namespace Engine.Physics2D;
 /// </summary>
 internal static class ShapeOverlap2D
 {
-    public static bool Test(Shape a, int childA, ref Transform xfA, Shape b, int childB, ref Transform xfB)
+    public static bool Test(Shape a, int childA, ref Transform xfA, Shape b, int childB, ref Transform xfB) =>
+        Test(new PlacedShape2D(a, childA, xfA), b, childB, ref xfB);
+
+    public static bool Test(in PlacedShape2D a, Shape b, int childB, ref Transform xfB)
     {
         // Boxes first: shapes whose boxes miss cannot touch, and a shape inside an upright rectangle touches it.
-        a.ComputeAABB(out var boxA, ref xfA, childA);
+        var boxA = a.Box;
         b.ComputeAABB(out var boxB, ref xfB, childB);
         if (!AABB.TestOverlap(ref boxA, ref boxB))
             return false;
-        if ((Contains(boxA, boxB) && IsUprightRectangle(a, ref xfA, boxA)) || (Contains(boxB, boxA) && IsUprightRectangle(b, ref xfB, boxB)))
+        // Two upright rectangles touch exactly when their boxes do.
+        bool bFillsBox = FillsBox(b, ref xfB, boxB);
+        if ((a.FillsBox && (bFillsBox || Contains(boxA, boxB))) || (bFillsBox && Contains(boxB, boxA)))
             return true;
+        var xfA = a.Pose;
+        int childA = a.Child;
         var manifold = new Manifold();
-        switch (a, b)
+        switch (a.Shape, b)
         {
             case (CircleShape ca, CircleShape cb):
                 AetherCollision.CollideCircles(ref manifold, ca, ref xfA, cb, ref xfB);
@@ -49,16 +56,16 @@ internal static class ShapeOverlap2D
                 AetherCollision.CollideEdgeAndPolygon(ref manifold, eb, ref xfB, pa, ref xfA);
                 return manifold.PointCount > 0;
             default:
-                return AetherCollision.TestOverlap(a, childA, b, childB, ref xfA, ref xfB);
+                return AetherCollision.TestOverlap(a.Shape, childA, b, childB, ref xfA, ref xfB);
         }
     }
 
-    private static bool Contains(AABB outer, AABB inner) =>
+    public static bool Contains(in AABB outer, in AABB inner) =>
         outer.LowerBound.X <= inner.LowerBound.X && outer.LowerBound.Y <= inner.LowerBound.Y &&
         outer.UpperBound.X >= inner.UpperBound.X && outer.UpperBound.Y >= inner.UpperBound.Y;
 
-    // A four-cornered polygon whose corners all lie on its own box's corners fills that box.
-    private static bool IsUprightRectangle(Shape shape, ref Transform xf, AABB box)
+    /// <summary>A four-cornered polygon whose corners all lie on its own box's corners fills that box.</summary>
+    public static bool FillsBox(Shape shape, ref Transform xf, AABB box)
     {
         if (shape is not PolygonShape polygon || polygon.Vertices.Count != 4)
             return false;
