@@ -1,3 +1,4 @@
+using Engine.Objects;
 using Engine.Physics;
 using Engine.Physics2D;
 
@@ -13,6 +14,14 @@ public sealed partial class World
 
     /// <summary>An object's layer changed: which pairs may meet is no longer what the last physics step saw.</summary>
     internal void NoteContactFilterChange() => _physics?.NoteContactFilterChange();
+
+    /// <summary>
+    /// Every contact callback a behaviour of this world has ever overridden, templates' too; it only grows. A
+    /// physics step whose events no behaviour anywhere could hear skips delivering them.
+    /// </summary>
+    internal ContactCallbacks ContactCallbacksInUse { get; private set; }
+
+    internal void NoteContactCallbacks(ContactCallbacks callbacks) => ContactCallbacksInUse |= callbacks;
 
     /// <summary>2D physics in the x-y plane; created on first use.</summary>
     public PhysicsWorld2D Physics2D => _physics2D ??= new PhysicsWorld2D(this);

@@ -76,7 +76,11 @@ public sealed partial class SceneObject : EngineObject
     /// </summary>
     internal ContactCallbacks ContactListeners { get; private set; }
 
-    internal void NoteContactListener(Behaviour behaviour) => ContactListeners |= behaviour.ContactCallbacks;
+    internal void NoteContactListener(Behaviour behaviour)
+    {
+        ContactListeners |= behaviour.ContactCallbacks;
+        World.NoteContactCallbacks(behaviour.ContactCallbacks);
+    }
 
     internal void RefreshContactListeners()
     {
