@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Whether some behaviour of the world overrides a trigger or collision callback, taken as this step's contacts
     /// are read. Without one no callback runs while the step's events are delivered, so none can start listening:
-    /// the events keep the pairs' state but need neither their contact points nor delivery.
+    /// the pairs keep their state, but the step makes no events for them, reads no contact points and delivers nothing.
     /// </summary>
     private bool _eventsHeard;
 
@@ -48,9 +48,11 @@ public sealed partial class PhysicsWorld
             if (pair.SeenStep != _step)
             {
                 pair.SeenStep = _step;
-                pair.EventIndex = asleep && exists ? -1 : AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: false, pair.Key);
+                pair.EventIndex = !_eventsHeard || (asleep && exists)
+                    ? -1
+                    : AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: false, pair.Key);
             }
-            if (pair.EventIndex >= 0 && _eventsHeard)
+            if (pair.EventIndex >= 0)
                 AddRawContacts(ref data, pair.EventIndex, flip: pair.A != from);
         }
         EndUnseenPairs(pairs, isTrigger: false);
