@@ -1,3 +1,4 @@
+using Engine.Objects;
 using Engine.Physics;
 using Engine.Physics2D;
 
@@ -21,6 +22,14 @@ public sealed partial class World
     internal int ContactListenerVersion { get; private set; }
 
     internal void NoteContactListenerChange() => ContactListenerVersion++;
+
+    /// <summary>
+    /// Every contact callback a behaviour of this world has ever overridden, templates' too; it only grows. A
+    /// physics step whose events no behaviour anywhere could hear skips delivering them.
+    /// </summary>
+    internal ContactCallbacks ContactCallbacksInUse { get; private set; }
+
+    internal void NoteContactCallbacks(ContactCallbacks callbacks) => ContactCallbacksInUse |= callbacks;
 
     /// <summary>2D physics in the x-y plane; created on first use.</summary>
     public PhysicsWorld2D Physics2D => _physics2D ??= new PhysicsWorld2D(this);

@@ -99,6 +99,7 @@ public sealed partial class SceneObject : EngineObject
             ContactListeners |= behaviour.ContactCallbacks;
             World.NoteContactListenerChange();
         }
+        World.NoteContactCallbacks(behaviour.ContactCallbacks);
         RenderListeners |= behaviour.RenderCallbacks;
         if ((behaviour.RenderCallbacks & RenderCallbacks.WillRender) != 0)
             World.NoteWillRenderListener();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Objects;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
@@ -10,12 +11,23 @@ public sealed partial class PhysicsWorld
     private int _rawContactCount;
 
     /// <summary>
+    /// Whether some behaviour of the world overrides a trigger or collision callback, taken as this step's contacts
+    /// are read. Without one no callback runs while the step's events are delivered, so none can start listening:
+    /// the pairs keep their state, but the step makes no events for them, reads no contact points and delivers nothing.
+    /// </summary>
+    private bool _eventsHeard;
+
+    private const ContactCallbacks StepEventCallbacks = ContactCallbacks.TriggerEnter | ContactCallbacks.TriggerStay |
+        ContactCallbacks.TriggerExit | ContactCallbacks.CollisionEnter | ContactCallbacks.CollisionStay | ContactCallbacks.CollisionExit;
+
+    /// <summary>
     /// Reads the solver's contacts of this step into collision pairs. Pairs whose bodies are all asleep keep their
     /// state quietly: no stay events, no exit.
     /// </summary>
     private void TrackCollisions()
     {
         _rawContactCount = 0;
+        _eventsHeard = (_world.ContactCallbacksInUse & StepEventCallbacks) != 0;
         var pairs = _book.CollisionPairs;
         var contacts = _solver.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
@@ -36,7 +48,9 @@ public sealed partial class PhysicsWorld
             if (pair.SeenStep != _step)
             {
                 pair.SeenStep = _step;
-                pair.EventIndex = asleep && exists ? -1 : AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: false, pair.Key);
+                pair.EventIndex = !_eventsHeard || (asleep && exists)
+                    ? -1
+                    : AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: false, pair.Key);
             }
             if (pair.EventIndex >= 0)
                 AddRawContacts(ref data, pair.EventIndex, flip: pair.A != from);

@@ -27,6 +27,12 @@ public sealed partial class PhysicsWorld
     {
         if (_eventCount == 0)
             return;
+        if (!_eventsHeard)
+        {
+            Array.Clear(_events, 0, _eventCount);
+            _eventCount = 0;
+            return;
+        }
         if (_eventOrder.Length < _eventCount)
             Array.Resize(ref _eventOrder, _events.Length);
         var order = _eventOrder.AsSpan(0, _eventCount);

@@ -111,32 +111,28 @@ public sealed partial class PhysicsWorld
         body.HasRotateTarget = false;
     }
 
-    /// <summary>Kinematic moves end exactly on their targets and stop there.</summary>
-    private void FinishMoves()
+    /// <summary>A kinematic move ends exactly on its target and stops there.</summary>
+    private static void FinishMove(RigidBody body, Jitter2.Dynamics.RigidBody solverBody)
     {
-        for (int i = 0; i < _carriers.Count; i++)
+        if (body.HasMoveTarget)
         {
-            var body = _carriers[i].Body;
-            if (body is null || !(body.HasMoveTarget || body.HasRotateTarget))
-                continue;
-            var solverBody = body.Carrier!.SolverBody;
-            if (body.HasMoveTarget)
-            {
-                solverBody.Position = body.MoveTarget.ToJ();
-                solverBody.Velocity = JVector.Zero;
-            }
-            if (body.HasRotateTarget)
-            {
-                solverBody.Orientation = body.RotateTarget.ToJ();
-                solverBody.AngularVelocity = JVector.Zero;
-            }
-            body.HasMoveTarget = false;
-            body.HasRotateTarget = false;
-            body.MovedThisStep = true;
+            solverBody.Position = body.MoveTarget.ToJ();
+            solverBody.Velocity = JVector.Zero;
         }
+        if (body.HasRotateTarget)
+        {
+            solverBody.Orientation = body.RotateTarget.ToJ();
+            solverBody.AngularVelocity = JVector.Zero;
+        }
+        body.HasMoveTarget = false;
+        body.HasRotateTarget = false;
+        body.MovedThisStep = true;
     }
 
-    /// <summary>Writes simulated poses back to the transforms of awake dynamic bodies and moved kinematic ones.</summary>
+    /// <summary>
+    /// Ends kinematic moves on their targets, then writes simulated poses back to the transforms of awake dynamic
+    /// bodies and moved kinematic ones; one walk of the carriers for both, as each body's part touches only itself.
+    /// </summary>
     private void PullTransforms()
     {
         bool anyMoved = false;
@@ -147,6 +143,8 @@ public sealed partial class PhysicsWorld
             if (body is null)
                 continue;
             var solverBody = carrier.SolverBody;
+            if (body.HasMoveTarget || body.HasRotateTarget)
+                FinishMove(body, solverBody);
             bool moved = body.MovedThisStep || (solverBody.MotionType != MotionType.Static && solverBody.IsActive &&
                                                 (solverBody.MotionType == MotionType.Dynamic || !IsZero(solverBody.Velocity) || !IsZero(solverBody.AngularVelocity)));
             body.MovedThisStep = false;

@@ -134,7 +134,6 @@ public sealed partial class PhysicsWorld
         PrepareBodies(dt);
         StartPendingJoints();
         _solver.Step(dt, false);
-        FinishMoves();
         PullTransforms();
         CheckJointBreaks(dt);
         DetectTriggers();
