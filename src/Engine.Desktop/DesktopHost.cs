@@ -136,7 +136,7 @@ public sealed class DesktopHost
         try
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _renderer.Prepare(_world.Rendering);
             _world.RunFrame(delta);
             if (screenshotPath is not null)
                 ImageFile.WriteScreen(screenshotPath);
@@ -220,8 +220,8 @@ public sealed class DesktopHost
                 float delta = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
                 input.Feed();
+                _renderer!.Prepare(_world.Rendering);
                 _world.RunFrame(delta);
                 FramesRun++;
                 bool lastFrame = closing || FramesRun >= frameLimit || _world.QuitRequested;

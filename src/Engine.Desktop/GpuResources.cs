@@ -7,12 +7,13 @@ using Texture = Engine.Rendering.Materials.Texture;
 namespace Engine.Desktop;
 
 /// <summary>
-/// GPU copies of engine meshes and textures, made on first draw and kept in step with their versions. Copies of
-/// destroyed objects, and of those not drawn for a while, are released.
+/// GPU copies of engine meshes and textures, made when prepared or on first draw and kept in step with their
+/// versions. Copies of destroyed objects, and of those neither drawn nor prepared for a while, are released.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 600;
+    private const int SweepInterval = 60;
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
@@ -22,10 +23,16 @@ internal sealed class GpuResources : IDisposable
 
     public int MeshCount => _meshes.Count;
 
+    /// <summary>GPU copies of meshes and textures made since the cache was made.</summary>
+    public int CopiesMade { get; private set; }
+
     public GpuMesh Mesh(Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
             _meshes[mesh] = gpu = new GpuMesh();
+            CopiesMade++;
+        }
         gpu.Sync(mesh, _chunker);
         gpu.LastUsedFrame = _frame;
         return gpu;
@@ -34,17 +41,44 @@ internal sealed class GpuResources : IDisposable
     public GpuTexture Texture(Texture texture)
     {
         if (!_textures.TryGetValue(texture, out var gpu))
+        {
             _textures[texture] = gpu = new GpuTexture();
+            CopiesMade++;
+        }
         gpu.Sync(texture);
         gpu.LastUsedFrame = _frame;
         return gpu;
     }
 
+    /// <summary>
+    /// Makes the copy of <paramref name="mesh"/> before it is drawn, and keeps it from being released as unused; an
+    /// existing copy is only kept (drawing brings it up to date).
+    /// </summary>
+    public void Prepare(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+            gpu.LastUsedFrame = _frame;
+        else
+            Mesh(mesh);
+    }
+
+    /// <inheritdoc cref="Prepare(Mesh)"/>
+    public void Prepare(Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var gpu))
+            gpu.LastUsedFrame = _frame;
+        else
+            Texture(texture);
+    }
+
+    /// <summary>Whether the end of this frame releases what is dead or unused (what is still wanted is prepared first).</summary>
+    public bool SweepsThisFrame => (_frame + 1) % SweepInterval == 0;
+
     /// <summary>Called once per rendered frame; every second or so it releases what is dead or unused.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 60 != 0)
+        if (_frame % SweepInterval != 0)
             return;
         Sweep(_meshes, static m => m.LastUsedFrame);
         Sweep(_textures, static t => t.LastUsedFrame);

@@ -52,6 +52,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Font atlases rasterized since the renderer opened (a steady scene builds none after its first frames).</summary>
     public int FontAtlasesBuilt => _fonts.AtlasesBuilt;
 
+    /// <summary>GPU copies of meshes and textures made since the renderer opened (a level's are made as it loads).</summary>
+    public int GpuCopiesMade => _resources.CopiesMade;
+
+    /// <summary>Meshes with a GPU copy now.</summary>
+    internal int GpuMeshCount => _resources.MeshCount;
+
+    /// <summary>Mesh programs (an engine shader in one variant) built since the renderer opened.</summary>
+    public int ProgramsBuilt { get; private set; }
+
     /// <summary>Instanced draws of small meshes rebuilt since the renderer opened (still instances rebuild nothing).</summary>
     public int InstanceBatchesRebuilt => _baker.Rebuilds;
 
@@ -66,6 +75,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         DrawCalls = 0;
         _baker.BeginFrame();
         Rlgl.DrawRenderBatchActive();
+        // The window shows black where no camera draws; a first screen camera that clears all of it makes that a
+        // second clear of every pixel, which software OpenGL pays for.
+        if (!ClearsWholeWindow(frame))
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         // Cameras that draw into textures go first, so that screen cameras can show what they drew.
         foreach (ref readonly var pass in frame.Passes)
         {
@@ -138,12 +151,30 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.EndTextureMode();
     }
 
+    private static bool ClearsWholeWindow(RenderFrame frame)
+    {
+        foreach (ref readonly var pass in frame.Passes)
+        {
+            if (pass.Target is not null)
+                continue;
+            var rect = pass.PixelRect;
+            return pass.ClearMode == CameraClearMode.SolidColor && (int)MathF.Round(rect.X) == 0 && (int)MathF.Round(rect.Y) == 0 &&
+                   (int)MathF.Round(rect.Width) == Rlgl.GetFramebufferWidth() && (int)MathF.Round(rect.Height) == Rlgl.GetFramebufferHeight();
+        }
+        return false;
+    }
+
     private static void Clear(in CameraPass pass, int x, int y, int width, int height)
     {
         if (pass.ClearMode == CameraClearMode.Nothing)
             return;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, width, height);
+        // A clear of the whole target needs no scissor, and software OpenGL clears it far faster without one.
+        bool whole = x == 0 && y == 0 && width == Rlgl.GetFramebufferWidth() && height == Rlgl.GetFramebufferHeight();
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, width, height);
+        }
         var c = pass.BackgroundColor;
         Rlgl.ClearColor((byte)(MathUtil.Clamp01(c.R) * 255f), (byte)(MathUtil.Clamp01(c.G) * 255f), (byte)(MathUtil.Clamp01(c.B) * 255f), (byte)(MathUtil.Clamp01(c.A) * 255f));
         // Depth only: the colour mask keeps earlier cameras' colours while the depth buffer clears.
@@ -155,7 +186,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ColorMask(true, true, true, true);
         else if (pass.BackgroundBottomColor is { } bottom)
             FillGradient(c, bottom);
-        Rlgl.DisableScissorTest();
+        if (!whole)
+            Rlgl.DisableScissorTest();
     }
 
     // A quad over the whole viewport, top colour to bottom colour, drawn with the depth test off so that it writes
@@ -244,6 +276,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (shader is null)
         {
             shader = new MeshShader(engineShader, variant);
+            ProgramsBuilt++;
             shader.SetLighting(_lightDirection, _lightColor, _ambientColor);
         }
         return shader;

@@ -1,0 +1,98 @@
+using Engine.Rendering;
+using Engine.Rendering.Lines;
+using Engine.Rendering.Materials;
+using Engine.Rendering.Particles;
+using Engine.Rendering.Text;
+using Mesh = Engine.Rendering.Meshes.Mesh;
+using Texture = Engine.Rendering.Materials.Texture;
+
+namespace Engine.Desktop;
+
+public sealed partial class RaylibRenderer
+{
+    private int _preparedRegistrations;
+
+    /// <summary>
+    /// Uploads what the world's renderers can show before they come into view: the meshes, textures and program
+    /// variants of every renderer registered since the last call (a level as it loads, templates included, active or
+    /// not) and the font atlases of its 3D texts. Before each release of unused copies it goes over all of them, so
+    /// what a renderer can still show stays uploaded and what was swapped in is uploaded before it shows.
+    /// </summary>
+    internal void Prepare(RenderingSystem rendering)
+    {
+        var renderers = rendering.Renderers;
+        int fresh = rendering.RendererRegistrations - _preparedRegistrations;
+        _preparedRegistrations = rendering.RendererRegistrations;
+        int from = _resources.SweepsThisFrame ? 0 : Math.Max(0, renderers.Length - fresh);
+        for (int i = from; i < renderers.Length; i++)
+            Prepare(rendering, renderers[i]);
+    }
+
+    private void Prepare(RenderingSystem rendering, Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer { Mesh: { } mesh }:
+                PrepareSlots(renderer, mesh, Math.Min(mesh.SubMeshCount, renderer.MaterialCount), rendering.DefaultMaterial, null);
+                break;
+            case SkinnedMeshRenderer { SharedMesh: { } mesh }:
+                PrepareSlots(renderer, mesh, Math.Min(mesh.SubMeshCount, renderer.MaterialCount), rendering.DefaultMaterial, null);
+                break;
+            case SpriteRenderer { Sprite: { } sprite } when sprite.IsAlive:
+                PrepareDraw(sprite.Mesh, renderer.SharedMaterial ?? rendering.DefaultTransparentMaterial, renderer.BlockFor(0), sprite.Texture, sprite.Mesh.Colors.Length > 0);
+                break;
+            case ParticleSystem particles:
+                PrepareParticles(rendering, particles);
+                break;
+            case LineRenderer or TrailRenderer:
+                // Their ribbons are built with vertex colours, and only when they have points.
+                PrepareShader(renderer.SharedMaterial ?? rendering.DefaultTransparentMaterial, renderer.BlockFor(0), null, vertexColors: true);
+                break;
+            case WorldText text:
+                _fonts.PrepareWorldAtlases(text.Bold);
+                break;
+        }
+    }
+
+    private void PrepareSlots(Renderer renderer, Mesh mesh, int slots, Material fallback, Texture? texture)
+    {
+        for (int i = 0; i < slots; i++)
+            PrepareDraw(mesh, renderer.GetSharedMaterial(i) ?? fallback, renderer.BlockFor(i), texture, mesh.Colors.Length > 0);
+    }
+
+    private void PrepareParticles(RenderingSystem rendering, ParticleSystem particles)
+    {
+        int slots = Math.Max(1, particles.MaterialCount);
+        for (int i = 0; i < slots; i++)
+        {
+            var material = particles.GetSharedMaterial(i) ?? (i == 0 ? rendering.DefaultTransparentMaterial : null);
+            if (material is null)
+                continue;
+            var texture = material.MainTexture is null ? rendering.ParticleTexture : null;
+            // The quads are built with vertex colours.
+            if (particles.DrawnMesh is { } mesh)
+                _resources.Prepare(mesh);
+            PrepareShader(material, particles.BlockFor(i), texture, vertexColors: true);
+        }
+    }
+
+    private void PrepareDraw(Mesh mesh, Material material, MaterialPropertyBlock? block, Texture? texture, bool vertexColors)
+    {
+        if (!mesh.IsAlive)
+            return;
+        _resources.Prepare(mesh);
+        PrepareShader(material, block, texture, vertexColors);
+    }
+
+    /// <summary>The texture and program a draw of <paramref name="material"/> picks (as <see cref="Prepare(in Engine.Rendering.Backend.DrawCommand, Mesh, bool, out MeshShader)"/> does).</summary>
+    private void PrepareShader(Material material, MaterialPropertyBlock? block, Texture? texture, bool vertexColors)
+    {
+        if (block is not null && block.Table.TryGet(MaterialProperty.MainTextureId, out var entry) && entry.Kind == PropertyKind.Texture)
+            texture = entry.Texture;
+        texture ??= material.MainTexture;
+        bool textured = texture is not null && texture.IsAlive;
+        if (textured)
+            _resources.Prepare(texture!);
+        ShaderFor(material.Shader, new ShaderVariant(Instanced: false, textured, vertexColors));
+    }
+}
