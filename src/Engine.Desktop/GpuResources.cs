@@ -15,6 +15,12 @@ internal sealed class GpuResources : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
     private const int SweepInterval = 60;
 
+    /// <summary>
+    /// In how many frames whoever keeps copies in use by preparing them goes round all of them: well within the
+    /// frames before a copy counts as unused, whatever the order the rounds see them in.
+    /// </summary>
+    public const int RoundFrames = 60;
+
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineObject> _stale = new();
@@ -70,9 +76,6 @@ internal sealed class GpuResources : IDisposable
         else
             Texture(texture);
     }
-
-    /// <summary>Whether the end of this frame releases what is dead or unused (what is still wanted is prepared first).</summary>
-    public bool SweepsThisFrame => (_frame + 1) % SweepInterval == 0;
 
     /// <summary>Called once per rendered frame; every second or so it releases what is dead or unused.</summary>
     public void EndFrame()

@@ -11,21 +11,29 @@ namespace Engine.Desktop;
 public sealed partial class RaylibRenderer
 {
     private int _preparedRegistrations;
+    // Where the round over all renderers goes on next frame.
+    private int _roundAt;
 
     /// <summary>
     /// Uploads what the world's renderers can show before they come into view: the meshes, textures and program
     /// variants of every renderer registered since the last call (a level as it loads, templates included, active or
-    /// not) and the font atlases of its 3D texts. Before each release of unused copies it goes over all of them, so
-    /// what a renderer can still show stays uploaded and what was swapped in is uploaded before it shows.
+    /// not) and the font atlases of its 3D texts. It also goes round all of them, a slice a frame, once in each
+    /// release interval of unused copies, so what a renderer can still show stays uploaded and what was swapped in
+    /// is uploaded before it shows.
     /// </summary>
     internal void Prepare(RenderingSystem rendering)
     {
         var renderers = rendering.Renderers;
         int fresh = rendering.RendererRegistrations - _preparedRegistrations;
         _preparedRegistrations = rendering.RendererRegistrations;
-        int from = _resources.SweepsThisFrame ? 0 : Math.Max(0, renderers.Length - fresh);
-        for (int i = from; i < renderers.Length; i++)
+        for (int i = Math.Max(0, renderers.Length - fresh); i < renderers.Length; i++)
             Prepare(rendering, renderers[i]);
+        if (_roundAt >= renderers.Length)
+            _roundAt = 0;
+        int slice = Math.Min(renderers.Length - _roundAt, (renderers.Length + GpuResources.RoundFrames - 1) / GpuResources.RoundFrames);
+        for (int i = 0; i < slice; i++)
+            Prepare(rendering, renderers[_roundAt + i]);
+        _roundAt += slice;
     }
 
     private void Prepare(RenderingSystem rendering, Renderer renderer)

@@ -13,7 +13,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws collected frames with raylib: per camera pass, opaque then transparent draws (already sorted back to
-/// front), lit by the brightest directional light plus ambient. Meshes and textures are uploaded only when they
+/// front), lit by the brightest directional light plus ambient. What the world's renderers can show is uploaded
+/// as they register, before it comes into view (<see cref="Prepare(RenderingSystem)"/>), and again only when it
 /// changed; big meshes are drawn in 16-bit chunks; instanced draws of small meshes are baked into placed meshes
 /// (see <see cref="InstanceBaker"/>), others use an instancing shader; mirrored transforms cull their other face;
 /// world-space canvases draw in each screen camera's picture (<see cref="WorldDrawing"/>); 3D text is laid out
