@@ -117,6 +117,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
                 textQueued = false;
+                _queuedTextTexture = 0;
             }
             // Glyph quads show from both sides.
             state.Apply(command.Material, bothFaces: text);
@@ -135,6 +136,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         state.Reset();
+        _queuedTextTexture = 0;
         if (pass.Target is null && WorldDrawing is { } drawing)
         {
             _worldSurface.Begin(pass, height);
