@@ -12,7 +12,7 @@ namespace Engine.Desktop;
 /// The GPU copy of one engine mesh: per sub-mesh, one raylib mesh per 16-bit chunk. Uploaded again only when the
 /// engine mesh's version changed; dynamic meshes keep spare room and update their buffers in place.
 /// </summary>
-internal sealed unsafe class GpuMesh : IDisposable
+internal sealed unsafe class GpuMesh : IGpuCopy
 {
     private readonly List<SubMesh> _subMeshes = new();
     private Vector3[] _normals = [];

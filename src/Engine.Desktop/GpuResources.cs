@@ -23,7 +23,8 @@ internal sealed class GpuResources : IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineObject> _stale = new();
+    // Room made up front, so that the first release in play (a splash screen's texture, say) grows nothing.
+    private readonly List<EngineObject> _stale = new(64);
     private readonly MeshChunker _chunker = new();
     private int _frame;
 
@@ -83,17 +84,17 @@ internal sealed class GpuResources : IDisposable
         _frame++;
         if (_frame % SweepInterval != 0)
             return;
-        Sweep(_meshes, static m => m.LastUsedFrame);
-        Sweep(_textures, static t => t.LastUsedFrame);
+        Sweep(_meshes);
+        Sweep(_textures);
     }
 
-    private void Sweep<TKey, TValue>(Dictionary<TKey, TValue> cache, Func<TValue, int> lastUsed)
-        where TKey : EngineObject where TValue : IDisposable
+    private void Sweep<TKey, TValue>(Dictionary<TKey, TValue> cache)
+        where TKey : EngineObject where TValue : IGpuCopy
     {
         _stale.Clear();
         foreach (var (key, value) in cache)
         {
-            if (!key.IsAlive || _frame - lastUsed(value) > UnusedFramesBeforeRelease)
+            if (!key.IsAlive || _frame - value.LastUsedFrame > UnusedFramesBeforeRelease)
                 _stale.Add(key);
         }
         foreach (var key in _stale)
