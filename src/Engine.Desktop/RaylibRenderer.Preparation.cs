@@ -41,10 +41,10 @@ public sealed partial class RaylibRenderer
         switch (renderer)
         {
             case MeshRenderer { Mesh: { } mesh }:
-                PrepareSlots(renderer, mesh, Math.Min(mesh.SubMeshCount, renderer.MaterialCount), rendering.DefaultMaterial, null);
+                PrepareSlots(renderer, mesh, rendering.DefaultMaterial);
                 break;
             case SkinnedMeshRenderer { SharedMesh: { } mesh }:
-                PrepareSlots(renderer, mesh, Math.Min(mesh.SubMeshCount, renderer.MaterialCount), rendering.DefaultMaterial, null);
+                PrepareSlots(renderer, mesh, rendering.DefaultMaterial);
                 break;
             case SpriteRenderer { Sprite: { } sprite } when sprite.IsAlive:
                 PrepareDraw(sprite.Mesh, renderer.SharedMaterial ?? rendering.DefaultTransparentMaterial, renderer.BlockFor(0), sprite.Texture, sprite.Mesh.Colors.Length > 0);
@@ -62,14 +62,18 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void PrepareSlots(Renderer renderer, Mesh mesh, int slots, Material fallback, Texture? texture)
+    /// <summary>Sub-mesh k of <paramref name="mesh"/> with material slot k, as mesh renderers draw.</summary>
+    private void PrepareSlots(Renderer renderer, Mesh mesh, Material fallback)
     {
+        int slots = Math.Min(mesh.SubMeshCount, renderer.MaterialCount);
         for (int i = 0; i < slots; i++)
-            PrepareDraw(mesh, renderer.GetSharedMaterial(i) ?? fallback, renderer.BlockFor(i), texture, mesh.Colors.Length > 0);
+            PrepareDraw(mesh, renderer.GetSharedMaterial(i) ?? fallback, renderer.BlockFor(i), null, mesh.Colors.Length > 0);
     }
 
     private void PrepareParticles(RenderingSystem rendering, ParticleSystem particles)
     {
+        if (particles.DrawnMesh is { IsAlive: true } mesh)
+            _resources.Prepare(mesh);
         int slots = Math.Max(1, particles.MaterialCount);
         for (int i = 0; i < slots; i++)
         {
@@ -78,8 +82,6 @@ public sealed partial class RaylibRenderer
                 continue;
             var texture = material.MainTexture is null ? rendering.ParticleTexture : null;
             // The quads are built with vertex colours.
-            if (particles.DrawnMesh is { } mesh)
-                _resources.Prepare(mesh);
             PrepareShader(material, particles.BlockFor(i), texture, vertexColors: true);
         }
     }
@@ -92,7 +94,7 @@ public sealed partial class RaylibRenderer
         PrepareShader(material, block, texture, vertexColors);
     }
 
-    /// <summary>The texture and program a draw of <paramref name="material"/> picks (as <see cref="Prepare(in Engine.Rendering.Backend.DrawCommand, Mesh, bool, out MeshShader)"/> does).</summary>
+    /// <summary>The texture and program a draw of <paramref name="material"/> picks: the block's texture, else the draw's, else the material's.</summary>
     private void PrepareShader(Material material, MaterialPropertyBlock? block, Texture? texture, bool vertexColors)
     {
         if (block is not null && block.Table.TryGet(MaterialProperty.MainTextureId, out var entry) && entry.Kind == PropertyKind.Texture)
