@@ -136,7 +136,7 @@ public sealed class DesktopHost
         try
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Prepare();
             _world.RunFrame(delta);
             if (screenshotPath is not null)
                 ImageFile.WriteScreen(screenshotPath);
@@ -220,8 +220,8 @@ public sealed class DesktopHost
                 float delta = FramesRun == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
                 input.Feed();
+                Prepare();
                 _world.RunFrame(delta);
                 FramesRun++;
                 bool lastFrame = closing || FramesRun >= frameLimit || _world.QuitRequested;
@@ -259,6 +259,20 @@ public sealed class DesktopHost
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width > 0 && height > 0 && !Raylib.IsWindowMinimized())
             _world.Screen.SetSize(width, height);
+    }
+
+    // Uploads what renderers new to the world can show; a failure there is logged like one in the frame, and the
+    // draw that needs the copy tries again.
+    private void Prepare()
+    {
+        try
+        {
+            _renderer!.Prepare(_world.Rendering);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Exception(e, "GPU preparation");
+        }
     }
 
     private void DrawWorldOverlay(WorldSurface surface) => WorldOverlay?.Invoke(surface);

@@ -10,6 +10,7 @@ namespace Engine.Desktop;
 internal sealed unsafe class FontAtlas : IDisposable
 {
     private const int LookupSize = 0x2200;
+    private const float QuadPadding = 0.5f;
     private readonly short[] _lookup = new short[LookupSize];
     private readonly int _fallback;
     private Font _font;
@@ -58,7 +59,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         int index = Index(c);
         var glyph = _font.Glyphs[index];
         var rec = _font.Recs[index];
-        float pad = _font.GlyphPadding;
+        // Bilinear sampling reads half a pixel of the transparent padding around each glyph at its edge, and beyond
+        // that reads nothing but padding: a wider quad only adds blended pixels that show nothing.
+        float pad = MathF.Min(_font.GlyphPadding, QuadPadding);
         destination = new Rectangle(penX + glyph.OffsetX - pad, glyph.OffsetY - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
         source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
         if (c == ' ' || rec.Width <= 0f)

@@ -61,6 +61,13 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
         return Atlas(size, bold);
     }
 
+    /// <summary>Builds (or keeps from release) every atlas 3D text of one weight can be drawn with.</summary>
+    public void PrepareWorldAtlases(bool bold)
+    {
+        foreach (int size in WorldSizes)
+            Atlas(size, bold);
+    }
+
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold) =>
         Atlas(MeasureSize, bold).Measure(text) * (size / MeasureSize);
 

@@ -12,9 +12,9 @@ namespace Engine.Desktop;
 /// The GPU copy of one engine mesh: per sub-mesh, one raylib mesh per 16-bit chunk. Uploaded again only when the
 /// engine mesh's version changed; dynamic meshes keep spare room and update their buffers in place.
 /// </summary>
-internal sealed unsafe class GpuMesh : IDisposable
+internal sealed unsafe class GpuMesh : IGpuCopy
 {
-    private readonly List<List<GpuChunk>> _subMeshes = new();
+    private readonly List<SubMesh> _subMeshes = new();
     private Vector3[] _normals = [];
 
     public int Version { get; private set; } = -1;
@@ -30,10 +30,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         public bool Uploaded;
     }
 
-    /// <summary>The chunks of a sub-mesh (none when it has no triangles).</summary>
-    public int ChunkCount(int subMesh) => subMesh < _subMeshes.Count ? _subMeshes[subMesh].Count : 0;
+    // The chunks in use come first; a dynamic mesh keeps the others (and one even while empty) for when it grows again.
+    private sealed class SubMesh
+    {
+        public readonly List<GpuChunk> Chunks = new();
+        public int Used;
+    }
 
-    public RlMesh Chunk(int subMesh, int chunk) => _subMeshes[subMesh][chunk].Mesh;
+    /// <summary>The chunks of a sub-mesh (none when it has no triangles).</summary>
+    public int ChunkCount(int subMesh) => subMesh < _subMeshes.Count ? _subMeshes[subMesh].Used : 0;
+
+    public RlMesh Chunk(int subMesh, int chunk) => _subMeshes[subMesh].Chunks[chunk].Mesh;
 
     public void Sync(Mesh mesh, MeshChunker chunker)
     {
@@ -41,6 +48,10 @@ internal sealed unsafe class GpuMesh : IDisposable
             return;
         Version = mesh.Version;
         var normals = mesh.Normals;
+        // A dynamic mesh without normals gets room for all it reserved at once (even while empty), so that it grows
+        // no buffer in play.
+        if (mesh.IsDynamic && normals.IsEmpty && _normals.Length < mesh.ReservedVertexCount)
+            _normals = new Vector3[mesh.ReservedVertexCount];
         if (normals.Length != mesh.VertexCount)
         {
             if (_normals.Length < mesh.VertexCount)
@@ -49,20 +60,24 @@ internal sealed unsafe class GpuMesh : IDisposable
             normals = _normals.AsSpan(0, mesh.VertexCount);
         }
         while (_subMeshes.Count < mesh.SubMeshCount)
-            _subMeshes.Add(new List<GpuChunk>());
+            _subMeshes.Add(new SubMesh());
         for (int s = 0; s < _subMeshes.Count; s++)
         {
-            var chunks = _subMeshes[s];
+            var subMesh = _subMeshes[s];
+            var chunks = subMesh.Chunks;
             int used = 0;
             if (s < mesh.SubMeshCount)
             {
                 chunker.Split(mesh.GetTriangles(s), mesh.VertexCount);
                 used = chunker.ChunkCount;
-                while (chunks.Count < used)
+                while (chunks.Count < Math.Max(used, mesh.IsDynamic ? 1 : 0))
                     chunks.Add(new GpuChunk());
                 for (int c = 0; c < used; c++)
                     Fill(chunks[c], chunker[c], mesh, normals);
             }
+            subMesh.Used = used;
+            if (mesh.IsDynamic && s < mesh.SubMeshCount)
+                continue;
             for (int c = used; c < chunks.Count; c++)
                 Release(chunks[c]);
             chunks.RemoveRange(used, chunks.Count - used);
@@ -144,9 +159,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
-        foreach (var chunks in _subMeshes)
+        foreach (var subMesh in _subMeshes)
         {
-            foreach (var chunk in chunks)
+            foreach (var chunk in subMesh.Chunks)
                 Release(chunk);
         }
         _subMeshes.Clear();

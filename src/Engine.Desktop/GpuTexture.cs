@@ -16,7 +16,7 @@ namespace Engine.Desktop;
 /// compute-written <see cref="RenderTexture"/> are uploaded when the version changes; a render texture that a
 /// camera draws into gets a framebuffer.
 /// </summary>
-internal sealed unsafe class GpuTexture : IDisposable
+internal sealed unsafe class GpuTexture : IGpuCopy
 {
     private RlTexture _texture;
     private RenderTexture2D _target;

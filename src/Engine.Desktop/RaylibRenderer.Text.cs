@@ -9,6 +9,9 @@ namespace Engine.Desktop;
 
 public sealed partial class RaylibRenderer
 {
+    // The atlas of the texts queued in the open batch, 0 when none is.
+    private uint _queuedTextTexture;
+
     /// <summary>
     /// Lays out a <see cref="WorldText"/> in its local XY plane with the fixed-size atlas nearest above its size on
     /// screen, and adds the glyph quads in world space to the open batch (drawn when something else is drawn).
@@ -54,7 +57,10 @@ public sealed partial class RaylibRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        DrawCalls++;
+        // Texts that follow each other with one atlas go in one draw of the batch.
+        if (atlas.Texture.Id != _queuedTextTexture)
+            DrawCalls++;
+        _queuedTextTexture = atlas.Texture.Id;
     }
 
     /// <summary>Screen pixels per world unit at <paramref name="at"/> seen by the camera of <paramref name="pass"/>.</summary>

@@ -13,7 +13,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws collected frames with raylib: per camera pass, opaque then transparent draws (already sorted back to
-/// front), lit by the brightest directional light plus ambient. Meshes and textures are uploaded only when they
+/// front), lit by the brightest directional light plus ambient. What the world's renderers can show is uploaded
+/// as they register, before it comes into view (<see cref="Prepare(RenderingSystem)"/>), and again only when it
 /// changed; big meshes are drawn in 16-bit chunks; instanced draws of small meshes are baked into placed meshes
 /// (see <see cref="InstanceBaker"/>), others use an instancing shader; mirrored transforms cull their other face;
 /// world-space canvases draw in each screen camera's picture (<see cref="WorldDrawing"/>); 3D text is laid out
@@ -52,6 +53,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Font atlases rasterized since the renderer opened (a steady scene builds none after its first frames).</summary>
     public int FontAtlasesBuilt => _fonts.AtlasesBuilt;
 
+    /// <summary>GPU copies of meshes and textures made since the renderer opened (a level's are made as it loads).</summary>
+    public int GpuCopiesMade => _resources.CopiesMade;
+
+    /// <summary>Meshes with a GPU copy now.</summary>
+    internal int GpuMeshCount => _resources.MeshCount;
+
+    /// <summary>Mesh programs (an engine shader in one variant) built since the renderer opened.</summary>
+    public int ProgramsBuilt { get; private set; }
+
     /// <summary>Instanced draws of small meshes rebuilt since the renderer opened (still instances rebuild nothing).</summary>
     public int InstanceBatchesRebuilt => _baker.Rebuilds;
 
@@ -66,6 +76,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         DrawCalls = 0;
         _baker.BeginFrame();
         Rlgl.DrawRenderBatchActive();
+        // The window shows black where no camera draws; a first screen camera that clears all of it makes that a
+        // second clear of every pixel, which software OpenGL pays for.
+        if (!ClearsWholeWindow(frame))
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         // Cameras that draw into textures go first, so that screen cameras can show what they drew.
         foreach (ref readonly var pass in frame.Passes)
         {
@@ -103,6 +117,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
                 textQueued = false;
+                _queuedTextTexture = 0;
             }
             // Glyph quads show from both sides.
             state.Apply(command.Material, bothFaces: text);
@@ -121,6 +136,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         state.Reset();
+        _queuedTextTexture = 0;
         if (pass.Target is null && WorldDrawing is { } drawing)
         {
             _worldSurface.Begin(pass, height);
@@ -138,12 +154,30 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.EndTextureMode();
     }
 
+    private static bool ClearsWholeWindow(RenderFrame frame)
+    {
+        foreach (ref readonly var pass in frame.Passes)
+        {
+            if (pass.Target is not null)
+                continue;
+            var rect = pass.PixelRect;
+            return pass.ClearMode == CameraClearMode.SolidColor && (int)MathF.Round(rect.X) == 0 && (int)MathF.Round(rect.Y) == 0 &&
+                   (int)MathF.Round(rect.Width) == Rlgl.GetFramebufferWidth() && (int)MathF.Round(rect.Height) == Rlgl.GetFramebufferHeight();
+        }
+        return false;
+    }
+
     private static void Clear(in CameraPass pass, int x, int y, int width, int height)
     {
         if (pass.ClearMode == CameraClearMode.Nothing)
             return;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, width, height);
+        // A clear of the whole target needs no scissor, and software OpenGL clears it far faster without one.
+        bool whole = x == 0 && y == 0 && width == Rlgl.GetFramebufferWidth() && height == Rlgl.GetFramebufferHeight();
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, width, height);
+        }
         var c = pass.BackgroundColor;
         Rlgl.ClearColor((byte)(MathUtil.Clamp01(c.R) * 255f), (byte)(MathUtil.Clamp01(c.G) * 255f), (byte)(MathUtil.Clamp01(c.B) * 255f), (byte)(MathUtil.Clamp01(c.A) * 255f));
         // Depth only: the colour mask keeps earlier cameras' colours while the depth buffer clears.
@@ -155,7 +189,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ColorMask(true, true, true, true);
         else if (pass.BackgroundBottomColor is { } bottom)
             FillGradient(c, bottom);
-        Rlgl.DisableScissorTest();
+        if (!whole)
+            Rlgl.DisableScissorTest();
     }
 
     // A quad over the whole viewport, top colour to bottom colour, drawn with the depth test off so that it writes
@@ -244,6 +279,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (shader is null)
         {
             shader = new MeshShader(engineShader, variant);
+            ProgramsBuilt++;
             shader.SetLighting(_lightDirection, _lightColor, _ambientColor);
         }
         return shader;

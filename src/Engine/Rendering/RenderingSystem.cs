@@ -140,8 +140,15 @@ public sealed partial class RenderingSystem
 
     internal void Unregister(Light light) => Remove(_lights, ref light.RegistryIndex, static (l, i) => l.RegistryIndex = i);
 
+    /// <summary>Every renderer the world holds, active or not, in creation order (new ones are appended).</summary>
+    internal ReadOnlySpan<Renderer> Renderers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
+
+    /// <summary>Renderers registered since the world began: a window backend prepares the ones it has not seen yet.</summary>
+    internal int RendererRegistrations { get; private set; }
+
     internal void Register(Renderer renderer)
     {
+        RendererRegistrations++;
         Add(_renderers, renderer, ref renderer.RegistryIndex);
         // A draw for each renderer the world holds, so that a frame in which more come into view than ever before
         // does not grow the frame's buffers; more (several materials, instanced fields) through ReserveDraws.

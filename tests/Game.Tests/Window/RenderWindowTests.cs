@@ -37,6 +37,24 @@ public class RenderWindowTests
     }
 
     [WindowFact]
+    public void TheWindowIsBlackWhereNoCameraClearsAndACameraOverAllOfItShowsItsColourEverywhere()
+    {
+        foreach (var (rect, halfClears) in new[] { (new Rect(0f, 0f, 1f, 1f), true), (new Rect(0f, 0f, 1f, 0.5f), false) })
+        {
+            var world = TestWorld.Create();
+            var camera = world.CreateObject("camera").AddComponent<Camera>();
+            camera.BackgroundColor = new Color(0f, 1f, 0f);
+            camera.Rect = rect;
+
+            var picture = WindowShots.Run(world, frames: 3);
+
+            var (bottom, top) = (picture.GetPixel(WindowShots.Width / 2, 10), picture.GetPixel(WindowShots.Width / 2, WindowShots.Height - 10));
+            Assert.True(bottom.G > 245 && bottom.R < 10, $"{rect}: the camera's part {bottom}");
+            Assert.True(halfClears ? top.G > 245 && top.R < 10 : top.R < 10 && top.G < 10 && top.B < 10, $"{rect}: the top {top}");
+        }
+    }
+
+    [WindowFact]
     public void TheShowcaseDrawsWhatTheEngineDescribes()
     {
         var world = TestWorld.Create();

@@ -106,6 +106,9 @@ public sealed partial class Mesh : EngineObject
     public void MarkDynamic() => IsDynamic = true;
 
     /// <summary>Room for positions, colours, coordinates and triangles of a generated mesh up to the given counts.</summary>
+    /// <summary>How many vertices the mesh holds room for (what <see cref="Reserve"/> made, or the most it held).</summary>
+    internal int ReservedVertexCount => _vertices.Capacity;
+
     internal void Reserve(int vertices, int indices)
     {
         _vertices.Reserve(vertices);

@@ -7,6 +7,9 @@ internal sealed class VertexChannel<T>
 
     public int Count { get; private set; }
 
+    /// <summary>How many values fit without growing.</summary>
+    public int Capacity => _items.Length;
+
     public ReadOnlySpan<T> Span => _items.AsSpan(0, Count);
 
     public Span<T> Writable => _items.AsSpan(0, Count);

@@ -12,6 +12,9 @@ public sealed partial class ParticleSystem
     [NotCopied] private readonly GeometryBuffer _buffer = new();
     [NotCopied] private Mesh? _mesh;
 
+    /// <summary>The quads drawn, made when the system first reserves room for its particles.</summary>
+    internal Mesh? DrawnMesh => _mesh;
+
     internal override void Prepare(RenderContext context)
     {
         if (_playing)
