@@ -579,12 +579,16 @@ internal sealed class RegionTriangulator
     }
 
     /// <summary>The triangle and edge running from <paramref name="a"/> to <paramref name="b"/>, turning round a.</summary>
+    // Turn one way round a, then the other in case a lies on the outside and the ring is open.
+    private bool FindEdge(int a, int b, out int triangle, out int edge) =>
+        FindEdgeTurning(a, b, 2, out triangle, out edge) || FindEdgeTurning(a, b, 0, out triangle, out edge);
+
+    /// <summary>Walks round <paramref name="a"/> across the edge <paramref name="side"/> places after the one leaving a.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool FindEdge(int a, int b, out int triangle, out int edge)
+    private bool FindEdgeTurning(int a, int b, int side, out int triangle, out int edge)
     {
         int start = _triangleOf[a];
         int t = start;
-        // Turn one way round a, then the other in case a lies on the outside and the ring is open.
         for (int turn = 0; turn < 256 && t >= 0; turn++)
         {
             int k = EdgeIndex(t, a);
@@ -594,21 +598,7 @@ internal sealed class RegionTriangulator
                 edge = k;
                 return true;
             }
-            t = _across[3 * t + (k + 2) % 3];
-            if (t == start)
-                break;
-        }
-        t = start;
-        for (int turn = 0; turn < 256 && t >= 0; turn++)
-        {
-            int k = EdgeIndex(t, a);
-            if (Corner(t, k + 1) == b)
-            {
-                triangle = t;
-                edge = k;
-                return true;
-            }
-            t = _across[3 * t + k];
+            t = _across[3 * t + (k + side) % 3];
             if (t == start)
                 break;
         }
