@@ -339,9 +339,9 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    // The solver's distance proxies copy their shape's corners into new arrays: one is made per shape (and per probe
-    // radius) and kept, instead of on every cast.
-    // Built once; a new radius (casts from bodies of a size that differs only by rounding) is written into it.
+    // The solver's distance proxies copy their shape's corners into new arrays: one is made per shape and kept,
+    // instead of on every cast. The probe's is made once and takes each new radius in place: bodies of one size
+    // cast with radii that differ by rounding.
     private DistanceProxy ProbeCircleProxy()
     {
         if (_probeProxyRadius < 0f)

@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld2D
     private readonly List<Shape> _shapeScratch = new();
     private readonly List<Fixture> _fixtureScratch = new();
 
-    /// <summary>Overlaps and contacts room is made for per collider: a detection box in a crowd meets many.</summary>
+    /// <summary>Overlaps and contacts made room for per collider: a detection box in a crowd meets many, most meet few.</summary>
     private const int PairsPerCollider = 4;
 
     private int _heldColliders;
