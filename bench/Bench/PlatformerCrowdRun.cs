@@ -52,11 +52,12 @@ public static class PlatformerCrowdRun
         demo.Hero!.MaxHealth = 1e9f;
         demo.Hero.Reset(demo.Hero.GameSetup, demo.Hero.Team);
         world.Step(WarmFrames, FrameDelta);
+        // A timestamp, not a stopwatch object: the measure itself must not show in the bytes.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         world.Step(Frames, FrameDelta);
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (watch.Elapsed.TotalMicroseconds / Frames, (double)allocated / Frames);
+        return (elapsed.TotalMicroseconds / Frames, (double)allocated / Frames);
     }
 }

@@ -7,11 +7,18 @@ namespace Engine.Physics2D;
 /// <summary>One 2D solver body and the object whose pose it shares: a body component, or one static collider.</summary>
 internal sealed class Carrier2D
 {
+    /// <summary>
+    /// Colliders a body carries without its list growing: its own shape, a sensor and a hit box switched on in turn,
+    /// so that a first strike adds nothing.
+    /// </summary>
+    private const int BodyColliders = 4;
+
     public Carrier2D(Transform transform, ABody solverBody, RigidBody2D? body)
     {
         Transform = transform;
         SolverBody = solverBody;
         Body = body;
+        Colliders = new List<Collider2D>(body is null ? 1 : BodyColliders);
         solverBody.Tag = this;
     }
 
@@ -21,7 +28,7 @@ internal sealed class Carrier2D
 
     public RigidBody2D? Body { get; }
 
-    public readonly List<Collider2D> Colliders = new(1);
+    public readonly List<Collider2D> Colliders;
 
     public int Index = -1;
 

@@ -138,7 +138,16 @@ public abstract class Collider2D : Behaviour, IBookkeptCollider
             SceneObject.GetComponent<CompositeCollider2D>()?.ShapeChanged();
     }
 
+    internal override void OnAttached() => World.Physics2D.HoldCollider();
+
     internal override void OnDetached() => World.Physics2D.ForgetCollider(this);
+
+    /// <summary>
+    /// Builds the solver shapes of a collider that is switched off ahead of use, for where it sits on its body now
+    /// and for that body turned round (a hit box that faces both ways): switching it on later builds nothing. Does
+    /// nothing while it is in the simulation; a later change of its shape drops what was built.
+    /// </summary>
+    public void PrepareShapes() => World.Physics2D.PrepareShapes(this);
 
     protected internal void ShapeChanged()
     {
@@ -176,6 +185,12 @@ internal readonly record struct ShapePlacement2D(Vector2 Position, float AngleDe
     public Vector2 SafeScale => Vector2.Max(Vector2.Abs(Scale), new Vector2(MinimumExtent));
 
     public Vector2 Map(Vector2 local) => Position + AetherConvert.Rotate((local + Offset) * Scale, AngleDegrees);
+
+    /// <summary>
+    /// The placement once the carrier's object turns round (its x scale negated): rotations ignore scale, so only
+    /// the x of the position and of the scale change sign.
+    /// </summary>
+    public ShapePlacement2D TurnedRound() => this with { Position = new Vector2(-Position.X, Position.Y), Scale = new Vector2(-Scale.X, Scale.Y) };
 
     /// <summary>
     /// The same placement up to rounding. A child's placement is measured from world poses, whose rounding moves

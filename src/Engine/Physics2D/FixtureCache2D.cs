@@ -29,6 +29,10 @@ internal sealed class FixtureCache2D
         _recentPlace = place;
     }
 
+    /// <summary>Whether a set built for the same placement is kept.</summary>
+    public bool Holds(in ShapePlacement2D place) =>
+        (_recent.Count > 0 && _recentPlace.SameAs(place)) || (_older.Count > 0 && _olderPlace.SameAs(place));
+
     /// <summary>Moves a set built for the same placement into <paramref name="into"/>; false when none fits.</summary>
     public bool Take(in ShapePlacement2D place, List<Fixture> into, out ShapePlacement2D builtFor)
     {

@@ -339,19 +339,28 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    // The solver's distance proxies copy their shape's corners into new arrays: one is made per shape (and per probe
-    // radius) and kept, instead of on every cast.
+    // The solver's distance proxies copy their shape's corners into new arrays: one is made per shape and kept,
+    // instead of on every cast. The probe's is made once and takes each new radius in place: bodies of one size
+    // cast with radii that differ by rounding.
     private DistanceProxy ProbeCircleProxy()
     {
+        if (_probeProxyRadius < 0f)
+            _probeProxy = new DistanceProxy(_probeCircle, 0);
         if (_probeProxyRadius != _probeCircle.Radius)
         {
-            _probeProxy = new DistanceProxy(_probeCircle, 0);
+            RadiusOf(ref _probeProxy) = _probeCircle.Radius;
             _probeProxyRadius = _probeCircle.Radius;
         }
         return _probeProxy;
     }
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+    internal static extern ref float RadiusOf(ref DistanceProxy proxy);
+
     private DistanceProxy ProxyOf(Shape shape, int child) => _shapeProxies.GetValue(shape, ProxiesOf)[child];
+
+    /// <summary>Makes a new fixture's sweep proxies with it, so that its first sweep allocates nothing in play.</summary>
+    private void PrepareSweeps(Fixture fixture) => _shapeProxies.GetValue(fixture.Shape, ProxiesOf);
 
     private static DistanceProxy[] ProxiesOf(Shape shape)
     {

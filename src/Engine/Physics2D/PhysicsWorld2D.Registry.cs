@@ -9,6 +9,13 @@ public sealed partial class PhysicsWorld2D
 {
     private readonly List<Collider2D> _scratch = new();
     private readonly List<Shape> _shapeScratch = new();
+    private readonly List<Fixture> _fixtureScratch = new();
+
+    /// <summary>Overlaps and contacts made room for per collider: a detection box in a crowd meets many, most meet few.</summary>
+    private const int PairsPerCollider = 4;
+
+    private int _heldColliders;
+    private int _reservedColliders;
 
     internal void AddCollider(Collider2D collider)
     {
@@ -28,12 +35,39 @@ public sealed partial class PhysicsWorld2D
         Detach(collider);
     }
 
+    /// <summary>A collider was put on an object of this world; in play or not, it is room the step may need.</summary>
+    internal void HoldCollider()
+    {
+        _heldColliders++;
+        Reserve(_heldColliders);
+    }
+
     internal void ForgetCollider(Collider2D collider)
     {
+        _heldColliders--;
         RemoveCollider(collider);
         collider.KeptFixtures.Clear();
         collider.KeptCarrier = null;
         _book.ForgetIgnoredPairs(collider);
+    }
+
+    /// <summary>
+    /// Room in the step's tables for <paramref name="colliders"/> colliders in play at once, each in a few overlaps
+    /// or contacts, made as colliders are put on objects (when a level or a pool is built), so that a crowd meeting
+    /// more of each other than ever before grows nothing inside a frame. The room doubles as it grows.
+    /// </summary>
+    private void Reserve(int colliders)
+    {
+        if (colliders <= _reservedColliders)
+            return;
+        int room = _reservedColliders = Math.Max(colliders, _reservedColliders * 2);
+        int pairs = room * PairsPerCollider;
+        _carriers.EnsureCapacity(room);
+        _ended.EnsureCapacity(pairs);
+        _book.Reserve(room, pairs);
+        if (_events.Length < pairs)
+            Array.Resize(ref _events, pairs);
+        SolverReserve2D.Apply(_solver, room, pairs, room);
     }
 
     // Every pair not seen in the last step has ended, so a collider not seen in one then has none: the tables,
@@ -235,7 +269,7 @@ public sealed partial class PhysicsWorld2D
     private void PutFixtures(Collider2D collider)
     {
         var carrier = collider.Carrier!;
-        var place = PlacementOf(collider, carrier);
+        var place = PlacementOf(collider, carrier.Transform);
         if (collider.MergedIntoComposite || !collider.KeptFixtures.Take(place, collider.Fixtures, out var builtFor))
         {
             BuildFixtures(collider, place);
@@ -291,8 +325,50 @@ public sealed partial class PhysicsWorld2D
             fixture.IsSensor = collider.IsTrigger;
             fixture.Friction = material.Friction;
             fixture.Restitution = material.Bounciness;
+            PrepareSweeps(fixture);
             collider.Fixtures.Add(fixture);
         }
+        _shapeScratch.Clear();
+    }
+
+    /// <summary>
+    /// Builds and keeps the shapes of a collider out of play for where it sits on its body now and for that body
+    /// turned round, so that switching it on later, either way round, builds nothing.
+    /// </summary>
+    internal void PrepareShapes(Collider2D collider)
+    {
+        if (collider.Carrier is not null || collider.MergedIntoComposite || collider is CompositeCollider2D || !collider.IsAlive)
+            return;
+        var frame = FindBody(collider, null)?.Transform ?? collider.Transform;
+        var place = PlacementOf(collider, frame);
+        KeepBuilt(collider, place.TurnedRound());
+        KeepBuilt(collider, place);
+    }
+
+    private void KeepBuilt(Collider2D collider, in ShapePlacement2D place)
+    {
+        if (collider.KeptFixtures.Holds(place))
+            return;
+        _shapeScratch.Clear();
+        try
+        {
+            collider.BuildShapes(place, _shapeScratch);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Switching it on builds it again and reports the fault then.
+            _shapeScratch.Clear();
+            return;
+        }
+        foreach (var shape in _shapeScratch)
+        {
+            var fixture = new Fixture(shape) { Tag = collider };
+            PrepareSweeps(fixture);
+            _fixtureScratch.Add(fixture);
+        }
+        collider.KeptFixtures.Keep(_fixtureScratch, place);
+        collider.ShapeEdited = false;
+        _fixtureScratch.Clear();
         _shapeScratch.Clear();
     }
 
@@ -316,15 +392,15 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    /// <summary>Where a collider's local plane sits in its carrier's frame.</summary>
-    private static ShapePlacement2D PlacementOf(Collider2D collider, Carrier2D carrier)
+    /// <summary>Where a collider's local plane sits in the frame of its carrier's object <paramref name="frame"/>.</summary>
+    private static ShapePlacement2D PlacementOf(Collider2D collider, Transform frame)
     {
         var transform = collider.Transform;
         var scale = new Vector2(transform.LossyScale.X, transform.LossyScale.Y);
-        if (transform == carrier.Transform)
+        if (transform == frame)
             return new ShapePlacement2D(Vector2.Zero, 0f, scale, collider.Offset);
-        float carrierAngle = AetherConvert.AngleOf(carrier.Transform.Rotation);
-        var delta = transform.Position - carrier.Transform.Position;
+        float carrierAngle = AetherConvert.AngleOf(frame.Rotation);
+        var delta = transform.Position - frame.Position;
         var local = AetherConvert.Rotate(new Vector2(delta.X, delta.Y), -carrierAngle);
         float angle = AetherConvert.AngleOf(transform.Rotation) - carrierAngle;
         return new ShapePlacement2D(local, angle, scale, collider.Offset);

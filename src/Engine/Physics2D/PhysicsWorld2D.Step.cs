@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld2D
                 if (collider.Transform == transform || collider.Transform.Version == collider.SyncedVersion)
                     continue;
                 collider.SyncedVersion = collider.Transform.Version;
-                if (!PlacementOf(collider, carrier).SameAs(collider.Placement))
+                if (!PlacementOf(collider, transform).SameAs(collider.Placement))
                     MarkShapeDirty(collider);
             }
         }

@@ -161,6 +161,64 @@ public class ColliderReuse2DTests
         Assert.Equal(BytesOfPlay(switching: false), BytesOfPlay(switching: true));
     }
 
+    // A strike box kept switched off on a fighter between targets on both sides, struck once each way round: the
+    // events it gets, and the bytes the strikes cost beyond the same steps and turns without them.
+    private static (List<string> Entered, long Bytes) StrikeBothWays(bool prepare)
+    {
+        var world = NewWorld();
+        var fighter = Box(world, "Fighter", Vector2.Zero, Vector2.One, body: BodyType2D.Kinematic);
+        Box(world, "Left", new Vector2(-1.2f, 0f), new Vector2(0.4f, 0.4f));
+        Box(world, "Right", new Vector2(1.2f, 0f), new Vector2(0.4f, 0.4f));
+        var strike = world.CreateObject("Strike");
+        strike.Transform.SetParent(fighter.Transform, keepWorldPose: false);
+        strike.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
+        AddStrikeBox(strike);
+        var recorder = strike.AddComponent<EnterRecorder2D>();
+        var box = strike.GetComponent<BoxCollider2D>()!;
+        box.Enabled = false;
+        if (prepare)
+            box.PrepareShapes();
+
+        void Turn()
+        {
+            var scale = fighter.Transform.LocalScale;
+            fighter.Transform.LocalScale = scale with { X = -scale.X };
+            world.Steps(1);
+        }
+
+        long Play(bool strikes)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int side = 0; side < 2; side++)
+            {
+                box.Enabled = strikes;
+                world.Steps(1);
+                box.Enabled = false;
+                world.Steps(1);
+                Turn();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The fighter's own box is built both ways round before anything is measured.
+        Turn();
+        Turn();
+        long plain = Play(strikes: false);
+        long bytes = Play(strikes: true) - plain;
+        return (recorder.Entered.ConvertAll(e => e.Name), bytes);
+    }
+
+    [Fact]
+    public void APreparedStrikeBoxMeetsTheSameTargetsAndAllocatesNothingTheFirstTimeEitherWayRound()
+    {
+        var prepared = StrikeBothWays(prepare: true);
+        var builtOnUse = StrikeBothWays(prepare: false);
+        Assert.Equal(["Right", "Left"], prepared.Entered);
+        Assert.Equal(builtOnUse.Entered, prepared.Entered);
+        Assert.True(builtOnUse.Bytes > 0);
+        Assert.Equal(0, prepared.Bytes);
+    }
+
     [Fact]
     public void AShapeChangedWhileSwitchedOffIsBuiltAnew()
     {
@@ -194,4 +252,12 @@ internal sealed class StepRecorder2D : Behaviour
     protected internal override void OnTriggerExit2D(Collider2D other) => Events.Add(Stamp("exit", other.Name));
     protected internal override void OnCollisionEnter2D(Collision2D collision) => Events.Add(Stamp("hit", collision.Collider.Name));
     protected internal override void OnCollisionExit2D(Collision2D collision) => Events.Add(Stamp("leave", collision.Collider.Name));
+}
+
+/// <summary>What entered a trigger, kept without allocating.</summary>
+internal sealed class EnterRecorder2D : Behaviour
+{
+    public readonly List<Collider2D> Entered = new(8);
+
+    protected internal override void OnTriggerEnter2D(Collider2D other) => Entered.Add(other);
 }

@@ -344,4 +344,21 @@ public class Physics2DTests
         Assert.True(ball.GetComponent<RigidBody2D>()!.Velocity.Y > 1f, $"ball velocity {ball.GetComponent<RigidBody2D>()!.Velocity}");
         Assert.Equal(-170f, bar.GetComponent<RigidBody2D>()!.Rotation, 2);
     }
+
+    [Fact]
+    public void CollidersPutOnObjectsGiveTheSolverRoomForTheirBodiesAndContactsUpFront()
+    {
+        const int Boxes = 40;
+        var world = Physics2DScene.NewWorld();
+        Physics2DScene.Ground(world);
+        for (int i = 0; i < Boxes; i++)
+            Physics2DScene.Box(world, "Box" + i, new Vector2(2f * i, 0.5f), Vector2.One, body: BodyType2D.Dynamic);
+        world.Steps(1);
+        var solver = world.Physics2D.Raycast(new Vector2(0f, 5f), -Vector2.UnitY, out var hit) ? hit.Collider.Carrier!.SolverBody.World : null;
+        Assert.NotNull(solver);
+        var constraints = SolverReserve2D.ContactSolverOf(solver.Island);
+        Assert.True(solver.Island.Bodies.Length >= Boxes);
+        Assert.True(constraints._velocityConstraints.Length >= Boxes);
+        Assert.True(constraints._positionConstraints.Length >= Boxes);
+    }
 }

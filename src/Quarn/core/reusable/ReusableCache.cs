@@ -106,11 +106,31 @@ public sealed partial class ReusableCache : Behaviour
         if (free.Count < count)
             ActiveList.SweepTo(template, free, Transform);
         while (free.Count < count)
-        {
-            var instance = World.Instantiate(template);
-            instance.Transform.SetParent(Transform, keepWorldPose: false);
-            free.Add(instance);
-        }
+            AddFree(template, free);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="count"/> free instances of the template to those it has, with room in both lists for
+    /// every instance, so that playing them all at once and taking them back makes nothing new.
+    /// </summary>
+    public void Reserve(AReusableItem template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var free = DisabledList.ListOf(template);
+        var played = ActiveList.ListOf(template);
+        int target = free.Count + count;
+        int instances = target + played.Count;
+        free.EnsureCapacity(instances);
+        played.EnsureCapacity(instances);
+        while (free.Count < target)
+            AddFree(template, free);
+    }
+
+    private void AddFree(AReusableItem template, ExposedList<AReusableItem> free)
+    {
+        var instance = World.Instantiate(template);
+        instance.Transform.SetParent(Transform, keepWorldPose: false);
+        free.Add(instance);
     }
 
     /// <summary>Sweeps the template's finished instances into its free list (throttled) and logs whether any moved.</summary>

@@ -58,14 +58,30 @@ public struct ReusableReference
         var template = _reference!;
         if (!EngineObject.Exists(_cache))
         {
-            // A destroyed parent counts as none, as it does for placing the instance.
-            _cache = parent is null || !parent.IsAlive ? ReusableCache.Fallback(template.World) : ReusableCache.Get(parent);
+            _cache = CacheUnder(template, parent);
             _cache.Register(template);
         }
         _item = _cache!.SpawnItem(template, position, parent);
         _runId = _item.RunId;
         return _item;
     }
+
+    /// <summary>
+    /// Adds <paramref name="count"/> free instances of the template to the cache that spawns under
+    /// <paramref name="parent"/> use, without binding this reference to it: a user that can have that many in play
+    /// at once makes them before play.
+    /// </summary>
+    public readonly void Reserve(Transform? parent, int count)
+    {
+        if (!EngineObject.Exists(_reference) || count <= 0)
+            return;
+        var cache = EngineObject.Exists(_cache) ? _cache! : CacheUnder(_reference!, parent);
+        cache.Reserve(_reference!, count);
+    }
+
+    // A destroyed parent counts as none, as it does for placing the instance.
+    private static ReusableCache CacheUnder(AReusableItem template, Transform? parent) =>
+        parent is null || !parent.IsAlive ? ReusableCache.Fallback(template.World) : ReusableCache.Get(parent);
 
     /// <summary>Stops the item gracefully and forgets it, when it is still this reference's play.</summary>
     public void Stop()

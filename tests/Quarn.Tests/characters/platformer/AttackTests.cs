@@ -101,6 +101,46 @@ public sealed class AttackTests
         Assert.Equal(0f, left.Y, 3);
     }
 
+    // Fighters without a parent shoot into the world's fallback pool.
+    private static int Arrows(PlatformerRig rig)
+    {
+        var pool = ReusableCache.Fallback(rig.World);
+        return pool.ActiveCacheInfo.InstanceCount + pool.DeactiveCacheInfo.InstanceCount;
+    }
+
+    [Fact]
+    public void ARangeAttackReservesWhatItCanHaveInPlaySoShootingAtItsFastestMakesNoNewArrows()
+    {
+        var rig = new PlatformerRig();
+        int before = Arrows(rig);
+        var shooter = rig.Fighter(Vector3.Zero, 0);
+        var target = rig.Fighter(new Vector3(6f, 0f, 0f), 1);
+        target.MaxHealth = 1e6f;
+        target.Reset(rig.Setup, 1);
+        rig.Steps(2);
+        int reserved = Arrows(rig);
+        // Each fighter's bow: shots 0.55 s apart, each in play up to 3 s flying, 1 s stuck and a sweep delay.
+        Assert.True(reserved - before >= 2 * 9, $"{reserved - before} arrows reserved");
+
+        // The fighter's brain would clear the target it was given.
+        shooter.GetComponentInChildren<AreaBasedAI>()!.Enabled = false;
+        shooter.Input.Target = target;
+        int shots = 0;
+        for (int step = 0; step < 500; step++)
+        {
+            if (shooter.CurrentState is not null)
+            {
+                rig.Steps(1);
+                continue;
+            }
+            Tap(rig, shooter, 1);
+            if (shooter.CurrentState is RangeAttack)
+                shots++;
+        }
+        Assert.True(shots > 12, $"{shots} shots");
+        Assert.Equal(reserved, Arrows(rig));
+    }
+
     [Fact]
     public void ADashRunsItsDistanceInItsActiveDivisionAndStopsAfter()
     {

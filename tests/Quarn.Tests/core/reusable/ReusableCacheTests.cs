@@ -60,6 +60,27 @@ public class ReusableCacheTests
     }
 
     [Fact]
+    public void ReservesAddUpAndLeaveTheReferenceUnboundUntilItsFirstSpawn()
+    {
+        var child = _world.CreateObject("spot", _root.Transform);
+        var first = new ReusableReference(_template);
+        var second = new ReusableReference(_template);
+        first.Reserve(child.Transform, 3);
+        second.Reserve(child.Transform, 2);
+        Assert.Equal(5, LiveInstances());
+        Assert.Null(first.Cache);
+        var cache = _root.GetComponent<ReusableCache>()!;
+        Assert.Equal(5, cache.DeactiveCacheInfo.InstanceCount);
+
+        for (int i = 0; i < 5; i++)
+            first.SpawnItem(Vector3.Zero, child.Transform);
+        Assert.Same(cache, first.Cache);
+        Assert.Equal(5, LiveInstances());
+        first.SpawnItem(Vector3.Zero, child.Transform);
+        Assert.Equal(6, LiveInstances());
+    }
+
+    [Fact]
     public void FinishedInstancesAreReusedOnlyAfterTheSweepDelay()
     {
         var reference = new ReusableReference(_template);

@@ -12,7 +12,11 @@ namespace Quarn.Platformer.Character;
 /// </summary>
 public sealed partial class AreaBasedAI : AControlModule
 {
-    [ThreadStatic] private static List<Character2D>? _tempRemoveList;
+    /// <summary>
+    /// Enemies tracked at once without the list growing: a crowd's whole other side in the detection box, so that a
+    /// fight reaching a new high of tracked enemies makes nothing new.
+    /// </summary>
+    private const int TargetRoom = 32;
 
     public AreaBasedAIData? data;
     public int _triggerLayer;
@@ -21,8 +25,7 @@ public sealed partial class AreaBasedAI : AControlModule
     [NotCopied] private BoxCollider2D? _trigger;
     [NotCopied] private Character2D? _character;
     // A list, not a hash set: the order of candidates must not depend on object hash codes, so runs repeat.
-    [NotCopied] private readonly List<Character2D> _targetCharacters = [];
-    [NotCopied] private readonly ExposedList<Candidate> _tempCandidates = new();
+    [NotCopied] private readonly List<Character2D> _targetCharacters = new(TargetRoom);
 
     public int CurrentRuleId => _activeSequence._ruleId;
 
@@ -89,45 +92,57 @@ public sealed partial class AreaBasedAI : AControlModule
         return true;
     }
 
+    /// <summary>
+    /// Drops the tracked enemies that are gone or out of the release area, then draws among the candidates (each rule
+    /// an enemy overlaps, weighted by the rule). A second pass over the enemies finds the drawn candidate again, so
+    /// that no list of candidates is kept.
+    /// </summary>
     private void TrySelectSequence(Character2D character)
     {
         if (_targetCharacters.Count == 0)
             return;
-        var remove = _tempRemoveList ??= [];
-        float total = 0f;
         var rules = data!.rules;
+        float total = 0f;
+        bool any = false;
+        int kept = 0;
         for (int t = 0; t < _targetCharacters.Count; t++)
         {
             var target = _targetCharacters[t];
             if (!EngineObject.Exists(target) || !target.Alive || !TryGetTargetRect(target, character, out var rect) || !rect.Overlaps(data.releaseArea))
-            {
-                remove.Add(target);
                 continue;
-            }
+            _targetCharacters[kept++] = target;
             for (int i = 0; i < rules.Length; i++)
             {
                 if (!rules[i].area.Overlaps(rect))
                     continue;
                 total += rules[i].weight;
-                _tempCandidates.Add(new Candidate(rules[i], i, total, target));
+                any = true;
             }
         }
-        foreach (var gone in remove)
-            _targetCharacters.Remove(gone);
-        remove.Clear();
-        if (_tempCandidates.Count == 0)
-            return;
-        float draw = World.Random.Value() * total;
-        var chosen = _tempCandidates.array[_tempCandidates.Count - 1];
-        for (int i = 0; i < _tempCandidates.Count; i++)
+        _targetCharacters.RemoveRange(kept, _targetCharacters.Count - kept);
+        if (any)
+            _activeSequence.SetRule(character, Drawn(character, rules, World.Random.Value() * total));
+    }
+
+    /// <summary>The first candidate whose running sum of weights reaches <paramref name="draw"/>, else the last one.</summary>
+    private Candidate Drawn(Character2D character, AreaBasedAIData.Rule[] rules, float draw)
+    {
+        Candidate last = default;
+        float total = 0f;
+        for (int t = 0; t < _targetCharacters.Count; t++)
         {
-            if (_tempCandidates.array[i].totalWeight >= draw)
+            var target = _targetCharacters[t];
+            TryGetTargetRect(target, character, out var rect);
+            for (int i = 0; i < rules.Length; i++)
             {
-                chosen = _tempCandidates.array[i];
-                break;
+                if (!rules[i].area.Overlaps(rect))
+                    continue;
+                total += rules[i].weight;
+                last = new Candidate(rules[i], i, total, target);
+                if (total >= draw)
+                    return last;
             }
         }
-        _tempCandidates.Clear();
-        _activeSequence.SetRule(character, chosen);
+        return last;
     }
 }

@@ -46,7 +46,10 @@ public abstract class AAttackModule : Behaviour, IStateModule, Trigger2DListener
     /// <summary>A collider entered one of this attack's hit colliders.</summary>
     protected abstract void OnHitCollider(Trigger2DCallbacks sender, Collider2D collider);
 
-    /// <summary>Relays the trigger's events here and switches it off until the attack's active part.</summary>
+    /// <summary>
+    /// Relays the trigger's events here and switches it off until the attack's active part; its shapes are built
+    /// now for both facings, so that the first strike either way builds nothing in play.
+    /// </summary>
     protected void Listen(Collider2D? trigger)
     {
         if (trigger is null)
@@ -54,6 +57,7 @@ public abstract class AAttackModule : Behaviour, IStateModule, Trigger2DListener
         var relay = trigger.SceneObject.GetComponent<Trigger2DCallbacks>() ?? trigger.SceneObject.AddComponent<Trigger2DCallbacks>();
         relay.listener = this;
         trigger.Enabled = false;
+        trigger.PrepareShapes();
     }
 
     /// <summary>The attacker's enemy on <paramref name="collider"/>'s body, or none.</summary>

@@ -12,6 +12,9 @@ namespace Quarn.Platformer.Character;
 /// </summary>
 public sealed class RangeAttack : AAttackModule
 {
+    /// <summary>Projectiles one attack reserves at most, whatever its timing.</summary>
+    private const int MostReserved = 64;
+
     public ReusableReference projectile;
 
     /// <summary>In the module's own space.</summary>
@@ -25,6 +28,7 @@ public sealed class RangeAttack : AAttackModule
 
     private Character2D? _target;
     private AnimationSpliter.Updater _updater;
+    [NotCopied] private bool _reserved;
 
     public override float DPS => damage / times!.TotalTime;
 
@@ -67,6 +71,28 @@ public sealed class RangeAttack : AAttackModule
     }
 
     public override void Interrupted(Character2D character) => _target = null;
+
+    /// <summary>The pool gets, once, as many projectiles as this attack can have in play at once, so firing makes none.</summary>
+    public override void Attached(Character2D character)
+    {
+        if (_reserved)
+            return;
+        _reserved = true;
+        projectile.Reserve(character.Transform.Parent, MostInPlay());
+    }
+
+    /// <summary>
+    /// Shots are at least a whole attack apart; one stays in play for its flight and its stuck time, and for up to a
+    /// sweep delay more before its pool takes it back.
+    /// </summary>
+    private int MostInPlay()
+    {
+        float period = times?.TotalTime ?? 0f;
+        if (projectile.ReferenceItem is not Projectile shot || !(period > 0f))
+            return 1;
+        float inPlay = shot.life + shot.afterHitLife + ReusableCache.Cache.c_minSweepDelay;
+        return (int)MathF.Min(MathF.Ceiling(inPlay / period) + 1f, MostReserved);
+    }
 
     protected override void OnHitCollider(Trigger2DCallbacks sender, Collider2D collider)
     {
