@@ -13,10 +13,12 @@ namespace Quarn.Platformer.Character;
 public sealed partial class AreaBasedAI : AControlModule
 {
     /// <summary>
-    /// Enemies tracked at once without the list growing: a crowd's whole other side in the detection box, so that a
+    /// Enemies tracked at once without the lists growing: a crowd's whole other side in the detection box, so that a
     /// fight reaching a new high of tracked enemies makes nothing new.
     /// </summary>
     private const int TargetRoom = 32;
+
+    [ThreadStatic] private static List<Character2D>? _tempRemoveList;
 
     public AreaBasedAIData? data;
     public int _triggerLayer;
@@ -26,6 +28,7 @@ public sealed partial class AreaBasedAI : AControlModule
     [NotCopied] private Character2D? _character;
     // A list, not a hash set: the order of candidates must not depend on object hash codes, so runs repeat.
     [NotCopied] private readonly List<Character2D> _targetCharacters = new(TargetRoom);
+    [NotCopied] private readonly ExposedList<Candidate> _tempCandidates = new();
 
     public int CurrentRuleId => _activeSequence._ruleId;
 
@@ -38,6 +41,7 @@ public sealed partial class AreaBasedAI : AControlModule
     {
         _activeSequence.SetToDefault(data!, character);
         _character = character;
+        _tempCandidates.EnsureCapacity(TargetRoom * data!.rules.Length);
         if (Enabled && _trigger is null)
         {
             var box = SceneObject.AddComponent<BoxCollider2D>();
@@ -92,57 +96,45 @@ public sealed partial class AreaBasedAI : AControlModule
         return true;
     }
 
-    /// <summary>
-    /// Drops the tracked enemies that are gone or out of the release area, then draws among the candidates (each rule
-    /// an enemy overlaps, weighted by the rule). A second pass over the enemies finds the drawn candidate again, so
-    /// that no list of candidates is kept.
-    /// </summary>
     private void TrySelectSequence(Character2D character)
     {
         if (_targetCharacters.Count == 0)
             return;
-        var rules = data!.rules;
+        var remove = _tempRemoveList ??= new(TargetRoom);
         float total = 0f;
-        bool any = false;
-        int kept = 0;
+        var rules = data!.rules;
         for (int t = 0; t < _targetCharacters.Count; t++)
         {
             var target = _targetCharacters[t];
             if (!EngineObject.Exists(target) || !target.Alive || !TryGetTargetRect(target, character, out var rect) || !rect.Overlaps(data.releaseArea))
+            {
+                remove.Add(target);
                 continue;
-            _targetCharacters[kept++] = target;
+            }
             for (int i = 0; i < rules.Length; i++)
             {
                 if (!rules[i].area.Overlaps(rect))
                     continue;
                 total += rules[i].weight;
-                any = true;
+                _tempCandidates.Add(new Candidate(rules[i], i, total, target));
             }
         }
-        _targetCharacters.RemoveRange(kept, _targetCharacters.Count - kept);
-        if (any)
-            _activeSequence.SetRule(character, Drawn(character, rules, World.Random.Value() * total));
-    }
-
-    /// <summary>The first candidate whose running sum of weights reaches <paramref name="draw"/>, else the last one.</summary>
-    private Candidate Drawn(Character2D character, AreaBasedAIData.Rule[] rules, float draw)
-    {
-        Candidate last = default;
-        float total = 0f;
-        for (int t = 0; t < _targetCharacters.Count; t++)
+        foreach (var gone in remove)
+            _targetCharacters.Remove(gone);
+        remove.Clear();
+        if (_tempCandidates.Count == 0)
+            return;
+        float draw = World.Random.Value() * total;
+        var chosen = _tempCandidates.array[_tempCandidates.Count - 1];
+        for (int i = 0; i < _tempCandidates.Count; i++)
         {
-            var target = _targetCharacters[t];
-            TryGetTargetRect(target, character, out var rect);
-            for (int i = 0; i < rules.Length; i++)
+            if (_tempCandidates.array[i].totalWeight >= draw)
             {
-                if (!rules[i].area.Overlaps(rect))
-                    continue;
-                total += rules[i].weight;
-                last = new Candidate(rules[i], i, total, target);
-                if (total >= draw)
-                    return last;
+                chosen = _tempCandidates.array[i];
+                break;
             }
         }
-        return last;
+        _tempCandidates.Clear();
+        _activeSequence.SetRule(character, chosen);
     }
 }
