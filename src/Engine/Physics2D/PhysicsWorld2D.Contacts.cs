@@ -65,13 +65,17 @@ public sealed partial class PhysicsWorld2D
             second.PairStep = _step;
             // As with triggers, a stay that no behaviour of either side hears is not queued: a crowd standing on
             // the ground and against each other touches in hundreds of places every step.
-            if (exists && !ContactDispatch.SideListens(first.SceneObject, first.AttachedBody?.SceneObject, ContactCallbacks.CollisionStay2D)
-                && !ContactDispatch.SideListens(second.SceneObject, second.AttachedBody?.SceneObject, ContactCallbacks.CollisionStay2D))
+            if (exists && !EitherSideListens(first, second, ContactCallbacks.CollisionStay2D))
                 continue;
             AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: false, pair.Key, contact);
         }
         EndUnseen(pairs, isTrigger: false);
     }
+
+    /// <summary>Whether a behaviour on either collider, or on the body it belongs to, hears <paramref name="callback"/>.</summary>
+    private static bool EitherSideListens(Collider2D a, Collider2D b, ContactCallbacks callback) =>
+        ContactDispatch.SideListens(a.SceneObject, a.AttachedBody?.SceneObject, callback)
+        || ContactDispatch.SideListens(b.SceneObject, b.AttachedBody?.SceneObject, callback);
 
     private void EndUnseen(PairTable<Collider2D> pairs, bool isTrigger)
     {

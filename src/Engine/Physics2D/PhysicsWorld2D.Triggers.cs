@@ -168,8 +168,7 @@ public sealed partial class PhysicsWorld2D
         other.PairStep = _step;
         // A stay that no behaviour of either side hears is not queued: crowds of overlapping triggers would sort
         // and walk thousands of them every step.
-        if (exists && !ContactDispatch.SideListens(trigger.SceneObject, trigger.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D)
-            && !ContactDispatch.SideListens(other.SceneObject, other.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D))
+        if (exists && !EitherSideListens(trigger, other, ContactCallbacks.TriggerStay2D))
             return;
         AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: true, pair.Key, null);
     }
