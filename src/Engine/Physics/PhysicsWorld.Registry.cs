@@ -337,7 +337,7 @@ public sealed partial class PhysicsWorld
             _childColliders.Add(collider);
         }
         if (collider.IsTrigger)
-            _book.AddTrigger(collider);
+            AddTrigger(collider);
         BuildShapes(collider);
         UpdateMass(carrier);
     }
@@ -349,7 +349,7 @@ public sealed partial class PhysicsWorld
             return;
         RemoveShapes(collider);
         carrier.Colliders.Remove(collider);
-        _book.RemoveTrigger(collider);
+        RemoveTrigger(collider);
         RemoveChild(collider);
         collider.Carrier = null;
         _world.NoteContactListenerChange();
@@ -367,6 +367,20 @@ public sealed partial class PhysicsWorld
             if (collider is CharacterController controller)
                 controller.OwnCarrier = null;
         }
+    }
+
+    private void AddTrigger(Collider collider)
+    {
+        _book.AddTrigger(collider);
+        collider.Carrier!.TriggerCount++;
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        if (collider.TriggerIndex < 0)
+            return;
+        _book.RemoveTrigger(collider);
+        collider.Carrier!.TriggerCount--;
     }
 
     private void RemoveChild(Collider collider)
@@ -407,8 +421,9 @@ public sealed partial class PhysicsWorld
         collider.Forms.Clear();
         foreach (var shape in collider.Shapes)
         {
-            solverBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Known before the broad phase meets it: its filter asks who owns the shape.
             _shapeOwners[shape.ShapeId] = collider;
+            solverBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Forms.Add(ShapeForm.Of(shape));
         }
         collider.SpareShapes.Clear();
@@ -426,8 +441,8 @@ public sealed partial class PhysicsWorld
         var solverBody = collider.Carrier!.SolverBody;
         foreach (var shape in collider.Shapes)
         {
-            _shapeOwners.Remove(shape.ShapeId);
             solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners.Remove(shape.ShapeId);
         }
         collider.SpareShapes.Clear();
         collider.SpareShapes.AddRange(collider.Shapes);
@@ -444,9 +459,9 @@ public sealed partial class PhysicsWorld
         if (wasTrigger != collider.IsTrigger)
         {
             if (wasTrigger)
-                _book.RemoveTrigger(collider);
+                RemoveTrigger(collider);
             else
-                _book.AddTrigger(collider);
+                AddTrigger(collider);
         }
         BuildShapes(collider);
         UpdateMass(collider.Carrier!);
