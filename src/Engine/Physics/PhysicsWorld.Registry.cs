@@ -119,6 +119,12 @@ public sealed partial class PhysicsWorld
                 continue;
             Detach(collider);
             Attach(collider, null);
+            // Static no more while the body holds it: its own solver body would only weigh on the solver.
+            if (collider.KeptCarrier is { } kept)
+            {
+                _solver.Remove(kept.SolverBody);
+                collider.KeptCarrier = null;
+            }
         }
         _scratchColliders.Clear();
         UpdateMass(carrier);

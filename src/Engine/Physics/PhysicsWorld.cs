@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool IsTriggerShape(RigidBodyShape shape) =>
-        shape.RigidBody.Tag is not Carrier { TriggerCount: 0 } && _shapeOwners.TryGetValue(shape.ShapeId, out var owner) && owner.TriggerIndex >= 0;
+        shape.RigidBody.Tag is not Carrier { TriggerCount: 0 } && TryGetOwner(shape, out var owner) && owner.TriggerIndex >= 0;
 
     /// <summary>
     /// Room in the step's lists and tables for <paramref name="colliders"/> colliders in play at once, each in a few
