@@ -41,7 +41,12 @@ internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCol
     /// The pair of two colliders, added when new (<paramref name="exists"/> false). The reference is good until the
     /// table next changes.
     /// </summary>
-    public ref ContactPair<TCollider> Find(TCollider first, TCollider second, out bool exists) => ref _pairs[PlaceOf(first, second, out exists)];
+    public ref ContactPair<TCollider> Find(TCollider first, TCollider second, out bool exists)
+    {
+        // The place first: adding may give the table a new array.
+        int place = PlaceOf(first, second, out exists);
+        return ref _pairs[place];
+    }
 
     /// <summary>
     /// Where the pair of two colliders is, added when new (<paramref name="exists"/> false). The place holds the pair
