@@ -39,6 +39,9 @@ internal sealed class Carrier
 
     public readonly List<Collider> Colliders = new(4);
 
+    /// <summary>How many of <see cref="Colliders"/> are in the solver as triggers.</summary>
+    public int TriggerCount;
+
     /// <summary>Position in the carriers list, for swap removal.</summary>
     public int Index = -1;
 

@@ -70,6 +70,9 @@ public abstract partial class Collider : IBookkeptCollider
 /// <summary>Where a collider's shapes sit in its carrier's frame.</summary>
 internal readonly record struct ShapeFrame(Vector3 Position, Quaternion Rotation, Vector3 Scale)
 {
+    /// <summary>The spares are the shapes in the solver, resized where they stand: they keep their ids.</summary>
+    public bool KeepsIds { get; init; }
+
     /// <summary>Absolute scale with a floor, so a zero scale gives a thin shape instead of a degenerate one.</summary>
     public Vector3 SafeScale => Vector3.Max(Vector3.Abs(Scale), new Vector3(ShapeBuilder.MinimumExtent));
 }

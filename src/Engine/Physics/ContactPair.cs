@@ -94,3 +94,13 @@ internal readonly struct RawContactOrder : IComparer<RawContact>
         return byEvent != 0 ? byEvent : x.Order.CompareTo(y.Order);
     }
 }
+
+/// <summary>The colliders of one solver contact and where their pair was last found.</summary>
+internal struct ContactLink
+{
+    public Jitter2.Dynamics.ArbiterKey Shapes;
+    public Collider First;
+    public Collider Second;
+    public int Place;
+    public long PairKey;
+}

@@ -43,10 +43,21 @@ internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCol
     /// </summary>
     public ref ContactPair<TCollider> Find(TCollider first, TCollider second, out bool exists)
     {
+        // The place first: adding may give the table a new array.
+        int place = PlaceOf(first, second, out exists);
+        return ref _pairs[place];
+    }
+
+    /// <summary>
+    /// Where the pair of two colliders is, added when new (<paramref name="exists"/> false). The place holds the pair
+    /// until a pair is taken out of the table.
+    /// </summary>
+    public int PlaceOf(TCollider first, TCollider second, out bool exists)
+    {
         long key = KeyOf(first, second);
         ref int place = ref CollectionsMarshal.GetValueRefOrAddDefault(_places, key, out exists);
         if (exists)
-            return ref _pairs[place];
+            return place;
         if (_count == _pairs.Length)
             Array.Resize(ref _pairs, _pairs.Length * 2);
         place = _count++;
@@ -55,8 +66,11 @@ internal sealed class PairTable<TCollider> where TCollider : class, IBookkeptCol
         pair.A = firstIsA ? first : second;
         pair.B = firstIsA ? second : first;
         pair.Key = key;
-        return ref pair;
+        return place;
     }
+
+    /// <summary>Whether the pair of <paramref name="key"/> is at <paramref name="place"/>.</summary>
+    public bool Holds(int place, long key) => (uint)place < (uint)_count && _pairs[place].Key == key;
 
     /// <summary>Moves the pairs not seen in <paramref name="step"/> out of the table into <paramref name="ended"/>.</summary>
     public void EndUnseen(int step, List<ContactPair<TCollider>> ended)

@@ -8,6 +8,13 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private RawContact[] _rawContacts = new RawContact[128];
+
+    /// <summary>
+    /// What each slot of the solver's contact list stood for when last read: the two colliders of its shapes and
+    /// where their pair is in the table. Most contacts keep their slot from step to step, and then need no look-up.
+    /// </summary>
+    private ContactLink[] _contactLinks = new ContactLink[128];
+    private int _contactLinkCount;
     private int _rawContactCount;
 
     /// <summary>
@@ -30,20 +37,41 @@ public sealed partial class PhysicsWorld
         _eventsHeard = (_world.ContactCallbacksInUse & StepEventCallbacks) != 0;
         var pairs = _book.CollisionPairs;
         var contacts = _solver.RawData.Contacts;
+        if (_contactLinks.Length < contacts.Length)
+            Array.Resize(ref _contactLinks, Math.Max(contacts.Length, _contactLinks.Length * 2));
+        // Slots the list no longer reaches let go of their colliders.
+        if (_contactLinkCount > contacts.Length)
+            Array.Clear(_contactLinks, contacts.Length, _contactLinkCount - contacts.Length);
+        _contactLinkCount = contacts.Length;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
             if (data.UsageMask == 0)
                 continue;
-            if (!_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second))
-                continue;
-            if (first.Carrier is null || second.Carrier is null)
+            ref var link = ref _contactLinks[i];
+            if (link.Shapes != data.Key)
+            {
+                // A contact this slot did not hold the step before: its colliders are looked up once.
+                if (!_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second))
+                    continue;
+                link.Shapes = data.Key;
+                link.First = first;
+                link.Second = second;
+                link.Place = -1;
+            }
+            if (link.First.Carrier is null || link.Second.Carrier is null)
                 continue;
             // Solver body 1 is the side the normal points away from.
-            bool firstIsBody1 = Unsafe.AreSame(ref data.Body1.Data, ref first.Carrier.SolverBody.Data);
-            var from = firstIsBody1 ? first : second;
-            var to = firstIsBody1 ? second : first;
-            ref var pair = ref pairs.Find(from, to, out bool exists);
+            bool firstIsBody1 = Unsafe.AreSame(ref data.Body1.Data, ref link.First.Carrier.SolverBody.Data);
+            var from = firstIsBody1 ? link.First : link.Second;
+            var to = firstIsBody1 ? link.Second : link.First;
+            bool exists = pairs.Holds(link.Place, link.PairKey);
+            if (!exists)
+            {
+                link.Place = pairs.PlaceOf(from, to, out exists);
+                link.PairKey = pairs.At(link.Place).Key;
+            }
+            ref var pair = ref pairs.At(link.Place);
             bool asleep = !from.Carrier!.SolverBody.IsActive && !to.Carrier!.SolverBody.IsActive;
             if (pair.SeenStep != _step)
             {

@@ -94,7 +94,17 @@ public sealed partial class PhysicsWorld
         return Overlap(ref capsule, (point0 + point1) * 0.5f, rotation, results, layerMask, includeTriggers);
     }
 
-    internal bool TryGetOwner(RigidBodyShape shape, out Collider collider) => _shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+    internal bool TryGetOwner(RigidBodyShape shape, out Collider collider)
+    {
+        // Most solver bodies carry one collider, which owns every shape on them: no look-up. The broad phase asks
+        // this for every pair it keeps, every step.
+        if (shape.RigidBody?.Tag is Carrier { Colliders: [var only] })
+        {
+            collider = only;
+            return true;
+        }
+        return _shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+    }
 
     internal Bounds BoundsOf(Collider collider)
     {

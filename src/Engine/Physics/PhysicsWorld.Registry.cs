@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Objects;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -11,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBody> _scratchBodies = new();
     private static readonly List<RigidBodyShape> NoSpares = new(0);
+    private readonly List<RigidBodyShape> _resizedShapes = new(4);
 
     internal void AddCollider(Collider collider)
     {
@@ -117,6 +119,12 @@ public sealed partial class PhysicsWorld
                 continue;
             Detach(collider);
             Attach(collider, null);
+            // Static no more while the body holds it: its own solver body would only weigh on the solver.
+            if (collider.KeptCarrier is { } kept)
+            {
+                _solver.Remove(kept.SolverBody);
+                collider.KeptCarrier = null;
+            }
         }
         _scratchColliders.Clear();
         UpdateMass(carrier);
@@ -335,7 +343,7 @@ public sealed partial class PhysicsWorld
             _childColliders.Add(collider);
         }
         if (collider.IsTrigger)
-            _book.AddTrigger(collider);
+            AddTrigger(collider);
         BuildShapes(collider);
         UpdateMass(carrier);
     }
@@ -347,7 +355,7 @@ public sealed partial class PhysicsWorld
             return;
         RemoveShapes(collider);
         carrier.Colliders.Remove(collider);
-        _book.RemoveTrigger(collider);
+        RemoveTrigger(collider);
         RemoveChild(collider);
         collider.Carrier = null;
         _world.NoteContactListenerChange();
@@ -365,6 +373,20 @@ public sealed partial class PhysicsWorld
             if (collider is CharacterController controller)
                 controller.OwnCarrier = null;
         }
+    }
+
+    private void AddTrigger(Collider collider)
+    {
+        _book.AddTrigger(collider);
+        collider.Carrier!.TriggerCount++;
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        if (collider.TriggerIndex < 0)
+            return;
+        _book.RemoveTrigger(collider);
+        collider.Carrier!.TriggerCount--;
     }
 
     private void RemoveChild(Collider collider)
@@ -405,8 +427,9 @@ public sealed partial class PhysicsWorld
         collider.Forms.Clear();
         foreach (var shape in collider.Shapes)
         {
-            solverBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Known before the broad phase meets it: its filter asks who owns the shape.
             _shapeOwners[shape.ShapeId] = collider;
+            solverBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Forms.Add(ShapeForm.Of(shape));
         }
         collider.SpareShapes.Clear();
@@ -424,8 +447,8 @@ public sealed partial class PhysicsWorld
         var solverBody = collider.Carrier!.SolverBody;
         foreach (var shape in collider.Shapes)
         {
-            _shapeOwners.Remove(shape.ShapeId);
             solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners.Remove(shape.ShapeId);
         }
         collider.SpareShapes.Clear();
         collider.SpareShapes.AddRange(collider.Shapes);
@@ -436,16 +459,94 @@ public sealed partial class PhysicsWorld
     private void RebuildShapes(Collider collider)
     {
         bool wasTrigger = collider.TriggerIndex >= 0;
+        if (wasTrigger == collider.IsTrigger && ResizeInPlace(collider))
+            return;
         RemoveShapes(collider);
         if (wasTrigger != collider.IsTrigger)
         {
             if (wasTrigger)
-                _book.RemoveTrigger(collider);
+                RemoveTrigger(collider);
             else
-                _book.AddTrigger(collider);
+                AddTrigger(collider);
         }
         BuildShapes(collider);
         UpdateMass(collider.Carrier!);
+    }
+
+    /// <summary>
+    /// Resizes and places the collider's solver shapes where they stand, when a build at its new size and place
+    /// makes shapes of the same kinds: they keep their ids, their place in the broad phase and their contacts, as a
+    /// collider that only grew, shrank or shifted on its body should. False when the shapes must be built anew.
+    /// </summary>
+    private bool ResizeInPlace(Collider collider)
+    {
+        var shapes = collider.Shapes;
+        if (shapes.Count == 0 || collider is MeshCollider)
+            return false;
+        var carrier = collider.Carrier!;
+        var frame = FrameOf(collider, carrier.Transform) with { KeepsIds = true };
+        try
+        {
+            collider.BuildShapes(frame, _resizedShapes, shapes);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // The full build reports it.
+            _resizedShapes.Clear();
+            return false;
+        }
+        bool same = _resizedShapes.Count == shapes.Count;
+        for (int i = 0; same && i < shapes.Count; i++)
+            same = _resizedShapes[i] == shapes[i];
+        _resizedShapes.Clear();
+        if (!same)
+            return false;
+        collider.RelativePosition = frame.Position;
+        collider.RelativeRotation = frame.Rotation;
+        collider.BuiltScale = frame.Scale;
+        collider.SyncedVersion = collider.Transform.Version;
+        carrier.ShapesChanged = true;
+        var tree = _solver.DynamicTree;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            // A placed shape's box follows its inner shape only when told.
+            shape.UpdateWorldBoundingBox();
+            // A shape that grew out of its box in the broad phase takes a new one there; within it, it stands.
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+                tree.Update(shape);
+            collider.Forms[i] = ShapeForm.Of(shape);
+        }
+        if (carrier.Colliders[0] == collider)
+        {
+            var material = collider.EffectiveMaterial;
+            carrier.SolverBody.Friction = material.Friction;
+            carrier.SolverBody.Restitution = material.Bounciness;
+        }
+        WakeTouching(collider);
+        UpdateMass(carrier);
+        return true;
+    }
+
+    /// <summary>
+    /// Wakes the bodies in contact with the collider's shapes, as taking the shapes out would: a sleeping body a
+    /// growing shape pushes into is moved by it.
+    /// </summary>
+    private static void WakeTouching(Collider collider)
+    {
+        var solverBody = collider.Carrier!.SolverBody;
+        foreach (var arbiter in solverBody.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            foreach (var shape in collider.Shapes)
+            {
+                if (key.Key1 != shape.ShapeId && key.Key2 != shape.ShapeId)
+                    continue;
+                arbiter.Body1.SetActivationState(true);
+                arbiter.Body2.SetActivationState(true);
+                break;
+            }
+        }
     }
 
     private void RebuildDirtyShapes()

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Loop;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
@@ -43,6 +45,7 @@ public sealed partial class PhysicsWorld
             EnableAuxiliaryContactPoints = false,
         };
         _solver.BroadPhaseFilter = new SolidContactFilter(this);
+        _solver.DynamicTree.Filter = KeepsPotentialPair;
         world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
     }
@@ -97,6 +100,22 @@ public sealed partial class PhysicsWorld
     internal bool LayersTouch(int a, int b) => _book.LayersTouch(a, b);
 
     internal bool IsIgnored(Collider a, Collider b) => _book.IsIgnored(a, b);
+
+    /// <summary>
+    /// Which shape pairs the solver's broad phase keeps as candidates for contacts: as its own rule, never two shapes
+    /// of one body, and never a trigger's, which makes no contacts and whose overlaps the trigger pass finds itself.
+    /// The answer for a shape holds while it is in the solver: a collider becomes a trigger or a solid only by having
+    /// its shapes built anew.
+    /// </summary>
+    private bool KeepsPotentialPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+            return true;
+        return a.RigidBody != b.RigidBody && !IsTriggerShape(a) && !IsTriggerShape(b);
+    }
+
+    private bool IsTriggerShape(RigidBodyShape shape) =>
+        shape.RigidBody.Tag is not Carrier { TriggerCount: 0 } && TryGetOwner(shape, out var owner) && owner.TriggerIndex >= 0;
 
     /// <summary>
     /// Room in the step's lists and tables for <paramref name="colliders"/> colliders in play at once, each in a few

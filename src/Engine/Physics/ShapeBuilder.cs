@@ -9,7 +9,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Makes solver shapes from collider geometry placed in a carrier's frame. A build may reuse the shapes of the
 /// collider's previous build (<c>spares</c>, in the same order) where the kind matches: they are resized and placed
-/// again and take new ids, so the solver meets them exactly as the new shapes a fresh build would make.
+/// again and take new ids, so the solver meets them exactly as the new shapes a fresh build would make. A frame that
+/// <see cref="ShapeFrame.KeepsIds"/> resizes shapes still in the solver where they stand, ids kept.
 /// </summary>
 internal static class ShapeBuilder
 {
@@ -141,7 +142,7 @@ internal static class ShapeBuilder
         var spare = spares is not null && shapes.Count < spares.Count ? spares[shapes.Count] : null;
         if (placement.IsIdentity)
         {
-            if (spare == shape)
+            if (spare == shape && !placement.KeepsIds)
                 Renew(shape);
             shapes.Add(shape);
             return;
@@ -150,10 +151,15 @@ internal static class ShapeBuilder
         var matrix = JMatrix.CreateFromQuaternion(placement.Rotation.ToJ());
         if (spare is TransformedShape transformed && transformed.OriginalShape == shape)
         {
-            Renew(shape);
-            Renew(transformed);
-            transformed.Translation = translation;
-            transformed.Transformation = matrix;
+            if (!placement.KeepsIds)
+            {
+                Renew(shape);
+                Renew(transformed);
+            }
+            if (transformed.Translation != translation)
+                transformed.Translation = translation;
+            if (transformed.Transformation != matrix)
+                transformed.Transformation = matrix;
             shapes.Add(transformed);
             return;
         }
@@ -175,7 +181,10 @@ internal static class ShapeBuilder
         {
             Translation = frame.Position + Vector3.Transform(center * frame.Scale, frame.Rotation);
             Rotation = frame.Rotation * turn;
+            KeepsIds = frame.KeepsIds;
         }
+
+        public bool KeepsIds { get; }
 
         public Vector3 Translation { get; }
 

@@ -70,4 +70,31 @@ public class PairTableTests
                 Assert.True(expected.ContainsKey(table.At(i).Key));
         }
     }
+
+    [Fact]
+    public void APairAddedAsTheTableGrowsIsTheOneFoundAndKeptAtItsPlace()
+    {
+        var parts = Enumerable.Range(1, 40).Select(serial => new Part(serial)).ToArray();
+        var table = new PairTable<Part>();
+        // Far past the room the table starts with: every add may give it a new array.
+        for (int i = 0; i < parts.Length; i++)
+        {
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                ref var pair = ref table.Find(parts[j], parts[i], out bool exists);
+                Assert.False(exists);
+                pair.SeenStep = i * 100 + j;
+            }
+        }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                int place = table.PlaceOf(parts[i], parts[j], out bool exists);
+                Assert.True(exists);
+                Assert.True(table.Holds(place, PairTable<Part>.KeyOf(parts[i], parts[j])));
+                Assert.Equal(i * 100 + j, table.At(place).SeenStep);
+            }
+        }
+    }
 }

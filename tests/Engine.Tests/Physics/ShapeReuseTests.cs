@@ -193,6 +193,32 @@ public class ShapeReuseTests
     }
 
     [Fact]
+    public void AGrowingAndShrinkingColliderKeepsItsShapesAndStaysInTouchThroughout()
+    {
+        // The grower's box holds a resting ball up and its trigger reaches the kinematic probe above from scale
+        // 1.16; above that, growing or shrinking keeps both pairs as they are.
+        var (world, grower, log) = ScaleScene(1.35f);
+        world.Steps(5);
+        var box = grower.GetComponent<BoxCollider>()!;
+        var reach = grower.GetComponent<SphereCollider>()!;
+        ulong boxId = box.Shapes[0].ShapeId, reachId = reach.Shapes[0].ShapeId;
+        Assert.Contains(("enter", "Top"), log.Meetings);
+        Assert.Contains(("hit", "Ball"), log.Meetings);
+        log.Meetings.Clear();
+        for (int i = 0; i < 60; i++)
+        {
+            float scale = 1.35f + 0.1f * MathF.Sin(i * 0.3f);
+            grower.Transform.LocalScale = new Vector3(scale);
+            world.Steps(1);
+        }
+        Assert.Equal(boxId, box.Shapes[0].ShapeId);
+        Assert.Equal(reachId, reach.Shapes[0].ShapeId);
+        Assert.Equal(60, log.Meetings.Count(m => m == ("stay", "Top")));
+        Assert.Equal(60, log.Meetings.Count(m => m == ("touch", "Ball")));
+        Assert.Equal(120, log.Meetings.Count);
+    }
+
+    [Fact]
     public void ABodysMassAndInertiaAfterARebuildAreThoseOfAFreshBuild()
     {
         var world = PhysicsScene.NewWorld();

@@ -339,4 +339,35 @@ public class TriggerRuleTests
         world.Steps(1);
         Assert.Empty(childRec.Events);
     }
+
+    [Fact]
+    public void AColliderSwitchedBetweenTriggerAndSolidPushesOnlyWhileSolidAndIsFoundByQueriesEitherWay()
+    {
+        var world = PhysicsScene.NewWorld();
+        var floor = PhysicsScene.Box(world, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var ball = PhysicsScene.Sphere(world, "Ball", new Vector3(0f, 0.3f, 0f), 0.3f, body: BodyKind.Dynamic);
+        var recorder = ball.AddComponent<ContactRecorder>();
+        var collider = floor.GetComponent<BoxCollider>()!;
+        world.Steps(30);
+        Assert.True(ball.Transform.Position.Y > 0.25f);
+        recorder.Events.Clear();
+
+        // As a trigger the floor lets the ball fall into it, meets it as a trigger, and a raycast that asks for
+        // triggers still finds it.
+        collider.IsTrigger = true;
+        world.Steps(8);
+        Assert.True(ball.Transform.Position.Y < 0.2f);
+        Assert.Equal(1, recorder.Count("enter:Floor"));
+        Assert.True(world.Physics.Raycast(new Vector3(2.5f, -0.5f, 0f), -Vector3.UnitX, out var hit, 1f, includeTriggers: true));
+        Assert.Same(collider, hit.Collider);
+
+        // Solid again with the ball inside: the trigger overlap ends, the solver meets the pair at once and pushes
+        // the ball out.
+        recorder.Events.Clear();
+        collider.IsTrigger = false;
+        world.Steps(1);
+        Assert.Equal(["exit:Floor", "hit:Floor"], recorder.Events);
+        world.Steps(60);
+        Assert.True(ball.Transform.Position.Y > 0.25f);
+    }
 }
