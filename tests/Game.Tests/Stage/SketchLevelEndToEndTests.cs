@@ -115,9 +115,12 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         Assert.Equal(total + levelBefore - price, progress.TotalScore + player.Score, 2);
         Assert.True(progress.TotalScore >= 0f);
         Assert.Equal("x1.5", firstPipe.multiplierText!.Text);
+        float totalAfterBuying = progress.TotalScore;
         Press(board.continueButton!);
+        // Coins still in the air after the purchase go on scoring until the level is over.
+        float secondLevelScore = player.Score;
         RunUntil(() => Run.Menus!.TopMenu is GameOverMenu { CurrentState: BaseMenu.State.Open }, "the second game-over menu");
-        Assert.Equal(total + levelBefore - price, progress.TotalScore, 2);
+        Assert.Equal(totalAfterBuying + secondLevelScore, progress.TotalScore, 2);
     }
 
     /// <summary>A click on a board button that the player can press.</summary>
