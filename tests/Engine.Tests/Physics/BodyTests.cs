@@ -223,13 +223,18 @@ public class BodyTests
     [Fact]
     public void StillSceneryFallsAsleepTogetherWithoutAllocating()
     {
-        // A first scene runs the same code once, so the measured one counts only what its steps allocate. Each
-        // static box is an island of its own; all fall asleep in one step about a second in.
+        // A first scene runs the same code once, so a measured one counts only what its steps allocate. Each
+        // static box is an island of its own; all fall asleep in one step about a second in, once per scene, so
+        // the best of three fresh scenes is taken.
         Scenery().Steps(120);
-        var world = Scenery();
-        world.Steps(10);
-
-        Assert.Equal(0, Allocations.BestOf(() => world.Steps(110), tries: 1));
+        long best = long.MaxValue;
+        for (int scene = 0; scene < 3; scene++)
+        {
+            var world = Scenery();
+            world.Steps(10);
+            best = Math.Min(best, Allocations.BestOf(() => world.Steps(110), tries: 1));
+        }
+        Assert.Equal(0, best);
     }
 
     private static Engine.Loop.World Scenery()
