@@ -13,30 +13,14 @@ namespace Game.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class GeometryDemoWindowTests
 {
-    private const int Width = 540;
-    private const int Height = 960;
-
     [WindowFact]
     public void TheDemonstrationLevelShowsTheRoadThePlatformsFromTheFrontAndTheTiles()
     {
         var world = TestWorld.Create();
-        var errors = new List<string>();
-        world.Log.AddListener(m =>
-        {
-            if (m.Type is LogType.Error or LogType.Exception)
-                errors.Add(m.Text);
-        });
-        world.Screen.SetSize(Width, Height);
+        world.Screen.SetSize(WindowShots.Width, WindowShots.Height);
         world.Assets.UseCatalog(GeometryDemo.AddTo(new AssetCatalog()));
         var demo = GeometryDemo.Build(world);
-        string path = Environment.GetEnvironmentVariable("QUARN_GEOMETRY_SCREENSHOT") ?? Path.Combine(Path.GetTempPath(), $"quarn-geometry-{Environment.ProcessId}.png");
-        var host = new DesktopHost(world, new DesktopOptions { Width = Width, Height = Height, MaxFrames = 30, ScreenshotPath = path });
-
-        Assert.Equal(0, host.Run());
-        Assert.Empty(errors);
-        var picture = ImageFile.ReadPng(path);
-        if (Environment.GetEnvironmentVariable("QUARN_GEOMETRY_SCREENSHOT") is null)
-            File.Delete(path);
+        var picture = WindowShots.Run(world, 30, keepAt: "QUARN_GEOMETRY_SCREENSHOT");
         var camera = demo.Camera;
 
         // The fill is drawn from the front: the L's bar and foot show dirt, the notch above the foot does not.

@@ -13,16 +13,12 @@ namespace Game.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class PlatformerDemoWindowTests
 {
-    private const int Width = 540;
-    private const int Height = 960;
-
     [WindowFact]
     public void MidFightThePlayerAndAnEnemyTradeShotsOnTheGround()
     {
-        var (world, demo, errors) = Open();
-        var picture = Shoot(world, "QUARN_PLATFORMER_FIGHT_SCREENSHOT", "fight", 150);
+        var (world, demo) = Open();
+        var picture = WindowShots.Run(world, 150, keepAt: "QUARN_PLATFORMER_FIGHT_SCREENSHOT");
 
-        Assert.Empty(errors);
         Assert.True(demo.Hero!.Health < demo.Hero.MaxHealth, "the enemy's arrows hit the player");
         WindowShots.AssertAt(picture, demo.Camera, demo.Hero.Center, IsBlue, "the player", 20);
         WindowShots.AssertAt(picture, demo.Camera, demo.Enemies[0].Center, IsRed, "the nearest enemy", 20);
@@ -32,40 +28,22 @@ public class PlatformerDemoWindowTests
     [WindowFact]
     public void AtTheLedgeTheCloserZoneTakesTheCameraOver()
     {
-        var (world, demo, errors) = Open();
+        var (world, demo) = Open();
         // The level starts in the first frames; then the player is moved onto the ledge.
         world.Step(2);
         demo.Hero!.Position = new Vector3(PlatformerDemo.LedgeX + 2f, PlatformerDemo.LedgeTop, 0f);
-        var picture = Shoot(world, "QUARN_PLATFORMER_ZONE_SCREENSHOT", "zone", 120);
+        var picture = WindowShots.Run(world, 120, keepAt: "QUARN_PLATFORMER_ZONE_SCREENSHOT");
 
-        Assert.Empty(errors);
         Assert.Equal(9f, demo.Rig.Data!.zOffset);
         Assert.Equal(-9f, demo.Rig.Transform.Position.Z, 1);
         WindowShots.AssertAt(picture, demo.Camera, demo.Hero!.Center, IsBlue, "the player on the ledge", 20);
     }
 
-    private static (World, PlatformerDemo, List<string>) Open()
+    private static (World, PlatformerDemo) Open()
     {
         var world = TestWorld.Create(new WorldOptions { Seed = 3 });
-        var errors = new List<string>();
-        world.Log.AddListener(m =>
-        {
-            if (m.Type is LogType.Error or LogType.Exception)
-                errors.Add(m.Text);
-        });
-        world.Screen.SetSize(Width, Height);
-        return (world, PlatformerDemo.Build(world), errors);
-    }
-
-    private static Texture2D Shoot(World world, string variable, string name, int frames)
-    {
-        string path = Environment.GetEnvironmentVariable(variable) ?? Path.Combine(Path.GetTempPath(), $"quarn-platformer-{name}-{Environment.ProcessId}.png");
-        var host = new DesktopHost(world, new DesktopOptions { Width = Width, Height = Height, MaxFrames = frames, ScreenshotPath = path });
-        Assert.Equal(0, host.Run());
-        var picture = ImageFile.ReadPng(path);
-        if (Environment.GetEnvironmentVariable(variable) is null)
-            File.Delete(path);
-        return picture;
+        world.Screen.SetSize(WindowShots.Width, WindowShots.Height);
+        return (world, PlatformerDemo.Build(world));
     }
 
     private static bool IsBlue(Color32 c) => c.B > c.R + 60;

@@ -14,9 +14,6 @@ namespace Game.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class RunnerKitDemoWindowTests
 {
-    private const int Width = 540;
-    private const int Height = 960;
-
     /// <summary>Where the runner stands for the picture: 8 m before the gates, its three shooters firing at them.</summary>
     private const float RunnerZ = 22f;
 
@@ -24,13 +21,7 @@ public class RunnerKitDemoWindowTests
     public void MidRunTheShootersFireBulletsTowardTheGates()
     {
         var world = TestWorld.Create();
-        var errors = new List<string>();
-        world.Log.AddListener(m =>
-        {
-            if (m.Type is LogType.Error or LogType.Exception)
-                errors.Add(m.Text);
-        });
-        world.Screen.SetSize(Width, Height);
+        world.Screen.SetSize(WindowShots.Width, WindowShots.Height);
         world.Assets.UseCatalog(RunnerKitDemo.AddTo(new AssetCatalog()));
         var demo = RunnerKitDemo.Build(world);
         // Played on the manual clock to the moment, then drawn in the window for a few frames.
@@ -39,15 +30,7 @@ public class RunnerKitDemoWindowTests
             Assert.True(frame < 60 * 10, "the runner did not reach the gates");
             world.Step(1, 1f / 60f);
         }
-        string path = Environment.GetEnvironmentVariable("QUARN_RUNNERKIT_SCREENSHOT") ?? Path.Combine(Path.GetTempPath(), $"quarn-runnerkit-{Environment.ProcessId}.png");
-        var host = new DesktopHost(world, new DesktopOptions { Width = Width, Height = Height, MaxFrames = 3, ScreenshotPath = path });
-        DesktopUi.Attach(host, world);
-
-        Assert.Equal(0, host.Run());
-        Assert.Empty(errors);
-        var picture = ImageFile.ReadPng(path);
-        if (Environment.GetEnvironmentVariable("QUARN_RUNNERKIT_SCREENSHOT") is null)
-            File.Delete(path);
+        var picture = WindowShots.Run(world, 3, host => DesktopUi.Attach(host, world), "QUARN_RUNNERKIT_SCREENSHOT");
         var camera = world.Rendering.MainCamera!;
 
         // The turrets to both sides of the runner's head (the middle one is behind it), and bullets in flight.

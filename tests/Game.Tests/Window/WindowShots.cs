@@ -13,16 +13,21 @@ internal static class WindowShots
     public const int Width = 540;
     public const int Height = 960;
 
-    /// <summary>Runs <paramref name="frames"/> frames and returns the picture of the last one (y up, as the screen).</summary>
-    public static Texture2D Run(World world, int frames = 10, Action<DesktopHost>? prepare = null)
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames and returns the picture of the last one (y up, as the screen). When the
+    /// environment variable <paramref name="keepAt"/> names a file, the picture is kept there.
+    /// </summary>
+    public static Texture2D Run(World world, int frames = 10, Action<DesktopHost>? prepare = null, string? keepAt = null)
     {
         world.Screen.SetSize(Width, Height);
-        string path = Path.Combine(Path.GetTempPath(), $"quarn-shot-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        string? kept = keepAt is null ? null : Environment.GetEnvironmentVariable(keepAt);
+        string path = kept ?? Path.Combine(Path.GetTempPath(), $"quarn-shot-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         var host = new DesktopHost(world, new DesktopOptions { Width = Width, Height = Height, MaxFrames = frames, ScreenshotPath = path });
         prepare?.Invoke(host);
         Assert.Equal(0, host.Run());
         var picture = ImageFile.ReadPng(path);
-        File.Delete(path);
+        if (kept is null)
+            File.Delete(path);
         return picture;
     }
 
