@@ -7,26 +7,23 @@ namespace Engine.Platform;
 internal readonly struct ExclusiveFile
 {
     private readonly int _descriptor;
+    private readonly bool _hasDescriptor;
     private readonly FileStream? _stream;
 
     public ExclusiveFile(int descriptor)
     {
         _descriptor = descriptor;
-        _stream = null;
+        _hasDescriptor = true;
     }
 
-    public ExclusiveFile(FileStream stream)
-    {
-        _descriptor = -1;
-        _stream = stream;
-    }
+    public ExclusiveFile(FileStream stream) => _stream = stream;
 
-    /// <summary>Closes the file, which lets the hold go.</summary>
+    /// <summary>Closes the file, which lets the hold go; nothing for the empty value.</summary>
     public void Close()
     {
         if (_stream is not null)
             _stream.Dispose();
-        else
-            RegularFile.CloseDescriptor(_descriptor);
+        else if (_hasDescriptor)
+            RegularFile.Release(_descriptor);
     }
 }

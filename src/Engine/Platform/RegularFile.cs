@@ -86,7 +86,7 @@ internal static partial class RegularFile
         }
         finally
         {
-            Close(descriptor);
+            Release(descriptor);
         }
     }
 
@@ -104,8 +104,14 @@ internal static partial class RegularFile
         return new ExclusiveFile(OpenHeld(path, Flags.ForLock()));
     }
 
-    /// <summary>Closes a descriptor from <see cref="OpenExclusive"/>, which lets its hold go.</summary>
-    internal static void CloseDescriptor(int descriptor) => Close(descriptor);
+    /// <summary>Lets the hold of a descriptor from <see cref="OpenExclusive"/> go and closes it.</summary>
+    internal static void Release(int descriptor)
+    {
+        // Let go before closing: a process started meanwhile shares the descriptor until it runs its program, and
+        // would otherwise keep the hold that long.
+        Hold(descriptor, Flags.LetGo);
+        Close(descriptor);
+    }
 
     // Opens with the flags and takes the file without sharing, as a stream opened without sharing does.
     private static int OpenHeld(string path, int flags)
@@ -163,6 +169,8 @@ internal static partial class RegularFile
 
         // An exclusive hold that fails at once instead of waiting.
         public const int HoldWithoutWaiting = 2 | 4;
+
+        public const int LetGo = 8;
 
         // Write only, create, truncate.
         public static int ForCreate() => Unfollowed() | 0x1 | (OperatingSystem.IsLinux() ? 0x40 | 0x200 : 0x200 | 0x400);
