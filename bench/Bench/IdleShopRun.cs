@@ -19,6 +19,7 @@ public static class IdleShopRun
     private const float FrameTime = 1f / 60f;
     private const int Customers = 100;
     private const int Piles = 37;
+    private const int WarmUpFrames = 6000;
 
     public static void Run()
     {
@@ -30,14 +31,17 @@ public static class IdleShopRun
         var shop = demo.Shop!;
         shop.customerLimit = [Customers, Customers, Customers];
         var controller = demo.Customers!;
-        controller.spawnRate = 1f;
+        // No customer comes in while the empty shop is measured.
+        controller.spawnRate = 0f;
         var shelf = shop.Instance!.GetComponentInChildren<GridItemStack>()!;
         shelf.maxCount = 400;
         var pool = ItemPool.Get(demo.Player);
         AddPiles(world, demo, pool);
 
-        FramesPerSecond(world, shelf, pool, demo, 300);
+        // Long enough (over a second) for the runtime to have compiled the empty shop's code at its final tier.
+        FramesPerSecond(world, shelf, pool, demo, WarmUpFrames);
         double idle = FramesPerSecond(world, shelf, pool, demo, 300);
+        controller.spawnRate = 1f;
         controller.spawnCooltime = 0.02f;
         while (controller.CurrentCustomers < Customers)
             Frame(world, shelf, pool, demo);

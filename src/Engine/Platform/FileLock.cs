@@ -12,15 +12,15 @@ public sealed class FileLock : IDisposable
 {
     private static readonly ConcurrentDictionary<string, object> Gates = new(StringComparer.Ordinal);
 
+    private readonly string _path;
     private readonly object _gate;
-    private FileStream? _file;
+    private ExclusiveFile _file;
     private bool _held;
 
-    private FileLock(object gate, FileStream file)
+    private FileLock(string path)
     {
-        _gate = gate;
-        _file = file;
-        _held = true;
+        _path = path;
+        _gate = Gates.GetOrAdd(path, _ => new object());
     }
 
     /// <summary>Waits up to timeout for the lock at the absolute path, creating the file when it is missing.</summary>
@@ -28,23 +28,37 @@ public sealed class FileLock : IDisposable
     /// <exception cref="InvalidOperationException">This thread holds the lock already (it is not re-entrant).</exception>
     /// <exception cref="IOException">The lock file cannot be created or opened (its folder is missing, or the file system is read-only).</exception>
     /// <exception cref="UnauthorizedAccessException">The lock file may not be created or opened.</exception>
-    public static FileLock Acquire(string path, TimeSpan timeout)
+    public static FileLock Acquire(string path, TimeSpan timeout) => Kept(path).Take(timeout);
+
+    /// <summary>
+    /// The lock at the absolute path, not taken: kept by a caller that takes it again and again (taking and letting
+    /// go of a kept lock allocates nothing on Unix).
+    /// </summary>
+    public static FileLock Kept(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var gate = Gates.GetOrAdd(path, _ => new object());
+        return new FileLock(path);
+    }
+
+    /// <summary>Takes the lock as <see cref="Acquire"/> does; disposing lets it go, after which it may be taken again.</summary>
+    /// <returns>This lock, to be disposed.</returns>
+    public FileLock Take(TimeSpan timeout)
+    {
         // The monitor would let this thread in again, and the file would then keep it waiting on itself.
-        if (Monitor.IsEntered(gate))
-            throw new InvalidOperationException($"The lock '{path}' is already held by this thread.");
-        var clock = Stopwatch.StartNew();
-        if (!Monitor.TryEnter(gate, timeout))
-            throw new TimeoutException(FormattableString.Invariant($"The lock '{path}' was held by another thread for {timeout.TotalSeconds:0.###} s."));
+        if (Monitor.IsEntered(_gate))
+            throw new InvalidOperationException($"The lock '{_path}' is already held by this thread.");
+        long start = Stopwatch.GetTimestamp();
+        if (!Monitor.TryEnter(_gate, timeout))
+            throw new TimeoutException(FormattableString.Invariant($"The lock '{_path}' was held by another thread for {timeout.TotalSeconds:0.###} s."));
         try
         {
-            return new FileLock(gate, OpenExclusively(path, timeout, clock));
+            _file = OpenExclusively(_path, timeout, start);
+            _held = true;
+            return this;
         }
         catch
         {
-            Monitor.Exit(gate);
+            Monitor.Exit(_gate);
             throw;
         }
     }
@@ -54,8 +68,8 @@ public sealed class FileLock : IDisposable
         if (!_held)
             return;
         _held = false;
-        _file!.Dispose();
-        _file = null;
+        _file.Close();
+        _file = default;
         Monitor.Exit(_gate);
     }
 
@@ -75,20 +89,20 @@ public sealed class FileLock : IDisposable
     private const int LinuxWouldBlock = 11;
     private const int BsdWouldBlock = 35;
 
-    private static FileStream OpenExclusively(string path, TimeSpan timeout, Stopwatch clock)
+    private static ExclusiveFile OpenExclusively(string path, TimeSpan timeout, long start)
     {
         int pause = 1;
         while (true)
         {
             try
             {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return RegularFile.OpenExclusive(path);
             }
             // Only a file held by another process is worth waiting on; a read-only file system, a missing folder or
             // any other failure is reported at once.
             catch (IOException e) when (IsHeldByAnotherProcess(e))
             {
-                if (clock.Elapsed >= timeout)
+                if (Stopwatch.GetElapsedTime(start) >= timeout)
                     throw new TimeoutException(FormattableString.Invariant($"The lock '{path}' was held by another process for {timeout.TotalSeconds:0.###} s."), e);
             }
             // Another process gives no signal when it lets go, so the wait polls, backing off to 20 ms.

@@ -42,7 +42,23 @@ public sealed class PersistentData
         return full;
     }
 
+    /// <summary>
+    /// The file at relativePath, resolved once for a caller that uses it again and again; every use still checks
+    /// the path for symbolic links, without allocating.
+    /// </summary>
+    /// <exception cref="ArgumentException">The path is empty, rooted, or leaves the folder.</exception>
+    public DataFile Resolve(string relativePath)
+    {
+        var full = GetPath(relativePath);
+        var parts = new List<FileInfo>();
+        for (int end = full.Length; end > Root.Length; end = full.LastIndexOf(Path.DirectorySeparatorChar, end - 1))
+            parts.Add(new FileInfo(full[..end]));
+        return new DataFile(relativePath, full, full + TempSuffix, [.. parts]);
+    }
+
     public bool FileExists(string relativePath) => File.Exists(GetPath(relativePath));
+
+    public bool FileExists(DataFile file) => File.Exists(file.FullPath);
 
     /// <summary>When the file was last written, in UTC (1601-01-01 when it does not exist).</summary>
     public DateTime GetLastWriteTimeUtc(string relativePath) => File.GetLastWriteTimeUtc(GetPath(relativePath));
@@ -52,7 +68,16 @@ public sealed class PersistentData
     public void CreateDirectory(string relativePath) => Directory.CreateDirectory(GetUnlinkedPath(relativePath));
 
     /// <summary>Creates the folder that holds a file, with every missing parent.</summary>
-    public void CreateFolderOf(string relativePath) => Directory.CreateDirectory(Path.GetDirectoryName(GetUnlinkedPath(relativePath))!);
+    public void CreateFolderOf(string relativePath) => CreateFolderOf(Resolve(relativePath));
+
+    /// <inheritdoc cref="CreateFolderOf(string)"/>
+    public void CreateFolderOf(DataFile file)
+    {
+        file.Unlinked();
+        // Asked first: making a folder that is there already still allocates its description.
+        if (!Directory.Exists(file.FolderPath))
+            Directory.CreateDirectory(file.FolderPath);
+    }
 
     /// <summary>A file larger than this is not read unless the caller names another bound.</summary>
     public const int DefaultMaxReadBytes = 16 * 1024 * 1024;
@@ -90,17 +115,7 @@ public sealed class PersistentData
     /// holds stays in it, whatever links were put there.
     /// </summary>
     /// <exception cref="IOException">A part of the path below the folder is a symbolic link.</exception>
-    public string GetUnlinkedPath(string relativePath)
-    {
-        var full = GetPath(relativePath);
-        for (int end = full.Length; end > Root.Length; end = full.LastIndexOf(Path.DirectorySeparatorChar, end - 1))
-        {
-            var part = full[..end];
-            if (new FileInfo(part).LinkTarget is not null)
-                throw new IOException($"'{relativePath}' goes through the symbolic link '{part}'; files of the data folder stay in it.");
-        }
-        return full;
-    }
+    public string GetUnlinkedPath(string relativePath) => Resolve(relativePath).Unlinked();
 
     /// <summary>The file's size in bytes.</summary>
     public long GetLength(string relativePath) => new FileInfo(GetPath(relativePath)).Length;
@@ -136,21 +151,21 @@ public sealed class PersistentData
     }
 
     /// <summary>Writes the whole file so that a kill at any moment leaves either the old or the new content.</summary>
-    public void WriteAllBytesAtomic(string relativePath, ReadOnlySpan<byte> content)
+    public void WriteAllBytesAtomic(string relativePath, ReadOnlySpan<byte> content) => WriteAllBytesAtomic(Resolve(relativePath), content);
+
+    /// <inheritdoc cref="WriteAllBytesAtomic(string, ReadOnlySpan{byte})"/>
+    /// <remarks>On Unix a write to a resolved file allocates nothing.</remarks>
+    public void WriteAllBytesAtomic(DataFile file, ReadOnlySpan<byte> content)
     {
-        var target = GetUnlinkedPath(relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        var temp = target + TempSuffix;
+        CreateFolderOf(file);
+        var target = file.FullPath;
+        var temp = file.TemporaryPath;
         // Whatever sits where the temporary goes (a leftover, a link, a pipe) is removed, never written through.
-        if (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null)
+        if (file.TemporaryIsTaken())
             File.Delete(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
+            RegularFile.WriteFlushed(temp, content);
             File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -183,6 +198,16 @@ public sealed class PersistentData
     public FileLock Lock(string relativePath, TimeSpan timeout) => FileLock.Acquire(GetUnlinkedPath(relativePath), timeout);
 
     /// <summary>
+    /// <see cref="Lock(string, TimeSpan)"/> through the file's kept lock: taking and letting go of it allocates
+    /// nothing on Unix. The lock is not re-entrant, so the result must be disposed before the file is locked again.
+    /// </summary>
+    public FileLock Lock(DataFile file, TimeSpan timeout)
+    {
+        file.Unlinked();
+        return file.KeptLock.Take(timeout);
+    }
+
+    /// <summary>
     /// Takes the folder for this process: until the result is disposed, or the process ends (also when it is
     /// killed), another process or thread asking for it is refused. Made with the folder when that is missing.
     /// </summary>
@@ -210,4 +235,6 @@ public sealed class PersistentData
 
     public void Move(string fromRelative, string toRelative, bool overwrite) =>
         File.Move(GetUnlinkedPath(fromRelative), GetUnlinkedPath(toRelative), overwrite);
+
+    public void Move(DataFile from, DataFile to, bool overwrite) => File.Move(from.Unlinked(), to.Unlinked(), overwrite);
 }

@@ -64,6 +64,19 @@ public sealed class DataFolderConfinementTests : IDisposable
         AssertOutsideUntouched(folder: true);
     }
 
+    [Fact]
+    public void AResolvedFileStillRefusesALinkPutInAfterItWasResolved()
+    {
+        var file = _storage.Resolve("Progress/data");
+        _storage.WriteAllBytesAtomic(file, [1]);
+        Directory.Delete(Inside("Progress"), recursive: true);
+        LinkOut("Progress", folder: true);
+        Assert.Throws<IOException>(() => _storage.WriteAllBytesAtomic(file, [2]));
+        Assert.Throws<IOException>(() => _storage.CreateFolderOf(file));
+        Assert.Throws<IOException>(() => _storage.Lock(_storage.Resolve("Progress/data.lock"), TimeSpan.Zero));
+        AssertOutsideUntouched(folder: true);
+    }
+
     [Theory]
     [InlineData("data.new.tmp", "data.new")]
     [InlineData("preferences.json.tmp", "preferences.json")]

@@ -39,6 +39,27 @@ public sealed class FileLockTests : IDisposable
     }
 
     [Fact]
+    public void AKeptLockIsTakenAgainAfterEachLetGoAndKeepsOtherThreadsAndProcessesOutWhileHeld()
+    {
+        var file = _storage.Resolve("save.lock");
+        for (int round = 0; round < 3; round++)
+        {
+            using (_storage.Lock(file, TimeSpan.Zero))
+            {
+                Assert.Throws<InvalidOperationException>(() => _storage.Lock(file, TimeSpan.Zero));
+                Exception? fromOtherThread = null;
+                var other = new Thread(() => fromOtherThread = Record.Exception(() => _storage.Lock("save.lock", TimeSpan.Zero)));
+                other.Start();
+                other.Join();
+                Assert.IsType<TimeoutException>(fromOtherThread);
+                // What another process taking the lock does: open the file without sharing.
+                Assert.Throws<IOException>(() => new FileStream(Path.Combine(_folder.Path, "save.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
+            }
+        }
+        new FileStream(Path.Combine(_folder.Path, "save.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose();
+    }
+
+    [Fact]
     public void AHeldLockTimesOutForOthersAndIsFreeAgainOnceLetGo()
     {
         var held = _storage.Lock("save.lock", TimeSpan.Zero);

@@ -28,7 +28,7 @@ public sealed partial class DiskSaveManager
     {
         try
         {
-            held = _storage.Lock(_lockPath, LockTimeout);
+            held = _storage.Lock(_lockFile, LockTimeout);
             return true;
         }
         catch (DirectoryNotFoundException)

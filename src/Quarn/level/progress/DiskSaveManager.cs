@@ -31,7 +31,11 @@ public sealed partial class DiskSaveManager : SaveManager
     private readonly Log? _log;
     private readonly string _filePath;
     private readonly string _backupFilePath;
-    private readonly string _lockPath;
+    // Resolved once: a write every second goes through these and allocates nothing.
+    private readonly DataFile _mainFile;
+    private readonly DataFile _backupFile;
+    private readonly DataFile _incomingFile;
+    private readonly DataFile _lockFile;
     private Exception? _readOnly;
     private bool _readingLastCopy = true;
 
@@ -47,10 +51,12 @@ public sealed partial class DiskSaveManager : SaveManager
         _log = log;
         _filePath = saveID;
         _backupFilePath = saveID + "_bak";
-        _lockPath = saveID + ".lock";
         // Refuses ids that leave the folder before anything is read or written.
-        _storage.GetPath(_filePath);
+        _mainFile = _storage.Resolve(_filePath);
         _storage.GetPath(AsidePath(_backupFilePath));
+        _backupFile = _storage.Resolve(_backupFilePath);
+        _incomingFile = _storage.Resolve(IncomingPath(_filePath));
+        _lockFile = _storage.Resolve(saveID + ".lock");
     }
 
     /// <inheritdoc/>
@@ -92,16 +98,15 @@ public sealed partial class DiskSaveManager : SaveManager
     /// renames only the backup exists, and reading falls back to it.
     /// </remarks>
     /// <exception cref="SaveFailedException">The save could not be stored; the previous save is kept.</exception>
-    public override void Write(byte[] bytes)
+    public override void Write(ReadOnlySpan<byte> bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
         if (_readOnly is not null)
             throw new SaveFailedException($"The save '{_filePath}' cannot be written: the data folder is not writable ({_readOnly.Message}).", _readOnly);
         try
         {
             // Also on every write, so a folder that could not be made is tried again.
-            _storage.CreateFolderOf(_filePath);
-            using var held = _storage.Lock(_lockPath, LockTimeout);
+            _storage.CreateFolderOf(_mainFile);
+            using var held = _storage.Lock(_lockFile, LockTimeout);
             try
             {
                 WriteLocked(bytes);
@@ -134,22 +139,21 @@ public sealed partial class DiskSaveManager : SaveManager
 
     private static bool IsStorageFailure(Exception e) => e is IOException or UnauthorizedAccessException or TimeoutException;
 
-    private void WriteLocked(byte[] bytes)
+    private void WriteLocked(ReadOnlySpan<byte> bytes)
     {
-        string incoming = IncomingPath(_filePath);
-        _storage.WriteAllBytesAtomic(incoming, bytes);
-        if (_storage.FileExists(_filePath))
-            _storage.Move(_filePath, _backupFilePath, overwrite: true);
-        _storage.Move(incoming, _filePath, overwrite: true);
-        if (!_storage.FileExists(_backupFilePath))
-            _storage.WriteAllBytesAtomic(_backupFilePath, bytes);
+        _storage.WriteAllBytesAtomic(_incomingFile, bytes);
+        if (_storage.FileExists(_mainFile))
+            _storage.Move(_mainFile, _backupFile, overwrite: true);
+        _storage.Move(_incomingFile, _mainFile, overwrite: true);
+        if (!_storage.FileExists(_backupFile))
+            _storage.WriteAllBytesAtomic(_backupFile, bytes);
     }
 
     private void DeleteFiles()
     {
         try
         {
-            using var held = _storage.Lock(_lockPath, LockTimeout);
+            using var held = _storage.Lock(_lockFile, LockTimeout);
             foreach (var path in new[] { _filePath, _backupFilePath, AsidePath(_filePath), AsidePath(_backupFilePath), IncomingPath(_filePath) })
             {
                 _storage.Delete(path);

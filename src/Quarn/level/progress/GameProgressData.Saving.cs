@@ -8,6 +8,8 @@ public partial class GameProgressData
     private int _savesAsked;
     private int _savesStored;
     private bool _lastSaveFailed;
+    // Made once, so that asking for a save many times a second makes no new delegate.
+    private RoutineManager.RoutineFinish? _saveWhenDue;
 
     /// <summary>
     /// Makes t the live document and saves it: at once without a cooldown, else at the end of the cooldown.
@@ -24,7 +26,7 @@ public partial class GameProgressData
         // A pending save writes the newest document when its cooldown ends.
         if (!_saveRoutine.IsFinished)
             return;
-        _saveRoutine = _routineManager.DoAction(SaveCooldownOnFinish, cooldown);
+        _saveRoutine = _routineManager.DoAction(_saveWhenDue ??= SaveCooldownOnFinish, cooldown);
     }
 
     /// <summary>Writes a pending delayed save now; nothing when none is pending.</summary>
@@ -75,7 +77,7 @@ public partial class GameProgressData
             return;
         try
         {
-            _saveManager.Write(BinarySerializer.Instance.Serialize(DataType, _t, _formatter).data);
+            _saveManager.Write(BinarySerializer.Instance.SerializeToBuffer(DataType, _t, _formatter));
             _savesStored++;
             _lastSaveFailed = false;
         }

@@ -37,9 +37,9 @@ public abstract class SaveManager
     /// </summary>
     public virtual bool IsReadingLastCopy => true;
 
-    /// <summary>Stores bytes as the new save.</summary>
+    /// <summary>Stores bytes as the new save; the bytes may be a writer's buffer, good only until this returns.</summary>
     /// <exception cref="SaveFailedException">Storage failed; the previous save is kept.</exception>
-    public abstract void Write(byte[] bytes);
+    public abstract void Write(ReadOnlySpan<byte> bytes);
 
     /// <summary>A step sequence: the first step deletes the save, the second ends it.</summary>
     /// <exception cref="SaveFailedException">From the first step, when a file could not be deleted.</exception>

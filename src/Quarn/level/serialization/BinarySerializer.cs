@@ -49,6 +49,28 @@ public sealed partial class BinarySerializer : BinarySerializationBase
         }
     }
 
+    /// <summary>
+    /// Writes value as the declared type into this writer's own buffer and returns those bytes, without copying them:
+    /// they hold until the writer's next call. For a caller that stores the bytes at once (a save written every
+    /// second allocates nothing); the engine objects the value references are not kept.
+    /// </summary>
+    /// <exception cref="InvalidCastException">value is not of the declared type.</exception>
+    /// <exception cref="InvalidOperationException">As <see cref="Serialize(Type, object?, Formatter)"/>.</exception>
+    public ReadOnlySpan<byte> SerializeToBuffer(Type type, object? value, Formatter formatter = default)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        Begin();
+        try
+        {
+            TypeCodecs.Get(type).WriteBoxed(this, value, formatter);
+            return _buffer.AsSpan(0, _position);
+        }
+        finally
+        {
+            Reset();
+        }
+    }
+
     /// <summary>The typed form of <see cref="Serialize(Type, object?, Formatter)"/>, without boxing.</summary>
     internal BinaryObjectData Serialize<T>(T value, in Formatter formatter = default)
     {

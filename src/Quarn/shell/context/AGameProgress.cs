@@ -80,10 +80,21 @@ public abstract partial class AGameProgress : BaseGameProgress
     public void FireMoneyEvent(AGameContext ctx, float amount, string? source)
     {
         ArgumentNullException.ThrowIfNull(ctx);
-        var extra = string.IsNullOrWhiteSpace(source) ? null : new[] { ("source", source) };
+        var extra = string.IsNullOrWhiteSpace(source) ? null : SourceParameters(source);
         ctx.FireMoneyTransaction("money", amount, TotalScore, AGameContext.ResourceFlowReason.Progression, extra,
             AGameContext.ResourceEventProgress.Completed);
     }
+
+    // Sales repeat one source many times a second: its parameters are made again only when the source changes.
+    private (string key, string value)[] SourceParameters(string source)
+    {
+        if (_lastSourceParameters is not [(_, var last)] || !string.Equals(last, source, StringComparison.Ordinal))
+            _lastSourceParameters = [("source", source)];
+        return _lastSourceParameters;
+    }
+
+    [NonSerialized]
+    private (string key, string value)[]? _lastSourceParameters;
 
     /// <summary>The owned-item record under <paramref name="identifier"/>, made when missing with the default item owned and equipped.</summary>
     public ItemSetData GetItemSet(string identifier, int defaultItem)

@@ -36,10 +36,10 @@ public sealed class GameProgressDataTests : IDisposable
                 onReadSuccess?.Invoke(Stored);
         }
 
-        public override void Write(byte[] bytes)
+        public override void Write(ReadOnlySpan<byte> bytes)
         {
-            Stored = bytes;
-            Writes.Add(bytes);
+            Stored = bytes.ToArray();
+            Writes.Add(Stored);
         }
 
         public override IEnumerator DeleteSaveCoroutine()
@@ -195,7 +195,7 @@ public sealed class GameProgressDataTests : IDisposable
         public override void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound)
             => throw new SaveFailedException("The save 'unreadable' could not be read: permission denied", new UnauthorizedAccessException());
 
-        public override void Write(byte[] bytes) => Writes++;
+        public override void Write(ReadOnlySpan<byte> bytes) => Writes++;
 
         public override IEnumerator DeleteSaveCoroutine()
         {
@@ -228,6 +228,31 @@ public sealed class GameProgressDataTests : IDisposable
         Assert.StartsWith("Save 'Progress/data' is unreadable and was set aside as 'Progress/data_bad': Unknown tag 255.", _lines[0], StringComparison.Ordinal);
         Assert.Equal("GameProgressData:: No stored copy of the save could be read; creating default data.", _lines[1]);
         Assert.Equal(1, progress.ValueUnsafe!.nextLevel);
+    }
+
+    [Fact]
+    public void ASaveWrittenAtEveryCooldownStoresTheDocumentsBytesAndAllocatesNothing()
+    {
+        var saves = new DiskSaveManager(new PersistentData(_folder.Path), "Progress/data", _log);
+        var progress = new GameProgressData<TestProgress>(_routines, saves, _log) { cooldown = 1 };
+        var document = new TestProgress { nextLevel = 4, results = [new LevelResult { level = 3, stars = 2, bestTime = 41.5f }] };
+        void SaveOnce()
+        {
+            document.SaveCount++;
+            progress.SaveValue(document);
+            _routines.Update(1);
+        }
+        for (int i = 0; i < 3; i++)
+            SaveOnce();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+            SaveOnce();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(BinarySerializer.Instance.Serialize(typeof(TestProgress), document).data, File.ReadAllBytes(_folder.File("Progress/data")));
+        Assert.Equal(22, BinaryDeserializer.Instance.Deserialize<TestProgress>(File.ReadAllBytes(_folder.File("Progress/data_bak")))!.SaveCount);
+        // Elsewhere the files are opened through streams, which allocate.
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -181,7 +181,7 @@ public sealed class FlowFixture : IDisposable
             public override void Read(System.Action<byte[]>? onReadSuccess, System.Action? onReadFail, System.Action? onNoSaveFound) =>
                 inner.Read(onReadSuccess, onReadFail, onNoSaveFound);
 
-            public override void Write(byte[] bytes)
+            public override void Write(System.ReadOnlySpan<byte> bytes)
             {
                 inner.Write(bytes);
                 owner.Fixture?.Note("save");
