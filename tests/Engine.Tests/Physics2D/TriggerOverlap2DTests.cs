@@ -66,10 +66,20 @@ public class TriggerOverlap2DTests
             inside[i] = true;
             Arrive(i);
         }
+        // Long enough to reach into the right zone from far to the left of it, above the members.
+        var rail = Physics2DScene.Box(world, "Rail", new Vector2(0f, 1.5f), new Vector2(12f, 0.4f), body: BodyType2D.Kinematic).GetComponent<RigidBody2D>()!;
+        expected[0].Add("enter:Rail");
+        expected[1].Add("enter:Rail");
         world.Steps(1);
         var random = new Random(5);
         for (int step = 0; step < 80; step++)
         {
+            if (step == 40)
+            {
+                rail.MovePosition(new Vector2(0f, 10f));
+                expected[0].Add("exit:Rail");
+                expected[1].Add("exit:Rail");
+            }
             // One or two members at a time step out of the zones (above them) or back into their place.
             int first = random.Next(members.Length);
             int second = random.Next(2) == 0 ? -1 : (first + 1 + random.Next(members.Length - 1)) % members.Length;
