@@ -16,11 +16,9 @@ public sealed partial class PhysicsWorld2D
     private const int TriggerScanLimit = 256;
 
     private readonly QueryReportFixtureDelegate _triggerQueryCallback;
-    // The solver's (fat) box of every fixture by its collider's layer, as of this step's trigger pass, in order of
-    // their left edges, and the widest box of each layer.
+    // The solver's (fat) box of every fixture by its collider's layer, as of this step's trigger pass.
     private readonly LayerBox[][] _layerBoxes = CreateLayerBoxes();
     private readonly int[] _layerBoxCounts = new int[32];
-    private readonly float[] _layerBoxWidths = new float[32];
     private readonly TriggerPairHints2D _triggerPairHints = new();
     // The trigger being tested: its layers' mask, its pose and, when it is one simple shape, that shape placed.
     private Collider2D? _queryTrigger;
@@ -34,11 +32,6 @@ public sealed partial class PhysicsWorld2D
     {
         public AABB Box;
         public Collider2D Collider;
-    }
-
-    private readonly struct LeftEdgeOrder : IComparer<LayerBox>
-    {
-        public int Compare(LayerBox x, LayerBox y) => x.Box.LowerBound.X.CompareTo(y.Box.LowerBound.X);
     }
 
     /// <summary>Trigger overlaps: one side a trigger, at least one side on a body (any kind).</summary>
@@ -99,7 +92,6 @@ public sealed partial class PhysicsWorld2D
     private void TakeLayerBoxes(int layers)
     {
         Array.Clear(_layerBoxCounts);
-        Array.Clear(_layerBoxWidths);
         var broadPhase = _solver.ContactManager.BroadPhase;
         for (int i = 0; i < _carriers.Count; i++)
         {
@@ -123,15 +115,9 @@ public sealed partial class PhysicsWorld2D
                         broadPhase.GetFatAABB(fixture.Proxies[p].ProxyId, out boxes[count].Box);
                         boxes[count].Collider = collider;
                         _layerBoxCounts[layer] = count + 1;
-                        _layerBoxWidths[layer] = MathF.Max(_layerBoxWidths[layer], boxes[count].Box.UpperBound.X - boxes[count].Box.LowerBound.X);
                     }
                 }
             }
-        }
-        for (int layer = 0; layer < 32; layer++)
-        {
-            if (_layerBoxCounts[layer] > 1)
-                SpanSort.Sort(_layerBoxes[layer].AsSpan(0, _layerBoxCounts[layer]), new LeftEdgeOrder());
         }
     }
 
@@ -154,37 +140,21 @@ public sealed partial class PhysicsWorld2D
             if ((_queryTriggerLayers & (1 << layer)) == 0)
                 continue;
             var boxes = _layerBoxes[layer];
-            int count = _layerBoxCounts[layer];
-            // A box that reaches the trigger's box starts at most the widest box's width (and a hair, against
-            // rounding) to the left of it, and no further right than its right edge.
-            for (int i = FirstFrom(boxes, count, box.LowerBound.X - _layerBoxWidths[layer] - 1e-3f); i < count && boxes[i].Box.LowerBound.X <= box.UpperBound.X; i++)
+            Collider2D? tested = null;
+            for (int i = 0; i < _layerBoxCounts[layer]; i++)
             {
+                // A collider's boxes lie together: once it is tested, the rest of them are passed over.
                 ref var entry = ref boxes[i];
-                var other = entry.Collider;
-                // A collider of several fixtures has several boxes: it is tested once.
-                if (other.QueryStamp == _queryStamp || !AABB.TestOverlap(ref entry.Box, ref box))
+                if (entry.Collider == tested || !AABB.TestOverlap(ref entry.Box, ref box))
                     continue;
-                other.QueryStamp = _queryStamp;
-                if (other != trigger)
-                    TestTriggerPair(trigger, other);
+                tested = entry.Collider;
+                // A solid collider's box in the tree holds its present shape: one inside a trigger that fills its
+                // own box touches it, with no shape to test.
+                bool inside = _queryTriggerShape.FillsBox && !tested.IsTrigger && ShapeOverlap2D.Contains(box, entry.Box);
+                if (tested != trigger)
+                    TestTriggerPair(trigger, tested, inside);
             }
         }
-    }
-
-    // The first of the boxes, in order of their left edges, whose left edge is at least x.
-    private static int FirstFrom(LayerBox[] boxes, int count, float x)
-    {
-        int low = 0;
-        int high = count;
-        while (low < high)
-        {
-            int middle = (low + high) >>> 1;
-            if (boxes[middle].Box.LowerBound.X < x)
-                low = middle + 1;
-            else
-                high = middle;
-        }
-        return low;
     }
 
     // Layers are tested as the tree reports each fixture: a wide trigger box meets many that could never pair with it.
@@ -199,7 +169,7 @@ public sealed partial class PhysicsWorld2D
         return true;
     }
 
-    private void TestTriggerPair(Collider2D trigger, Collider2D other)
+    private void TestTriggerPair(Collider2D trigger, Collider2D other, bool overlapKnown = false)
     {
         var a = trigger.Carrier!;
         var b = other.Carrier!;
@@ -214,7 +184,7 @@ public sealed partial class PhysicsWorld2D
             if (!Unsafe.IsNullRef(ref known) && known.SeenStep == _step)
                 return;
         }
-        if (!TriggerOverlaps(other))
+        if (!overlapKnown && !TriggerOverlaps(other))
             return;
         int place = _triggerPairHints.Take(pairs, key);
         bool exists = place >= 0;
