@@ -108,7 +108,7 @@ public class Projectile : AReusableItem
             _stuckTo = null;
             return;
         }
-        // Most hosts are the level's ground: nothing to follow while neither transform has changed.
+        // A host that stands still (the ground, a wall) leaves nothing to follow while neither transform changes.
         if (_stuckTo.Version == _followedHostVersion && Transform.Version == _followedOwnVersion)
             return;
         Transform.SetPositionAndRotation(_stuckTo.TransformPoint(_stuckPosition), _stuckTo.Rotation * _stuckRotation);
