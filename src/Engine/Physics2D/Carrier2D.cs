@@ -42,5 +42,8 @@ internal sealed class Carrier2D
     /// <summary>The solver's position before the step, kept along the body's frozen axes.</summary>
     public Vector2 PositionBeforeStep;
 
+    /// <summary>What the body touched at the end of the last step, for contact queries.</summary>
+    public readonly TouchingContacts2D Touching = new();
+
     public bool Moves => Body is not null && Body.BodyType != BodyType2D.Static;
 }

@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld2D
     private readonly Collision2D _record = new();
     private Event2D[] _events = new Event2D[32];
     private int _eventCount;
+    // The gather of touching contacts made by the last collision pass, good until a touching contact ends.
+    private int _touchingGather;
+    private bool _touchingCurrent;
 
     private struct Event2D
     {
@@ -46,15 +49,20 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    /// <summary>Solid contacts of the step, from the solver's touching contacts.</summary>
+    /// <summary>Solid contacts of the step, from the solver's touching contacts, which each body keeps for its queries.</summary>
     private void TrackCollisions()
     {
         var pairs = _book.CollisionPairs;
         var head = _solver.ContactList;
+        // The world's list and each body's list both put the newest contact first, so a body's touching contacts
+        // are gathered in its own list's order.
+        int gather = ++_touchingGather;
         for (var contact = head.Next; contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled || contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
                 continue;
+            first.Carrier!.Touching.Add(contact, gather);
+            second.Carrier!.Touching.Add(contact, gather);
             if (first.IsTrigger || second.IsTrigger || !first.Registered || !second.Registered)
                 continue;
             ref var pair = ref pairs.Find(first, second, out bool exists);
@@ -69,8 +77,12 @@ public sealed partial class PhysicsWorld2D
                 continue;
             AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: false, pair.Key, contact);
         }
+        _touchingCurrent = true;
         EndUnseen(pairs, isTrigger: false);
     }
+
+    // A collider or body leaving play between steps takes its contacts with it: the gather is stale until the next.
+    private void ContactEnded(Contact contact) => _touchingCurrent = false;
 
     /// <summary>Whether a behaviour on either collider, or on the body it belongs to, hears <paramref name="callback"/>.</summary>
     private static bool EitherSideListens(Collider2D a, Collider2D b, ContactCallbacks callback) =>
@@ -164,31 +176,43 @@ public sealed partial class PhysicsWorld2D
     internal int GetContacts(RigidBody2D body, in ContactFilter2D filter, Span<ContactPoint2D> results)
     {
         int count = 0;
-        var solverBody = body.Carrier!.SolverBody;
+        var carrier = body.Carrier!;
+        var solverBody = carrier.SolverBody;
+        if (_touchingCurrent && carrier.Touching.TryRead(_touchingGather, out var touching))
+        {
+            for (int i = 0; i < touching.Length && count < results.Length; i++)
+                AddContactPoints(touching[i], solverBody, filter, results, ref count);
+            return count;
+        }
         for (var edge = solverBody.ContactList; edge is not null && count < results.Length; edge = edge.Next)
         {
             var contact = edge.Contact;
-            if (!contact.IsTouching || !contact.Enabled)
-                continue;
-            bool selfIsA = contact.FixtureA.Body == solverBody;
-            if ((selfIsA ? contact.FixtureA.Tag : contact.FixtureB.Tag) is not Collider2D self ||
-                (selfIsA ? contact.FixtureB.Tag : contact.FixtureA.Tag) is not Collider2D other)
-                continue;
-            if (!filter.Keeps(other))
-                continue;
-            contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
-            var into = selfIsA ? -normal.ToNumerics() : normal.ToNumerics();
-            if (filter.IsFilteringNormalAngle(into))
-                continue;
-            var otherBody = other.Carrier!.SolverBody;
-            for (int i = 0; i < contact.Manifold.PointCount && count < results.Length; i++)
-            {
-                var point = points[i];
-                var relative = otherBody.GetLinearVelocityFromWorldPoint(point).ToNumerics() - solverBody.GetLinearVelocityFromWorldPoint(point).ToNumerics();
-                results[count++] = new ContactPoint2D(point.ToNumerics(), into, contact.Manifold.Points[i].NormalImpulse, relative, self, other);
-            }
+            if (contact.IsTouching && contact.Enabled)
+                AddContactPoints(contact, solverBody, filter, results, ref count);
         }
         return count;
+    }
+
+    // The points of a touching contact of solverBody that the filter keeps, as far as results has room.
+    private static void AddContactPoints(Contact contact, Body solverBody, in ContactFilter2D filter, Span<ContactPoint2D> results, ref int count)
+    {
+        bool selfIsA = contact.FixtureA.Body == solverBody;
+        if ((selfIsA ? contact.FixtureA.Tag : contact.FixtureB.Tag) is not Collider2D self ||
+            (selfIsA ? contact.FixtureB.Tag : contact.FixtureA.Tag) is not Collider2D other)
+            return;
+        if (!filter.Keeps(other))
+            return;
+        contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        var into = selfIsA ? -normal.ToNumerics() : normal.ToNumerics();
+        if (filter.IsFilteringNormalAngle(into))
+            return;
+        var otherBody = other.Carrier!.SolverBody;
+        for (int i = 0; i < contact.Manifold.PointCount && count < results.Length; i++)
+        {
+            var point = points[i];
+            var relative = otherBody.GetLinearVelocityFromWorldPoint(point).ToNumerics() - solverBody.GetLinearVelocityFromWorldPoint(point).ToNumerics();
+            results[count++] = new ContactPoint2D(point.ToNumerics(), into, contact.Manifold.Points[i].NormalImpulse, relative, self, other);
+        }
     }
 
     internal bool AreTouching(Collider2D a, Collider2D b)

@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld2D
         _carriers.EnsureCapacity(room);
         _ended.EnsureCapacity(pairs);
         _book.Reserve(room, pairs);
+        _triggerPairHints.Reserve(pairs);
         if (_events.Length < pairs)
             Array.Resize(ref _events, pairs);
         SolverReserve2D.Apply(_solver, room, pairs, room);

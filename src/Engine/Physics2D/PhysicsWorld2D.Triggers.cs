@@ -19,11 +19,14 @@ public sealed partial class PhysicsWorld2D
     // The solver's (fat) box of every fixture by its collider's layer, as of this step's trigger pass.
     private readonly LayerBox[][] _layerBoxes = CreateLayerBoxes();
     private readonly int[] _layerBoxCounts = new int[32];
+    private readonly TriggerPairHints2D _triggerPairHints = new();
     // The trigger being tested: its layers' mask, its pose and, when it is one simple shape, that shape placed.
     private Collider2D? _queryTrigger;
     private int _queryTriggerLayers;
     private ATransform _queryTriggerPose;
     private PlacedShape2D _queryTriggerShape;
+    // Whether a behaviour on the trigger's side hears its stays; nothing runs during the pass to change it.
+    private bool _queryTriggerHearsStays;
 
     private struct LayerBox
     {
@@ -37,7 +40,8 @@ public sealed partial class PhysicsWorld2D
         _eventCount = 0;
         var triggers = _book.Triggers;
         if (triggers.Count > 0)
-            TakeLayerBoxes();
+            TakeLayerBoxes(TriggerLayers());
+        _triggerPairHints.BeginPass();
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -45,6 +49,7 @@ public sealed partial class PhysicsWorld2D
                 continue;
             _queryTrigger = trigger;
             _queryTriggerLayers = _book.GetLayerCollisionMask(trigger.SceneObject.Layer);
+            _queryTriggerHearsStays = ContactDispatch.SideListens(trigger.SceneObject, trigger.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D);
             trigger.Carrier!.SolverBody.GetTransform(out _queryTriggerPose);
             var fixtures = trigger.Fixtures;
             bool single = fixtures.Count == 1 && fixtures[0].Shape.ChildCount == 1;
@@ -70,8 +75,21 @@ public sealed partial class PhysicsWorld2D
         return boxes;
     }
 
+    // The layers some trigger in play can meet: boxes on other layers are never scanned.
+    private int TriggerLayers()
+    {
+        int layers = 0;
+        var triggers = _book.Triggers;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            if (triggers[i].Fixtures.Count > 0)
+                layers |= _book.GetLayerCollisionMask(triggers[i].SceneObject.Layer);
+        }
+        return layers;
+    }
+
     // The same boxes the tree holds, so a scan meets exactly the fixtures a tree query would.
-    private void TakeLayerBoxes()
+    private void TakeLayerBoxes(int layers)
     {
         Array.Clear(_layerBoxCounts);
         var broadPhase = _solver.ContactManager.BroadPhase;
@@ -84,6 +102,8 @@ public sealed partial class PhysicsWorld2D
                 if (collider.Fixtures.Count == 0)
                     continue;
                 int layer = collider.SceneObject.Layer;
+                if ((layers & (1 << layer)) == 0)
+                    continue;
                 foreach (var fixture in collider.Fixtures)
                 {
                     for (int p = 0; p < fixture.ProxyCount; p++)
@@ -128,8 +148,11 @@ public sealed partial class PhysicsWorld2D
                 if (entry.Collider == tested || !AABB.TestOverlap(ref entry.Box, ref box))
                     continue;
                 tested = entry.Collider;
+                // A solid collider's box in the tree holds its present shape: one inside a trigger that fills its
+                // own box touches it, with no shape to test.
+                bool inside = _queryTriggerShape.FillsBox && !tested.IsTrigger && ShapeOverlap2D.Contains(box, entry.Box);
                 if (tested != trigger)
-                    TestTriggerPair(trigger, tested);
+                    TestTriggerPair(trigger, tested, inside);
             }
         }
     }
@@ -146,7 +169,7 @@ public sealed partial class PhysicsWorld2D
         return true;
     }
 
-    private void TestTriggerPair(Collider2D trigger, Collider2D other)
+    private void TestTriggerPair(Collider2D trigger, Collider2D other, bool overlapKnown = false)
     {
         var a = trigger.Carrier!;
         var b = other.Carrier!;
@@ -154,21 +177,27 @@ public sealed partial class PhysicsWorld2D
             return;
         var pairs = _book.TriggerPairs;
         // Only two triggers meet from both sides in one step; a pair already seen from the other side is done.
+        long key = PairTable<Collider2D>.KeyOf(trigger, other);
         if (other.TriggerIndex >= 0)
         {
-            ref var known = ref pairs.Known(PairTable<Collider2D>.KeyOf(trigger, other));
+            ref var known = ref pairs.Known(key);
             if (!Unsafe.IsNullRef(ref known) && known.SeenStep == _step)
                 return;
         }
-        if (!TriggerOverlaps(other))
+        if (!overlapKnown && !TriggerOverlaps(other))
             return;
-        ref var pair = ref pairs.Find(trigger, other, out bool exists);
+        int place = _triggerPairHints.Take(pairs, key);
+        bool exists = place >= 0;
+        if (!exists)
+            place = pairs.PlaceOf(trigger, other, out exists);
+        _triggerPairHints.Record(place);
+        ref var pair = ref pairs.At(place);
         pair.SeenStep = _step;
         trigger.PairStep = _step;
         other.PairStep = _step;
         // A stay that no behaviour of either side hears is not queued: crowds of overlapping triggers would sort
         // and walk thousands of them every step.
-        if (exists && !EitherSideListens(trigger, other, ContactCallbacks.TriggerStay2D))
+        if (exists && !_queryTriggerHearsStays && !ContactDispatch.SideListens(other.SceneObject, other.AttachedBody?.SceneObject, ContactCallbacks.TriggerStay2D))
             return;
         AddEvent(pair.A, pair.B, exists ? (byte)1 : (byte)0, isTrigger: true, pair.Key, null);
     }

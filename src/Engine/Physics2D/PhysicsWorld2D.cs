@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld2D
         _solver = new AWorld(new SolidPairBroadPhase2D()) { Gravity = nkast.Aether.Physics2D.Common.Vector2.Zero };
         _solver.ContactManager.ContactFilter = SolidContactFilter;
         _ground = _solver.CreateBody(default, 0f, BodyType.Static);
+        _solver.ContactManager.EndContact = ContactEnded;
         _queryCallback = CollectFixture;
         _rayCallback = ReportRayHit;
         _triggerQueryCallback = TestTriggerCandidate;
@@ -110,6 +111,8 @@ public sealed partial class PhysicsWorld2D
         CaptureStepStartPoses();
         StartPendingJoints();
         PrepareBodies(dt);
+        // The step changes what touches: contact queries walk the bodies' lists until the collision pass gathers again.
+        _touchingCurrent = false;
         _solver.Step(dt);
         FinishMoves();
         HoldFrozenAxes();

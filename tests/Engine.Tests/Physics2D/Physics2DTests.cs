@@ -217,6 +217,61 @@ public class Physics2DTests
         Assert.Empty(probe.Lags);
     }
 
+    // Contact queries read the touching contacts each body kept from the last step; once a touching contact has
+    // ended since (here a far box switched off and on), they walk the bodies' own lists: both must agree, in order.
+    [Fact]
+    public void ContactQueriesGiveTheSameContactsInTheSameOrderFromTheStepsGatherAsFromTheBodiesLists()
+    {
+        var world = Physics2DScene.NewWorld();
+        for (int i = 0; i < 3; i++)
+            Physics2DScene.Box(world, "Ground" + i, new Vector2(-3f + 3f * i, -0.5f), new Vector2(3f, 1f));
+        Physics2DScene.Box(world, "FarGround", new Vector2(40f, -0.5f), new Vector2(3f, 1f));
+        var far = Physics2DScene.Box(world, "Far", new Vector2(40f, 0.5f), Vector2.One, body: BodyType2D.Dynamic).GetComponent<BoxCollider2D>()!;
+        var pile = new List<RigidBody2D>();
+        for (int i = 0; i < 12; i++)
+        {
+            var obj = i % 2 == 0
+                ? Physics2DScene.Box(world, "Box" + i, new Vector2(-3f + 0.55f * i, 0.6f + 0.3f * (i % 3)), new Vector2(0.6f, 0.6f), body: BodyType2D.Dynamic)
+                : Physics2DScene.Circle(world, "Ball" + i, new Vector2(-3f + 0.55f * i, 1.2f), 0.35f, body: BodyType2D.Dynamic);
+            pile.Add(obj.GetComponent<RigidBody2D>()!);
+        }
+        var walked = new ContactPoint2D[32];
+        var filter = ContactFilter2D.NoFilter();
+        int compared = 0;
+        for (int step = 0; step < 90; step++)
+        {
+            world.Steps(1);
+            if (step == 60)
+            {
+                // Leaving play between steps takes its contacts along at once.
+                pile[5].GetComponent<Collider2D>()!.Enabled = false;
+                foreach (var body in pile)
+                {
+                    int n = body.GetContacts(filter, walked);
+                    Assert.DoesNotContain(walked.Take(n), c => c.OtherCollider.Name == "Ball5" || c.Collider.Name == "Ball5");
+                }
+            }
+            if (step % 10 != 5)
+                continue;
+            var fromGather = pile.Select(body => Contacts(body)).ToArray();
+            far.Enabled = false;
+            far.Enabled = true;
+            for (int i = 0; i < pile.Count; i++)
+            {
+                var fromList = Contacts(pile[i]);
+                Assert.Equal(fromList, fromGather[i]);
+                compared += fromList.Length;
+            }
+        }
+        Assert.True(compared > 40, $"only {compared} contacts compared");
+
+        ContactPoint2D[] Contacts(RigidBody2D body)
+        {
+            var found = new ContactPoint2D[32];
+            return found.Take(body.GetContacts(filter, found)).ToArray();
+        }
+    }
+
     [Fact]
     public void ABodyOnTheGroundHasAnUpwardContactAndAnglesAreDegrees()
     {

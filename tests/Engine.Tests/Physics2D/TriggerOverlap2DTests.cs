@@ -41,6 +41,82 @@ public class TriggerOverlap2DTests
         Assert.Equal(["enter:Capsule", "exit:Capsule"], roundEvents.Events);
     }
 
+    // The pass meets a trigger's pairs in the same order every step and reads their places from the last step's
+    // order: members leaving and joining in the middle of that order must still be heard exactly once each.
+    [Fact]
+    public void TriggersOverACrowdWhoseMembersComeAndGoHearEachArrivalAndDepartureOnce()
+    {
+        var world = Physics2DScene.NewWorld();
+        world.Physics2D.Gravity = Vector2.Zero;
+        var zones = new[]
+        {
+            Physics2DScene.Box(world, "WideZone", Vector2.Zero, new Vector2(30f, 4f), trigger: true, body: BodyType2D.Kinematic).AddComponent<ContactRecorder2D>(),
+            Physics2DScene.Box(world, "RightZone", new Vector2(7.5f, 0f), new Vector2(15f, 4f), trigger: true, body: BodyType2D.Kinematic).AddComponent<ContactRecorder2D>(),
+        };
+        // The zones overlap each other but hear only the members.
+        world.Physics2D.SetLayerCollision(3, 3, false);
+        foreach (var zone in zones)
+            zone.SceneObject.Layer = 3;
+        var members = new RigidBody2D[12];
+        var inside = new bool[members.Length];
+        var expected = new[] { new List<string>(), new List<string>() };
+        for (int i = 0; i < members.Length; i++)
+        {
+            members[i] = Physics2DScene.Box(world, "M" + i, new Vector2(-13.5f + 2.5f * i, 0f), Vector2.One, body: BodyType2D.Kinematic).GetComponent<RigidBody2D>()!;
+            inside[i] = true;
+            Arrive(i);
+        }
+        // Long enough to reach into the right zone from far to the left of it, above the members.
+        var rail = Physics2DScene.Box(world, "Rail", new Vector2(0f, 1.5f), new Vector2(12f, 0.4f), body: BodyType2D.Kinematic).GetComponent<RigidBody2D>()!;
+        expected[0].Add("enter:Rail");
+        expected[1].Add("enter:Rail");
+        world.Steps(1);
+        var random = new Random(5);
+        for (int step = 0; step < 80; step++)
+        {
+            if (step == 40)
+            {
+                rail.MovePosition(new Vector2(0f, 10f));
+                expected[0].Add("exit:Rail");
+                expected[1].Add("exit:Rail");
+            }
+            // One or two members at a time step out of the zones (above them) or back into their place.
+            int first = random.Next(members.Length);
+            int second = random.Next(2) == 0 ? -1 : (first + 1 + random.Next(members.Length - 1)) % members.Length;
+            foreach (int i in new[] { first, second })
+            {
+                if (i < 0)
+                    continue;
+                inside[i] = !inside[i];
+                members[i].MovePosition(new Vector2(-13.5f + 2.5f * i, inside[i] ? 0f : 10f));
+                if (inside[i])
+                    Arrive(i);
+                else
+                    Leave(i);
+            }
+            world.Steps(1);
+        }
+        for (int z = 0; z < zones.Length; z++)
+            Assert.Equal(expected[z].Order(), zones[z].Events.Order());
+        // Each member's own events alternate, starting with its arrival.
+        for (int i = 0; i < members.Length; i++)
+            Assert.Equal(expected[0].Where(e => e.EndsWith(":M" + i)), zones[0].Events.Where(e => e.EndsWith(":M" + i)));
+
+        void Arrive(int i)
+        {
+            expected[0].Add("enter:M" + i);
+            if (i >= 6)
+                expected[1].Add("enter:M" + i);
+        }
+
+        void Leave(int i)
+        {
+            expected[0].Add("exit:M" + i);
+            if (i >= 6)
+                expected[1].Add("exit:M" + i);
+        }
+    }
+
     [Theory]
     [InlineData(1.4f, 0f, true)] // corners overlap
     [InlineData(1.6f, 0f, false)] // a clear gap on both axes

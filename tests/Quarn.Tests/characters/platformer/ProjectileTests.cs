@@ -40,6 +40,36 @@ public sealed class ProjectileTests
         Assert.False(flier.IsActive);
     }
 
+    // A stuck shot skips following while neither transform changes; a move of the host, or of what holds it,
+    // after a long rest must still carry the shot along.
+    [Fact]
+    public void AShotStuckInAStillHostFollowsItWhenItOrItsParentMovesLater()
+    {
+        var rig = new PlatformerRig();
+        var arrows = new ReusableReference(PlatformerCharacters.ArrowTemplate(rig.World));
+        var shooter = rig.Fighter(new Vector3(-3f, 0f, 0f), 0);
+        var wall = rig.Box("wall", new Vector2(4f, 2f), new Vector2(1f, 4f), BodyType2D.Static);
+        rig.Steps(2);
+        var shot = Fire(rig, shooter, arrows, new Vector3(-2f, 1f, 0f), new Vector3(20f, 0f, 0f));
+        rig.Seconds(0.5f);
+        Assert.Same(wall.Transform, shot.StuckTo);
+        var stuckAt = shot.Transform.Position - wall.Transform.Position;
+
+        wall.Transform.Position += new Vector3(0f, 3f, 0f);
+        rig.Steps(1);
+        AssertNear(wall.Transform.Position + stuckAt, shot.Transform.Position);
+
+        var holder = rig.World.CreateObject("holder");
+        wall.Transform.SetParent(holder.Transform, keepWorldPose: true);
+        rig.Steps(3);
+        holder.Transform.Position = new Vector3(-2f, 0f, 0f);
+        rig.Steps(1);
+        AssertNear(wall.Transform.Position + stuckAt, shot.Transform.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void AShotStuckInAnEnemyThatIsDestroyedLivesOnAndIsReused()
     {

@@ -29,6 +29,9 @@ public class Projectile : AReusableItem
     [NotCopied] private Transform? _stuckTo;
     [NotCopied] private Vector3 _stuckPosition;
     [NotCopied] private Quaternion _stuckRotation;
+    // The versions of the host's and the projectile's transforms when it last followed; -1 before the first follow.
+    [NotCopied] private int _followedHostVersion;
+    [NotCopied] private int _followedOwnVersion;
 
     public Vector3 Velocity => new(_rb!.Velocity, 0f);
 
@@ -105,7 +108,14 @@ public class Projectile : AReusableItem
             _stuckTo = null;
             return;
         }
+        // A host that stands still (the ground, a wall) leaves nothing to follow while neither transform changes.
+        if (_stuckTo.Version == _followedHostVersion && Transform.Version == _followedOwnVersion)
+            return;
         Transform.SetPositionAndRotation(_stuckTo.TransformPoint(_stuckPosition), _stuckTo.Rotation * _stuckRotation);
+        // Read back so that the transform is up to date: a later move of a parent then counts in its version.
+        _ = Transform.Position;
+        _followedHostVersion = _stuckTo.Version;
+        _followedOwnVersion = Transform.Version;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -129,6 +139,7 @@ public class Projectile : AReusableItem
         _stuckTo = host;
         _stuckPosition = host.InverseTransformPoint(Transform.Position);
         _stuckRotation = Quaternion.Inverse(host.Rotation) * Transform.Rotation;
+        _followedHostVersion = -1;
         _birth = Now;
         _rb!.Simulated = false;
     }
