@@ -11,7 +11,8 @@ namespace Bench;
 /// ground so that they walk, strike, shoot and dash at each other: time per frame as a multiple of real time (goal
 /// at least 30) and bytes allocated per frame in steady play (goal 0), against the same level with its three
 /// enemies and the idle player measured in the same run. Fighters get a health too large to fall in the run, so
-/// the crowd stays whole.
+/// the crowd stays whole. A first crowd is played and thrown away so that the runtime has compiled the step's code
+/// at its final tier; the figures are the median of three fresh crowds after it.
 /// </summary>
 public static class PlatformerCrowdRun
 {
@@ -19,10 +20,16 @@ public static class PlatformerCrowdRun
     private const int WarmFrames = 600;
     private const int Frames = 600;
     private const int Crowd = 50;
+    private const int Rounds = 3;
 
     public static void Run()
     {
-        var (crowdUs, crowdBytes) = Measure(Crowd - 4);
+        Measure(Crowd - 4);
+        var rounds = new (double Us, double Bytes)[Rounds];
+        for (int i = 0; i < Rounds; i++)
+            rounds[i] = Measure(Crowd - 4);
+        Array.Sort(rounds);
+        var (crowdUs, crowdBytes) = rounds[Rounds / 2];
         var (levelUs, levelBytes) = Measure(0);
         double realTime = FrameDelta * 1e6 / crowdUs;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
