@@ -229,7 +229,7 @@ public sealed partial class RenderingSystem
         for (int i = 0; i < _drawing.Count; i++)
         {
             var renderer = _drawing[i];
-            if (renderer.IsVisible || renderer.IsActiveAndEnabled)
+            if (renderer.KnownVisible || renderer.VisibilityPending || renderer.IsActiveAndEnabled)
             {
                 if (kept != i)
                     _drawing[kept] = renderer;
@@ -270,7 +270,7 @@ public sealed partial class RenderingSystem
         bool drawn = Backend.ConsumesFrames;
         CollectCameras();
         PrepareRenderers();
-        UpdateVisibility();
+        UpdateVisibility(drawn);
         if (drawn)
             CollectLights();
         CollectPasses(drawn);
