@@ -30,6 +30,7 @@ public abstract partial class Renderer : Behaviour
     [NotCopied] internal int PrepareIndex = -1;
     [NotCopied] internal ulong SeenByPasses;
     [NotCopied] internal bool InDrawingList;
+    [NotCopied] internal bool DropCandidate;
     // Set when a frame nobody drew skipped the test; a copy keeps it, so that it too is tested when asked.
     internal bool VisibilityPending;
     // Set once the visibility was asked for: from then on the renderer is tested in every frame.
@@ -160,7 +161,7 @@ public abstract partial class Renderer : Behaviour
 
     protected internal override void OnEnable() => World.Rendering.NoteEnabled(this);
 
-    protected internal override void OnDisable() => World.Rendering.NoteDisabled();
+    protected internal override void OnDisable() => World.Rendering.NoteDisabled(this);
 
     internal override void OnDetached() => World.Rendering.Unregister(this);
 

@@ -42,8 +42,10 @@ public sealed partial class RenderingSystem
                 renderer.VisibilityPending = true;
                 continue;
             }
-            if (renderer.VisibilityPending)
+            // Out of play with nobody to tell, it is simply not seen now: what the skipped test would say is not needed.
+            if (renderer.VisibilityPending && (drawing || renderer.SceneObject.RenderListeners != RenderCallbacks.None))
                 SettleVisibility(renderer);
+            renderer.VisibilityPending = false;
             if (cameras > 0 && drawing)
                 renderer.SeenByPasses = SeenBy(renderer, _passPlanes, _passMasks, cameras);
             if ((drawing && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0)) != renderer.KnownVisible)
@@ -58,7 +60,8 @@ public sealed partial class RenderingSystem
             var renderer = _drawing[place];
             bool drawing = renderer.IsActiveAndEnabled;
             renderer.IsVisible = drawing && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0);
-            _mayDrop |= !drawing;
+            if (!drawing)
+                MayDrop(renderer);
             if (SendVisibility(renderer, renderer.KnownVisible))
             {
                 lookAgainFrom = _walk + 1;
@@ -80,7 +83,8 @@ public sealed partial class RenderingSystem
             if (visible == renderer.KnownVisible)
                 continue;
             renderer.IsVisible = visible;
-            _mayDrop |= !drawing;
+            if (!drawing)
+                MayDrop(renderer);
             SendVisibility(renderer, visible);
         }
         _walk = -1;

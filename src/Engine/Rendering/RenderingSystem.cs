@@ -30,7 +30,8 @@ public sealed partial class RenderingSystem
     // The place in _drawing of the renderer a render loop is at, else -1; moved along when a callback adds or removes
     // renderers, so that the loop goes on with the next one in order.
     private int _walk = -1;
-    private bool _mayDrop;
+    // The renderers that went out of play, or came in out of play, since the last drop: the only ones it may drop.
+    private readonly List<Renderer> _dropCandidates = new();
     private readonly List<Camera> _drawingCameras = new();
     private readonly RenderFrame _frame = new();
     private readonly RenderContext _context;
@@ -156,8 +157,9 @@ public sealed partial class RenderingSystem
         // Room for all of them, so that a renderer enabled in play is listed without growing the list.
         _drawing.EnsureCapacity(_renderers.Count);
         _visibilityChanges.EnsureCapacity(_renderers.Count);
+        _dropCandidates.EnsureCapacity(_renderers.Count);
         ListForDrawing(renderer);
-        _mayDrop = true;
+        MayDrop(renderer);
         if (renderer.HasPrepare)
             Add(_preparing, renderer, ref renderer.PrepareIndex);
     }
@@ -173,7 +175,15 @@ public sealed partial class RenderingSystem
     internal void NoteEnabled(Renderer renderer) => ListForDrawing(renderer);
 
     /// <summary>A renderer went out of play: it is dropped from the render loops once it was told it is not seen.</summary>
-    internal void NoteDisabled() => _mayDrop = true;
+    internal void NoteDisabled(Renderer renderer) => MayDrop(renderer);
+
+    private void MayDrop(Renderer renderer)
+    {
+        if (renderer.DropCandidate || !renderer.InDrawingList)
+            return;
+        renderer.DropCandidate = true;
+        _dropCandidates.Add(renderer);
+    }
 
     private void ListForDrawing(Renderer renderer)
     {
@@ -218,28 +228,25 @@ public sealed partial class RenderingSystem
     /// <summary>Drops from the render loops the renderers that neither draw nor were seen in the frame just collected.</summary>
     /// <remarks>
     /// Runs after the renderers' callbacks, while what they read is fresh in the cache, and runs no outside code, so
-    /// nothing changes the list while it is compacted.
+    /// nothing changes the list while it is shortened. Only renderers that went out of play can be dropped, so only
+    /// those are looked at; one still seen, or still to be tested, waits for a later frame.
     /// </remarks>
     private void DropIdleRenderers()
     {
-        if (!_mayDrop)
-            return;
-        _mayDrop = false;
-        int kept = 0;
-        for (int i = 0; i < _drawing.Count; i++)
+        int waiting = 0;
+        for (int i = 0; i < _dropCandidates.Count; i++)
         {
-            var renderer = _drawing[i];
-            if (renderer.KnownVisible || renderer.VisibilityPending || renderer.IsActiveAndEnabled)
+            var renderer = _dropCandidates[i];
+            if (renderer.InDrawingList && !renderer.IsActiveAndEnabled && (renderer.KnownVisible || renderer.VisibilityPending))
             {
-                if (kept != i)
-                    _drawing[kept] = renderer;
-                kept++;
+                _dropCandidates[waiting++] = renderer;
                 continue;
             }
-            renderer.InDrawingList = false;
-            renderer.SeenByPasses = 0;
+            renderer.DropCandidate = false;
+            if (renderer.InDrawingList && !renderer.IsActiveAndEnabled)
+                UnlistForDrawing(renderer);
         }
-        _drawing.RemoveRange(kept, _drawing.Count - kept);
+        _dropCandidates.RemoveRange(waiting, _dropCandidates.Count - waiting);
     }
 
     private static void Add<T>(List<T> list, T item, ref int index)
