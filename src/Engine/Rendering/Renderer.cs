@@ -31,6 +31,8 @@ public abstract partial class Renderer : Behaviour
     [NotCopied] internal ulong SeenByPasses;
     [NotCopied] internal bool InDrawingList;
     [NotCopied] internal bool DropCandidate;
+    // Out of the render loops while it waits to be asked whether it is seen, in frames nobody draws.
+    [NotCopied] internal bool Parked;
     // Set when a frame nobody drew skipped the test; a copy keeps it, so that it too is tested when asked.
     internal bool VisibilityPending;
     // Set once the visibility was asked for: from then on the renderer is tested in every frame.

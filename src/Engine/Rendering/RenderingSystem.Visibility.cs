@@ -32,6 +32,8 @@ public sealed partial class RenderingSystem
             _passMasks[p] = _drawingCameras[p].CullingMask;
         }
         _visibilityChanges.Clear();
+        // No outside code runs in this loop, so the renderers that wait are taken out of the list as it goes.
+        int kept = 0;
         for (_walk = 0; _walk < _drawing.Count; _walk++)
         {
             var renderer = _drawing[_walk];
@@ -40,8 +42,10 @@ public sealed partial class RenderingSystem
             if (!drawn && drawing && MayWaitToBeAsked(renderer))
             {
                 renderer.VisibilityPending = true;
+                Park(renderer);
                 continue;
             }
+            _drawing[kept] = renderer;
             // Out of play with nobody to tell, it is simply not seen now: what the skipped test would say is not needed.
             if (renderer.VisibilityPending && (drawing || renderer.SceneObject.RenderListeners != RenderCallbacks.None))
                 SettleVisibility(renderer);
@@ -49,8 +53,10 @@ public sealed partial class RenderingSystem
             if (cameras > 0 && drawing)
                 renderer.SeenByPasses = SeenBy(renderer, _passPlanes, _passMasks, cameras);
             if ((drawing && (renderer.FixedVisibility ?? renderer.SeenByPasses != 0)) != renderer.KnownVisible)
-                _visibilityChanges.Add(_walk);
+                _visibilityChanges.Add(kept);
+            kept++;
         }
+        _drawing.RemoveRange(kept, _drawing.Count - kept);
         // Until a callback runs nothing can change, so the changes the tests found are all there is; once one has
         // run, every renderer after it is looked at again.
         int lookAgainFrom = _drawing.Count;
@@ -103,6 +109,9 @@ public sealed partial class RenderingSystem
     internal void SettleVisibility(Renderer renderer)
     {
         renderer.VisibilityPending = false;
+        // Asked once, it is tested in every frame from now on.
+        if (renderer.Parked)
+            ListForDrawing(renderer);
         if (renderer.IsAlive)
             renderer.IsVisible = _skippedCameras > 0 && SeenBy(renderer, _skippedPlanes, _skippedMasks, _skippedCameras) != 0;
     }

@@ -25,8 +25,11 @@ public sealed partial class RenderingSystem
     private readonly List<Renderer> _preparing = new();
     // The renderers the render loops walk, in the order of _renderers: every one enabled on an active object, every
     // one seen in the last frame drawn (it still has to hear that it is not), and those registered since the last
-    // render (a copy of a seen renderer starts as seen). The others are dropped once the passes are collected.
+    // render (a copy of a seen renderer starts as seen). The others are dropped once the passes are collected. In
+    // frames nobody draws, renderers that wait to be asked whether they are seen are parked out of it (see
+    // UpdateVisibility) until something about them changes.
     private readonly List<Renderer> _drawing = new();
+    private int _parked;
     // The place in _drawing of the renderer a render loop is at, else -1; moved along when a callback adds or removes
     // renderers, so that the loop goes on with the next one in order.
     private int _walk = -1;
@@ -167,6 +170,7 @@ public sealed partial class RenderingSystem
     internal void Unregister(Renderer renderer)
     {
         UnlistForDrawing(renderer);
+        Unpark(renderer);
         Remove(_renderers, ref renderer.RegistryIndex, static (r, i) => r.RegistryIndex = i);
         Remove(_preparing, ref renderer.PrepareIndex, static (r, i) => r.PrepareIndex = i);
     }
@@ -175,7 +179,25 @@ public sealed partial class RenderingSystem
     internal void NoteEnabled(Renderer renderer) => ListForDrawing(renderer);
 
     /// <summary>A renderer went out of play: it is dropped from the render loops once it was told it is not seen.</summary>
-    internal void NoteDisabled(Renderer renderer) => MayDrop(renderer);
+    internal void NoteDisabled(Renderer renderer)
+    {
+        if (renderer.Parked)
+            ListForDrawing(renderer);
+        MayDrop(renderer);
+    }
+
+    /// <summary>The first listener came to the object: its parked renderers are walked again, so that it hears them.</summary>
+    internal void NoteListenerOn(SceneObject sceneObject)
+    {
+        if (_parked == 0)
+            return;
+        var components = sceneObject.ComponentList;
+        for (int c = 0; c < components.Count; c++)
+        {
+            if (components[c] is Renderer { Parked: true } renderer)
+                ListForDrawing(renderer);
+        }
+    }
 
     private void MayDrop(Renderer renderer)
     {
@@ -189,6 +211,7 @@ public sealed partial class RenderingSystem
     {
         if (renderer.InDrawingList || renderer.RegistryIndex < 0)
             return;
+        Unpark(renderer);
         int at = _drawing.Count;
         if (at > 0 && _drawing[at - 1].RegistryIndex > renderer.RegistryIndex)
             at = DrawingPlace(renderer.RegistryIndex);
@@ -208,6 +231,40 @@ public sealed partial class RenderingSystem
         renderer.SeenByPasses = 0;
         if (at <= _walk)
             _walk--;
+    }
+
+    /// <summary>Takes a renderer out of the render loops while it waits to be asked whether it is seen.</summary>
+    private void Park(Renderer renderer)
+    {
+        renderer.Parked = true;
+        renderer.InDrawingList = false;
+        _parked++;
+    }
+
+    private void Unpark(Renderer renderer)
+    {
+        if (!renderer.Parked)
+            return;
+        renderer.Parked = false;
+        _parked--;
+    }
+
+    /// <summary>A frame is to be drawn: every parked renderer is walked again, in its place.</summary>
+    private void UnparkAll()
+    {
+        if (_parked == 0)
+            return;
+        _drawing.Clear();
+        foreach (var renderer in _renderers)
+        {
+            bool listed = renderer.InDrawingList || renderer.Parked;
+            Unpark(renderer);
+            if (listed)
+            {
+                renderer.InDrawingList = true;
+                _drawing.Add(renderer);
+            }
+        }
     }
 
     /// <summary>Where the renderer registered at <paramref name="registryIndex"/> is, or would go, in <see cref="_drawing"/>.</summary>
@@ -275,6 +332,8 @@ public sealed partial class RenderingSystem
         _frame.FrameNumber = _world.Time.FrameCount;
         _frame.AmbientColor = AmbientColor;
         bool drawn = Backend.ConsumesFrames;
+        if (drawn)
+            UnparkAll();
         CollectCameras();
         PrepareRenderers();
         UpdateVisibility(drawn);

@@ -92,7 +92,10 @@ public class DiscardedFrameTests
         return log;
     }
 
-    /// <summary>Asks cubes 0 to 2 every frame and cubes 3 and 4 from frame 40 on; gives cube 5 a listener at frame 20.</summary>
+    /// <summary>
+    /// Asks cubes 0 to 2 every frame and cubes 3 and 4 from frame 40 on; switches cube 3 off from frame 30 to 60 and
+    /// cube 4's object off from frame 45 to 70; gives cube 5 a listener at frame 20.
+    /// </summary>
     private sealed class Asker : Behaviour
     {
         public readonly List<MeshRenderer> Cubes = new();
@@ -107,6 +110,10 @@ public class DiscardedFrameTests
                 if (i < 3 || _frame >= 40)
                     Log!.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_frame} c{i} {Cubes[i].IsVisible}"));
             }
+            if (_frame is 30 or 60)
+                Cubes[3].Enabled = _frame == 60;
+            if (_frame is 45 or 70)
+                Cubes[4].SceneObject.SetActive(_frame == 70);
             if (_frame == 20)
             {
                 var listener = Cubes[5].SceneObject.AddComponent<Listener>();
@@ -122,6 +129,19 @@ public class DiscardedFrameTests
 
         protected internal override void OnUpdate() =>
             Transform.Position = new Vector3(Transform.Position.X, 0f, 2f - 25f * MathF.Abs(MathF.Sin(World.Time.Now * Speed / 10f)));
+    }
+
+    [Fact]
+    public void RenderersLeftUntestedInFramesNobodyDrewAreDrawnOnceFramesAreDrawn()
+    {
+        var scene = new RenderScene();
+        scene.World.Rendering.Backend = new DiscardingBackend();
+        for (int i = 0; i < 4; i++)
+            scene.AddCube("c" + i, new Vector3(i - 2f, 0f, 2f));
+        scene.World.Step(3);
+        scene.World.Rendering.Backend = new RecordingBackend();
+        scene.World.Step(1);
+        Assert.Equal(4, scene.Draws().Length);
     }
 
     [Fact]
