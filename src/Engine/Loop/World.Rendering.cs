@@ -16,4 +16,7 @@ public sealed partial class World
     internal bool HasWillRenderListeners { get; private set; }
 
     internal void NoteWillRenderListener() => HasWillRenderListeners = true;
+
+    /// <summary>A behaviour that hears render callbacks came to an object that had none: its renderers are walked again.</summary>
+    internal void NoteFirstRenderListener(Objects.SceneObject sceneObject) => _rendering?.NoteListenerOn(sceneObject);
 }

@@ -100,6 +100,8 @@ public sealed partial class SceneObject : EngineObject
             World.NoteContactListenerChange();
         }
         World.NoteContactCallbacks(behaviour.ContactCallbacks);
+        if (RenderListeners == RenderCallbacks.None && behaviour.RenderCallbacks != RenderCallbacks.None)
+            World.NoteFirstRenderListener(this);
         RenderListeners |= behaviour.RenderCallbacks;
         if ((behaviour.RenderCallbacks & RenderCallbacks.WillRender) != 0)
             World.NoteWillRenderListener();

@@ -14,7 +14,8 @@ namespace Engine.Rendering;
 /// <remarks>
 /// <see cref="IsVisible"/> says whether the renderer was inside the view of an enabled camera (on a layer the camera
 /// draws) in the last frame drawn. When it changes, behaviours on the same object get
-/// <see cref="Behaviour.OnBecameVisible"/> or <see cref="Behaviour.OnBecameInvisible"/>.
+/// <see cref="Behaviour.OnBecameVisible"/> or <see cref="Behaviour.OnBecameInvisible"/>. In frames nobody draws, a
+/// renderer whose object hears none of the render callbacks is not tested until its visibility is asked for.
 /// </remarks>
 public abstract partial class Renderer : Behaviour
 {
@@ -29,6 +30,14 @@ public abstract partial class Renderer : Behaviour
     [NotCopied] internal int PrepareIndex = -1;
     [NotCopied] internal ulong SeenByPasses;
     [NotCopied] internal bool InDrawingList;
+    [NotCopied] internal bool DropCandidate;
+    // Out of the render loops while it waits to be asked whether it is seen, in frames nobody draws.
+    [NotCopied] internal bool Parked;
+    // Set when a frame nobody drew skipped the test; a copy keeps it, so that it too is tested when asked.
+    internal bool VisibilityPending;
+    // Set once the visibility was asked for: from then on the renderer is tested in every frame.
+    [NotCopied] internal bool VisibilityAsked;
+    private bool _visible;
 
     /// <summary>Transparent draws with a lower order are drawn first (under the others).</summary>
     public int SortingOrder { get; set; }
@@ -37,7 +46,20 @@ public abstract partial class Renderer : Behaviour
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Whether a camera saw the renderer in the last frame drawn.</summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible
+    {
+        get
+        {
+            VisibilityAsked = true;
+            if (VisibilityPending)
+                World.Rendering.SettleVisibility(this);
+            return _visible;
+        }
+        internal set => _visible = value;
+    }
+
+    /// <summary>The visibility last worked out, without settling a pending test: for the render loops' own bookkeeping.</summary>
+    internal bool KnownVisible => _visible;
 
     /// <summary>The first material; setting it replaces the first slot (and adds one when there is none).</summary>
     public Material? SharedMaterial
@@ -141,7 +163,7 @@ public abstract partial class Renderer : Behaviour
 
     protected internal override void OnEnable() => World.Rendering.NoteEnabled(this);
 
-    protected internal override void OnDisable() => World.Rendering.NoteDisabled();
+    protected internal override void OnDisable() => World.Rendering.NoteDisabled(this);
 
     internal override void OnDetached() => World.Rendering.Unregister(this);
 

@@ -25,12 +25,16 @@ public sealed partial class RenderingSystem
     private readonly List<Renderer> _preparing = new();
     // The renderers the render loops walk, in the order of _renderers: every one enabled on an active object, every
     // one seen in the last frame drawn (it still has to hear that it is not), and those registered since the last
-    // render (a copy of a seen renderer starts as seen). The others are dropped once the passes are collected.
+    // render (a copy of a seen renderer starts as seen). The others are dropped once the passes are collected. In
+    // frames nobody draws, renderers that wait to be asked whether they are seen are parked out of it (see
+    // UpdateVisibility) until something about them changes.
     private readonly List<Renderer> _drawing = new();
+    private int _parked;
     // The place in _drawing of the renderer a render loop is at, else -1; moved along when a callback adds or removes
     // renderers, so that the loop goes on with the next one in order.
     private int _walk = -1;
-    private bool _mayDrop;
+    // The renderers that went out of play, or came in out of play, since the last drop: the only ones it may drop.
+    private readonly List<Renderer> _dropCandidates = new();
     private readonly List<Camera> _drawingCameras = new();
     private readonly RenderFrame _frame = new();
     private readonly RenderContext _context;
@@ -156,8 +160,9 @@ public sealed partial class RenderingSystem
         // Room for all of them, so that a renderer enabled in play is listed without growing the list.
         _drawing.EnsureCapacity(_renderers.Count);
         _visibilityChanges.EnsureCapacity(_renderers.Count);
+        _dropCandidates.EnsureCapacity(_renderers.Count);
         ListForDrawing(renderer);
-        _mayDrop = true;
+        MayDrop(renderer);
         if (renderer.HasPrepare)
             Add(_preparing, renderer, ref renderer.PrepareIndex);
     }
@@ -165,6 +170,7 @@ public sealed partial class RenderingSystem
     internal void Unregister(Renderer renderer)
     {
         UnlistForDrawing(renderer);
+        Unpark(renderer);
         Remove(_renderers, ref renderer.RegistryIndex, static (r, i) => r.RegistryIndex = i);
         Remove(_preparing, ref renderer.PrepareIndex, static (r, i) => r.PrepareIndex = i);
     }
@@ -173,12 +179,39 @@ public sealed partial class RenderingSystem
     internal void NoteEnabled(Renderer renderer) => ListForDrawing(renderer);
 
     /// <summary>A renderer went out of play: it is dropped from the render loops once it was told it is not seen.</summary>
-    internal void NoteDisabled() => _mayDrop = true;
+    internal void NoteDisabled(Renderer renderer)
+    {
+        if (renderer.Parked)
+            ListForDrawing(renderer);
+        MayDrop(renderer);
+    }
+
+    /// <summary>The first listener came to the object: its parked renderers are walked again, so that it hears them.</summary>
+    internal void NoteListenerOn(SceneObject sceneObject)
+    {
+        if (_parked == 0)
+            return;
+        var components = sceneObject.ComponentList;
+        for (int c = 0; c < components.Count; c++)
+        {
+            if (components[c] is Renderer { Parked: true } renderer)
+                ListForDrawing(renderer);
+        }
+    }
+
+    private void MayDrop(Renderer renderer)
+    {
+        if (renderer.DropCandidate || !renderer.InDrawingList)
+            return;
+        renderer.DropCandidate = true;
+        _dropCandidates.Add(renderer);
+    }
 
     private void ListForDrawing(Renderer renderer)
     {
         if (renderer.InDrawingList || renderer.RegistryIndex < 0)
             return;
+        Unpark(renderer);
         int at = _drawing.Count;
         if (at > 0 && _drawing[at - 1].RegistryIndex > renderer.RegistryIndex)
             at = DrawingPlace(renderer.RegistryIndex);
@@ -200,6 +233,40 @@ public sealed partial class RenderingSystem
             _walk--;
     }
 
+    /// <summary>Takes a renderer out of the render loops while it waits to be asked whether it is seen.</summary>
+    private void Park(Renderer renderer)
+    {
+        renderer.Parked = true;
+        renderer.InDrawingList = false;
+        _parked++;
+    }
+
+    private void Unpark(Renderer renderer)
+    {
+        if (!renderer.Parked)
+            return;
+        renderer.Parked = false;
+        _parked--;
+    }
+
+    /// <summary>A frame is to be drawn: every parked renderer is walked again, in its place.</summary>
+    private void UnparkAll()
+    {
+        if (_parked == 0)
+            return;
+        _drawing.Clear();
+        foreach (var renderer in _renderers)
+        {
+            bool listed = renderer.InDrawingList || renderer.Parked;
+            Unpark(renderer);
+            if (listed)
+            {
+                renderer.InDrawingList = true;
+                _drawing.Add(renderer);
+            }
+        }
+    }
+
     /// <summary>Where the renderer registered at <paramref name="registryIndex"/> is, or would go, in <see cref="_drawing"/>.</summary>
     private int DrawingPlace(int registryIndex)
     {
@@ -218,28 +285,25 @@ public sealed partial class RenderingSystem
     /// <summary>Drops from the render loops the renderers that neither draw nor were seen in the frame just collected.</summary>
     /// <remarks>
     /// Runs after the renderers' callbacks, while what they read is fresh in the cache, and runs no outside code, so
-    /// nothing changes the list while it is compacted.
+    /// nothing changes the list while it is shortened. Only renderers that went out of play can be dropped, so only
+    /// those are looked at; one still seen, or still to be tested, waits for a later frame.
     /// </remarks>
     private void DropIdleRenderers()
     {
-        if (!_mayDrop)
-            return;
-        _mayDrop = false;
-        int kept = 0;
-        for (int i = 0; i < _drawing.Count; i++)
+        int waiting = 0;
+        for (int i = 0; i < _dropCandidates.Count; i++)
         {
-            var renderer = _drawing[i];
-            if (renderer.IsVisible || renderer.IsActiveAndEnabled)
+            var renderer = _dropCandidates[i];
+            if (renderer.InDrawingList && !renderer.IsActiveAndEnabled && (renderer.KnownVisible || renderer.VisibilityPending))
             {
-                if (kept != i)
-                    _drawing[kept] = renderer;
-                kept++;
+                _dropCandidates[waiting++] = renderer;
                 continue;
             }
-            renderer.InDrawingList = false;
-            renderer.SeenByPasses = 0;
+            renderer.DropCandidate = false;
+            if (renderer.InDrawingList && !renderer.IsActiveAndEnabled)
+                UnlistForDrawing(renderer);
         }
-        _drawing.RemoveRange(kept, _drawing.Count - kept);
+        _dropCandidates.RemoveRange(waiting, _dropCandidates.Count - waiting);
     }
 
     private static void Add<T>(List<T> list, T item, ref int index)
@@ -268,9 +332,11 @@ public sealed partial class RenderingSystem
         _frame.FrameNumber = _world.Time.FrameCount;
         _frame.AmbientColor = AmbientColor;
         bool drawn = Backend.ConsumesFrames;
+        if (drawn)
+            UnparkAll();
         CollectCameras();
         PrepareRenderers();
-        UpdateVisibility();
+        UpdateVisibility(drawn);
         if (drawn)
             CollectLights();
         CollectPasses(drawn);

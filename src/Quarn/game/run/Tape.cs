@@ -380,7 +380,9 @@ public class Tape : Behaviour
         if (!shooted || _collecttedMoneyCount >= _damage || _moneyDrawer is null || collectedMoneyCoords is null)
             return;
         var cell = _moneyDrawer.GetCoord(Transform.Position);
-        if (collectedMoneyCoords.Contains(cell))
+        // A tape takes several frames to cross a cell, so most frames find the one it reached last.
+        int count = collectedMoneyCoords.Count;
+        if ((count > 0 && collectedMoneyCoords[count - 1] == cell) || collectedMoneyCoords.Contains(cell))
             return;
         collectedMoneyCoords.Add(cell);
         int type = _moneyDrawer.RemoveMoney(cell);
