@@ -25,6 +25,8 @@ public static class IdleShopRun
     {
         var folder = Path.Combine(Path.GetTempPath(), "quarn-bench-idle-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var world = new World(new WorldOptions { Seed = 7, DataDirectory = folder });
+        // Headless, as the game's own headless host runs: nobody sees the frames, so none are drawn.
+        world.Rendering.Backend = new Engine.Rendering.Backend.DiscardingBackend();
         world.Assets.UseCatalog(IdleShopDemo.AddTo(new AssetCatalog()));
         var demo = IdleShopDemo.Build(world);
         world.Step(3, FrameTime);

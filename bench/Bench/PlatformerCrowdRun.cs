@@ -42,6 +42,8 @@ public static class PlatformerCrowdRun
     private static (double Us, double Bytes) Measure(int fighters)
     {
         var world = new World(new WorldOptions { Seed = 17 });
+        // Headless, as the game's own headless host runs: nobody sees the frames, so none are drawn.
+        world.Rendering.Backend = new Engine.Rendering.Backend.DiscardingBackend();
         world.Screen.SetSize(540, 960);
         var demo = PlatformerDemo.Build(world);
         world.Step(2, FrameDelta);
