@@ -49,8 +49,9 @@ public sealed class DesktopHost
     public int FramesRun { get; private set; }
 
     /// <summary>
-    /// Whether a window can be opened: on Linux, DISPLAY (or WAYLAND_DISPLAY) is set and a local X display's socket
-    /// exists. raylib crashes the process when it opens a window without a display, so hosts ask first.
+    /// Whether a window can be opened: on Linux, WAYLAND_DISPLAY is set, or DISPLAY names an X server that takes a
+    /// connection (kept from then on, see <see cref="X11Connection"/>). raylib crashes the process when it opens a
+    /// window without a display, so hosts ask first.
     /// </summary>
     public static bool IsDisplayAvailable()
     {
@@ -58,12 +59,9 @@ public sealed class DesktopHost
             return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return false;
-        if (!display.StartsWith(':'))
-            return true;
-        return File.Exists("/tmp/.X11-unix/X" + display[1..].Split('.')[0]);
+        return X11Connection.Reach();
     }
 
     /// <summary>Opens the window, runs until it closes, the world quits or the frame limit, and returns 0.</summary>

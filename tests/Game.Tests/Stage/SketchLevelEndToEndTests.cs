@@ -104,17 +104,20 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         var buy = firstPipe.pachinkoButtonGO!.GetComponent<PachinkoButton>()!;
         Assert.True(firstPipe.pachinkoButtonGO.ActiveSelf);
         Assert.Equal(1, firstPipe.Level);
+        // Scores are read between the frame that lets go of the drag and the click: a coin can land in that frame.
+        _sketch.Release();
         float total = progress.TotalScore;
         int price = buy.CoinNeed;
         Assert.True(total >= price, $"the banked total {total} covers the price {price}");
         float levelBefore = player.Score;
-        Press(buy.button!.SceneObject);
+        Click(buy.button!.SceneObject);
         Assert.Equal(2, progress.GetInt("Pipe0", 0));
         Assert.Equal(2, firstPipe.Level);
         // The level's score pays first, the banked total the rest.
         Assert.Equal(total + levelBefore - price, progress.TotalScore + player.Score, 2);
         Assert.True(progress.TotalScore >= 0f);
         Assert.Equal("x1.5", firstPipe.multiplierText!.Text);
+        Run.Step();
         float totalAfterBuying = progress.TotalScore;
         Press(board.continueButton!);
         // Coins still in the air after the purchase go on scoring until the level is over.
@@ -123,13 +126,18 @@ public sealed class SketchLevelEndToEndTests(ITestOutputHelper output) : IDispos
         Assert.Equal(totalAfterBuying + secondLevelScore, progress.TotalScore, 2);
     }
 
-    /// <summary>A click on a board button that the player can press.</summary>
+    /// <summary>The drag let go, a click on a board button that the player can press, and a frame.</summary>
     private void Press(Engine.Objects.SceneObject buttonObject)
+    {
+        _sketch.Release();
+        Click(buttonObject);
+        Run.Step();
+    }
+
+    private static void Click(Engine.Objects.SceneObject buttonObject)
     {
         var button = buttonObject.GetComponent<Engine.Ui.Controls.Button>()!;
         Assert.True(button.Interactable, buttonObject.Name + " can be pressed");
-        _sketch.Release();
         button.OnClick.Invoke();
-        Run.Step();
     }
 }
