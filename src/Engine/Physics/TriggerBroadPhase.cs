@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Finds the pairs whose boxes overlap among triggers and the parts they may meet, by sort and sweep along one
+/// axis: each list is kept sorted by layer and by where its boxes begin on that axis from one step to the next, so
+/// that a step in which little moved re-sorts in one pass, and only the runs of layers that meet are swept against
+/// each other. A pair is a candidate when at least one side is a trigger, the two hang on different groups, their
+/// layers meet, at least one side moves, and (unless every pair is asked for) at least one side is not standing
+/// still.
+/// </summary>
+/// <remarks>
+/// The owner walks <see cref="Triggers"/> and <see cref="Others"/> each step to drop, keep or refresh entries,
+/// appends newcomers with <see cref="Add"/>, then calls <see cref="FindPairs"/>. A pair comes out as a trigger and
+/// what it may touch, which may be a trigger too.
+/// </remarks>
+internal sealed class TriggerBroadPhase<TItem> where TItem : class
+{
+    /// <summary>One part: its box and what decides whom it may meet.</summary>
+    public struct Entry
+    {
+        public TItem Item;
+
+        /// <summary>Parts of one group (one body) never meet.</summary>
+        public object Group;
+
+        public Vector3 Min;
+        public Vector3 Max;
+
+        /// <summary>The part's layer, 0 to 31, and the bits of the layers it meets.</summary>
+        public int Layer;
+        public uint Meets;
+
+        public bool Moves;
+        public bool Still;
+
+        /// <summary>The box covers the step's motion as well as where the part stands.</summary>
+        public bool Swept;
+
+        // Where the box begins and ends along the axis of the sort.
+        internal float Start;
+        internal float End;
+    }
+
+    /// <summary>A candidate pair: a trigger and what it may touch (a trigger too, perhaps).</summary>
+    public readonly record struct Pair(TItem Trigger, TItem Other);
+
+    private const int LayerCount = 32;
+
+    private Entry[] _triggers = new Entry[64];
+    private int _triggerCount;
+    private Entry[] _others = new Entry[64];
+    private int _otherCount;
+    private int _axis;
+
+    public Span<Entry> Triggers => _triggers.AsSpan(0, _triggerCount);
+
+    public Span<Entry> Others => _others.AsSpan(0, _otherCount);
+
+    /// <summary>Room for <paramref name="parts"/> parts of each kind.</summary>
+    public void Reserve(int parts)
+    {
+        if (_triggers.Length < parts)
+            Array.Resize(ref _triggers, parts);
+        if (_others.Length < parts)
+            Array.Resize(ref _others, parts);
+    }
+
+    /// <summary>Keeps the first <paramref name="triggers"/> and <paramref name="others"/> entries, dropping the rest.</summary>
+    public void Truncate(int triggers, int others)
+    {
+        _triggers.AsSpan(triggers, _triggerCount - triggers).Clear();
+        _others.AsSpan(others, _otherCount - others).Clear();
+        _triggerCount = triggers;
+        _otherCount = others;
+    }
+
+    /// <summary>Adds a part; it takes its place in the order at the next <see cref="FindPairs"/>.</summary>
+    public void Add(in Entry entry, bool trigger)
+    {
+        if (trigger)
+            Append(ref _triggers, ref _triggerCount, entry);
+        else
+            Append(ref _others, ref _otherCount, entry);
+    }
+
+    /// <summary>
+    /// Sorts both lists and adds this step's candidate pairs to <paramref name="pairs"/>. With
+    /// <paramref name="everyPair"/>, pairs of two parts standing still count too.
+    /// </summary>
+    public void FindPairs(bool everyPair, List<Pair> pairs)
+    {
+        var triggers = Triggers;
+        var others = Others;
+        if (ChooseAxis())
+        {
+            // Out of order along the new axis: sorted afresh rather than one place at a time.
+            SpanSort.Sort(triggers, new ByLayerAndStart());
+            SpanSort.Sort(others, new ByLayerAndStart());
+        }
+        else
+        {
+            SortByLayerAndStart(triggers);
+            SortByLayerAndStart(others);
+        }
+        Span<int> triggerRuns = stackalloc int[LayerCount + 1];
+        Span<int> otherRuns = stackalloc int[LayerCount + 1];
+        int triggerRunCount = Runs(triggers, triggerRuns);
+        int otherRunCount = Runs(others, otherRuns);
+        for (int i = 0; i < triggerRunCount; i++)
+        {
+            var run = triggers[triggerRuns[i]..triggerRuns[i + 1]];
+            uint meets = run[0].Meets;
+            if ((meets & (1u << run[0].Layer)) != 0)
+                PairsWithin(run, everyPair, pairs);
+            for (int j = i + 1; j < triggerRunCount; j++)
+            {
+                var other = triggers[triggerRuns[j]..triggerRuns[j + 1]];
+                if ((meets & (1u << other[0].Layer)) != 0)
+                    PairsAcross(run, other, everyPair, pairs);
+            }
+            for (int j = 0; j < otherRunCount; j++)
+            {
+                var other = others[otherRuns[j]..otherRuns[j + 1]];
+                if ((meets & (1u << other[0].Layer)) != 0)
+                    PairsAcross(run, other, everyPair, pairs);
+            }
+        }
+    }
+
+    /// <summary>Where each layer's run of a sorted list begins, the list's end last; returns how many runs.</summary>
+    private static int Runs(Span<Entry> entries, Span<int> bounds)
+    {
+        int count = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (i == 0 || entries[i].Layer != entries[i - 1].Layer)
+                bounds[count++] = i;
+        }
+        bounds[count] = entries.Length;
+        return count;
+    }
+
+    /// <summary>The overlapping pairs within one run: each entry with those that begin within its span after it.</summary>
+    private static void PairsWithin(Span<Entry> run, bool everyPair, List<Pair> pairs)
+    {
+        for (int i = 0; i < run.Length; i++)
+        {
+            ref readonly var a = ref run[i];
+            for (int j = i + 1; j < run.Length && run[j].Start <= a.End; j++)
+            {
+                if (Meet(a, run[j], everyPair))
+                    pairs.Add(new Pair(a.Item, run[j].Item));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The overlapping pairs of two runs, the first run's entry first: each entry of the first with the second's
+    /// that begin within its span, then each of the second with the first's that begin within its span after it.
+    /// </summary>
+    private static void PairsAcross(Span<Entry> first, Span<Entry> second, bool everyPair, List<Pair> pairs)
+    {
+        int from = 0;
+        for (int i = 0; i < first.Length; i++)
+        {
+            ref readonly var a = ref first[i];
+            while (from < second.Length && second[from].Start < a.Start)
+                from++;
+            for (int j = from; j < second.Length && second[j].Start <= a.End; j++)
+            {
+                if (Meet(a, second[j], everyPair))
+                    pairs.Add(new Pair(a.Item, second[j].Item));
+            }
+        }
+        from = 0;
+        for (int i = 0; i < second.Length; i++)
+        {
+            ref readonly var b = ref second[i];
+            while (from < first.Length && first[from].Start <= b.Start)
+                from++;
+            for (int j = from; j < first.Length && first[j].Start <= b.End; j++)
+            {
+                if (Meet(first[j], b, everyPair))
+                    pairs.Add(new Pair(first[j].Item, b.Item));
+            }
+        }
+    }
+
+    private static bool Meet(in Entry a, in Entry b, bool everyPair) =>
+        (a.Moves || b.Moves) && (everyPair || !(a.Still && b.Still)) && a.Group != b.Group &&
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>
+    /// Sets each entry's span on the axis of the sort, and picks the axis the parts' centres spread furthest along,
+    /// keeping the present one unless another is clearly wider; true when the axis changed.
+    /// </summary>
+    private bool ChooseAxis()
+    {
+        var sum = Vector3.Zero;
+        var squares = Vector3.Zero;
+        SetSpans(Triggers, _axis, ref sum, ref squares);
+        SetSpans(Others, _axis, ref sum, ref squares);
+        int count = Math.Max(_triggerCount + _otherCount, 1);
+        var mean = sum / count;
+        var spread = squares / count - mean * mean;
+        int widest = spread.X >= spread.Y ? (spread.X >= spread.Z ? 0 : 2) : (spread.Y >= spread.Z ? 1 : 2);
+        if (widest == _axis || !(spread[widest] > 2f * spread[_axis]))
+            return false;
+        _axis = widest;
+        SetSpans(Triggers, _axis, ref sum, ref squares);
+        SetSpans(Others, _axis, ref sum, ref squares);
+        return true;
+    }
+
+    /// <summary>Sets the entries' spans on <paramref name="axis"/>, adding up their centres and those squared.</summary>
+    private static void SetSpans(Span<Entry> entries, int axis, ref Vector3 sum, ref Vector3 squares)
+    {
+        foreach (ref var entry in entries)
+        {
+            var center = (entry.Min + entry.Max) * 0.5f;
+            sum += center;
+            squares += center * center;
+            (entry.Start, entry.End) = axis switch
+            {
+                0 => (entry.Min.X, entry.Max.X),
+                1 => (entry.Min.Y, entry.Max.Y),
+                _ => (entry.Min.Z, entry.Max.Z),
+            };
+        }
+    }
+
+    /// <summary>Insertion sort: the lists come nearly sorted from the step before.</summary>
+    private static void SortByLayerAndStart(Span<Entry> entries)
+    {
+        for (int i = 1; i < entries.Length; i++)
+        {
+            if (!Before(entries[i], entries[i - 1]))
+                continue;
+            var entry = entries[i];
+            int j = i - 1;
+            while (j >= 0 && Before(entry, entries[j]))
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+            entries[j + 1] = entry;
+        }
+    }
+
+    private static bool Before(in Entry a, in Entry b) => a.Layer < b.Layer || (a.Layer == b.Layer && a.Start < b.Start);
+
+    private static void Append(ref Entry[] entries, ref int count, in Entry entry)
+    {
+        if (count == entries.Length)
+            Array.Resize(ref entries, entries.Length * 2);
+        entries[count++] = entry;
+    }
+
+    private readonly struct ByLayerAndStart : IComparer<Entry>
+    {
+        public int Compare(Entry x, Entry y) => x.Layer != y.Layer ? x.Layer.CompareTo(y.Layer) : x.Start.CompareTo(y.Start);
+    }
+}
