@@ -55,8 +55,8 @@ public sealed partial class PhysicsWorld
         {
             if (other.TriggerIndex >= 0)
                 TestTriggersMet(trigger, other, everyTrigger);
-            else if ((Looks(trigger, everyTrigger) && Reaches(trigger.SweptBox, other)) ||
-                     (!everyTrigger && MeetsStillTrigger(other, trigger)) || (other.SweepsFast && Reaches(other.SweptBox, trigger)))
+            else if ((Looks(trigger, everyTrigger) && Reaches(SweptBoxOf(trigger), other)) ||
+                     (!everyTrigger && MeetsStillTrigger(other, trigger)) || (SweepsFar(other) && Reaches(SweptBoxOf(other), trigger)))
                 TestTriggerPair(trigger, other);
         }
         _sweepPairs.Clear();
@@ -69,9 +69,9 @@ public sealed partial class PhysicsWorld
     private void TestTriggersMet(Collider a, Collider b, bool everyTrigger)
     {
         var (first, second) = a.TriggerIndex < b.TriggerIndex ? (a, b) : (b, a);
-        if (Looks(first, everyTrigger) && Reaches(first.SweptBox, second))
+        if (Looks(first, everyTrigger) && Reaches(SweptBoxOf(first), second))
             TestTriggerPair(first, second);
-        if (Looks(second, everyTrigger) && Reaches(second.SweptBox, first))
+        if (Looks(second, everyTrigger) && Reaches(SweptBoxOf(second), first))
             TestTriggerPair(second, first);
     }
 
@@ -176,10 +176,7 @@ public sealed partial class PhysicsWorld
             // Its sweep is as it was unless it moved in the step before (its sweep covered that) or, put back
             // where it stood, has a way to go from where the step before left it.
             if (unchanged && !entry.Swept && TravelOf(carrier!) == Vector3.Zero)
-            {
-                CoverBroadPhaseBoxes(ref entry, collider);
-                entry.Still = IsStillInSweep(collider, carrier!);
-            }
+                CoverTreeBoxes(ref entry, collider);
             else
                 Place(ref entry, collider, carrier!);
         }
@@ -203,10 +200,66 @@ public sealed partial class PhysicsWorld
         entry.Meets = unchecked((uint)_book.GetLayerCollisionMask(layer));
     }
 
-    /// <summary>An entry's sweep over the step's motion and its box.</summary>
+    /// <summary>An entry's box: the part's box over the step's motion, and its shapes' boxes in the solver's broad phase.</summary>
     private void Place(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider, Carrier carrier)
     {
         var travel = TravelOf(carrier);
+        entry.Swept = travel != Vector3.Zero;
+        entry.Still = IsStillInSweep(collider, carrier);
+        JBoundingBox box;
+        var shapes = collider.Shapes;
+        if (shapes.Count == 1 && shapes[0] is SphereShape sphere)
+        {
+            // A lone sphere on its body's origin, as its own box would give it, with room for the rounding.
+            var position = carrier.SolverBody.Position;
+            float radius = sphere.Radius;
+            float reach = radius + (MathF.Max(MathF.Abs(position.X), MathF.Max(MathF.Abs(position.Y), MathF.Abs(position.Z))) + radius) * 1e-6f + 1e-6f;
+            var min = position.ToNumerics() - new Vector3(reach);
+            var max = position.ToNumerics() + new Vector3(reach);
+            box = new JBoundingBox(Vector3.Min(min, min - travel).ToJ(), Vector3.Max(max, max - travel).ToJ());
+        }
+        else
+            box = SweptBoxOf(collider);
+        entry.Min = box.Min.ToNumerics();
+        entry.Max = box.Max.ToNumerics();
+        CoverTreeBoxes(ref entry, collider);
+    }
+
+    /// <summary>Grows an entry's box over its shapes' boxes in the solver's broad phase as they are now.</summary>
+    private void CoverTreeBoxes(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider)
+    {
+        var nodes = _solver.DynamicTree.Nodes;
+        foreach (var shape in collider.Shapes)
+        {
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0)
+                continue;
+            var box = nodes[node].ExpandedBox.AsJBoundingBox();
+            entry.Min = Vector3.Min(entry.Min, box.Min.ToNumerics());
+            entry.Max = Vector3.Max(entry.Max, box.Max.ToNumerics());
+        }
+    }
+
+    /// <summary>The collider's box over this step's motion, worked out once a step when first asked for.</summary>
+    private ref readonly JBoundingBox SweptBoxOf(Collider collider)
+    {
+        Measure(collider);
+        return ref collider.SweptBox;
+    }
+
+    /// <summary>Whether a solid moved further than its own size this step.</summary>
+    private bool SweepsFar(Collider collider)
+    {
+        Measure(collider);
+        return collider.SweepsFast;
+    }
+
+    private void Measure(Collider collider)
+    {
+        if (collider.MeasuredStep == _step)
+            return;
+        collider.MeasuredStep = _step;
+        var travel = TravelOf(collider.Carrier!);
         var swept = BoundsOf(collider, travel);
         collider.SweptBox = swept;
         collider.SweepsFast = false;
@@ -217,9 +270,6 @@ public sealed partial class PhysicsWorld
             float smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
             collider.SweepsFast = distanceSquared * 4f >= smallest * smallest;
         }
-        entry.Swept = travel != Vector3.Zero;
-        entry.Still = IsStillInSweep(collider, carrier);
-        CoverBroadPhaseBoxes(ref entry, collider);
     }
 
     /// <summary>How far a carrier moved in this step, from where its sweep starts.</summary>
@@ -230,22 +280,8 @@ public sealed partial class PhysicsWorld
     /// Stands still for the broad phase: none of the looks can start from it. A trigger looks when it moved, a solid
     /// when it moved or sweeps far.
     /// </summary>
-    private static bool IsStillInSweep(Collider collider, Carrier carrier) => carrier.Still && !collider.SweepsFast;
-
-    /// <summary>The entry's box: the part's sweep and its shapes' boxes in the solver's broad phase.</summary>
-    private void CoverBroadPhaseBoxes(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider)
-    {
-        var box = collider.SweptBox;
-        var nodes = _solver.DynamicTree.Nodes;
-        foreach (var shape in collider.Shapes)
-        {
-            int node = ((IDynamicTreeProxy)shape).NodePtr;
-            if (node >= 0)
-                JBoundingBox.CreateMerged(box, nodes[node].ExpandedBox.AsJBoundingBox(), out box);
-        }
-        entry.Min = box.Min.ToNumerics();
-        entry.Max = box.Max.ToNumerics();
-    }
+    private bool IsStillInSweep(Collider collider, Carrier carrier) =>
+        carrier.Still && (collider.TriggerIndex >= 0 || TravelOf(carrier) == Vector3.Zero || !SweepsFar(collider));
 
     /// <summary>
     /// Overlaps between two carriers that both stood still, not met again this step, are looked at again. Those
@@ -395,7 +431,9 @@ public sealed partial class PhysicsWorld
                 else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Box && formA.PlainTurn && formB.PlainTurn)
                     overlapping = OrientedBox.Overlap(Place(formA.Box, positionA, orientationA), Place(formB.Box, positionB, orientationB));
                 else
+                {
                     overlapping = SolverOverlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
+                }
                 if (overlapping)
                     return Touch.Overlapping;
                 if (swept && sweep != SweepVerdict.Misses &&
