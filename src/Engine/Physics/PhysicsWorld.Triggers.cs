@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
             // Its sweep is as it was unless it moved in the step before (its sweep covered that) or, put back
             // where it stood, has a way to go from where the step before left it.
             if (unchanged && !entry.Swept && TravelOf(carrier!) == Vector3.Zero)
-                CoverTreeBoxes(ref entry, collider);
+                CoverTreeBoxes(ref entry, collider, entry.Min, entry.Max);
             else
                 Place(ref entry, collider, carrier!);
         }
@@ -206,27 +206,30 @@ public sealed partial class PhysicsWorld
         var travel = TravelOf(carrier);
         entry.Swept = travel != Vector3.Zero;
         entry.Still = IsStillInSweep(collider, carrier);
-        JBoundingBox box;
         var shapes = collider.Shapes;
+        Vector3 min, max;
         if (shapes.Count == 1 && shapes[0] is SphereShape sphere)
         {
             // A lone sphere on its body's origin, as its own box would give it, with room for the rounding.
-            var position = carrier.SolverBody.Position;
+            var position = carrier.SolverBody.Position.ToNumerics();
             float radius = sphere.Radius;
             float reach = radius + (MathF.Max(MathF.Abs(position.X), MathF.Max(MathF.Abs(position.Y), MathF.Abs(position.Z))) + radius) * 1e-6f + 1e-6f;
-            var min = position.ToNumerics() - new Vector3(reach);
-            var max = position.ToNumerics() + new Vector3(reach);
-            box = new JBoundingBox(Vector3.Min(min, min - travel).ToJ(), Vector3.Max(max, max - travel).ToJ());
+            min = position - new Vector3(reach);
+            max = position + new Vector3(reach);
+            min = Vector3.Min(min, min - travel);
+            max = Vector3.Max(max, max - travel);
         }
         else
-            box = SweptBoxOf(collider);
-        entry.Min = box.Min.ToNumerics();
-        entry.Max = box.Max.ToNumerics();
-        CoverTreeBoxes(ref entry, collider);
+        {
+            ref readonly var swept = ref SweptBoxOf(collider);
+            min = swept.Min.ToNumerics();
+            max = swept.Max.ToNumerics();
+        }
+        CoverTreeBoxes(ref entry, collider, min, max);
     }
 
-    /// <summary>Grows an entry's box over its shapes' boxes in the solver's broad phase as they are now.</summary>
-    private void CoverTreeBoxes(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider)
+    /// <summary>Gives an entry a box grown over its shapes' boxes in the solver's broad phase as they are now.</summary>
+    private void CoverTreeBoxes(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider, Vector3 min, Vector3 max)
     {
         var nodes = _solver.DynamicTree.Nodes;
         foreach (var shape in collider.Shapes)
@@ -235,9 +238,10 @@ public sealed partial class PhysicsWorld
             if (node < 0)
                 continue;
             var box = nodes[node].ExpandedBox.AsJBoundingBox();
-            entry.Min = Vector3.Min(entry.Min, box.Min.ToNumerics());
-            entry.Max = Vector3.Max(entry.Max, box.Max.ToNumerics());
+            min = Vector3.Min(min, box.Min.ToNumerics());
+            max = Vector3.Max(max, box.Max.ToNumerics());
         }
+        _triggerSweep.SetBox(ref entry, min, max);
     }
 
     /// <summary>The collider's box over this step's motion, worked out once a step when first asked for.</summary>

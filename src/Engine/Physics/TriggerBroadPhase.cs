@@ -11,8 +11,9 @@ namespace Engine.Physics;
 /// still.
 /// </summary>
 /// <remarks>
-/// The owner walks <see cref="Triggers"/> and <see cref="Others"/> each step to drop, keep or refresh entries,
-/// appends newcomers with <see cref="Add"/>, then calls <see cref="FindPairs"/>. A pair comes out as a trigger and
+/// The owner walks <see cref="Triggers"/> and <see cref="Others"/> each step to drop, keep or refresh entries
+/// (giving each new box through <see cref="SetBox"/>), appends newcomers with <see cref="Add"/>, then calls
+/// <see cref="FindPairs"/>. A pair comes out as a trigger and
 /// what it may touch, which may be a trigger too.
 /// </remarks>
 internal sealed class TriggerBroadPhase<TItem> where TItem : class
@@ -25,8 +26,9 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         /// <summary>Parts of one group (one body) never meet.</summary>
         public object Group;
 
-        public Vector3 Min;
-        public Vector3 Max;
+        public Vector3 Min { get; private set; }
+
+        public Vector3 Max { get; private set; }
 
         /// <summary>The part's layer, 0 to 31, and the bits of the layers it meets.</summary>
         public int Layer;
@@ -41,6 +43,21 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         // Where the box begins and ends along the axis of the sort.
         internal float Start;
         internal float End;
+
+        internal void Set(Vector3 min, Vector3 max, int axis)
+        {
+            Min = min;
+            Max = max;
+            SetSpan(axis);
+        }
+
+        internal void SetSpan(int axis) =>
+            (Start, End) = axis switch
+            {
+                0 => (Min.X, Max.X),
+                1 => (Min.Y, Max.Y),
+                _ => (Min.Z, Max.Z),
+            };
     }
 
     /// <summary>A candidate pair: a trigger and what it may touch (a trigger too, perhaps).</summary>
@@ -48,11 +65,15 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
 
     private const int LayerCount = 32;
 
+    /// <summary>How many sweeps go by between looks at which axis the parts spread along.</summary>
+    private const int AxisCheckInterval = 16;
+
     private Entry[] _triggers = new Entry[64];
     private int _triggerCount;
     private Entry[] _others = new Entry[64];
     private int _otherCount;
     private int _axis;
+    private int _sweepsSinceAxisCheck;
 
     public Span<Entry> Triggers => _triggers.AsSpan(0, _triggerCount);
 
@@ -76,7 +97,10 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         _otherCount = others;
     }
 
-    /// <summary>Adds a part; it takes its place in the order at the next <see cref="FindPairs"/>.</summary>
+    /// <summary>Gives an entry its box.</summary>
+    public void SetBox(ref Entry entry, Vector3 min, Vector3 max) => entry.Set(min, max, _axis);
+
+    /// <summary>Adds a part, its box given; it takes its place in the order at the next <see cref="FindPairs"/>.</summary>
     public void Add(in Entry entry, bool trigger)
     {
         if (trigger)
@@ -193,15 +217,18 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     /// <summary>
-    /// Sets each entry's span on the axis of the sort, and picks the axis the parts' centres spread furthest along,
-    /// keeping the present one unless another is clearly wider; true when the axis changed.
+    /// Now and then, picks the axis the parts' centres spread furthest along, keeping the present one unless another
+    /// is clearly wider; true when the axis changed (the entries' spans then follow it).
     /// </summary>
     private bool ChooseAxis()
     {
+        if (++_sweepsSinceAxisCheck < AxisCheckInterval)
+            return false;
+        _sweepsSinceAxisCheck = 0;
         var sum = Vector3.Zero;
         var squares = Vector3.Zero;
-        SetSpans(Triggers, _axis, ref sum, ref squares);
-        SetSpans(Others, _axis, ref sum, ref squares);
+        Accumulate(Triggers, ref sum, ref squares);
+        Accumulate(Others, ref sum, ref squares);
         int count = Math.Max(_triggerCount + _otherCount, 1);
         var mean = sum / count;
         var spread = squares / count - mean * mean;
@@ -209,25 +236,20 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         if (widest == _axis || !(spread[widest] > 2f * spread[_axis]))
             return false;
         _axis = widest;
-        SetSpans(Triggers, _axis, ref sum, ref squares);
-        SetSpans(Others, _axis, ref sum, ref squares);
+        foreach (ref var entry in Triggers)
+            entry.SetSpan(widest);
+        foreach (ref var entry in Others)
+            entry.SetSpan(widest);
         return true;
     }
 
-    /// <summary>Sets the entries' spans on <paramref name="axis"/>, adding up their centres and those squared.</summary>
-    private static void SetSpans(Span<Entry> entries, int axis, ref Vector3 sum, ref Vector3 squares)
+    private static void Accumulate(Span<Entry> entries, ref Vector3 sum, ref Vector3 squares)
     {
-        foreach (ref var entry in entries)
+        foreach (ref readonly var entry in entries)
         {
             var center = (entry.Min + entry.Max) * 0.5f;
             sum += center;
             squares += center * center;
-            (entry.Start, entry.End) = axis switch
-            {
-                0 => (entry.Min.X, entry.Max.X),
-                1 => (entry.Min.Y, entry.Max.Y),
-                _ => (entry.Min.Z, entry.Max.Z),
-            };
         }
     }
 

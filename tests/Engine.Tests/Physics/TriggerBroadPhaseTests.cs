@@ -90,20 +90,20 @@ public class TriggerBroadPhaseTests
     private static void Update(TriggerBroadPhase<Part> phase, Part[] parts, uint[] meets)
     {
         var listed = new HashSet<Part>();
-        int triggers = Keep(phase.Triggers, listed, meets, asTriggers: true);
-        int others = Keep(phase.Others, listed, meets, asTriggers: false);
+        int triggers = Keep(phase, phase.Triggers, listed, meets, asTriggers: true);
+        int others = Keep(phase, phase.Others, listed, meets, asTriggers: false);
         phase.Truncate(triggers, others);
         foreach (var part in parts)
         {
             if (!part.Present || listed.Contains(part))
                 continue;
             var entry = new TriggerBroadPhase<Part>.Entry { Item = part };
-            Set(ref entry, part, meets);
+            Set(phase, ref entry, part, meets);
             phase.Add(entry, part.Trigger);
         }
     }
 
-    private static int Keep(Span<TriggerBroadPhase<Part>.Entry> entries, HashSet<Part> listed, uint[] meets, bool asTriggers)
+    private static int Keep(TriggerBroadPhase<Part> phase, Span<TriggerBroadPhase<Part>.Entry> entries, HashSet<Part> listed, uint[] meets, bool asTriggers)
     {
         int kept = 0;
         for (int i = 0; i < entries.Length; i++)
@@ -112,17 +112,16 @@ public class TriggerBroadPhaseTests
             if (!part.Present || part.Trigger != asTriggers)
                 continue;
             entries[kept] = entries[i];
-            Set(ref entries[kept++], part, meets);
+            Set(phase, ref entries[kept++], part, meets);
             listed.Add(part);
         }
         return kept;
     }
 
-    private static void Set(ref TriggerBroadPhase<Part>.Entry entry, Part part, uint[] meets)
+    private static void Set(TriggerBroadPhase<Part> phase, ref TriggerBroadPhase<Part>.Entry entry, Part part, uint[] meets)
     {
         entry.Group = part.Group;
-        entry.Min = part.Center - part.Half;
-        entry.Max = part.Center + part.Half;
+        phase.SetBox(ref entry, part.Center - part.Half, part.Center + part.Half);
         entry.Layer = part.Layer;
         entry.Meets = meets[part.Layer];
         entry.Moves = part.Moves;
