@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair<Collider>> _endedPairs = new(64);
     private readonly TriggerBroadPhase<Collider> _triggerSweep = new();
     private readonly List<TriggerBroadPhase<Collider>.Pair> _sweepPairs = new(256);
+    private readonly List<Carrier> _reshapedCarriers = new();
     private int _contactFilterVersion;
     private int _contactFilterSeen;
     private ContactEvent[] _events = new ContactEvent[256];
@@ -121,19 +122,18 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Brings the broad phase up to date: parts that left the step or stopped taking part go, those of carriers that
     /// moved or changed get new sweeps, every box takes in its shapes' boxes in the solver's broad phase as they are
-    /// now, and new parts come in: on carriers that moved or changed, or on any after a change to which pairs may
-    /// meet (a body that detects contacts again).
+    /// now, and new parts come in: on carriers whose shapes changed (which a part coming into play changes), or on
+    /// any after a change to which pairs may meet (a body that detects contacts again).
     /// </summary>
     private void RefreshSweep(bool filterChanged)
     {
         int triggers = RefreshEntries(_triggerSweep.Triggers, asTriggers: true, filterChanged);
         int others = RefreshEntries(_triggerSweep.Others, asTriggers: false, filterChanged);
         _triggerSweep.Truncate(triggers, others);
-        for (int i = 0; i < _carriers.Count; i++)
+        var carriers = filterChanged ? _carriers : _reshapedCarriers;
+        for (int i = 0; i < carriers.Count; i++)
         {
-            var carrier = _carriers[i];
-            if (carrier.Still && !filterChanged)
-                continue;
+            var carrier = carriers[i];
             foreach (var collider in carrier.Colliders)
             {
                 bool trigger = collider.TriggerIndex >= 0;
@@ -154,6 +154,16 @@ public sealed partial class PhysicsWorld
         int kept = 0;
         for (int i = 0; i < entries.Length; i++)
         {
+            // A static part that stood still is as it was, down to its shapes' boxes in the solver's broad phase:
+            // taking a part out, rebuilding its shapes or moving it marks its carrier, and the solver moves only
+            // what moves.
+            if (!filterChanged && entries[i].Group is Carrier { Index: >= 0, Still: true, Moves: false })
+            {
+                if (kept != i)
+                    entries[kept] = entries[i];
+                entries[kept++].Still = true;
+                continue;
+            }
             var collider = entries[i].Item;
             var carrier = collider.Carrier;
             bool sameCarrier = carrier is { Index: >= 0 } && carrier == entries[i].Group;
@@ -161,7 +171,7 @@ public sealed partial class PhysicsWorld
             // take part.
             bool unchanged = sameCarrier && carrier!.Still && !filterChanged;
             if (!unchanged && (carrier is not { Index: >= 0 } || collider.TriggerIndex >= 0 != asTriggers ||
-                               !TakesPartInTriggers(collider, carrier, asTriggers)))
+                               !TakesPartInTriggers(collider, carrier, asTriggers || (sameCarrier && !filterChanged))))
             {
                 collider.InTriggerSweep = false;
                 continue;
@@ -185,10 +195,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Triggers take part while they have shapes (a solid moving fast may meet one whose body detects no contacts);
-    /// solids while they have shapes and detect contacts.
+    /// solids while they have shapes and detect contacts, which only a filter change changes.
     /// </summary>
-    private static bool TakesPartInTriggers(Collider collider, Carrier carrier, bool trigger) =>
-        collider.Shapes.Count > 0 && (trigger || carrier.DetectsContacts);
+    private static bool TakesPartInTriggers(Collider collider, Carrier carrier, bool detectsAnyway) =>
+        collider.Shapes.Count > 0 && (detectsAnyway || carrier.DetectsContacts);
 
     /// <summary>What an entry's part may meet: not its own carrier's parts, and the layers its layer meets.</summary>
     private void SetFilter(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider, Carrier carrier)
@@ -312,12 +322,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Notes which carriers neither moved nor changed their shapes since the previous trigger pass; returns how many
-    /// colliders the others carry that take part in contacts.
+    /// Notes which carriers neither moved nor changed their shapes since the previous trigger pass, and which
+    /// changed their shapes; returns how many colliders the carriers that moved or changed carry that take part in
+    /// contacts.
     /// </summary>
     private int MarkStillCarriers()
     {
         int moving = 0;
+        _reshapedCarriers.Clear();
         for (int i = 0; i < _carriers.Count; i++)
         {
             var carrier = _carriers[i];
@@ -327,6 +339,8 @@ public sealed partial class PhysicsWorld
             carrier.Still = !carrier.ShapesChanged && position == carrier.RestPosition && orientation == carrier.RestOrientation;
             carrier.RestPosition = position;
             carrier.RestOrientation = orientation;
+            if (carrier.ShapesChanged)
+                _reshapedCarriers.Add(carrier);
             carrier.ShapesChanged = false;
             if (!carrier.Still && carrier.DetectsContacts)
                 moving += carrier.Colliders.Count;

@@ -133,6 +133,7 @@ public sealed partial class PhysicsWorld
         _shapeOwners.EnsureCapacity(room);
         _candidates.EnsureCapacity(room);
         _triggerSweep.Reserve(room);
+        _reshapedCarriers.EnsureCapacity(room);
         _sweepPairs.EnsureCapacity(pairs);
         _endedPairs.EnsureCapacity(pairs);
         _book.Reserve(room, pairs);
