@@ -65,6 +65,9 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
 
     private const int LayerCount = 32;
 
+    /// <summary>Runs this many times longer than the run they are swept against are searched rather than walked.</summary>
+    private const int FewAgainstMany = 8;
+
     /// <summary>How many sweeps go by between looks at which axis the parts spread along.</summary>
     private const int AxisCheckInterval = 16;
 
@@ -123,11 +126,8 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
             SpanSort.Sort(triggers, new ByLayerAndStart());
             SpanSort.Sort(others, new ByLayerAndStart());
         }
-        else
-        {
-            SortByLayerAndStart(triggers);
-            SortByLayerAndStart(others);
-        }
+        float longestTrigger = SortByLayerAndStart(triggers);
+        float longestOther = SortByLayerAndStart(others);
         Span<int> triggerRuns = stackalloc int[LayerCount + 1];
         Span<int> otherRuns = stackalloc int[LayerCount + 1];
         int triggerRunCount = Runs(triggers, triggerRuns);
@@ -142,13 +142,13 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
             {
                 var other = triggers[triggerRuns[j]..triggerRuns[j + 1]];
                 if ((meets & (1u << other[0].Layer)) != 0)
-                    PairsAcross(run, other, everyPair, pairs);
+                    PairsAcross(run, other, longestTrigger, everyPair, pairs);
             }
             for (int j = 0; j < otherRunCount; j++)
             {
                 var other = others[otherRuns[j]..otherRuns[j + 1]];
                 if ((meets & (1u << other[0].Layer)) != 0)
-                    PairsAcross(run, other, everyPair, pairs);
+                    PairsAcross(run, other, longestOther, everyPair, pairs);
             }
         }
     }
@@ -157,13 +157,28 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
     private static int Runs(Span<Entry> entries, Span<int> bounds)
     {
         int count = 0;
-        for (int i = 0; i < entries.Length; i++)
+        for (int start = 0; start < entries.Length;)
         {
-            if (i == 0 || entries[i].Layer != entries[i - 1].Layer)
-                bounds[count++] = i;
+            bounds[count++] = start;
+            start = FirstAbove(entries, entries[start].Layer, start);
         }
         bounds[count] = entries.Length;
         return count;
+    }
+
+    /// <summary>The first entry after <paramref name="from"/> of a list sorted by layer whose layer is above <paramref name="layer"/>.</summary>
+    private static int FirstAbove(Span<Entry> entries, int layer, int from)
+    {
+        int low = from, high = entries.Length;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (entries[middle].Layer <= layer)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
     }
 
     /// <summary>The overlapping pairs within one run: each entry with those that begin within its span after it.</summary>
@@ -183,9 +198,16 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
     /// <summary>
     /// The overlapping pairs of two runs, the first run's entry first: each entry of the first with the second's
     /// that begin within its span, then each of the second with the first's that begin within its span after it.
+    /// A few entries against many look up where their overlaps can begin instead, as no entry of the second is
+    /// longer than <paramref name="longestSecond"/>.
     /// </summary>
-    private static void PairsAcross(Span<Entry> first, Span<Entry> second, bool everyPair, List<Pair> pairs)
+    private static void PairsAcross(Span<Entry> first, Span<Entry> second, float longestSecond, bool everyPair, List<Pair> pairs)
     {
+        if (first.Length * FewAgainstMany < second.Length)
+        {
+            PairsOfFew(first, second, longestSecond, everyPair, pairs);
+            return;
+        }
         int from = 0;
         for (int i = 0; i < first.Length; i++)
         {
@@ -210,6 +232,35 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
                     pairs.Add(new Pair(first[j].Item, b.Item));
             }
         }
+    }
+
+    private static void PairsOfFew(Span<Entry> few, Span<Entry> many, float longest, bool everyPair, List<Pair> pairs)
+    {
+        foreach (ref readonly var a in few)
+        {
+            // Room for the rounding of the spans' lengths.
+            float reach = longest + (MathF.Abs(a.Start) + longest) * 1e-6f + 1e-6f;
+            for (int j = FirstStartingFrom(many, a.Start - reach); j < many.Length && many[j].Start <= a.End; j++)
+            {
+                if (many[j].End >= a.Start && Meet(a, many[j], everyPair))
+                    pairs.Add(new Pair(a.Item, many[j].Item));
+            }
+        }
+    }
+
+    /// <summary>The first entry of a run sorted by start that starts at <paramref name="start"/> or later.</summary>
+    private static int FirstStartingFrom(Span<Entry> run, float start)
+    {
+        int low = 0, high = run.Length;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (run[middle].Start < start)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
     }
 
     private static bool Meet(in Entry a, in Entry b, bool everyPair) =>
@@ -253,12 +304,14 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         }
     }
 
-    /// <summary>Insertion sort: the lists come nearly sorted from the step before.</summary>
-    private static void SortByLayerAndStart(Span<Entry> entries)
+    /// <summary>Insertion sort (the lists come nearly sorted from the step before); returns the longest span.</summary>
+    private static float SortByLayerAndStart(Span<Entry> entries)
     {
-        for (int i = 1; i < entries.Length; i++)
+        float longest = 0f;
+        for (int i = 0; i < entries.Length; i++)
         {
-            if (!Before(entries[i], entries[i - 1]))
+            longest = MathF.Max(longest, entries[i].End - entries[i].Start);
+            if (i == 0 || !Before(entries[i], entries[i - 1]))
                 continue;
             var entry = entries[i];
             int j = i - 1;
@@ -269,6 +322,7 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
             }
             entries[j + 1] = entry;
         }
+        return longest;
     }
 
     private static bool Before(in Entry a, in Entry b) => a.Layer < b.Layer || (a.Layer == b.Layer && a.Start < b.Start);

@@ -25,8 +25,11 @@ public class TriggerBroadPhaseTests
 
     private const int Layers = 3;
 
-    [Fact]
-    public void OfferedPairsAreThoseABruteForceTestOfEveryPairFinds()
+    /// <summary>Two triggers in three parts, and one in twelve (a few triggers against many parts).</summary>
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(12, false)]
+    public void OfferedPairsAreThoseABruteForceTestOfEveryPairFinds(int oneIn, bool mostAreTriggers)
     {
         var random = new Random(20261228);
         // Layer 1 meets neither itself nor layer 2, as a crowd of customers on their own layer.
@@ -50,7 +53,7 @@ public class TriggerBroadPhaseTests
             // Crowded along x for the first half, then spread along z.
             var area = step < 200 ? new Vector3(20f, 2f, 3f) : new Vector3(3f, 2f, 30f);
             foreach (var part in parts)
-                Change(part, random, area, step);
+                Change(part, random, area, step, oneIn, mostAreTriggers);
             Update(phase, parts, meets);
             bool everyPair = random.Next(10) == 0;
             phase.FindPairs(everyPair, pairs);
@@ -64,16 +67,19 @@ public class TriggerBroadPhaseTests
     }
 
     /// <summary>Moves a part a little (or far, now and then), stops it, takes it out or brings it back.</summary>
-    private static void Change(Part part, Random random, Vector3 area, int step)
+    private static void Change(Part part, Random random, Vector3 area, int step, int oneIn, bool mostAreTriggers)
     {
         if (step == 0 || random.Next(40) == 0)
         {
             part.Present = step == 0 || !part.Present;
-            part.Trigger = random.Next(3) != 0;
+            part.Trigger = random.Next(oneIn) == 0 != mostAreTriggers;
             part.Moves = random.Next(5) != 0;
             part.Layer = random.Next(Layers);
             part.Center = (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) - new Vector3(0.5f)) * area;
             part.Half = new Vector3(0.1f + random.NextSingle() * 0.6f, 0.1f + random.NextSingle() * 0.6f, 0.1f + random.NextSingle() * 0.6f);
+            // Now and then a long one, as a pipe across a board.
+            if (random.Next(25) == 0)
+                part.Half.X = 6f;
         }
         part.Still = !part.Moves || random.Next(3) == 0;
         if (!part.Still)
