@@ -13,8 +13,7 @@ namespace Engine.Physics;
 /// <remarks>
 /// The owner walks <see cref="Triggers"/> and <see cref="Others"/> each step to drop, keep or refresh entries
 /// (giving each new box through <see cref="SetBox"/>), appends newcomers with <see cref="Add"/>, then calls
-/// <see cref="FindPairs"/>. A pair comes out as a trigger and
-/// what it may touch, which may be a trigger too.
+/// <see cref="FindPairs"/>. A pair comes out as a trigger and what it may touch, which may be a trigger too.
 /// </remarks>
 internal sealed class TriggerBroadPhase<TItem> where TItem : class
 {
