@@ -4,9 +4,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Finds the pairs whose boxes overlap among triggers and the parts they may meet, by sort and sweep along one
-/// axis: each list is kept sorted by layer and by where its boxes begin on that axis from one step to the next, so
-/// that a step in which little moved re-sorts in one pass, and only the runs of layers that meet are swept against
-/// each other. A pair is a candidate when at least one side is a trigger, the two hang on different groups, their
+/// axis: each list is kept sorted by layer, by whether its parts move, and by where their boxes begin on that axis
+/// from one step to the next, so that a step in which little moved re-sorts in one pass, and only runs of layers
+/// that meet, not both standing for parts that never move, are swept against each other. A pair is a candidate when at least one side is a trigger, the two hang on different groups, their
 /// layers meet, at least one side moves, and (unless every pair is asked for) at least one side is not standing
 /// still.
 /// </summary>
@@ -62,7 +62,8 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
     /// <summary>A candidate pair: a trigger and what it may touch (a trigger too, perhaps).</summary>
     public readonly record struct Pair(TItem Trigger, TItem Other);
 
-    private const int LayerCount = 32;
+    /// <summary>Runs a list can have: one for each layer, for parts that move and for parts that do not.</summary>
+    private const int RunKinds = 64;
 
     /// <summary>Runs this many times longer than the run they are swept against are searched rather than walked.</summary>
     private const int FewAgainstMany = 8;
@@ -122,57 +123,65 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         if (ChooseAxis())
         {
             // Out of order along the new axis: sorted afresh rather than one place at a time.
-            SpanSort.Sort(triggers, new ByLayerAndStart());
-            SpanSort.Sort(others, new ByLayerAndStart());
+            SpanSort.Sort(triggers, new ByRunAndStart());
+            SpanSort.Sort(others, new ByRunAndStart());
         }
-        float longestTrigger = SortByLayerAndStart(triggers);
-        float longestOther = SortByLayerAndStart(others);
-        Span<int> triggerRuns = stackalloc int[LayerCount + 1];
-        Span<int> otherRuns = stackalloc int[LayerCount + 1];
+        Span<float> longestTrigger = stackalloc float[RunKinds];
+        Span<float> longestOther = stackalloc float[RunKinds];
+        SortByRunAndStart(triggers, longestTrigger);
+        SortByRunAndStart(others, longestOther);
+        Span<int> triggerRuns = stackalloc int[RunKinds + 1];
+        Span<int> otherRuns = stackalloc int[RunKinds + 1];
         int triggerRunCount = Runs(triggers, triggerRuns);
         int otherRunCount = Runs(others, otherRuns);
         for (int i = 0; i < triggerRunCount; i++)
         {
             var run = triggers[triggerRuns[i]..triggerRuns[i + 1]];
-            uint meets = run[0].Meets;
-            if ((meets & (1u << run[0].Layer)) != 0)
+            ref readonly var head = ref run[0];
+            if (head.Moves && (head.Meets & (1u << head.Layer)) != 0)
                 PairsWithin(run, everyPair, pairs);
             for (int j = i + 1; j < triggerRunCount; j++)
             {
                 var other = triggers[triggerRuns[j]..triggerRuns[j + 1]];
-                if ((meets & (1u << other[0].Layer)) != 0)
-                    PairsAcross(run, other, longestTrigger, everyPair, pairs);
+                if (MayMeet(head, other[0]))
+                    PairsAcross(run, other, longestTrigger[RunOf(other[0])], everyPair, pairs);
             }
             for (int j = 0; j < otherRunCount; j++)
             {
                 var other = others[otherRuns[j]..otherRuns[j + 1]];
-                if ((meets & (1u << other[0].Layer)) != 0)
-                    PairsAcross(run, other, longestOther, everyPair, pairs);
+                if (MayMeet(head, other[0]))
+                    PairsAcross(run, other, longestOther[RunOf(other[0])], everyPair, pairs);
             }
         }
     }
 
-    /// <summary>Where each layer's run of a sorted list begins, the list's end last; returns how many runs.</summary>
+    /// <summary>Whether parts of two runs may meet: their layers meet, and at least one side moves.</summary>
+    private static bool MayMeet(in Entry a, in Entry b) => (a.Moves || b.Moves) && (a.Meets & (1u << b.Layer)) != 0;
+
+    /// <summary>Which run an entry belongs to: its layer, the parts that do not move first.</summary>
+    private static int RunOf(in Entry entry) => entry.Layer * 2 + (entry.Moves ? 1 : 0);
+
+    /// <summary>Where each run of a sorted list begins, the list's end last; returns how many runs.</summary>
     private static int Runs(Span<Entry> entries, Span<int> bounds)
     {
         int count = 0;
         for (int start = 0; start < entries.Length;)
         {
             bounds[count++] = start;
-            start = FirstAbove(entries, entries[start].Layer, start);
+            start = FirstAfterRun(entries, RunOf(entries[start]), start);
         }
         bounds[count] = entries.Length;
         return count;
     }
 
-    /// <summary>The first entry after <paramref name="from"/> of a list sorted by layer whose layer is above <paramref name="layer"/>.</summary>
-    private static int FirstAbove(Span<Entry> entries, int layer, int from)
+    /// <summary>The first entry after <paramref name="from"/> of a sorted list that belongs to a later run than <paramref name="run"/>.</summary>
+    private static int FirstAfterRun(Span<Entry> entries, int run, int from)
     {
         int low = from, high = entries.Length;
         while (low < high)
         {
             int middle = (low + high) >>> 1;
-            if (entries[middle].Layer <= layer)
+            if (RunOf(entries[middle]) <= run)
                 low = middle + 1;
             else
                 high = middle;
@@ -303,13 +312,16 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         }
     }
 
-    /// <summary>Insertion sort (the lists come nearly sorted from the step before); returns the longest span.</summary>
-    private static float SortByLayerAndStart(Span<Entry> entries)
+    /// <summary>
+    /// Insertion sort (the lists come nearly sorted from the step before); notes the longest span of each run in
+    /// <paramref name="longest"/>.
+    /// </summary>
+    private static void SortByRunAndStart(Span<Entry> entries, Span<float> longest)
     {
-        float longest = 0f;
         for (int i = 0; i < entries.Length; i++)
         {
-            longest = MathF.Max(longest, entries[i].End - entries[i].Start);
+            ref var slot = ref longest[RunOf(entries[i])];
+            slot = MathF.Max(slot, entries[i].End - entries[i].Start);
             if (i == 0 || !Before(entries[i], entries[i - 1]))
                 continue;
             var entry = entries[i];
@@ -321,10 +333,13 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
             }
             entries[j + 1] = entry;
         }
-        return longest;
     }
 
-    private static bool Before(in Entry a, in Entry b) => a.Layer < b.Layer || (a.Layer == b.Layer && a.Start < b.Start);
+    private static bool Before(in Entry a, in Entry b)
+    {
+        int runA = RunOf(a), runB = RunOf(b);
+        return runA < runB || (runA == runB && a.Start < b.Start);
+    }
 
     private static void Append(ref Entry[] entries, ref int count, in Entry entry)
     {
@@ -333,8 +348,12 @@ internal sealed class TriggerBroadPhase<TItem> where TItem : class
         entries[count++] = entry;
     }
 
-    private readonly struct ByLayerAndStart : IComparer<Entry>
+    private readonly struct ByRunAndStart : IComparer<Entry>
     {
-        public int Compare(Entry x, Entry y) => x.Layer != y.Layer ? x.Layer.CompareTo(y.Layer) : x.Start.CompareTo(y.Start);
+        public int Compare(Entry x, Entry y)
+        {
+            int byRun = RunOf(x).CompareTo(RunOf(y));
+            return byRun != 0 ? byRun : x.Start.CompareTo(y.Start);
+        }
     }
 }
