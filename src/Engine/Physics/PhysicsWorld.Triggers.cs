@@ -10,6 +10,9 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair<Collider>> _endedPairs = new(64);
+    private readonly TriggerBroadPhase<Collider> _triggerSweep = new();
+    private readonly List<TriggerBroadPhase<Collider>.Pair> _sweepPairs = new(256);
+    private readonly List<Carrier> _reshapedCarriers = new();
     private int _contactFilterVersion;
     private int _contactFilterSeen;
     private ContactEvent[] _events = new ContactEvent[256];
@@ -21,10 +24,16 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Finds this step's trigger overlaps. A pair counts when one side is a trigger and at least one side moves
     /// (a body of any kind or a character controller). Motion within the step is swept, so a fast body passing
-    /// through a thin trigger is seen. The work follows what moved: when the colliders that moved are fewer than the
-    /// triggers that stood still, those triggers are met by the colliders that moved, and their overlaps with parts
-    /// that stood still too stand as they stood.
+    /// through a thin trigger is seen.
     /// </summary>
+    /// <remarks>
+    /// Which pairs are tested follows what moved. A trigger that moved looks for whatever box of the solver's broad
+    /// phase its sweep reaches; a collider that moved looks for the still triggers its broad-phase box reaches; a
+    /// solid that moved further than its own size looks for the triggers along its sweep; overlaps of two parts that
+    /// both stood still stand as they stood. When the still triggers are no more than the colliders that moved, or
+    /// after a change to which pairs may meet, every trigger looks instead. A sort and sweep of the parts' boxes
+    /// offers the pairs those looks could find, and each is held to the look that would find it.
+    /// </remarks>
     private void DetectTriggers()
     {
         _eventCount = 0;
@@ -38,81 +47,260 @@ public sealed partial class PhysicsWorld
             if (triggers[i].Carrier!.Still)
                 stillTriggers++;
         }
-        // After a change to which pairs may meet, two parts standing still may begin or end an overlap: every
-        // trigger looks around again. So it does when the still triggers are no more than the colliders that moved:
-        // each look is a walk of the solver's tree, and fewer walks find the same pairs.
-        bool everyTrigger = _contactFilterVersion != _contactFilterSeen || stillTriggers <= movingColliders;
+        bool filterChanged = _contactFilterVersion != _contactFilterSeen;
         _contactFilterSeen = _contactFilterVersion;
-        for (int i = 0; i < triggers.Count; i++)
+        bool everyTrigger = filterChanged || stillTriggers <= movingColliders;
+        RefreshSweep(filterChanged);
+        _triggerSweep.FindPairs(everyPair: everyTrigger, _sweepPairs);
+        foreach (var (trigger, other) in _sweepPairs)
         {
-            var trigger = triggers[i];
-            if (!trigger.Carrier!.DetectsContacts || (trigger.Carrier.Still && !everyTrigger))
-                continue;
-            var box = SweptBounds(trigger);
-            GatherCandidates(box);
-            // Shapes on the trigger's own solver body (its own, its carrier's other colliders') never pair with it.
-            var ownBody = trigger.Carrier.SolverBody;
-            for (int c = 0; c < _candidates.Count; c++)
-            {
-                if (_candidates[c] is RigidBodyShape shape && shape.RigidBody != ownBody && _shapeOwners.TryGetValue(shape.ShapeId, out var other))
-                    TestTriggerPair(trigger, other);
-            }
+            if (other.TriggerIndex >= 0)
+                TestTriggersMet(trigger, other, everyTrigger);
+            else if ((Looks(trigger, everyTrigger) && Reaches(SweptBoxOf(trigger), other)) ||
+                     (!everyTrigger && MeetsStillTrigger(other, trigger)) || (SweepsFar(other) && Reaches(SweptBoxOf(other), trigger)))
+                TestTriggerPair(trigger, other);
         }
+        _sweepPairs.Clear();
         if (!everyTrigger)
-        {
-            MeetStillTriggers();
             RenewStillPairs();
-        }
-        if (triggers.Count > 0)
-            SweepFastMovers();
         EndUnseenPairs(_book.TriggerPairs, isTrigger: true);
     }
 
-    /// <summary>
-    /// The colliders of carriers that moved look for triggers that stood still, as those triggers' own look would
-    /// have found them: where a box of the collider in the solver's tree reaches the trigger.
-    /// </summary>
-    private void MeetStillTriggers()
+    /// <summary>Two triggers: each that looks and reaches the other tests the pair, the first in the trigger list first.</summary>
+    private void TestTriggersMet(Collider a, Collider b, bool everyTrigger)
+    {
+        var (first, second) = a.TriggerIndex < b.TriggerIndex ? (a, b) : (b, a);
+        if (Looks(first, everyTrigger) && Reaches(SweptBoxOf(first), second))
+            TestTriggerPair(first, second);
+        if (Looks(second, everyTrigger) && Reaches(SweptBoxOf(second), first))
+            TestTriggerPair(second, first);
+    }
+
+    private static bool Looks(Collider trigger, bool everyTrigger) =>
+        trigger.Carrier!.DetectsContacts && (everyTrigger || !trigger.Carrier.Still);
+
+    /// <summary>Whether a box of the collider's shapes in the solver's broad phase reaches <paramref name="box"/>.</summary>
+    private bool Reaches(in JBoundingBox box, Collider collider)
     {
         var nodes = _solver.DynamicTree.Nodes;
-        for (int i = 0; i < _carriers.Count; i++)
+        foreach (var shape in collider.Shapes)
         {
-            var carrier = _carriers[i];
-            if (carrier.Still || !carrier.DetectsContacts)
-                continue;
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node >= 0 && !nodes[node].ExpandedBox.Disjoint(box))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a solid that moved meets a trigger that stood still: the broad-phase boxes of its shapes reach the
+    /// trigger's, and one of them reaches where the trigger stands.
+    /// </summary>
+    private bool MeetsStillTrigger(Collider solid, Collider trigger)
+    {
+        var carrier = solid.Carrier!;
+        if (carrier.Still || !trigger.Carrier!.Still || !trigger.Carrier.DetectsContacts)
+            return false;
+        var shapes = solid.Shapes;
+        var nodes = _solver.DynamicTree.Nodes;
+        if (((IDynamicTreeProxy)shapes[0]).NodePtr < 0)
+            return false;
+        var reach = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        foreach (var shape in shapes)
+            JBoundingBox.CreateMerged(reach, nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.AsJBoundingBox(), out reach);
+        if (!Reaches(reach, trigger))
+            return false;
+        var bounds = BoundsOf(trigger, Vector3.Zero);
+        foreach (var shape in shapes)
+        {
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Disjoint(bounds))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Brings the broad phase up to date: parts that left the step or stopped taking part go, those of carriers that
+    /// moved or changed get new sweeps, every box takes in its shapes' boxes in the solver's broad phase as they are
+    /// now, and new parts come in: on carriers whose shapes changed (which a part coming into play changes), or on
+    /// any after a change to which pairs may meet (a body that detects contacts again).
+    /// </summary>
+    private void RefreshSweep(bool filterChanged)
+    {
+        int triggers = RefreshEntries(_triggerSweep.Triggers, asTriggers: true, filterChanged);
+        int others = RefreshEntries(_triggerSweep.Others, asTriggers: false, filterChanged);
+        _triggerSweep.Truncate(triggers, others);
+        var carriers = filterChanged ? _carriers : _reshapedCarriers;
+        for (int i = 0; i < carriers.Count; i++)
+        {
+            var carrier = carriers[i];
             foreach (var collider in carrier.Colliders)
             {
-                // A listed trigger that moved looked around itself this step, over its whole sweep: whatever still
-                // trigger it could touch, that look found.
-                if (collider.TriggerIndex >= 0)
+                bool trigger = collider.TriggerIndex >= 0;
+                if (collider.InTriggerSweep || !TakesPartInTriggers(collider, carrier, trigger))
                     continue;
-                var shapes = collider.Shapes;
-                if (shapes.Count == 0 || ((IDynamicTreeProxy)shapes[0]).NodePtr < 0)
-                    continue;
-                var reach = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
-                foreach (var shape in shapes)
-                    JBoundingBox.CreateMerged(reach, nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.AsJBoundingBox(), out reach);
-                GatherCandidates(reach);
-                for (int c = 0; c < _candidates.Count; c++)
-                {
-                    if (_candidates[c] is not RigidBodyShape found || found.RigidBody == carrier.SolverBody ||
-                        !_shapeOwners.TryGetValue(found.ShapeId, out var trigger) || !trigger.IsTrigger || !trigger.Carrier!.Still ||
-                        !trigger.Carrier.DetectsContacts)
-                        continue;
-                    var bounds = BoundsOf(trigger, Vector3.Zero);
-                    foreach (var shape in shapes)
-                    {
-                        if (nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Disjoint(bounds))
-                            continue;
-                        TestTriggerPair(trigger, collider);
-                        break;
-                    }
-                }
+                var entry = new TriggerBroadPhase<Collider>.Entry { Item = collider };
+                SetFilter(ref entry, collider, carrier);
+                Place(ref entry, collider, carrier);
+                _triggerSweep.Add(entry, trigger);
+                collider.InTriggerSweep = true;
             }
         }
     }
 
-    /// <summary>Overlaps between two carriers that both stood still, not met again this step, are looked at again.</summary>
+    /// <summary>Keeps the entries of parts still taking part, compacted to the front; returns how many.</summary>
+    private int RefreshEntries(Span<TriggerBroadPhase<Collider>.Entry> entries, bool asTriggers, bool filterChanged)
+    {
+        int kept = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            // A static part that stood still is as it was, down to its shapes' boxes in the solver's broad phase:
+            // taking a part out, rebuilding its shapes or moving it marks its carrier, and the solver moves only
+            // what moves.
+            if (!filterChanged && entries[i].Group is Carrier { Index: >= 0, Still: true, Moves: false })
+            {
+                if (kept != i)
+                    entries[kept] = entries[i];
+                entries[kept++].Still = true;
+                continue;
+            }
+            var collider = entries[i].Item;
+            var carrier = collider.Carrier;
+            bool sameCarrier = carrier is { Index: >= 0 } && carrier == entries[i].Group;
+            // A carrier that stood still kept its parts, their shapes and, unless the filter changed, whether they
+            // take part.
+            bool unchanged = sameCarrier && carrier!.Still && !filterChanged;
+            if (!unchanged && (carrier is not { Index: >= 0 } || collider.TriggerIndex >= 0 != asTriggers ||
+                               !TakesPartInTriggers(collider, carrier, asTriggers || (sameCarrier && !filterChanged))))
+            {
+                collider.InTriggerSweep = false;
+                continue;
+            }
+            ref var entry = ref entries[kept];
+            if (kept != i)
+                entry = entries[i];
+            kept++;
+            // Whom a part meets changes only with the filter, or with the carrier it hangs on.
+            if (!sameCarrier || filterChanged)
+                SetFilter(ref entry, collider, carrier!);
+            // Its sweep is as it was unless it moved in the step before (its sweep covered that) or, put back
+            // where it stood, has a way to go from where the step before left it.
+            if (unchanged && !entry.Swept && TravelOf(carrier!) == Vector3.Zero)
+                CoverTreeBoxes(ref entry, collider, entry.Min, entry.Max);
+            else
+                Place(ref entry, collider, carrier!);
+        }
+        return kept;
+    }
+
+    /// <summary>
+    /// Triggers take part while they have shapes (a solid moving fast may meet one whose body detects no contacts);
+    /// solids while they have shapes and detect contacts, which only a filter change changes.
+    /// </summary>
+    private static bool TakesPartInTriggers(Collider collider, Carrier carrier, bool detectsAnyway) =>
+        collider.Shapes.Count > 0 && (detectsAnyway || carrier.DetectsContacts);
+
+    /// <summary>What an entry's part may meet: not its own carrier's parts, and the layers its layer meets.</summary>
+    private void SetFilter(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider, Carrier carrier)
+    {
+        entry.Group = carrier;
+        entry.Moves = carrier.Moves;
+        int layer = collider.SceneObject.Layer;
+        entry.Layer = layer;
+        entry.Meets = unchecked((uint)_book.GetLayerCollisionMask(layer));
+    }
+
+    /// <summary>An entry's box: the part's box over the step's motion, and its shapes' boxes in the solver's broad phase.</summary>
+    private void Place(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider, Carrier carrier)
+    {
+        var travel = TravelOf(carrier);
+        entry.Swept = travel != Vector3.Zero;
+        entry.Still = IsStillInSweep(collider, carrier);
+        var shapes = collider.Shapes;
+        Vector3 min, max;
+        if (shapes.Count == 1 && shapes[0] is SphereShape sphere)
+        {
+            // A lone sphere on its body's origin, as its own box would give it, with room for the rounding.
+            var position = carrier.SolverBody.Position.ToNumerics();
+            float radius = sphere.Radius;
+            float reach = radius + (MathF.Max(MathF.Abs(position.X), MathF.Max(MathF.Abs(position.Y), MathF.Abs(position.Z))) + radius) * 1e-6f + 1e-6f;
+            min = position - new Vector3(reach);
+            max = position + new Vector3(reach);
+            min = Vector3.Min(min, min - travel);
+            max = Vector3.Max(max, max - travel);
+        }
+        else
+        {
+            ref readonly var swept = ref SweptBoxOf(collider);
+            min = swept.Min.ToNumerics();
+            max = swept.Max.ToNumerics();
+        }
+        CoverTreeBoxes(ref entry, collider, min, max);
+    }
+
+    /// <summary>Gives an entry a box grown over its shapes' boxes in the solver's broad phase as they are now.</summary>
+    private void CoverTreeBoxes(ref TriggerBroadPhase<Collider>.Entry entry, Collider collider, Vector3 min, Vector3 max)
+    {
+        var nodes = _solver.DynamicTree.Nodes;
+        foreach (var shape in collider.Shapes)
+        {
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0)
+                continue;
+            var box = nodes[node].ExpandedBox.AsJBoundingBox();
+            min = Vector3.Min(min, box.Min.ToNumerics());
+            max = Vector3.Max(max, box.Max.ToNumerics());
+        }
+        _triggerSweep.SetBox(ref entry, min, max);
+    }
+
+    /// <summary>The collider's box over this step's motion, worked out once a step when first asked for.</summary>
+    private ref readonly JBoundingBox SweptBoxOf(Collider collider)
+    {
+        Measure(collider);
+        return ref collider.SweptBox;
+    }
+
+    /// <summary>Whether a solid moved further than its own size this step.</summary>
+    private bool SweepsFar(Collider collider)
+    {
+        Measure(collider);
+        return collider.SweepsFast;
+    }
+
+    private void Measure(Collider collider)
+    {
+        if (collider.MeasuredStep == _step)
+            return;
+        collider.MeasuredStep = _step;
+        var travel = TravelOf(collider.Carrier!);
+        var swept = BoundsOf(collider, travel);
+        collider.SweptBox = swept;
+        collider.SweepsFast = false;
+        float distanceSquared = travel.LengthSquared();
+        if (collider.TriggerIndex < 0 && distanceSquared >= 1e-10f)
+        {
+            var size = swept.Max.ToNumerics() - swept.Min.ToNumerics();
+            float smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+            collider.SweepsFast = distanceSquared * 4f >= smallest * smallest;
+        }
+    }
+
+    /// <summary>How far a carrier moved in this step, from where its sweep starts.</summary>
+    private static Vector3 TravelOf(Carrier carrier) =>
+        carrier.Moves ? carrier.SolverBody.Position.ToNumerics() - carrier.SweepStart : Vector3.Zero;
+
+    /// <summary>
+    /// Stands still for the broad phase: none of the looks can start from it. A trigger looks when it moved, a solid
+    /// when it moved or sweeps far.
+    /// </summary>
+    private bool IsStillInSweep(Collider collider, Carrier carrier) =>
+        carrier.Still && (collider.TriggerIndex >= 0 || TravelOf(carrier) == Vector3.Zero || !SweepsFar(collider));
+
+    /// <summary>
+    /// Overlaps between two carriers that both stood still, not met again this step, are looked at again. Those
+    /// that overlapped where they stand in the step before stay: nothing that decides whether they meet changed.
+    /// </summary>
     private void RenewStillPairs()
     {
         // Testing a pair that is known adds none and takes none out, so the table holds still under the walk.
@@ -122,18 +310,26 @@ public sealed partial class PhysicsWorld
             ref var pair = ref pairs.At(i);
             if (pair.SeenStep == _step || !pair.A.Carrier!.Still || !pair.B.Carrier!.Still)
                 continue;
+            if (pair.Resting && pair.SeenStep == _step - 1)
+            {
+                pair.SeenStep = _step;
+                pair.EventIndex = AddEvent(pair.A, pair.B, ContactPhase.Stay, isTrigger: true, pair.Key);
+                continue;
+            }
             var (trigger, other) = pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
             TestTriggerPair(trigger, other);
         }
     }
 
     /// <summary>
-    /// Notes which carriers neither moved nor changed their shapes since the previous trigger pass; returns how many
-    /// colliders the others carry that take part in contacts.
+    /// Notes which carriers neither moved nor changed their shapes since the previous trigger pass, and which
+    /// changed their shapes; returns how many colliders the carriers that moved or changed carry that take part in
+    /// contacts.
     /// </summary>
     private int MarkStillCarriers()
     {
         int moving = 0;
+        _reshapedCarriers.Clear();
         for (int i = 0; i < _carriers.Count; i++)
         {
             var carrier = _carriers[i];
@@ -143,43 +339,13 @@ public sealed partial class PhysicsWorld
             carrier.Still = !carrier.ShapesChanged && position == carrier.RestPosition && orientation == carrier.RestOrientation;
             carrier.RestPosition = position;
             carrier.RestOrientation = orientation;
+            if (carrier.ShapesChanged)
+                _reshapedCarriers.Add(carrier);
             carrier.ShapesChanged = false;
             if (!carrier.Still && carrier.DetectsContacts)
                 moving += carrier.Colliders.Count;
         }
         return moving;
-    }
-
-    /// <summary>Solid colliders that moved further than their own size this step look for triggers along the way.</summary>
-    private void SweepFastMovers()
-    {
-        for (int i = 0; i < _carriers.Count; i++)
-        {
-            var carrier = _carriers[i];
-            if (!carrier.Moves || !carrier.DetectsContacts)
-                continue;
-            var travel = carrier.SolverBody.Position.ToNumerics() - carrier.SweepStart;
-            float distanceSquared = travel.LengthSquared();
-            if (distanceSquared < 1e-10f)
-                continue;
-            foreach (var collider in carrier.Colliders)
-            {
-                if (collider.IsTrigger)
-                    continue;
-                var box = BoundsOf(collider, travel);
-                var size = box.Max - box.Min;
-                float smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
-                if (distanceSquared * 4f < smallest * smallest)
-                    continue;
-                GatherCandidates(box);
-                for (int c = 0; c < _candidates.Count; c++)
-                {
-                    if (_candidates[c] is RigidBodyShape shape && shape.RigidBody != carrier.SolverBody &&
-                        _shapeOwners.TryGetValue(shape.ShapeId, out var other) && other.IsTrigger)
-                        TestTriggerPair(other, collider);
-                }
-            }
-        }
     }
 
     private void TestTriggerPair(Collider trigger, Collider other)
@@ -283,7 +449,9 @@ public sealed partial class PhysicsWorld
                 else if (formA.Kind == ShapeFormKind.Box && formB.Kind == ShapeFormKind.Box && formA.PlainTurn && formB.PlainTurn)
                     overlapping = OrientedBox.Overlap(Place(formA.Box, positionA, orientationA), Place(formB.Box, positionB, orientationB));
                 else
+                {
                     overlapping = SolverOverlap(shapesA[i], shapesB[j], orientationA, orientationB, positionA, positionB);
+                }
                 if (overlapping)
                     return Touch.Overlapping;
                 if (swept && sweep != SweepVerdict.Misses &&
@@ -487,14 +655,6 @@ public sealed partial class PhysicsWorld
         var start = apart - travel;
         float along = Math.Clamp(-Vector3.Dot(start, travel) / travel.LengthSquared(), 0f, 1f);
         return (start + travel * along).LengthSquared() <= reachSquared;
-    }
-
-    /// <summary>The collider's box now, grown to cover where it was at the start of the step.</summary>
-    private JBoundingBox SweptBounds(Collider collider)
-    {
-        var carrier = collider.Carrier!;
-        var travel = carrier.Moves ? carrier.SolverBody.Position.ToNumerics() - carrier.SweepStart : Vector3.Zero;
-        return BoundsOf(collider, travel);
     }
 
     private JBoundingBox BoundsOf(Collider collider, Vector3 travel)

@@ -132,6 +132,9 @@ public sealed partial class PhysicsWorld
         _childColliders.EnsureCapacity(room);
         _shapeOwners.EnsureCapacity(room);
         _candidates.EnsureCapacity(room);
+        _triggerSweep.Reserve(room);
+        _reshapedCarriers.EnsureCapacity(room);
+        _sweepPairs.EnsureCapacity(pairs);
         _endedPairs.EnsureCapacity(pairs);
         _book.Reserve(room, pairs);
         SolverTreeReserve.Apply(_solver.DynamicTree, room);

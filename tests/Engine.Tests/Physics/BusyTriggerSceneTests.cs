@@ -8,7 +8,8 @@ namespace Engine.Tests.Physics;
 /// <summary>
 /// A crowd of moving triggers of every shape, some fast, some turned, some on scaled parents, run for a while: the
 /// whole stream of trigger callbacks, in order, is pinned as recorded. Work on the detection's speed must give
-/// exactly the same stream.
+/// exactly the same stream. So must a crowd that keeps changing: parts that pause, leave and come back, layers and
+/// filters that change, bodies that stop detecting, balls falling fast through thin plates.
 /// </summary>
 public class BusyTriggerSceneTests
 {
@@ -37,6 +38,16 @@ public class BusyTriggerSceneTests
         Assert.Equal(8011, lines.Count);
         Assert.Equal((1122, 5807, 1082), (Count(lines, " enter:"), Count(lines, " stay:"), Count(lines, " exit:")));
         Assert.Equal(0xCD995743C880A6F5UL, Fnv(lines));
+    }
+
+    [Fact]
+    public void TheEventStreamOfASceneThatKeepsChangingIsExactlyTheRecordedOne()
+    {
+        var lines = RunChangingScene(steps: 220);
+
+        Assert.Equal(7388, lines.Count);
+        Assert.Equal((997, 5441, 950), (Count(lines, " enter:"), Count(lines, " stay:"), Count(lines, " exit:")));
+        Assert.Equal(0x1139CC6E986F1A14UL, Fnv(lines));
     }
 
     private static List<string> RunScene(int steps)
@@ -86,6 +97,136 @@ public class BusyTriggerSceneTests
             world.Steps(1);
         }
         return lines;
+    }
+
+    private static List<string> RunChangingScene(int steps)
+    {
+        const int Crowd = 3;
+        var world = PhysicsScene.NewWorld();
+        // The crowd's layer does not meet itself.
+        world.Physics.SetLayerCollision(Crowd, Crowd, false);
+        var lines = new List<string>();
+        var random = new Random(20261228);
+        var movers = new List<Mover>();
+        for (int i = 0; i < 28; i++)
+        {
+            var home = new Vector3(random.NextSingle() * 6f - 3f, random.NextSingle() * 2f, random.NextSingle() * 6f - 3f);
+            var root = world.CreateObject($"M{i}");
+            root.Transform.Position = home;
+            var body = root.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            Build(world, root, i % 7, random);
+            foreach (var obj in Objects(root))
+            {
+                Log(obj, lines, world);
+                if (i % 3 == 0)
+                    obj.Layer = Crowd;
+            }
+            float speed = i % 6 == 0 ? 9f + random.NextSingle() * 4f : 0.5f + random.NextSingle() * 2f;
+            var reach = new Vector3(random.NextSingle() * 3f + 0.5f, random.NextSingle(), random.NextSingle() * 3f + 0.5f);
+            float spin = i % 4 == 0 ? random.NextSingle() * 4f - 2f : 0f;
+            movers.Add(new Mover(body, home, reach, speed, random.NextSingle() * MathF.Tau, spin));
+        }
+        var plates = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var plate = PhysicsScene.Box(world, $"Plate{i}", new Vector3(i * 2f - 2f, -1f - i, 0f), new Vector3(1.5f, 0.05f, 1.5f), trigger: true);
+            Log(plate, lines, world);
+            plates.Add(plate);
+        }
+        var balls = new List<SceneObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            var ball = PhysicsScene.Sphere(world, $"Ball{i}", new Vector3(i % 3 * 2f - 2f, 4f, 0.3f * i - 0.6f), 0.15f, body: BodyKind.Dynamic);
+            Log(ball, lines, world);
+            balls.Add(ball);
+        }
+        Log(PhysicsScene.Box(world, "Gate", new Vector3(0f, 0.5f, 0f), new Vector3(5f, 1f, 0.1f), trigger: true), lines, world);
+        var post = PhysicsScene.Sphere(world, "Post", new Vector3(-2f, 0.5f, 2f), 0.6f);
+        Log(post, lines, world);
+
+        for (int step = 1; step <= steps; step++)
+        {
+            float t = step * PhysicsScene.Step;
+            for (int m = 0; m < movers.Count; m++)
+            {
+                // A third of the crowd pauses now and then, still for a stretch of steps.
+                if (m % 3 == 1 && step / 20 % 3 == 2)
+                    continue;
+                var mover = movers[m];
+                float angle = mover.Phase + t * mover.Speed;
+                var offset = new Vector3(MathF.Cos(angle) * mover.Reach.X, MathF.Sin(angle * 0.7f) * mover.Reach.Y, MathF.Sin(angle) * mover.Reach.Z);
+                mover.Body.MovePosition(mover.Home + offset);
+                if (mover.Spin != 0f)
+                    mover.Body.MoveRotation(Quaternion.CreateFromYawPitchRoll(t * mover.Spin, t * mover.Spin * 0.5f, 0f));
+            }
+            foreach (var ball in balls)
+            {
+                // Back to the top once it has fallen through the plates.
+                if (ball.Transform.Position.Y < -8f)
+                    ball.GetComponent<RigidBody>()!.Position = ball.Transform.Position with { Y = 4f };
+            }
+            Change(world, step, movers, plates, post, Crowd);
+            world.Steps(1);
+        }
+        return lines;
+    }
+
+    /// <summary>The changes of the changing scene, each at its step.</summary>
+    private static void Change(World world, int step, List<Mover> movers, List<SceneObject> plates, SceneObject post, int crowd)
+    {
+        var physics = world.Physics;
+        var first = movers[1].Body.GetComponentInChildren<Collider>()!;
+        switch (step)
+        {
+            case 30:
+                physics.SetLayerCollision(crowd, 0, false);
+                break;
+            case 45:
+                physics.SetLayerCollision(crowd, 0, true);
+                break;
+            case 50:
+                first.Enabled = false;
+                break;
+            case 62:
+                first.Enabled = true;
+                break;
+            case 70:
+                movers[2].Body.GetComponentInChildren<Collider>()!.IsTrigger = false;
+                break;
+            case 90:
+                movers[2].Body.GetComponentInChildren<Collider>()!.IsTrigger = true;
+                break;
+            case 100:
+                movers[4].Body.DetectCollisions = false;
+                break;
+            case 115:
+                movers[4].Body.DetectCollisions = true;
+                break;
+            case 120:
+                physics.IgnoreCollision(movers[5].Body.GetComponentInChildren<Collider>()!, plates[0].GetComponent<Collider>()!);
+                physics.IgnoreCollision(movers[7].Body.GetComponentInChildren<Collider>()!, post.GetComponent<Collider>()!);
+                break;
+            case 135:
+                movers[8].Body.SceneObject.Layer = crowd;
+                break;
+            case 150:
+                plates[1].Transform.Position += new Vector3(0f, 3f, 0f);
+                break;
+            case 151:
+                plates[1].Transform.Position -= new Vector3(0f, 3f, 0f);
+                break;
+            case 170:
+                movers[10].Body.SceneObject.SetActive(false);
+                break;
+            case 185:
+                movers[10].Body.SceneObject.SetActive(true);
+                break;
+            case 190:
+                post.GetComponent<SphereCollider>()!.Radius = 1.2f;
+                break;
+        }
     }
 
     /// <summary>One of seven kinds of part on a kinematic body.</summary>

@@ -49,6 +49,33 @@ public class MovingTriggerPairTests
     }
 
     [Fact]
+    public void ASolidWalkingSlowlyIntoAStillZoneEntersItOnTheStepItArrives()
+    {
+        var world = PhysicsScene.NewWorld();
+        world.Physics.Gravity = Vector3.Zero;
+        // More still zones than moving colliders, and steps shorter than the walker's size: the walker looks for
+        // the zones where it stands.
+        var zones = Zones(world, 6);
+        var walker = PhysicsScene.Sphere(world, "Walker", new Vector3(-1.5f, 0f, 0f), 0.3f, body: BodyKind.Kinematic);
+        var body = walker.GetComponent<RigidBody>()!;
+        world.Steps(2);
+        var entered = new List<int>();
+        for (int step = 1; step <= 30; step++)
+        {
+            body.MovePosition(new Vector3(-1.5f + step * 0.05f, 0f, 0f));
+            world.Steps(1);
+            if (zones[0].Events.Count == 1 && entered.Count == 0)
+                entered.Add(step);
+        }
+        // Its surface reaches the zone's face at x -0.5 once its centre is at -0.8: the fourteenth step.
+        Assert.Equal(new[] { 14 }, entered);
+        Assert.Equal("enter:Walker", zones[0].Events[0]);
+        Assert.All(zones[0].Events.Skip(1), e => Assert.Equal("stay:Walker", e));
+        for (int i = 1; i < zones.Count; i++)
+            Assert.Empty(zones[i].Events);
+    }
+
+    [Fact]
     public void TwoMovingTriggersAmongStillZonesMeetEachOtherOnce()
     {
         var world = PhysicsScene.NewWorld();
