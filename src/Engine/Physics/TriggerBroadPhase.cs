@@ -6,9 +6,9 @@ namespace Engine.Physics;
 /// Finds the pairs whose boxes overlap among triggers and the parts they may meet, by sort and sweep along one
 /// axis: each list is kept sorted by layer, by whether its parts move, and by where their boxes begin on that axis
 /// from one step to the next, so that a step in which little moved re-sorts in one pass, and only runs of layers
-/// that meet, not both standing for parts that never move, are swept against each other. A pair is a candidate when at least one side is a trigger, the two hang on different groups, their
-/// layers meet, at least one side moves, and (unless every pair is asked for) at least one side is not standing
-/// still.
+/// that meet, not both standing for parts that never move, are swept against each other. A pair is a candidate
+/// when at least one side is a trigger, the two hang on different groups, their layers meet, at least one side
+/// moves, and (unless every pair is asked for) at least one side is not standing still.
 /// </summary>
 /// <remarks>
 /// The owner walks <see cref="Triggers"/> and <see cref="Others"/> each step to drop, keep or refresh entries

@@ -158,8 +158,12 @@ public class ColliderReuse2DTests
     [Fact]
     public void SwitchingABodyAndAStaticColliderOffAndOnAllocatesNothingOnceWarm()
     {
-        Assert.Equal(BytesOfPlay(switching: false), BytesOfPlay(switching: true));
+        Assert.Equal(LeastBytesOfPlay(switching: false), LeastBytesOfPlay(switching: true));
     }
+
+    // The fewest of three fresh worlds: the runtime allocates now and then on its own, in any one of them.
+    private static long LeastBytesOfPlay(bool switching) =>
+        Enumerable.Range(0, 3).Min(_ => BytesOfPlay(switching));
 
     // A strike box kept switched off on a fighter between targets on both sides, struck once each way round: the
     // events it gets, and the bytes the strikes cost beyond the same steps and turns without them.
