@@ -66,6 +66,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Sums up each carrier for the contact filter, and leaves the solver without one when it would hold back no pair:
+    /// every carrier summed up and touching every layer, and no joint keeping two bodies apart.
+    /// </summary>
+    private void PrepareContactFilter()
+    {
+        bool jointsKeepApart = false;
+        for (int i = 0; i < _joints.Count; i++)
+            jointsKeepApart |= !_joints[i].EnableCollision;
+        bool filters = jointsKeepApart;
+        for (int i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            carrier.Filter = CarrierFilter.Of(carrier, _book);
+            filters |= !carrier.Filter.TouchesAll;
+        }
+        _contactFilter.JointsKeepApart = jointsKeepApart;
+        _solver.BroadPhaseFilter = filters ? _contactFilter : null;
+    }
+
     private static void ApplyPendingForces(RigidBody body, Jitter2.Dynamics.RigidBody solverBody)
     {
         body.HasPendingForces = false;
