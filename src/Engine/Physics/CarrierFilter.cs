@@ -23,9 +23,6 @@ internal readonly struct CarrierFilter
         IsSummed = true;
     }
 
-    /// <summary>Touches every layer, and so lets every pair through on its side.</summary>
-    public bool TouchesAll => IsSummed && Touches == uint.MaxValue;
-
     public static CarrierFilter Of(Carrier carrier, ColliderBookkeeping<Collider> book)
     {
         var colliders = carrier.Colliders;

@@ -15,6 +15,7 @@ public class ContactFilterTests
 
     [Theory]
     [InlineData("nothing", true)]
+    [InlineData("two other layers kept apart", true)]
     [InlineData("layers apart", false)]
     [InlineData("thrower moved to a layer kept apart", false)]
     [InlineData("ignored pair", false)]
@@ -32,6 +33,9 @@ public class ContactFilterTests
         var physics = world.Physics;
         switch (rule)
         {
+            case "two other layers kept apart":
+                physics.SetLayerCollision(3, 4, false);
+                break;
             case "layers apart":
                 targetCollider.SceneObject.Layer = Apart;
                 world.Steps(1);
