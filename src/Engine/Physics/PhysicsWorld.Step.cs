@@ -7,10 +7,10 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private float _dampingStep;
+    private readonly List<Carrier> _lostCarriers = new();
 
     /// <summary>A body in this step detects no collisions; found while the bodies are prepared.</summary>
     private bool _deafBodies;
-    private readonly List<Carrier> _lostCarriers = new();
 
     /// <summary>Carries poses set by code or tweens since the last step into the solver (teleports).</summary>
     private void PushTransforms()
