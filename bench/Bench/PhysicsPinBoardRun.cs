@@ -85,11 +85,12 @@ public static class PhysicsPinBoardRun
             for (int i = 0; i < PinBoardLayout.PinsPerRow; i++)
             {
                 var pin = world.CreateObject("Pin");
-                pin.Transform.Position = PinBoardLayout.PinPosition(row, i);
+                pin.Transform.SetPositionAndRotation(PinBoardLayout.PinPosition(row, i), PinBoardLayout.PinTurn);
+                // Along the object's own y, which the turn lays across the board: the solver gets a plain capsule on a
+                // turned body, as the raw scene has it. Along z instead, the capsule would sit in a turned shape.
                 var capsule = pin.AddComponent<CapsuleCollider>();
                 capsule.Radius = PinBoardLayout.PinRadius;
                 capsule.Height = PinBoardLayout.PinLength;
-                capsule.Direction = 2;
             }
         }
         foreach (var (center, size) in PinBoardLayout.Walls)

@@ -5,6 +5,8 @@ namespace Bench;
 /// <summary>
 /// The pin board's geometry, shared by the engine scene and the raw solver scene so both measure the same board:
 /// 200 static pins (capsules across the board), four walls, and coins (500 to 2,000) falling through and put back on top.
+/// Both scenes give the solver the same bodies: each pin a plain capsule along its own y on a body turned by
+/// <see cref="PinTurn"/>, as the game's coin board builds its pegs.
 /// </summary>
 internal static class PinBoardLayout
 {
@@ -14,6 +16,9 @@ internal static class PinBoardLayout
     public static readonly int[] CoinCounts = [500, 1_000, 2_000];
     public const float PinRadius = 0.1f;
     public const float PinLength = 1f;
+
+    /// <summary>A pin's turn: its capsule's axis, y, laid across the board along z.</summary>
+    public static readonly Quaternion PinTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
     public const float CoinRadius = 0.15f;
     public const float Step = 0.02f;
 

@@ -25,15 +25,13 @@ internal sealed class RawPinBoard
             SolverIterations = (4, 2),
             EnableAuxiliaryContactPoints = false,
         };
-        // A capsule across the board: the solver's capsules run along y, turned a quarter about x.
-        var acrossBoard = JQuaternion.CreateRotationX(MathF.PI / 2f);
         for (int row = 0; row < PinBoardLayout.Rows; row++)
         {
             for (int i = 0; i < PinBoardLayout.PinsPerRow; i++)
             {
                 var shape = new CapsuleShape(PinBoardLayout.PinRadius, PinBoardLayout.PinLength - 2f * PinBoardLayout.PinRadius);
                 var pin = AddStatic(shape, PinBoardLayout.PinPosition(row, i).ToJ());
-                pin.Orientation = acrossBoard;
+                pin.Orientation = PinBoardLayout.PinTurn.ToJ();
             }
         }
         foreach (var (center, size) in PinBoardLayout.Walls)

@@ -72,6 +72,9 @@ internal sealed class Carrier
 
     public Vector3 AngularVelocity;
 
+    /// <summary>The contact filter's view of the carrier, taken before a solver step that needs the filter.</summary>
+    public CarrierFilter Filter;
+
     /// <summary>True for bodies and controllers: their motion within a step is swept against triggers.</summary>
     public bool Moves => Kind != CarrierKind.Static;
 

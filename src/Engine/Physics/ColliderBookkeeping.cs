@@ -77,6 +77,9 @@ internal sealed class ColliderBookkeeping<TCollider> where TCollider : class, IB
     public bool GetIgnoreCollision(TCollider a, TCollider b) =>
         a.Serial != 0 && b.Serial != 0 && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
 
+    /// <summary>Neither the layers nor ignored pairs keep any two colliders apart.</summary>
+    public bool KeepsNoneApart => _ignoredPairs.Count == 0 && _layers.AllTouch;
+
     public bool IsIgnored(TCollider a, TCollider b) =>
         _ignoredPairs.Count != 0 && (a.HasIgnoredPairs & b.HasIgnoredPairs) && _ignoredPairs.Contains(PairKey(a.Serial, b.Serial));
 

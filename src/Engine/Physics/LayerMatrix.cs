@@ -30,6 +30,20 @@ internal sealed class LayerMatrix
     /// <summary>For layers already known to be valid (an object's own layer): no range check.</summary>
     public bool Touch(int a, int b) => (_masks[a] & (1u << b)) != 0;
 
+    /// <summary>Every layer touches every layer, as at first.</summary>
+    public bool AllTouch
+    {
+        get
+        {
+            foreach (uint mask in _masks)
+            {
+                if (mask != uint.MaxValue)
+                    return false;
+            }
+            return true;
+        }
+    }
+
     private static int Check(int layer)
     {
         if ((uint)layer > 31)

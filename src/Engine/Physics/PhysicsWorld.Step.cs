@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
     private float _dampingStep;
     private readonly List<Carrier> _lostCarriers = new();
 
+    /// <summary>A body in this step detects no collisions; found while the bodies are prepared.</summary>
+    private bool _deafBodies;
+
     /// <summary>Carries poses set by code or tweens since the last step into the solver (teleports).</summary>
     private void PushTransforms()
     {
@@ -48,6 +51,7 @@ public sealed partial class PhysicsWorld
     {
         bool newStep = dt != _dampingStep;
         _dampingStep = dt;
+        bool deaf = false;
         for (int i = 0; i < _carriers.Count; i++)
         {
             var carrier = _carriers[i];
@@ -55,6 +59,7 @@ public sealed partial class PhysicsWorld
             var solverBody = carrier.SolverBody;
             if (body is not null)
             {
+                deaf |= !body.DetectCollisions;
                 if (newStep)
                     SetDamping(body, dt);
                 if (body.HasPendingForces)
@@ -64,6 +69,31 @@ public sealed partial class PhysicsWorld
             }
             carrier.Velocity = carrier.Kind == CarrierKind.Static ? Vector3.Zero : solverBody.Velocity.ToNumerics();
         }
+        _deafBodies = deaf;
+    }
+
+    /// <summary>
+    /// Leaves the solver without a contact filter while no rule keeps two solids apart: every layer touches every
+    /// layer, no pair is ignored, every body detects collisions and no joint holds two bodies apart. (Triggers need no
+    /// filter: their shapes never reach the solver's pairs.) Otherwise sums up each carrier for the filter.
+    /// </summary>
+    private void PrepareContactFilter()
+    {
+        bool jointsKeepApart = false;
+        for (int i = 0; i < _joints.Count; i++)
+            jointsKeepApart |= !_joints[i].EnableCollision;
+        if (!jointsKeepApart && !_deafBodies && _book.KeepsNoneApart)
+        {
+            _solver.BroadPhaseFilter = null;
+            return;
+        }
+        for (int i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            carrier.Filter = CarrierFilter.Of(carrier, _book);
+        }
+        _contactFilter.JointsKeepApart = jointsKeepApart;
+        _solver.BroadPhaseFilter = _contactFilter;
     }
 
     private static void ApplyPendingForces(RigidBody body, Jitter2.Dynamics.RigidBody solverBody)

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
 
     private readonly World _world;
     private readonly JWorld _solver;
+    private readonly SolidContactFilter _contactFilter;
     private readonly List<Carrier> _carriers = new();
     private readonly List<Collider> _childColliders = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(512);
@@ -44,7 +45,7 @@ public sealed partial class PhysicsWorld
             SolverIterations = (4, 2),
             EnableAuxiliaryContactPoints = false,
         };
-        _solver.BroadPhaseFilter = new SolidContactFilter(this);
+        _contactFilter = new SolidContactFilter(this);
         _solver.DynamicTree.Filter = KeepsPotentialPair;
         world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
@@ -155,6 +156,7 @@ public sealed partial class PhysicsWorld
         PushTransforms();
         PrepareBodies(dt);
         StartPendingJoints();
+        PrepareContactFilter();
         _solver.Step(dt, false);
         PullTransforms();
         CheckJointBreaks(dt);

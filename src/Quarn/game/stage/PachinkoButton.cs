@@ -31,7 +31,18 @@ public class PachinkoButton : Behaviour
 
     private IStageLevel? _player;
 
-    private Action? _refresh;
+    // Made with the component, so that opening the buttons at a rain's end allocates no delegates.
+    [NotCopied]
+    private readonly Action _refresh;
+
+    [NotCopied]
+    private readonly Action _clicked;
+
+    public PachinkoButton()
+    {
+        _refresh = Refresh;
+        _clicked = ButtonClicked;
+    }
 
     /// <summary>The pipe's saved level; setting it stores and saves it, then refreshes the pipe, the texts and the button.</summary>
     public int Level
@@ -61,7 +72,6 @@ public class PachinkoButton : Behaviour
         _player = SceneObject.GetComponentInParent<IStageLevel>();
         if (_player is not null)
         {
-            _refresh ??= Refresh;
             _player.OnScoreChange -= _refresh;
             _player.OnScoreChange += _refresh;
         }
@@ -76,15 +86,15 @@ public class PachinkoButton : Behaviour
             unlockLevel = pipe.unlockLevel;
         if (button is not null)
         {
-            button.OnClick.RemoveListener(ButtonClicked);
-            button.OnClick.AddListener(ButtonClicked);
+            button.OnClick.RemoveListener(_clicked);
+            button.OnClick.AddListener(_clicked);
         }
         Level = Level;
     }
 
     protected override void OnDestroy()
     {
-        if (_player is not null && _refresh is not null)
+        if (_player is not null)
             _player.OnScoreChange -= _refresh;
     }
 

@@ -23,6 +23,14 @@ public class PachinkoObs : Behaviour
 
     public LevelPlayer? baseLevelPlayer;
 
+    // The last bounce's swell and flash. Killing them by their own reference spares a search of every tween in play,
+    // which a rain of coins hitting pegs would make several times a frame.
+    [NotCopied]
+    private TweenSequence? _pulse;
+
+    [NotCopied]
+    private TweenSequence? _flash;
+
     protected override void OnCreate()
     {
         meshRenderer = SceneObject.GetComponent<MeshRenderer>();
@@ -42,19 +50,29 @@ public class PachinkoObs : Behaviour
 
     public void Bounce()
     {
-        Transform.KillTweens();
+        KillOwn(_pulse, Transform);
         var tweens = World.Tweens;
-        var pulse = tweens.CreateSequence(Transform);
-        pulse.Append(Transform.TweenScale(initialScale * 1.3f, 0.1f)).Append(Transform.TweenScale(initialScale, 0.1f));
+        _pulse = tweens.CreateSequence(Transform);
+        _pulse.Append(Transform.TweenScale(initialScale * 1.3f, 0.1f)).Append(Transform.TweenScale(initialScale, 0.1f));
         if (meshRenderer?.Material is { } material)
         {
-            tweens.Kill(material);
-            var flash = tweens.CreateSequence(material);
-            flash.Append(tweens.TweenColor(material, Color.White, 0.1f))
+            KillOwn(_flash, material);
+            _flash = tweens.CreateSequence(material);
+            _flash.Append(tweens.TweenColor(material, Color.White, 0.1f))
                 .Append(tweens.TweenColor(material, initialColor, 0.1f));
         }
         var parent = EngineObject.Exists(baseLevelPlayer) ? baseLevelPlayer!.Transform : null;
         StageEffects.SpawnAt(ref vibrationReference, Transform.Position, parent);
         StageEffects.SpawnAt(ref soundReference, Transform.Position, parent);
+    }
+
+    /// <summary>
+    /// Kills a sequence of an earlier bounce while it still plays on <paramref name="target"/>: once it has ended the
+    /// system may have reused it for another target.
+    /// </summary>
+    private static void KillOwn(TweenSequence? sequence, object target)
+    {
+        if (sequence is { IsActive: true } && ReferenceEquals(sequence.Target, target))
+            sequence.Kill();
     }
 }

@@ -133,15 +133,31 @@ public class Pipe : Behaviour
     /// How a multiplier reads on the board, pipe or spiral alike: a small "x" and the number with at most one decimal
     /// ("x1", "x0.8" for 0.75, "x10"), so that the row of them reads as one scale and each fits over its narrow pipe.
     /// </summary>
-    public static string MultiplierText(float multiplier) => "x" + multiplier.ToString("0.#", CultureInfo.InvariantCulture);
+    public static string MultiplierText(float multiplier)
+    {
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        return new string(WriteMultiplier(multiplier, label));
+    }
+
+    /// <summary>The text of <see cref="MultiplierText"/> written into <paramref name="buffer"/>, for a label set without a new string.</summary>
+    private static ReadOnlySpan<char> WriteMultiplier(float multiplier, Span<char> buffer)
+    {
+        buffer[0] = 'x';
+        multiplier.TryFormat(buffer[1..], out int written, "0.#", CultureInfo.InvariantCulture);
+        return buffer[..(written + 1)];
+    }
 
     public void UpdatePipe()
     {
         int level = Level;
-        if (multiplierText is not null)
-            multiplierText.Text = MultiplierText(Multiplier);
-        World.Log.Debug(string.Create(CultureInfo.InvariantCulture,
-            $"Pipe: {Transform.SiblingIndex} Level: {level} UnlockLevel: {unlockLevel} GameLevel: {gameLevel}"), this);
+        // Runs again for each pipe as the board's buttons open: the label is written on the stack, the log line built only when heard.
+        Span<char> label = stackalloc char[NumberLabels.MaxLength];
+        multiplierText?.SetText(WriteMultiplier(Multiplier, label));
+        if (World.Log.IsDebugHeard)
+        {
+            World.Log.Debug(string.Create(CultureInfo.InvariantCulture,
+                $"Pipe: {Transform.SiblingIndex} Level: {level} UnlockLevel: {unlockLevel} GameLevel: {gameLevel}"), this);
+        }
         activationPart?.SetActive(level != 0);
         if (pipeRenderer?.Material is { } material && colors.Length > 0)
             material.Color = colors[Math.Clamp(level, 0, colors.Length - 1)];

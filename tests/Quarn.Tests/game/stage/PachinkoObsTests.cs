@@ -1,0 +1,47 @@
+using Content.Stage;
+using Engine.Loop;
+
+namespace Quarn.Tests.Game.Stage;
+
+public class PachinkoObsTests
+{
+    private const float Frame = 0.02f;
+    private readonly World _world = TestWorld.Create(new WorldOptions { Seed = 5 });
+    private readonly PachinkoObs _first;
+    private readonly PachinkoObs _second;
+
+    public PachinkoObsTests()
+    {
+        var level = _world.CreateObject("player").AddComponent<StageLevelProbe>();
+        var board = PachinkoBoardTemplate.Build(_world, level.Transform);
+        _world.Step(1, Frame);
+        var pegs = board.SceneObject.GetComponentsInChildren<PachinkoObs>();
+        (_first, _second) = (pegs[0], pegs[1]);
+    }
+
+    [Fact]
+    public void APegHitAgainWhileItSwellsStartsItsSwellAndFlashOver()
+    {
+        int before = _world.Tweens.ActiveCount;
+        _first.Bounce();
+        _world.Step(2, Frame);
+        _first.Bounce();
+        Assert.Equal(before + 2, _world.Tweens.ActiveCount);
+        _world.Step(12, Frame);
+        Assert.Equal(_first.initialScale, _first.Transform.LocalScale.X, 4);
+        Assert.Equal(_first.initialColor, _first.meshRenderer!.Material!.Color);
+    }
+
+    [Fact]
+    public void APegsBounceLeavesAlonePulsesThatOnceWereItsOwn()
+    {
+        _first.Bounce();
+        // Over and given back: the next bounce anywhere reuses them.
+        _world.Step(15, Frame);
+        _second.Bounce();
+        _first.Bounce();
+        _world.Step(3, Frame);
+        Assert.True(_second.Transform.LocalScale.X > _second.initialScale + 0.01f, "the second peg's swell was cut short");
+        Assert.NotEqual(_second.initialColor, _second.meshRenderer!.Material!.Color);
+    }
+}
