@@ -629,13 +629,17 @@ public sealed partial class PhysicsWorld
             _world.Log.Error($"Physics: '{transform.Name}' has a position or rotation that is not a finite number; physics keeps its last valid pose.");
             return false;
         }
-        // Each change moves the body in the solver's tree, which is costly: a move that also turns writes the
-        // position straight into the body's data, so that setting the turn moves it in the tree once for both.
+        // Each change the solver is told of moves the body in its tree, which is costly. A kinematic body at rest
+        // moves within the margin of its box there; any other body that moves and turns has its position written
+        // straight into its data, so that setting the turn moves it in the tree once for both.
         var solverBody = carrier.SolverBody;
         var target = position.ToJ();
         var turn = rotation.ToJ();
         bool moves = solverBody.Position != target;
-        if (solverBody.Orientation != turn)
+        bool turns = solverBody.Orientation != turn;
+        if ((moves || turns) && KinematicPlacement.Fits(solverBody))
+            KinematicPlacement.Place(_solver.DynamicTree, solverBody, target, turn);
+        else if (turns)
         {
             if (moves)
                 solverBody.Data.Position = target;
