@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _scratchBodies = new();
     private static readonly List<RigidBodyShape> NoSpares = new(0);
     private readonly List<RigidBodyShape> _resizedShapes = new(4);
+    private readonly KinematicPlacement _placement;
 
     internal void AddCollider(Collider collider)
     {
@@ -638,7 +639,7 @@ public sealed partial class PhysicsWorld
         bool moves = solverBody.Position != target;
         bool turns = solverBody.Orientation != turn;
         if ((moves || turns) && KinematicPlacement.Fits(solverBody))
-            KinematicPlacement.Place(_solver.DynamicTree, solverBody, target, turn);
+            _placement.Place(solverBody, target, turn);
         else if (turns)
         {
             if (moves)

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
         };
         _solver.BroadPhaseFilter = new SolidContactFilter(this);
         _solver.DynamicTree.Filter = KeepsPotentialPair;
+        _placement = new KinematicPlacement(_solver.DynamicTree);
         world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
     }
@@ -136,6 +137,7 @@ public sealed partial class PhysicsWorld
         _book.Reserve(room, pairs);
         SolverTreeReserve.Apply(_solver.DynamicTree, room);
         SolverSleepReserve.Apply(_solver, room);
+        _placement.Reserve(room);
         if (_events.Length < pairs)
         {
             Array.Resize(ref _events, pairs);
@@ -150,6 +152,7 @@ public sealed partial class PhysicsWorld
         float dt = _world.Time.FixedDeltaTime;
         RebuildDirtyShapes();
         PushTransforms();
+        _placement.Settle();
         PrepareBodies(dt);
         StartPendingJoints();
         _solver.Step(dt, false);
