@@ -20,7 +20,8 @@ namespace Engine.Physics;
 /// exactly as before. Everything else the setters do holds: saved contacts are dropped and the body is kept awake.
 /// </summary>
 /// <remarks>
-/// Only for bodies without velocity: the setters widen a moving body's box by its velocity, which this does not.
+/// Only for bodies without velocity (the setters widen a moving body's box by its velocity, which this does not)
+/// whose shapes are all triggers: a solid's grown box would make pairs for the solver and reach still triggers.
 /// The tree's own steps of a move are private to it and are called through accessors; the package version is
 /// pinned and the tests fail if one is renamed.
 /// </remarks>

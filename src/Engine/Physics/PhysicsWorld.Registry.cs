@@ -631,14 +631,16 @@ public sealed partial class PhysicsWorld
             return false;
         }
         // Each change the solver is told of moves the body in its tree, which is costly. A kinematic body at rest
-        // moves within the margin of its box there; any other body that moves and turns has its position written
-        // straight into its data, so that setting the turn moves it in the tree once for both.
+        // that carries only triggers moves within its box there: what finds a trigger through the tree tests it
+        // exactly, and the trigger's own look covers its sweep. A solid's box in the tree is how still triggers find
+        // it, so it stays exact. Any other body that moves and turns has its position written straight into its
+        // data, so that setting the turn moves it in the tree once for both.
         var solverBody = carrier.SolverBody;
         var target = position.ToJ();
         var turn = rotation.ToJ();
         bool moves = solverBody.Position != target;
         bool turns = solverBody.Orientation != turn;
-        if ((moves || turns) && KinematicPlacement.Fits(solverBody))
+        if ((moves || turns) && carrier.TriggerCount == carrier.Colliders.Count && KinematicPlacement.Fits(solverBody))
             _placement.Place(solverBody, target, turn);
         else if (turns)
         {
