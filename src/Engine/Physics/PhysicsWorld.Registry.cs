@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _scratchBodies = new();
     private static readonly List<RigidBodyShape> NoSpares = new(0);
     private readonly List<RigidBodyShape> _resizedShapes = new(4);
+    private readonly KinematicPlacement _placement;
 
     internal void AddCollider(Collider collider)
     {
@@ -629,13 +630,19 @@ public sealed partial class PhysicsWorld
             _world.Log.Error($"Physics: '{transform.Name}' has a position or rotation that is not a finite number; physics keeps its last valid pose.");
             return false;
         }
-        // Each change moves the body in the solver's tree, which is costly: a move that also turns writes the
-        // position straight into the body's data, so that setting the turn moves it in the tree once for both.
+        // Each change the solver is told of moves the body in its tree, which is costly. A kinematic body at rest
+        // that carries only triggers moves within its box there: what finds a trigger through the tree tests it
+        // exactly, and the trigger's own look covers its sweep. A solid's box in the tree is how still triggers find
+        // it, so it stays exact. Any other body that moves and turns has its position written straight into its
+        // data, so that setting the turn moves it in the tree once for both.
         var solverBody = carrier.SolverBody;
         var target = position.ToJ();
         var turn = rotation.ToJ();
         bool moves = solverBody.Position != target;
-        if (solverBody.Orientation != turn)
+        bool turns = solverBody.Orientation != turn;
+        if ((moves || turns) && carrier.TriggerCount == carrier.Colliders.Count && KinematicPlacement.Fits(solverBody))
+            _placement.Place(solverBody, target, turn);
+        else if (turns)
         {
             if (moves)
                 solverBody.Data.Position = target;

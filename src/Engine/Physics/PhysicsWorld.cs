@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         };
         _contactFilter = new SolidContactFilter(this);
         _solver.DynamicTree.Filter = KeepsPotentialPair;
+        _placement = new KinematicPlacement(_solver.DynamicTree);
         world.AddPhaseHandler(FramePhase.PhysicsStepStart, PushTransforms);
         world.AddPhaseHandler(FramePhase.PhysicsSimulation, Simulate);
     }
@@ -140,6 +141,7 @@ public sealed partial class PhysicsWorld
         _book.Reserve(room, pairs);
         SolverTreeReserve.Apply(_solver.DynamicTree, room);
         SolverSleepReserve.Apply(_solver, room);
+        _placement.Reserve(room);
         if (_events.Length < pairs)
         {
             Array.Resize(ref _events, pairs);
@@ -154,6 +156,7 @@ public sealed partial class PhysicsWorld
         float dt = _world.Time.FixedDeltaTime;
         RebuildDirtyShapes();
         PushTransforms();
+        _placement.Settle();
         PrepareBodies(dt);
         StartPendingJoints();
         PrepareContactFilter();
