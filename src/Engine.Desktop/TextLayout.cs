@@ -9,6 +9,9 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class TextLayout
 {
+    // Texts that change as the game goes (counters, popups) mostly stay within this, so they never grow in play.
+    private const int MinimumRoom = 24;
+
     private char[] _characters = [];
     private int _length;
     private FontAtlas? _atlas;
@@ -37,10 +40,11 @@ internal sealed class TextLayout
     /// <summary>Room for a text of <paramref name="characters"/> characters, so that laying it out allocates nothing.</summary>
     public void Reserve(int characters)
     {
-        if (_characters.Length >= characters)
+        if (_characters.Length >= Math.Max(characters, MinimumRoom))
             return;
-        Array.Resize(ref _characters, characters);
-        _quads = new GlyphQuad[characters];
+        int room = Math.Max(Math.Max(characters, MinimumRoom), _characters.Length * 2);
+        Array.Resize(ref _characters, room);
+        _quads = new GlyphQuad[room];
     }
 
     private void LayOut(WorldText text, FontAtlas atlas)

@@ -136,6 +136,7 @@ public sealed partial class PhysicsWorld
         _book.Reserve(room, pairs);
         SolverTreeReserve.Apply(_solver.DynamicTree, room);
         SolverSleepReserve.Apply(_solver, room);
+        SolverContactReserve.Apply(_solver, pairs, pairs);
         if (_events.Length < pairs)
         {
             Array.Resize(ref _events, pairs);
