@@ -29,9 +29,11 @@ internal sealed unsafe class GlyphBatch : IDisposable
 
     private Vertex[] _vertices = new Vertex[FirstCapacity * 4];
     private int _quads;
-    // Stretches of quads with one texture: the texture and the first quad of each.
-    private uint[] _textures = new uint[8];
-    private int[] _starts = new int[8];
+    // Stretches of quads with one texture: the texture and the first quad of each. Texts sorted back to front can
+    // change atlas often within one run; this many changes never grow the lists in play.
+    private const int FirstStretches = 256;
+    private uint[] _textures = new uint[FirstStretches];
+    private int[] _starts = new int[FirstStretches];
     private int _stretches;
     private uint _vao;
     private uint _vbo;
