@@ -13,7 +13,8 @@ namespace Bench;
 /// The two heavy sights of the road in a 540x960 window, uncapped, each beside the empty window (clear only) of
 /// the same run: 200 world labels spread 2-60 m ahead of a camera moving 0.1 m a frame (6 m/s at 60 fps), and a money field of 12,000
 /// instanced two-triangle bills; the labels also beside the same glyph quads sent straight to the library's batch
-/// (<see cref="BareLabelBatch"/>). Needs a display: run it under xvfb-run for software OpenGL.
+/// (<see cref="BareLabelBatch"/>), both run twice in turns and compared by their median rounds, in wall time and in
+/// CPU time. Needs a display: run it under xvfb-run for software OpenGL.
 /// </summary>
 public static class RoadScenesRun
 {
@@ -28,12 +29,18 @@ public static class RoadScenesRun
         if (!WindowMeter.HasDisplay())
             return;
         var empty = WindowMeter.Measure(world => RoadCamera(world), WarmFrames, MeasuredFrames);
+        // Each side twice, taken in turns, so that what the rest of the machine does falls on both alike.
         var labels = WindowMeter.Measure(BuildLabels, WarmFrames, MeasuredFrames);
+        var bare = BareLabelBatch.Measure(Labels, WarmFrames, MeasuredFrames);
+        var labelRounds = labels.Rounds.With(WindowMeter.Measure(BuildLabels, WarmFrames, MeasuredFrames).Rounds);
+        bare = bare.With(BareLabelBatch.Measure(Labels, WarmFrames, MeasuredFrames));
         var bills = WindowMeter.Measure(BuildBills, WarmFrames, MeasuredFrames);
-        double bare = BareLabelBatch.Fps(Labels, WarmFrames, MeasuredFrames);
         Console.WriteLine($"{Labels} world labels, moving camera, 540x960: {labels.Fps:F0} fps (goal >= 60), " +
                           $"{labels.BytesPerFrame:F1} bytes allocated per frame (goal 0), {labels.AtlasesBuilt} font atlases built, {labels.DrawCalls} draw calls");
-        Console.WriteLine($"the same {Labels} labels' glyph quads straight into the library's batch: {bare:F0} fps; labels / bare speed {labels.Fps / bare:F2} (goal >= 1)");
+        Console.WriteLine($"the same {Labels} labels' glyph quads straight into the library's batch, median of {bare.Count} rounds of {bare.FramesPerRound} frames against {labelRounds.Count} of the labels: " +
+                          $"labels {labelRounds.Fps:F0} fps, bare {bare.Fps:F0} fps, labels / bare speed {labelRounds.Fps / bare.Fps:F2} (goal >= 1); " +
+                          $"CPU ms per frame, all threads: labels {labelRounds.ProcessMs:F2}, bare {bare.ProcessMs:F2}, bare / labels {bare.ProcessMs / labelRounds.ProcessMs:F2}; " +
+                          $"main thread: labels {labelRounds.ThreadMs:F2}, bare {bare.ThreadMs:F2}, bare / labels {bare.ThreadMs / labelRounds.ThreadMs:F2}");
         Console.WriteLine($"{Bills:N0} instanced bills, 540x960: {bills.Fps:F0} fps (goal >= 60), " +
                           $"{bills.BytesPerFrame:F1} bytes allocated per frame, {bills.DrawCalls} draw calls");
         Console.WriteLine($"empty window: {empty.Fps:F0} fps; frame time ratio labels / empty {empty.Fps / labels.Fps:F2}, bills / empty {empty.Fps / bills.Fps:F2}");

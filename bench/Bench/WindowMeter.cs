@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>
 /// Runs a world in a 540x960 window, uncapped, and measures its warm frames: frames per second, draw calls, bytes
-/// allocated per frame and font atlases built while measuring.
+/// allocated per frame and font atlases built while measuring; also wall and CPU time in rounds (<see cref="Rounds"/>).
 /// </summary>
 internal sealed class WindowMeter : Behaviour
 {
@@ -29,6 +29,12 @@ internal sealed class WindowMeter : Behaviour
     public int StartedAtFrame { get; private set; } = -1;
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>The measured frames in <see cref="RoundCount"/> rounds.</summary>
+    public FrameRounds Rounds { get; private set; } = new(1, 0);
+
+    /// <summary>Rounds the measured frames are split into.</summary>
+    public const int RoundCount = 5;
 
     public int AtlasesBuilt { get; private set; }
 
@@ -60,6 +66,7 @@ internal sealed class WindowMeter : Behaviour
         meter.WarmFrames = warmFrames;
         meter.MeasuredFrames = measuredFrames;
         meter.StartWhen = startWhen;
+        meter.Rounds = new FrameRounds(Math.Max(1, measuredFrames / RoundCount), RoundCount);
         var host = new DesktopHost(world, new DesktopOptions { MaxFrames = UnstartedFrameLimit + warmFrames + measuredFrames, Uncapped = true, Title = "Render benchmark" });
         host.Run();
         return meter;
@@ -85,9 +92,11 @@ internal sealed class WindowMeter : Behaviour
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             _atlasesAtStart = renderer?.FontAtlasesBuilt ?? 0;
             _clock.Restart();
+            Rounds.Start();
         }
         else if (_frames > WarmFrames)
         {
+            Rounds.Frame();
             _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
             _elapsed = _clock.Elapsed.TotalSeconds;
             AtlasesBuilt = (renderer?.FontAtlasesBuilt ?? 0) - _atlasesAtStart;

@@ -43,6 +43,10 @@ internal struct DrawState
         }
     }
 
+    /// <summary>Whether <see cref="Apply"/> with these would change the state.</summary>
+    public readonly bool Changes(Material material, bool bothFaces = false) =>
+        material.IsTransparent != _depthWritesOff || (bothFaces || material.IsDoubleSided) != _cullingOff;
+
     public void SetMirrored(bool mirrored)
     {
         if (mirrored == _mirrored)

@@ -69,7 +69,27 @@ internal sealed unsafe class FontAtlas : IDisposable
         return Advance(index);
     }
 
-    public Vector2 TextureSize => new(_font.Texture.Width, _font.Texture.Height);
+    /// <summary>
+    /// Lays out one line whose top-left corner is at (<paramref name="left"/>, <paramref name="top"/>) in a plane
+    /// with y up, <paramref name="scale"/> units per atlas pixel, into <paramref name="quads"/> (room for one quad per
+    /// character). Returns the number of quads: spaces have none.
+    /// </summary>
+    public int LayOutLine(ReadOnlySpan<char> line, float left, float top, float scale, Span<GlyphQuad> quads)
+    {
+        float width = _font.Texture.Width, height = _font.Texture.Height;
+        float pen = 0f;
+        int count = 0;
+        foreach (char c in line)
+        {
+            pen += Glyph(c, pen, out var dest, out var source);
+            if (dest.Width <= 0f)
+                continue;
+            float x0 = left + dest.X * scale, y0 = top - dest.Y * scale;
+            quads[count++] = new GlyphQuad(x0, y0, x0 + dest.Width * scale, y0 - dest.Height * scale,
+                source.X / width, source.Y / height, (source.X + source.Width) / width, (source.Y + source.Height) / height);
+        }
+        return count;
+    }
 
     private int Index(char c)
     {

@@ -16,7 +16,7 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     // Each a step of Step, so screen text of these sizes shares the atlases.
-    private static readonly int[] WorldSizes = [16, 32, 64, 128];
+    internal static readonly int[] WorldSizes = [16, 32, 64, 128];
 
     private readonly byte[] _regular = LoadResource("DejaVuSans.ttf");
     private readonly byte[] _bold = LoadResource("DejaVuSans-Bold.ttf");

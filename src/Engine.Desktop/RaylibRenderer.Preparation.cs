@@ -17,7 +17,7 @@ public sealed partial class RaylibRenderer
     /// <summary>
     /// Uploads what the world's renderers can show before they come into view: the meshes, textures and program
     /// variants of every renderer registered since the last call (a level as it loads, templates included, active or
-    /// not) and the font atlases of its 3D texts. It also goes round all of them, a slice a frame, once in each
+    /// not) and the font atlases and layout room of its 3D texts. It also goes round all of them, a slice a frame, once in each
     /// release interval of unused copies, so what a renderer can still show stays uploaded and what was swapped in
     /// is uploaded before it shows.
     /// </summary>
@@ -58,6 +58,7 @@ public sealed partial class RaylibRenderer
                 break;
             case WorldText text:
                 _fonts.PrepareWorldAtlases(text.Bold);
+                LayoutOf(text).Reserve(text.Characters.Length);
                 break;
         }
     }

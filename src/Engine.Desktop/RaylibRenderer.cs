@@ -108,17 +108,13 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         BeginView(pass, width / (float)height);
         SetLighting(frame);
         var state = new DrawState();
-        // Texts that follow each other share one batch of glyph quads; it is drawn before the next mesh.
-        bool textQueued = false;
         foreach (ref readonly var command in frame.CommandsOf(pass))
         {
             bool text = command.Kind == DrawKind.Text;
-            if (textQueued && !text)
-            {
-                Rlgl.DrawRenderBatchActive();
-                textQueued = false;
-                _queuedTextTexture = 0;
-            }
+            // Texts that follow each other share one batch of glyph quads, drawn before anything else is drawn or
+            // the state changes under them.
+            if (!_glyphs.IsEmpty && (!text || state.Changes(command.Material, bothFaces: true)))
+                DrawQueuedText();
             // Glyph quads show from both sides.
             state.Apply(command.Material, bothFaces: text);
             switch (command.Kind)
@@ -131,12 +127,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     break;
                 case DrawKind.Text:
                     DrawText(pass, height, command);
-                    textQueued = true;
                     break;
             }
         }
+        DrawQueuedText();
         state.Reset();
-        _queuedTextTexture = 0;
         if (pass.Target is null && WorldDrawing is { } drawing)
         {
             _worldSurface.Begin(pass, height);
@@ -432,6 +427,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         _resources.Dispose();
         _fonts.Dispose();
+        _glyphs.Dispose();
         foreach (var shader in _shaders)
             shader?.Dispose();
     }

@@ -22,6 +22,8 @@ public sealed class WorldSurface : IClipSurface
     private readonly Surface2D _flat;
     private CameraPass _pass;
     private int _passHeight;
+    // Room for the glyphs of the longest line drawn so far.
+    private GlyphQuad[] _quads = new GlyphQuad[64];
 
     internal WorldSurface(GpuResources resources, FontCache fonts, Surface2D flat)
     {
@@ -66,7 +68,17 @@ public sealed class WorldSurface : IClipSurface
         Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        RaylibRenderer.DrawLine(atlas, text, topLeft.X, topLeft.Y, size / atlas.PixelSize, localToWorld);
+        if (_quads.Length < text.Length)
+            _quads = new GlyphQuad[text.Length];
+        int count = atlas.LayOutLine(text, topLeft.X, topLeft.Y, size / atlas.PixelSize, _quads);
+        foreach (ref readonly var quad in _quads.AsSpan(0, count))
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Corner(quad.X0, quad.Y0, quad.U0, quad.V0, localToWorld);
+            Corner(quad.X0, quad.Y1, quad.U0, quad.V1, localToWorld);
+            Corner(quad.X1, quad.Y1, quad.U1, quad.V1, localToWorld);
+            Corner(quad.X1, quad.Y0, quad.U1, quad.V0, localToWorld);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -91,6 +103,13 @@ public sealed class WorldSurface : IClipSurface
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _pass = default;
+    }
+
+    private static void Corner(float x, float y, float u, float v, in Matrix4x4 localToWorld)
+    {
+        var world = RightHanded.Point(Vector3.Transform(new Vector3(x, y, 0f), localToWorld));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(world.X, world.Y, world.Z);
     }
 
     private static void Vertex(in UiVertex vertex, in Matrix4x4 localToWorld)

@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld
         SolverTreeReserve.Apply(_solver.DynamicTree, room);
         SolverSleepReserve.Apply(_solver, room);
         _placement.Reserve(room);
+        SolverContactReserve.Apply(_solver, pairs, pairs);
         if (_events.Length < pairs)
         {
             Array.Resize(ref _events, pairs);

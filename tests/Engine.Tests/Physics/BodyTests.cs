@@ -246,6 +246,32 @@ public class BodyTests
     }
 
     [Fact]
+    public void ABusyHeapsFirstContactsAllocateNothing()
+    {
+        // A first scene runs the code once; in the measured ones, thirty balls (one island's worth) land together on
+        // the ground and on each other, more contacts at once than the solver has made before. Each scene lands once,
+        // so the best of three fresh scenes is taken.
+        Heap().Steps(90);
+        long best = long.MaxValue;
+        for (int scene = 0; scene < 3; scene++)
+        {
+            var world = Heap();
+            world.Steps(5);
+            best = Math.Min(best, Allocations.BestOf(() => world.Steps(85), tries: 1));
+        }
+        Assert.Equal(0, best);
+    }
+
+    private static Engine.Loop.World Heap()
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        for (int i = 0; i < 30; i++)
+            PhysicsScene.Sphere(world, "Ball" + i, new Vector3(i % 5 * 0.9f, 0.6f + i / 5 * 0.9f, 0f), body: BodyKind.Dynamic);
+        return world;
+    }
+
+    [Fact]
     public void NewSolverBodiesHaveRoomForTheirContacts()
     {
         // Fails with a missing-field error if the solver renames what the reserve reaches into.

@@ -227,6 +227,31 @@ public class SceneDrawWindowTests
     }
 
     [WindowFact]
+    public void ALabelKeptFromFrameToFrameShowsItsNewTextAndAnchor()
+    {
+        // Labels keep their glyph layout between frames; a change of the text or of how it is anchored is laid out again.
+        var world = TestWorld.Create();
+        var camera = FrontCamera(world, -5f);
+        var grown = GoldLabel(world, ".", 0.8f, new Vector3(0f, 1f, 0f));
+        var moved = GoldLabel(world, "MMMM", 0.8f, new Vector3(0f, -1f, 0f));
+        world.CreateObject("Changer").AddComponent<ChangeAtFrame>().Change = () =>
+        {
+            grown.Text = "WWWW";
+            moved.Anchor = Alignment.MiddleLeft;
+        };
+
+        var picture = WindowShots.Run(world, frames: 12);
+
+        var grownAt = camera.WorldToScreenPoint(grown.Transform.Position);
+        int left = WindowShots.Count(picture, (int)grownAt.X - 120, (int)grownAt.Y - 30, 80, 60, IsYellow);
+        Assert.True(left > 200, $"pixels of the new text left of its centre: {left}");
+        var movedAt = camera.WorldToScreenPoint(moved.Transform.Position);
+        Assert.Equal(0, WindowShots.Count(picture, (int)movedAt.X - 150, (int)movedAt.Y - 30, 145, 60, IsYellow));
+        int right = WindowShots.Count(picture, (int)movedAt.X + 5, (int)movedAt.Y - 30, 200, 60, IsYellow);
+        Assert.True(right > 400, $"pixels of the left-anchored text right of its origin: {right}");
+    }
+
+    [WindowFact]
     public void AMaterialsOwnValuesReachItsShader()
     {
         var world = TestWorld.Create();
@@ -303,6 +328,18 @@ public class SceneDrawWindowTests
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
         return renderer;
+    }
+
+    /// <summary>Runs <see cref="Change"/> once, at the fifth frame, after the world has drawn a few.</summary>
+    private sealed class ChangeAtFrame : Behaviour
+    {
+        public Action? Change { get; set; }
+
+        protected override void OnUpdate()
+        {
+            if (World.Time.FrameCount == 5)
+                Change!();
+        }
     }
 
     /// <summary>Moves its camera forward a fixed step a frame, keeps a label just ahead, and notes the atlases built.</summary>
