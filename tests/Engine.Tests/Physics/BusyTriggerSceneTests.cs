@@ -28,7 +28,18 @@ public class BusyTriggerSceneTests
         protected internal override void OnCollisionExit(Collision collision) => Add("leave", collision.Collider.Name);
     }
 
-    private sealed record Mover(RigidBody Body, Vector3 Home, Vector3 Reach, float Speed, float Phase, float Spin);
+    private sealed record Mover(RigidBody Body, Vector3 Home, Vector3 Reach, float Speed, float Phase, float Spin)
+    {
+        /// <summary>Moves the body along its loop to where it is at time <paramref name="t"/>.</summary>
+        public void MoveTo(float t)
+        {
+            float angle = Phase + t * Speed;
+            var offset = new Vector3(MathF.Cos(angle) * Reach.X, MathF.Sin(angle * 0.7f) * Reach.Y, MathF.Sin(angle) * Reach.Z);
+            Body.MovePosition(Home + offset);
+            if (Spin != 0f)
+                Body.MoveRotation(Quaternion.CreateFromYawPitchRoll(t * Spin, t * Spin * 0.5f, 0f));
+        }
+    }
 
     [Fact]
     public void TheEventStreamOfABusySceneIsExactlyTheRecordedOne()
@@ -60,18 +71,7 @@ public class BusyTriggerSceneTests
         for (int i = 0; i < 40; i++)
         {
             var home = new Vector3(random.NextSingle() * 8f - 4f, random.NextSingle() * 2f, random.NextSingle() * 8f - 4f);
-            var root = world.CreateObject($"M{i}");
-            root.Transform.Position = home;
-            var body = root.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            body.UseGravity = false;
-            Build(world, root, i % 7, random);
-            foreach (var obj in Objects(root))
-            {
-                var log = obj.AddComponent<StreamLog>();
-                log.Lines = lines;
-                log.Owner = world;
-            }
+            var body = AddMoverBody(world, i, home, random, lines, layer: null);
             // Every fifth one jumps further than its own size in a step.
             float speed = i % 5 == 0 ? 9f + random.NextSingle() * 4f : 0.5f + random.NextSingle() * 2f;
             var reach = new Vector3(random.NextSingle() * 4f + 0.5f, random.NextSingle(), random.NextSingle() * 4f + 0.5f);
@@ -87,13 +87,7 @@ public class BusyTriggerSceneTests
         {
             float t = step * PhysicsScene.Step;
             foreach (var mover in movers)
-            {
-                float angle = mover.Phase + t * mover.Speed;
-                var offset = new Vector3(MathF.Cos(angle) * mover.Reach.X, MathF.Sin(angle * 0.7f) * mover.Reach.Y, MathF.Sin(angle) * mover.Reach.Z);
-                mover.Body.MovePosition(mover.Home + offset);
-                if (mover.Spin != 0f)
-                    mover.Body.MoveRotation(Quaternion.CreateFromYawPitchRoll(t * mover.Spin, t * mover.Spin * 0.5f, 0f));
-            }
+                mover.MoveTo(t);
             world.Steps(1);
         }
         return lines;
@@ -111,18 +105,7 @@ public class BusyTriggerSceneTests
         for (int i = 0; i < 28; i++)
         {
             var home = new Vector3(random.NextSingle() * 6f - 3f, random.NextSingle() * 2f, random.NextSingle() * 6f - 3f);
-            var root = world.CreateObject($"M{i}");
-            root.Transform.Position = home;
-            var body = root.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            body.UseGravity = false;
-            Build(world, root, i % 7, random);
-            foreach (var obj in Objects(root))
-            {
-                Log(obj, lines, world);
-                if (i % 3 == 0)
-                    obj.Layer = Crowd;
-            }
+            var body = AddMoverBody(world, i, home, random, lines, layer: i % 3 == 0 ? Crowd : null);
             float speed = i % 6 == 0 ? 9f + random.NextSingle() * 4f : 0.5f + random.NextSingle() * 2f;
             var reach = new Vector3(random.NextSingle() * 3f + 0.5f, random.NextSingle(), random.NextSingle() * 3f + 0.5f);
             float spin = i % 4 == 0 ? random.NextSingle() * 4f - 2f : 0f;
@@ -154,12 +137,7 @@ public class BusyTriggerSceneTests
                 // A third of the crowd pauses now and then, still for a stretch of steps.
                 if (m % 3 == 1 && step / 20 % 3 == 2)
                     continue;
-                var mover = movers[m];
-                float angle = mover.Phase + t * mover.Speed;
-                var offset = new Vector3(MathF.Cos(angle) * mover.Reach.X, MathF.Sin(angle * 0.7f) * mover.Reach.Y, MathF.Sin(angle) * mover.Reach.Z);
-                mover.Body.MovePosition(mover.Home + offset);
-                if (mover.Spin != 0f)
-                    mover.Body.MoveRotation(Quaternion.CreateFromYawPitchRoll(t * mover.Spin, t * mover.Spin * 0.5f, 0f));
+                movers[m].MoveTo(t);
             }
             foreach (var ball in balls)
             {
@@ -298,6 +276,24 @@ public class BusyTriggerSceneTests
         yield return root;
         for (int i = 0; i < root.Transform.ChildCount; i++)
             yield return root.Transform.GetChild(i).SceneObject;
+    }
+
+    /// <summary>A kinematic body at <paramref name="home"/> carrying the parts of kind i % 7, each logging its events.</summary>
+    private static RigidBody AddMoverBody(World world, int i, Vector3 home, Random random, List<string> lines, int? layer)
+    {
+        var root = world.CreateObject($"M{i}");
+        root.Transform.Position = home;
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        Build(world, root, i % 7, random);
+        foreach (var obj in Objects(root))
+        {
+            Log(obj, lines, world);
+            if (layer is { } onLayer)
+                obj.Layer = onLayer;
+        }
+        return body;
     }
 
     private static void Log(SceneObject obj, List<string> lines, World world)
