@@ -67,7 +67,10 @@ public sealed class LimitedAudioEffect : AudioEffect
     {
         public const string c_key = "limited_audio_manager_k";
 
-        private readonly Dictionary<string, float> _lastPlayDictionary = new(StringComparer.Ordinal);
+        // Room for the few limited sounds one cache plays, so that each one's first play adds its entry in place.
+        private const int SoundsPerCache = 8;
+
+        private readonly Dictionary<string, float> _lastPlayDictionary = new(SoundsPerCache, StringComparer.Ordinal);
 
         /// <summary>The manager stored in <paramref name="reusableCache"/>, created and stored there when there is none.</summary>
         public static Manager Get(ReusableCache reusableCache)

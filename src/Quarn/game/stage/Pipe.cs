@@ -121,12 +121,14 @@ public class Pipe : Behaviour
 
     /// <summary>
     /// Makes a rain's worth of a pipe's or the spiral's floating texts a few a frame, while the run is still on the
-    /// road: each shows for 0.6 s, and a busy pipe shows several at once.
+    /// road, and gives <paramref name="parent"/> room for them: each shows for 0.6 s, and a busy pipe shows several at once.
     /// </summary>
     internal static void PrewarmIncrease(TapeIncreaseText? template, Transform parent)
     {
-        if (template is not null)
-            Tape.PoolOf(parent).Prewarm(template, TextsInFlight, perFrame: 1);
+        if (template is null)
+            return;
+        Tape.PoolOf(parent).Prewarm(template, TextsInFlight, perFrame: 1);
+        parent.ReserveChildren(TextsInFlight);
     }
 
     /// <summary>

@@ -24,6 +24,9 @@ internal static class StageEffects
         bool liveParent = parent is not null && EngineObject.Exists(parent);
         var cache = liveParent ? ReusableCache.Get(parent!) : ReusableCache.Fallback(template.World);
         cache.Register(template, count);
+        // A limited sound keeps its last play time in a table of the cache, made on the first play otherwise.
+        if (template is LimitedAudioEffect)
+            LimitedAudioEffect.Manager.Get(cache);
         effect.Cache = cache;
         if (liveParent)
             parent!.ReserveChildren(count);

@@ -69,6 +69,33 @@ public class PipeTests
         Assert.Equal("Buy", ButtonOf(Board(linearIndex: 9).pipes[1]).levelText!.Text);
     }
 
+    [Fact]
+    public void TheFirstLandingsOfASecondLevelsBoardAllocateNothing()
+    {
+        // The first level's board warms the code; the second level brings a board and an effect cache of its own.
+        var first = Board();
+        _world.Step(60, 0.02f);
+        ShowLandings(first.pipes[0]);
+        var level = _world.CreateObject("player").AddComponent<StageLevelProbe>();
+        var board = PachinkoBoardTemplate.Build(_world, level.Transform);
+        _world.Step(60, 0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ShowLandings(board.pipes[0]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>What a busy pipe shows of its landings in one frame: every floating text of a rain and the coin sound.</summary>
+    private static void ShowLandings(Pipe pipe)
+    {
+        var at = pipe.Transform.Position;
+        for (int i = 0; i < 12; i++)
+        {
+            StageEffects.SpawnAt(ref pipe.soundReference, at, pipe.Transform.Parent);
+            Pipe.ShowIncrease(pipe.IncreaseText, at, 2f, pipe.Transform);
+        }
+    }
+
     [Theory]
     [InlineData(9, "Lvl 3")]
     [InlineData(0, "")]
