@@ -148,9 +148,9 @@ public static class TapeRunRun
 
         protected internal override void OnUpdate()
         {
-            var manager = World.FindFirst<Quarn.HyperCasualSetup.UI.MenuManager>();
             if (!_pressed)
             {
+                var manager = World.FindFirst<Quarn.HyperCasualSetup.UI.MenuManager>();
                 if (manager?.extraMenus.Count > 0 && manager.extraMenus[0].InstanceSafe is LevelStartMenu { CurrentState: BaseMenu.State.Open } start
                     && World.FindFirst<ShooterTov>() is { } gun && World.FindFirst<MoneyDrawer2>() is { } field)
                 {
