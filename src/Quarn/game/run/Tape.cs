@@ -96,7 +96,7 @@ public class Tape : Behaviour
 
     /// <summary>Cells already tried, each once per tape.</summary>
     [NotCopied]
-    public HashSet<Vector2Int>? collectedMoneyCoords;
+    public List<Vector2Int>? collectedMoneyCoords;
 
     [NotCopied]
     public float _lifeTime;
@@ -181,7 +181,7 @@ public class Tape : Behaviour
     // pool is filled, so that its first use in play allocates nothing.
     protected override void OnCreate()
     {
-        collectedMoneyCoords = new HashSet<Vector2Int>(64);
+        collectedMoneyCoords = new List<Vector2Int>(64);
         _fly = Fly;
         _openBale = OpenBale;
         _retire = Retire;
@@ -380,8 +380,11 @@ public class Tape : Behaviour
         if (!shooted || _collecttedMoneyCount >= _damage || _moneyDrawer is null || collectedMoneyCoords is null)
             return;
         var cell = _moneyDrawer.GetCoord(Transform.Position);
-        if (!collectedMoneyCoords.Add(cell))
+        // A tape takes several frames to cross a cell, so most frames find the one it reached last.
+        int count = collectedMoneyCoords.Count;
+        if ((count > 0 && collectedMoneyCoords[count - 1] == cell) || collectedMoneyCoords.Contains(cell))
             return;
+        collectedMoneyCoords.Add(cell);
         int type = _moneyDrawer.RemoveMoney(cell);
         if (type < 0)
             return;
