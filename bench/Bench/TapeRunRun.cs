@@ -134,7 +134,7 @@ public static class TapeRunRun
     /// <summary>Presses play as soon as the start menu shows, makes the gun fire fast, and counts the tapes in flight.</summary>
     private sealed class Script : Behaviour
     {
-        private readonly List<Tape> _tapes = new();
+        private Transform? _level;
         private bool _pressed;
         private long _flyingSum;
         private int _frames;
@@ -148,9 +148,9 @@ public static class TapeRunRun
 
         protected internal override void OnUpdate()
         {
-            var manager = World.FindFirst<Quarn.HyperCasualSetup.UI.MenuManager>();
             if (!_pressed)
             {
+                var manager = World.FindFirst<Quarn.HyperCasualSetup.UI.MenuManager>();
                 if (manager?.extraMenus.Count > 0 && manager.extraMenus[0].InstanceSafe is LevelStartMenu { CurrentState: BaseMenu.State.Open } start
                     && World.FindFirst<ShooterTov>() is { } gun && World.FindFirst<MoneyDrawer2>() is { } field)
                 {
@@ -158,30 +158,22 @@ public static class TapeRunRun
                     gun._baseFireRate = FireCooldown;
                     _pressed = start.PlayGame();
                     if (_pressed)
-                        SizeTapes();
+                        _level = gun.SceneObject.GetComponentInParent<Quarn.HyperCasualSetup.BaseLevelPlayer>()?.Transform;
                 }
                 return;
             }
-            // Looking through the whole world costs as much as a good share of the frame being measured, even every tenth
-            // frame: every thirtieth is enough for the average.
-            if (_ticks++ % 30 != 0)
+            if (_ticks++ % 30 != 0 || _level is null)
                 return;
-            World.FindAll(_tapes);
+            // A fired tape flies under the level player, so its children are the ones to look at; looking through the
+            // whole world would cost a good share of the frame being measured.
             int flying = 0;
-            foreach (var tape in _tapes)
+            for (int i = 0; i < _level.ChildCount; i++)
             {
-                if (tape.shooted)
+                if (_level.GetChild(i).SceneObject is { ActiveInHierarchy: true } child && child.GetComponent<Tape>() is { shooted: true })
                     flying++;
             }
             _flyingSum += flying;
             _frames++;
-        }
-
-        // The rolls in play are the level's own, active from the start, and those the supply's pool gives out.
-        private void SizeTapes()
-        {
-            World.FindAll(_tapes);
-            _tapes.EnsureCapacity(_tapes.Count + (World.FindFirst<TapesContainersController>()?.pooledTapes ?? 0));
         }
     }
 }

@@ -300,10 +300,10 @@ public class ShooterTov : Behaviour
                 oldWeaponData = weapon;
             }
             BaseDamege = weapon.damage;
+            // Only the level's visual shows; the one already showing stays on, rather than going off and on again
+            // with every bill the gun takes in.
             for (int i = 0; i < weaponVisuals.Length; i++)
-                weaponVisuals[i]?.SetActive(false);
-            if ((uint)weapon.level < (uint)weaponVisuals.Length)
-                weaponVisuals[weapon.level]?.SetActive(true);
+                weaponVisuals[i]?.SetActive(i == weapon.level);
         }
         if (isLevelStarted)
             OnLevelMoneyChanged?.Invoke(collectedMoneyOnLevel);

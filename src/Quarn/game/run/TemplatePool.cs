@@ -17,6 +17,10 @@ public sealed class TemplatePool : Behaviour
     [NotCopied]
     private Dictionary<SceneObject, SceneObject>? _templateOf;
 
+    // The copies that wait in _free: a release tells at once whether its copy waits already, without a walk of the stack.
+    [NotCopied]
+    private HashSet<SceneObject>? _waiting;
+
     [NotCopied]
     private List<PendingPrewarm>? _pending;
 
@@ -118,7 +122,7 @@ public sealed class TemplatePool : Behaviour
         copy.Transform.SetParent(Transform, keepWorldPose: false);
         if (!_free!.TryGetValue(template, out var parked))
             _free[template] = parked = new Stack<SceneObject>();
-        if (!parked.Contains(copy))
+        if (_waiting!.Add(copy))
             parked.Push(copy);
         return true;
     }
@@ -133,6 +137,7 @@ public sealed class TemplatePool : Behaviour
             return null;
         while (parked.TryPop(out var copy))
         {
+            _waiting!.Remove(copy);
             // A parked copy goes with the pool's object, so one that is gone was destroyed by someone else.
             if (!Exists(copy) || copy.GetComponent<T>() is not { } component)
             {
@@ -150,6 +155,7 @@ public sealed class TemplatePool : Behaviour
     {
         _templateOf ??= new Dictionary<SceneObject, SceneObject>();
         _free ??= new Dictionary<SceneObject, Stack<SceneObject>>();
+        _waiting ??= new HashSet<SceneObject>();
         _templateOf[made] = template;
     }
 }
