@@ -1,8 +1,9 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// What the contact filter needs to know of a carrier, taken just before a solver step that needs the filter, so that for most pairs
-/// the filter reads one small struct per side instead of following the colliders, objects and bodies behind them.
+/// What the contact filter needs to know of a carrier, taken just before a solver step that needs the filter, so that
+/// for most pairs the filter reads one small struct per side instead of following the colliders, objects and bodies
+/// behind them.
 /// A carrier of more than one collider, or of one with ignored pairs, is not summed up: the filter asks it the long way.
 /// </summary>
 internal readonly struct CarrierFilter
