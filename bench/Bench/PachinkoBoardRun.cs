@@ -19,36 +19,55 @@ namespace Bench;
 /// board's cadence and taken out where the board's cells begin. Goals: at least 10x real time, at most 1.5 times the
 /// raw scene's frame time, and no bytes allocated per step on a warm board.
 /// </summary>
+/// <remarks>
+/// The two scenes take turns for several rounds, and each side's median round counts: one rain of each swings with
+/// the busy machine and with what the runtime is still compiling, and the side measured first would pay for that.
+/// </remarks>
 public static class PachinkoBoardRun
 {
     private const int Money = 2000;
     private const int Coins = Money / Pachinko.CoinValue;
     private const float Step = 0.02f;
+    private const int Rounds = 5;
 
     public static void Run()
     {
-        var (engineSteps, engineSeconds, allocated, landed) = RunBoard();
-        var (rawSteps, rawSeconds) = RunRaw();
-        double engineRate = engineSteps * Step / engineSeconds;
-        double rawRate = rawSteps * Step / rawSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"coin board, {Coins} coins: {engineSteps} steps ({engineSteps * Step:F1} s of play) in {engineSeconds:F2} s, {engineRate:F1}x real time (goal >= 10x), {landed} coins landed, {(double)allocated / engineSteps:F0} bytes allocated per step on the process's second board (goal 0)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"same scene on the raw physics library: {rawSteps} steps in {rawSeconds:F2} s, {rawRate:F1}x real time; board / raw frame time {rawRate / engineRate:F2} (goal <= 1.5)"));
-    }
-
-    /// <summary>
-    /// Two levels' boards one after the other in one world, as a session plays them; the second is measured, once the
-    /// first has grown what a rain grows once per process (contact tables, the solver's room).
-    /// </summary>
-    private static (int Steps, double Seconds, long Allocated, int Landed) RunBoard()
-    {
+        // The boards play one after the other in one world, as a session plays levels; the first is not measured:
+        // it grows what a rain grows once per process (contact tables, the solver's room).
         var world = new World(new WorldOptions { Seed = 7 });
         world.Time.FixedDeltaTime = Step;
         world.Rendering.Backend = new Engine.Rendering.Backend.DiscardingBackend();
         Rain(world, out _, out _, out _);
-        var board = Rain(world, out int steps, out double seconds, out long allocated);
-        return (steps, seconds, allocated, board.DroppedCoinAmount / Pachinko.CoinValue);
+
+        var boardFrames = new double[Rounds];
+        var rawFrames = new double[Rounds];
+        int engineSteps = 0, rawSteps = 0, landed = Coins;
+        long mostAllocatedPerStep = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var board = Rain(world, out int steps, out double seconds, out long allocated);
+            boardFrames[round] = seconds / steps;
+            engineSteps = steps;
+            landed = Math.Min(landed, board.DroppedCoinAmount / Pachinko.CoinValue);
+            mostAllocatedPerStep = Math.Max(mostAllocatedPerStep, allocated / steps);
+            (rawSteps, double rawSeconds) = RunRaw();
+            rawFrames[round] = rawSeconds / rawSteps;
+        }
+        double engineFrame = Median(boardFrames);
+        double rawFrame = Median(rawFrames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"coin board, {Coins} coins, median of {Rounds} rains: {engineFrame * 1e6:F0} us a step, {Step / engineFrame:F1}x real time (goal >= 10x), {landed} coins landed at least, {mostAllocatedPerStep} bytes allocated per step at most (goal 0); last rain {engineSteps} steps"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"same scene on the raw physics library, median of {Rounds}: {rawFrame * 1e6:F0} us a step, {Step / rawFrame:F1}x real time; last run {rawSteps} steps; board / raw frame time {engineFrame / rawFrame:F2} (goal <= 1.5)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"rounds, board / raw us a step: {string.Join("  ", boardFrames.Zip(rawFrames, (b, r) => $"{b * 1e6:F0}/{r * 1e6:F0}"))}"));
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        int middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
     private static Pachinko Rain(World world, out int steps, out double seconds, out long allocated)
@@ -61,6 +80,8 @@ public static class PachinkoBoardRun
         board.StartPachinko();
         world.Step(50, Step);
 
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         steps = 0;
@@ -113,6 +134,8 @@ public static class PachinkoBoardRun
         var live = new List<Jitter2.Dynamics.RigidBody>(Coins);
         int spawned = 0, landed = 0, steps = 0;
         double time = 0, nextSpawn = 0;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var watch = Stopwatch.StartNew();
         while (landed < Coins && steps < 50 * 120)
         {
