@@ -7,8 +7,8 @@ namespace Quarn;
 /// clip. It stays active (and is not recycled) until the sound has ended.
 /// </summary>
 /// <remarks>
-/// Its per-frame callback (the behaviour's enabled switch) runs only between a play and a stop, to start the
-/// cycle once the start clip has ended.
+/// Its per-frame callback (the behaviour's enabled switch) runs only between a play and a stop of an effect with
+/// cycle clips, to start the cycle once the start clip has ended: a rain of one-shot clicks costs the frame nothing.
 /// </remarks>
 public class AudioEffect : AReusableItem
 {
@@ -52,7 +52,7 @@ public class AudioEffect : AReusableItem
 
     protected override void OnPlay()
     {
-        Enabled = true;
+        Enabled = cycleClips is not null;
         Source.Volume = _defaultVolume;
         PlayClips(startClips, loop: false);
     }

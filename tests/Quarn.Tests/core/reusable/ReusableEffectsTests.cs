@@ -36,6 +36,8 @@ public class ReusableEffectsTests
         var reference = new ReusableReference(SoundTemplate<AudioEffect>("click", SoundSynthesizer.Click(), null, null));
         var item = reference.SpawnItem(Vector3.Zero, _root.Transform)!;
         Assert.True(item.IsActive);
+        // Without a cycle to start, it needs no per-frame callback while it sounds.
+        Assert.False(item.Enabled);
         _world.Step(1, Step);
         Assert.False(item.IsActive);
         _world.Step(8, Step);
@@ -52,6 +54,7 @@ public class ReusableEffectsTests
         var effect = (AudioEffect)new ReusableReference(SoundTemplate<AudioEffect>("engine", SoundSynthesizer.Click(), pop, chime))
             .SpawnItem(Vector3.Zero, _root.Transform)!;
         var source = effect.GetComponent<SoundSource>()!;
+        Assert.True(effect.Enabled);
         Assert.Equal(0.7f, effect.Volume, 5);
         _world.Step(3, Step);
         Assert.Same(pop, source.Clip);
