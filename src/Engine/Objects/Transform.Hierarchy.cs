@@ -82,10 +82,23 @@ public sealed partial class Transform
     internal void DetachFromParent()
     {
         if (_parent is not null)
-            _parent.ChildList.Remove(this);
+            RemoveFrom(_parent.ChildList);
         else
             SceneObject.Scene.RemoveRoot(SceneObject);
         _parent = null;
+    }
+
+    // Looked for by reference from the end: a pooled object leaves a parent of hundreds soon after it joined.
+    private void RemoveFrom(List<Transform> children)
+    {
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], this))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>Attaches a fresh transform under a parent without pose conversion; used while building objects.</summary>
