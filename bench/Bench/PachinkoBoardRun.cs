@@ -28,7 +28,7 @@ public static class PachinkoBoardRun
     private const int Money = 2000;
     private const int Coins = Money / Pachinko.CoinValue;
     private const float Step = 0.02f;
-    private const int Rounds = 5;
+    private const int Rounds = 7;
 
     public static void Run()
     {
@@ -42,21 +42,23 @@ public static class PachinkoBoardRun
         var boardFrames = new double[Rounds];
         var rawFrames = new double[Rounds];
         int engineSteps = 0, rawSteps = 0, landed = Coins;
-        long mostAllocatedPerStep = 0;
+        long mostAllocated = 0;
+        double mostAllocatedPerStep = 0;
         for (int round = 0; round < Rounds; round++)
         {
             var board = Rain(world, out int steps, out double seconds, out long allocated);
             boardFrames[round] = seconds / steps;
             engineSteps = steps;
             landed = Math.Min(landed, board.DroppedCoinAmount / Pachinko.CoinValue);
-            mostAllocatedPerStep = Math.Max(mostAllocatedPerStep, allocated / steps);
+            mostAllocated = Math.Max(mostAllocated, allocated);
+            mostAllocatedPerStep = Math.Max(mostAllocatedPerStep, (double)allocated / steps);
             (rawSteps, double rawSeconds) = RunRaw();
             rawFrames[round] = rawSeconds / rawSteps;
         }
         double engineFrame = Median(boardFrames);
         double rawFrame = Median(rawFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"coin board, {Coins} coins, median of {Rounds} rains: {engineFrame * 1e6:F0} us a step, {Step / engineFrame:F1}x real time (goal >= 10x), {landed} coins landed at least, {mostAllocatedPerStep} bytes allocated per step at most (goal 0); last rain {engineSteps} steps"));
+            $"coin board, {Coins} coins, median of {Rounds} rains: {engineFrame * 1e6:F0} us a step, {Step / engineFrame:F1}x real time (goal >= 10x), {landed} coins landed at least, {mostAllocatedPerStep:F1} bytes allocated per step at most (goal 0; {mostAllocated} in the rain that allocated most); last rain {engineSteps} steps"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"same scene on the raw physics library, median of {Rounds}: {rawFrame * 1e6:F0} us a step, {Step / rawFrame:F1}x real time; last run {rawSteps} steps; board / raw frame time {engineFrame / rawFrame:F2} (goal <= 1.5)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
