@@ -1,5 +1,7 @@
+using System.Numerics;
 using Content.Stage;
 using Engine.Loop;
+using Engine.Physics;
 
 namespace Quarn.Tests.Game.Stage;
 
@@ -43,5 +45,28 @@ public class PachinkoObsTests
         _world.Step(3, Frame);
         Assert.True(_second.Transform.LocalScale.X > _second.initialScale + 0.01f, "the second peg's swell was cut short");
         Assert.NotEqual(_second.initialColor, _second.meshRenderer!.Material!.Color);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACoinThatHitsAPegMakesItSwellAndAnyOtherBallDoesNot(bool isCoin)
+    {
+        var ball = _world.CreateObject("ball");
+        ball.SetActive(false);
+        ball.Transform.Position = _first.Transform.Position + new Vector3(0f, 0.4f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.15f;
+        ball.AddComponent<RigidBody>();
+        // Held still: only its being a coin counts, and a disabled behaviour still hears its contacts.
+        if (isCoin)
+            ball.AddComponent<Coin>().Enabled = false;
+        ball.SetActive(true);
+        bool swelled = false;
+        for (int i = 0; i < 30 && !swelled; i++)
+        {
+            _world.Step(1, Frame);
+            swelled = _first.Transform.LocalScale.X > _first.initialScale + 0.01f;
+        }
+        Assert.Equal(isCoin, swelled);
     }
 }
