@@ -25,19 +25,26 @@ public sealed class LimitedAudioEffect : AudioEffect
 
     protected override void OnPlay()
     {
-        if (Cache is not null && minDelay > 0f)
-        {
-            AudioManager ??= Manager.Get(Cache);
-            PrepareKey();
-            if (minDelay > BirthTime - AudioManager.GetLastBirthTime(_dictionaryKey!))
-                return;
-        }
+        if (TooSoonAfterLast(BirthTime))
+            return;
         base.OnPlay();
         if (AudioManager is not null)
         {
             PrepareKey();
             AudioManager.SetLastBirthTime(_dictionaryKey!, BirthTime);
         }
+    }
+
+    /// <summary>Whether a play now, for the cache that played this one last, would be dropped by the limit.</summary>
+    public bool WouldBeDropped => TooSoonAfterLast((float)World.Time.FixedTime);
+
+    private bool TooSoonAfterLast(float birthTime)
+    {
+        if (Cache is null || minDelay <= 0f)
+            return false;
+        AudioManager ??= Manager.Get(Cache);
+        PrepareKey();
+        return minDelay > birthTime - AudioManager.GetLastBirthTime(_dictionaryKey!);
     }
 
     /// <summary>The object's name and the names of the first two clips of each array, spaces removed, cut to 16 characters; built once.</summary>

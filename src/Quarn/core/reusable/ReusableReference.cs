@@ -50,6 +50,14 @@ public struct ReusableReference
     /// <summary>The current item as a T; an item of another type is an error.</summary>
     public readonly T? GetCurrentItem<T>() where T : AReusableItem => (T?)CurrentItem;
 
+    /// <summary>
+    /// Whether a spawn now would be a limited sound dropped for coming too soon after the last play of its sound in
+    /// this reference's cache, as told by the instance this reference spawned last (false when that is unknown).
+    /// </summary>
+    public readonly bool WouldBeDropped =>
+        EngineObject.Exists(_item) && EngineObject.Exists(_cache) && _item is LimitedAudioEffect limited && limited.Cache == _cache &&
+        limited.WouldBeDropped;
+
     /// <summary>Spawns an instance at the local <paramref name="position"/> under <paramref name="parent"/>; none without a (live) template.</summary>
     public AReusableItem? SpawnItem(Vector3 position, Transform? parent)
     {

@@ -5,9 +5,15 @@ using Quarn;
 /// <summary>Pooled effects of the stage pieces, placed at a world position under a parent.</summary>
 internal static class StageEffects
 {
-    /// <summary>Spawns <paramref name="effect"/> at <paramref name="worldPosition"/> under <paramref name="parent"/> (none: at the root).</summary>
+    /// <summary>
+    /// Spawns <paramref name="effect"/> at <paramref name="worldPosition"/> under <paramref name="parent"/> (none: at the
+    /// root); a limited sound its limit would silence is not spawned at all.
+    /// </summary>
     public static void SpawnAt(ref ReusableReference effect, Vector3 worldPosition, Transform? parent)
     {
+        // A rain of hits would otherwise show a pooled sound for each only for its limit to silence most of them.
+        if (effect.WouldBeDropped)
+            return;
         bool liveParent = parent is not null && EngineObject.Exists(parent);
         effect.SpawnItem(liveParent ? parent!.InverseTransformPoint(worldPosition) : worldPosition, liveParent ? parent : null);
     }

@@ -99,6 +99,21 @@ public class ReusableEffectsTests
     }
 
     [Fact]
+    public void AReferenceKnowsAheadWhenItsLimitedSoundWouldBeDropped()
+    {
+        var reference = new ReusableReference(SoundTemplate<LimitedAudioEffect>("coin", SoundSynthesizer.Chime(), null, null));
+        Assert.False(reference.WouldBeDropped);
+        reference.SpawnItem(Vector3.Zero, _root.Transform);
+        // As the play itself finds: too soon, 0.1 s later still, and no longer once the 0.2 s limit has passed.
+        foreach (var (steps, dropped) in new[] { (0, true), (5, true), (6, false) })
+        {
+            _world.Step(steps, Step);
+            Assert.Equal(dropped, reference.WouldBeDropped);
+            Assert.Equal(!dropped, reference.SpawnItem(Vector3.Zero, _root.Transform)!.IsActive);
+        }
+    }
+
+    [Fact]
     public void LimitedSoundsPlayedOverAndOverAllocateNothingOnceWarm()
     {
         var template = SoundTemplate<LimitedAudioEffect>("coin", SoundSynthesizer.Chime(), null, null);
