@@ -20,47 +20,65 @@ namespace Bench;
 /// raw scene's frame time, and no bytes allocated per step on a warm board.
 /// </summary>
 /// <remarks>
-/// The two scenes take turns for several rounds, and each side's median round counts: one rain of each swings with
-/// the busy machine and with what the runtime is still compiling, and the side measured first would pay for that.
+/// The two scenes rain side by side, taking turns of a few dozen steps, so that whatever else the machine does at a
+/// moment weighs on both alike; each round's ratio is taken over the whole of both rains, and the median of several
+/// rounds counts, after two rounds that warm both up.
 /// </remarks>
 public static class PachinkoBoardRun
 {
     private const int Money = 2000;
     private const int Coins = Money / Pachinko.CoinValue;
     private const float Step = 0.02f;
-    private const int Rounds = 7;
+    private const int MaxSteps = 50 * 120;
+    private const int WarmRounds = 2;
+    private const int Rounds = 5;
+    private const int StepsPerTurn = 50;
 
     public static void Run()
     {
-        // The boards play one after the other in one world, as a session plays levels; the first is not measured:
-        // it grows what a rain grows once per process (contact tables, the solver's room).
+        // The boards play one after the other in one world, as a session plays levels. The first rounds are not
+        // counted: they grow what a rain grows once per process (contact tables, the solver's room), and the runtime
+        // is still compiling the board's code the faster way.
         var world = new World(new WorldOptions { Seed = 7 });
         world.Time.FixedDeltaTime = Step;
         world.Rendering.Backend = new Engine.Rendering.Backend.DiscardingBackend();
-        Rain(world, out _, out _, out _);
-
         var boardFrames = new double[Rounds];
         var rawFrames = new double[Rounds];
-        int engineSteps = 0, rawSteps = 0, landed = Coins;
+        var ratios = new double[Rounds];
+        int landed = Coins;
         long mostAllocated = 0;
         double mostAllocatedPerStep = 0;
-        for (int round = 0; round < Rounds; round++)
+        for (int round = -WarmRounds; round < Rounds; round++)
         {
-            var board = Rain(world, out int steps, out double seconds, out long allocated);
-            boardFrames[round] = seconds / steps;
-            engineSteps = steps;
-            landed = Math.Min(landed, board.DroppedCoinAmount / Pachinko.CoinValue);
-            mostAllocated = Math.Max(mostAllocated, allocated);
-            mostAllocatedPerStep = Math.Max(mostAllocatedPerStep, (double)allocated / steps);
-            (rawSteps, double rawSeconds) = RunRaw();
-            rawFrames[round] = rawSeconds / rawSteps;
+            var board = new BoardRain(world);
+            var raw = new RawRain();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            while (!board.Done || !raw.Done)
+            {
+                board.Turn(StepsPerTurn);
+                raw.Turn(StepsPerTurn);
+            }
+            board.End();
+            // From the second board on, which finds everything its rain needs made by the first.
+            if (round > -WarmRounds)
+            {
+                mostAllocated = Math.Max(mostAllocated, board.Allocated);
+                mostAllocatedPerStep = Math.Max(mostAllocatedPerStep, (double)board.Allocated / board.Steps);
+            }
+            if (round < 0)
+                continue;
+            boardFrames[round] = board.Seconds / board.Steps;
+            rawFrames[round] = raw.Seconds / raw.Steps;
+            ratios[round] = boardFrames[round] / rawFrames[round];
+            landed = Math.Min(landed, board.Landed);
         }
         double engineFrame = Median(boardFrames);
         double rawFrame = Median(rawFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"coin board, {Coins} coins, median of {Rounds} rains: {engineFrame * 1e6:F0} us a step, {Step / engineFrame:F1}x real time (goal >= 10x), {landed} coins landed at least, {mostAllocatedPerStep:F1} bytes allocated per step at most (goal 0; {mostAllocated} in the rain that allocated most); last rain {engineSteps} steps"));
+            $"coin board, {Coins} coins, median of {Rounds} rains: {engineFrame * 1e6:F0} us a step, {Step / engineFrame:F1}x real time (goal >= 10x), {landed} coins landed at least, {mostAllocatedPerStep:F1} bytes allocated per step at most from the second board on (goal 0; {mostAllocated} in the rain that allocated most)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"same scene on the raw physics library, median of {Rounds}: {rawFrame * 1e6:F0} us a step, {Step / rawFrame:F1}x real time; last run {rawSteps} steps; board / raw frame time {engineFrame / rawFrame:F2} (goal <= 1.5)"));
+            $"same scene on the raw physics library, median of {Rounds}: {rawFrame * 1e6:F0} us a step, {Step / rawFrame:F1}x real time; board / raw frame time, median of the rounds {Median(ratios):F2} (goal <= 1.5)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"rounds, board / raw us a step: {string.Join("  ", boardFrames.Zip(rawFrames, (b, r) => $"{b * 1e6:F0}/{r * 1e6:F0}"))}"));
     }
@@ -72,100 +90,146 @@ public static class PachinkoBoardRun
         return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
-    private static Pachinko Rain(World world, out int steps, out double seconds, out long allocated)
+    /// <summary>A level's board in the bench's world, from the first coin until the last has landed, timed by turns.</summary>
+    private sealed class BoardRain
     {
-        var level = world.CreateObject("player").AddComponent<BoardLevel>();
-        var board = PachinkoBoardTemplate.Build(world, level.Transform);
-        board.Transform.Position = new Vector3(0f, 0f, 190f);
-        world.Step(60, Step);
-        board.OnLevelMoneyChanged(Money);
-        board.StartPachinko();
-        world.Step(50, Step);
+        private readonly World _world;
+        private readonly BoardLevel _level;
+        private readonly Pachinko _board;
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        steps = 0;
-        while (!board.ButtonsShown && steps < 50 * 120)
+        public BoardRain(World world)
         {
-            world.Step(1, Step);
-            steps++;
+            _world = world;
+            _level = world.CreateObject("player").AddComponent<BoardLevel>();
+            _board = PachinkoBoardTemplate.Build(world, _level.Transform);
+            _board.Transform.Position = new Vector3(0f, 0f, 190f);
+            world.Step(60, Step);
+            _board.OnLevelMoneyChanged(Money);
+            _board.StartPachinko();
+            world.Step(50, Step);
         }
-        watch.Stop();
-        seconds = watch.Elapsed.TotalSeconds;
-        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        world.Destroy(level.SceneObject);
-        world.Step(2, Step);
-        return board;
+
+        public int Steps { get; private set; }
+
+        public double Seconds { get; private set; }
+
+        public long Allocated { get; private set; }
+
+        public bool Done => _board.ButtonsShown || Steps >= MaxSteps;
+
+        public int Landed => _board.DroppedCoinAmount / Pachinko.CoinValue;
+
+        public void Turn(int steps)
+        {
+            if (Done)
+                return;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < steps && !Done; i++)
+            {
+                _world.Step(1, Step);
+                Steps++;
+            }
+            Seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        /// <summary>The level ends, as it does before the next level's board.</summary>
+        public void End()
+        {
+            _world.Destroy(_level.SceneObject);
+            _world.Step(2, Step);
+        }
     }
 
-    /// <summary>The board's solids copied into a bare library world, with balls of the coins' size and surface.</summary>
-    private static (int Steps, double Seconds) RunRaw()
+    /// <summary>
+    /// The board's solids copied into a bare library world, with balls of the coins' size and surface dropped at the
+    /// board's cadence and taken out where the board's cells begin, timed by turns.
+    /// </summary>
+    private sealed class RawRain
     {
-        var source = new World(new WorldOptions { Seed = 7 });
-        var board = PachinkoBoardTemplate.Build(source, null);
-        var raw = new JWorld { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (4, 2), EnableAuxiliaryContactPoints = false };
-        foreach (var collider in board.SceneObject.GetComponentsInChildren<Collider>())
+        private readonly JWorld _raw = new() { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (4, 2), EnableAuxiliaryContactPoints = false };
+        private readonly Random _random = new(7);
+        private readonly List<Jitter2.Dynamics.RigidBody> _live = new(Coins);
+        private readonly float _spawnRate;
+        private int _spawned;
+        private int _landed;
+        private double _time;
+        private double _nextSpawn;
+
+        public RawRain()
         {
-            if (collider.IsTrigger)
-                continue;
-            var body = raw.CreateRigidBody();
-            var transform = collider.Transform;
-            var scale = transform.LossyScale;
-            switch (collider)
+            var source = new World(new WorldOptions { Seed = 7 });
+            var board = PachinkoBoardTemplate.Build(source, null);
+            _spawnRate = board.spawnRate;
+            foreach (var collider in board.SceneObject.GetComponentsInChildren<Collider>())
             {
-                case BoxCollider box:
-                    body.AddShape(new BoxShape(ToJ(box.Size * scale)));
-                    break;
-                case CapsuleCollider capsule:
-                    body.AddShape(new CapsuleShape(capsule.Radius, capsule.Height - 2f * capsule.Radius));
-                    break;
-                default:
+                if (collider.IsTrigger)
                     continue;
+                var body = _raw.CreateRigidBody();
+                var transform = collider.Transform;
+                var scale = transform.LossyScale;
+                switch (collider)
+                {
+                    case BoxCollider box:
+                        body.AddShape(new BoxShape(ToJ(box.Size * scale)));
+                        break;
+                    case CapsuleCollider capsule:
+                        body.AddShape(new CapsuleShape(capsule.Radius, capsule.Height - 2f * capsule.Radius));
+                        break;
+                    default:
+                        continue;
+                }
+                body.Position = ToJ(transform.Position);
+                var q = transform.Rotation;
+                body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
+                body.Friction = collider.Material?.Friction ?? 0.6f;
+                body.Restitution = collider.Material?.Bounciness ?? 0f;
+                body.MotionType = MotionType.Static;
             }
-            body.Position = ToJ(transform.Position);
-            var q = transform.Rotation;
-            body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
-            body.Friction = collider.Material?.Friction ?? 0.6f;
-            body.Restitution = collider.Material?.Bounciness ?? 0f;
-            body.MotionType = MotionType.Static;
         }
 
-        var random = new Random(7);
-        var live = new List<Jitter2.Dynamics.RigidBody>(Coins);
-        int spawned = 0, landed = 0, steps = 0;
-        double time = 0, nextSpawn = 0;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var watch = Stopwatch.StartNew();
-        while (landed < Coins && steps < 50 * 120)
+        public int Steps { get; private set; }
+
+        public double Seconds { get; private set; }
+
+        public bool Done => _landed >= Coins || Steps >= MaxSteps;
+
+        public void Turn(int steps)
         {
-            time += Step;
-            if (spawned < Coins && time > nextSpawn)
+            if (Done)
+                return;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < steps && !Done; i++)
+                StepOnce();
+            Seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+
+        private void StepOnce()
+        {
+            _time += Step;
+            if (_spawned < Coins && _time > _nextSpawn)
             {
-                nextSpawn = time + board.spawnRate;
-                var coin = raw.CreateRigidBody();
+                _nextSpawn = _time + _spawnRate;
+                var coin = _raw.CreateRigidBody();
                 coin.AddShape(new SphereShape(0.15f));
-                coin.Position = new JVector((float)(random.NextDouble() * 5.2 - 2.6), 8.8f, 0f);
+                coin.Position = new JVector((float)(_random.NextDouble() * 5.2 - 2.6), 8.8f, 0f);
                 coin.Friction = 0f;
                 coin.Restitution = 0.4f;
-                live.Add(coin);
-                spawned++;
+                _live.Add(coin);
+                _spawned++;
             }
-            raw.Step(Step, false);
-            steps++;
-            for (int i = live.Count - 1; i >= 0; i--)
+            _raw.Step(Step, false);
+            Steps++;
+            for (int i = _live.Count - 1; i >= 0; i--)
             {
-                if (live[i].Position.Y > 1.45f)
+                if (_live[i].Position.Y > 1.45f)
                     continue;
-                raw.Remove(live[i]);
-                live.RemoveAt(i);
-                landed++;
+                _raw.Remove(_live[i]);
+                _live.RemoveAt(i);
+                _landed++;
             }
         }
-        watch.Stop();
-        return (steps, watch.Elapsed.TotalSeconds);
     }
 
     private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
