@@ -6,7 +6,7 @@ using Engine.Tweening;
 
 /// <summary>
 /// One coin of the board: it appears small, jumps onto the board held still, then falls under physics with one push
-/// downward and bounces off the pegs it hits (each peg hears its own hits).
+/// downward and bounces off the pegs it hits.
 /// </summary>
 public class Coin : Behaviour
 {
@@ -73,6 +73,13 @@ public class Coin : Behaviour
             return;
         rb.IsKinematic = false;
         rb.AddForce(new Vector3(0f, -downForce, 0f));
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Collider;
+        if (other is not null && other.SceneObject.CompareTag("CoinObs") && other.SceneObject.GetComponentInParent<PachinkoObs>() is { } peg)
+            peg.Bounce();
     }
 
     /// <summary>

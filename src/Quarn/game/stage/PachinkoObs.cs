@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Objects;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Quarn;
@@ -48,17 +47,6 @@ public class PachinkoObs : Behaviour
         StageEffects.Reserve(ref vibrationReference, parent, EffectsInFlight);
         StageEffects.Reserve(ref soundReference, parent, EffectsInFlight);
     }
-
-    // The peg hears its hits rather than the coin: a coin's many other contacts, with the walls and with other coins,
-    // then reach no one and cost the step one look each.
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (collision.ThisCollider.SceneObject.CompareTag("CoinObs") && IsCoin(collision.Collider))
-            Bounce();
-    }
-
-    private static bool IsCoin(Collider other) =>
-        other.SceneObject.GetComponent<Coin>() is not null || other.AttachedBody?.SceneObject.GetComponent<Coin>() is not null;
 
     public void Bounce()
     {
