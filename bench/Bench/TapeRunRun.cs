@@ -22,7 +22,7 @@ public static class TapeRunRun
     private const int Frames = 600;
     private const int Slices = 5;
     private const float FireCooldown = 0.045f;
-    private const int WarmRuns = 4;
+    private const int WarmRuns = 12;
 
     public static void Run()
     {
@@ -76,7 +76,9 @@ public static class TapeRunRun
     /// <summary>
     /// Plays whole tape runs first, so that the code of a frame has reached its final, optimised form, as in a game
     /// played for a while: the runtime recompiles code that runs once a frame only after a pause in compiling, and
-    /// opening a run compiles a lot, so after one run much of a frame still runs in its first, slower form.
+    /// opening a run compiles a lot, so after one run much of a frame still runs in its first, slower form. The
+    /// recompiling runs on one thread in the background, behind what each opening queues: after four runs a good
+    /// quarter of a frame still ran in its first form or in the runtime's profiling of it; after twelve, next to none.
     /// </summary>
     private static void WarmUp(string folder)
     {

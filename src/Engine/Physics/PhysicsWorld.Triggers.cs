@@ -66,12 +66,15 @@ public sealed partial class PhysicsWorld
         EndUnseenPairs(_book.TriggerPairs, isTrigger: true);
     }
 
-    /// <summary>Two triggers: each that looks and reaches the other tests the pair, the first in the trigger list first.</summary>
+    /// <summary>
+    /// Two triggers: each that looks and reaches the other tests the pair, the first in the trigger list first. A pair
+    /// the first met this step is met: the second's test would find it so and do nothing.
+    /// </summary>
     private void TestTriggersMet(Collider a, Collider b, bool everyTrigger)
     {
         var (first, second) = a.TriggerIndex < b.TriggerIndex ? (a, b) : (b, a);
-        if (Looks(first, everyTrigger) && Reaches(SweptBoxOf(first), second))
-            TestTriggerPair(first, second);
+        if (Looks(first, everyTrigger) && Reaches(SweptBoxOf(first), second) && TestTriggerPair(first, second))
+            return;
         if (Looks(second, everyTrigger) && Reaches(SweptBoxOf(second), first))
             TestTriggerPair(second, first);
     }
@@ -348,34 +351,36 @@ public sealed partial class PhysicsWorld
         return moving;
     }
 
-    private void TestTriggerPair(Collider trigger, Collider other)
+    /// <summary>Tests a trigger against a part it may touch; true when the pair is met this step (by this test or an earlier one).</summary>
+    private bool TestTriggerPair(Collider trigger, Collider other)
     {
         var a = trigger.Carrier!;
         var b = other.Carrier!;
         if (a == b || !b.DetectsContacts || (!a.Moves && !b.Moves))
-            return;
+            return false;
         if (!LayersTouch(trigger.SceneObject.Layer, other.SceneObject.Layer) || IsIgnored(trigger, other))
-            return;
+            return false;
         var pairs = _book.TriggerPairs;
         ref var known = ref pairs.Known(ColliderBookkeeping<Collider>.PairKey(trigger.Serial, other.Serial));
         bool exists = !Unsafe.IsNullRef(ref known);
         if (exists && known.SeenStep == _step)
-            return;
+            return true;
         // Two carriers that stood still since the last step overlap as they did then; only motion changes that.
         if (exists && known.Resting && known.SeenStep == _step - 1 && a.Still && b.Still)
         {
             known.SeenStep = _step;
             known.EventIndex = AddEvent(known.A, known.B, ContactPhase.Stay, isTrigger: true, known.Key);
-            return;
+            return true;
         }
         var touch = Touches(trigger, other);
         if (touch == Touch.None)
-            return;
+            return false;
         // Touches leaves the table as it is, so the reference still holds; only a new pair looks it up again.
         ref var pair = ref exists ? ref known : ref pairs.Find(trigger, other, out _);
         pair.SeenStep = _step;
         pair.Resting = touch == Touch.Overlapping;
         pair.EventIndex = AddEvent(pair.A, pair.B, exists ? ContactPhase.Stay : ContactPhase.Enter, isTrigger: true, pair.Key);
+        return true;
     }
 
     /// <summary>How two colliders met in a step.</summary>

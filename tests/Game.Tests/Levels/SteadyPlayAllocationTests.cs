@@ -54,13 +54,48 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         Assert.True(allocated == 0, $"tape run: {allocated:N0} bytes in {SteadyFrames} frames of steady play");
     }
 
-    private static long SteadyStretch(World world, int level)
+    /// <summary>
+    /// Double Trouble's run from two seconds after the start to the coin board: rolls hit its stat gates, power gate,
+    /// target and money box, the gun takes its bales, and the box, fed faster than its texts rise, takes the rolls back
+    /// to the line's pool.
+    /// </summary>
+    [Fact]
+    public void ARunThroughGatesATargetAndAMoneyBoxAllocatesNothingToTheCoinBoard()
+    {
+        const float BeforeTheBoard = 140f;
+        var world = GameRun.Boot(_folder.Path);
+        GameRun.MainMenu(world);
+        int index = Array.FindIndex(GameLevels.Plans, plan => plan.Name == "Double Trouble");
+        // Played through once first, so that what the process does only once is behind it.
+        Assert.True(GameRun.Manager(world)!.TryOpenLevel(ALevelSet.ID.FromWorldLevel(0, index)));
+        new ScriptedPlayer(world).PlayLevel();
+        var (player, gun) = Play(world, index);
+        var box = player.Menus.CurrentPlayer!.SceneObject.GetComponentInChildren<MoneyBox2>()!;
+        int boxMoney = box._totalMoney;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; gun.Transform.Position.Z < BeforeTheBoard && frame < 60 * 60; frame++)
+            world.Step(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(gun.Transform.Position.Z >= BeforeTheBoard, $"the runner stopped at {gun.Transform.Position}");
+        Assert.False(gun.sequenceEnded);
+        Assert.True(box._totalMoney > boxMoney, "no roll reached the money box");
+        Assert.True(allocated == 0, $"Double Trouble: {allocated:N0} bytes from two seconds after the start to the coin board");
+        world.Quit();
+    }
+
+    /// <summary>Opens the level, presses play and plays its first two seconds.</summary>
+    private static (ScriptedPlayer Player, ShooterTov Gun) Play(World world, int level)
     {
         Assert.True(GameRun.Manager(world)!.TryOpenLevel(ALevelSet.ID.FromWorldLevel(0, level)));
         var player = new ScriptedPlayer(world);
         Assert.True(player.WaitForLevelStart().PlayGame());
         world.Step(WarmFrames);
-        var gun = world.FindFirst<ShooterTov>()!;
+        return (player, world.FindFirst<ShooterTov>()!);
+    }
+
+    private static long SteadyStretch(World world, int level)
+    {
+        var (player, gun) = Play(world, level);
         float start = (float)world.Time.FrameTime;
         float startZ = gun.Transform.Position.Z;
         long before = GC.GetAllocatedBytesForCurrentThread();

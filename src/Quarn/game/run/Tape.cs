@@ -621,6 +621,8 @@ public class Tape : Behaviour
             Required<IMoneyBox>(obj).TakeMe(this);
             Vibrate();
             shooted = false;
+            // The box hid the roll; back in its pool, it fills the line again instead of a new copy.
+            _pool?.Release(SceneObject);
         }
         else if (obj.CompareTag("Pachinko"))
         {

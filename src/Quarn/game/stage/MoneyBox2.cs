@@ -106,8 +106,11 @@ public class MoneyBox2 : Behaviour, IMoneyBox
 
     private const float BandSeconds = 0.2f;
 
-    /// <summary>Money texts rising at once over the boxes of a level: a text rises for 0.6 s, and fast triple fire sends about a dozen in that time.</summary>
-    private const int PooledMoneyTexts = 12;
+    /// <summary>
+    /// Money texts rising at once over the boxes of a level: a text rises for 0.6 s, and triple fire at the gun's
+    /// fastest (a volley every 0.1 s) sends seven volleys of three in that time.
+    /// </summary>
+    private const int PooledMoneyTexts = 24;
 
     /// <summary>The box can climb no further: its tables hold no next level.</summary>
     public bool IsAtTop => currentLevel + 1 >= moneyNeeds.Length || currentLevel + 1 >= moneyRewards.Length;

@@ -72,11 +72,17 @@ public partial class OffScreenIndicatorCanvas : Behaviour, IComponentExtension
 
     public bool UnRegister(IndicatorData indicator)
     {
-        int index = _indicatorList.IndexOf(indicator);
-        if (index < 0)
-            return false;
-        _indicatorList.RemoveAt(index);
-        return true;
+        // Compared field by field: the list's own search makes the entry's equality comparers on its first use, in play.
+        for (int i = 0; i < _indicatorList.Count; i++)
+        {
+            var entry = _indicatorList[i];
+            if (entry.transform == indicator.transform && entry.icon == indicator.icon)
+            {
+                _indicatorList.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The place and the turn, in degrees about z, of the indicator for a target at canvas point <paramref name="p"/>.</summary>
