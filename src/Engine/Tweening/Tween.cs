@@ -21,6 +21,10 @@ public abstract class Tween
     private int _loops = 1;
     private double _playTime;
     private int _loop;
+    private object? _target;
+
+    // The target once more, typed, so that the check made for every tween every frame is no type test.
+    private EngineObject? _targetObject;
 
     protected Tween(TweenSystem system, object? target, float duration)
     {
@@ -37,7 +41,15 @@ public abstract class Tween
     }
 
     /// <summary>The object the tween changes; kill-by-target matches it, and a destroyed engine object kills the tween.</summary>
-    public object? Target { get; private set; }
+    public object? Target
+    {
+        get => _target;
+        private set
+        {
+            _target = value;
+            _targetObject = value as EngineObject;
+        }
+    }
 
     /// <summary>Seconds of one loop; with <see cref="IsSpeedBased"/>, units per second until the tween starts.</summary>
     public float Duration
@@ -130,7 +142,7 @@ public abstract class Tween
 
     internal TweenSequence? Parent { get; set; }
 
-    internal bool TargetDestroyed => Target is EngineObject engineObject && !engineObject.IsAlive;
+    internal bool TargetDestroyed => _targetObject is { IsAlive: false };
 
     /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to its end value and reports completion.</summary>
     public void Kill(bool complete = false)
@@ -271,7 +283,11 @@ public abstract class Tween
     internal void DieSilently() => Die(withCallback: false);
 
     // A callback may hold several handlers (+=); each runs even when one before it throws.
-    internal void Notify(Action? callback) => System.Log.CallEach(callback, "tween callback");
+    internal void Notify(Action? callback)
+    {
+        if (callback is not null)
+            System.Log.CallEach(callback, "tween callback");
+    }
 
     private void Start()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Platform;
@@ -226,17 +227,20 @@ public sealed class TweenSystem
     /// <summary>Drops dead tweens and sequence children in one pass, keeping the order of the rest.</summary>
     private void Compact()
     {
+        // Through a span: a store into a list of a base class costs a type check, a store through a span does not.
+        // Releasing a tween neither adds to nor takes from the list, so the span holds for the whole pass.
+        var tweens = CollectionsMarshal.AsSpan(_tweens);
         int write = 0;
-        for (int read = 0; read < _tweens.Count; read++)
+        for (int read = 0; read < tweens.Length; read++)
         {
-            var tween = _tweens[read];
+            var tween = tweens[read];
             if (tween.IsActive && tween.Parent is null)
-                _tweens[write++] = tween;
+                tweens[write++] = tween;
             else if (!tween.IsActive && tween.Parent is null && tween.IsRecyclable)
                 Release(tween);
         }
-        if (write < _tweens.Count)
-            _tweens.RemoveRange(write, _tweens.Count - write);
+        if (write < tweens.Length)
+            _tweens.RemoveRange(write, tweens.Length - write);
     }
 
     /// <summary>

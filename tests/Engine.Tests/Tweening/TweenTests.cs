@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Objects;
+using Engine.Rendering.Materials;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -246,6 +247,25 @@ public class TweenTests
         Assert.False(called);
         Assert.Empty(errors);
         Assert.Equal(0, _world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void AnyDestroyedEngineObjectEndsItsTweensQuietlyWhileATargetOfAnotherKindPlaysOn()
+    {
+        var material = new Material(Shader.Lit, "flash");
+        var holder = new List<float>();
+        var calls = new List<string>();
+        var flash = _world.Tweens.TweenColor(material, Color.White, 1f).WhenKilled(() => calls.Add("flash"));
+        var free = _world.Tweens.TweenFloat(0f, 1f, 0.5f, holder.Add, target: holder).WhenCompleted(() => calls.Add("free"));
+        _world.Step(1, Frame);
+
+        _world.Destroy(material);
+        _world.Step(4, Frame);
+
+        Assert.False(flash.IsActive);
+        Assert.False(free.IsActive);
+        Assert.Equal(["free"], calls);
+        Assert.Equal(1f, holder[^1]);
     }
 
     [Fact]
