@@ -38,6 +38,67 @@ public class ContactListenerChangeTests
         }
     }
 
+    /// <summary>On its first enter, adds a point log to <see cref="Target"/>, if it has one.</summary>
+    private sealed class AddPointLog : Behaviour
+    {
+        public SceneObject? Target;
+        public ContactPointLog? Added;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (Target is not null)
+                Added ??= Target.AddComponent<ContactPointLog>();
+        }
+    }
+
+    /// <summary>
+    /// A crate whose collider sits on a child of its body rests on the ground beside a ball, is lifted off at step
+    /// 30 and falls back. A point log goes on the collider's or the body's object either from the start or, at step
+    /// 20, from a trigger callback of that step, which is delivered before every collision event; the lines from
+    /// step 20 on come back.
+    /// </summary>
+    private static List<string> CrateLinesFromStep20(bool onBodyObject, bool addedInCallback)
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        var crate = world.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        crate.AddComponent<RigidBody>();
+        var skin = PhysicsScene.Box(world, "Skin", crate.Transform.Position, Vector3.One, parent: crate.Transform);
+        PhysicsScene.Sphere(world, "Ball", new Vector3(0.8f, 0.3f, 0f), 0.3f, body: BodyKind.Dynamic);
+        var gate = PhysicsScene.Box(world, "Gate", new Vector3(20f, 0.5f, 0f), Vector3.One, trigger: true).AddComponent<AddPointLog>();
+        var key = PhysicsScene.Sphere(world, "Key", new Vector3(30f, 0.5f, 0f), 0.3f, body: BodyKind.Kinematic);
+        var target = onBodyObject ? crate : skin;
+        var log = addedInCallback ? null : target.AddComponent<ContactPointLog>();
+        int from = 0;
+        for (int step = 0; step < 70; step++)
+        {
+            if (step == 20)
+            {
+                key.Transform.Position = gate.Transform.Position;
+                gate.Target = addedInCallback ? target : null;
+                from = log?.Lines.Count ?? 0;
+            }
+            if (step == 30)
+                crate.Transform.Position = new Vector3(0f, 1.5f, 0f);
+            world.Steps(1);
+        }
+        return (log ?? gate.Added!).Lines.Skip(from).ToList();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACollisionListenerAddedByAnEarlierCallbackOfTheStepHearsThatStepsContactsWithTheirPointsAsOneThereAllAlong(bool onBodyObject)
+    {
+        var allAlong = CrateLinesFromStep20(onBodyObject, addedInCallback: false);
+        var late = CrateLinesFromStep20(onBodyObject, addedInCallback: true);
+        Assert.StartsWith("touch:", late[0]);
+        Assert.Contains(late, line => line.StartsWith("leave:Ground", StringComparison.Ordinal));
+        Assert.Contains(late, line => line.StartsWith("hit:Ground", StringComparison.Ordinal));
+        Assert.Equal(allAlong, late);
+    }
+
     [Fact]
     public void AnEventNobodyListenedForWhenTheStepEndedIsHeardOnceACallbackBeforeItAddsAListener()
     {

@@ -11,27 +11,6 @@ namespace Engine.Tests.Physics;
 /// </summary>
 public class UnheardContactTests
 {
-    /// <summary>Writes each collision callback down with its contact points, bit for bit.</summary>
-    private sealed class PointLog : Behaviour
-    {
-        public readonly List<string> Lines = new();
-
-        protected internal override void OnCollisionEnter(Collision collision) => Write("hit", collision);
-        protected internal override void OnCollisionStay(Collision collision) => Write("touch", collision);
-        protected internal override void OnCollisionExit(Collision collision) => Write("leave", collision);
-
-        private void Write(string phase, Collision collision)
-        {
-            var line = $"{phase}:{collision.Collider.Name} {collision.ContactCount}";
-            foreach (var contact in collision.Contacts)
-                line += FormattableString.Invariant($" {Bits(contact.Point)} {Bits(contact.Normal)} {BitConverter.SingleToInt32Bits(contact.Separation)}");
-            Lines.Add(line);
-        }
-
-        private static string Bits(Vector3 v) =>
-            FormattableString.Invariant($"{BitConverter.SingleToInt32Bits(v.X)},{BitConverter.SingleToInt32Bits(v.Y)},{BitConverter.SingleToInt32Bits(v.Z)}");
-    }
-
     /// <summary>A crate dropped onto the ground beside a ball; the log is on the crate from the start or only from <paramref name="listenFrom"/>.</summary>
     private static List<string> Run(int listenFrom)
     {
@@ -39,11 +18,11 @@ public class UnheardContactTests
         PhysicsScene.Ground(world);
         var crate = PhysicsScene.Box(world, "Crate", new Vector3(0f, 0.6f, 0f), new Vector3(1f, 1f, 1f), body: BodyKind.Dynamic);
         PhysicsScene.Sphere(world, "Ball", new Vector3(0.8f, 0.3f, 0f), 0.3f, body: BodyKind.Dynamic);
-        PointLog? log = null;
+        ContactPointLog? log = null;
         for (int step = 0; step < 40; step++)
         {
             if (step == listenFrom)
-                log = crate.AddComponent<PointLog>();
+                log = crate.AddComponent<ContactPointLog>();
             if (step == 30)
                 crate.Transform.Position = new Vector3(0f, 5f, 0f);
             world.Steps(1);
