@@ -513,8 +513,7 @@ public sealed partial class PhysicsWorld
             var shape = shapes[i];
             // A placed shape's box follows its inner shape only when told.
             shape.UpdateWorldBoundingBox();
-            // A shape that grew out of its box in the broad phase takes a new one there; within it, it stands.
-            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            if (!FitsTreeBox(tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, shape.WorldBoundingBox))
                 tree.Update(shape);
             collider.Forms[i] = ShapeForm.Of(shape);
         }
@@ -527,6 +526,20 @@ public sealed partial class PhysicsWorld
         WakeTouching(collider);
         UpdateMass(carrier);
         return true;
+    }
+
+    /// <summary>
+    /// Whether a resized shape may keep its box in the broad phase: the box still holds it and is not much bigger
+    /// than it. A shape that grows out of its box takes a new one; one that shrinks a little stands, so a collider
+    /// scaled a little every frame moves in the tree only now and then. One that shrinks to well within its box (a
+    /// collider sized by code right after it is added, from its default size) takes a box its size: a still collider's
+    /// box is never remade otherwise, and every body passing near the old one would be a pair to test for good.
+    /// </summary>
+    private static bool FitsTreeBox(in TreeBox treeBox, in JBoundingBox shapeBox)
+    {
+        if (!treeBox.Contains(shapeBox))
+            return false;
+        return shapeBox.GetSurfaceArea() * 2f >= treeBox.AsJBoundingBox().GetSurfaceArea();
     }
 
     /// <summary>
