@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private static readonly List<RigidBodyShape> NoSpares = new(0);
     private readonly List<RigidBodyShape> _resizedShapes = new(4);
     private readonly KinematicPlacement _placement;
+    private readonly SolverShapeStock _shapeStock = new();
 
     internal void AddCollider(Collider collider)
     {
@@ -72,7 +73,7 @@ public sealed partial class PhysicsWorld
             var carrier = FindBody(collider, null)?.Transform ?? collider.Transform;
             try
             {
-                collider.BuildShapes(FrameOf(collider, carrier), collider.SpareShapes, NoSpares);
+                collider.BuildShapes(FrameOf(collider, carrier) with { Stock = _shapeStock }, collider.SpareShapes, NoSpares);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -407,7 +408,7 @@ public sealed partial class PhysicsWorld
     {
         var carrier = collider.Carrier!;
         carrier.ShapesChanged = true;
-        var frame = FrameOf(collider, carrier.Transform);
+        var frame = FrameOf(collider, carrier.Transform) with { Stock = _shapeStock };
         collider.RelativePosition = frame.Position;
         collider.RelativeRotation = frame.Rotation;
         collider.BuiltScale = frame.Scale;
