@@ -514,7 +514,7 @@ public sealed partial class PhysicsWorld
             var shape = shapes[i];
             // A placed shape's box follows its inner shape only when told.
             shape.UpdateWorldBoundingBox();
-            if (!FitsTreeBox(tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, shape.WorldBoundingBox))
+            if (!FitsTreeBox(shape, tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox))
                 tree.Update(shape);
             collider.Forms[i] = ShapeForm.Of(shape);
         }
@@ -530,17 +530,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether a resized shape may keep its box in the broad phase: the box still holds it and is not much bigger
-    /// than it. A shape that grows out of its box takes a new one; one that shrinks a little stands, so a collider
-    /// scaled a little every frame moves in the tree only now and then. One that shrinks to well within its box (a
-    /// collider sized by code right after it is added, from its default size) takes a box its size: a still collider's
-    /// box is never remade otherwise, and every body passing near the old one would be a pair to test for good.
+    /// Whether a resized shape may keep its box in the broad phase. A shape that grows out of its box takes a new one;
+    /// one that shrinks stands, so a collider scaled a little every frame moves in the tree only now and then, unless
+    /// it stands still and shrank to well within its box (a collider sized by code right after it is added, from its
+    /// default size): the solver remakes the box of a shape only as it moves out of it, so a still one would keep the
+    /// big box for good, and every body passing near it would be a pair to test.
     /// </summary>
-    private static bool FitsTreeBox(in TreeBox treeBox, in JBoundingBox shapeBox)
+    private static bool FitsTreeBox(RigidBodyShape shape, in TreeBox treeBox)
     {
+        var shapeBox = shape.WorldBoundingBox;
         if (!treeBox.Contains(shapeBox))
             return false;
-        return shapeBox.GetSurfaceArea() * 2f >= treeBox.AsJBoundingBox().GetSurfaceArea();
+        var body = shape.RigidBody;
+        bool still = body.MotionType == MotionType.Static || (IsZero(body.Velocity) && IsZero(body.AngularVelocity));
+        return !still || shapeBox.GetSurfaceArea() * 2f >= treeBox.AsJBoundingBox().GetSurfaceArea();
     }
 
     /// <summary>
