@@ -73,6 +73,9 @@ internal readonly record struct ShapeFrame(Vector3 Position, Quaternion Rotation
     /// <summary>The spares are the shapes in the solver, resized where they stand: they keep their ids.</summary>
     public bool KeepsIds { get; init; }
 
+    /// <summary>Where new shapes of the plain kinds come from; made on the spot without one.</summary>
+    public SolverShapeStock? Stock { get; init; }
+
     /// <summary>Absolute scale with a floor, so a zero scale gives a thin shape instead of a degenerate one.</summary>
     public Vector3 SafeScale => Vector3.Max(Vector3.Abs(Scale), new Vector3(ShapeBuilder.MinimumExtent));
 }

@@ -101,6 +101,8 @@ internal struct ContactLink
     public Jitter2.Dynamics.ArbiterKey Shapes;
     public Collider First;
     public Collider Second;
+    /// <summary>Whether <see cref="First"/> is on the contact's solver body 1.</summary>
+    public bool FirstIsBody1;
     public int Place;
     public long PairKey;
 }

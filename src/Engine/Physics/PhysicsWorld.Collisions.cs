@@ -52,19 +52,21 @@ public sealed partial class PhysicsWorld
             if (link.Shapes != data.Key)
             {
                 // A contact this slot did not hold the step before: its colliders are looked up once.
-                if (!_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second))
+                if (!_shapeOwners.TryGetValue(data.Key.Key1, out var first) || !_shapeOwners.TryGetValue(data.Key.Key2, out var second) ||
+                    first.Carrier is null || second.Carrier is null)
                     continue;
                 link.Shapes = data.Key;
                 link.First = first;
                 link.Second = second;
                 link.Place = -1;
+                // Solver body 1 is the side the normal points away from. Shapes keep their ids only on their body, so
+                // the contacts of one pair of shapes always have their bodies in the same order.
+                link.FirstIsBody1 = Unsafe.AreSame(ref data.Body1.Data, ref first.Carrier.SolverBody.Data);
             }
-            if (link.First.Carrier is null || link.Second.Carrier is null)
+            else if (link.First.Carrier is null || link.Second.Carrier is null)
                 continue;
-            // Solver body 1 is the side the normal points away from.
-            bool firstIsBody1 = Unsafe.AreSame(ref data.Body1.Data, ref link.First.Carrier.SolverBody.Data);
-            var from = firstIsBody1 ? link.First : link.Second;
-            var to = firstIsBody1 ? link.Second : link.First;
+            var from = link.FirstIsBody1 ? link.First : link.Second;
+            var to = link.FirstIsBody1 ? link.Second : link.First;
             bool exists = pairs.Holds(link.Place, link.PairKey);
             if (!exists)
             {
@@ -72,7 +74,7 @@ public sealed partial class PhysicsWorld
                 link.PairKey = pairs.At(link.Place).Key;
             }
             ref var pair = ref pairs.At(link.Place);
-            bool asleep = !from.Carrier!.SolverBody.IsActive && !to.Carrier!.SolverBody.IsActive;
+            bool asleep = !data.Body1.Data.IsActive && !data.Body2.Data.IsActive;
             if (pair.SeenStep != _step)
             {
                 pair.SeenStep = _step;

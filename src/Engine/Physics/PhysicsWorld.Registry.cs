@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private static readonly List<RigidBodyShape> NoSpares = new(0);
     private readonly List<RigidBodyShape> _resizedShapes = new(4);
     private readonly KinematicPlacement _placement;
+    private readonly SolverShapeStock _shapeStock = new();
 
     internal void AddCollider(Collider collider)
     {
@@ -72,7 +73,7 @@ public sealed partial class PhysicsWorld
             var carrier = FindBody(collider, null)?.Transform ?? collider.Transform;
             try
             {
-                collider.BuildShapes(FrameOf(collider, carrier), collider.SpareShapes, NoSpares);
+                collider.BuildShapes(FrameOf(collider, carrier) with { Stock = _shapeStock }, collider.SpareShapes, NoSpares);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -407,7 +408,7 @@ public sealed partial class PhysicsWorld
     {
         var carrier = collider.Carrier!;
         carrier.ShapesChanged = true;
-        var frame = FrameOf(collider, carrier.Transform);
+        var frame = FrameOf(collider, carrier.Transform) with { Stock = _shapeStock };
         collider.RelativePosition = frame.Position;
         collider.RelativeRotation = frame.Rotation;
         collider.BuiltScale = frame.Scale;
@@ -513,8 +514,7 @@ public sealed partial class PhysicsWorld
             var shape = shapes[i];
             // A placed shape's box follows its inner shape only when told.
             shape.UpdateWorldBoundingBox();
-            // A shape that grew out of its box in the broad phase takes a new one there; within it, it stands.
-            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            if (!FitsTreeBox(shape, tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox))
                 tree.Update(shape);
             collider.Forms[i] = ShapeForm.Of(shape);
         }
@@ -527,6 +527,23 @@ public sealed partial class PhysicsWorld
         WakeTouching(collider);
         UpdateMass(carrier);
         return true;
+    }
+
+    /// <summary>
+    /// Whether a resized shape may keep its box in the broad phase. A shape that grows out of its box takes a new one;
+    /// one that shrinks stands, so a collider scaled a little every frame moves in the tree only now and then, unless
+    /// it stands still and shrank to well within its box (a collider sized by code right after it is added, from its
+    /// default size): the solver remakes the box of a shape only as it moves out of it, so a still one would keep the
+    /// big box for good, and every body passing near it would be a pair to test.
+    /// </summary>
+    private static bool FitsTreeBox(RigidBodyShape shape, in TreeBox treeBox)
+    {
+        var shapeBox = shape.WorldBoundingBox;
+        if (!treeBox.Contains(shapeBox))
+            return false;
+        var body = shape.RigidBody;
+        bool still = body.MotionType == MotionType.Static || (IsZero(body.Velocity) && IsZero(body.AngularVelocity));
+        return !still || shapeBox.GetSurfaceArea() * 2f >= treeBox.AsJBoundingBox().GetSurfaceArea();
     }
 
     /// <summary>

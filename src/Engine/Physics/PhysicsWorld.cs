@@ -113,7 +113,10 @@ public sealed partial class PhysicsWorld
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
             return true;
-        return a.RigidBody != b.RigidBody && !IsTriggerShape(a) && !IsTriggerShape(b);
+        if (a.RigidBody == b.RigidBody)
+            return false;
+        // Without triggers in the world no shape is a trigger's, and nothing else needs reading.
+        return _book.Triggers.Count == 0 || (!IsTriggerShape(a) && !IsTriggerShape(b));
     }
 
     private bool IsTriggerShape(RigidBodyShape shape) =>

@@ -24,7 +24,7 @@ internal static class ShapeBuilder
         if (Spare<BoxShape>(placement, shapes.Count, spares) is { } box)
             box.Size = extent;
         else
-            box = new BoxShape(extent);
+            box = frame.Stock?.Box(extent) ?? new BoxShape(extent);
         Place(box, placement, shapes, spares);
     }
 
@@ -33,7 +33,7 @@ internal static class ShapeBuilder
         var scale = frame.SafeScale;
         float scaled = MathF.Max(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), MinimumExtent);
         var placement = new Placement(center, Quaternion.Identity, frame);
-        Place(Sphere(scaled, placement, shapes.Count, spares), placement, shapes, spares);
+        Place(Sphere(scaled, placement, frame, shapes.Count, spares), placement, shapes, spares);
     }
 
     /// <summary>A capsule of total <paramref name="height"/> along axis 0 (x), 1 (y) or 2 (z).</summary>
@@ -60,7 +60,7 @@ internal static class ShapeBuilder
         var placement = new Placement(center, turn, frame);
         if (length <= MinimumExtent)
         {
-            Place(Sphere(r, placement, shapes.Count, spares), placement, shapes, spares);
+            Place(Sphere(r, placement, frame, shapes.Count, spares), placement, shapes, spares);
             return;
         }
         if (Spare<CapsuleShape>(placement, shapes.Count, spares) is { } capsule)
@@ -69,7 +69,7 @@ internal static class ShapeBuilder
             capsule.Length = length;
         }
         else
-            capsule = new CapsuleShape(r, length);
+            capsule = frame.Stock?.Capsule(r, length) ?? new CapsuleShape(r, length);
         Place(capsule, placement, shapes, spares);
     }
 
@@ -111,10 +111,10 @@ internal static class ShapeBuilder
         Place(new ConvexHullShape(hull), new Placement(Vector3.Zero, Quaternion.Identity, frame), shapes);
     }
 
-    private static SphereShape Sphere(float radius, in Placement placement, int index, List<RigidBodyShape> spares)
+    private static SphereShape Sphere(float radius, in Placement placement, in ShapeFrame frame, int index, List<RigidBodyShape> spares)
     {
         if (Spare<SphereShape>(placement, index, spares) is not { } sphere)
-            return new SphereShape(radius);
+            return frame.Stock?.Sphere(radius) ?? new SphereShape(radius);
         sphere.Radius = radius;
         return sphere;
     }
@@ -166,7 +166,8 @@ internal static class ShapeBuilder
         shapes.Add(new TransformedShape(shape, translation, matrix));
     }
 
-    private static void Renew(Shape shape) => IdOf(shape) = JWorld.RequestId();
+    /// <summary>Gives the shape the next id, as a shape made now would draw it.</summary>
+    internal static void Renew(Shape shape) => IdOf(shape) = JWorld.RequestId();
 
     // The solver puts the shape with the smaller id first in each contact pair, which decides the pair's body order,
     // normal and solving order; a reused shape keeping its old id would meet its neighbours the other way round

@@ -188,6 +188,28 @@ public class BodyTests
     }
 
     [Fact]
+    public void ATouchGoesQuietWhileBothSidesSleepAndGoesOnWhenOneWakes()
+    {
+        var world = PhysicsScene.NewWorld();
+        PhysicsScene.Ground(world);
+        var obj = PhysicsScene.Box(world, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyKind.Dynamic);
+        var body = obj.GetComponent<RigidBody>()!;
+        var log = obj.AddComponent<ContactRecorder>();
+        world.Steps(200);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(1, log.Count("hit:Ground"));
+        log.Events.Clear();
+        world.Steps(20);
+        Assert.Empty(log.Events);
+
+        // A nudge along the ground wakes it without lifting it off: the touch goes on, never entered again.
+        body.AddForce(new Vector3(0.5f, 0, 0), ForceMode.VelocityChange);
+        world.Steps(3);
+        Assert.False(body.IsSleeping);
+        Assert.Equal(["touch:Ground", "touch:Ground", "touch:Ground"], log.Events);
+    }
+
+    [Fact]
     public void FrozenAxesDoNotMove()
     {
         var world = PhysicsScene.NewWorld();

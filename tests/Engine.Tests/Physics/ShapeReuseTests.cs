@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Loop;
 using Engine.Objects;
 using Engine.Physics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using TestHost;
 
@@ -216,6 +217,34 @@ public class ShapeReuseTests
         Assert.Equal(60, log.Meetings.Count(m => m == ("stay", "Top")));
         Assert.Equal(60, log.Meetings.Count(m => m == ("touch", "Ball")));
         Assert.Equal(120, log.Meetings.Count);
+    }
+
+    [Fact]
+    public void AStillColliderSizedByCodeAfterItIsAddedTakesABoxItsSizeInTheBroadPhase()
+    {
+        // Added at the default size, then made small: a box left at the default size would stay for good (a still
+        // collider's box is never remade) and pair it with everything passing near it.
+        var world = PhysicsScene.NewWorld();
+        var pin = world.CreateObject("Pin");
+        var capsule = pin.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.1f;
+        capsule.Height = 1f;
+        var grower = PhysicsScene.Box(world, "Grower", new Vector3(3f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        world.Steps(1);
+        var growerBox = grower.GetComponent<BoxCollider>()!;
+        // Shrinking a little keeps its box there, as a collider scaled every frame needs.
+        growerBox.Size = new Vector3(0.9f, 0.9f, 0.9f);
+        world.Steps(1);
+
+        var shape = capsule.Shapes[0];
+        var tree = capsule.Carrier!.SolverBody.World.DynamicTree;
+        var box = tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+        Assert.Equal(shape.WorldBoundingBox.Min, box.Min);
+        Assert.Equal(shape.WorldBoundingBox.Max, box.Max);
+        var growerShape = growerBox.Shapes[0];
+        var kept = tree.Nodes[((IDynamicTreeProxy)growerShape).NodePtr].ExpandedBox;
+        Assert.Equal(0.5f, kept.Max.X - 3f, 1e-5f);
+        Assert.True(kept.Contains(growerShape.WorldBoundingBox));
     }
 
     [Fact]
