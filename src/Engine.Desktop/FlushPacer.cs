@@ -12,7 +12,10 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class FlushPacer
 {
-    /// <summary>Triangles sent between flushes: a few parts for a level's frame, few enough that each part's fixed cost stays small.</summary>
+    /// <summary>
+    /// Triangles sent between flushes: a level's frame goes in a handful of parts, each large enough that what a part
+    /// costs of its own (a fresh scene for the drawing threads, each tile read back in) stays small beside its drawing.
+    /// </summary>
     public const int TrianglesPerFlush = 8000;
 
     // OpenGL's own glFlush, as the system's OpenGL library exports it; null where it is not found (no flushes then).
