@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Mathematics;
 using Mesh = Engine.Rendering.Meshes.Mesh;
@@ -67,8 +68,22 @@ internal sealed class InstanceBaker
             ReferenceEquals(mesh, _source) && mesh.Version == _sourceVersion && subMesh == _subMesh &&
             MemoryMarshal.AsBytes(matrices).SequenceEqual(MemoryMarshal.AsBytes(_matrices.AsSpan(0, _count)));
 
+        /// <remarks>
+        /// Instances whose matrices match the last bake's at the front of the list, and at its back (moved along when
+        /// the count changed), keep the vertices baked for them; only those between are placed again. The camera
+        /// moving or one bill taken out changes a few instances of a long list.
+        /// </remarks>
         public void Rebuild(Mesh mesh, int subMesh, ReadOnlySpan<Matrix4x4> matrices)
         {
+            bool sameSource = ReferenceEquals(mesh, _source) && mesh.Version == _sourceVersion && subMesh == _subMesh;
+            int before = sameSource ? _count : 0;
+            var kept = _matrices.AsSpan(0, before);
+            int front = MemoryMarshal.AsBytes(matrices).CommonPrefixLength(MemoryMarshal.AsBytes(kept)) / Unsafe.SizeOf<Matrix4x4>();
+            front = Math.Min(front, Math.Min(before, matrices.Length));
+            int back = 0;
+            while (front + back < Math.Min(before, matrices.Length) &&
+                   MemoryMarshal.AsBytes(matrices.Slice(matrices.Length - 1 - back, 1)).SequenceEqual(MemoryMarshal.AsBytes(kept.Slice(before - 1 - back, 1))))
+                back++;
             (_source, _sourceVersion, _subMesh, _count) = (mesh, mesh.Version, subMesh, matrices.Length);
             Fit(ref _matrices, matrices.Length);
             matrices.CopyTo(_matrices);
@@ -92,7 +107,11 @@ internal sealed class InstanceBaker
             if (hasColors)
                 Fit(ref _colors, vertices);
 
-            for (int i = 0; i < matrices.Length; i++)
+            // The kept back moves to its new place first: the instances between may be written over where it was.
+            int backFrom = (before - back) * vertexCount, backTo = (matrices.Length - back) * vertexCount;
+            Array.Copy(_positions, backFrom, _positions, backTo, back * vertexCount);
+            Array.Copy(_normals, backFrom, _normals, backTo, back * vertexCount);
+            for (int i = front; i < matrices.Length - back; i++)
             {
                 ref readonly var matrix = ref matrices[i];
                 Matrix4x4.Invert(matrix, out var inverse);
@@ -104,12 +123,20 @@ internal sealed class InstanceBaker
                     var n = Vector3.TransformNormal(normals[v], normalMatrix);
                     _normals[first + v] = n == Vector3.Zero ? n : Vector3.Normalize(n);
                 }
+            }
+            // Every instance has the source's own texture coordinates and colours: only new places need them.
+            for (int i = before; i < matrices.Length; i++)
+            {
                 if (hasUv)
-                    mesh.Uv.CopyTo(_uv.AsSpan(first));
+                    mesh.Uv.CopyTo(_uv.AsSpan(i * vertexCount));
                 if (hasColors)
-                    mesh.Colors.CopyTo(_colors.AsSpan(first));
+                    mesh.Colors.CopyTo(_colors.AsSpan(i * vertexCount));
+            }
+            for (int i = front; i < matrices.Length; i++)
+            {
+                int first = i * vertexCount;
                 // A mirroring matrix turns the winding round; baked in world space, its triangles are turned back.
-                bool mirrored = matrix.GetDeterminant() < 0f;
+                bool mirrored = matrices[i].GetDeterminant() < 0f;
                 int at = i * triangles.Length;
                 for (int t = 0; t < triangles.Length; t += 3)
                 {
@@ -128,10 +155,11 @@ internal sealed class InstanceBaker
             Baked.SetTriangles(_indices.AsSpan(0, indices));
         }
 
+        // Grows keeping what the buffer holds: a rebuild keeps the vertices of the instances that did not change.
         private static void Fit<T>(ref T[] buffer, int needed)
         {
             if (buffer.Length < needed)
-                buffer = new T[Math.Max(needed, buffer.Length * 2)];
+                Array.Resize(ref buffer, Math.Max(needed, buffer.Length * 2));
         }
     }
 }

@@ -33,6 +33,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly RlTexture _white;
     private readonly WorldSurface _worldSurface;
     private readonly InstanceBaker _baker = new();
+    private readonly FlushPacer _pacer = new();
 
     /// <summary>Opens the shaders; the window (and its OpenGL context) must be open.</summary>
     public RaylibRenderer()
@@ -49,6 +50,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>raylib draw calls of the last frame (a mesh split in chunks counts once per chunk).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Flushes within frames since the renderer opened, one every <see cref="FlushPacer.TrianglesPerFlush"/> triangles sent.</summary>
+    public int Flushes => _pacer.Flushes;
 
     /// <summary>Font atlases rasterized since the renderer opened (a steady scene builds none after its first frames).</summary>
     public int FontAtlasesBuilt => _fonts.AtlasesBuilt;
@@ -94,6 +98,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _resources.EndFrame();
         _fonts.EndFrame();
+        _pacer.EndFrame();
     }
 
     private void DrawPass(RenderFrame frame, in CameraPass pass)
@@ -323,8 +328,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var transform = RightHanded.Model(command.Matrix);
         for (int c = 0; c < chunks; c++)
         {
-            DrawChunk(gpu.Chunk(command.SubMesh, c), ref material, transform);
+            var chunk = gpu.Chunk(command.SubMesh, c);
+            DrawChunk(chunk, ref material, transform);
             DrawCalls++;
+            _pacer.Sent(chunk.TriangleCount);
         }
     }
 
@@ -371,8 +378,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var transform = RightHanded.Model(Matrix4x4.Identity);
         for (int c = 0; c < chunks; c++)
         {
-            DrawChunk(gpu.Chunk(0, c), ref material, transform);
+            var chunk = gpu.Chunk(0, c);
+            DrawChunk(chunk, ref material, transform);
             DrawCalls++;
+            _pacer.Sent(chunk.TriangleCount);
         }
     }
 
@@ -414,8 +423,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         shader.SetMirrored(mirrored);
         for (int c = 0; c < chunks; c++)
         {
-            Raylib.DrawMeshInstanced(gpu.Chunk(subMesh, c), material, transforms, count);
+            var chunk = gpu.Chunk(subMesh, c);
+            Raylib.DrawMeshInstanced(chunk, material, transforms, count);
             DrawCalls++;
+            _pacer.Sent(chunk.TriangleCount * count);
         }
     }
 

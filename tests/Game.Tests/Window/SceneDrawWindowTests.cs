@@ -63,6 +63,50 @@ public class SceneDrawWindowTests
         Assert.Equal(drawer.RebuildsAtFrame5, drawer.RebuildsAtEnd);
     }
 
+    [WindowFact]
+    public void AFrameSentInPartsKeepsItsDepthAcrossThem()
+    {
+        // Two grids of about 28,000 triangles each, so that every frame is flushed after each of them: the blue one,
+        // drawn after the first flush, stays hidden under the red one where it is behind it, and the green square,
+        // drawn after the second, shows in front of both.
+        var world = TestWorld.Create();
+        var camera = TopCamera(world);
+        var heavy = Grid(120);
+        var red = Piece(world, "Red", Vector3.Zero, new Vector3(1.5f, 1f, 1.5f), new Material(Shader.Unlit, "Red") { Color = Red });
+        red.GetComponent<MeshFilter>()!.SharedMesh = heavy;
+        var blue = Piece(world, "Blue", new Vector3(0f, -1f, 0f), new Vector3(3f, 1f, 3f), new Material(Shader.Unlit, "Blue") { Color = new Color(0.1f, 0.1f, 0.9f) });
+        blue.GetComponent<MeshFilter>()!.SharedMesh = heavy;
+        Piece(world, "Green", new Vector3(0f, 1f, 0f), new Vector3(0.5f, 1f, 0.5f), new Material(Shader.Unlit, "Green") { Color = new Color(0.1f, 0.9f, 0.1f) });
+        var counter = world.CreateObject("Flush counter").AddComponent<FlushCounter>();
+
+        var picture = WindowShots.Run(world, frames: 10, host => counter.Host = host);
+
+        Assert.True(IsRed(PixelAt(picture, camera, new Vector3(1f, 0f, 1f))), $"red over blue: {PixelAt(picture, camera, new Vector3(1f, 0f, 1f))}");
+        var blueBeside = PixelAt(picture, camera, new Vector3(2.3f, -1f, 0f));
+        Assert.True(blueBeside.B > 150 && blueBeside.R < 80, $"blue beside red: {blueBeside}");
+        var green = PixelAt(picture, camera, Vector3.UnitY);
+        Assert.True(green.G > 150 && green.R < 80, $"green in front: {green}");
+        Assert.True(counter.FlushesPerFrame >= 2, $"flushes a frame: {counter.FlushesPerFrame}");
+    }
+
+    /// <summary>Notes how many flushes the renderer made in the frame before the last.</summary>
+    private sealed class FlushCounter : Behaviour
+    {
+        private int _before = -1;
+
+        public Engine.Desktop.DesktopHost? Host { get; set; }
+
+        public int FlushesPerFrame { get; private set; } = -1;
+
+        protected override void OnUpdate()
+        {
+            int flushes = Host?.Renderer?.Flushes ?? -1;
+            if (_before >= 0)
+                FlushesPerFrame = flushes - _before;
+            _before = flushes;
+        }
+    }
+
     /// <summary>A flat grid of <paramref name="n"/> x <paramref name="n"/> vertices, 2 units wide, facing up.</summary>
     private static Mesh Grid(int n)
     {
